@@ -1,0 +1,225 @@
+using Bumperfield.Engine.Hosting;
+using Bumperfield.Engine.Input;
+
+namespace Bumperfield.Engine;
+
+/// <summary>
+/// The engine's main loop: one open scene, the scheduler, the systems and the frame order:
+/// input → physics steps → every-frame hooks → delayed calls and sequences → after-frame hooks → draw → GUI pass →
+/// destroy → pending scene load.
+/// </summary>
+public sealed class Runtime : IDisposable
+{
+    private static Runtime? _current;
+    private readonly List<EngineSystem> _systems = new();
+    private readonly List<SceneObject> _persistent = new();
+    private readonly List<(SceneObject Obj, double Due)> _destroyQueue = new();
+    private readonly List<Component> _componentDestroyQueue = new();
+    private float _physicsAccumulator;
+    private int? _pendingLoad;
+    private bool _disposed;
+
+    public Runtime(SceneCatalogue catalogue)
+    {
+        Catalogue = catalogue;
+        _current = this;
+        Clock.Reset();
+        Scene = new Scene("(none)", -1, this);
+    }
+
+    /// <summary>The running runtime. Hooks and game code reach the engine through it.</summary>
+    public static Runtime Current => _current ?? throw new InvalidOperationException("No engine runtime is running.");
+    public static Runtime? CurrentOrNull => _current;
+
+    public SceneCatalogue Catalogue { get; }
+    public Scene Scene { get; private set; }
+    public Scheduler Scheduler { get; } = new();
+    public InputState Input { get; } = new();
+    public IReadOnlyList<EngineSystem> Systems => _systems;
+    /// <summary>Hook calls that threw since start; the loop went on after each.</summary>
+    public int HookFaults { get; private set; }
+    public bool QuitRequested { get; private set; }
+    public long FramesRun { get; private set; }
+
+    /// <summary>Raised after a scene was built and activated.</summary>
+    public event Action<Scene>? SceneLoaded;
+
+    internal void CountHookFault() => HookFaults++;
+
+    public T AddSystem<T>(T system) where T : EngineSystem
+    {
+        system.Runtime = this;
+        _systems.Add(system);
+        return system;
+    }
+
+    public T? GetSystem<T>() where T : EngineSystem
+    {
+        foreach (var s in _systems) if (s is T t) return t;
+        return null;
+    }
+
+    public void Quit() => QuitRequested = true;
+
+    // ----- scene loading -----
+    /// <summary>Requests a load by name at the end of the frame. An unknown name is logged and the open scene stays.</summary>
+    public void LoadScene(string name)
+    {
+        int index = Catalogue.IndexOf(name);
+        if (index < 0) { Log.Error($"scene '{name}' is not in the build list; staying in '{Scene.Name}'"); return; }
+        _pendingLoad = index;
+    }
+
+    public void LoadScene(int buildIndex)
+    {
+        if (!Catalogue.Contains(buildIndex)) { Log.Error($"scene index {buildIndex} is not in the build list; staying in '{Scene.Name}'"); return; }
+        _pendingLoad = buildIndex;
+    }
+
+    public void ReloadScene() => LoadScene(Scene.BuildIndex);
+
+    public bool IsLoadPending => _pendingLoad.HasValue;
+
+    /// <summary>Loads a scene now (used at start; game code requests loads instead).</summary>
+    public void LoadSceneNow(int buildIndex)
+    {
+        if (!Catalogue.Contains(buildIndex)) { Log.Error($"scene index {buildIndex} is not in the build list"); return; }
+        _pendingLoad = null;
+        UnloadOpenScene();
+        var scene = new Scene(Catalogue.NameAt(buildIndex), buildIndex, this) { Building = true };
+        Scene = scene;
+        foreach (var p in _persistent.ToArray())
+        {
+            if (p.IsDestroyed) { _persistent.Remove(p); continue; }
+            scene.AdoptRoot(p);
+            foreach (var c in p.GetComponentsInChildren<Component>(includeInactive: true))
+                if (c.IsCreated) scene.RegisterMoved(c);
+        }
+        try { Catalogue.BuilderAt(buildIndex)(scene); }
+        catch (Exception e) { Log.Error($"building scene '{scene.Name}' threw {e.GetType().Name}: {e.Message}\n{e.StackTrace}"); HookFaults++; }
+        foreach (var s in _systems) s.OnSceneBuilt(scene);
+        scene.Building = false;
+        foreach (var root in scene.Roots.ToArray())
+            if (!root.SurvivesLoads && root.ActiveInHierarchy) root.Activate();
+        Log.Info($"scene '{scene.Name}' loaded");
+        SceneLoaded?.Invoke(scene);
+    }
+
+    public void LoadSceneNow(string name)
+    {
+        int i = Catalogue.IndexOf(name);
+        if (i < 0) { Log.Error($"scene '{name}' is not in the build list"); return; }
+        LoadSceneNow(i);
+    }
+
+    private void UnloadOpenScene()
+    {
+        var old = Scene;
+        if (old.BuildIndex < 0 && old.Roots.Count == 0) return;
+        foreach (var s in _systems) s.OnSceneUnloading(old);
+        foreach (var root in old.Roots.ToArray())
+            if (!root.SurvivesLoads) DestroyImmediate(root);
+        _destroyQueue.RemoveAll(d => d.Obj.IsDestroyed);
+        Scheduler.DropDestroyed();
+        Settings.Save();
+    }
+
+    internal void MoveToPersistent(SceneObject root)
+    {
+        if (!_persistent.Contains(root)) _persistent.Add(root);
+    }
+
+    // ----- destruction -----
+    /// <summary>Destroys an object (and its children) at the end of this frame, or after a delay in scaled time.</summary>
+    public void Destroy(SceneObject obj, float delay = 0f) => _destroyQueue.Add((obj, Clock.GameTime + Math.Max(0f, delay)));
+
+    public void Destroy(Component component) => _componentDestroyQueue.Add(component);
+
+    /// <summary>Destroys at once: hooks run now. Prefer <see cref="Destroy(SceneObject, float)"/> inside hooks.</summary>
+    public void DestroyImmediate(SceneObject obj)
+    {
+        if (obj.IsDestroyed) return;
+        foreach (var child in obj.Transform.Children.ToArray()) DestroyImmediate(child.Owner);
+        foreach (var c in obj.Components.ToArray()) c.DestroyNow();
+        obj.IsDestroyed = true;
+        if (obj.Parent is { } parent) parent.Transform.DetachChildForDestroy(obj.Transform);
+        else obj.Scene?.RemoveRoot(obj);
+        _persistent.Remove(obj);
+    }
+
+    private void ProcessDestroyQueue()
+    {
+        if (_componentDestroyQueue.Count > 0)
+        {
+            var comps = _componentDestroyQueue.ToArray();
+            _componentDestroyQueue.Clear();
+            foreach (var c in comps) c.DestroyNow();
+        }
+        if (_destroyQueue.Count == 0) return;
+        var due = _destroyQueue.Where(d => d.Due <= Clock.GameTime + 1e-9).ToList();
+        if (due.Count == 0) return;
+        _destroyQueue.RemoveAll(d => d.Due <= Clock.GameTime + 1e-9);
+        foreach (var d in due) DestroyImmediate(d.Obj);
+    }
+
+    // ----- the frame -----
+    /// <summary>Runs one frame of <paramref name="realSeconds"/>; draws through <paramref name="renderer"/> when given.</summary>
+    public void RunFrame(float realSeconds, IFrameRenderer? renderer = null)
+    {
+        _current = this;
+        Clock.BeginFrame(realSeconds);
+        Input.BeginFrame();
+        foreach (var s in _systems) s.AfterInput();
+        var scene = Scene;
+        scene.StartPending();
+
+        if (Clock.TimeScale > 0f)
+        {
+            _physicsAccumulator += Clock.FrameTime;
+            int steps = 0;
+            float frameTime = Clock.FrameTime;
+            while (_physicsAccumulator >= Clock.PhysicsStep - 1e-6f && steps < Clock.MaxPhysicsStepsPerFrame)
+            {
+                _physicsAccumulator -= Clock.PhysicsStep;
+                steps++;
+                Clock.InPhysicsStep = true;
+                Clock.FrameTime = Clock.PhysicsStep;
+                foreach (var c in scene.Snapshot())
+                    if (c.IsActiveAndEnabled && c.IsStarted) Guard.Run(c, nameof(Component.OnPhysicsStep), c.OnPhysicsStep);
+                foreach (var s in _systems) s.PhysicsStep(Clock.PhysicsStep);
+                Clock.InPhysicsStep = false;
+                Clock.FrameTime = frameTime;
+            }
+            if (steps == Clock.MaxPhysicsStepsPerFrame) _physicsAccumulator = Math.Min(_physicsAccumulator, Clock.PhysicsStep);
+        }
+
+        scene.StartPending();
+        foreach (var c in scene.Snapshot())
+            if (c.IsActiveAndEnabled && c.IsStarted) Guard.Run(c, nameof(Component.OnFrame), c.OnFrame);
+        Scheduler.Advance();
+        foreach (var c in scene.Snapshot())
+            if (c.IsActiveAndEnabled && c.IsStarted) Guard.Run(c, nameof(Component.OnAfterFrame), c.OnAfterFrame);
+        foreach (var s in _systems) s.BeforeDraw();
+
+        renderer?.DrawScene(scene);
+        UI.Gui.BeginFrame();
+        renderer?.BeginGui();
+        foreach (var c in scene.Snapshot())
+            if (c.IsActiveAndEnabled && c.IsStarted) Guard.Run(c, nameof(Component.OnGui), c.OnGui);
+        renderer?.EndGui();
+
+        ProcessDestroyQueue();
+        Settings.Store.SaveIfDue();
+        FramesRun++;
+        if (_pendingLoad is int next) LoadSceneNow(next);
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        foreach (var s in _systems) s.OnShutdown();
+        Settings.Save();
+        if (_current == this) _current = null;
+    }
+}

@@ -1,0 +1,134 @@
+using System.Numerics;
+
+namespace Bumperfield.Engine.Rendering;
+
+/// <summary>Generated meshes, all centred on the origin.</summary>
+public static class Meshes
+{
+    private static readonly Dictionary<string, Mesh> Cache = new();
+
+    private static Mesh Cached(string key, Func<Mesh> make)
+    {
+        lock (Cache)
+        {
+            if (!Cache.TryGetValue(key, out var m)) Cache[key] = m = make();
+            return m;
+        }
+    }
+
+    /// <summary>A unit cube (scale the object to size it); shared.</summary>
+    public static Mesh Cube => Cached("cube", () => Box(Vector3.One));
+    public static Mesh UnitSphere => Cached("sphere", () => Sphere(0.5f));
+    public static Mesh UnitCylinder => Cached("cylinder", () => Cylinder(0.5f, 1f));
+    public static Mesh UnitPlane => Cached("plane", () => Plane(1f, 1f));
+
+    public static Mesh Box(Vector3 size)
+    {
+        var h = size / 2f;
+        var verts = new List<Vector3>(); var norms = new List<Vector3>(); var uvs = new List<Vector2>(); var tris = new List<int>();
+        void Face(Vector3 n, Vector3 u, Vector3 v)
+        {
+            int b = verts.Count;
+            var c = n * h;
+            var du = u * Vector3.Dot(Vector3.Abs(u), h);
+            var dv = v * Vector3.Dot(Vector3.Abs(v), h);
+            verts.Add(c - du - dv); verts.Add(c + du - dv); verts.Add(c + du + dv); verts.Add(c - du + dv);
+            for (int i = 0; i < 4; i++) norms.Add(n);
+            uvs.Add(new(0, 0)); uvs.Add(new(1, 0)); uvs.Add(new(1, 1)); uvs.Add(new(0, 1));
+            tris.AddRange([b, b + 1, b + 2, b, b + 2, b + 3]);
+        }
+        // u × v = n keeps every face anticlockwise from outside.
+        Face(Vector3.UnitX, -Vector3.UnitZ, Vector3.UnitY);
+        Face(-Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY);
+        Face(Vector3.UnitY, Vector3.UnitX, -Vector3.UnitZ);
+        Face(-Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ);
+        Face(Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY);
+        Face(-Vector3.UnitZ, -Vector3.UnitX, Vector3.UnitY);
+        return new Mesh { Name = "box", Vertices = verts.ToArray(), Normals = norms.ToArray(), Uvs = uvs.ToArray(), Triangles = tris.ToArray() };
+    }
+
+    /// <summary>A flat rectangle on XZ facing +Y.</summary>
+    public static Mesh Plane(float width, float depth)
+    {
+        float x = width / 2, z = depth / 2;
+        return new Mesh
+        {
+            Name = "plane",
+            Vertices = [new(-x, 0, z), new(x, 0, z), new(x, 0, -z), new(-x, 0, -z)],
+            Normals = [Vector3.UnitY, Vector3.UnitY, Vector3.UnitY, Vector3.UnitY],
+            Uvs = [new(0, 0), new(width, 0), new(width, depth), new(0, depth)],
+            Triangles = [0, 1, 2, 0, 2, 3],
+        };
+    }
+
+    public static Mesh Sphere(float radius, int segments = 20)
+    {
+        var profile = new List<(float R, float Y, Vector2 N)>();
+        int rings = segments / 2;
+        for (int i = 0; i <= rings; i++)
+        {
+            float a = MathF.PI * i / rings - MathF.PI / 2;
+            profile.Add((MathF.Cos(a) * radius, MathF.Sin(a) * radius, new(MathF.Cos(a), MathF.Sin(a))));
+        }
+        return Lathe("sphere", profile, segments);
+    }
+
+    /// <summary>A closed cylinder along Y, centred.</summary>
+    public static Mesh Cylinder(float radius, float height, int segments = 20)
+    {
+        float h = height / 2;
+        var profile = new List<(float, float, Vector2)>
+        {
+            (0, -h, -Vector2.UnitY), (radius, -h, -Vector2.UnitY),
+            (radius, -h, Vector2.UnitX), (radius, h, Vector2.UnitX),
+            (radius, h, Vector2.UnitY), (0, h, Vector2.UnitY),
+        };
+        return Lathe("cylinder", profile, segments, hardEdges: true);
+    }
+
+    /// <summary>A capsule along Y; <paramref name="height"/> includes the caps.</summary>
+    public static Mesh Capsule(float radius, float height, int segments = 20)
+    {
+        float half = Math.Max(0, height / 2 - radius);
+        var profile = new List<(float, float, Vector2)>();
+        int rings = segments / 4;
+        for (int i = 0; i <= rings; i++)
+        {
+            float a = -MathF.PI / 2 + MathF.PI / 2 * i / rings;
+            profile.Add((MathF.Cos(a) * radius, -half + MathF.Sin(a) * radius, new(MathF.Cos(a), MathF.Sin(a))));
+        }
+        for (int i = 0; i <= rings; i++)
+        {
+            float a = MathF.PI / 2 * i / rings;
+            profile.Add((MathF.Cos(a) * radius, half + MathF.Sin(a) * radius, new(MathF.Cos(a), MathF.Sin(a))));
+        }
+        return Lathe("capsule", profile, segments);
+    }
+
+    /// <summary>Revolves a profile (radius, height, normal in the r-y plane) about Y.</summary>
+    private static Mesh Lathe(string name, List<(float R, float Y, Vector2 N)> profile, int segments, bool hardEdges = false)
+    {
+        var verts = new List<Vector3>(); var norms = new List<Vector3>(); var uvs = new List<Vector2>(); var tris = new List<int>();
+        int cols = segments + 1;
+        for (int p = 0; p < profile.Count; p++)
+            for (int s = 0; s <= segments; s++)
+            {
+                float a = 2 * MathF.PI * s / segments;
+                float c = MathF.Cos(a), sn = MathF.Sin(a);
+                var (r, y, n) = profile[p];
+                verts.Add(new(r * c, y, r * sn));
+                norms.Add(Vector3.Normalize(new Vector3(n.X * c, n.Y, n.X * sn) + new Vector3(0, 1e-6f, 0)));
+                uvs.Add(new((float)s / segments, (float)p / (profile.Count - 1)));
+            }
+        for (int p = 0; p < profile.Count - 1; p++)
+        {
+            if (hardEdges && p % 2 == 1) continue; // the duplicated rows of a hard edge make no band
+            for (int s = 0; s < segments; s++)
+            {
+                int a = p * cols + s, b = a + 1, c = a + cols, d = c + 1;
+                tris.AddRange([a, c, b, b, c, d]);
+            }
+        }
+        return new Mesh { Name = name, Vertices = verts.ToArray(), Normals = norms.ToArray(), Uvs = uvs.ToArray(), Triangles = tris.ToArray() };
+    }
+}

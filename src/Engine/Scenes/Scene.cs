@@ -1,0 +1,138 @@
+namespace Bumperfield.Engine.Scenes;
+
+/// <summary>The open level: its root objects and the live components the loop calls.</summary>
+public sealed class Scene
+{
+    private readonly List<SceneObject> _roots = new();
+    private readonly List<Component> _components = new();
+    private readonly List<Component> _toStart = new();
+    private Component[] _snapshot = Array.Empty<Component>();
+    private bool _snapshotDirty = true;
+
+    internal Scene(string name, int buildIndex, Runtime? runtime)
+    {
+        Name = name;
+        BuildIndex = buildIndex;
+        Runtime = runtime;
+    }
+
+    public string Name { get; }
+    public int BuildIndex { get; }
+    public Runtime? Runtime { get; }
+    public IReadOnlyList<SceneObject> Roots => _roots;
+    /// <summary>Set while the scene builder runs: objects made then are activated together when it ends.</summary>
+    internal bool Building { get; set; }
+
+    /// <summary>Creates an object, active unless <paramref name="active"/> is false, under <paramref name="parent"/> or at the root.</summary>
+    public SceneObject Create(string name, SceneObject? parent = null, bool active = true)
+    {
+        var o = new SceneObject(name, this);
+        if (!active) o.SetActive(false);
+        if (parent is not null) o.Transform.SetParent(parent.Transform, keepWorld: false);
+        else _roots.Add(o);
+        if (!Building && o.ActiveInHierarchy) o.Activate();
+        return o;
+    }
+
+    internal void AdoptRoot(SceneObject o)
+    {
+        o.Scene = this;
+        foreach (var d in o.SelfAndDescendants()) d.Scene = this;
+        if (!_roots.Contains(o)) _roots.Add(o);
+    }
+
+    internal void RemoveRoot(SceneObject o) => _roots.Remove(o);
+
+    internal void Register(Component c)
+    {
+        _components.Add(c);
+        _toStart.Add(c);
+        _snapshotDirty = true;
+    }
+
+    /// <summary>A component that came along with an object surviving a load.</summary>
+    internal void RegisterMoved(Component c)
+    {
+        if (_components.Contains(c)) return;
+        _components.Add(c);
+        if (!c.IsStarted) _toStart.Add(c);
+        _snapshotDirty = true;
+    }
+
+    internal void Unregister(Component c)
+    {
+        _components.Remove(c);
+        _toStart.Remove(c);
+        _snapshotDirty = true;
+    }
+
+    /// <summary>The live components in creation order, as of the start of this call.</summary>
+    internal Component[] Snapshot()
+    {
+        if (_snapshotDirty) { _snapshot = _components.ToArray(); _snapshotDirty = false; }
+        return _snapshot;
+    }
+
+    /// <summary>First-frame hooks of components that are active and not yet started.</summary>
+    internal void StartPending()
+    {
+        if (_toStart.Count == 0) return;
+        var pending = _toStart.ToArray();
+        foreach (var c in pending)
+        {
+            if (!c.IsActiveAndEnabled || c.IsStarted) continue;
+            c.IsStarted = true;
+            _toStart.Remove(c);
+            Guard.Run(c, nameof(Component.OnFirstFrame), c.OnFirstFrame);
+        }
+    }
+
+    // ----- look-ups -----
+    public IEnumerable<SceneObject> AllObjects()
+    {
+        foreach (var r in _roots.ToArray())
+            foreach (var o in r.SelfAndDescendants()) yield return o;
+    }
+
+    /// <summary>First active object with the tag.</summary>
+    public SceneObject? FindWithTag(string tag)
+    {
+        foreach (var o in AllObjects()) if (o.Tag == tag && o.ActiveInHierarchy) return o;
+        return null;
+    }
+
+    public List<SceneObject> FindAllWithTag(string tag)
+    {
+        var list = new List<SceneObject>();
+        foreach (var o in AllObjects()) if (o.Tag == tag && o.ActiveInHierarchy) list.Add(o);
+        return list;
+    }
+
+    /// <summary>First object with the name, active or not.</summary>
+    public SceneObject? Find(string name)
+    {
+        foreach (var o in AllObjects()) if (o.Name == name) return o;
+        return null;
+    }
+
+    /// <summary>Every component of the type on active objects (or on all, with <paramref name="includeInactive"/>).</summary>
+    public List<T> FindComponents<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (var o in AllObjects())
+            if (includeInactive || o.ActiveInHierarchy)
+                foreach (var c in o.GetComponents<T>()) list.Add(c);
+        return list;
+    }
+
+    public T? FindComponent<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var o in AllObjects())
+            if (includeInactive || o.ActiveInHierarchy)
+            {
+                var c = o.GetComponent<T>();
+                if (c is not null) return c;
+            }
+        return null;
+    }
+}

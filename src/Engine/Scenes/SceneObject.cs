@@ -1,0 +1,160 @@
+namespace Bumperfield.Engine.Scenes;
+
+/// <summary>A node of a scene: a transform, a name, a tag, an active flag and a list of components.</summary>
+public sealed class SceneObject
+{
+    private readonly List<Component> _components = new();
+    private bool _activeSelf = true;
+
+    internal SceneObject(string name, Scene? scene)
+    {
+        Name = name;
+        Scene = scene;
+        Transform = new Transform(this);
+    }
+
+    public string Name { get; set; }
+    public string Tag { get; set; } = "Untagged";
+    /// <summary>Physics layer (0..31) used by layer masks.</summary>
+    public int Layer { get; set; }
+    public Transform Transform { get; }
+    public Scene? Scene { get; internal set; }
+    public IReadOnlyList<Component> Components => _components;
+    public bool IsDestroyed { get; internal set; }
+    /// <summary>Kept alive across scene loads (moved to the persistent root).</summary>
+    public bool SurvivesLoads { get; private set; }
+
+    public SceneObject? Parent => Transform.Parent?.Owner;
+    public bool ActiveSelf => _activeSelf;
+    public bool ActiveInHierarchy => _activeSelf && (Parent?.ActiveInHierarchy ?? true) && !IsDestroyed && Scene is not null;
+
+    public bool CompareTag(string tag) => Tag == tag;
+
+    public void SetActive(bool active)
+    {
+        if (_activeSelf == active) return;
+        bool was = ActiveInHierarchy;
+        _activeSelf = active;
+        PropagateActivity(was);
+    }
+
+    internal void OnHierarchyChanged(bool wasActive) => PropagateActivity(wasActive);
+
+    private void PropagateActivity(bool wasActive)
+    {
+        bool now = ActiveInHierarchy;
+        if (now == wasActive) return;
+        if (now) Activate(); else Deactivate();
+    }
+
+    /// <summary>Runs create and enable hooks, top-down, for everything that just became active.</summary>
+    internal void Activate()
+    {
+        if (!ActiveInHierarchy) return;
+        foreach (var c in _components.ToArray()) c.ObjectBecameActive();
+        foreach (var child in Transform.Children.ToArray())
+            if (child.Owner._activeSelf) child.Owner.Activate();
+    }
+
+    internal void Deactivate()
+    {
+        foreach (var c in _components.ToArray()) c.ObjectBecameInactive();
+        foreach (var child in Transform.Children.ToArray())
+            if (child.Owner._activeSelf) child.Owner.Deactivate();
+    }
+
+    public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
+
+    public Component AddComponent(Component component)
+    {
+        if (component.Owner is not null) throw new InvalidOperationException("Component already attached.");
+        component.Attach(this);
+        _components.Add(component);
+        if (ActiveInHierarchy && !(Scene?.Building ?? false)) component.ObjectBecameActive();
+        return component;
+    }
+
+    internal void AttachWithoutActivation(Component component)
+    {
+        component.Attach(this);
+        _components.Add(component);
+    }
+
+    internal void RemoveComponent(Component c) => _components.Remove(c);
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in _components) if (c is T t && !c.IsDestroyed) return t;
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component) where T : class
+    {
+        component = GetComponent<T>()!;
+        return component is not null;
+    }
+
+    public IEnumerable<T> GetComponents<T>() where T : class
+    {
+        foreach (var c in _components) if (c is T t && !c.IsDestroyed) yield return t;
+    }
+
+    /// <summary>First component of the type on this object or its ancestors.</summary>
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (var o = this; o is not null; o = o.Parent)
+        {
+            var c = o.GetComponent<T>();
+            if (c is not null) return c;
+        }
+        return null;
+    }
+
+    /// <summary>First component of the type on this object or its descendants, depth first.</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var own = GetComponent<T>();
+        if (own is not null && (includeInactive || ActiveInHierarchy)) return own;
+        foreach (var child in Transform.Children)
+        {
+            var c = child.Owner.GetComponentInChildren<T>(includeInactive);
+            if (c is not null) return c;
+        }
+        return null;
+    }
+
+    public IEnumerable<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (includeInactive || ActiveInHierarchy)
+            foreach (var c in GetComponents<T>()) yield return c;
+        foreach (var child in Transform.Children.ToArray())
+            foreach (var c in child.Owner.GetComponentsInChildren<T>(includeInactive)) yield return c;
+    }
+
+    /// <summary>This object and all its descendants, depth first.</summary>
+    public IEnumerable<SceneObject> SelfAndDescendants()
+    {
+        yield return this;
+        foreach (var child in Transform.Children.ToArray())
+            foreach (var d in child.Owner.SelfAndDescendants()) yield return d;
+    }
+
+    /// <summary>Finds a descendant by name (or "a/b" path).</summary>
+    public SceneObject? FindChild(string path) => Transform.Find(path)?.Owner;
+
+    /// <summary>Destroys this object and its children at the end of the frame, or after a delay in scaled time.</summary>
+    public void Destroy(float delay = 0f) => Runtime.Current.Destroy(this, delay);
+
+    /// <summary>A deep copy in the same scene (see <see cref="Copier"/>).</summary>
+    public SceneObject Copy(SceneObject? parent = null) =>
+        Copier.Copy(this, Scene ?? throw new InvalidOperationException("object has no scene"), parent);
+
+    public void MarkSurvivesLoads()
+    {
+        var root = Transform.Root.Owner;
+        root.SurvivesLoads = true;
+        Scene?.Runtime?.MoveToPersistent(root);
+    }
+
+    public override string ToString() => Name;
+}

@@ -1,0 +1,61 @@
+namespace Bumperfield.Engine.Time;
+
+/// <summary>
+/// Frame time and the time scale. Real frame time is capped at 0.1 s; scaled time is real time × the time scale,
+/// so the game clock stands still at time scale 0.
+/// </summary>
+public static class Clock
+{
+    public const float MaxRealFrameTime = 0.1f;
+    /// <summary>The fixed physics step.</summary>
+    public const float PhysicsStep = 0.02f;
+    public const int MaxPhysicsStepsPerFrame = 8;
+
+    private static float _timeScale = 1f;
+
+    public static float TimeScale { get => _timeScale; set => _timeScale = value < 0 ? 0 : value; }
+    /// <summary>Scaled time of this frame (inside physics-step hooks: the physics step while time runs).</summary>
+    public static float FrameTime { get; internal set; }
+    public static float RealFrameTime { get; internal set; }
+    /// <summary>Scaled seconds since the scene runtime started.</summary>
+    public static double GameTime { get; internal set; }
+    public static double RealTime { get; internal set; }
+    public static long FrameCount { get; internal set; }
+    public static bool InPhysicsStep { get; internal set; }
+
+    internal static void Reset()
+    {
+        _timeScale = 1f;
+        FrameTime = RealFrameTime = 0;
+        GameTime = RealTime = 0;
+        FrameCount = 0;
+        InPhysicsStep = false;
+    }
+
+    internal static void BeginFrame(float realSeconds)
+    {
+        RealFrameTime = Math.Clamp(realSeconds, 0f, MaxRealFrameTime);
+        FrameTime = RealFrameTime * _timeScale;
+        RealTime += RealFrameTime;
+        GameTime += FrameTime;
+        FrameCount++;
+    }
+}
+
+/// <summary>Random ranges for the game.</summary>
+public static class Rng
+{
+    private static Random _random = new();
+
+    /// <summary>Reseeds, for reproducible tests and replays.</summary>
+    public static void Seed(int seed) => _random = new Random(seed);
+
+    /// <summary>An integer in [min, max); a range min..min yields min.</summary>
+    public static int Range(int minInclusive, int maxExclusive) =>
+        maxExclusive <= minInclusive ? minInclusive : _random.Next(minInclusive, maxExclusive);
+
+    /// <summary>A float in [min, max].</summary>
+    public static float Range(float min, float max) => min + (float)_random.NextDouble() * (max - min);
+
+    public static float Value => (float)_random.NextDouble();
+}

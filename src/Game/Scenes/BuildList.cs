@@ -1,0 +1,35 @@
+using Bumperfield.Engine.Rendering;
+using Bumperfield.Engine.UI;
+
+namespace Bumperfield.Game.Scenes;
+
+/// <summary>The game's scenes in build order, each with its builder.</summary>
+public static class BuildList
+{
+    /// <summary>Builders by scene name; a scene without one gets a plain titled placeholder.</summary>
+    private static readonly Dictionary<string, Action<Scene>> Builders = new()
+    {
+    };
+
+    public static SceneCatalogue Create()
+    {
+        var catalogue = new SceneCatalogue();
+        foreach (var name in SceneNames.BuildOrder)
+            catalogue.Add(name, Builders.TryGetValue(name, out var b) ? b : scene => Placeholder(scene, name));
+        return catalogue;
+    }
+
+    private static void Placeholder(Scene scene, string title)
+    {
+        var cam = scene.Create("Main Camera");
+        cam.Tag = "MainCamera";
+        cam.AddComponent<Camera>();
+        cam.Transform.Position = new Vector3(0, 3, -8);
+        var canvas = scene.Create("Canvas");
+        canvas.AddComponent<Canvas>();
+        var text = scene.Create("Title", canvas).AddComponent<Text>();
+        text.Value = title;
+        text.Size = new Vector2(1200, 120);
+        text.FontSize = 72;
+    }
+}

@@ -1,0 +1,49 @@
+using Bumperfield.Engine.Scenes;
+using Bumperfield.Engine.Time;
+using Xunit;
+
+namespace Bumperfield.Engine.Tests.Scenes;
+
+public class FrameOrderTests
+{
+    [Fact]
+    public void HooksRunInTheEngineFrameOrder()
+    {
+        using var host = TestScenes.Host();
+        host.FrameTime = 0.02f;
+        var r = host.Scene.Create("o").AddComponent<Recorder>();
+        host.Frame();
+        Assert.Equal(["r:create", "r:enable", "r:first", "r:physics", "r:frame", "r:after", "r:gui"], r.Calls);
+    }
+
+    [Fact]
+    public void InactiveObjectIsCreatedWhenFirstActivated()
+    {
+        using var host = TestScenes.Host();
+        var o = host.Scene.Create("o", active: false);
+        var r = o.AddComponent<Recorder>();
+        host.Frames(3);
+        Assert.Empty(r.Calls);
+        o.SetActive(true);
+        Assert.Equal(["r:create", "r:enable"], r.Calls);
+        host.Frame();
+        Assert.Contains("r:first", r.Calls);
+        o.SetActive(false);
+        Assert.Equal("r:disable", r.Calls[^1]);
+        o.SetActive(true);
+        Assert.Single(r.Calls, c => c == "r:create");
+    }
+
+    [Fact]
+    public void PhysicsStepsFollowScaledTimeAndStopAtScaleZero()
+    {
+        using var host = TestScenes.Host();
+        host.FrameTime = 0.05f;
+        var r = host.Scene.Create("o").AddComponent<Recorder>();
+        host.Frames(2); // 0.1 s → 5 steps
+        Assert.Equal(5, r.Calls.Count(c => c == "r:physics"));
+        Clock.TimeScale = 0;
+        host.Frames(10);
+        Assert.Equal(5, r.Calls.Count(c => c == "r:physics"));
+    }
+}
