@@ -9,6 +9,12 @@ public static class BuildList
     /// <summary>Builders by scene name; a scene without one gets a plain titled placeholder.</summary>
     private static readonly Dictionary<string, Action<Scene>> Builders = new()
     {
+        [SceneNames.GamePlay] = GamePlay.GamePlayScene.Build,
+    };
+
+    /// <summary>Developer scenes ("Demo", "TestTrack", ...), registered after the game's scenes.</summary>
+    private static readonly List<(string Name, Action<Scene> Build)> DeveloperScenes = new()
+    {
     };
 
     public static SceneCatalogue Create()
@@ -16,6 +22,7 @@ public static class BuildList
         var catalogue = new SceneCatalogue();
         foreach (var name in SceneNames.BuildOrder)
             catalogue.Add(name, Builders.TryGetValue(name, out var b) ? b : scene => Placeholder(scene, name));
+        foreach (var (name, build) in DeveloperScenes) catalogue.Add(name, build);
         return catalogue;
     }
 
