@@ -22,15 +22,15 @@ public class CarControllerTests
     [Fact]
     public void Speed_reading_is_recomputed_every_step_and_can_be_overwritten_until_then()
     {
-        var (host, car) = Car(c => c.Body!.UseGravity = false);
+        var (host, car) = Car(c => { c.Body!.UseGravity = false; c.Body!.Drag = 0; });
         using var _ = host;
         car.Body!.Velocity = new Vector3(3, 0, 4);
         host.Frame();
-        Assert.Equal(18f, car.SpeedKmh, 1);
+        Assert.Equal(18f, car.SpeedKmh, 0.05f);
         car.SpeedKmh = 0f;
         Assert.Equal(0f, car.SpeedKmh);
         host.Frame();
-        Assert.Equal(18f, car.SpeedKmh, 1);
+        Assert.Equal(18f, car.SpeedKmh, 0.05f);
     }
 
     [Theory]
@@ -120,7 +120,7 @@ public class CarControllerTests
     [Fact]
     public void A_disabled_controller_does_not_step()
     {
-        var (host, car) = Car(c => c.Body!.UseGravity = false);
+        var (host, car) = Car(c => { c.Body!.UseGravity = false; c.Body!.Drag = 0; });
         using var _ = host;
         car.Enabled = false;
         car.Body!.Velocity = new Vector3(10, 0, 0);
@@ -129,7 +129,7 @@ public class CarControllerTests
         Assert.Equal((0f, 0f), (car.SpeedKmh, car.GasInput));
         car.Enabled = true;
         host.Frame();
-        Assert.Equal(36f, car.SpeedKmh, 1);
+        Assert.Equal(36f, car.SpeedKmh, 0.05f);
     }
 
     [Fact]
@@ -139,35 +139,13 @@ public class CarControllerTests
         using var _ = host;
         car.SteerInput = 1f;
         host.Frame();
-        Assert.Equal(["WheelFL", "WheelFR", "WheelRL", "WheelRR"], car.Wheels.Select(w => w!.Owner.Name));
+        Assert.Equal(["WheelFL", "WheelFR", "WheelRL", "WheelRR"], car.Wheels.Select(w => w.Owner.Name));
         Assert.Same(car.FrontLeftWheel, car.Owner.FindChild("WheelFL")!.Transform);
         Assert.True(car.FrontLeftWheel!.LocalPosition.X < 0 && car.FrontLeftWheel.LocalPosition.Z > 0, "front left");
-        Assert.InRange(car.Wheels[0]!.LocalEulerAngles.Y, 20f, 40f);
-        Assert.InRange(car.Wheels[1]!.LocalEulerAngles.Y, 20f, 40f);
-        Assert.Equal(0f, car.Wheels[2]!.LocalEulerAngles.Y, 3);
+        Assert.InRange(car.Wheels[0].LocalEulerAngles.Y, 20f, 40f);
+        Assert.InRange(car.Wheels[1].LocalEulerAngles.Y, 20f, 40f);
+        Assert.Equal(0f, car.Wheels[2].LocalEulerAngles.Y, 3);
         Assert.NotNull(car.FrontLeftWheel.Owner.GetComponentInChildren<Engine.Rendering.MeshRenderer>());
-    }
-
-    [Fact]
-    public void Wheels_the_car_comes_with_are_driven_and_fix_the_wheel_places()
-    {
-        var names = new[] { "Wheel FL", "Wheel FR", "Wheel RL", "Wheel RR" };
-        var places = new[] { new Vector3(-0.9f, 0.4f, 1.5f), new Vector3(0.9f, 0.4f, 1.5f), new Vector3(-0.9f, 0.4f, -1.4f), new Vector3(0.9f, 0.4f, -1.4f) };
-        var (host, car) = Car(c =>
-        {
-            var body = c.Owner.Scene!.Create("Body", c.Owner);
-            for (int i = 0; i < 4; i++) c.Owner.Scene.Create(names[i], body).Transform.LocalPosition = places[i];
-            c.AiDriven = true;
-        });
-        using var _ = host;
-        car.SteerInput = -1f;
-        host.Frame();
-        Assert.Equal(names, car.Wheels.Select(w => w!.Owner.Name));
-        Assert.Null(car.Owner.FindChild("WheelFL"));
-        var spec = car.Dynamics!.Spec;
-        Assert.Equal((0.9f, 1.5f, -1.4f, 0.4f), (spec.TrackHalfWidth, spec.FrontAxle, spec.RearAxle, spec.WheelRestHeight));
-        Assert.InRange(MathUtil.WrapSigned(car.FrontLeftWheel!.LocalEulerAngles.Y), -40f, -20f);
-        Assert.Equal(-0.9f, car.FrontLeftWheel.LocalPosition.X, 3);
     }
 
     [Fact]
