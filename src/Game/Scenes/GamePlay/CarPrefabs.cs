@@ -64,6 +64,7 @@ public static class CarPrefabs
         billboard.Color = new Color(230, 50, 40);
         billboard.BackColor = new Color(20, 20, 20, 170);
         bar.AddComponent<HealthBarFill>();
+        enemy.healthbar = bar;
 
         var ai = car.AddComponent<AICarController>();
         ai.limitSpeed = true;
