@@ -6,7 +6,6 @@ using Bumperfield.Game.Menus;
 using Bumperfield.Game.Scenes.GamePlay;
 using Bumperfield.Packages.Vehicles;
 
-[assembly: Xunit.CollectionBehavior(DisableTestParallelization = true)]
 
 namespace Bumperfield.Game.Tests;
 
