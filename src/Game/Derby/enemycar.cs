@@ -2,6 +2,7 @@ using System.Collections;
 using Bumperfield.Engine.Physics;
 using Bumperfield.Engine.Rendering;
 using Bumperfield.Game.Flow;
+using Bumperfield.Packages.Minimap;
 using Bumperfield.Packages.Vehicles;
 
 namespace Bumperfield.Game.Derby;
@@ -76,8 +77,7 @@ public class enemycar : Component
         Owner.Tag = "Untagged";
         if (bodycollider is not null) bodycollider.Tag = "Untagged";
         Scene?.FindWithTag("GameManger")?.GetComponent<LevelManger>()?.pooling();
-        var marker = GetComponent<MinimapMarker>();
-        if (marker is not null) marker.Enabled = false;
+        Owner.GetComponentInChildren<MinimapMarker>()?.Owner.SetActive(false);
     }
 
     /// <summary>The wreck stays where it lies once it has settled.</summary>

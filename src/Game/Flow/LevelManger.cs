@@ -1,6 +1,8 @@
 using Bumperfield.Engine.UI;
 using Bumperfield.Game.Derby;
 using Bumperfield.Game.Menus;
+using Bumperfield.Packages.Minimap;
+using Bumperfield.Packages.Vehicles;
 
 namespace Bumperfield.Game.Flow;
 
@@ -70,7 +72,7 @@ public class LevelManger : Component
 
         selectedcar = cars[counter];
 
-        var follow = actioncamera?.GetComponent<FollowCamera>();
+        var follow = actioncamera?.GetComponent<VehicleCamera>();
         if (follow is not null) follow.Target = selectedcar.Transform;
 
         selectedlevel = Levels[remainder];
@@ -78,7 +80,7 @@ public class LevelManger : Component
 
         totalplayerhealth = selectedcar.GetComponent<playercar>()!.playerhealth;
 
-        var minimap = map?.GetComponent<MinimapView>();
+        var minimap = map?.GetComponent<Minimap>();
         if (minimap is not null) minimap.Player = selectedcar.Transform;
     }
 

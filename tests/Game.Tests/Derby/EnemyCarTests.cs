@@ -127,7 +127,7 @@ public class EnemyCarTests
         Assert.False(ec.healthbar!.ActiveSelf);
         Assert.Equal("Untagged", enemy.Tag);
         Assert.Equal("Untagged", ec.bodycollider!.Tag);
-        Assert.False(enemy.GetComponent<MinimapMarker>()!.Enabled);
+        Assert.False(enemy.FindChild("MinimapMarker")!.ActiveSelf);
         Assert.DoesNotContain(enemy, d.Setup.enemycarz);
         Assert.Equal(3, d.Setup.pool.Length);
         Assert.False(ec.fire!.ActiveSelf); // only a bumper kill lights the fire

@@ -2,6 +2,7 @@ using Bumperfield.Engine.Physics;
 using Bumperfield.Engine.Rendering;
 using Bumperfield.Game.Derby;
 using Bumperfield.Game.Scenes.Shared;
+using Bumperfield.Packages.Minimap;
 using Bumperfield.Packages.Vehicles;
 
 namespace Bumperfield.Game.Scenes.GamePlay;
@@ -9,8 +10,6 @@ namespace Bumperfield.Game.Scenes.GamePlay;
 /// <summary>Builds the player's cars and the enemy cars of the derby.</summary>
 public static class CarPrefabs
 {
-    public const float CarMass = 1400f;
-
     /// <summary>The wreck look: every part of a dead car turns to charred metal.</summary>
     public static Material[] Charred() => [new Material(new Color(34, 30, 28)) { Name = "charred", Gloss = 0.05f }];
 
@@ -35,7 +34,8 @@ public static class CarPrefabs
         fixedCam.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 8f * MathUtil.Deg2Rad);
         fixedCam.AddComponent<Camera>().FieldOfView = 70f;
 
-        var marker = scene.Create("MinimapMarker", car);
+        // The minimap draws the player itself; this marker is off and only there for scene tools.
+        var marker = scene.Create("MinimapMarker", car, active: false);
         marker.AddComponent<MinimapMarker>().Color = new Color(60, 200, 255);
         _ = controller;
         return car;
@@ -70,7 +70,8 @@ public static class CarPrefabs
         ai.limitSpeed = true;
         ai.maximumSpeed = tuning.MaxSpeed;
 
-        car.AddComponent<MinimapMarker>().Color = new Color(240, 60, 50);
+        var marker = scene.Create("MinimapMarker", car);
+        marker.AddComponent<MinimapMarker>().Color = new Color(240, 60, 50);
         return car;
     }
 
@@ -89,12 +90,12 @@ public static class CarPrefabs
         var shape = CarModels.ShapeOf(model);
         var body = paint is { } c ? CarModels.BuildBody(car, model, c) : CarModels.BuildBody(car, model);
 
+        // The car controller finds its wheels among the root's children.
+        foreach (var wheelName in CarModels.WheelNames)
+            body.FindChild(wheelName)?.Transform.SetParent(car.Transform, keepWorld: false);
+
         var rb = car.AddComponent<RigidBody>();
-        rb.Mass = CarMass;
-        rb.Drag = 0.05f;
         rb.AngularDrag = 0.5f;
-        rb.Continuous = true;
-        rb.CenterOfMass = new Vector3(0, shape.RideHeight + 0.1f, 0);
 
         bodyObject = car;
         if (bodyColliderTag is not null)
@@ -111,8 +112,30 @@ public static class CarPrefabs
         box.Friction = 0.4f;
 
         var controller = car.AddComponent<CarController>();
-        controller.FrontLeftWheel = body.FindChild(CarModels.WheelNames[0])?.Transform;
+        controller.Spec = SpecOf(model, box.Center, box.Size);
         return controller;
+    }
+
+    /// <summary>The driving numbers of a model, matched to its body and wheels.</summary>
+    public static CarSpec SpecOf(int model, Vector3 chassisCenter, Vector3 chassisSize)
+    {
+        var shape = CarModels.ShapeOf(model);
+        var frontLeft = CarModels.WheelPosition(model, 0);
+        float bottom = chassisCenter.Y - chassisSize.Y / 2;
+        return CarSpec.Default with
+        {
+            Mass = CarModels.Masses[((model % CarModels.Count) + CarModels.Count) % CarModels.Count],
+            ChassisCenter = chassisCenter,
+            ChassisSize = chassisSize,
+            CenterOfMass = new Vector3(0, bottom + 0.05f, 0),
+            WheelRadius = shape.WheelRadius,
+            WheelWidth = shape.WheelWidth,
+            TrackHalfWidth = MathF.Abs(frontLeft.X),
+            FrontAxle = shape.WheelBase / 2,
+            RearAxle = -shape.WheelBase / 2,
+            WheelRestHeight = shape.WheelRadius,
+            RayStartHeight = bottom - 0.05f,
+        };
     }
 
     private static Collider Bumper(Scene scene, SceneObject car, string name, CarShape shape, int side)

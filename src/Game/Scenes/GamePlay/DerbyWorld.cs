@@ -3,6 +3,8 @@ using Bumperfield.Engine.UI;
 using Bumperfield.Game.Derby;
 using Bumperfield.Game.Flow;
 using Bumperfield.Game.Scenes.Shared;
+using Bumperfield.Packages.Minimap;
+using Bumperfield.Packages.Vehicles;
 
 namespace Bumperfield.Game.Scenes.GamePlay;
 
@@ -28,7 +30,7 @@ public sealed class DerbyWorldParts
 
     /// <summary>The follow camera (tagged "MainCamera") that trails the player's car: camera entry 0 of the switcher.</summary>
     public SceneObject? ActionCamera { get; set; }
-    /// <summary>The minimap's controller object.</summary>
+    /// <summary>The minimap (a HUD element in the top right corner), centred on the player's car.</summary>
     public SceneObject? Map { get; set; }
     /// <summary>The start point the level setup's <c>startpos</c> refers to.</summary>
     public SceneObject? StartPoint { get; set; }
@@ -63,12 +65,10 @@ public static class DerbyWorld
         camera.Tag = "MainCamera";
         camera.Transform.Position = Layouts.PlayerStart + new Vector3(0, 3.4f, -8.5f);
         camera.AddComponent<Camera>().FieldOfView = 62f;
-        camera.AddComponent<FollowCamera>();
+        var follow = camera.AddComponent<VehicleCamera>();
+        follow.Distance = 7.5f;
+        follow.Height = 2.8f;
         parts.ActionCamera = camera;
-
-        var map = scene.Create("Minimap");
-        map.AddComponent<MinimapView>();
-        parts.Map = map;
 
         var start = scene.Create("StartPoint");
         start.Transform.Position = Layouts.PlayerStart;
@@ -122,7 +122,7 @@ public static class DerbyWorld
         setup.Levels = layouts;
         setup.startpos = start.Transform;
         setup.actioncamera = camera;
-        setup.map = map;
+        setup.map = parts.Map;
         setup.cam = camera;
         setup.playerhealth = parts.HealthBar;
         setup.texttarget = parts.EnemyCounter;
@@ -149,11 +149,16 @@ public static class DerbyWorld
         fill.FillMethod = FillMethod.Horizontal;
         parts.HealthBar = fill;
 
-        // Remaining-enemy counter, top right.
-        var counter = Ui.Panel(canvas, "EnemyCounterPanel", Anchor.TopRight, new Vector2(-40, 36), new Vector2(300, 74), new Color(10, 12, 20, 200));
+        // Remaining-enemy counter under the health bar; the minimap takes the top right corner.
+        var counter = Ui.Panel(canvas, "EnemyCounterPanel", Anchor.TopLeft, new Vector2(40, 124), new Vector2(300, 74), new Color(10, 12, 20, 200));
         counter.BlocksPointer = false;
         Ui.Label(counter.Owner, "EnemyCounterLabel", "ENEMIES", Anchor.Left, new Vector2(20, 0), new Vector2(170, 50), 28, Ui.Accent, TextAlign.Left);
         parts.EnemyCounter = Ui.Label(counter.Owner, "EnemyCounter", "", Anchor.Right, new Vector2(-20, 0), new Vector2(100, 60), 48, Color.White, TextAlign.Right);
+
+        var map = scene.Create("Minimap", canvas);
+        var minimap = map.AddComponent<Minimap>();
+        minimap.Range = 55f;
+        parts.Map = map;
 
         // Briefing line under the top edge.
         parts.Briefing = Ui.Label(canvas, "Briefing", "", Anchor.Top, new Vector2(0, 130), new Vector2(1200, 50), 34, Color.White);

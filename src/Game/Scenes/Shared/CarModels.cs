@@ -51,8 +51,14 @@ public static class CarModels
         new(5.8f, 1.98f, 0.6f, 0.3f, 3.4f, 0.58f, -0.3f, 0.37f, 0.3f, 3.9f, CarExtra.None),
     ];
 
-    /// <summary>Names of the wheel objects under the body: front left, front right, rear left, rear right.</summary>
-    public static readonly string[] WheelNames = ["Wheel FL", "Wheel FR", "Wheel RL", "Wheel RR"];
+    /// <summary>
+    /// Names of the wheel objects under the body: front left, front right, rear left, rear right. A drivable car moves
+    /// them up to its root, where the car controller finds, turns and steers them.
+    /// </summary>
+    public static readonly string[] WheelNames = ["WheelFL", "WheelFR", "WheelRL", "WheelRR"];
+
+    /// <summary>Weight of each model, kg: light hatch to heavy monster.</summary>
+    public static readonly float[] Masses = [1400f, 1150f, 1750f, 1300f, 1500f, 1850f, 1700f];
 
     public static CarShape ShapeOf(int index) => Shapes[((index % Count) + Count) % Count];
 
