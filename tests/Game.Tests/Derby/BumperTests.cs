@@ -104,9 +104,12 @@ public class BumperTests
         Assert.True(bumper.IsCallPending(nameof(collision.successcall)));
         d.Host.Seconds(1.9f);
         Assert.True(bumper.IsCallPending(nameof(collision.successcall)));
-        DerbyHost.CarOf(enemy).SpeedKmh = 33;
         d.Host.Seconds(0.2f);
         Assert.False(bumper.IsCallPending(nameof(collision.successcall)));
+
+        // The report also clears the wreck's speed reading (until the next physics step recomputes it).
+        DerbyHost.CarOf(enemy).SpeedKmh = 33;
+        bumper.successcall();
         Assert.Equal(0f, DerbyHost.CarOf(enemy).SpeedKmh);
     }
 
