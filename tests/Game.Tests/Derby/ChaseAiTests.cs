@@ -273,3 +273,35 @@ public class ChaseAiTests
         Assert.True(Log.Contains("aiiiiiiiiiiii" + r.Loop.target));
     }
 }
+
+public class ChaseAiRayTests
+{
+    [Theory]
+    [InlineData(7f, -0.5f)]
+    [InlineData(-7f, 0.5f)]
+    [InlineData(25f, -0.25f)]
+    public void AnObstacleMetByOneRayAt10UnitsSteersAway(float angle, float expected)
+    {
+        DerbyHost.ResetStatics();
+        AICarController ai = null!;
+        var catalogue = new SceneCatalogue().Add("Rays", scene =>
+        {
+            var loop = scene.Create("Waypoints").AddComponent<WaypointsContainer>();
+            loop.waypoints.Add(scene.Create("Waypoint").Transform);
+            var enemy = CarPrefabs.EnemyCar(scene, scene.Create("Layout"), "Enemy", 0, Engine.Rendering.Color.Red, Vector3.Zero, 0,
+                new EnemyTuning(100, 10));
+            ai = enemy.GetComponent<AICarController>()!;
+            // A thin post whose near face is 10 units out along the ray.
+            float r = angle * MathUtil.Deg2Rad;
+            var post = scene.Create("Post");
+            post.Transform.Position = new Vector3(MathF.Sin(r), 0, MathF.Cos(r)) * 10.1f;
+            post.AddComponent<BoxCollider>().Size = new Vector3(0.2f, 6, 0.2f);
+        });
+        using var host = new HeadlessHost(catalogue);
+        host.Start("Rays");
+        ai.RayPass();
+        Assert.True(ai.raycasting);
+        Assert.InRange(ai.rayInput, expected - 0.03f, expected + 0.03f);
+        DerbyHost.ResetStatics();
+    }
+}
