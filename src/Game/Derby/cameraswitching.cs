@@ -1,5 +1,6 @@
 using Bumperfield.Engine.UI;
 using Bumperfield.Game.Flow;
+using Bumperfield.Packages.Vehicles;
 
 namespace Bumperfield.Game.Derby;
 
@@ -22,10 +23,10 @@ public class cameraswitching : Component
         cameras[0]?.SetActive(true);
         if (maincar?.Name == "07")
         {
-            if (cameras[0]?.GetComponent<SmoothFollow>() is { } follow)
+            if (cameras[0]?.GetComponent<VehicleCamera>() is { } follow)
             {
-                follow.distance = 9;
-                follow.height = 3;
+                follow.Distance = 9;
+                follow.Height = 3;
             }
             var pulled = cameras.Length > 2 ? cameras[2]?.Transform : null;
             if (pulled is { ChildCount: > 0 } && pulled.Children[0] is { ChildCount: > 0 } inner)

@@ -19,7 +19,7 @@ public class CameraTests
         var level = scene.Find("LevelManager")!;
         var sw = level.AddComponent<cameraswitching>();
         var follow = scene.Create("FollowCamera");
-        follow.AddComponent<SmoothFollow>();
+        follow.AddComponent<Packages.Vehicles.VehicleCamera>();
         var orbit = scene.Create("OrbitCamera");
         var arm = scene.Create("Arm", orbit);
         scene.Create("Lens", arm);
@@ -67,13 +67,13 @@ public class CameraTests
 
     [Theory]
     [InlineData("07", 9f, 3f, -3f)]
-    [InlineData("7", 10f, 5f, 0f)]
+    [InlineData("7", 6.5f, 2.4f, 0f)]
     public void Car_07_pulls_its_cameras_back(string car, float distance, float height, float lensZ)
     {
         using var f = new FlowFixture(s => Cameras(s, car));
         f.Host.Frame();
-        var follow = Obj("FollowCamera").GetComponent<SmoothFollow>()!;
-        Assert.Equal((distance, height), (follow.distance, follow.height));
+        var follow = Obj("FollowCamera").GetComponent<Packages.Vehicles.VehicleCamera>()!;
+        Assert.Equal((distance, height), (follow.Distance, follow.Height));
         Assert.Equal(lensZ, Obj("Lens").Transform.LocalPosition.Z, 3);
     }
 

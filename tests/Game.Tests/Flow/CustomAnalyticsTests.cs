@@ -39,6 +39,9 @@ public class CustomAnalyticsTests
     [Fact]
     public void Rate_and_more_buttons_reach_the_ad_wrapper()
     {
+        var opened = new List<string>();
+        var starter = Packages.Ads.SystemBrowser.Starter;
+        Packages.Ads.SystemBrowser.Starter = info => { opened.Add(string.Join(" ", info.ArgumentList)); return true; };
         using var f = new FlowFixture(s =>
         {
             var rate = s.Create("Rate");
@@ -52,8 +55,10 @@ public class CustomAnalyticsTests
         f.Host.Frame();
         Obj("Rate").GetComponent<Button>()!.Click();
         Obj("More").GetComponent<Button>()!.Click();
-        Assert.True(Log.Contains("rate us: " + Packages.Ads.AdService.Instance.RateUrl));
-        Assert.True(Log.Contains("more apps: " + Packages.Ads.AdService.Instance.MoreAppsUrl));
+        Packages.Ads.SystemBrowser.Starter = starter;
+        Assert.Equal(2, opened.Count);
+        Assert.True(Log.Contains("ads: rate us " + Packages.Ads.AdService.Instance.RateUrl));
+        Assert.True(Log.Contains("ads: more apps " + Packages.Ads.AdService.Instance.MoreAppsUrl));
         Assert.Contains(f.Host.Scene.AllObjects(), o => o.Name == "AdsManager" && o.ActiveInHierarchy);
     }
 }
