@@ -202,8 +202,8 @@ public class GameDialogs : Component
     public void Kontinue()
     {
         if (!failCheck) return;
-        var car = LevelManger.instance.selectedcar;
-        var start = LevelManger.instance.startpos;
+        var car = LevelManger.instance?.selectedcar;
+        var start = LevelManger.instance?.startpos;
         if (car is not null && start is not null)
         {
             car.Transform.Position = start.Position;

@@ -21,14 +21,14 @@ internal sealed class FlowFixture : IDisposable
     /// <summary>Objectives per objective: the number of kill objects of each (one level, used at every index).</summary>
     public static int[] KillWaves = [4];
 
-    public FlowFixture(Action<Scene>? extra = null, int[]? waves = null, int level = 0)
+    public FlowFixture(Action<Scene>? extra = null, int[]? waves = null, int level = 0, Action<Scene>? rig = null)
     {
         ResetStatics();
         KillWaves = waves ?? [4];
         GlobalScripts.CurrLevelIndex = level;
         var catalogue = new SceneCatalogue();
         foreach (var name in SceneNames.BuildOrder)
-            catalogue.Add(name, name == SceneNames.GamePlay ? scene => { BuildRig(scene); extra?.Invoke(scene); } : _ => { });
+            catalogue.Add(name, name == SceneNames.GamePlay ? scene => { (rig ?? BuildRig)(scene); extra?.Invoke(scene); } : _ => { });
         Host = new HeadlessHost(catalogue);
         Host.Start(SceneNames.GamePlay);
     }
@@ -44,6 +44,8 @@ internal sealed class FlowFixture : IDisposable
         TimeController.isAttackMode = false;
         TimeController.isGamePaused = false;
         failsuccess.checker = false;
+        LevelManger.instance = null!;
+        Packages.Ads.AdService.Instance.Reset();
         AnalyticsLog.Events.Clear();
         Log.ClearRecent();
     }
