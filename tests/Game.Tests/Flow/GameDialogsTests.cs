@@ -154,3 +154,28 @@ public class GameDialogsTests
         Assert.False(Dia.diaCalled);
     }
 }
+
+public class ReviveTests
+{
+    [Theory]
+    [InlineData(Packages.Ads.Reachability.NotReachable, true, false, true)]
+    [InlineData(Packages.Ads.Reachability.ViaLocalArea, true, false, true)]
+    [InlineData(Packages.Ads.Reachability.ViaCarrier, false, true, false)]
+    public void Revive_without_a_video_offers_continue_on_a_carrier_network(Packages.Ads.Reachability net, bool diaCalledAfter, bool continueShown, bool reviveShown)
+    {
+        using var f = new FlowFixture();
+        f.Play();
+        var ads = Packages.Ads.AdService.Instance;
+        ads.ReachabilityOverride = net;
+        ads.RewardedFill = false;
+        ads.ShowRewardedVideo();
+        Assert.False(ads.RewardedVideoReady);
+        Obj("Continue").SetActive(false);
+        Dia.Dia_Failed();
+        Dia.Revive();
+        Assert.Equal(diaCalledAfter, Dia.diaCalled);
+        Assert.Equal(continueShown, Obj("Continue").ActiveSelf);
+        Assert.Equal(reviveShown, Obj("Revive").ActiveSelf);
+        Assert.Equal(net == Packages.Ads.Reachability.NotReachable, Log.Contains("aaaaaaaaaaaaa"));
+    }
+}

@@ -68,7 +68,7 @@ public static class DerbyHud
     {
         var hud = Ui.Canvas(scene, "HUD", sortOrder: 10);
 
-        var pause = Ui.Button(hud, "PauseBtn", "II", Anchor.TopRight, new(-40, 40), new(130, 130), gm.OnTapPause, Dark, 64);
+        var pause = Ui.Button(hud, "PauseBtn", "II", Anchor.TopRight, new(-40, 136), new(120, 120), gm.OnTapPause, Dark, 64);
         pause.LabelColor = Ui.Accent;
         pause.Owner.SetActive(false);
         dia.PauseBtn = pause.Owner;
@@ -82,7 +82,7 @@ public static class DerbyHud
         touchPad.SetActive(false);
 
         // The message panel carries objective messages and the time's-up line.
-        var message = Ui.Panel(hud, "MessagePanel", Anchor.Top, new(0, 170), new(1200, 110), new Color(120, 20, 20, 215), active: false);
+        var message = Ui.Panel(hud, "MessagePanel", Anchor.Top, new(0, 200), new(1200, 110), new Color(120, 20, 20, 215), active: false);
         var messageText = Ui.Label(message.Owner, "MessageText", "", Anchor.Center, Vector2.Zero, new(1160, 100), 50, Color.White);
         tracker.lastcheckpointtext = messageText;
 
@@ -92,8 +92,8 @@ public static class DerbyHud
 
         if (DerbyLayoutPlan.IsTimed(layout))
         {
-            var clockPanel = Ui.Panel(hud, "ClockPanel", Anchor.Top, new(0, 30), new(340, 110), Dark);
-            var clock = Ui.Label(clockPanel.Owner, "Clock", "", Anchor.Center, Vector2.Zero, new(320, 100), 66, Color.White);
+            var clockPanel = Ui.Panel(hud, "ClockPanel", Anchor.Top, new(0, 28), new(320, 92), Dark);
+            var clock = Ui.Label(clockPanel.Owner, "Clock", "", Anchor.Center, Vector2.Zero, new(300, 84), 60, Color.White);
             var timer = clock.Owner.AddComponent<TimeController>();
             timer.timecounterText = clock;
             timer.TimeUptext = messageText;

@@ -98,7 +98,7 @@ public sealed class DerbyHudDriver : Component
     {
         if (playIntro is { ActiveSelf: true } && (GameInput.KeyDown(Key.Enter) || GameInput.KeyDown(Key.Space)))
             Scene!.Find("Play")?.GetComponent<Button>()?.Click();
-        if (GameInput.KeyDown(Key.Escape))
+        if (GameInput.KeyDown(Key.Escape) && playIntro is not { ActiveSelf: true })
         {
             if (Dialogs.pausedPanel is { ActiveSelf: true }) Scene!.Find("Resume")?.GetComponent<Button>()?.Click();
             else if (Dialogs.PauseBtn is { ActiveInHierarchy: true } && !GameDialogs.isGameOver)
