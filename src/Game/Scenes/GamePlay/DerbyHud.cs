@@ -57,6 +57,7 @@ public static class DerbyHud
         driver.successLine = successLine;
         driver.ratePrompt = rate;
         driver.hud = hud;
+        driver.introLook = introBanner.FindChild("IntroBannerLook");
 
         if (level is not null) BuildCameras(scene, level, cameraName, touchPad, driver);
         BuildZones(scene, layout, driver);
@@ -86,9 +87,11 @@ public static class DerbyHud
         var messageText = Ui.Label(message.Owner, "MessageText", "", Anchor.Center, Vector2.Zero, new(1160, 100), 50, Color.White);
         tracker.lastcheckpointtext = messageText;
 
-        introBanner = Ui.Panel(hud, "IntroBanner", Anchor.Center, new(0, -280), new(980, 150), Dark, active: false).Owner;
-        Ui.Label(introBanner, "IntroText", "GET READY!", Anchor.Center, new(0, -18), new(940, 90), 82, Ui.Accent);
-        Ui.Label(introBanner, "IntroHint", "Ram them with your bumpers above 25 km/h", Anchor.Center, new(0, 46), new(940, 40), 30, Muted);
+        // The intro shows the banner; its look stays hidden while the Play overlay is up.
+        introBanner = scene.Create("IntroBanner", hud, active: false);
+        var look = Ui.Panel(introBanner, "IntroBannerLook", Anchor.Center, new(0, -280), new(980, 150), Dark).Owner;
+        Ui.Label(look, "IntroText", "GET READY!", Anchor.Center, new(0, -18), new(940, 90), 82, Ui.Accent);
+        Ui.Label(look, "IntroHint", "Ram them with your bumpers above 25 km/h", Anchor.Center, new(0, 46), new(940, 40), 30, Muted);
 
         if (DerbyLayoutPlan.IsTimed(layout))
         {

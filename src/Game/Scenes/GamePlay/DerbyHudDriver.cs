@@ -17,6 +17,7 @@ public sealed class DerbyHudDriver : Component
     public Text? successLine;
     public SceneObject? ratePrompt;
     public SceneObject? hud;
+    public SceneObject? introLook;
     public cameraswitching? cameras;
     public SmoothFollow? arenaCamera;
     public SceneObject? finishZone;
@@ -59,7 +60,7 @@ public sealed class DerbyHudDriver : Component
         var goal = Scene.Find("LevelGoal")?.GetComponent<Text>();
         if (goal is not null)
         {
-            string what = _enemyCount == 1 ? "Wreck the enemy car!" : $"Wreck all {_enemyCount} enemy cars!";
+            string what = _enemyCount switch { 0 => "Wreck every enemy car!", 1 => "Wreck the enemy car!", _ => $"Wreck all {_enemyCount} enemy cars!" };
             if (level.All.Length > 1 && finishZone is null) what = $"Wreck {_enemyCount} enemy cars in two waves!";
             if (finishZone is not null) what += " Then drive into the finish zone.";
             if (DerbyLayoutPlan.IsTimed(layout)) what += $" ({DerbyLayoutPlan.TimeLimits[layout] / 60}:{DerbyLayoutPlan.TimeLimits[layout] % 60:00} on the clock)";
@@ -89,6 +90,7 @@ public sealed class DerbyHudDriver : Component
 
     protected override void OnFrame()
     {
+        introLook?.SetActive(playIntro is not { ActiveSelf: true });
         HandleKeys();
         Waves();
         TouchPad();
