@@ -90,11 +90,16 @@ public sealed class DerbyHudDriver : Component
 
     protected override void OnFrame()
     {
-        introLook?.SetActive(playIntro is not { ActiveSelf: true });
+        introLook?.SetActive(!AnyDialogOpen);
         HandleKeys();
         Waves();
         TouchPad();
     }
+
+    private bool AnyDialogOpen =>
+        playIntro is { ActiveSelf: true } || ratePrompt is { ActiveSelf: true } ||
+        Dialogs.pausedPanel is { ActiveSelf: true } || Dialogs.successPanel is { ActiveSelf: true } ||
+        Dialogs.failedPanel is { ActiveSelf: true } || Dialogs.commercialpanel is { ActiveSelf: true };
 
     private void HandleKeys()
     {
