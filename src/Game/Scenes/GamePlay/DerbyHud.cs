@@ -16,6 +16,7 @@ public static class DerbyHud
     private static readonly Color Dark = new(16, 20, 32, 225);
     private static readonly Color Amber = new(235, 150, 20);
     private static readonly Color Muted = new(190, 198, 214);
+    private static readonly Color DialogColor = new(18, 22, 34, 248);
 
     public static void Build(Scene scene, DerbyWorldParts world)
     {
@@ -89,7 +90,7 @@ public static class DerbyHud
 
         // The intro shows the banner; its look stays hidden while the Play overlay is up.
         introBanner = scene.Create("IntroBanner", hud, active: false);
-        var look = Ui.Panel(introBanner, "IntroBannerLook", Anchor.Center, new(0, -280), new(980, 150), Dark).Owner;
+        var look = Ui.Panel(introBanner, "IntroBannerLook", Anchor.Center, new(0, -150), new(980, 150), Dark).Owner;
         Ui.Label(look, "IntroText", "GET READY!", Anchor.Center, new(0, -18), new(940, 90), 82, Ui.Accent);
         Ui.Label(look, "IntroHint", "Ram them with your bumpers above 25 km/h", Anchor.Center, new(0, 46), new(940, 40), 30, Muted);
 
@@ -118,7 +119,7 @@ public static class DerbyHud
     {
         var canvas = Ui.Canvas(scene, name, sortOrder, active: false);
         Ui.Backdrop(canvas, name + "Dim", new Color(0, 0, 0, 140));
-        panel = Ui.Panel(canvas, name + "Box", Anchor.Center, Vector2.Zero, size, Ui.PanelColor);
+        panel = Ui.Panel(canvas, name + "Box", Anchor.Center, Vector2.Zero, size, DialogColor);
         Ui.Panel(panel.Owner, name + "Stripe", Anchor.Top, new(0, 0), new(size.X, 14), Ui.Accent).CornerRadius = 7;
         return canvas;
     }
@@ -162,12 +163,12 @@ public static class DerbyHud
 
     private static Text BuildSuccess(Scene scene, GameManager1 gm, GameDialogs dia)
     {
-        var canvas = Dialog(scene, "SuccessPanel", new(1600, 700), out var box);
+        var canvas = Dialog(scene, "SuccessPanel", new(1360, 700), out var box);
         Title(box, "LEVEL COMPLETE!", -230);
-        var line = Ui.Label(box.Owner, "SuccessLine", "Congratulations", Anchor.Center, new(0, -110), new(1540, 90), 34, Color.White);
-        Btn(box, "Home", "HOME", new(-440, 80), new(380, 120), Ui.ButtonRed, gm.OnTapMain, Unfreeze);
+        var line = Ui.Label(box.Owner, "SuccessLine", "Congratulations", Anchor.Center, new(0, -105), new(1240, 110), 38, Color.White);
+        Btn(box, "Home", "HOME", new(-420, 80), new(380, 120), Ui.ButtonRed, gm.OnTapMain, Unfreeze);
         Btn(box, "Restart", "RESTART", new(0, 80), new(380, 120), Ui.ButtonBlue, gm.OnTapRestart);
-        gm.ContinueBtn = Btn(box, "Next", "NEXT", new(440, 80), new(380, 120), Ui.ButtonGreen, gm.OnTapNext).Owner;
+        gm.ContinueBtn = Btn(box, "Next", "NEXT", new(420, 80), new(380, 120), Ui.ButtonGreen, gm.OnTapNext).Owner;
         var rate = Btn(box, "RateUs", "RATE US", new(0, 240), new(300, 80), Amber);
         rate.LabelSize = 34;
         dia.successPanel = canvas;
