@@ -33,6 +33,9 @@ public sealed class UiSystem : EngineSystem
     private UiElement? _pressed;
     private Button? _hovered;
 
+    /// <summary>The widget a press began on, while the press lasts.</summary>
+    public UiElement? Pressed => _pressed;
+
     /// <summary>The element under the pointer this frame that takes pointer input, if any.</summary>
     public UiElement? PointerTarget { get; private set; }
 
