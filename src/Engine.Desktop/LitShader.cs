@@ -4,7 +4,9 @@ using Raylib_cs;
 namespace Bumperfield.Engine.Desktop;
 
 /// <summary>GLSL 330: a sun, hemisphere ambient (sky above, ground below), up to four point lights, Blinn specular,
-/// exponential fog and emission. Lighting is done in linear space with a soft shoulder, so bright sun never clips.</summary>
+/// exponential fog and emission. Lighting is done in linear space with a soft shoulder, so bright sun never clips.
+/// Each variant is compiled for a fixed number of point lights (or unlit): software GL pays per pixel for every
+/// instruction, loops and branches included.</summary>
 internal sealed class LitShader : IDisposable
 {
     public const int MaxPointLights = 4;
@@ -31,7 +33,6 @@ internal sealed class LitShader : IDisposable
         """;
 
     private const string FragmentSource = """
-        #version 330
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
@@ -47,8 +48,6 @@ internal sealed class LitShader : IDisposable
         uniform vec3 emissive;
         uniform float specular;
         uniform float shininess;
-        uniform int unlit;
-        uniform int pointCount;
         uniform vec3 pointPosition[4];
         uniform vec3 pointColor[4];
         uniform float pointRange[4];
@@ -61,9 +60,10 @@ internal sealed class LitShader : IDisposable
             vec4 tex = texture(texture0, fragTexCoord);
             vec3 albedo = toLinear(tex.rgb * colDiffuse.rgb);
             vec3 lit;
-            if (unlit == 1) {
-                lit = albedo + toLinear(emissive);
-            } else {
+        #if UNLIT
+            lit = albedo + toLinear(emissive);
+        #else
+            {
                 vec3 n = normalize(fragNormal);
                 vec3 v = normalize(viewPosition - fragPosition);
                 vec3 l = normalize(sunDirection);
@@ -75,8 +75,7 @@ internal sealed class LitShader : IDisposable
                 float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.12;
                 vec3 diffuse = ambient * (1.0 + rim) + sun * ndl;
                 vec3 highlights = sun * spec;
-                for (int i = 0; i < 4; i++) {
-                    if (i >= pointCount) break;
+                for (int i = 0; i < POINTS; i++) {
                     vec3 d = pointPosition[i] - fragPosition;
                     float dist = length(d);
                     float fall = clamp(1.0 - dist / pointRange[i], 0.0, 1.0);
@@ -89,6 +88,7 @@ internal sealed class LitShader : IDisposable
                 }
                 lit = albedo * diffuse + highlights + toLinear(emissive);
             }
+        #endif
             lit = lit / (1.0 + lit * 0.15);
             vec3 color = pow(lit, vec3(1.0 / 2.2));
             float dist = length(viewPosition - fragPosition);
@@ -99,11 +99,14 @@ internal sealed class LitShader : IDisposable
         """;
 
     private readonly int _sunDirection, _sunColor, _sky, _ground, _view, _fogColor, _fogDensity, _emissive, _specular, _shininess,
-        _unlit, _uvScale, _pointCount, _pointPosition, _pointColor, _pointRange;
+        _uvScale, _pointPosition, _pointColor, _pointRange;
+    private readonly int _points;
 
-    public LitShader()
+    public LitShader(int pointLights, bool unlit = false)
     {
-        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        _points = Math.Clamp(pointLights, 0, MaxPointLights);
+        var header = $"#version 330\n#define POINTS {_points}\n#define UNLIT {(unlit ? 1 : 0)}\n";
+        Shader = Raylib.LoadShaderFromMemory(VertexSource, header + FragmentSource);
         Valid = Raylib.IsShaderValid(Shader);
         int Loc(string name) => Raylib.GetShaderLocation(Shader, name);
         _sunDirection = Loc("sunDirection");
@@ -116,9 +119,7 @@ internal sealed class LitShader : IDisposable
         _emissive = Loc("emissive");
         _specular = Loc("specular");
         _shininess = Loc("shininess");
-        _unlit = Loc("unlit");
         _uvScale = Loc("uvScale");
-        _pointCount = Loc("pointCount");
         _pointPosition = Loc("pointPosition");
         _pointColor = Loc("pointColor");
         _pointRange = Loc("pointRange");
@@ -136,8 +137,7 @@ internal sealed class LitShader : IDisposable
         SetVec3(_view, viewPosition);
         SetVec3(_fogColor, light.FogColor);
         Raylib.SetShaderValue(Shader, _fogDensity, light.FogDensity, ShaderUniformDataType.Float);
-        int count = Math.Min(MaxPointLights, light.Points.Count);
-        Raylib.SetShaderValue(Shader, _pointCount, count, ShaderUniformDataType.Int);
+        int count = Math.Min(_points, light.Points.Count);
         if (count == 0) return;
         var positions = new Vector3[MaxPointLights];
         var colors = new Vector3[MaxPointLights];
@@ -148,12 +148,11 @@ internal sealed class LitShader : IDisposable
         Raylib.SetShaderValueV(Shader, _pointRange, ranges, ShaderUniformDataType.Float, MaxPointLights);
     }
 
-    public void SetSurface(Vector3 emissive, float specular, float shininess, bool unlit, Vector2 uvScale)
+    public void SetSurface(Vector3 emissive, float specular, float shininess, Vector2 uvScale)
     {
         SetVec3(_emissive, emissive);
         Raylib.SetShaderValue(Shader, _specular, specular, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(Shader, _shininess, shininess, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(Shader, _unlit, unlit ? 1 : 0, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(Shader, _uvScale, uvScale, ShaderUniformDataType.Vec2);
     }
 

@@ -22,7 +22,10 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
 {
     private const int CullFront = 0, CullBack = 1;
     private readonly GpuMeshCache _meshes = new();
-    private readonly LitShader _lit = new();
+    private readonly LitShader?[] _variants = new LitShader?[LitShader.MaxPointLights + 1];
+    private LitShader? _unlitShader;
+    private LitShader _lit = null!;
+    private LitShader Variant(int points) => _variants[points] ??= new LitShader(points);
     private readonly Textures _textures;
     private readonly UiPainter _painter;
     private readonly List<MeshRenderer> _renderers = new();
@@ -42,8 +45,8 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     {
         _textures = textures;
         _painter = new UiPainter(fonts, textures);
+        _lit = Variant(0);
         _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _lit.Shader;
         _plain = Raylib.LoadMaterialDefault();
         _quad = _meshes.Get(Meshes.Plane(1, 1)).Parts[0];
         _particle = textures.Get("glow")!.Value;
@@ -83,7 +86,10 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         Rlgl.Scalef(-1, 1, 1);
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.SetCullFace(CullFront);
+        _lit = Variant(light.Points.Count);
         _lit.SetFrame(light, cam.Position);
+        _unlitShader ??= new LitShader(0, unlit: true);
+        _unlitShader.SetFrame(light, cam.Position);
 
         foreach (var r in _renderers) DrawRenderer(r);
         DrawShadows();
@@ -161,8 +167,9 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         {
             if (gpu.Parts[i].VertexCount == 0 || materials.Length == 0) continue;
             var m = materials[Math.Min(i, materials.Length - 1)] ?? new EMaterial();
-            _lit.SetSurface(ToVec(m.Emission), 0.08f + 0.9f * m.Gloss, 6 + 120 * m.Gloss * m.Gloss, m.Unlit,
-                new Vector2(m.TextureScale, m.TextureScale));
+            var shader = m.Unlit ? _unlitShader! : _lit;
+            shader.SetSurface(ToVec(m.Emission), 0.08f + 0.9f * m.Gloss, 6 + 120 * m.Gloss * m.Gloss, new Vector2(m.TextureScale, m.TextureScale));
+            _material.Shader = shader.Shader;
             _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(m.Color);
             _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.Get(m.Texture) ?? _textures.White;
             bool transparent = m.Color.A < 255;
@@ -373,6 +380,7 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     public void Dispose()
     {
         _meshes.Dispose();
-        _lit.Dispose();
+        foreach (var v in _variants) v?.Dispose();
+        _unlitShader?.Dispose();
     }
 }
