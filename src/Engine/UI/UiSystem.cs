@@ -83,7 +83,7 @@ public sealed class UiSystem : EngineSystem
         if (input.ButtonDown(PointerButton.Left))
         {
             _pressed = target is not null && IsLive(target) ? target : null;
-            if (target is not null) input.PointerCapturedByUi = true;
+            input.PointerCapturedByUi = target is not null;
         }
 
         if (_pressed is not null && (_pressed.IsDestroyed || !_pressed.IsActiveAndEnabled)) _pressed = null;
