@@ -47,7 +47,7 @@ public static class DemoScene
         Prop(scene, "Tyres B", Meshes.UnitCylinder, new Vector3(10, 0.68f, 8), new Vector3(1.6f, 1.35f, 1.6f), new Color(30, 30, 32), 0.1f);
         Prop(scene, "Barrel", Meshes.UnitCylinder, new Vector3(3, 0.7f, 9), new Vector3(1.2f, 1.4f, 1.2f), new Color(30, 115, 190), 0.6f);
         Prop(scene, "Bollard", Meshes.Capsule(0.4f, 1.6f), new Vector3(-8, 0.8f, 0), Vector3.One, new Color(250, 140, 15), 0.5f);
-        Prop(scene, "Ball", Meshes.UnitSphere, new Vector3(3, 0.7f, -11), new Vector3(1.4f), new Color(232, 232, 240), 0.9f);
+        Prop(scene, "Ball", Meshes.UnitSphere, new Vector3(11, 0.7f, 3), new Vector3(1.4f), new Color(232, 232, 240), 0.9f);
 
         var body = DemoCar.BodyMesh();
         var wheel = DemoCar.WheelMesh();
@@ -75,9 +75,9 @@ public static class DemoScene
         bar.Color = new Color(90, 215, 90);
         bar.Fill = 0.7f;
 
-        DemoCar.Build(scene, "Blue car", body, wheel, CarModels.BodyColors[3], new Vector3(-7, 0, 6), -52);
-        DemoCar.Build(scene, "Yellow car", body, wheel, CarModels.BodyColors[1], new Vector3(6, 0, 8), 137);
-        DemoCar.Build(scene, "Green car", body, wheel, CarModels.BodyColors[2], new Vector3(-4, 0, -9), 69);
+        DemoCar.Build(scene, "Blue car", body, wheel, CarModels.BodyColors[3], new Vector3(-2, 0, 9), -80);
+        DemoCar.Build(scene, "Yellow car", body, wheel, CarModels.BodyColors[1], new Vector3(7, 0, 7), 137);
+        DemoCar.Build(scene, "Green car", body, wheel, CarModels.BodyColors[2], new Vector3(-10, 0, 1), 20);
         var wreck = DemoCar.Build(scene, "Wreck", body, wheel, new Color(34, 28, 25), new Vector3(9, 0, -4), -115, charred: true);
         var fire = scene.Create("Fire", wreck);
         fire.Transform.LocalPosition = new Vector3(0, 1.45f, 0.4f);
@@ -321,6 +321,6 @@ internal sealed class DemoHud : Component
     protected override void OnGui()
     {
         var screen = Gui.ScreenSize;
-        Gui.Label(new UiRect(screen.X - 330, screen.Y - 44, 320, 36), $"Demo · frame {Clock.FrameCount}", 20, new Color(255, 255, 255, 220));
+        Gui.Label(new UiRect(screen.X / 2 - 110, 8, 220, 30), $"Demo · frame {Clock.FrameCount}", 20, new Color(255, 255, 255, 220));
     }
 }
