@@ -16,6 +16,7 @@ public static class BuildList
     private static readonly List<(string Name, Action<Scene> Build)> DeveloperScenes = new()
     {
         (Packages.Vehicles.VehicleTestTrack.SceneName, Packages.Vehicles.VehicleTestTrack.Build),
+        (Demo.DemoScene.Name, Demo.DemoScene.Build),
     };
 
     public static SceneCatalogue Create()
