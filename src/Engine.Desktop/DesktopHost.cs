@@ -83,11 +83,9 @@ public static class DesktopHost
             var fps = new FrameRate();
             while (!Raylib.WindowShouldClose() && !runtime.QuitRequested)
             {
-                if (Raylib.IsKeyPressed(KeyboardKey.F11) ||
-                    (Raylib.IsKeyPressed(KeyboardKey.Enter) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))))
-                    window.Toggle();
                 InputFeeder.Feed(runtime.Input);
                 options.Script?.Apply(frame, runtime);
+                window.FollowKeys(runtime.Input.Feed);
                 audio.MasterVolume = audioSystem.MasterVolume;
                 float dt = frame == 0 ? 1f / 60f : Raylib.GetFrameTime();
                 fps.Add(dt);
@@ -133,6 +131,16 @@ public static class DesktopHost
     private sealed class WindowState
     {
         private int _width = 1280, _height = 720;
+        private bool _keysHeld;
+
+        /// <summary>F11 or Alt+Enter toggles, once a press (read from the feed, so scripts can press them too).</summary>
+        public void FollowKeys(Input.InputFeed feed)
+        {
+            bool Has(Input.Key k) => feed.HeldKeys.Contains(k) || feed.TappedKeys.Contains(k);
+            bool down = Has(Input.Key.F11) || (Has(Input.Key.Enter) && (Has(Input.Key.LeftAlt) || Has(Input.Key.RightAlt)));
+            if (down && !_keysHeld) Toggle();
+            _keysHeld = down;
+        }
 
         public void Toggle()
         {

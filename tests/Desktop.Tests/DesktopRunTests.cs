@@ -55,6 +55,17 @@ public class DesktopRunTests(ITestOutputHelper output)
         Assert.Contains("\"Tank1\": 3", File.ReadAllText(settings));
     }
 
+    [WindowFact]
+    public void F11TogglesFullscreenAndBack()
+    {
+        var folder = Executable.NewFolder("fullscreen");
+        var log = Path.Combine(folder, "game.log");
+        var run = Executable.Run(folder, ["--scene", "Demo", "--frames", "40", "--log", log, "--script", "5 hold F11 3; 20 hold F11 3"]);
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
+        var toggles = File.ReadAllLines(log).Where(l => l.Contains("fullscreen", StringComparison.Ordinal)).Select(l => l[(l.IndexOf("fullscreen", StringComparison.Ordinal))..]);
+        Assert.Equal(["fullscreen on", "fullscreen off"], toggles);
+    }
+
     [Fact]
     public void ListScenesPrintsEveryIndexAndNameWithTheDemoLast()
     {

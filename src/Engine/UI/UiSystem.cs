@@ -106,6 +106,8 @@ public sealed class UiSystem : EngineSystem
             if (released is Button b) { b.IsPressed = false; if (target == b) b.Click(); }
         }
 
+        // Alt+key belongs to the window (Alt+Enter: fullscreen), not to shortcuts.
+        if (input.KeyHeld(Key.LeftAlt) || input.KeyHeld(Key.RightAlt)) return;
         foreach (var e in order)
             if (e is Button { Shortcut: not Key.None } sb && input.KeyDown(sb.Shortcut)) sb.Click();
     }

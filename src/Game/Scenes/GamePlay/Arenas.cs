@@ -247,8 +247,12 @@ public static class Arenas
             for (int k = 0; k < 20; k++)
                 Visual(scene, root, $"Edge Stripe {side}.{k}", dir * (Half - 0.6f) + along * ((k - 9.5f) * 5) + new Vector3(0, 0.03f, 0),
                     new(2.5f, 0.04f, 1.2f), k % 2 == 0 ? hazard : black, yaw: yaw);
-            for (int k = -1; k <= 1; k += 2)
-                Solid(scene, root, $"Kerb {side}.{k}", dir * (Half - 0.3f) + along * (k * 30) + new Vector3(0, 0.45f, 0), new(22, 0.9f, 0.6f), hazard, yaw: yaw);
+            // Behind the start (side 2) the kerb runs the whole way: rams and bumper hits push along world −Z.
+            if (side == 2)
+                Solid(scene, root, "Kerb 2", dir * (Half - 0.3f) + new Vector3(0, 0.45f, 0), new(2 * Half, 0.9f, 0.6f), hazard, yaw: yaw);
+            else
+                for (int k = -1; k <= 1; k += 2)
+                    Solid(scene, root, $"Kerb {side}.{k}", dir * (Half - 0.3f) + along * (k * 30) + new Vector3(0, 0.45f, 0), new(22, 0.9f, 0.6f), hazard, yaw: yaw);
         }
 
         // Girders and pillars under the deck, and the ground far below.

@@ -158,6 +158,9 @@ public static class DerbyWorld
         var map = scene.Create("Minimap", canvas);
         var minimap = map.AddComponent<Minimap>();
         minimap.Range = 55f;
+        // Left of the pause button's column at the right edge.
+        minimap.Position = new Vector2(-190, 30);
+        minimap.Size = new Vector2(260, 260);
         parts.Map = map;
 
         // Briefing line under the top edge.
