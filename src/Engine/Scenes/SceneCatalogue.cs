@@ -17,6 +17,6 @@ public sealed class SceneCatalogue
     public int IndexOf(string name) => _entries.FindIndex(e => e.Name == name);
     public string NameAt(int index) => _entries[index].Name;
     public bool Contains(int index) => index >= 0 && index < _entries.Count;
-    internal Action<Scene> BuilderAt(int index) => _entries[index].Build;
+    public Action<Scene> BuilderAt(int index) => _entries[index].Build;
     public IEnumerable<string> Names => _entries.Select(e => e.Name);
 }

@@ -17,8 +17,8 @@ public sealed class AutoplayDriver : Component
 {
     /// <summary>Seconds of backing off after a hit or when too close for a run-up.</summary>
     public float backOffTime = 0.9f;
-    /// <summary>How far ahead (metres, at speed) the edge probe looks for floor.</summary>
-    public float edgeLookAhead = 7f;
+    /// <summary>How far ahead of the car (metres, at rest) the edge probe looks for floor; it looks further at speed.</summary>
+    public float edgeLookAhead = 4f;
     /// <summary>Keep inside this half-width of the floor, whatever the target does.</summary>
     public float floorHalf = 44f;
 
@@ -32,6 +32,7 @@ public sealed class AutoplayDriver : Component
     private int _clickStage;
     private Vector2 _clickAt;
     private float _retargetTime;
+    private bool? _overDrop;
 
     /// <summary>Seconds this driver has been driving (scaled time, from Play).</summary>
     public float DrivingTime { get; private set; }
@@ -97,6 +98,11 @@ public sealed class AutoplayDriver : Component
         _modeTime += Clock.FrameTime;
         _retargetTime -= Clock.FrameTime;
 
+        if (_overDrop is null)
+        {
+            _overDrop = Scene!.FindAllWithTag("Untagged").Any(o => o.Name == "FallOutZone");
+            if (_overDrop == true) floorHalf = MathF.Min(floorHalf, 38f);
+        }
         PickTarget(pos);
         var enemy = _target?.GetComponent<enemycar>();
         // A hit landed: back off for the next run-up.
@@ -114,8 +120,10 @@ public sealed class AutoplayDriver : Component
         goal = AvoidHazards(pos, fwd, goal);
 
         float angle = SignedAngle(fwd, Flat(goal - pos));
-        bool edgeAhead = EdgeAhead(pos, fwd, speed, car.Direction);
-        bool edgeBehind = EdgeAhead(pos, -fwd, speed, -car.Direction);
+        var vel = car.Body is { } rb ? Flat(rb.Velocity) : Vector3.Zero;
+        var travel = vel.LengthSquared() > 1f ? Vector3.Normalize(vel) : fwd * car.Direction;
+        bool edgeAhead = Vector3.Dot(travel, fwd) > 0f && EdgeAhead(pos, travel, speed) || EdgeAhead(pos, fwd, speed * 0.5f);
+        bool edgeBehind = EdgeAhead(pos, -fwd, speed * 0.5f);
 
         // Stuck against something: reverse out.
         bool pushing = _mode == Mode.Charge && speed < 6f;
@@ -131,30 +139,36 @@ public sealed class AutoplayDriver : Component
                     Switch(Mode.Recover);
                     goto case Mode.Recover;
                 }
+                float turn = MathF.Abs(angle);
                 // Too close and too slow to arm the bumper: back off for a run-up, unless it is a finish zone.
-                if (_target is not null && dist < 5.5f && speed < 22f && MathF.Abs(angle) < 50f && _modeTime > 0.6f) Switch(Mode.BackOff);
+                if (_target is not null && dist < 5.5f && speed < 22f && turn < 50f && _modeTime > 0.6f) Switch(Mode.BackOff);
+                // Well off to the side and close: a three-point turn beats circling it.
+                else if (turn > 100f && dist < 22f && speed < 18f && _modeTime > 0.5f) Switch(Mode.BackOff);
                 float steer = Math.Clamp(angle / 25f, -1f, 1f);
-                bool gas = true;
-                bool brake = false;
-                // A target well behind: turn on the spot rather than race away from it.
-                if (MathF.Abs(angle) > 110f && speed > 45f) { gas = false; brake = true; }
+                if (Blocked(player, pos, fwd, dist) is float dodge) steer = dodge;
+                // Slow down to turn tighter when the target is off to the side.
+                bool gas = turn < 45f || speed < 22f;
+                bool brake = turn > 80f && speed > 30f;
                 Keys(gas ? 1 : 0, brake ? 1 : 0, false, steer);
                 break;
             }
             case Mode.BackOff:
             {
-                // Reverse while turning the nose towards the target (in reverse the steering works the other way round).
+                // Reverse for a run-up while turning the nose towards the target (in reverse the steering works the
+                // other way round); done when far enough, out of time, at an edge or blocked behind.
                 float steer = Math.Clamp(-angle / 25f, -1f, 1f);
-                if (edgeBehind || _modeTime > backOffTime) { Switch(Mode.Charge); Keys(0, 0, false); break; }
+                bool blocked = _modeTime > 0.8f && speed < 3f;
+                if (edgeBehind || blocked || _modeTime > 2.2f || (_modeTime > 0.6f && dist > 13f)) { Switch(Mode.Charge); Keys(0, 0, false); break; }
                 Keys(0, 1, false, steer);
                 break;
             }
             case Mode.Recover:
             {
-                // Away from the edge or out of a jam: reverse towards the middle, then charge again.
+                // Out of a jam or back from an edge: reverse straight, then charge again.
+                bool blocked = _modeTime > 0.8f && speed < 3f;
+                if (edgeBehind || blocked || _modeTime > 1.3f) { Switch(Mode.Charge); Keys(0, 0, false); break; }
                 float toCentre = SignedAngle(fwd, Flat(-pos));
-                if (edgeBehind || _modeTime > 1.2f) { Switch(Mode.Charge); Keys(0, 0, false); break; }
-                Keys(0, 1, false, Math.Clamp(-toCentre / 25f, -1f, 1f));
+                Keys(0, 1, false, edgeAhead ? Math.Clamp(-toCentre / 25f, -1f, 1f) : 0f);
                 break;
             }
         }
@@ -223,17 +237,49 @@ public sealed class AutoplayDriver : Component
     }
 
     /// <summary>A ray down ahead of the car (in its direction of travel) that finds no floor means an edge.</summary>
-    private bool EdgeAhead(Vector3 pos, Vector3 dir, float speedKmh, int direction)
+    private bool EdgeAhead(Vector3 pos, Vector3 dir, float speedKmh)
     {
-        _ = direction;
         var world = Runtime.Current.GetSystem<PhysicsWorld>();
         if (world is null) return false;
-        float ahead = 3.5f + edgeLookAhead * Math.Clamp(speedKmh / 60f, 0f, 1.5f);
+        // About the stopping distance, plus a car length.
+        float v = speedKmh / 3.6f;
+        float ahead = MathF.Min(edgeLookAhead + v * v / 10f, 25f);
         var origin = pos + dir * ahead + new Vector3(0, 2f, 0);
         return !world.Raycast(origin, -Vector3.UnitY, out _, 6f, PhysicsWorld.AllLayers, TriggerQuery.Ignore);
     }
 
     /// <summary>Gas and brake on the keys, steering on the pad's left stick so that it can be proportional.</summary>
+    /// <summary>Scenery (not a car) right ahead, nearer than the target: the steer that clears it, else null.</summary>
+    private static float? Blocked(SceneObject player, Vector3 pos, Vector3 fwd, float targetDist)
+    {
+        var world = Runtime.Current.GetSystem<PhysicsWorld>();
+        if (world is null) return null;
+        var origin = pos + new Vector3(0, 0.7f, 0) + fwd * 2.6f;
+        float reach = MathF.Min(8f, targetDist - 2f);
+        if (reach < 1f) return null;
+        if (!Scenery(world, origin, fwd, reach, player, out float d0)) return null;
+        var right = Vector3.Transform(fwd, Quaternion.CreateFromAxisAngle(Vector3.UnitY, 35f * MathUtil.Deg2Rad));
+        var left = Vector3.Transform(fwd, Quaternion.CreateFromAxisAngle(Vector3.UnitY, -35f * MathUtil.Deg2Rad));
+        bool r = Scenery(world, origin, right, reach, player, out float dr);
+        bool l = Scenery(world, origin, left, reach, player, out float dl);
+        _ = d0;
+        if (!r && l) return 1f;
+        if (!l && r) return -1f;
+        return (r ? dr : reach) >= (l ? dl : reach) ? 1f : -1f;
+    }
+
+    private static bool Scenery(PhysicsWorld world, Vector3 origin, Vector3 dir, float reach, SceneObject player, out float distance)
+    {
+        distance = reach;
+        if (!world.Raycast(origin, dir, out var hit, reach, PhysicsWorld.AllLayers, TriggerQuery.Ignore)) return false;
+        var o = hit.Collider?.Owner;
+        if (o is null || o == player || o.GetComponentInParent<CarController>() is not null) return false;
+        // The floor and gentle slopes are not in the way.
+        if (hit.Normal.Y > 0.6f) return false;
+        distance = hit.Distance;
+        return true;
+    }
+
     private static void Keys(float gas, float brake, bool handbrake, float steer = 0f)
     {
         var f = Feed;

@@ -1,0 +1,76 @@
+using System.Diagnostics;
+using Bumperfield.Engine;
+using Bumperfield.Engine.Hosting;
+using Bumperfield.Engine.Scenes;
+using Bumperfield.Game.Autoplay;
+
+namespace Bumperfield;
+
+/// <summary>The command line's play-through and benchmark options: <c>--headless</c>, <c>--autoplay</c>,
+/// <c>--bench</c>, <c>--enemies</c>.</summary>
+internal static class HeadlessRun
+{
+    /// <summary>A headless run without <c>--frames</c> stops after ten simulated minutes.</summary>
+    public const long DefaultFrames = 36_000;
+
+    /// <summary>The catalogue with the autoplay driver and the extra AI cars added to "GamePlay", and, for a windowed
+    /// benchmark, a frame probe in every scene.</summary>
+    public static SceneCatalogue Catalogue(SceneCatalogue game, bool autoplay, int? enemies, FrameStats? windowStats) =>
+        autoplay || enemies is not null || windowStats is not null
+            ? RunOptions.Wrap(game, autoplay, enemies, windowStats is null ? null : scene => FrameProbe.Add(scene, windowStats))
+            : game;
+
+    /// <summary>Runs the catalogue in the headless host at 1/60 s a frame, as fast as the machine allows.</summary>
+    public static int Run(SceneCatalogue catalogue, int start, long? frames, string? benchPath)
+    {
+        var stats = new FrameStats();
+        long budget = frames ?? DefaultFrames;
+        var wall = Stopwatch.StartNew();
+        using (var host = new HeadlessHost(catalogue, Settings.Store))
+        {
+            host.Start(start);
+            for (long i = 0; i < budget && !host.Runtime.QuitRequested; i++)
+            {
+                stats.BeginFrame();
+                host.Frame();
+                stats.EndFrame();
+            }
+            Log.Info($"headless: {stats.Frames} frames in {wall.Elapsed.TotalSeconds:F1} s; {host.Runtime.HookFaults} hook faults; scene '{host.Scene.Name}'");
+        }
+        if (benchPath is not null) stats.Write(benchPath);
+        return 0;
+    }
+
+    public static void WriteBench(FrameStats stats, string? path)
+    {
+        if (path is not null) stats.Write(path);
+    }
+}
+
+/// <summary>Times the window's frames from one every-frame hook to the next (draw and swap included).</summary>
+internal sealed class FrameProbe : Component
+{
+    private static FrameStats? _stats;
+    private static bool _running;
+
+    public static void Add(Scene scene, FrameStats stats)
+    {
+        _stats = stats;
+        _running = false;
+        scene.Create("FrameProbe").AddComponent<FrameProbe>();
+    }
+
+    protected override void OnFrame()
+    {
+        if (_stats is null) return;
+        if (_running) _stats.EndFrame();
+        _stats.BeginFrame();
+        _running = true;
+    }
+}
+
+/// <summary>Writes a windowed run's figures when the window has closed.</summary>
+internal sealed class BenchOnExit(FrameStats stats, string? path) : IDisposable
+{
+    public void Dispose() => HeadlessRun.WriteBench(stats, path);
+}
