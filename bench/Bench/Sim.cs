@@ -1,0 +1,136 @@
+using System.Diagnostics;
+using Bumperfield.Engine;
+using Bumperfield.Engine.Hosting;
+using Bumperfield.Engine.Physics;
+using Bumperfield.Engine.Scenes;
+using Bumperfield.Engine.UI;
+using Bumperfield.Game.Autoplay;
+using Bumperfield.Game.Derby;
+using Bumperfield.Game.Menus;
+using Bumperfield.Game.Scenes;
+using Bumperfield.Game.State;
+using Jitter2;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Bumperfield.Bench;
+
+/// <summary>The game's derby simulation with N AI cars against a bare Jitter2 world holding the same bodies.</summary>
+internal static class Sim
+{
+    /// <summary>Level 2: one wave, no hazards, no clock, so every AI car is on the floor from the start.</summary>
+    public const int Layout = 1;
+
+    /// <summary>A "GamePlay" level (level 2, dirt bowl) brought to N AI cars, past its Play button, headless. The
+    /// player's car stands still and cannot be wrecked, so that the level never ends under the benchmark.</summary>
+    public static HeadlessHost Level(int cars)
+    {
+        GlobalScripts.CurrLevelIndex = Layout;
+        HorseSelectionCH03.counter = 0;
+        var host = new HeadlessHost(RunOptions.Wrap(BuildList.Create(), autoplay: false, cars));
+        Settings.SetInt(Keys.SelectedHorse, 0);
+        Settings.SetInt(Keys.Env, 0);
+        host.Start(SceneNames.GamePlay);
+        host.RunUntil(() => host.Scene.Find("Play") is { ActiveInHierarchy: true }, 3f);
+        host.Scene.Find("Play")!.GetComponent<Button>()!.Click();
+        var player = host.Scene.FindComponent<playercar>()!;
+        player.playerhealth = 1e9f;
+        return host;
+    }
+
+    public static Dictionary<string, object> Game(int cars, int seconds)
+    {
+        using var host = Level(cars);
+        // Past the Play button and the first rush.
+        host.Seconds(3f);
+        var stats = new FrameStats { WarmupFrames = 60 };
+        var ms = new List<double>();
+        int frames = seconds * 60;
+        for (int i = 0; i < frames; i++)
+        {
+            long t = Stopwatch.GetTimestamp();
+            stats.BeginFrame();
+            host.Frame();
+            stats.EndFrame();
+            ms.Add(Timing.Ms(Stopwatch.GetTimestamp() - t));
+        }
+        var d = Timing.Summary($"game sim, {cars} AI cars", ms, seconds, stats.AllocBytesPerFrame);
+        d["ai_cars"] = host.Scene.FindAllWithTag("enemycar").Count;
+        d["hook_faults"] = host.Runtime.HookFaults;
+        return d;
+    }
+
+    /// <summary>The same bodies (every static box and every car's chassis box, same poses, sizes and masses) in a bare
+    /// world, the cars pushed about the floor by a force, stepped at the game's 0.02 s.</summary>
+    public static Dictionary<string, object> Bare(int cars, int seconds)
+    {
+        var statics = new List<(Vector3 Pos, Quaternion Rot, Vector3 Size)>();
+        var dynamics = new List<(Vector3 Pos, Quaternion Rot, Vector3 Size, float Mass)>();
+        using (var host = Level(cars))
+        {
+            host.Frame();
+            foreach (var o in host.Scene.AllObjects())
+            {
+                if (!o.ActiveInHierarchy) continue;
+                foreach (var box in o.GetComponents<BoxCollider>())
+                {
+                    if (box.IsTrigger || !box.Enabled) continue;
+                    var t = o.Transform;
+                    var size = box.Size * Abs(t.LocalScale);
+                    var pos = t.TransformPoint(box.Center);
+                    if (box.AttachedBody is { } rb) dynamics.Add((pos, t.Rotation, size, rb.Mass));
+                    else statics.Add((pos, t.Rotation, size));
+                }
+            }
+        }
+
+        var world = new World { AllowDeactivation = false, SolveMode = SolveMode.Deterministic };
+        foreach (var s in statics)
+        {
+            var b = world.CreateRigidBody();
+            b.AddShape(new BoxShape(s.Size.X, s.Size.Y, s.Size.Z));
+            b.Position = s.Pos;
+            b.Orientation = s.Rot;
+            b.MotionType = MotionType.Static;
+        }
+        var bodies = new List<JBody>();
+        foreach (var d in dynamics)
+        {
+            var b = world.CreateRigidBody();
+            b.AddShape(new BoxShape(d.Size.X, d.Size.Y, d.Size.Z));
+            b.Position = d.Pos;
+            b.Orientation = d.Rot;
+            b.SetMassInertia(d.Mass);
+            b.DeactivationTime = TimeSpan.MaxValue;
+            bodies.Add(b);
+        }
+
+        var rng = new Random(7);
+        var goals = bodies.Select(_ => new Vector3(rng.Next(-40, 40), 0, rng.Next(-40, 40))).ToArray();
+        var ms = new List<double>();
+        int steps = seconds * 50;
+        for (int i = 0; i < steps + 50; i++)
+        {
+            long t = Stopwatch.GetTimestamp();
+            for (int k = 0; k < bodies.Count; k++)
+            {
+                var b = bodies[k];
+                Vector3 p = b.Position;
+                var to = goals[k] - new Vector3(p.X, 0, p.Z);
+                if (to.Length() < 4f) goals[k] = new Vector3(rng.Next(-40, 40), 0, rng.Next(-40, 40));
+                else b.AddForce(Vector3.Normalize(to) * b.Mass * 6f);
+            }
+            world.Step(0.02f, false);
+            if (i >= 50) ms.Add(Timing.Ms(Stopwatch.GetTimestamp() - t));
+        }
+        world.Dispose();
+        var r = Timing.Summary($"bare Jitter2 step, {cars} cars", ms, seconds);
+        r["static_bodies"] = statics.Count;
+        r["dynamic_bodies"] = dynamics.Count;
+        return r;
+    }
+
+    private static Vector3 Abs(Vector3 v) => new(MathF.Abs(v.X), MathF.Abs(v.Y), MathF.Abs(v.Z));
+}
