@@ -2,7 +2,10 @@ using System.Diagnostics;
 using Bumperfield.Engine;
 using Bumperfield.Engine.Hosting;
 using Bumperfield.Engine.Scenes;
+using System.Globalization;
 using Bumperfield.Game.Autoplay;
+using Bumperfield.Game.Derby;
+using Bumperfield.Game.Flow;
 
 namespace Bumperfield;
 
@@ -21,7 +24,8 @@ internal static class HeadlessRun
             : game;
 
     /// <summary>Runs the catalogue in the headless host at 1/60 s a frame, as fast as the machine allows.</summary>
-    public static int Run(SceneCatalogue catalogue, int start, long? frames, string? benchPath)
+    /// <param name="untilResult">Stop when a result dialog opens and print what the autoplay driver achieved.</param>
+    public static int Run(SceneCatalogue catalogue, int start, long? frames, string? benchPath, bool untilResult = false)
     {
         var stats = new FrameStats();
         long budget = frames ?? DefaultFrames;
@@ -34,11 +38,31 @@ internal static class HeadlessRun
                 stats.BeginFrame();
                 host.Frame();
                 stats.EndFrame();
+                if (untilResult && GameDialogs.isGameOver && Result() is { } line)
+                {
+                    Console.WriteLine(line);
+                    Log.Info(line);
+                    break;
+                }
             }
             Log.Info($"headless: {stats.Frames} frames in {wall.Elapsed.TotalSeconds:F1} s; {host.Runtime.HookFaults} hook faults; scene '{host.Scene.Name}'");
         }
         if (benchPath is not null) stats.Write(benchPath);
         return 0;
+    }
+
+    /// <summary>"autoplay: success after 41.3 s, player health 38" once a result dialog shows, else null.</summary>
+    private static string? Result()
+    {
+        var dialogs = GameDialogs.instance;
+        string? outcome = dialogs?.successPanel is { ActiveInHierarchy: true } ? "success"
+            : dialogs?.failedPanel is { ActiveInHierarchy: true } ? "failure" : null;
+        if (outcome is null) return null;
+        var scene = Runtime.Current.Scene;
+        var driver = scene.FindComponent<AutoplayDriver>();
+        float health = LevelManger.instance?.selectedcar?.GetComponent<playercar>()?.playerhealth ?? float.NaN;
+        return string.Create(CultureInfo.InvariantCulture,
+            $"autoplay: {outcome} after {driver?.DrivingTime ?? 0:F1} s, player health {health:F0}, enemies left {scene.FindAllWithTag("enemycar").Count}");
     }
 
     public static void WriteBench(FrameStats stats, string? path)

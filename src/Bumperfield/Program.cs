@@ -18,7 +18,7 @@ var screenshot = new Option<string?>("--screenshot") { Description = "Write the 
 var listScenes = new Option<bool>("--list-scenes") { Description = "Print each scene's build index and name, one a line, and exit." };
 var script = new Option<string?>("--script") { Description = "Scripted input for tests: steps 'FRAME COMMAND ARGS' separated by ';' (or a file of them)." };
 var headless = new Option<bool>("--headless") { Description = "Run without a window: simulation only, 1/60 s a frame, as fast as possible (stops after --frames, default 36000)." };
-var autoplay = new Option<bool>("--autoplay") { Description = "Let the autoplay driver play each derby level, through the player's inputs." };
+var autoplay = new Option<bool>("--autoplay") { Description = "Let the autoplay driver play each derby level, through the player's inputs (headless: until the result dialog)." };
 var bench = new Option<string?>("--bench") { Description = "At exit, write frame-time and allocation figures as one JSON object to PATH." };
 var enemies = new Option<int?>("--enemies") { Description = "Bring the derby level's layout to N AI cars (benchmarks)." };
 var level = new Option<int?>("--level") { Description = "Derby level index for \"GamePlay\" (0-39; the layout is index mod 10)." };
@@ -93,7 +93,7 @@ root.SetAction(parse =>
     Log.Info($"Bumperfield starting in scene '{catalogue.NameAt(start)}'");
     try
     {
-        if (noWindow) return HeadlessRun.Run(catalogue, start, parse.GetValue(frames), parse.GetValue(bench));
+        if (noWindow) return HeadlessRun.Run(catalogue, start, parse.GetValue(frames), parse.GetValue(bench), untilResult: parse.GetValue(autoplay));
         using var _ = windowStats is null ? null : new BenchOnExit(windowStats, parse.GetValue(bench));
         return DesktopHost.Run(catalogue, start, new DesktopOptions
         {

@@ -15,14 +15,14 @@ namespace Bumperfield.Game.Autoplay;
 /// </summary>
 public sealed class AutoplayDriver : Component
 {
-    /// <summary>Seconds of backing off after a hit or when too close for a run-up.</summary>
-    public float backOffTime = 0.9f;
     /// <summary>How far ahead of the car (metres, at rest) the edge probe looks for floor; it looks further at speed.</summary>
     public float edgeLookAhead = 4f;
+    /// <summary>How many times in a row it turns away from a fast car closing in before it takes it on anyway.</summary>
+    public int maxDodges = 0;
     /// <summary>Keep inside this half-width of the floor, whatever the target does.</summary>
     public float floorHalf = 44f;
 
-    private enum Mode { Charge, BackOff, Recover }
+    private enum Mode { Charge, Escape, Recover }
 
     private Mode _mode = Mode.Charge;
     private float _modeTime;
@@ -33,9 +33,15 @@ public sealed class AutoplayDriver : Component
     private Vector2 _clickAt;
     private float _retargetTime;
     private bool? _overDrop;
+    private float _health = float.MaxValue;
+    private Vector3 _escapeTo;
+    private int _jams;
+    private int _dodges;
 
     /// <summary>Seconds this driver has been driving (scaled time, from Play).</summary>
     public float DrivingTime { get; private set; }
+    /// <summary>What the driver is doing, for logs and tests.</summary>
+    public string State => $"{_mode} target {_target?.Name ?? "-"}";
     /// <summary>Times the Play button was pressed.</summary>
     public int PlayPresses { get; private set; }
 
@@ -95,8 +101,9 @@ public sealed class AutoplayDriver : Component
         var pos = t.Position;
         var fwd = Flat(t.Forward);
         float speed = car.SpeedKmh;
-        _modeTime += Clock.FrameTime;
-        _retargetTime -= Clock.FrameTime;
+        float dt = Clock.FrameTime;
+        _modeTime += dt;
+        _retargetTime -= dt;
 
         if (_overDrop is null)
         {
@@ -105,73 +112,108 @@ public sealed class AutoplayDriver : Component
         }
         PickTarget(pos);
         var enemy = _target?.GetComponent<enemycar>();
-        // A hit landed: back off for the next run-up.
-        if (enemy is not null && enemy.enemyhealth < _targetHealth - 0.01f && _mode == Mode.Charge) Switch(Mode.BackOff);
+        float health = player.GetComponent<playercar>()?.playerhealth ?? 0f;
+        // A hit landed, or we were rammed: get out for a fresh run-up rather than shove.
+        bool hitLanded = enemy is not null && enemy.enemyhealth < _targetHealth - 0.01f;
+        bool rammed = health < _health - 0.01f;
+        _health = health;
         if (enemy is not null) _targetHealth = enemy.enemyhealth;
+        if ((hitLanded || rammed) && _mode == Mode.Charge) StartEscape(pos);
 
         Vector3 goal = _target?.Transform.Position ?? Vector3.Zero;
-        if (_target is null && FinishZone() is { } finish) goal = finish.Transform.Position;
-
-        // Lead a moving target a little.
-        var body = _target?.GetComponent<RigidBody>();
+        bool finishing = false;
+        if (_target is null && FinishZone() is { } finish) { goal = finish.Transform.Position; finishing = true; }
         float dist = Vector3.Distance(Flat(goal), Flat(pos));
-        if (body is not null) goal += Flat(body.Velocity) * Math.Clamp(dist / 25f, 0f, 0.6f);
-        goal = ClampToFloor(goal);
-        goal = AvoidHazards(pos, fwd, goal);
+        // Lead a moving target a little.
+        if (_target?.GetComponent<RigidBody>() is { } body) goal += Flat(body.Velocity) * Math.Clamp(dist / 30f, 0f, 0.5f);
 
-        float angle = SignedAngle(fwd, Flat(goal - pos));
         var vel = car.Body is { } rb ? Flat(rb.Velocity) : Vector3.Zero;
         var travel = vel.LengthSquared() > 1f ? Vector3.Normalize(vel) : fwd * car.Direction;
-        bool edgeAhead = Vector3.Dot(travel, fwd) > 0f && EdgeAhead(pos, travel, speed) || EdgeAhead(pos, fwd, speed * 0.5f);
+        bool edgeAhead = (Vector3.Dot(travel, fwd) > 0f && EdgeAhead(pos, travel, speed)) || EdgeAhead(pos, fwd, speed * 0.5f);
         bool edgeBehind = EdgeAhead(pos, -fwd, speed * 0.5f);
 
-        // Stuck against something: reverse out.
-        bool pushing = _mode == Mode.Charge && speed < 6f;
-        _stuckTime = pushing ? _stuckTime + Clock.FrameTime : 0f;
-        if (_stuckTime > 1.4f) Switch(Mode.Recover);
+        // Pushing against something and going nowhere: reverse out.
+        _stuckTime = _mode != Mode.Recover && speed < 5f ? _stuckTime + dt : 0f;
+        if (_stuckTime > 1.2f) { _jams++; Switch(Mode.Recover); }
+        if (edgeAhead && _mode != Mode.Recover) Switch(Mode.Recover);
 
         switch (_mode)
         {
             case Mode.Charge:
             {
-                if (edgeAhead)
-                {
-                    Switch(Mode.Recover);
-                    goto case Mode.Recover;
-                }
+                goal = AvoidHazards(pos, ClampToFloor(goal));
+                float angle = SignedAngle(fwd, Flat(goal - pos));
                 float turn = MathF.Abs(angle);
-                // Too close and too slow to arm the bumper: back off for a run-up, unless it is a finish zone.
-                if (_target is not null && dist < 5.5f && speed < 22f && turn < 50f && _modeTime > 0.6f) Switch(Mode.BackOff);
-                // Well off to the side and close: a three-point turn beats circling it.
-                else if (turn > 100f && dist < 22f && speed < 18f && _modeTime > 0.5f) Switch(Mode.BackOff);
+                // A fast car closing in would hurt us as much as we hurt it: dodge it and wait for a slow one.
+                if (!finishing && _target is not null && _modeTime > 0.5f && dist < 12f && TargetSpeed() > SafeSpeed + 8f && Closing(pos, vel) && _dodges < maxDodges)
+                {
+                    _dodges++;
+                    StartEscape(pos);
+                    break;
+                }
+                // Too close and too slow to arm the bumper: drive off for a run-up.
+                if (!finishing && _target is not null && dist < 7f && speed < 20f && _modeTime > 0.8f) { StartEscape(pos); break; }
                 float steer = Math.Clamp(angle / 25f, -1f, 1f);
                 if (Blocked(player, pos, fwd, dist) is float dodge) steer = dodge;
                 // Slow down to turn tighter when the target is off to the side.
                 bool gas = turn < 45f || speed < 22f;
-                bool brake = turn > 80f && speed > 30f;
+                bool brake = turn > 80f && speed > 32f;
                 Keys(gas ? 1 : 0, brake ? 1 : 0, false, steer);
                 break;
             }
-            case Mode.BackOff:
+            case Mode.Escape:
             {
-                // Reverse for a run-up while turning the nose towards the target (in reverse the steering works the
-                // other way round); done when far enough, out of time, at an edge or blocked behind.
-                float steer = Math.Clamp(-angle / 25f, -1f, 1f);
-                bool blocked = _modeTime > 0.8f && speed < 3f;
-                if (edgeBehind || blocked || _modeTime > 2.2f || (_modeTime > 0.6f && dist > 13f)) { Switch(Mode.Charge); Keys(0, 0, false); break; }
-                Keys(0, 1, false, steer);
+                // Forward and fast towards a spot away from the fight; then turn back and charge.
+                var to = _escapeTo - pos;
+                if (_modeTime > 2.6f || Flat(to).Length() < 5f || (_modeTime > 1.2f && dist > 16f)) { Switch(Mode.Charge); goto case Mode.Charge; }
+                var aim = AvoidHazards(pos, ClampToFloor(_escapeTo));
+                float steer = Math.Clamp(SignedAngle(fwd, Flat(aim - pos)) / 25f, -1f, 1f);
+                if (Blocked(player, pos, fwd, 20f) is float dodge) steer = dodge;
+                Keys(1, 0, false, steer);
                 break;
             }
             case Mode.Recover:
             {
-                // Out of a jam or back from an edge: reverse straight, then charge again.
+                // Out of a jam or back from an edge: reverse, nose swinging towards the middle; a jam that comes
+                // back at once gets a different way out each time (reverse left, forward right, ...).
                 bool blocked = _modeTime > 0.8f && speed < 3f;
-                if (edgeBehind || blocked || _modeTime > 1.3f) { Switch(Mode.Charge); Keys(0, 0, false); break; }
+                float length = 1.3f + 0.3f * Math.Min(_jams, 4);
+                if (edgeBehind && !edgeAhead || blocked && _modeTime > length * 0.6f || _modeTime > length) { Switch(Mode.Charge); Keys(0, 0, false); break; }
                 float toCentre = SignedAngle(fwd, Flat(-pos));
-                Keys(0, 1, false, edgeAhead ? Math.Clamp(-toCentre / 25f, -1f, 1f) : 0f);
+                int way = edgeAhead ? 0 : _jams % 4;
+                switch (way)
+                {
+                    case 0: Keys(0, 1, false, Math.Clamp(-toCentre / 25f, -1f, 1f)); break;
+                    case 1: Keys(0, 1, false, -1f); break;
+                    case 2: Keys(1, 0, false, 1f); break;
+                    default: Keys(0, 1, false, 1f); break;
+                }
                 break;
             }
         }
+        if (_mode != Mode.Recover && _modeTime > 3f) _jams = 0;
+        if (_mode == Mode.Charge && _modeTime > 4f) _dodges = 0;
+    }
+
+    /// <summary>Picks a spot about 20 m off, away from the nearest enemy and leaning towards the middle.</summary>
+    private void StartEscape(Vector3 pos)
+    {
+        Vector3 away = Vector3.Zero;
+        float nearest = float.MaxValue;
+        foreach (var o in Scene!.FindAllWithTag("enemycar"))
+        {
+            float d = Vector3.Distance(Flat(o.Transform.Position), Flat(pos));
+            if (d < nearest && IsLiving(o)) { nearest = d; away = Flat(pos - o.Transform.Position); }
+        }
+        var fwd = Flat(Owner.Scene is null ? Vector3.UnitZ : LevelManger.instance!.selectedcar!.Transform.Forward);
+        if (away.LengthSquared() < 0.01f) away = fwd;
+        away = Vector3.Normalize(away);
+        // Prefer the side the car already faces so it need not turn round.
+        if (Vector3.Dot(away, fwd) < 0f) away = Vector3.Normalize(away + 1.5f * fwd);
+        var toCentre = Flat(-pos);
+        var dir = away + (toCentre.LengthSquared() > 1f ? Vector3.Normalize(toCentre) * Math.Clamp(toCentre.Length() / floorHalf, 0f, 1f) : Vector3.Zero);
+        _escapeTo = ClampToFloor(pos + Vector3.Normalize(dir) * 20f);
+        Switch(Mode.Escape);
     }
 
     private void Switch(Mode mode)
@@ -181,10 +223,23 @@ public sealed class AutoplayDriver : Component
         _stuckTime = 0f;
     }
 
+    /// <summary>An enemy at or under this speed deals no ram damage when it touches us.</summary>
+    private const float SafeSpeed = 25f;
+
+    private float TargetSpeed() => _target?.GetComponent<CarController>()?.SpeedKmh ?? 0f;
+
+    private bool Closing(Vector3 pos, Vector3 ourVelocity)
+    {
+        var rb = _target?.GetComponent<RigidBody>();
+        if (rb is null) return false;
+        var rel = Flat(_target!.Transform.Position - pos);
+        return Vector3.Dot(Flat(rb.Velocity) - ourVelocity, rel) < 0f;
+    }
+
     private void PickTarget(Vector3 from)
     {
         if (_target is not null && IsLiving(_target) && _retargetTime > 0f) return;
-        _retargetTime = 2.5f;
+        _retargetTime = 0.5f;
         SceneObject? best = null;
         float bestScore = float.MaxValue;
         foreach (var o in Scene!.FindAllWithTag("enemycar"))
@@ -193,8 +248,12 @@ public sealed class AutoplayDriver : Component
             var p = o.Transform.Position;
             if (MathF.Abs(p.X) > floorHalf + 4 || MathF.Abs(p.Z) > floorHalf + 4 || p.Y < -2f) continue;
             float score = Vector3.Distance(Flat(p), Flat(from));
-            // Stay with the current target unless another is much nearer.
-            if (o == _target) score *= 0.7f;
+            // A car going slower than the ramming speed cannot hurt us when we hit it: those first, weakest first.
+            float speed = o.GetComponent<CarController>()?.SpeedKmh ?? 0f;
+            if (speed > SafeSpeed) score += 30f;
+            score += (o.GetComponent<enemycar>()?.enemyhealth ?? 0f) * 0.2f;
+            // Stay with the current target unless another is clearly better.
+            if (o == _target) score -= 6f;
             if (score < bestScore) { bestScore = score; best = o; }
         }
         if (best != _target) _targetHealth = best?.GetComponent<enemycar>()?.enemyhealth ?? 0f;
@@ -214,7 +273,7 @@ public sealed class AutoplayDriver : Component
         new(Math.Clamp(goal.X, -floorHalf, floorHalf), goal.Y, Math.Clamp(goal.Z, -floorHalf, floorHalf));
 
     /// <summary>Bends the goal around a hazard that lies in the way.</summary>
-    private Vector3 AvoidHazards(Vector3 pos, Vector3 fwd, Vector3 goal)
+    private Vector3 AvoidHazards(Vector3 pos, Vector3 goal)
     {
         var path = Flat(goal - pos);
         float len = path.Length();
@@ -274,8 +333,8 @@ public sealed class AutoplayDriver : Component
         if (!world.Raycast(origin, dir, out var hit, reach, PhysicsWorld.AllLayers, TriggerQuery.Ignore)) return false;
         var o = hit.Collider?.Owner;
         if (o is null || o == player || o.GetComponentInParent<CarController>() is not null) return false;
-        // The floor and gentle slopes are not in the way.
-        if (hit.Normal.Y > 0.6f) return false;
+        // The floor and gentle slopes are not in the way; hazards always are.
+        if (hit.Normal.Y > 0.6f && o.Tag != "damage") return false;
         distance = hit.Distance;
         return true;
     }

@@ -5,16 +5,47 @@ namespace Bumperfield.Game.Tests.Autoplay;
 
 public class AutoplayWinTests(ITestOutputHelper output)
 {
-    public static TheoryData<int, int> Levels()
-    {
-        var data = new TheoryData<int, int>();
-        for (int arena = 0; arena < 4; arena++)
-            for (int layout = 0; layout < 10; layout++) data.Add(layout, arena);
-        return data;
-    }
-
     [Theory]
-    [MemberData(nameof(Levels))]
+    [InlineData(0, 0)]
+    [InlineData(1, 0)]
+    [InlineData(2, 0)]
+    [InlineData(3, 0)]
+    [InlineData(4, 0)]
+    [InlineData(5, 0)]
+    [InlineData(6, 0)]
+    [InlineData(7, 0)]
+    [InlineData(8, 0)]
+    [InlineData(9, 0)]
+    [InlineData(0, 1)]
+    [InlineData(1, 1)]
+    [InlineData(2, 1)]
+    [InlineData(3, 1)]
+    [InlineData(4, 1)]
+    [InlineData(5, 1)]
+    [InlineData(6, 1)]
+    [InlineData(7, 1)]
+    [InlineData(8, 1)]
+    [InlineData(9, 1)]
+    [InlineData(0, 2)]
+    [InlineData(1, 2)]
+    [InlineData(2, 2)]
+    [InlineData(3, 2)]
+    [InlineData(4, 2)]
+    [InlineData(5, 2)]
+    [InlineData(6, 2)]
+    [InlineData(7, 2)]
+    [InlineData(8, 2)]
+    [InlineData(9, 2)]
+    [InlineData(0, 3)]
+    [InlineData(1, 3)]
+    [InlineData(2, 3)]
+    [InlineData(3, 3)]
+    [InlineData(4, 3)]
+    [InlineData(5, 3)]
+    [InlineData(6, 3)]
+    [InlineData(7, 3)]
+    [InlineData(8, 3)]
+    [InlineData(9, 3)]
     public void The_autoplay_driver_wins_the_level_and_unlocks_the_next(int layout, int arena)
     {
         using var run = new LevelRun(layout, arena);
