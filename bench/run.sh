@@ -1,0 +1,61 @@
+#!/usr/bin/env bash
+# Runs every benchmark and prints a table of figures and ratios. Figures are wall-clock times on this machine: read
+# them as orders of magnitude and compare the ratios.
+#   (a) the game's window (derby level 2 brought to 8 AI cars, autoplay, under a virtual X screen) against a bare
+#       raylib draw of the same meshes;
+#   (b) the game's headless simulation with 8, 32 and 100 AI cars against a bare Jitter2 step of the same bodies;
+#   (c) managed allocation per frame in steady play.
+# SECONDS=20 by default (simulated seconds per simulation run; the window runs 1200 frames).
+set -euo pipefail
+cd "$(dirname "$0")/.."
+secs=${BENCH_SECONDS:-20}
+out=$(mktemp -d)
+trap 'rm -rf "$out"' EXIT
+dotnet build src/Bumperfield -c Release -v q -nologo >/dev/null
+dotnet build bench/Bench -c Release -v q -nologo >/dev/null
+game=src/Bumperfield/bin/Release/net10.0/Bumperfield.dll
+bench=bench/Bench/bin/Release/net10.0/Bumperfield.Bench.dll
+screen=(xvfb-run -a -s "-screen 0 1280x720x24")
+
+for n in 8 32 100; do
+  dotnet "$bench" sim "$n" "$secs" > "$out/sim$n.json"
+  dotnet "$bench" jitter "$n" "$secs" > "$out/jitter$n.json"
+done
+# Steady play through the executable itself: the autoplay driver in level 10 (two waves of four).
+dotnet "$game" --headless --scene GamePlay --level 9 --env 0 --autoplay --frames 3600 --bench "$out/headless.json" \
+  --settings "$out/settings.json" --log "$out/headless.log" >/dev/null
+if command -v xvfb-run >/dev/null; then
+  "${screen[@]}" dotnet "$game" --scene GamePlay --level 1 --env 0 --enemies 8 --autoplay --frames 1200 --size 1280x720 \
+    --bench "$out/window.json" --settings "$out/settings.json" --log "$out/window.log"
+  "${screen[@]}" dotnet "$bench" draw "$secs" > "$out/draw.json"
+fi
+
+python3 - "$out" <<'PY'
+import json, os, sys
+d = sys.argv[1]
+def load(name):
+    p = os.path.join(d, name + ".json")
+    return json.load(open(p)) if os.path.exists(p) else None
+rows = []
+def row(what, game, bare, key):
+    if game is None: return
+    g = game[key]; b = bare[key] if bare else None
+    rows.append((what, f"{g:.3f}", f"{b:.3f}" if b is not None else "-", f"{g / b:.1f}x" if b else "-"))
+w, dr = load("window"), load("draw")
+row("window frame, 8 AI cars: median ms", w, dr, "median_ms")
+row("window frame, 8 AI cars: p95 ms", w, dr, "p95_ms")
+for n in (8, 32, 100):
+    s, j = load(f"sim{n}"), load(f"jitter{n}")
+    row(f"simulation, {n} AI cars: ms per simulated s", s, j, "ms_per_simulated_s")
+    row(f"simulation, {n} AI cars: median ms per frame/step", s, j, "median_ms")
+print(f"{'benchmark':52} {'game':>10} {'bare':>10} {'ratio':>8}")
+for r in rows: print(f"{r[0]:52} {r[1]:>10} {r[2]:>10} {r[3]:>8}")
+print()
+print("allocation per frame in steady play (bytes):")
+for name, label in (("headless", "executable, --headless --autoplay, level 10"), ("sim8", "simulation, 8 AI cars"),
+                    ("sim100", "simulation, 100 AI cars"), ("window", "window, 8 AI cars")):
+    x = load(name)
+    if x: print(f"  {label:48} {x['alloc_bytes_per_frame']:>12,.0f}")
+h = load("headless")
+if h: print(f"\nexecutable --headless frame times (ms): median {h['median_ms']}, p95 {h['p95_ms']}, p99 {h['p99_ms']}, worst {h['worst_ms']}")
+PY
