@@ -833,6 +833,56 @@ public sealed class PhysicsWorld : Hosting.EngineSystem
         return result;
     }
 
+    // ----- static geometry (navigation baking) -----
+    /// <summary>The box around every static, solid collider of the scene, or null when there is none.</summary>
+    internal Bounds? StaticBounds()
+    {
+        Flush();
+        Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+        bool any = false;
+        foreach (var e in _entries)
+        {
+            if (e.Kind != EntryKind.Static) continue;
+            foreach (var s in e.Shapes)
+            {
+                var box = s.WorldBoundingBox;
+                min = Vector3.Min(min, box.Min); max = Vector3.Max(max, box.Max);
+                any = true;
+            }
+        }
+        return any ? Bounds.FromMinMax(min, max) : null;
+    }
+
+    private readonly DynamicTree.RayCastFilterPre _staticFilter = p => p is RigidBodyShape { RigidBody.Tag: Entry { Kind: EntryKind.Static } };
+
+    /// <summary>A ray against static, solid colliders only.</summary>
+    internal bool StaticRaycast(Vector3 origin, Vector3 direction, float maxDistance, out float distance, out Vector3 normal)
+    {
+        distance = 0; normal = default;
+        if (_world is null) return false;
+        var dir = Vector3.Normalize(direction);
+        if (!_world.DynamicTree.RayCast(origin, dir, maxDistance, _staticFilter, null, out _, out JVector n, out float lambda)) return false;
+        distance = lambda; normal = n;
+        return true;
+    }
+
+    /// <summary>Whether an axis-aligned box touches a static, solid collider.</summary>
+    internal bool StaticBoxOverlaps(Vector3 center, Vector3 halfExtents)
+    {
+        if (_world is null) return false;
+        JVector c = center, h = halfExtents;
+        _query.Clear();
+        _world.DynamicTree.Query(_query, new JBoundingBox(c - h, c + h));
+        if (_query.Count == 0) return false;
+        var box = new BoxShape(h * 2f);
+        foreach (var proxy in _query)
+        {
+            if (proxy is not RigidBodyShape s || s.RigidBody?.Tag is not Entry { Kind: EntryKind.Static } e) continue;
+            if (NarrowPhase.Overlap(box, s, JQuaternion.Identity, e.Body.Orientation, c, e.Body.Position)) return true;
+        }
+        return false;
+    }
+
     // ----- character movement -----
     /// <summary>Moves a character's capsule by a displacement, sliding along what it meets; returns the grounded flag.</summary>
     internal bool MoveCharacter(CharacterController cc, Vector3 displacement, out Vector3 moved)
