@@ -24,6 +24,7 @@ public sealed class PhysicsWorld : Hosting.EngineSystem
     private World? _world;
     private Vector3 _gravity = new(0, -9.81f, 0);
     private readonly uint[] _layerMatrix = Enumerable.Repeat(uint.MaxValue, LayerCount).ToArray();
+    private bool _allLayersCollide = true;
 
     private readonly List<Entry> _entries = new();
     private readonly Dictionary<RigidBody, Entry> _bodies = new();
@@ -85,6 +86,7 @@ public sealed class PhysicsWorld : Hosting.EngineSystem
         CheckLayer(a); CheckLayer(b);
         if (collide) { _layerMatrix[a] |= 1u << b; _layerMatrix[b] |= 1u << a; }
         else { _layerMatrix[a] &= ~(1u << b); _layerMatrix[b] &= ~(1u << a); }
+        _allLayersCollide = _layerMatrix.All(m => m == uint.MaxValue);
     }
 
     public bool GetLayersCollide(int a, int b) => (_layerMatrix[a & 31] & (1u << (b & 31))) != 0;
@@ -460,6 +462,13 @@ public sealed class PhysicsWorld : Hosting.EngineSystem
         }
         if (_shapeScratch.Count > 0) b.AddShapes(_shapeScratch, MassInertiaUpdateMode.Preserve);
 
+        // Jitter takes the larger value of a pair, as colliders promise.
+        float friction = 0f, bounce = 0f;
+        foreach (var c in e.Colliders) { friction = MathF.Max(friction, c.Friction); bounce = MathF.Max(bounce, c.Bounciness); }
+        if (e.Kind == EntryKind.Character) friction = 0f;
+        b.Friction = Math.Clamp(friction, 0f, 1f);
+        b.Restitution = Math.Clamp(bounce, 0f, 1f);
+
         b.Position = framePos;
         b.Orientation = frameRot;
         e.LastPos = srcPos;
@@ -585,11 +594,20 @@ public sealed class PhysicsWorld : Hosting.EngineSystem
             {
                 case EntryKind.Body when b.MotionType == MotionType.Dynamic:
                 {
-                    Quaternion q = b.Orientation;
-                    Vector3 p = b.Position;
-                    t.Rotation = q;
-                    t.Position = p - Vector3.Transform(e.Offset, q);
-                    e.LastPos = t.Position; e.LastRot = t.Rotation;
+                    Quaternion q = Quaternion.Normalize(b.Orientation);
+                    Vector3 p = (Vector3)b.Position - Vector3.Transform(e.Offset, q);
+                    if (t.Parent is null)
+                    {
+                        t.LocalRotation = q;
+                        t.LocalPosition = p;
+                        e.LastPos = p; e.LastRot = t.LocalRotation;
+                    }
+                    else
+                    {
+                        t.Rotation = q;
+                        t.Position = p;
+                        e.LastPos = t.Position; e.LastRot = t.Rotation;
+                    }
                     break;
                 }
                 case EntryKind.Body:
@@ -999,11 +1017,11 @@ public sealed class PhysicsWorld : Hosting.EngineSystem
         public bool Filter(IDynamicTreeProxy a, IDynamicTreeProxy b)
         {
             if (a is not RigidBodyShape sa || b is not RigidBodyShape sb) return false;
+            if (sa.RigidBody?.Tag is not Entry ea || sb.RigidBody?.Tag is not Entry eb) return false;
+            if (ea.Kind == EntryKind.Trigger || eb.Kind == EntryKind.Trigger) return false;
+            if (w._allLayersCollide) return true;
             if (!w._shapes.TryGetValue(sa, out var ia) || !w._shapes.TryGetValue(sb, out var ib)) return false;
-            if (ia.Entry.Kind == EntryKind.Trigger || ib.Entry.Kind == EntryKind.Trigger) return false;
-            int la = ia.Collider.Layer;
-            int lb = ib.Collider.Layer;
-            return w.GetLayersCollide(la, lb);
+            return w.GetLayersCollide(ia.Collider.Layer, ib.Collider.Layer);
         }
     }
 }

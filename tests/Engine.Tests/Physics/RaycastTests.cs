@@ -52,3 +52,41 @@ public class RaycastTests
         Assert.Same(crate.GetComponent<RigidBody>(), hit.Body);
     }
 }
+
+public class MeshColliderTests
+{
+    [Fact]
+    public void A_ray_meets_a_triangle_mesh_ramp_at_its_height_with_its_normal()
+    {
+        using var host = Host(s =>
+        {
+            var ramp = s.Create("Ramp");
+            ramp.Transform.Position = new Vector3(0, 0, 10);
+            var m = ramp.AddComponent<MeshCollider>();
+            // Rises 5 m over 10 m along +z.
+            m.Vertices = [new(-5, 0, 0), new(5, 0, 0), new(5, 5, 10), new(-5, 5, 10)];
+            m.Triangles = [0, 2, 1, 0, 3, 2];
+        });
+        Assert.True(PhysicsWorld.Current.Raycast(new Vector3(1, 20, 15), -Vector3.UnitY, out var hit));
+        Assert.Equal(2.5f, hit.Point.Y, 3);
+        Assert.Equal(Vector3.Normalize(new Vector3(0, 2, -1)).Y, hit.Normal.Y, 3);
+        Assert.Equal("Ramp", hit.Collider.Name);
+    }
+
+    [Fact]
+    public void A_body_with_a_convex_mesh_rests_on_its_lowest_points()
+    {
+        using var host = Host(s =>
+        {
+            Ground(s);
+            var wedge = s.Create("Wedge");
+            wedge.Transform.Position = new Vector3(0, 3, 0);
+            var m = wedge.AddComponent<MeshCollider>();
+            m.Convex = true;
+            m.Vertices = [new(-1, 0.5f, -1), new(1, 0.5f, -1), new(1, 0.5f, 1), new(-1, 0.5f, 1), new(-1, 1.5f, -1), new(1, 1.5f, -1), new(1, 1.5f, 1), new(-1, 1.5f, 1)];
+            wedge.AddComponent<RigidBody>().Mass = 5;
+        });
+        host.Seconds(3f);
+        Assert.InRange(host.Scene.Find("Wedge")!.Transform.Position.Y, -0.55f, -0.45f);
+    }
+}
