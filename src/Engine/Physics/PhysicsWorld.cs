@@ -473,7 +473,8 @@ public sealed class PhysicsWorld : Hosting.EngineSystem
         b.Orientation = frameRot;
         e.LastPos = srcPos;
         e.LastRot = srcRot;
-        e.TriggerOnBody = e.Kind == EntryKind.Trigger && BodyOf(e.Single!) is not null;
+        e.TriggerBody = e.Kind == EntryKind.Trigger ? BodyOf(e.Single!) : null;
+        e.Watch.Capture(src);
         if (e.Kind == EntryKind.Body) ApplyBodyProperties(e);
     }
 
@@ -547,8 +548,20 @@ public sealed class PhysicsWorld : Hosting.EngineSystem
             var b = e.Body;
             switch (e.Kind)
             {
-                case EntryKind.Body when b.MotionType == MotionType.Dynamic:
                 case EntryKind.Static:
+                    // Static colliders rarely move: compare local values up the chain, no matrix work.
+                    if (e.Watch.Changed(t, out bool rescaled))
+                    {
+                        if (rescaled) { Rebuild(e); break; }
+                        var p = t.Position;
+                        var q = t.Rotation;
+                        b.Position = p + Vector3.Transform(e.Offset, q);
+                        b.Orientation = q;
+                        e.LastPos = p; e.LastRot = q;
+                        e.Watch.Capture(t);
+                    }
+                    break;
+                case EntryKind.Body when b.MotionType == MotionType.Dynamic:
                 {
                     var p = t.Position;
                     var q = t.Rotation;
@@ -618,6 +631,7 @@ public sealed class PhysicsWorld : Hosting.EngineSystem
                     break;
                 case EntryKind.Trigger:
                 {
+                    if (e.TriggerBody is null && !e.Watch.Changed(t, out _)) break;
                     var p = t.Position;
                     var q = t.Rotation;
                     if (Moved(e, p, q))
@@ -626,6 +640,7 @@ public sealed class PhysicsWorld : Hosting.EngineSystem
                         b.Orientation = q;
                         e.LastPos = p; e.LastRot = q;
                     }
+                    if (e.TriggerBody is null) e.Watch.Capture(t);
                     break;
                 }
             }
@@ -654,8 +669,10 @@ public sealed class PhysicsWorld : Hosting.EngineSystem
                     var oe = oi.Entry;
                     if (oe == e) continue;
                     if (oe.Kind == EntryKind.Trigger && oe.Id < e.Id) continue;
-                    bool otherStatic = oe.Kind == EntryKind.Static || (oe.Kind == EntryKind.Trigger && !oe.TriggerOnBody);
-                    if (!e.TriggerOnBody && otherStatic) continue;
+                    var otherBody = oe.Kind == EntryKind.Trigger ? oe.TriggerBody : oe.Rigid;
+                    if (e.TriggerBody is not null && otherBody == e.TriggerBody) continue; // a body does not trigger itself
+                    bool otherStatic = oe.Kind == EntryKind.Static || (oe.Kind == EntryKind.Trigger && oe.TriggerBody is null);
+                    if (e.TriggerBody is null && otherStatic) continue;
                     var other = oi.Collider;
                     if (!GetLayersCollide(trigger.Layer, other.Layer)) continue;
                     int oSeq = _colliders.TryGetValue(other, out var oreg) ? oreg.Seq : -oe.Id;
@@ -999,7 +1016,9 @@ public sealed class PhysicsWorld : Hosting.EngineSystem
         public Quaternion TargetRot = Quaternion.Identity;
         public bool NeedsRebuild;
         public bool Removed;
-        public bool TriggerOnBody;
+        /// <summary>The body a trigger rides on, if any.</summary>
+        public RigidBody? TriggerBody;
+        public readonly PoseWatch Watch = new();
     }
 
     private sealed class ColliderReg(Collider collider, int seq)
@@ -1023,5 +1042,41 @@ public sealed class PhysicsWorld : Hosting.EngineSystem
             if (!w._shapes.TryGetValue(sa, out var ia) || !w._shapes.TryGetValue(sb, out var ib)) return false;
             return w.GetLayersCollide(ia.Collider.Layer, ib.Collider.Layer);
         }
+    }
+}
+
+/// <summary>Remembers the local pose of a transform and its ancestors, to tell cheaply whether code moved it.</summary>
+internal sealed class PoseWatch
+{
+    private Transform[] _chain = [];
+    private (Vector3 P, Quaternion R, Vector3 S)[] _values = [];
+
+    public void Capture(Transform t)
+    {
+        int n = 0;
+        for (var x = t; x is not null; x = x.Parent) n++;
+        if (_chain.Length != n) { _chain = new Transform[n]; _values = new (Vector3, Quaternion, Vector3)[n]; }
+        int i = 0;
+        for (var x = t; x is not null; x = x.Parent, i++)
+        {
+            _chain[i] = x;
+            _values[i] = (x.LocalPosition, x.LocalRotation, x.LocalScale);
+        }
+    }
+
+    public bool Changed(Transform t, out bool rescaled)
+    {
+        rescaled = false;
+        if (_chain.Length == 0 || _chain[0] != t) { rescaled = true; return true; }
+        for (int i = 0; i < _chain.Length; i++)
+        {
+            var x = _chain[i];
+            var parent = i + 1 < _chain.Length ? _chain[i + 1] : null;
+            if (x.Parent != parent) { rescaled = true; return true; }
+            var (p, r, s) = _values[i];
+            if (x.LocalScale != s) { rescaled = true; return true; }
+            if (x.LocalPosition != p || x.LocalRotation != r) return true;
+        }
+        return false;
     }
 }

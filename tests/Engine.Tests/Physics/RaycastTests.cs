@@ -41,6 +41,17 @@ public class RaycastTests
     }
 
     [Fact]
+    public void A_static_collider_moved_with_its_parent_is_met_where_it_now_stands()
+    {
+        using var host = Range();
+        host.Scene.Find("Block")!.Transform.Position = new Vector3(50, 0, 0);
+        host.Frame();
+        Assert.True(PhysicsWorld.Current.Raycast(new Vector3(50, 0, 0), Vector3.UnitZ, out var hit, 15f, 1 << 1));
+        Assert.Equal("Wall", hit.Collider.Name);
+        Assert.False(PhysicsWorld.Current.Raycast(Vector3.Zero, Vector3.UnitZ, out _, 15f, 1 << 1));
+    }
+
+    [Fact]
     public void A_ray_sees_a_body_where_it_has_moved_and_names_the_body()
     {
         using var host = Range();
