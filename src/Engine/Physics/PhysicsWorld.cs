@@ -456,7 +456,14 @@ public sealed class PhysicsWorld : Hosting.EngineSystem
             foreach (var c in e.Colliders)
             {
                 int from = _shapeScratch.Count;
-                ColliderGeometry.Build(c, framePos, frameRot, triangles, _shapeScratch);
+                try { ColliderGeometry.Build(c, framePos, frameRot, triangles, _shapeScratch); }
+                catch (Exception ex) when (ex is ArgumentException or InvalidOperationException or IndexOutOfRangeException)
+                {
+                    // A malformed mesh must not take the world down: the collider is left out.
+                    Log.Error($"{c}: collider shape rejected ({ex.GetType().Name}: {ex.Message})");
+                    _shapeScratch.RemoveRange(from, _shapeScratch.Count - from);
+                    continue;
+                }
                 for (int i = from; i < _shapeScratch.Count; i++) Register(e, _shapeScratch[i], c);
             }
         }
@@ -498,7 +505,21 @@ public sealed class PhysicsWorld : Hosting.EngineSystem
         var b = e.Body;
         var motion = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         if (b.MotionType != motion) b.MotionType = motion;
-        b.SetMassInertia(rb.Mass);
+        try { b.SetMassInertia(rb.Mass); }
+        catch (Exception ex) when (ex is ArgumentException or InvalidOperationException)
+        {
+            // Flat or degenerate shapes have no usable inertia: take that of the colliders' box.
+            var size = Vector3.One;
+            if (e.Colliders.Count > 0)
+            {
+                var box = ColliderGeometry.WorldBounds(e.Colliders[0]);
+                foreach (var c in e.Colliders) { var o = ColliderGeometry.WorldBounds(c); box = Bounds.FromMinMax(Vector3.Min(box.Min, o.Min), Vector3.Max(box.Max, o.Max)); }
+                size = Vector3.Max(box.Size, new Vector3(0.1f));
+            }
+            float k = rb.Mass / 12f;
+            var inertia = new JSymmetricMatrix(k * (size.Y * size.Y + size.Z * size.Z), 0, 0, k * (size.X * size.X + size.Z * size.Z), 0, k * (size.X * size.X + size.Y * size.Y));
+            b.SetMassInertia(inertia, rb.Mass, false);
+        }
         b.Damping = (PerStep(rb.Drag), PerStep(rb.AngularDrag));
         b.AffectedByGravity = rb.UseGravity;
         b.EnableCcd = rb.Continuous;

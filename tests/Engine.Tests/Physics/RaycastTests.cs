@@ -100,4 +100,25 @@ public class MeshColliderTests
         host.Seconds(3f);
         Assert.InRange(host.Scene.Find("Wedge")!.Transform.Position.Y, -0.55f, -0.45f);
     }
+
+    [Fact]
+    public void Flat_and_broken_meshes_do_not_stop_the_world()
+    {
+        using var host = Host(s =>
+        {
+            Ground(s);
+            var flat = s.Create("Flat");
+            flat.Transform.Position = new Vector3(0, 2, 0);
+            var m = flat.AddComponent<MeshCollider>();
+            m.Convex = true;
+            m.Vertices = [new(-1, 0, -1), new(1, 0, -1), new(1, 0, 1), new(-1, 0, 1)];
+            flat.AddComponent<RigidBody>();
+            var broken = s.Create("Broken").AddComponent<MeshCollider>();
+            broken.Vertices = [new(0, 0, 0), new(1, 0, 0), new(2, 0, 0)];
+            broken.Triangles = [0, 1, 7];
+            Box(s, "Crate", new Vector3(5, 2, 0), Vector3.One);
+        });
+        host.Seconds(1f);
+        Assert.InRange(host.Scene.Find("Crate")!.Transform.Position.Y, 0.45f, 0.55f);
+    }
 }
