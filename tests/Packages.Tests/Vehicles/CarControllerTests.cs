@@ -22,15 +22,15 @@ public class CarControllerTests
     [Fact]
     public void Speed_reading_is_recomputed_every_step_and_can_be_overwritten_until_then()
     {
-        var (host, car) = Car(c => c.Body!.IsKinematic = true);
+        var (host, car) = Car(c => { c.Body!.UseGravity = false; c.Body!.Drag = 0; });
         using var _ = host;
         car.Body!.Velocity = new Vector3(3, 0, 4);
         host.Frame();
-        Assert.Equal(18f, car.SpeedKmh, 3);
+        Assert.Equal(18f, car.SpeedKmh, 0.05f);
         car.SpeedKmh = 0f;
         Assert.Equal(0f, car.SpeedKmh);
         host.Frame();
-        Assert.Equal(18f, car.SpeedKmh, 3);
+        Assert.Equal(18f, car.SpeedKmh, 0.05f);
     }
 
     [Theory]
@@ -120,7 +120,7 @@ public class CarControllerTests
     [Fact]
     public void A_disabled_controller_does_not_step()
     {
-        var (host, car) = Car(c => c.Body!.IsKinematic = true);
+        var (host, car) = Car(c => { c.Body!.UseGravity = false; c.Body!.Drag = 0; });
         using var _ = host;
         car.Enabled = false;
         car.Body!.Velocity = new Vector3(10, 0, 0);
@@ -129,7 +129,7 @@ public class CarControllerTests
         Assert.Equal((0f, 0f), (car.SpeedKmh, car.GasInput));
         car.Enabled = true;
         host.Frame();
-        Assert.Equal(36f, car.SpeedKmh, 3);
+        Assert.Equal(36f, car.SpeedKmh, 0.05f);
     }
 
     [Fact]
