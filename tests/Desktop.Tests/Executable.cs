@@ -93,3 +93,11 @@ public sealed class WindowFactAttribute : FactAttribute
         if (!Executable.CanOpenWindow) Skip = Executable.NoWindowReason;
     }
 }
+
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        if (!Executable.CanOpenWindow) Skip = Executable.NoWindowReason;
+    }
+}
