@@ -342,7 +342,7 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
             switch (e)
             {
                 case Button b:
-                    var look = !b.Interactable ? WidgetLook.Disabled : b.IsPressed ? WidgetLook.Pressed : b.IsHovered ? WidgetLook.Hover : WidgetLook.Normal;
+                    var look = !b.Interactable ? WidgetLook.Disabled : b.IsPressed ? WidgetLook.Pressed : b.IsHovered || ui?.Focused == b ? WidgetLook.Hover : WidgetLook.Normal;
                     _painter.Button(r, b.Label, b.LabelSize, ToRl(b.LabelColor), look, ToRl(b.Color), b.CornerRadius, _textures.Get(b.Texture));
                     break;
                 case Image img:
