@@ -15,8 +15,8 @@ public static class BuildList
     /// <summary>Developer scenes ("Demo", "TestTrack", ...), registered after the game's scenes.</summary>
     private static readonly List<(string Name, Action<Scene> Build)> DeveloperScenes = new()
     {
-        (Demo.DemoScene.Name, Demo.DemoScene.Build),
         (Packages.Vehicles.VehicleTestTrack.SceneName, Packages.Vehicles.VehicleTestTrack.Build),
+        (Demo.DemoScene.Name, Demo.DemoScene.Build),
     };
 
     public static SceneCatalogue Create()
