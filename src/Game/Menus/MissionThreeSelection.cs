@@ -1,0 +1,61 @@
+using Bumperfield.Engine.Audio;
+
+namespace Bumperfield.Game.Menus;
+
+/// <summary>The level set of indexes 20–29, opened by "Tank3"; no bar: the level loads 10 s after the pick.</summary>
+public class MissionThreeSelection : Component
+{
+    public SceneObject? loading;
+    public SceneObject? back;
+    public SceneObject? backBtn;
+    public AudioClip? buttonSound;
+    public int levelOpen = 0;
+    public SceneObject[] levelsContent = [];
+
+    protected override void OnFirstFrame()
+    {
+        Log.Info("Open Truck1 Level: " + Settings.GetInt(Keys.Tank3));
+        LevelSelection.ClampProgress(Keys.Tank3);
+        levelOpen = Settings.GetInt(Keys.Tank3);
+    }
+
+    protected override void OnFrame() => LevelSelection.UnlockLevels(levelsContent, levelOpen);
+
+    private void click() => MenuSupport.Click(this, buttonSound);
+
+    /// <summary>Level button <paramref name="number"/> (1–10) of this set.</summary>
+    public void OnBtnLevel(int number)
+    {
+        click();
+        OnLoading();
+        GlobalScripts.CurrLevelIndex = 20 + number - 1;
+    }
+
+    public void OnBtnLevel1() => OnBtnLevel(1);
+    public void OnBtnLevel2() => OnBtnLevel(2);
+    public void OnBtnLevel3() => OnBtnLevel(3);
+    public void OnBtnLevel4() => OnBtnLevel(4);
+    public void OnBtnLevel5() => OnBtnLevel(5);
+    public void OnBtnLevel6() => OnBtnLevel(6);
+    public void OnBtnLevel7() => OnBtnLevel(7);
+    public void OnBtnLevel8() => OnBtnLevel(8);
+    public void OnBtnLevel9() => OnBtnLevel(9);
+    public void OnBtnLevel10() => OnBtnLevel(10);
+
+    public void OnLoading()
+    {
+        backBtn?.SetActive(false);
+        back?.SetActive(false);
+        loading?.SetActive(true);
+        CallLater(nameof(NextScene), 10f);
+    }
+
+    public void NextScene() => Runtime.Current.LoadScene(SceneNames.GamePlay);
+
+    // Back goes by build order: this screen sits 3 places after the mode selection.
+    public void OnBtnBack()
+    {
+        click();
+        Runtime.Current.LoadScene(Runtime.Current.Scene.BuildIndex - 3);
+    }
+}
