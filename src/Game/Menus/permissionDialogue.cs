@@ -5,7 +5,9 @@ namespace Bumperfield.Game.Menus;
 /// <summary>Asks once per installation for consent to personalised ads, then leads on to <see cref="sceneName"/>.</summary>
 public class permissionDialogue : Component
 {
-    public string privacyURL = "https://example.com/bumperfield/privacy";
+    public const string DefaultPrivacyUrl = "https://example.com/bumperfield/privacy";
+
+    public string privacyURL = DefaultPrivacyUrl;
     public string sceneName = SceneNames.init;
     public string playerprefs = Keys.result_gdpr;
     public string alreadyAsked = Keys.firstTime;
