@@ -90,3 +90,16 @@ public class GlowPulse : Component
         if (GetComponent<MeshRenderer>() is { } r) r.Material.Emission = Color.Lerp(low, high, 0.5f + 0.5f * MathF.Sin(phase));
     }
 }
+
+/// <summary>Gives a button its keyboard shortcut only while none of the blocking panels (open dialogs) is shown.</summary>
+public class ShortcutWhenClear : Component
+{
+    public Engine.Input.Key key = Engine.Input.Key.Escape;
+    public SceneObject[] blockers = [];
+
+    protected override void OnFrame()
+    {
+        if (GetComponent<Button>() is not { } b) return;
+        b.Shortcut = blockers.Any(o => o.ActiveInHierarchy) ? Engine.Input.Key.None : key;
+    }
+}

@@ -2,8 +2,11 @@ using Bumperfield.Engine.Audio;
 
 namespace Bumperfield.Game.Menus;
 
-/// <summary>The level set of indexes 30–39, opened by "Tank4"; no bar: the level loads 10 s after the pick.</summary>
-public class MissionFourSelection : Component
+/// <summary>
+/// The shape of the third and fourth level selections: no bar, the level loads 10 s after the pick, and Back goes by
+/// build order.
+/// </summary>
+public abstract class TimedLevelSelection : Component
 {
     public SceneObject? loading;
     public SceneObject? back;
@@ -12,11 +15,16 @@ public class MissionFourSelection : Component
     public int levelOpen = 0;
     public SceneObject[] levelsContent = [];
 
+    protected abstract string ProgressKey { get; }
+    protected abstract int FirstIndex { get; }
+    /// <summary>How many places before this screen the mode selection sits in the build order.</summary>
+    protected abstract int BackOffset { get; }
+
     protected override void OnFirstFrame()
     {
-        Log.Info("Open Truck1 Level: " + Settings.GetInt(Keys.Tank4));
-        LevelSelection.ClampProgress(Keys.Tank4);
-        levelOpen = Settings.GetInt(Keys.Tank4);
+        Log.Info("Open Truck1 Level: " + Settings.GetInt(ProgressKey));
+        LevelSelection.ClampProgress(ProgressKey);
+        levelOpen = Settings.GetInt(ProgressKey);
     }
 
     protected override void OnFrame() => LevelSelection.UnlockLevels(levelsContent, levelOpen);
@@ -28,7 +36,7 @@ public class MissionFourSelection : Component
     {
         click();
         OnLoading();
-        GlobalScripts.CurrLevelIndex = 30 + number - 1;
+        GlobalScripts.CurrLevelIndex = FirstIndex + number - 1;
     }
 
     public void OnBtnLevel1() => OnBtnLevel(1);
@@ -52,10 +60,25 @@ public class MissionFourSelection : Component
 
     public void NextScene() => Runtime.Current.LoadScene(SceneNames.GamePlay);
 
-    // Back goes by build order: this screen sits 4 places after the mode selection.
     public void OnBtnBack()
     {
         click();
-        Runtime.Current.LoadScene(Runtime.Current.Scene.BuildIndex - 4);
+        Runtime.Current.LoadScene(Runtime.Current.Scene.BuildIndex - BackOffset);
     }
+}
+
+/// <summary>The third level set (indexes 20–29), opened by "Tank3".</summary>
+public class MissionThreeSelection : TimedLevelSelection
+{
+    protected override string ProgressKey => Keys.Tank3;
+    protected override int FirstIndex => 20;
+    protected override int BackOffset => 3;
+}
+
+/// <summary>The fourth level set (indexes 30–39), opened by "Tank4".</summary>
+public class MissionFourSelection : TimedLevelSelection
+{
+    protected override string ProgressKey => Keys.Tank4;
+    protected override int FirstIndex => 30;
+    protected override int BackOffset => 4;
 }
