@@ -60,8 +60,13 @@ internal sealed class MenuHost : IDisposable
     public void Frames(int n) => Host.Frames(n);
     public void Seconds(float s) => Host.Seconds(s);
 
-    /// <summary>Runs until the named scene is open (the transition loader may take a moment).</summary>
-    public bool RunUntilScene(string name, float maxSeconds = 5f) => Host.RunUntil(() => Host.Scene.Name == name, maxSeconds);
+    /// <summary>Runs until the named scene is open (the transition loader may take a moment), then its first frame.</summary>
+    public bool RunUntilScene(string name, float maxSeconds = 5f)
+    {
+        if (!Host.RunUntil(() => Host.Scene.Name == name, maxSeconds)) return false;
+        Host.Frame();
+        return true;
+    }
 
     public static bool Logged(string eventName, string detail = "") => AnalyticsLog.Events.Contains("level_started_" + eventName + "_" + detail);
 
