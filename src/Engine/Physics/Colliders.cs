@@ -26,6 +26,9 @@ public abstract class Collider : Component
     /// <summary>The physics layer the collider is in: its object's layer.</summary>
     public int Layer => Owner.Layer;
 
+    /// <summary>The world-space box around the collider's shape.</summary>
+    public Bounds Bounds => ColliderGeometry.WorldBounds(this);
+
     /// <summary>Called when size, centre or trigger flag change, so the physics world rebuilds the shape.</summary>
     protected void ShapeChanged() => Runtime.CurrentOrNull?.GetSystem<PhysicsWorld>()?.ColliderChanged(this);
 
@@ -76,9 +79,11 @@ public sealed class MeshCollider : Collider
 /// <summary>A physical contact reported to the collision-enter hook.</summary>
 public sealed class Collision
 {
+    /// <summary>The other collider (possibly on a child of the other body).</summary>
     public required Collider Collider { get; init; }
-    public SceneObject Other => Collider.Owner;
-    public string OtherTag => Collider.Owner.Tag;
+    /// <summary>The struck object: the other body's object, or the collider's own object when it has no body.</summary>
+    public SceneObject Other => Body?.Owner ?? Collider.Owner;
+    public string OtherTag => Other.Tag;
     public RigidBody? Body => Collider.AttachedBody;
     public required IReadOnlyList<ContactPoint> Contacts { get; init; }
     /// <summary>Velocity of the other body relative to this one.</summary>
@@ -101,6 +106,22 @@ public enum BodyConstraints
 }
 
 public enum TriggerQuery { Include, Ignore }
+
+/// <summary>An axis-aligned box in world space.</summary>
+public readonly record struct Bounds(Vector3 Center, Vector3 Size)
+{
+    public Vector3 Extents => Size * 0.5f;
+    public Vector3 Min => Center - Extents;
+    public Vector3 Max => Center + Extents;
+
+    public static Bounds FromMinMax(Vector3 min, Vector3 max) => new((min + max) * 0.5f, max - min);
+
+    public bool Contains(Vector3 p) =>
+        p.X >= Min.X && p.X <= Max.X && p.Y >= Min.Y && p.Y <= Max.Y && p.Z >= Min.Z && p.Z <= Max.Z;
+
+    public bool Intersects(Bounds o) =>
+        Min.X <= o.Max.X && Max.X >= o.Min.X && Min.Y <= o.Max.Y && Max.Y >= o.Min.Y && Min.Z <= o.Max.Z && Max.Z >= o.Min.Z;
+}
 
 public readonly record struct RaycastHit(Collider Collider, Vector3 Point, Vector3 Normal, float Distance)
 {

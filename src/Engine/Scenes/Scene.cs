@@ -94,18 +94,39 @@ public sealed class Scene
             foreach (var o in r.SelfAndDescendants()) yield return o;
     }
 
-    /// <summary>First active object with the tag.</summary>
+    /// <summary>First active object with the tag. Walks active branches only, without allocating.</summary>
     public SceneObject? FindWithTag(string tag)
     {
-        foreach (var o in AllObjects()) if (o.Tag == tag && o.ActiveInHierarchy) return o;
+        for (int i = 0; i < _roots.Count; i++)
+        {
+            var found = FindActiveTagged(_roots[i], tag, null);
+            if (found is not null) return found;
+        }
         return null;
     }
 
     public List<SceneObject> FindAllWithTag(string tag)
     {
         var list = new List<SceneObject>();
-        foreach (var o in AllObjects()) if (o.Tag == tag && o.ActiveInHierarchy) list.Add(o);
+        for (int i = 0; i < _roots.Count; i++) FindActiveTagged(_roots[i], tag, list);
         return list;
+    }
+
+    private static SceneObject? FindActiveTagged(SceneObject o, string tag, List<SceneObject>? all)
+    {
+        if (!o.ActiveSelf || o.IsDestroyed) return null;
+        if (o.Tag == tag)
+        {
+            if (all is null) return o;
+            all.Add(o);
+        }
+        var children = o.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var found = FindActiveTagged(children[i].Owner, tag, all);
+            if (found is not null) return found;
+        }
+        return null;
     }
 
     /// <summary>First object with the name, active or not.</summary>

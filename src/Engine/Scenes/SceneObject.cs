@@ -50,7 +50,8 @@ public sealed class SceneObject
     /// <summary>Runs create and enable hooks, top-down, for everything that just became active.</summary>
     internal void Activate()
     {
-        if (!ActiveInHierarchy) return;
+        // While a scene builder runs nothing is created yet: the load activates the finished scene at once.
+        if (!ActiveInHierarchy || (Scene?.Building ?? false)) return;
         foreach (var c in _components.ToArray()) c.ObjectBecameActive();
         foreach (var child in Transform.Children.ToArray())
             if (child.Owner._activeSelf) child.Owner.Activate();

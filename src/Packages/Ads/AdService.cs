@@ -1,21 +1,220 @@
+using System.Net.NetworkInformation;
+using Bumperfield.Engine.Rendering;
+using Bumperfield.Engine.UI;
+
 namespace Bumperfield.Packages.Ads;
 
 public enum Reachability { NotReachable, ViaCarrier, ViaLocalArea }
 
-/// <summary>The ad wrapper's single instance: rate us, more apps, rewarded videos (a local sponsor card). No network.</summary>
+/// <summary>
+/// The ad wrapper's single instance: rate us and more apps open configured addresses in the system browser; a
+/// rewarded "video" is a local sponsor card over the game. No ad network is contacted.
+/// </summary>
 public sealed class AdService
 {
+    /// <summary>Settings key that, when present, fixes the reported reachability (0 none, 1 carrier, 2 local area).</summary>
+    public const string ReachabilityKey = "ads_reachability_override";
+    /// <summary>The sponsor card draws over the game but under the transition overlay.</summary>
+    public const int SponsorSortOrder = 20000;
+
     public static AdService Instance { get; } = new();
 
     public string RateUrl { get; set; } = "https://example.com/bumperfield/rate";
     public string MoreAppsUrl { get; set; } = "https://example.com/bumperfield/more";
 
-    public Reachability NetworkReachability => Reachability.ViaLocalArea;
-    public bool RewardedVideoReady => true;
+    /// <summary>When set, reported instead of what the machine's interfaces say.</summary>
+    public Reachability? ReachabilityOverride { get; set; }
 
-    public void RateUs() => Log.Info($"rate us: {RateUrl}");
-    public void MoreApps() => Log.Info($"more apps: {MoreAppsUrl}");
-    /// <summary>Shows the rewarded sponsor card; <paramref name="onFinished"/> runs when it closes.</summary>
-    public void ShowRewardedVideo(Action? onFinished = null) => onFinished?.Invoke();
-    public void LoadRewardedVideo() { }
+    /// <summary>How long the sponsor card counts down before it can be closed (real seconds).</summary>
+    public float SponsorSeconds { get; set; } = 5f;
+    /// <summary>Whether a load yields a video; false stands for "no fill", for testing the not-ready path.</summary>
+    public bool RewardedFill { get; set; } = true;
+
+    private bool _videoLoaded = true;
+
+    public Reachability NetworkReachability
+    {
+        get
+        {
+            if (ReachabilityOverride is { } forced) return forced;
+            if (Settings.HasKey(ReachabilityKey))
+                return (Reachability)Math.Clamp(Settings.GetInt(ReachabilityKey), 0, 2);
+            return MeasureReachability();
+        }
+    }
+
+    /// <summary>True when a rewarded video can be shown at once.</summary>
+    public bool RewardedVideoReady => _videoLoaded && SponsorCard.Current is null;
+    public bool IsShowingRewardedVideo => SponsorCard.Current is not null;
+
+    public void RateUs()
+    {
+        Log.Info($"ads: rate us {RateUrl}");
+        SystemBrowser.Open(RateUrl);
+    }
+
+    public void MoreApps()
+    {
+        Log.Info($"ads: more apps {MoreAppsUrl}");
+        SystemBrowser.Open(MoreAppsUrl);
+    }
+
+    /// <summary>Shows the rewarded sponsor card; <paramref name="onFinished"/> runs when the player closes it.</summary>
+    public void ShowRewardedVideo(Action? onFinished = null)
+    {
+        if (!RewardedVideoReady)
+        {
+            Log.Warning("ads: no rewarded video ready");
+            return;
+        }
+        if (Runtime.CurrentOrNull is not { } runtime)
+        {
+            Log.Warning("ads: no running scene to show the rewarded video in");
+            return;
+        }
+        _videoLoaded = false;
+        Log.Info("ads: rewarded video shown");
+        SponsorCard.Show(runtime.Scene, SponsorSeconds, onFinished);
+    }
+
+    /// <summary>Requests the next video; a local card is there at once unless <see cref="RewardedFill"/> is off.</summary>
+    public void LoadRewardedVideo()
+    {
+        _videoLoaded = RewardedFill || _videoLoaded;
+        Log.Info(_videoLoaded ? "ads: rewarded video loaded" : "ads: no rewarded video to load");
+    }
+
+    // Formats the game may call although no ad network stands behind them.
+    public void ShowBanner() => Log.Info("ads: banner shown");
+    public void HideBanner() => Log.Info("ads: banner hidden");
+    public void ShowInterstitial() => Log.Info("ads: interstitial skipped");
+    public void ShowPromotionIcon() => Log.Info("ads: promotion icon shown");
+    public void HidePromotionIcon() => Log.Info("ads: promotion icon hidden");
+
+    /// <summary>Back to the first-use state (tests).</summary>
+    public void Reset()
+    {
+        ReachabilityOverride = null;
+        RewardedFill = true;
+        _videoLoaded = true;
+        SponsorSeconds = 5f;
+        SponsorCard.Current?.Close(invokeCallback: false);
+    }
+
+    /// <summary>Local area when any non-loopback interface is up, carrier when only mobile ones are, else none.</summary>
+    public static Reachability MeasureReachability()
+    {
+        try
+        {
+            bool carrier = false;
+            foreach (var ni in NetworkInterface.GetAllNetworkInterfaces())
+            {
+                if (ni.OperationalStatus != OperationalStatus.Up || ni.NetworkInterfaceType == NetworkInterfaceType.Loopback) continue;
+                if (ni.NetworkInterfaceType is NetworkInterfaceType.Wwanpp or NetworkInterfaceType.Wwanpp2) carrier = true;
+                else return Reachability.ViaLocalArea;
+            }
+            return carrier ? Reachability.ViaCarrier : Reachability.NotReachable;
+        }
+        catch (Exception e)
+        {
+            Log.Warning($"ads: network interfaces could not be read ({e.Message}); reporting no connection");
+            return Reachability.NotReachable;
+        }
+    }
+}
+
+/// <summary>The rewarded "video": a full-window sponsor card with a real-time countdown and a close button.</summary>
+public sealed class SponsorCard : Component
+{
+    private Action? _onFinished;
+    private float _left;
+    private bool _closed;
+
+    private static SponsorCard? _current;
+
+    /// <summary>The card on screen in the running scene, if any.</summary>
+    public static SponsorCard? Current
+    {
+        get => _current is { IsDestroyed: false, _closed: false } c && c.Scene?.Runtime == Runtime.CurrentOrNull ? c : null;
+        private set => _current = value;
+    }
+
+    public Text Countdown { get; private set; } = null!;
+    public Button CloseButton { get; private set; } = null!;
+    public float SecondsLeft => _left;
+
+    internal static SponsorCard Show(Scene scene, float seconds, Action? onFinished)
+    {
+        var root = scene.Create("Sponsor");
+        root.AddComponent<Canvas>().SortOrder = AdService.SponsorSortOrder;
+        var card = root.AddComponent<SponsorCard>();
+        card._onFinished = onFinished;
+        card._left = Math.Max(0f, seconds);
+
+        var backdrop = scene.Create("Backdrop", root).AddComponent<Image>();
+        backdrop.Anchor = Anchor.Stretch;
+        backdrop.Color = new Color(0, 0, 0, 215);
+        backdrop.BlocksPointer = true;
+
+        var panel = scene.Create("Card", root).AddComponent<Image>();
+        panel.Size = new Vector2(900, 560);
+        panel.Color = new Color(24, 30, 48, 250);
+        panel.CornerRadius = 24;
+        panel.BlocksPointer = true;
+
+        var title = scene.Create("Title", panel.Owner).AddComponent<Text>();
+        title.Anchor = Anchor.Top; title.Position = new Vector2(0, 50); title.Size = new Vector2(800, 90);
+        title.Value = "Sponsored"; title.FontSize = 64; title.Color = new Color(250, 180, 30);
+
+        var body = scene.Create("Message", panel.Owner).AddComponent<Text>();
+        body.Anchor = Anchor.Center; body.Position = new Vector2(0, -40); body.Size = new Vector2(800, 120);
+        body.Value = "Bumperfield is brought to you by the derby fans."; body.FontSize = 38;
+
+        card.Countdown = scene.Create("Countdown", panel.Owner).AddComponent<Text>();
+        card.Countdown.Anchor = Anchor.Center; card.Countdown.Position = new Vector2(0, 70); card.Countdown.Size = new Vector2(800, 70);
+        card.Countdown.FontSize = 42;
+
+        card.CloseButton = scene.Create("Close", panel.Owner).AddComponent<Button>();
+        card.CloseButton.Anchor = Anchor.Bottom; card.CloseButton.Position = new Vector2(0, -40); card.CloseButton.Size = new Vector2(320, 100);
+        card.CloseButton.Label = "Close";
+        card.CloseButton.AddListener(() => card.Close(invokeCallback: true));
+        card.Refresh();
+        Current = card;
+        return card;
+    }
+
+    /// <summary>Removes the card; the completion callback runs once, when asked for.</summary>
+    public void Close(bool invokeCallback)
+    {
+        if (_closed) return;
+        _closed = true;
+        if (_current == this) Current = null;
+        Owner.Destroy();
+        Log.Info("ads: rewarded video closed");
+        var done = _onFinished;
+        _onFinished = null;
+        if (!invokeCallback || done is null) return;
+        try { done(); }
+        catch (Exception e) { Log.Error($"ads: rewarded video callback threw {e.GetType().Name}: {e.Message}"); }
+    }
+
+    // Real time: the game behind is usually frozen while the card shows.
+    protected override void OnFrame()
+    {
+        if (_left <= 0f) return;
+        _left = Math.Max(0f, _left - Clock.RealFrameTime);
+        Refresh();
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (_current == this) Current = null;
+    }
+
+    private void Refresh()
+    {
+        bool done = _left <= 0f;
+        Countdown.Value = done ? "Reward earned" : $"Reward in {(int)MathF.Ceiling(_left)}";
+        CloseButton.Interactable = done;
+    }
 }

@@ -47,3 +47,26 @@ public class FrameOrderTests
         Assert.Equal(5, r.Calls.Count(c => c == "r:physics"));
     }
 }
+
+public class SceneBuildTests
+{
+    [Fact]
+    public void NothingIsCreatedWhileTheBuilderRunsAndEverythingActiveIsCreatedAfter()
+    {
+        Recorder? early = null, late = null, hidden = null;
+        bool createdDuringBuild = true;
+        using var host = TestScenes.Host(("A", s =>
+        {
+            var a = s.Create("a", active: false);
+            early = a.AddComponent<Recorder>();
+            a.SetActive(true);
+            late = s.Create("b", a).AddComponent<Recorder>();
+            hidden = s.Create("c", active: false).AddComponent<Recorder>();
+            createdDuringBuild = early.IsCreated || late.IsCreated;
+        }));
+        Assert.False(createdDuringBuild);
+        Assert.True(early!.IsCreated);
+        Assert.True(late!.IsCreated);
+        Assert.False(hidden!.IsCreated);
+    }
+}

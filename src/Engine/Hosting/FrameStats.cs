@@ -1,0 +1,60 @@
+using System.Diagnostics;
+using System.Text.Json;
+
+namespace Bumperfield.Engine.Hosting;
+
+/// <summary>
+/// Frame-time and allocation figures of a run, for the benchmarks. The first <see cref="WarmupFrames"/> frames
+/// (loading, first-use allocations) are left out of the allocation figure.
+/// </summary>
+public sealed class FrameStats
+{
+    private readonly List<double> _frameMs = new();
+    private readonly Stopwatch _watch = new();
+    private long _allocStart = -1;
+    private long _allocEnd;
+    private int _steadyFrames;
+
+    public int WarmupFrames { get; init; } = 120;
+    public int Frames => _frameMs.Count;
+
+    public void BeginFrame()
+    {
+        if (_frameMs.Count == WarmupFrames) _allocStart = GC.GetAllocatedBytesForCurrentThread();
+        _watch.Restart();
+    }
+
+    public void EndFrame()
+    {
+        _watch.Stop();
+        _frameMs.Add(_watch.Elapsed.TotalMilliseconds);
+        if (_allocStart >= 0) { _allocEnd = GC.GetAllocatedBytesForCurrentThread(); _steadyFrames++; }
+    }
+
+    public double Percentile(double p)
+    {
+        if (_frameMs.Count == 0) return 0;
+        var sorted = _frameMs.Order().ToArray();
+        int i = (int)Math.Clamp(Math.Ceiling(p / 100.0 * sorted.Length) - 1, 0, sorted.Length - 1);
+        return sorted[i];
+    }
+
+    public double AllocBytesPerFrame => _steadyFrames > 0 ? (_allocEnd - _allocStart) / (double)_steadyFrames : 0;
+
+    public string ToJson() => JsonSerializer.Serialize(new Dictionary<string, object>
+    {
+        ["frames"] = Frames,
+        ["median_ms"] = Math.Round(Percentile(50), 4),
+        ["p95_ms"] = Math.Round(Percentile(95), 4),
+        ["p99_ms"] = Math.Round(Percentile(99), 4),
+        ["worst_ms"] = Math.Round(_frameMs.Count > 0 ? _frameMs.Max() : 0, 4),
+        ["alloc_bytes_per_frame"] = Math.Round(AllocBytesPerFrame, 1),
+    });
+
+    public void Write(string path)
+    {
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (dir is not null) Directory.CreateDirectory(dir);
+        File.WriteAllText(path, ToJson() + Environment.NewLine);
+    }
+}

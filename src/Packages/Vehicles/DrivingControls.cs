@@ -1,0 +1,77 @@
+using Bumperfield.Engine.Rendering;
+using Bumperfield.Engine.UI;
+
+namespace Bumperfield.Packages.Vehicles;
+
+/// <summary>
+/// The on-screen driving controls: gas and brake pedals on the right, steering buttons on the left, all on one
+/// canvas object that is shown and hidden as a whole. While it is shown, player-driven cars read it.
+/// </summary>
+public sealed class DrivingControls : Component
+{
+    private static readonly List<DrivingControls> Shown = new();
+
+    public Button? GasPedal { get; set; }
+    public Button? BrakePedal { get; set; }
+    public Button? SteerLeftButton { get; set; }
+    public Button? SteerRightButton { get; set; }
+
+    /// <summary>The controls of the running scene shown most recently, or null when none is shown.</summary>
+    public static DrivingControls? Current
+    {
+        get
+        {
+            var runtime = Runtime.CurrentOrNull;
+            for (int i = Shown.Count - 1; i >= 0; i--)
+                if (Shown[i].IsActiveAndEnabled && Shown[i].Scene?.Runtime == runtime) return Shown[i];
+            return null;
+        }
+    }
+
+    public float Gas => Held(GasPedal) ? 1f : 0f;
+    public float Brake => Held(BrakePedal) ? 1f : 0f;
+    /// <summary>−1 left, 0, or 1 right.</summary>
+    public float Steer => (Held(SteerRightButton) ? 1f : 0f) - (Held(SteerLeftButton) ? 1f : 0f);
+
+    /// <summary>Shows or hides the whole canvas.</summary>
+    public void Show(bool visible) => Owner.SetActive(visible);
+
+    protected override void OnEnabled()
+    {
+        Shown.Remove(this);
+        Shown.Add(this);
+    }
+
+    protected override void OnDisabled() => Shown.Remove(this);
+
+    private static bool Held(Button? b) => b is { IsPressed: true, Interactable: true } && b.IsActiveAndEnabled;
+
+    /// <summary>Builds the controls canvas as one root object named <paramref name="name"/>.</summary>
+    public static DrivingControls Build(Scene scene, string name = "DrivingControls", bool active = true, int sortOrder = 5)
+    {
+        var root = scene.Create(name, active: active);
+        root.AddComponent<Canvas>().SortOrder = sortOrder;
+        var controls = root.AddComponent<DrivingControls>();
+        var pedal = new Vector2(190, 300);
+        var arrow = new Vector2(220, 220);
+        controls.GasPedal = MakeButton(root, "Gas", "GAS", Anchor.BottomRight, new Vector2(-60, -60), pedal, new Color(40, 170, 80, 200));
+        controls.BrakePedal = MakeButton(root, "Brake", "BRAKE", Anchor.BottomRight, new Vector2(-290, -60), pedal, new Color(200, 50, 50, 200));
+        controls.SteerLeftButton = MakeButton(root, "SteerLeft", "<", Anchor.BottomLeft, new Vector2(60, -60), arrow, new Color(30, 40, 60, 190));
+        controls.SteerRightButton = MakeButton(root, "SteerRight", ">", Anchor.BottomLeft, new Vector2(320, -60), arrow, new Color(30, 40, 60, 190));
+        return controls;
+    }
+
+    private static Button MakeButton(SceneObject parent, string name, string label, Anchor anchor, Vector2 pos, Vector2 size, Color color)
+    {
+        var o = parent.Scene!.Create(name, parent);
+        var b = o.AddComponent<Button>();
+        b.Anchor = anchor;
+        b.Position = pos;
+        b.Size = size;
+        b.Label = label;
+        b.LabelSize = label.Length > 1 ? 44 : 96;
+        b.Color = color;
+        b.CornerRadius = 28;
+        return b;
+    }
+}

@@ -1,0 +1,65 @@
+using Bumperfield.Engine.Physics;
+
+namespace Bumperfield.Packages.Vehicles;
+
+/// <summary>Serves a <see cref="CarDynamics"/> from the engine's physics: the car's rigid body and the world's ray casts.</summary>
+internal sealed class EngineChassis : ICarChassis
+{
+    // A ray that meets the car's own collider goes on past it a few times before giving up.
+    private const int MaxSelfHits = 3;
+    private readonly RigidBody _body;
+    private readonly Transform _root;
+    private readonly Func<int> _layerMask;
+
+    public EngineChassis(RigidBody body, Func<int> layerMask)
+    {
+        _body = body;
+        _root = body.Transform;
+        _layerMask = layerMask;
+    }
+
+    public Vector3 Position => _root.Position;
+    public Quaternion Rotation => _root.Rotation;
+    public Vector3 CenterOfMass => _root.TransformPoint(_body.CenterOfMass);
+    public Vector3 Velocity { get => _body.Velocity; set => _body.Velocity = value; }
+    public Vector3 AngularVelocity { get => _body.AngularVelocity; set => _body.AngularVelocity = value; }
+    public bool IsSimulated => !_body.IsKinematic && _body.IsActiveAndEnabled;
+    public Vector3 Gravity => World?.Gravity ?? new Vector3(0f, -9.81f, 0f);
+
+    private static PhysicsWorld? World => Runtime.CurrentOrNull?.GetSystem<PhysicsWorld>();
+
+    public void ApplyImpulse(Vector3 impulse, Vector3 worldPoint) =>
+        _body.AddForceAtPosition(impulse, worldPoint, ForceMode.Impulse);
+
+    public bool CastWheelRay(Vector3 origin, Vector3 direction, float maxDistance, out WheelContact contact)
+    {
+        contact = default;
+        var world = World;
+        if (world is null) return false;
+        float travelled = 0f;
+        for (int i = 0; i <= MaxSelfHits; i++)
+        {
+            if (!world.Raycast(origin, direction, out var hit, maxDistance - travelled, _layerMask(), TriggerQuery.Ignore))
+                return false;
+            var body = hit.Body;
+            if (body == _body)
+            {
+                const float Skip = 0.01f;
+                travelled += hit.Distance + Skip;
+                origin = hit.Point + direction * Skip;
+                if (travelled >= maxDistance) return false;
+                continue;
+            }
+            bool free = body is { IsKinematic: false } && body.IsActiveAndEnabled;
+            Vector3 groundVelocity = body is null ? Vector3.Zero : body.PointVelocity(hit.Point);
+            contact = new WheelContact(hit.Point, hit.Normal, travelled + hit.Distance, groundVelocity, free ? body : null);
+            return true;
+        }
+        return false;
+    }
+
+    public void PushGround(in WheelContact contact, Vector3 impulse)
+    {
+        if (contact.Ground is RigidBody body) body.AddForceAtPosition(impulse, contact.Point, ForceMode.Impulse);
+    }
+}

@@ -1,0 +1,54 @@
+using System.Numerics;
+using Bumperfield.Engine.Physics;
+using Bumperfield.Engine.Scenes;
+using Xunit;
+using static Bumperfield.Engine.Tests.Physics.PhysicsFixtures;
+
+namespace Bumperfield.Engine.Tests.Physics;
+
+public class RaycastTests
+{
+    // Along +Z from the origin: a trigger at z = 5 (layer 2), a wall at z = 10 (layer 1) on a child of "Block", a crate at z = 20 (layer 0).
+    private static Hosting.HeadlessHost Range() => Host(s =>
+    {
+        Zone(s, "Zone", new Vector3(0, 0, 5), new Vector3(2, 2, 1)).Layer = 2;
+        var block = s.Create("Block");
+        var wall = Wall(s, "Wall", new Vector3(0, 0, 10), new Vector3(2, 2, 1));
+        wall.Transform.SetParent(block.Transform);
+        wall.Layer = 1;
+        var crate = Box(s, "Crate", new Vector3(0, 0, 20), new Vector3(2, 2, 2));
+        crate.GetComponent<RigidBody>()!.UseGravity = false;
+    });
+
+    [Theory]
+    [InlineData(PhysicsWorld.AllLayers, TriggerQuery.Include, 100f, "Zone", 4.5f)]
+    [InlineData(PhysicsWorld.AllLayers, TriggerQuery.Ignore, 100f, "Wall", 9.5f)]
+    [InlineData(1 << 0, TriggerQuery.Include, float.PositiveInfinity, "Crate", 19f)]
+    [InlineData((1 << 0) | (1 << 1), TriggerQuery.Ignore, 9f, null, 0f)]
+    [InlineData(1 << 3, TriggerQuery.Include, 100f, null, 0f)]
+    public void Ray_casts_honour_the_mask_the_length_and_the_trigger_choice(int mask, TriggerQuery triggers, float length, string? expected, float distance)
+    {
+        using var host = Range();
+        bool found = PhysicsWorld.Current.Raycast(Vector3.Zero, new Vector3(0, 0, 2), out var hit, length, mask, triggers);
+        Assert.Equal(expected is not null, found);
+        if (!found) return;
+        Assert.Equal(expected, hit.Collider.Name);
+        Assert.Equal(distance, hit.Distance, 3);
+        Assert.Equal(new Vector3(0, 0, distance), hit.Point);
+        Assert.Equal(-1f, hit.Normal.Z, 3);
+        Assert.Equal(expected == "Zone", hit.IsTrigger);
+        Assert.Equal(expected == "Wall" ? "Block" : expected, hit.Root.Owner.Name);
+    }
+
+    [Fact]
+    public void A_ray_sees_a_body_where_it_has_moved_and_names_the_body()
+    {
+        using var host = Range();
+        var crate = host.Scene.Find("Crate")!;
+        crate.GetComponent<RigidBody>()!.Velocity = new Vector3(10, 0, 0);
+        host.Seconds(1f);
+        Assert.False(PhysicsWorld.Current.Raycast(new Vector3(0, 0, 15), Vector3.UnitZ, out _, 10f));
+        Assert.True(PhysicsWorld.Current.Raycast(new Vector3(crate.Transform.Position.X, 0, 15), Vector3.UnitZ, out var hit, 10f));
+        Assert.Same(crate.GetComponent<RigidBody>(), hit.Body);
+    }
+}

@@ -1,0 +1,56 @@
+namespace Bumperfield.Game.Tests.State;
+
+public class UnlockRuleTests
+{
+    [Theory]
+    [InlineData(2, "Tank1", 3, 4)]   // winning level 3 while 3 are open opens the fourth
+    [InlineData(2, "Tank1", 6, 6)]   // replaying an older level changes nothing
+    [InlineData(9, "Tank1", 10, 11)] // the tenth level stores 11; the selection brings it back to 10
+    [InlineData(10, "Tank2", 1, 2)]  // the free battle plays index 10
+    [InlineData(35, "Tank4", 6, 7)]
+    [InlineData(0, "Tank1", 0, 0)]   // nothing unlocked yet: the rule needs the value to match
+    public void UnlocksOnlyFromTheHighestOpenLevel(int level, string key, int before, int after)
+    {
+        Settings.Store = new SettingsStore();
+        Settings.SetInt(key, before);
+        Progress.ApplyUnlockRule(level);
+        Assert.Equal(after, Settings.GetInt(key));
+    }
+
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(40)]
+    public void IndexOutsideTheSetsChangesNothing(int level)
+    {
+        Settings.Store = new SettingsStore();
+        foreach (var k in new[] { "Tank1", "Tank2", "Tank3", "Tank4" }) Settings.SetInt(k, 1);
+        Progress.ApplyUnlockRule(level);
+        Assert.All(new[] { "Tank1", "Tank2", "Tank3", "Tank4" }, k => Assert.Equal(1, Settings.GetInt(k)));
+    }
+
+    [Fact]
+    public void ResetWritesOnlyItsFields()
+    {
+        StaticVariables.CheckConditionLevel7 = false;
+        StaticVariables.AlterAd = 5;
+        StaticVariables.LevelCounter = 9;
+        StaticVariables.OnGrag_Down = true;
+        StaticVariables.reset();
+        Assert.True(StaticVariables.CheckConditionLevel7);
+        Assert.Equal(0, StaticVariables.AlterAd);
+        Assert.Equal(9, StaticVariables.LevelCounter);
+        Assert.True(StaticVariables.OnGrag_Down);
+        StaticVariables.LevelCounter = 1;
+        StaticVariables.OnGrag_Down = false;
+    }
+
+    [Fact]
+    public void BuildListHoldsTheScenesInBuildOrder()
+    {
+        var catalogue = Bumperfield.Game.Scenes.BuildList.Create();
+        Assert.Equal(0, catalogue.IndexOf("Consent"));
+        Assert.Equal(4, catalogue.IndexOf("Gun Selection"));
+        Assert.Equal(11, catalogue.IndexOf("GamePlay"));
+        Assert.Equal(17, catalogue.IndexOf("PanelMenu"));
+    }
+}

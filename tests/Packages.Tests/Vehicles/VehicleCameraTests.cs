@@ -1,0 +1,93 @@
+using Bumperfield.Engine.UI;
+using Bumperfield.Packages.Vehicles;
+
+namespace Bumperfield.Packages.Tests.Vehicles;
+
+public class VehicleCameraTests
+{
+    private static (Engine.Hosting.HeadlessHost, VehicleCamera, Transform) Rig()
+    {
+        VehicleCamera cam = null!;
+        Transform target = null!;
+        var host = TestHost.Start(scene =>
+        {
+            target = scene.Create("Target").Transform;
+            cam = scene.Create("Camera").AddComponent<VehicleCamera>();
+        });
+        return (host, cam, target);
+    }
+
+    [Fact]
+    public void It_stands_behind_and_above_the_target_looking_at_it()
+    {
+        var (host, cam, target) = Rig();
+        using var _ = host;
+        target.Position = new Vector3(5, 1, 5);
+        cam.Follow(target, distance: 8f, height: 3f);
+        host.Frame();
+        Assert.Equal(new Vector3(5, 4, -3), cam.Transform.Position);
+        Assert.True(Vector3.Dot(cam.Transform.Forward, Vector3.Normalize(target.Position - cam.Transform.Position)) > 0.95f);
+    }
+
+    [Fact]
+    public void It_swings_round_after_the_target_smoothly()
+    {
+        var (host, cam, target) = Rig();
+        using var _ = host;
+        cam.Follow(target, 8f, 3f);
+        host.Frame();
+        target.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2); // now facing +X
+        host.Frame();
+        var p = cam.Transform.Position;
+        Assert.True(p.X > -2f && p.Z < -7.5f, $"eases, not jumps: {p}");
+        host.Seconds(3f);
+        p = cam.Transform.Position;
+        Assert.Equal(-8f, p.X, 1);
+        Assert.Equal(0f, p.Z, 1);
+    }
+
+    [Fact]
+    public void A_new_target_is_followed_at_once_at_the_set_distance()
+    {
+        var (host, cam, target) = Rig();
+        using var _ = host;
+        cam.Follow(target, 8f, 3f);
+        host.Frame();
+        var far = host.Scene.Create("Far").Transform;
+        far.Position = new Vector3(200, 0, 200);
+        cam.Follow(far, 5f, 2f);
+        host.Frame();
+        var d = cam.Transform.Position - far.Position;
+        Assert.Equal(5f, new Vector2(d.X, d.Z).Length(), 3);
+        Assert.Equal(2f, d.Y, 3);
+    }
+
+    [Fact]
+    public void Without_a_target_it_stays_put()
+    {
+        var (host, cam, _) = Rig();
+        using var __ = host;
+        cam.Transform.Position = new Vector3(1, 2, 3);
+        host.Frames(3);
+        Assert.Equal(new Vector3(1, 2, 3), cam.Transform.Position);
+    }
+}
+
+public class DrivingControlsTests
+{
+    [Fact]
+    public void Pedals_and_steering_buttons_show_and_hide_as_one_object()
+    {
+        DrivingControls controls = null!;
+        using var host = TestHost.Start(scene => controls = DrivingControls.Build(scene, active: false));
+        var buttons = controls.Owner.GetComponentsInChildren<Button>(includeInactive: true).Select(b => b.Owner.Name);
+        Assert.Equal(["Gas", "Brake", "SteerLeft", "SteerRight"], buttons);
+        Assert.NotNull(controls.Owner.GetComponent<Canvas>());
+        Assert.Null(DrivingControls.Current);
+        controls.Show(true);
+        Assert.Same(controls, DrivingControls.Current);
+        CarControllerTests.Press(controls.BrakePedal!);
+        CarControllerTests.Press(controls.SteerRightButton!);
+        Assert.Equal((0f, 1f, 1f), (controls.Gas, controls.Brake, controls.Steer));
+    }
+}
