@@ -13,25 +13,15 @@ internal static class MenuSupport
     }
 }
 
-/// <summary>Opens web pages in the system browser. Only http and https addresses are passed on.</summary>
+/// <summary>Opens web pages in the system browser (only http and https addresses), remembering what was asked.</summary>
 public static class WebLinks
 {
-    /// <summary>The browser opener; set by the desktop executable. Headless runs only log the address.</summary>
-    public static Action<string>? Opener { get; set; }
-
     /// <summary>Addresses asked for in this process (tests read it).</summary>
     public static List<string> Opened { get; } = new();
 
     public static void Open(string url)
     {
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
-        {
-            Log.Warning($"not opening '{url}': only http and https addresses open");
-            return;
-        }
         Opened.Add(url);
-        Log.Info($"open url: {url}");
-        try { Opener?.Invoke(url); }
-        catch (Exception e) { Log.Warning($"could not open '{url}': {e.Message}"); }
+        Bumperfield.Packages.Ads.SystemBrowser.Open(url);
     }
 }

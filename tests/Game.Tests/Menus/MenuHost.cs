@@ -35,6 +35,7 @@ internal sealed class MenuHost : IDisposable
         GlobalScripts.CurrLevelIndex = 0;
         AnalyticsLog.Events.Clear();
         WebLinks.Opened.Clear();
+        Bumperfield.Packages.Ads.SystemBrowser.Starter = _ => true;
         Clock.TimeScale = 1f;
         Rng.Seed(7);
     }
