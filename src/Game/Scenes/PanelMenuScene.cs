@@ -142,7 +142,10 @@ public static class PanelMenuScene
         m.ThanksText = thanks.Owner;
         m.Adicon = ad.Owner;
         m.adiconsmoreapps = icons;
-        var guard = back.Owner.AddComponent<Decor.ShortcutWhenClear>();
-        guard.blockers = [more.Root, rate.Root, video.Root, settings.Root, privacy.Root, exit.Root, loading.Root];
+        SceneObject[] dialogs = [more.Root, rate.Root, video.Root, settings.Root, privacy.Root, exit.Root, loading.Root];
+        back.Owner.AddComponent<Decor.ShortcutWhenClear>().blockers = dialogs;
+        var playGuard = play.Owner.AddComponent<Decor.ShortcutWhenClear>();
+        playGuard.key = Key.Enter;
+        playGuard.blockers = dialogs;
     }
 }
