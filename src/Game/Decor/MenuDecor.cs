@@ -103,3 +103,14 @@ public class ShortcutWhenClear : Component
         b.Shortcut = blockers.Any(o => o.ActiveInHierarchy) ? Engine.Input.Key.None : key;
     }
 }
+
+/// <summary>Shows a slider's value as the fill of this object's image.</summary>
+public class SliderFill : Component
+{
+    public Slider? slider;
+
+    protected override void OnAfterFrame()
+    {
+        if (slider is not null && GetComponent<Image>() is { } img) img.FillAmount = slider.NormalizedValue;
+    }
+}

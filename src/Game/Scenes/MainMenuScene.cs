@@ -19,7 +19,11 @@ public static class MainMenuScene
         var body = CarModels.BuildBody(stand, car);
         var headlights = Headlights(scene, body);
 
-        var rig = MenuStage.Camera(scene, new Vector3(-4.5f, 2.4f, -7.5f), new Vector3(0, 0.9f, 0), 60);
+        // Aim left of the car so it stands clear of the menu column; the orbit keeps that framing.
+        var eye = new Vector3(-4.5f, 2.4f, -7.5f);
+        var forward = Vector3.Normalize(new Vector3(-eye.X, 0, -eye.Z));
+        var right = Vector3.Cross(Vector3.UnitY, forward);
+        var rig = MenuStage.Camera(scene, eye, new Vector3(0, 0.9f, 0) - right * 2.6f, 60);
         var orbit = rig.AddComponent<MainMenuscript>();
         orbit.vehicleRoot = stand.Transform;
 

@@ -68,11 +68,12 @@ public static class Mission1Scene
             }, new Color(255, 255, 255, 10));
             card.Interactable = i == 0;
             card.Shortcut = Key.Digit1 + i;
-            var lockOverlay = Ui.Panel(card.Owner, "Lock", Anchor.Stretch, Vector2.Zero, Vector2.Zero, new Color(14, 16, 24, 215), active: i > 0);
+            var lockOverlay = Ui.Panel(card.Owner, "Lock", Anchor.Stretch, Vector2.Zero, Vector2.Zero, new Color(14, 16, 24, 242), active: i > 0);
             lockOverlay.BlocksPointer = false;
             lockOverlay.CornerRadius = 18;
-            MenuUi.Icon(lockOverlay.Owner, "LockIcon", "lock", Anchor.Center, new Vector2(0, -40), new Vector2(140, 140), MenuUi.Muted);
-            Ui.Label(lockOverlay.Owner, "Hint", $"Unlocks at level {UnlockLevel[i]}", Anchor.Center, new Vector2(0, 90), new Vector2(360, 50), 34, Color.White);
+            MenuUi.Icon(lockOverlay.Owner, "LockIcon", "lock", Anchor.Top, new Vector2(0, 100), new Vector2(150, 150), MenuUi.Muted);
+            Ui.Label(lockOverlay.Owner, "Name", LevelScreens.ArenaNames[i], Anchor.Top, new Vector2(0, 350), new Vector2(380, 70), 46, MenuUi.Muted);
+            Ui.Label(lockOverlay.Owner, "Hint", $"Unlocks at level {UnlockLevel[i]}", Anchor.Top, new Vector2(0, 450), new Vector2(380, 50), 34, Ui.Accent);
             modeButtons[i] = card.Owner;
         }
         var more = Ui.Button(modes, "MoreModes", "MORE MODES  >", Anchor.BottomRight, new Vector2(-100, -70), new Vector2(440, 100), () =>

@@ -38,14 +38,14 @@ public static class VehicleSelectionScene
 
             var glow = scene.Create($"Spotlight{k + 1}", hall, active: k == shown);
             glow.Transform.Position = new Vector3(x, 0, 0);
-            MenuStage.Cylinder(scene, "Ring", glow, new Vector3(0, 0.22f, 0), 3.2f, 0.04f, new Color(255, 180, 40), new Color(200, 120, 0));
+            MenuStage.Cylinder(scene, "Ring", glow, new Vector3(0, 0.22f, 0), 3.2f, 0.04f, new Color(210, 140, 30), new Color(70, 40, 0));
             var marker = MenuStage.Box(scene, "Marker", glow, new Vector3(0, 3.2f, 0), new Vector3(0.5f, 0.5f, 0.5f), Ui.Accent, new Color(200, 120, 0));
             marker.Owner.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(0, 0.785f, 0.785f);
             marker.Owner.AddComponent<Hover>();
             var lamp = scene.Create("Lamp", glow);
             lamp.Transform.LocalPosition = new Vector3(0, 5, -2);
             var l = lamp.AddComponent<Light>();
-            l.Kind = LightKind.Point; l.Intensity = 2.5f; l.Range = 10f; l.Color = new Color(255, 235, 200);
+            l.Kind = LightKind.Point; l.Intensity = 1.6f; l.Range = 10f; l.Color = new Color(255, 235, 200);
             highlights[k] = glow;
 
             var spot = scene.Create($"View{k + 1}", hall);

@@ -21,7 +21,7 @@ public static class LevelScreens
                 () => onLevel(n), new Color(40, 110, 220), 96);
             b.Interactable = false;
             b.Shortcut = n == 10 ? Engine.Input.Key.Digit0 : Engine.Input.Key.Digit0 + n;
-            var lockOverlay = Ui.Panel(b.Owner, "Lock", Anchor.Stretch, Vector2.Zero, Vector2.Zero, new Color(20, 22, 30, 210));
+            var lockOverlay = Ui.Panel(b.Owner, "Lock", Anchor.Stretch, Vector2.Zero, Vector2.Zero, new Color(24, 26, 36, 245));
             lockOverlay.BlocksPointer = false;
             lockOverlay.CornerRadius = 14;
             MenuUi.Icon(lockOverlay.Owner, "LockIcon", "lock", Anchor.Center, Vector2.Zero, new Vector2(90, 90), MenuUi.Muted);

@@ -73,14 +73,22 @@ public static class MenuUi
         bar.FillAmount = Math.Clamp(value, 0.05f, 1f);
     }
 
-    /// <summary>A loading bar slider that the player cannot drag.</summary>
+    /// <summary>
+    /// A loading bar: the slider holds the value (kept hidden, so nobody drags it) and a rounded fill shows it.
+    /// </summary>
     public static Slider LoadingBar(SceneObject parent, Anchor anchor, Vector2 pos, Vector2 size)
     {
-        var o = parent.Scene!.Create("LoadingBar", parent);
+        var track = Card(parent, "LoadingTrack", anchor, pos, size, new Color(255, 255, 255, 40));
+        track.CornerRadius = size.Y / 2;
+        var o = parent.Scene!.Create("LoadingBar", track.Owner, active: false);
         var s = o.AddComponent<Slider>();
-        s.Anchor = anchor; s.Position = pos; s.Size = size;
+        s.Anchor = Anchor.Stretch;
         s.Min = 0; s.Max = 1; s.Interactable = false;
-        s.FillColor = Ui.Accent; s.BackColor = new Color(255, 255, 255, 40);
+        var fill = Card(track.Owner, "Fill", Anchor.Stretch, Vector2.Zero, Vector2.Zero, Ui.Accent);
+        fill.CornerRadius = size.Y / 2;
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillAmount = 0;
+        fill.Owner.AddComponent<Decor.SliderFill>().slider = s;
         return s;
     }
 }
