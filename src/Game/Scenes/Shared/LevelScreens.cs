@@ -24,7 +24,8 @@ public static class LevelScreens
             var lockOverlay = Ui.Panel(b.Owner, "Lock", Anchor.Stretch, Vector2.Zero, Vector2.Zero, new Color(24, 26, 36, 245));
             lockOverlay.BlocksPointer = false;
             lockOverlay.CornerRadius = 14;
-            MenuUi.Icon(lockOverlay.Owner, "LockIcon", "lock", Anchor.Center, Vector2.Zero, new Vector2(90, 90), MenuUi.Muted);
+            MenuUi.Icon(lockOverlay.Owner, "LockIcon", "lock", Anchor.Center, new Vector2(0, 14), new Vector2(84, 84), MenuUi.Muted);
+            Ui.Label(lockOverlay.Owner, "Number", (firstNumber + i).ToString(), Anchor.TopLeft, new Vector2(18, 10), new Vector2(100, 44), 34, new Color(120, 126, 145), TextAlign.Left);
             buttons[i] = b.Owner;
         }
         return buttons;
