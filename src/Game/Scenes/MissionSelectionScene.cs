@@ -53,7 +53,7 @@ public static class MissionSelectionScene
                 () => c.ChangeScene(name), Ui.ButtonBlue, 42);
             b.Interactable = false;
             b.Owner.AddComponent<LockBadge>();
-            var badge = MenuUi.Card(b.Owner, "Locked", Anchor.Stretch, Vector2.Zero, Vector2.Zero, new Color(20, 22, 30, 215));
+            var badge = MenuUi.Card(b.Owner, "Locked", Anchor.Stretch, Vector2.Zero, Vector2.Zero, new Color(24, 26, 36, 245));
             badge.CornerRadius = 14;
             MenuUi.Icon(badge.Owner, "LockIcon", "lock", Anchor.Left, new Vector2(30, 0), new Vector2(64, 64), MenuUi.Muted);
             Ui.Label(badge.Owner, "Text", $"LEVEL SET {i + 2}", Anchor.Center, new Vector2(30, 0), new Vector2(380, 60), 40, MenuUi.Muted);

@@ -33,7 +33,8 @@ public static class PanelMenuScene
 
         var back = MenuUi.Back(canvas, () => { Click(); m.CallLater(() => TransitionLoader.Instance.Load(SceneNames.MainMenu), 0.5f); });
 
-        // Panels first, so the menu buttons can name them.
+        // The column comes before the panels in drawing order (the panels cover it); it is filled once they exist.
+        var column = scene.Create("MenuColumn", canvas);
         var more = MenuUi.Dialog(canvas, "MoreAppsPanel", new Vector2(1000, 560), "MORE GAMES");
         var rate = MenuUi.Dialog(canvas, "RateUsPanel", new Vector2(1040, 640), "RATE BUMPERFIELD");
         var video = MenuUi.Dialog(canvas, "WatchVideo", new Vector2(960, 480), "FREE SPIN");
@@ -47,7 +48,7 @@ public static class PanelMenuScene
         float y = 230;
         Button Item(string name, string label, Action onClick, Color color, float h = 80)
         {
-            var b = Ui.Button(canvas, name, label, Anchor.TopLeft, new Vector2(96, y), new Vector2(500, h), onClick, color, 38);
+            var b = Ui.Button(column, name, label, Anchor.TopLeft, new Vector2(96, y), new Vector2(500, h), onClick, color, 38);
             y += h + 14;
             return b;
         }
@@ -61,7 +62,7 @@ public static class PanelMenuScene
         Item("Privacy", "PRIVACY", () => { Click(); m.PrivacyPolicy(); m.EnableMenu(privacy.Root); }, Dark);
         Item("Exit", "EXIT", () => { Click(); m.EnableMenu(exit.Root); }, Ui.ButtonRed);
 
-        var ad = Ui.Button(canvas, "Adicon", "", Anchor.BottomRight, new Vector2(-80, -80), new Vector2(330, 150), () => { Click(); m.MoreApps(); }, new Color(120, 50, 200));
+        var ad = Ui.Button(column, "Adicon", "", Anchor.BottomRight, new Vector2(-80, -80), new Vector2(330, 150), () => { Click(); m.MoreApps(); }, new Color(120, 50, 200));
         MenuUi.Icon(ad.Owner, "Icon", "circle", Anchor.Left, new Vector2(20, 0), new Vector2(100, 100), MenuUi.Gold);
         Ui.Label(ad.Owner, "Text", "MORE\nDERBY FUN", Anchor.Right, new Vector2(-16, 0), new Vector2(190, 120), 34, Color.White);
 
