@@ -42,7 +42,8 @@ public static class ConsentScene
         bp.Anchor = Anchor.Bottom; bp.Position = new Vector2(0, -50); bp.Size = new Vector2(1000, 120); bp.Color = Color.Clear;
         var accept = Ui.Button(buttons, "Accept", "YES, I AGREE", Anchor.Left, new Vector2(20, 0), new Vector2(460, 110), () => dialog.consent(true), Ui.ButtonGreen, 42);
         accept.Shortcut = Key.Enter;
-        Ui.Button(buttons, "Refuse", "NO, THANKS", Anchor.Right, new Vector2(-20, 0), new Vector2(460, 110), () => dialog.consent(false), Ui.ButtonRed, 42);
+        Ui.Button(buttons, "Refuse", "NO, THANKS", Anchor.Right, new Vector2(-20, 0), new Vector2(460, 110), () => dialog.consent(false), Ui.ButtonRed, 42)
+            .Shortcut = Key.N;
 
         var close = Ui.Button(p, "Close", "CONTINUE", Anchor.Bottom, new Vector2(0, -50), new Vector2(520, 110), dialog.loadLevel, Ui.ButtonGreen, 44);
         close.Owner.SetActive(false);

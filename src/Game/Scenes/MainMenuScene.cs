@@ -53,11 +53,13 @@ public static class MainMenuScene
         var play = Item("Play", "PLAY", controller.Play, Ui.ButtonGreen, 124, 60);
         play.Shortcut = Key.Enter;
         var cont = Item("Continue", "CONTINUE", controller.Continue, Ui.ButtonBlue);
+        cont.Shortcut = Key.C;
         var rate = Item("Rate", "RATE", () => { controller.FeedBack(); AdService.Instance.RateUs(); }, new Color(60, 66, 84));
         Item("MoreGames", "MORE GAMES", () => { controller.moreapps(); AdService.Instance.MoreApps(); }, new Color(60, 66, 84));
         var extras = Item("Extras", "EXTRAS", () => { MenuSupportClick(menu); controller.CallLater(() => TransitionLoader.Instance.Load(SceneNames.PanelMenu), 0.5f); },
             new Color(60, 66, 84));
         extras.Size = new Vector2(250, 96);
+        extras.Shortcut = Key.X;
         y -= 116;
         var privacy = Ui.Button(canvas, "Privacy", "PRIVACY", Anchor.TopLeft, new Vector2(366, y), new Vector2(250, 96),
             () => { controller.privacy(); WebLinks.Open(permissionDialogue.DefaultPrivacyUrl); }, new Color(60, 66, 84), 40);

@@ -41,8 +41,10 @@ public static class MissionSelectionScene
         MenuUi.Header(bg, "GAME MODES", "Level sets, a free battle and the challenges");
 
         var missions = BigCard(canvas, "Missions", "LEVEL SETS", "Three more sets of ten levels", new Vector2(100, 260), Ui.ButtonBlue, c.Missions);
+        missions.GetComponent<Button>()!.Shortcut = Key.L;
         var free = BigCard(canvas, "FreeBattle", "FREE BATTLE", "One quick fight in the night stadium", new Vector2(100, 600), Ui.ButtonRed, c.FreeBattle);
 
+        free.GetComponent<Button>()!.Shortcut = Key.F;
         var scroll = Ui.Panel(canvas, "LevelList", Anchor.TopLeft, new Vector2(100, 260), new Vector2(580, 640), MenuUi.Glass, active: false);
         Ui.Label(scroll.Owner, "Title", "LEVEL SETS", Anchor.Top, new Vector2(0, 24), new Vector2(540, 70), 52, Ui.Accent);
         var list = new SceneObject[LevelSets.Length];
