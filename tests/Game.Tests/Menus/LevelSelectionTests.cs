@@ -101,6 +101,15 @@ public class LevelSelectionTests
         Assert.Equal(0, GlobalScripts.CurrLevelIndex);
     }
 
+    [Theory]
+    [InlineData(0f, "0%")]
+    [InlineData(0.125f, "12%")]
+    [InlineData(0.375f, "38%")]
+    [InlineData(0.994f, "99%")]
+    [InlineData(1f, "100%")]
+    public void Percentages_round_halves_to_the_even_neighbour(float value, string text) =>
+        Assert.Equal(text, LevelSelection.Percent(value));
+
     [Fact]
     public void Loading_takes_ten_seconds()
     {
