@@ -27,6 +27,7 @@ public static class BuildList
     /// <summary>Developer scenes ("Demo", "TestTrack", ...), registered after the game's scenes.</summary>
     private static readonly List<(string Name, Action<Scene> Build)> DeveloperScenes = new()
     {
+        (Packages.Vehicles.VehicleTestTrack.SceneName, Packages.Vehicles.VehicleTestTrack.Build),
     };
 
     public static SceneCatalogue Create()
