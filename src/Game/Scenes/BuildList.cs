@@ -16,6 +16,7 @@ public static class BuildList
     private static readonly List<(string Name, Action<Scene> Build)> DeveloperScenes = new()
     {
         (Demo.DemoScene.Name, Demo.DemoScene.Build),
+        (Packages.Vehicles.VehicleTestTrack.SceneName, Packages.Vehicles.VehicleTestTrack.Build),
     };
 
     public static SceneCatalogue Create()
