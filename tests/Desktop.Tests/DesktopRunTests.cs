@@ -81,10 +81,12 @@ public class DesktopRunTests(ITestOutputHelper output)
         Assert.True(Array.IndexOf(lines, "17 PanelMenu") >= 0 && Array.FindIndex(lines, l => l.EndsWith(" Demo", StringComparison.Ordinal)) > 17);
     }
 
-    [Fact]
-    public void WithoutADisplayItSaysSoInOneLineAndFails()
+    [Theory]
+    [InlineData(null)]      // none named
+    [InlineData(":4917")]   // named, but no server there
+    public void WithoutADisplayItSaysSoInOneLineAndFails(string? display)
     {
-        var run = Executable.Run(Executable.NewFolder("nodisplay"), ["--scene", "Demo", "--frames", "3"], withDisplay: false);
+        var run = Executable.Run(Executable.NewFolder("nodisplay"), ["--scene", "Demo", "--frames", "3"], withDisplay: false, display: display);
         Assert.NotEqual(0, run.ExitCode);
         var line = Assert.Single(run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.Contains("xvfb-run", line);
