@@ -69,7 +69,8 @@ internal static class Executable
 
     public static string NewFolder(string name)
     {
-        var folder = Path.Combine(Path.GetTempPath(), "bumperfield-desktop-tests", name);
+        // One folder per test process: runs from several checkouts at once must not share files.
+        var folder = Path.Combine(Path.GetTempPath(), $"bumperfield-desktop-tests-{Environment.ProcessId}", name);
         if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
         Directory.CreateDirectory(folder);
         return folder;
