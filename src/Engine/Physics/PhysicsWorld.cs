@@ -20,6 +20,9 @@ public sealed class PhysicsWorld : Hosting.EngineSystem
     public const int LayerCount = 32;
 
     private const float PoseEpsilon = 1e-5f;
+    /// <summary>A kinematic body moved farther than this in one step is placed there rather than swept.</summary>
+    private const float TeleportDistance = 2f;
+    private const float TeleportAngle = 0.8f;
 
     private World? _world;
     private Vector3 _gravity = new(0, -9.81f, 0);
@@ -602,10 +605,19 @@ public sealed class PhysicsWorld : Hosting.EngineSystem
                     var target = t.Position + Vector3.Transform(e.Offset, e.Kind == EntryKind.Character ? Quaternion.Identity : q);
                     if (e.Kind == EntryKind.Character) target = t.Position + t.TransformDirection(e.Character!.Center);
                     e.TargetPos = target; e.TargetRot = q;
-                    b.Velocity = (target - (Vector3)b.Position) / step;
                     var dq = q * Quaternion.Inverse(b.Orientation);
                     if (dq.W < 0) dq = -dq;
                     float angle = 2f * MathF.Acos(Math.Clamp(dq.W, -1f, 1f));
+                    if (Vector3.DistanceSquared(target, b.Position) > TeleportDistance * TeleportDistance || angle > TeleportAngle)
+                    {
+                        // Too far for one step: a placement, not a push.
+                        b.Position = target;
+                        b.Orientation = q;
+                        b.Velocity = JVector.Zero;
+                        b.AngularVelocity = JVector.Zero;
+                        break;
+                    }
+                    b.Velocity = (target - (Vector3)b.Position) / step;
                     var axis = new Vector3(dq.X, dq.Y, dq.Z);
                     b.AngularVelocity = axis.LengthSquared() > 1e-12f ? Vector3.Normalize(axis) * (angle / step) : Vector3.Zero;
                     break;
@@ -785,7 +797,8 @@ public sealed class PhysicsWorld : Hosting.EngineSystem
             else if (i == 3) c = ref data.Contact3;
             Vector3 p1 = b1.Position + c.RelativePosition1;
             Vector3 p2 = b2.Position + c.RelativePosition2;
-            Vector3 n = c.Normal;
+            // Jitter's normal points from body 1 to body 2; the receiver (body 1 here) gets it pointing at itself.
+            Vector3 n = -(Vector3)c.Normal;
             contacts.Add(new ContactPoint(p1, n, Vector3.Dot(p1 - p2, n)));
         }
         _candidates.Add(new CollisionCandidate(key, a, b, contacts.ToArray(), b1.Velocity, b2.Velocity));
