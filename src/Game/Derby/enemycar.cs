@@ -1,10 +1,101 @@
+using System.Collections;
+using Bumperfield.Engine.Physics;
+using Bumperfield.Engine.Rendering;
+using Bumperfield.Game.Flow;
+using Bumperfield.Packages.Minimap;
+using Bumperfield.Packages.Vehicles;
+
 namespace Bumperfield.Game.Derby;
 
-/// <summary>An enemy car: health, fire and death.</summary>
+/// <summary>An enemy car: its health and bar, its rams on the player's car, and its death.</summary>
 public class enemycar : Component
 {
-    public float enemyhealth = 100;
+    public float enemyhealth = 70;
+    public float damage = 10;
+    public SceneObject? healthbar;
+    public SceneObject? bodycollider;
+    public float totalhealth;
+    public float dist;
+    public MeshRenderer[] allparts = [];
+    public Material[] damagecolor = [];
     public SceneObject? fire;
+    public LevelManger? levelScript;
+    public AICarController? aiScript;
+    public SceneObject? temp;
 
-    public void damaged() { }
+    private const float RamSpeed = 25f;
+    private const float ChaseDistance = 25f;
+    private static readonly Vector3 RamForce = 300000f * new Vector3(0, 0, -1) + 200000f * new Vector3(0, 1, 0);
+
+    private CarController Car => GetComponent<CarController>()!;
+
+    protected override void OnFirstFrame()
+    {
+        enemyhealth = totalhealth = GlobalScripts.CurrLevelIndex < 4 ? 45 : 60;
+        allparts = Owner.GetComponentsInChildren<MeshRenderer>().ToArray();
+        levelScript = Scene?.FindWithTag("GameManger")?.GetComponent<LevelManger>();
+        aiScript = GetComponent<AICarController>();
+    }
+
+    protected override void OnFrame()
+    {
+        if (healthbar is not null) healthbar.Transform.LocalScale = new Vector3(enemyhealth / totalhealth, 1, 1);
+        var player = levelScript?.selectedcar;
+        if (player is null) return;
+        dist = Vector3.Distance(Transform.Position, player.Transform.Position);
+        if (aiScript is not null)
+            aiScript._AIType = dist < ChaseDistance ? AICarController.AIType.ChasePlayer : AICarController.AIType.FollowWaypoints;
+    }
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        if (collision.Other.Tag != "Player" || Car.SpeedKmh <= RamSpeed) return;
+        collision.Body?.AddForce(RamForce, ForceMode.Force);
+        var player = collision.Other.GetComponent<playercar>();
+        if (player is null) return;
+        player.playerhealth -= damage;
+        if (player.playerhealth <= 0)
+        {
+            player.fire?.SetActive(true);
+            player.damaged();
+            CallLater(nameof(failcall), 5f);
+        }
+    }
+
+    /// <summary>Death: wreck paint, engine off, no control, out of the target pool, frozen 4 s later.</summary>
+    public void damaged()
+    {
+        foreach (var r in allparts) r.Materials = damagecolor;
+        var car = Car;
+        car.ControlEnabled = false;
+        car.ToggleEngine();
+        car.BrakeInput = 0;
+        car.GasInput = 0;
+        healthbar?.SetActive(false);
+        RunSequence(iskinematic());
+        car.SpeedKmh = 0;
+        Owner.Tag = "Untagged";
+        if (bodycollider is not null) bodycollider.Tag = "Untagged";
+        Scene?.FindWithTag("GameManger")?.GetComponent<LevelManger>()?.pooling();
+        Owner.GetComponentInChildren<MinimapMarker>()?.Owner.SetActive(false);
+    }
+
+    /// <summary>The wreck stays where it lies once it has settled.</summary>
+    public IEnumerator iskinematic()
+    {
+        yield return Wait.Seconds(4f);
+        var body = GetComponent<RigidBody>();
+        if (body is not null) body.IsKinematic = true;
+    }
+
+    public void extrakill()
+    {
+        ObjectiveHandler.instance.EnemyKilled();
+        var car = temp?.GetComponent<CarController>();
+        if (car is not null) car.SpeedKmh = 0;
+    }
+
+    public void failcall() => GameDialogs.instance.Dia_Failed();
+
+    public void StopIt() => Owner.Destroy();
 }

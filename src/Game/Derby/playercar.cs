@@ -1,14 +1,49 @@
 using Bumperfield.Engine.Physics;
+using Bumperfield.Engine.Rendering;
+using Bumperfield.Packages.Vehicles;
 
 namespace Bumperfield.Game.Derby;
 
-/// <summary>The player's car: health and the two bumper triggers.</summary>
+/// <summary>The player's car: health, the two bumper triggers and the wreck look.</summary>
 public class playercar : Component
 {
     public Collider? front;
     public Collider? back;
     public int cardirection;
     public float playerhealth = 100;
+    public MeshRenderer[] allparts = [];
+    public Material[] damagecolor = [];
+    public SceneObject? fire;
 
-    public void damaged() { }
+    [NotCopied] private CarController? _car;
+
+    private const float ArmingSpeed = 25f;
+
+    protected override void OnFirstFrame()
+    {
+        allparts = Owner.GetComponentsInChildren<MeshRenderer>().ToArray();
+    }
+
+    protected override void OnFrame() => GateBumpers();
+
+    /// <summary>Only the bumper facing the direction of travel is live, and only above the arming speed.</summary>
+    internal void GateBumpers()
+    {
+        _car ??= GetComponent<CarController>();
+        if (_car is null) return;
+        cardirection = _car.Direction;
+        if (_car.SpeedKmh > ArmingSpeed)
+        {
+            if (cardirection == -1) { if (back is not null) back.Enabled = true; return; }
+            if (cardirection == 1) { if (front is not null) front.Enabled = true; return; }
+        }
+        if (front is not null) front.Enabled = false;
+        if (back is not null) back.Enabled = false;
+    }
+
+    /// <summary>Paints every part of the car with the wreck materials.</summary>
+    public void damaged()
+    {
+        foreach (var r in allparts) r.Materials = damagecolor;
+    }
 }

@@ -1,17 +1,135 @@
-using Bumperfield.Engine.Physics;
+using Bumperfield.Engine.UI;
+using Bumperfield.Game.Derby;
+using Bumperfield.Game.Menus;
+using Bumperfield.Packages.Minimap;
+using Bumperfield.Packages.Vehicles;
 
 namespace Bumperfield.Game.Flow;
 
-/// <summary>The derby level setup; its object carries the tag "GameManger".</summary>
+/// <summary>
+/// The derby level setup; its object carries the tag "GameManger". It turns the "GamePlay" scene, which holds every
+/// car, arena and layout inactive, into one level, and keeps the health bar and enemy counter up to date.
+/// </summary>
 public class LevelManger : Component
 {
+    /// <summary>Unused; kept for the scene's wiring.</summary>
+    public Component? game;
     public static LevelManger instance = null!;
+    public Text? textStatment;
+    public Text? texttarget;
+    public Text? successText;
+    public SceneObject? selectedlevel;
     /// <summary>The player's car of this level.</summary>
     public SceneObject? selectedcar;
-    /// <summary>The player's start transform.</summary>
+    public SceneObject? actioncamera;
+    public SceneObject? map;
+    public Image? playerhealth;
+    public SceneObject[] cars = [];
+    public SceneObject[] Levels = [];
+    /// <summary>The player's start transform; a continued level puts the car back here.</summary>
     public Transform? startpos;
+    public SceneObject[] environmet = [];
+    public int remainder;
+    public SceneObject? cam;
+    public bool totalcheck;
+    public SceneObject[] enemycarz = [];
+    public SceneObject[] pool = [];
+    public float totalplayerhealth;
 
-    protected override void OnCreate() => instance = this;
+    public const string Briefing = "Eliminate your opponents before they eliminate you!!!";
 
-    public void pooling() { }
+    /// <summary>Success line and bumper damage of each position in the level set.</summary>
+    public static readonly (string Success, float Damage)[] PerLevel =
+    [
+        ("Congratulations, you have unlocked the powerful Monster Bumper Car", 30),
+        ("Congratulations, you have unlocked the powerful Mustang Bumper Car", 35),
+        ("Congratulations, Monster Bumper Limosine is unlocked for you ", 40),
+        ("Congratulations,  Monster Bumper Land Cruiser is unlocked for you Drive this beast Derby Machine", 45),
+        ("Congratulations", 50),
+        ("Congratulations", 30),
+        ("Congratulations", 35),
+        ("Congratulations", 40),
+        ("Congratulations", 45),
+        ("Congratulations", 50),
+    ];
+
+    protected override void OnCreate()
+    {
+        totalcheck = true;
+        instance = this;
+        remainder = GlobalScripts.CurrLevelIndex % 10;
+
+        int counter = HorseSelectionCH03.counter;
+        cars[counter].SetActive(true);
+        Log.Info("Counter = " + counter);
+        Log.Info("SelectedHorse = " + Settings.GetInt(Keys.SelectedHorse));
+
+        int env = Settings.GetInt(Keys.Env);
+        if (env is >= 0 and <= 3) environmet[env].SetActive(true);
+
+        int horse = Settings.GetInt(Keys.SelectedHorse);
+        if (horse is >= 0 and <= 6) cars[horse].SetActive(true);
+
+        selectedcar = cars[counter];
+
+        var follow = actioncamera?.GetComponent<VehicleCamera>();
+        if (follow is not null) follow.Target = selectedcar.Transform;
+
+        selectedlevel = Levels[remainder];
+        selectedlevel.SetActive(true);
+
+        totalplayerhealth = selectedcar.GetComponent<playercar>()!.playerhealth;
+
+        var minimap = map?.GetComponent<Minimap>();
+        if (minimap is not null) minimap.Player = selectedcar.Transform;
+    }
+
+    protected override void OnFirstFrame()
+    {
+        pooling();
+        CustomAnalytics.logLevelStarted("Level_Started", GlobalScripts.CurrLevelIndex.ToString());
+        if (remainder is < 0 or > 9) return;
+
+        var (success, damage) = PerLevel[remainder];
+        if (textStatment is not null) textStatment.Value = Briefing;
+        if (successText is not null) successText.Value = success;
+        var car = selectedcar!.GetComponent<playercar>()!;
+        car.front!.Owner.GetComponent<collision>()!.damage = damage;
+        car.back!.Owner.GetComponent<collision>()!.damage = damage;
+    }
+
+    protected override void OnFrame()
+    {
+        var car = selectedcar?.GetComponent<playercar>();
+        if (playerhealth is not null && car is not null) playerhealth.FillAmount = car.playerhealth / totalplayerhealth;
+        // The tracker belongs to the level flow; a world without it shows the counter as if none were left.
+        if (texttarget is not null) texttarget.Value = ((ObjectiveHandler.instance?.Enemies ?? 0) + 1).ToString();
+    }
+
+    /// <summary>Rebuilds the enemy list and sends every living enemy after the player's car.</summary>
+    public void pooling()
+    {
+        enemycarz = Scene!.FindAllWithTag("enemycar").ToArray();
+        pool = new SceneObject[enemycarz.Length + 1];
+        for (int i = 0; i < enemycarz.Length; i++)
+        {
+            pool[i] = enemycarz[i];
+            var ai = enemycarz[i].GetComponent<AICarController>();
+            if (ai is not null) ai.targetz = selectedcar;
+        }
+        pool[^1] = selectedcar!;
+    }
+
+    /// <summary>Re-picks every enemy's chase target among the enemies, then again every 5 s.</summary>
+    public void Randomization()
+    {
+        foreach (var enemy in enemycarz)
+        {
+            int a = Rng.Range(0, pool.Length - 1);
+            var ai = enemy.GetComponent<AICarController>();
+            if (ai is null) continue;
+            ai.targetz = enemy.Name != pool[a].Name ? pool[a] : selectedcar;
+        }
+        CallLater(nameof(Randomization), 5f);
+    }
 }

@@ -1,9 +1,50 @@
+using Bumperfield.Engine.Rendering;
+using Bumperfield.Engine.UI;
+using Bumperfield.Game.Derby;
+using Bumperfield.Game.Flow;
+using Bumperfield.Game.Scenes.Shared;
+using Bumperfield.Packages.Minimap;
+using Bumperfield.Packages.Vehicles;
+
 namespace Bumperfield.Game.Scenes.GamePlay;
 
 /// <summary>What the derby world hands to the HUD and flow builder.</summary>
 public sealed class DerbyWorldParts
 {
+    /// <summary>The object tagged "GameManger" that holds the level setup; the camera switcher belongs on it too.</summary>
     public SceneObject? LevelManager { get; set; }
+    public LevelManger? LevelSetup { get; set; }
+
+    /// <summary>The seven player cars "01" … "07", in showroom order, all inactive until the level setup picks one.</summary>
+    public SceneObject[] Cars { get; set; } = [];
+    /// <summary>The four arenas by "Env" index.</summary>
+    public SceneObject[] Environments { get; set; } = [];
+    /// <summary>The ten layouts by position in the level set.</summary>
+    public SceneObject[] Layouts { get; set; } = [];
+    /// <summary>The enemy cars of each layout (the objects a layout's kill objectives name), in spawn order.</summary>
+    public SceneObject[][] LayoutEnemies { get; set; } = [];
+    /// <summary>The data each layout was built from: enemy count, first-wave size, time limit.</summary>
+    public LayoutSpec[] LayoutSpecs { get; set; } = [];
+    /// <summary>Per arena, its fall-out zone trigger (null where the arena has no drop); the flow puts its zone component on it.</summary>
+    public SceneObject?[] FallOutZones { get; set; } = [];
+
+    /// <summary>The follow camera (tagged "MainCamera") that trails the player's car: camera entry 0 of the switcher.</summary>
+    public SceneObject? ActionCamera { get; set; }
+    /// <summary>The minimap (a HUD element in the top right corner), centred on the player's car.</summary>
+    public SceneObject? Map { get; set; }
+    /// <summary>The start point the level setup's <c>startpos</c> refers to.</summary>
+    public SceneObject? StartPoint { get; set; }
+
+    /// <summary>The HUD canvas holding the health bar, enemy counter and briefing line; the flow adds the rest to it.</summary>
+    public SceneObject? HudCanvas { get; set; }
+    /// <summary>The health bar's fill image (the level setup writes its fill amount every frame).</summary>
+    public Image? HealthBar { get; set; }
+    /// <summary>The remaining-enemy counter's value text.</summary>
+    public Text? EnemyCounter { get; set; }
+    /// <summary>The briefing line.</summary>
+    public Text? Briefing { get; set; }
+    /// <summary>The success panel's line; it sits in an inactive holder until the flow moves it onto its success panel.</summary>
+    public Text? SuccessText { get; set; }
 }
 
 /// <summary>Arenas, the seven player cars, the ten layouts and the level setup of "GamePlay".</summary>
@@ -12,7 +53,121 @@ public static class DerbyWorld
     public static DerbyWorldParts Build(Scene scene)
     {
         var parts = new DerbyWorldParts();
-        _ = scene;
+
+        // The level setup comes first so that its creation, which picks arena, car and layout, sees a built world.
+        var gm = scene.Create("GameManger");
+        gm.Tag = "GameManger";
+        var setup = gm.AddComponent<LevelManger>();
+        parts.LevelManager = gm;
+        parts.LevelSetup = setup;
+
+        var camera = scene.Create("ActionCamera");
+        camera.Tag = "MainCamera";
+        camera.Transform.Position = Layouts.PlayerStart + new Vector3(0, 3.4f, -8.5f);
+        camera.AddComponent<Camera>().FieldOfView = 62f;
+        var follow = camera.AddComponent<VehicleCamera>();
+        follow.Distance = 7.5f;
+        follow.Height = 2.8f;
+        parts.ActionCamera = camera;
+
+        var start = scene.Create("StartPoint");
+        start.Transform.Position = Layouts.PlayerStart;
+        parts.StartPoint = start;
+
+        var envRoot = new SceneObject[4];
+        var falls = new SceneObject?[4];
+        for (int e = 0; e < 4; e++)
+        {
+            var arena = Arenas.Build(scene, e);
+            envRoot[e] = arena.Root;
+            falls[e] = arena.FallOutZone;
+        }
+        parts.Environments = envRoot;
+        parts.FallOutZones = falls;
+
+        var carsRoot = scene.Create("Cars");
+        var cars = new SceneObject[CarModels.Count];
+        for (int i = 0; i < cars.Length; i++)
+            cars[i] = CarPrefabs.PlayerCar(scene, carsRoot, i, Layouts.PlayerStart, 0);
+        parts.Cars = cars;
+
+        var levelsRoot = scene.Create("Levels");
+        var layouts = new SceneObject[Layouts.All.Length];
+        var enemies = new SceneObject[Layouts.All.Length][];
+        for (int l = 0; l < layouts.Length; l++)
+        {
+            var spec = Layouts.All[l];
+            var layout = scene.Create(spec.Name, levelsRoot, active: false);
+            enemies[l] = new SceneObject[spec.Enemies.Length];
+            for (int k = 0; k < spec.Enemies.Length; k++)
+            {
+                var s = spec.Enemies[k];
+                var paint = Layouts.EnemyPaints[(l + k) % Layouts.EnemyPaints.Length];
+                var enemy = CarPrefabs.EnemyCar(scene, layout, "Enemy " + (k + 1), s.Model, paint, new Vector3(s.X, 0.2f, s.Z), s.Yaw, spec.Tuning);
+                var ai = enemy.GetComponent<AICarController>()!;
+                // The arenas' loops are tight: a waypoint counts as reached when the car is near it, not 40 m off.
+                ai.nextWaypointPassRadius = 8;
+                enemies[l][k] = enemy;
+            }
+            layouts[l] = layout;
+        }
+        parts.Layouts = layouts;
+        parts.LayoutEnemies = enemies;
+        parts.LayoutSpecs = Layouts.All;
+
+        BuildHud(scene, parts);
+
+        setup.cars = cars;
+        setup.environmet = envRoot;
+        setup.Levels = layouts;
+        setup.startpos = start.Transform;
+        setup.actioncamera = camera;
+        setup.map = parts.Map;
+        setup.cam = camera;
+        setup.playerhealth = parts.HealthBar;
+        setup.texttarget = parts.EnemyCounter;
+        setup.textStatment = parts.Briefing;
+        setup.successText = parts.SuccessText;
         return parts;
+    }
+
+    private static void BuildHud(Scene scene, DerbyWorldParts parts)
+    {
+        var canvas = Ui.Canvas(scene, "DerbyHud", sortOrder: 0);
+        parts.HudCanvas = canvas;
+
+        // Health bar, top left: a frame, a dark track and the fill the level setup drives.
+        var frame = Ui.Panel(canvas, "HealthFrame", Anchor.TopLeft, new Vector2(40, 36), new Vector2(520, 74), new Color(10, 12, 20, 200));
+        frame.BlocksPointer = false;
+        Ui.Label(frame.Owner, "HealthLabel", "HEALTH", Anchor.TopLeft, new Vector2(18, 6), new Vector2(200, 28), 24, Ui.Accent, TextAlign.Left);
+        var track = Ui.Panel(frame.Owner, "HealthTrack", Anchor.TopLeft, new Vector2(16, 38), new Vector2(488, 24), new Color(60, 20, 20, 230));
+        track.CornerRadius = 8;
+        track.BlocksPointer = false;
+        var fill = Ui.Panel(frame.Owner, "HealthFill", Anchor.TopLeft, new Vector2(16, 38), new Vector2(488, 24), new Color(70, 210, 90));
+        fill.CornerRadius = 8;
+        fill.BlocksPointer = false;
+        fill.FillMethod = FillMethod.Horizontal;
+        parts.HealthBar = fill;
+
+        // Remaining-enemy counter under the health bar; the minimap takes the top right corner.
+        var counter = Ui.Panel(canvas, "EnemyCounterPanel", Anchor.TopLeft, new Vector2(40, 124), new Vector2(300, 74), new Color(10, 12, 20, 200));
+        counter.BlocksPointer = false;
+        Ui.Label(counter.Owner, "EnemyCounterLabel", "ENEMIES", Anchor.Left, new Vector2(20, 0), new Vector2(170, 50), 28, Ui.Accent, TextAlign.Left);
+        parts.EnemyCounter = Ui.Label(counter.Owner, "EnemyCounter", "", Anchor.Right, new Vector2(-20, 0), new Vector2(100, 60), 48, Color.White, TextAlign.Right);
+
+        var map = scene.Create("Minimap", canvas);
+        var minimap = map.AddComponent<Minimap>();
+        minimap.Range = 55f;
+        // Left of the pause button's column at the right edge.
+        minimap.Position = new Vector2(-190, 30);
+        minimap.Size = new Vector2(260, 260);
+        parts.Map = map;
+
+        // Briefing line under the top edge.
+        parts.Briefing = Ui.Label(canvas, "Briefing", "", Anchor.Top, new Vector2(0, 130), new Vector2(1200, 50), 34, Color.White);
+
+        // The success line waits, unseen, for the success panel.
+        var holder = scene.Create("SuccessLine", canvas, active: false);
+        parts.SuccessText = Ui.Label(holder, "SuccessText", "", Anchor.Center, new Vector2(0, -60), new Vector2(1300, 120), 40, Color.White);
     }
 }

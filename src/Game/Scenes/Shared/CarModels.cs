@@ -2,6 +2,19 @@ using Bumperfield.Engine.Rendering;
 
 namespace Bumperfield.Game.Scenes.Shared;
 
+/// <summary>Proportions of one car model, in metres. The body sits on the wheels; y = 0 is the ground.</summary>
+public sealed record CarShape(
+    float Length, float Width, float BodyHeight, float RideHeight,
+    float CabinLength, float CabinHeight, float CabinOffset, float WheelRadius, float WheelWidth,
+    float WheelBase, CarExtra Extras = CarExtra.None)
+{
+    public float BodyTop => RideHeight + BodyHeight;
+    public float RoofTop => BodyTop + CabinHeight;
+}
+
+[Flags]
+public enum CarExtra { None = 0, Spoiler = 1, Stripes = 2, Scoop = 4, Bed = 8, RollBar = 16, LightBar = 32, Bullbar = 64 }
+
 /// <summary>The look of the seven showroom cars, shared by the showrooms, the main menu backdrop and the derby.</summary>
 public static class CarModels
 {
@@ -14,18 +27,184 @@ public static class CarModels
         new(200, 60, 40), new(240, 190, 30), new(60, 140, 70), new(40, 110, 220), new(150, 60, 190), new(230, 120, 30), new(40, 40, 48),
     ];
 
-    /// <summary>Builds the body of car <paramref name="index"/> (visual parts only) under <paramref name="parent"/>.</summary>
-    public static SceneObject BuildBody(SceneObject parent, int index)
+    /// <summary>A second colour per car for stripes, spoilers and trims.</summary>
+    public static readonly Color[] AccentColors =
+    [
+        new(240, 235, 220), new(30, 30, 30), new(230, 200, 60), new(245, 245, 250), new(250, 200, 40), new(40, 40, 40), new(200, 170, 90),
+    ];
+
+    public static readonly CarShape[] Shapes =
+    [
+        // Rustbucket: a boxy old sedan.
+        new(4.2f, 1.9f, 0.62f, 0.34f, 2.0f, 0.62f, -0.2f, 0.38f, 0.30f, 2.6f, CarExtra.Bullbar),
+        // Hornet: a small hatchback with its cabin pushed back.
+        new(3.7f, 1.78f, 0.6f, 0.32f, 2.0f, 0.66f, -0.45f, 0.35f, 0.28f, 2.35f, CarExtra.Stripes | CarExtra.Spoiler),
+        // Bulldozer: a tall pickup with a load bed.
+        new(4.9f, 2.1f, 0.82f, 0.5f, 1.7f, 0.78f, 0.55f, 0.48f, 0.36f, 3.0f, CarExtra.Bed | CarExtra.LightBar | CarExtra.Bullbar),
+        // Viper: a low sports car.
+        new(4.4f, 1.96f, 0.46f, 0.26f, 1.6f, 0.44f, -0.35f, 0.36f, 0.32f, 2.65f, CarExtra.Spoiler | CarExtra.Stripes),
+        // Thunder: a muscle car with a hood scoop.
+        new(4.7f, 2.0f, 0.62f, 0.3f, 1.9f, 0.54f, -0.45f, 0.38f, 0.34f, 2.85f, CarExtra.Scoop | CarExtra.Stripes),
+        // Crusher: a monster car on big wheels.
+        new(4.3f, 2.2f, 0.72f, 0.78f, 1.9f, 0.64f, -0.2f, 0.66f, 0.5f, 2.7f, CarExtra.RollBar | CarExtra.Bullbar),
+        // Phantom: a stretched limousine.
+        new(5.8f, 1.98f, 0.6f, 0.3f, 3.4f, 0.58f, -0.3f, 0.37f, 0.3f, 3.9f, CarExtra.None),
+    ];
+
+    /// <summary>
+    /// Names of the wheel objects under the body: front left, front right, rear left, rear right. A drivable car moves
+    /// them up to its root, where the car controller finds, turns and steers them.
+    /// </summary>
+    public static readonly string[] WheelNames = ["WheelFL", "WheelFR", "WheelRL", "WheelRR"];
+
+    /// <summary>Weight of each model, kg: light hatch to heavy monster.</summary>
+    public static readonly float[] Masses = [1400f, 1150f, 1750f, 1300f, 1500f, 1850f, 1700f];
+
+    public static CarShape ShapeOf(int index) => Shapes[((index % Count) + Count) % Count];
+
+    /// <summary>Local position of wheel <paramref name="w"/> (order of <see cref="WheelNames"/>) at its centre.</summary>
+    public static Vector3 WheelPosition(int index, int w)
     {
+        var s = ShapeOf(index);
+        float x = s.Width / 2 - s.WheelWidth / 2 + 0.04f;
+        float z = s.WheelBase / 2;
+        return new Vector3(w % 2 == 0 ? -x : x, s.WheelRadius, w < 2 ? z : -z);
+    }
+
+    /// <summary>Builds the body of car <paramref name="index"/> (visual parts only) under <paramref name="parent"/>.</summary>
+    public static SceneObject BuildBody(SceneObject parent, int index) =>
+        BuildBody(parent, index, BodyColors[((index % Count) + Count) % Count]);
+
+    /// <summary>Builds car <paramref name="index"/>'s body painted <paramref name="paint"/> (enemies reuse the models).</summary>
+    public static SceneObject BuildBody(SceneObject parent, int index, Color paint)
+    {
+        int i = ((index % Count) + Count) % Count;
+        var s = Shapes[i];
         var scene = parent.Scene!;
         var body = scene.Create("Body", parent);
-        var shell = scene.Create("Shell", body);
-        shell.Transform.LocalPosition = new Vector3(0, 0.55f, 0);
-        shell.Transform.LocalScale = new Vector3(1.8f, 0.6f, 4.0f);
-        var r = shell.AddComponent<MeshRenderer>();
-        r.Mesh = Meshes.Cube;
-        r.Material = new Material(BodyColors[index % Count]);
-        r.BlobShadow = true;
+
+        var paintMat = new Material(paint) { Name = "paint", Gloss = 0.7f };
+        var accent = new Material(AccentColors[i]) { Name = "accent", Gloss = 0.6f };
+        var glass = new Material(new Color(28, 38, 52)) { Name = "glass", Gloss = 0.95f };
+        var trim = new Material(new Color(38, 38, 42)) { Name = "trim", Gloss = 0.25f };
+        var chrome = new Material(new Color(200, 200, 210)) { Name = "chrome", Gloss = 0.9f };
+        var head = new Material(new Color(255, 245, 215)) { Name = "headlight", Emission = new Color(255, 240, 200), Gloss = 0.9f };
+        var tail = new Material(new Color(200, 20, 20)) { Name = "taillight", Emission = new Color(180, 10, 10) };
+
+        float halfL = s.Length / 2;
+        // Lower body and a slightly narrower upper deck give the sides a shoulder line.
+        Box(body, "Chassis", new Vector3(0, s.RideHeight + s.BodyHeight * 0.35f, 0), new Vector3(s.Width, s.BodyHeight * 0.7f, s.Length), paintMat);
+        Box(body, "Deck", new Vector3(0, s.RideHeight + s.BodyHeight * 0.85f, 0), new Vector3(s.Width * 0.96f, s.BodyHeight * 0.3f, s.Length * 0.97f), paintMat);
+        // Sills and wheel arches in trim.
+        Box(body, "Sill L", new Vector3(-s.Width / 2 - 0.01f, s.RideHeight + 0.06f, 0), new Vector3(0.06f, 0.14f, s.WheelBase - s.WheelRadius * 2), trim);
+        Box(body, "Sill R", new Vector3(s.Width / 2 + 0.01f, s.RideHeight + 0.06f, 0), new Vector3(0.06f, 0.14f, s.WheelBase - s.WheelRadius * 2), trim);
+
+        // Cabin with glass all round, slightly inset.
+        float cy = s.BodyTop + s.CabinHeight / 2;
+        float cw = s.Width * 0.84f;
+        Box(body, "Cabin", new Vector3(0, cy, s.CabinOffset), new Vector3(cw, s.CabinHeight, s.CabinLength), paintMat);
+        Box(body, "Roof", new Vector3(0, s.RoofTop + 0.03f, s.CabinOffset), new Vector3(cw * 0.96f, 0.06f, s.CabinLength * 0.92f), paintMat);
+        float gh = s.CabinHeight * 0.62f;
+        float gy = s.BodyTop + s.CabinHeight * 0.5f;
+        Box(body, "Windshield", new Vector3(0, gy, s.CabinOffset + s.CabinLength / 2 + 0.01f), new Vector3(cw * 0.9f, gh, 0.04f), glass);
+        Box(body, "Rear Window", new Vector3(0, gy, s.CabinOffset - s.CabinLength / 2 - 0.01f), new Vector3(cw * 0.86f, gh, 0.04f), glass);
+        Box(body, "Window L", new Vector3(-cw / 2 - 0.01f, gy, s.CabinOffset), new Vector3(0.04f, gh, s.CabinLength * 0.84f), glass);
+        Box(body, "Window R", new Vector3(cw / 2 + 0.01f, gy, s.CabinOffset), new Vector3(0.04f, gh, s.CabinLength * 0.84f), glass);
+        // Pillars split the side glass.
+        Box(body, "Pillar L", new Vector3(-cw / 2 - 0.025f, gy, s.CabinOffset), new Vector3(0.03f, gh, 0.09f), paintMat);
+        Box(body, "Pillar R", new Vector3(cw / 2 + 0.025f, gy, s.CabinOffset), new Vector3(0.03f, gh, 0.09f), paintMat);
+
+        // Heavy bumpers: this is a bumper-car game.
+        float by = s.RideHeight + 0.14f;
+        Box(body, "Front Bumper", new Vector3(0, by, halfL + 0.14f), new Vector3(s.Width * 1.02f, 0.3f, 0.3f), trim);
+        Box(body, "Back Bumper", new Vector3(0, by, -halfL - 0.14f), new Vector3(s.Width * 1.02f, 0.3f, 0.3f), trim);
+        Box(body, "Grille", new Vector3(0, s.RideHeight + s.BodyHeight * 0.5f, halfL + 0.01f), new Vector3(s.Width * 0.45f, s.BodyHeight * 0.35f, 0.03f), chrome);
+        float ly = s.RideHeight + s.BodyHeight * 0.62f;
+        for (int side = -1; side <= 1; side += 2)
+        {
+            Box(body, side < 0 ? "Headlight L" : "Headlight R", new Vector3(side * s.Width * 0.36f, ly, halfL + 0.02f), new Vector3(s.Width * 0.18f, 0.14f, 0.04f), head);
+            Box(body, side < 0 ? "Taillight L" : "Taillight R", new Vector3(side * s.Width * 0.38f, ly, -halfL - 0.02f), new Vector3(s.Width * 0.16f, 0.12f, 0.04f), tail);
+        }
+
+        if (s.Extras.HasFlag(CarExtra.Stripes))
+        {
+            Box(body, "Stripe L", new Vector3(-0.2f, s.BodyTop + 0.005f, 0), new Vector3(0.18f, 0.02f, s.Length * 0.96f), accent);
+            Box(body, "Stripe R", new Vector3(0.2f, s.BodyTop + 0.005f, 0), new Vector3(0.18f, 0.02f, s.Length * 0.96f), accent);
+        }
+        if (s.Extras.HasFlag(CarExtra.Spoiler))
+        {
+            Box(body, "Spoiler", new Vector3(0, s.BodyTop + 0.32f, -halfL + 0.2f), new Vector3(s.Width * 0.9f, 0.06f, 0.36f), accent);
+            Box(body, "Spoiler Post L", new Vector3(-s.Width * 0.32f, s.BodyTop + 0.15f, -halfL + 0.22f), new Vector3(0.06f, 0.3f, 0.1f), trim);
+            Box(body, "Spoiler Post R", new Vector3(s.Width * 0.32f, s.BodyTop + 0.15f, -halfL + 0.22f), new Vector3(0.06f, 0.3f, 0.1f), trim);
+        }
+        if (s.Extras.HasFlag(CarExtra.Scoop))
+            Box(body, "Scoop", new Vector3(0, s.BodyTop + 0.1f, halfL * 0.45f), new Vector3(0.6f, 0.2f, 0.9f), trim);
+        if (s.Extras.HasFlag(CarExtra.Bed))
+        {
+            float bedZ = s.CabinOffset - s.CabinLength / 2 - 0.05f;
+            float bedLen = bedZ + halfL;
+            Box(body, "Bed Floor", new Vector3(0, s.BodyTop + 0.02f, bedZ - bedLen / 2), new Vector3(s.Width * 0.9f, 0.04f, bedLen * 0.95f), trim);
+            Box(body, "Bed Side L", new Vector3(-s.Width * 0.47f, s.BodyTop + 0.2f, bedZ - bedLen / 2), new Vector3(0.08f, 0.4f, bedLen * 0.95f), paintMat);
+            Box(body, "Bed Side R", new Vector3(s.Width * 0.47f, s.BodyTop + 0.2f, bedZ - bedLen / 2), new Vector3(0.08f, 0.4f, bedLen * 0.95f), paintMat);
+            Box(body, "Tailgate", new Vector3(0, s.BodyTop + 0.2f, -halfL + 0.06f), new Vector3(s.Width * 0.9f, 0.4f, 0.08f), paintMat);
+        }
+        if (s.Extras.HasFlag(CarExtra.RollBar))
+        {
+            float z = s.CabinOffset - s.CabinLength / 2 - 0.25f;
+            Box(body, "Roll Bar", new Vector3(0, s.RoofTop + 0.05f, z), new Vector3(s.Width * 0.8f, 0.1f, 0.1f), chrome);
+            Box(body, "Roll Bar L", new Vector3(-s.Width * 0.4f, s.BodyTop + (s.CabinHeight + 0.05f) / 2, z), new Vector3(0.1f, s.CabinHeight + 0.05f, 0.1f), chrome);
+            Box(body, "Roll Bar R", new Vector3(s.Width * 0.4f, s.BodyTop + (s.CabinHeight + 0.05f) / 2, z), new Vector3(0.1f, s.CabinHeight + 0.05f, 0.1f), chrome);
+        }
+        if (s.Extras.HasFlag(CarExtra.LightBar))
+        {
+            Box(body, "Light Bar", new Vector3(0, s.RoofTop + 0.1f, s.CabinOffset + s.CabinLength * 0.3f), new Vector3(cw * 0.9f, 0.1f, 0.14f), trim);
+            for (int k = -2; k <= 2; k++)
+                Box(body, "Lamp " + (k + 3), new Vector3(k * cw * 0.18f, s.RoofTop + 0.1f, s.CabinOffset + s.CabinLength * 0.3f + 0.08f), new Vector3(0.14f, 0.08f, 0.03f), head);
+        }
+        if (s.Extras.HasFlag(CarExtra.Bullbar))
+        {
+            Box(body, "Bullbar Top", new Vector3(0, by + 0.38f, halfL + 0.26f), new Vector3(s.Width * 0.7f, 0.08f, 0.08f), chrome);
+            Box(body, "Bullbar L", new Vector3(-s.Width * 0.3f, by + 0.2f, halfL + 0.26f), new Vector3(0.08f, 0.4f, 0.08f), chrome);
+            Box(body, "Bullbar R", new Vector3(s.Width * 0.3f, by + 0.2f, halfL + 0.26f), new Vector3(0.08f, 0.4f, 0.08f), chrome);
+        }
+
+        // Wheels: a pivot object each (the car controller turns and steers it) holding tyre and hub.
+        var rubber = new Material(new Color(22, 22, 24)) { Name = "tyre", Gloss = 0.1f };
+        var rim = new Material(new Color(170, 172, 180)) { Name = "rim", Gloss = 0.8f };
+        var tyreMesh = Meshes.Cylinder(s.WheelRadius, s.WheelWidth, 18);
+        var hubMesh = Meshes.Cylinder(s.WheelRadius * 0.58f, s.WheelWidth + 0.02f, 12);
+        var side90 = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
+        for (int w = 0; w < 4; w++)
+        {
+            var wheel = scene.Create(WheelNames[w], body);
+            wheel.Transform.LocalPosition = WheelPosition(i, w);
+            var tyre = scene.Create("Tyre", wheel);
+            tyre.Transform.LocalRotation = side90;
+            var tr = tyre.AddComponent<MeshRenderer>();
+            tr.Mesh = tyreMesh;
+            tr.Material = rubber;
+            var hub = scene.Create("Hub", wheel);
+            hub.Transform.LocalRotation = side90;
+            var hr = hub.AddComponent<MeshRenderer>();
+            hr.Mesh = hubMesh;
+            hr.Material = rim;
+            // A spoke so the wheel's spin shows.
+            Box(wheel, "Spoke", Vector3.Zero, new Vector3(s.WheelWidth + 0.04f, s.WheelRadius * 1.1f, 0.1f), rim);
+        }
+
+        var shadow = body.GetComponentInChildren<MeshRenderer>();
+        if (shadow is not null) shadow.BlobShadow = true;
         return body;
+    }
+
+    private static SceneObject Box(SceneObject parent, string name, Vector3 position, Vector3 size, Material material)
+    {
+        var o = parent.Scene!.Create(name, parent);
+        o.Transform.LocalPosition = position;
+        o.Transform.LocalScale = size;
+        var r = o.AddComponent<MeshRenderer>();
+        r.Mesh = Meshes.Cube;
+        r.Material = material;
+        return o;
     }
 }

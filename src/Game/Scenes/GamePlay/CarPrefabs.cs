@@ -1,0 +1,186 @@
+using Bumperfield.Engine.Physics;
+using Bumperfield.Engine.Rendering;
+using Bumperfield.Game.Derby;
+using Bumperfield.Game.Scenes.Shared;
+using Bumperfield.Packages.Minimap;
+using Bumperfield.Packages.Vehicles;
+
+namespace Bumperfield.Game.Scenes.GamePlay;
+
+/// <summary>Builds the player's cars and the enemy cars of the derby.</summary>
+public static class CarPrefabs
+{
+    /// <summary>The wreck look: every part of a dead car turns to charred metal.</summary>
+    public static Material[] Charred() => [new Material(new Color(34, 30, 28)) { Name = "charred", Gloss = 0.05f }];
+
+    /// <summary>A showroom car for the player: object "01" … "07", tagged "Player".</summary>
+    public static SceneObject PlayerCar(Scene scene, SceneObject? parent, int index, Vector3 position, float yaw)
+    {
+        var car = scene.Create((index + 1).ToString("00"), parent, active: false);
+        car.Tag = "Player";
+        Place(car, position, yaw);
+        var shape = CarModels.ShapeOf(index);
+        var controller = Chassis(scene, car, index, null);
+
+        var pc = car.AddComponent<playercar>();
+        pc.front = Bumper(scene, car, "Front Bumper Trigger", shape, +1);
+        pc.back = Bumper(scene, car, "Back Bumper Trigger", shape, -1);
+        pc.damagecolor = Charred();
+        pc.fire = Fire(scene, car, shape);
+
+        var fixedCam = scene.Create("FixedCamera", car, active: false);
+        fixedCam.Tag = "MainCamera";
+        fixedCam.Transform.LocalPosition = new Vector3(0, shape.RoofTop + 0.5f, shape.CabinOffset + 0.2f);
+        fixedCam.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 8f * MathUtil.Deg2Rad);
+        fixedCam.AddComponent<Camera>().FieldOfView = 70f;
+
+        // The minimap draws the player itself; this marker is off and only there for scene tools.
+        var marker = scene.Create("MinimapMarker", car, active: false);
+        marker.AddComponent<MinimapMarker>().Color = new Color(60, 200, 255);
+        _ = controller;
+        return car;
+    }
+
+    /// <summary>An AI-driven enemy car with its floating health bar, body collider and minimap marker.</summary>
+    public static SceneObject EnemyCar(Scene scene, SceneObject parent, string name, int model, Color paint, Vector3 position, float yaw,
+        EnemyTuning tuning)
+    {
+        var car = scene.Create(name, parent);
+        car.Tag = "enemycar";
+        Place(car, position, yaw);
+        var shape = CarModels.ShapeOf(model);
+        Chassis(scene, car, model, paint, bodyColliderTag: "enemycollider", out var bodyCollider);
+
+        var enemy = car.AddComponent<enemycar>();
+        enemy.damage = tuning.RamDamage;
+        enemy.bodycollider = bodyCollider;
+        enemy.damagecolor = Charred();
+        enemy.fire = Fire(scene, car, shape);
+
+        var bar = scene.Create("HealthBar", car);
+        bar.Transform.LocalPosition = new Vector3(0, shape.RoofTop + 0.9f, 0);
+        var billboard = bar.AddComponent<Billboard>();
+        billboard.Size = new Vector2(2.2f, 0.28f);
+        billboard.Color = new Color(230, 50, 40);
+        billboard.BackColor = new Color(20, 20, 20, 170);
+        bar.AddComponent<HealthBarFill>();
+        enemy.healthbar = bar;
+
+        var ai = car.AddComponent<AICarController>();
+        ai.limitSpeed = true;
+        ai.maximumSpeed = tuning.MaxSpeed;
+
+        var marker = scene.Create("MinimapMarker", car);
+        marker.AddComponent<MinimapMarker>().Color = new Color(240, 60, 50);
+        return car;
+    }
+
+    private static void Place(SceneObject car, Vector3 position, float yaw)
+    {
+        car.Transform.LocalPosition = position;
+        car.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathUtil.Deg2Rad);
+    }
+
+    private static CarController Chassis(Scene scene, SceneObject car, int model, Color? paint) =>
+        Chassis(scene, car, model, paint, null, out _);
+
+    /// <summary>Body, physics and car controller; the body collider sits on the root unless it needs its own tag.</summary>
+    private static CarController Chassis(Scene scene, SceneObject car, int model, Color? paint, string? bodyColliderTag, out SceneObject bodyObject)
+    {
+        var shape = CarModels.ShapeOf(model);
+        var body = paint is { } c ? CarModels.BuildBody(car, model, c) : CarModels.BuildBody(car, model);
+
+        // The car controller finds its wheels among the root's children.
+        foreach (var wheelName in CarModels.WheelNames)
+            body.FindChild(wheelName)?.Transform.SetParent(car.Transform, keepWorld: false);
+
+        var rb = car.AddComponent<RigidBody>();
+        rb.AngularDrag = 0.5f;
+
+        bodyObject = car;
+        if (bodyColliderTag is not null)
+        {
+            bodyObject = scene.Create("BodyCollider", car);
+            bodyObject.Tag = bodyColliderTag;
+            bodyObject.AddComponent<colliderCheck>();
+        }
+        var box = bodyObject.AddComponent<BoxCollider>();
+        float bottom = shape.RideHeight;
+        float top = shape.BodyTop + shape.CabinHeight * 0.8f;
+        box.Center = new Vector3(0, (bottom + top) / 2, 0);
+        box.Size = new Vector3(shape.Width, top - bottom, shape.Length + 0.5f);
+        box.Friction = 0.4f;
+
+        var controller = car.AddComponent<CarController>();
+        controller.Spec = SpecOf(model, box.Center, box.Size);
+        return controller;
+    }
+
+    /// <summary>The driving numbers of a model, matched to its body and wheels.</summary>
+    public static CarSpec SpecOf(int model, Vector3 chassisCenter, Vector3 chassisSize)
+    {
+        var shape = CarModels.ShapeOf(model);
+        var frontLeft = CarModels.WheelPosition(model, 0);
+        float bottom = chassisCenter.Y - chassisSize.Y / 2;
+        return CarSpec.Default with
+        {
+            Mass = CarModels.Masses[((model % CarModels.Count) + CarModels.Count) % CarModels.Count],
+            ChassisCenter = chassisCenter,
+            ChassisSize = chassisSize,
+            CenterOfMass = new Vector3(0, bottom + 0.05f, 0),
+            WheelRadius = shape.WheelRadius,
+            WheelWidth = shape.WheelWidth,
+            TrackHalfWidth = MathF.Abs(frontLeft.X),
+            FrontAxle = shape.WheelBase / 2,
+            RearAxle = -shape.WheelBase / 2,
+            WheelRestHeight = shape.WheelRadius,
+            RayStartHeight = bottom - 0.05f,
+        };
+    }
+
+    private static Collider Bumper(Scene scene, SceneObject car, string name, CarShape shape, int side)
+    {
+        var o = scene.Create(name, car);
+        o.Transform.LocalPosition = new Vector3(0, shape.RideHeight + 0.35f, side * (shape.Length / 2 + 0.35f));
+        var box = o.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = new Vector3(shape.Width * 1.1f, 1.0f, 0.9f);
+        box.Enabled = false;
+        o.AddComponent<collision>();
+        return box;
+    }
+
+    private static SceneObject Fire(Scene scene, SceneObject car, CarShape shape)
+    {
+        var fire = scene.Create("Fire", car, active: false);
+        fire.Transform.LocalPosition = new Vector3(0, shape.BodyTop, shape.Length * 0.3f);
+        var flames = fire.AddComponent<ParticleEffect>();
+        flames.Kind = ParticleKind.Fire;
+        flames.Rate = 60;
+        flames.Size = 1.4f;
+        flames.Lifetime = 0.9f;
+        flames.Color = new Color(255, 130, 30);
+        var smoke = scene.Create("Smoke", fire);
+        smoke.Transform.LocalPosition = new Vector3(0, 0.8f, 0);
+        var s = smoke.AddComponent<ParticleEffect>();
+        s.Kind = ParticleKind.Smoke;
+        s.Rate = 20;
+        s.Size = 2.2f;
+        s.Lifetime = 2.5f;
+        s.Color = new Color(40, 38, 36, 200);
+        return fire;
+    }
+}
+
+/// <summary>How hard one layout's enemies drive and hit.</summary>
+public readonly record struct EnemyTuning(float MaxSpeed, float RamDamage);
+
+/// <summary>Shows the enemy's health, which the enemy car writes as its bar's x scale, as the billboard's fill.</summary>
+public sealed class HealthBarFill : Component
+{
+    protected override void OnAfterFrame()
+    {
+        var b = GetComponent<Billboard>();
+        if (b is not null) b.Fill = Math.Clamp(Transform.LocalScale.X, 0f, 1f);
+    }
+}

@@ -1,0 +1,49 @@
+namespace Bumperfield.Game.Scenes.GamePlay;
+
+/// <summary>One enemy of a layout: where it starts, which way it faces (degrees, 0 = +Z) and which model it drives.</summary>
+public readonly record struct EnemySpawn(float X, float Z, float Yaw, int Model);
+
+/// <summary>
+/// One level layout. <see cref="FirstWave"/> is how many of the enemies make up the first kill objective (the rest
+/// come as a second wave); <see cref="TimeLimit"/> is the countdown in seconds, 0 for an untimed level.
+/// </summary>
+public sealed record LayoutSpec(string Name, EnemySpawn[] Enemies, EnemyTuning Tuning, int FirstWave, int TimeLimit);
+
+/// <summary>
+/// The ten layouts of a level set. Every arena has the same 100 × 100 m floor around the origin, so a layout fits any
+/// arena. The player starts at <see cref="PlayerStart"/> facing +Z; enemies start across the floor facing it.
+/// </summary>
+public static class Layouts
+{
+    public static readonly Vector3 PlayerStart = new(0, 0.2f, -34f);
+
+    public static readonly LayoutSpec[] All =
+    [
+        new("Level 1", [new(-12, 20, 180, 0), new(12, 20, 180, 1)],
+            new EnemyTuning(MaxSpeed: 55, RamDamage: 8), FirstWave: 2, TimeLimit: 0),
+        new("Level 2", [new(-18, 24, 170, 2), new(18, 24, 190, 3)],
+            new EnemyTuning(60, 8), 2, 0),
+        new("Level 3", [new(-20, 22, 160, 4), new(0, 30, 180, 0), new(20, 22, 200, 5)],
+            new EnemyTuning(65, 10), 3, 0),
+        new("Level 4", [new(-24, 10, 120, 1), new(0, 28, 180, 6), new(24, 10, 240, 2)],
+            new EnemyTuning(70, 10), 3, 120),
+        new("Level 5", [new(-26, 8, 120, 3), new(-10, 28, 170, 4), new(10, 28, 190, 5), new(26, 8, 240, 0)],
+            new EnemyTuning(75, 10), 4, 0),
+        new("Level 6", [new(-28, 0, 100, 1), new(-14, 26, 160, 2), new(0, 36, 180, 6), new(14, 26, 200, 3), new(28, 0, 260, 4)],
+            new EnemyTuning(80, 12), 3, 0),
+        new("Level 7", [new(-30, -6, 90, 5), new(-18, 22, 150, 0), new(0, 32, 180, 1), new(18, 22, 210, 2), new(30, -6, 270, 3)],
+            new EnemyTuning(85, 12), 5, 150),
+        new("Level 8", [new(-32, -10, 80, 4), new(-24, 18, 130, 5), new(-8, 34, 170, 6), new(8, 34, 190, 0), new(24, 18, 230, 1), new(32, -10, 280, 2)],
+            new EnemyTuning(90, 12), 3, 0),
+        new("Level 9", [new(-34, -14, 70, 3), new(-28, 14, 120, 4), new(-14, 32, 160, 5), new(0, 38, 180, 6), new(14, 32, 200, 0), new(28, 14, 240, 1), new(34, -14, 290, 2)],
+            new EnemyTuning(95, 14), 4, 180),
+        new("Level 10", [new(-36, -18, 60, 6), new(-32, 8, 100, 5), new(-20, 28, 140, 4), new(-6, 38, 170, 3), new(6, 38, 190, 2), new(20, 28, 220, 1), new(32, 8, 260, 0), new(36, -18, 300, 6)],
+            new EnemyTuning(100, 15), 4, 0),
+    ];
+
+    /// <summary>Enemy paints: darker, dirtier tones than the showroom cars so the player's car stands out.</summary>
+    public static readonly Engine.Rendering.Color[] EnemyPaints =
+    [
+        new(120, 40, 36), new(70, 80, 60), new(60, 64, 90), new(110, 90, 50), new(90, 50, 90), new(50, 90, 90), new(100, 100, 104), new(130, 70, 30),
+    ];
+}

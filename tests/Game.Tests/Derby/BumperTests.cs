@@ -1,0 +1,131 @@
+using Bumperfield.Engine.Physics;
+using Bumperfield.Game.Derby;
+using Xunit;
+
+namespace Bumperfield.Game.Tests.Derby;
+
+public class BumperTests
+{
+    [Theory]
+    [InlineData(25f, 1, false, false)]
+    [InlineData(25.1f, 1, true, false)]
+    [InlineData(30f, -1, false, true)]
+    [InlineData(80f, 0, false, false)]
+    [InlineData(10f, -1, false, false)]
+    public void OnlyTheBumperFacingTheTravelIsLiveAbove25(float speed, int direction, bool front, bool back)
+    {
+        using var d = new DerbyHost();
+        var car = DerbyHost.CarOf(d.Player);
+        car.SpeedKmh = speed;
+        car.Direction = direction;
+        d.PlayerCar.GateBumpers();
+        Assert.Equal(direction, d.PlayerCar.cardirection);
+        Assert.Equal(front, d.PlayerCar.front!.Enabled);
+        Assert.Equal(back, d.PlayerCar.back!.Enabled);
+    }
+
+    [Fact]
+    public void ALiveBumperKeepsTheOtherBumpersState()
+    {
+        using var d = new DerbyHost();
+        var car = DerbyHost.CarOf(d.Player);
+        car.SpeedKmh = 40;
+        car.Direction = -1;
+        d.PlayerCar.GateBumpers();
+        car.Direction = 1;
+        d.PlayerCar.GateBumpers();
+        Assert.True(d.PlayerCar.front!.Enabled);
+        Assert.True(d.PlayerCar.back!.Enabled);
+    }
+
+    [Fact]
+    public void TwoEntriesOfA30BumperKillA45Enemy()
+    {
+        using var d = new DerbyHost(level: 0); // bumper damage 30, enemy health 45
+        d.FrozenFrames(1);
+        var enemy = d.Enemies[0];
+        var ec = enemy.GetComponent<enemycar>()!;
+        var body = DerbyHost.BodyOf(enemy);
+        var bumper = d.PlayerCar.front!.Owner;
+
+        Hooks.TriggerEnter(bumper, body);
+        Assert.Equal(15f, ec.enemyhealth);
+        Assert.False(ec.fire!.ActiveSelf);
+        Assert.Same(enemy, bumper.GetComponent<collision>()!.temp);
+
+        Hooks.TriggerEnter(bumper, body);
+        Assert.Equal(-15f, ec.enemyhealth);
+        Assert.True(ec.fire.ActiveSelf);
+        Assert.Equal("Untagged", body.Owner.Tag);
+        Assert.Equal("Untagged", enemy.Tag);
+
+        // The wreck's body no longer counts.
+        Hooks.TriggerEnter(bumper, body);
+        Assert.Equal(-15f, ec.enemyhealth);
+    }
+
+    [Fact]
+    public void EveryEntryOfAnEnemyColliderDealsDamage()
+    {
+        using var d = new DerbyHost(level: 5); // damage 30, enemy health 60
+        d.FrozenFrames(1);
+        var enemy = d.Enemies[0];
+        var second = d.Scene.Create("Second Collider", enemy);
+        second.Tag = "enemycollider";
+        var extra = second.AddComponent<BoxCollider>();
+        var bumper = d.PlayerCar.back!.Owner;
+        Hooks.TriggerEnter(bumper, DerbyHost.BodyOf(enemy));
+        Hooks.TriggerEnter(bumper, extra);
+        Assert.Equal(0f, enemy.GetComponent<enemycar>()!.enemyhealth);
+        Assert.Equal("Untagged", extra.Owner.Tag);
+    }
+
+    [Fact]
+    public void OtherCollidersAreIgnored()
+    {
+        using var d = new DerbyHost();
+        d.FrozenFrames(1);
+        var enemy = d.Enemies[0];
+        var body = DerbyHost.BodyOf(enemy);
+        body.Owner.Tag = "Untagged";
+        Hooks.TriggerEnter(d.PlayerCar.front!.Owner, body);
+        Assert.Equal(45f, enemy.GetComponent<enemycar>()!.enemyhealth);
+        Assert.Null(d.PlayerCar.front.Owner.GetComponent<collision>()!.temp);
+    }
+
+    [Fact]
+    public void TheKillIsReported2SecondsLaterAndZeroesTheWrecksSpeed()
+    {
+        using var d = new DerbyHost(level: 3); // damage 45 kills a 45-health enemy at once
+        d.FrozenFrames(1);
+        var enemy = d.Enemies[0];
+        var bumper = d.PlayerCar.front!.Owner.GetComponent<collision>()!;
+        Hooks.TriggerEnter(bumper.Owner, DerbyHost.BodyOf(enemy));
+        Assert.True(bumper.IsCallPending(nameof(collision.successcall)));
+        d.Host.Seconds(1.9f);
+        Assert.True(bumper.IsCallPending(nameof(collision.successcall)));
+        d.Host.Seconds(0.2f);
+        Assert.False(bumper.IsCallPending(nameof(collision.successcall)));
+
+        // The report also clears the wreck's speed reading (until the next physics step recomputes it).
+        DerbyHost.CarOf(enemy).SpeedKmh = 33;
+        bumper.successcall();
+        Assert.Equal(0f, DerbyHost.CarOf(enemy).SpeedKmh);
+    }
+
+    [Fact]
+    public void TwoKillsByOneBumperEachReportOnce()
+    {
+        using var d = new DerbyHost(level: 3);
+        d.FrozenFrames(1);
+        var bumper = d.PlayerCar.front!.Owner.GetComponent<collision>()!;
+        Hooks.TriggerEnter(bumper.Owner, DerbyHost.BodyOf(d.Enemies[0]));
+        d.Host.Seconds(0.5f);
+        Hooks.TriggerEnter(bumper.Owner, DerbyHost.BodyOf(d.Enemies[1]));
+        Assert.Same(d.Enemies[1], bumper.temp);
+        d.Host.Seconds(1.6f);
+        Assert.True(bumper.IsCallPending(nameof(collision.successcall)));
+        d.Host.Seconds(0.6f);
+        Assert.False(bumper.IsCallPending(nameof(collision.successcall)));
+    }
+}

@@ -1,0 +1,153 @@
+using Bumperfield.Engine.Physics;
+using Bumperfield.Engine.Rendering;
+using Bumperfield.Game.Derby;
+using Xunit;
+
+namespace Bumperfield.Game.Tests.Derby;
+
+public class EnemyCarTests
+{
+    private static Collision HitOn(SceneObject player) =>
+        new() { Collider = player.GetComponent<BoxCollider>()!, Contacts = [] };
+
+    [Theory]
+    [InlineData(0, 45f)]
+    [InlineData(3, 45f)]
+    [InlineData(4, 60f)]
+    [InlineData(14, 60f)]
+    public void HealthIsSetByTheLevelOnTheFirstFrame(int level, float health)
+    {
+        using var d = new DerbyHost(level: level);
+        d.FrozenFrames(1);
+        var ec = d.Enemies[0].GetComponent<enemycar>()!;
+        Assert.Equal(health, ec.enemyhealth);
+        Assert.Equal(health, ec.totalhealth);
+        Assert.Same(d.Setup, ec.levelScript);
+    }
+
+    [Fact]
+    public void HealthBarWidthIsTheHealthFraction()
+    {
+        using var d = new DerbyHost(level: 0);
+        d.FrozenFrames(1);
+        var ec = d.Enemies[0].GetComponent<enemycar>()!;
+        ec.enemyhealth = 15;
+        d.FrozenFrames(1);
+        Assert.Equal(1f / 3, ec.healthbar!.Transform.LocalScale.X, 5);
+        Assert.Equal(1f / 3, ec.healthbar.GetComponent<Billboard>()!.Fill, 5);
+    }
+
+    [Theory]
+    [InlineData(24.9f, AICarController.AIType.ChasePlayer)]
+    [InlineData(25f, AICarController.AIType.FollowWaypoints)]
+    public void ChasesWithin25UnitsElseRoams(float distance, AICarController.AIType mode)
+    {
+        using var d = new DerbyHost();
+        d.FrozenFrames(1);
+        var enemy = d.Enemies[0];
+        enemy.Transform.Position = d.Player.Transform.Position + new Vector3(distance, 0, 0);
+        d.FrozenFrames(1);
+        Assert.Equal(mode, enemy.GetComponent<AICarController>()!._AIType);
+        Assert.Equal(distance, enemy.GetComponent<enemycar>()!.dist, 3);
+    }
+
+    [Theory]
+    [InlineData(25f, 100f)]
+    [InlineData(25.5f, 90f)]
+    public void RamsCountOnlyAbove25(float speed, float healthAfter)
+    {
+        using var d = new DerbyHost();
+        d.FrozenFrames(1);
+        var enemy = d.Enemies[0];
+        enemy.GetComponent<enemycar>()!.damage = 10;
+        DerbyHost.CarOf(enemy).SpeedKmh = speed;
+        Hooks.CollisionEnter(enemy, HitOn(d.Player));
+        Assert.Equal(healthAfter, d.PlayerCar.playerhealth);
+    }
+
+    [Fact]
+    public void TheTenthRamWrecksThePlayerAndAsksForFailure5SecondsLater()
+    {
+        using var d = new DerbyHost();
+        d.FrozenFrames(1);
+        var enemy = d.Enemies[0];
+        var ec = enemy.GetComponent<enemycar>()!;
+        ec.damage = 10;
+        DerbyHost.CarOf(enemy).SpeedKmh = 40;
+        for (int i = 0; i < 9; i++) Hooks.CollisionEnter(enemy, HitOn(d.Player));
+        Assert.Equal(10f, d.PlayerCar.playerhealth, 3);
+        Assert.False(d.PlayerCar.fire!.ActiveSelf);
+        Assert.False(ec.IsCallPending(nameof(enemycar.failcall)));
+
+        Hooks.CollisionEnter(enemy, HitOn(d.Player));
+        Assert.True(d.PlayerCar.playerhealth <= 0.001f);
+        Assert.True(d.PlayerCar.fire.ActiveSelf);
+        Assert.All(d.PlayerCar.allparts, r => Assert.Equal("charred", r.Materials[0].Name));
+        Assert.True(ec.IsCallPending(nameof(enemycar.failcall)));
+
+        // A further ram still subtracts and schedules again.
+        Hooks.CollisionEnter(enemy, HitOn(d.Player));
+        Assert.True(d.PlayerCar.playerhealth < -9f);
+        d.Host.Seconds(4.9f);
+        Assert.True(ec.IsCallPending(nameof(enemycar.failcall)));
+        d.Host.Seconds(0.3f);
+        Assert.False(ec.IsCallPending(nameof(enemycar.failcall)));
+    }
+
+    [Fact]
+    public void OnlyThePlayerIsRammed()
+    {
+        using var d = new DerbyHost();
+        d.FrozenFrames(1);
+        var enemy = d.Enemies[0];
+        DerbyHost.CarOf(enemy).SpeedKmh = 60;
+        d.Player.Tag = "Untagged";
+        Hooks.CollisionEnter(enemy, HitOn(d.Player));
+        Assert.Equal(100f, d.PlayerCar.playerhealth);
+    }
+
+    [Fact]
+    public void DeathWrecksStopsRetagsRepoolsAndFreezes4SecondsLater()
+    {
+        using var d = new DerbyHost(level: 2);
+        d.FrozenFrames(1);
+        var enemy = d.Enemies[1];
+        var ec = enemy.GetComponent<enemycar>()!;
+        var car = DerbyHost.CarOf(enemy);
+        car.GasInput = 1;
+        car.BrakeInput = 0.5f;
+        ec.damaged();
+
+        Assert.All(ec.allparts, r => Assert.Equal("charred", r.Materials[0].Name));
+        Assert.False(car.ControlEnabled);
+        Assert.False(car.EngineRunning);
+        Assert.Equal(0f, car.GasInput);
+        Assert.Equal(0f, car.BrakeInput);
+        Assert.Equal(0f, car.SpeedKmh);
+        Assert.False(ec.healthbar!.ActiveSelf);
+        Assert.Equal("Untagged", enemy.Tag);
+        Assert.Equal("Untagged", ec.bodycollider!.Tag);
+        Assert.False(enemy.FindChild("MinimapMarker")!.ActiveSelf);
+        Assert.DoesNotContain(enemy, d.Setup.enemycarz);
+        Assert.Equal(3, d.Setup.pool.Length);
+        Assert.False(ec.fire!.ActiveSelf); // only a bumper kill lights the fire
+
+        var body = enemy.GetComponent<RigidBody>()!;
+        d.Host.Seconds(3.9f);
+        Assert.False(body.IsKinematic);
+        d.Host.Seconds(0.2f);
+        Assert.True(body.IsKinematic);
+    }
+
+    [Fact]
+    public void ADeadEnemyStillRamsWhileFast()
+    {
+        using var d = new DerbyHost();
+        d.FrozenFrames(1);
+        var enemy = d.Enemies[0];
+        enemy.GetComponent<enemycar>()!.damaged();
+        DerbyHost.CarOf(enemy).SpeedKmh = 50;
+        Hooks.CollisionEnter(enemy, HitOn(d.Player));
+        Assert.Equal(92f, d.PlayerCar.playerhealth); // level 1's enemies hit for 8
+    }
+}

@@ -1,0 +1,132 @@
+using Bumperfield.Game.Derby;
+using Bumperfield.Game.Flow;
+using Xunit;
+
+namespace Bumperfield.Game.Tests.Flow;
+
+public class LevelSetupTests
+{
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(2, 2)]
+    [InlineData(3, 3)]
+    [InlineData(7, -1)]
+    [InlineData(-1, -1)]
+    public void EnvActivatesOnlyItsArena(int env, int expected)
+    {
+        using var d = new DerbyHost(env: env);
+        var active = d.World.Environments.Select((e, i) => (e, i)).Where(x => x.e.ActiveSelf).Select(x => x.i).ToArray();
+        Assert.Equal(expected < 0 ? [] : [expected], active);
+    }
+
+    [Theory]
+    [InlineData(3, 3, new[] { 3 })]
+    [InlineData(0, 4, new[] { 0, 4 })]
+    [InlineData(5, 9, new[] { 5 })]
+    public void ShowroomIndexPicksThePlayersCarAndSelectedHorseAddsOnlyACar(int counter, int horse, int[] active)
+    {
+        using var d = new DerbyHost(car: counter, selectedHorse: horse);
+        Assert.Equal(active, d.World.Cars.Select((c, i) => (c, i)).Where(x => x.c.ActiveSelf).Select(x => x.i).ToArray());
+        Assert.Same(d.World.Cars[counter], d.Setup.selectedcar);
+        Assert.Equal((counter + 1).ToString("00"), d.Player.Name);
+        Assert.True(Log.Contains("Counter = " + counter));
+        Assert.True(Log.Contains("SelectedHorse = " + horse));
+    }
+
+    [Theory]
+    [InlineData(13, 3, 45f, "Congratulations,  Monster Bumper Land Cruiser is unlocked for you Drive this beast Derby Machine")]
+    [InlineData(0, 0, 30f, "Congratulations, you have unlocked the powerful Monster Bumper Car")]
+    [InlineData(2, 2, 40f, "Congratulations, Monster Bumper Limosine is unlocked for you ")]
+    [InlineData(39, 9, 50f, "Congratulations")]
+    public void LevelIndexPicksLayoutTextsAndBumperDamage(int level, int layout, float damage, string success)
+    {
+        using var d = new DerbyHost(level: level);
+        d.FrozenFrames(1);
+        Assert.Equal(layout, d.Setup.remainder);
+        Assert.Equal([layout], d.World.Layouts.Select((l, i) => (l, i)).Where(x => x.l.ActiveSelf).Select(x => x.i).ToArray());
+        Assert.Equal("Eliminate your opponents before they eliminate you!!!", d.World.Briefing!.Value);
+        Assert.Equal(success, d.World.SuccessText!.Value);
+        Assert.Equal(damage, d.PlayerCar.front!.Owner.GetComponent<collision>()!.damage);
+        Assert.Equal(damage, d.PlayerCar.back!.Owner.GetComponent<collision>()!.damage);
+    }
+
+    [Theory]
+    [InlineData(4, "5")]
+    [InlineData(0, "1")]
+    public void CounterShowsEnemiesPlusOne(int enemies, string shown)
+    {
+        using var d = new DerbyHost();
+        ObjectiveHandler.instance.Enemies = enemies;
+        d.FrozenFrames(1);
+        Assert.Equal(shown, d.World.EnemyCounter!.Value);
+    }
+
+    [Fact]
+    public void HealthBarShowsHealthOverStartingHealthUnclamped()
+    {
+        using var d = new DerbyHost();
+        d.FrozenFrames(1);
+        Assert.Equal(100f, d.Setup.totalplayerhealth);
+        Assert.Equal(1f, d.World.HealthBar!.FillAmount);
+        d.PlayerCar.playerhealth = -20;
+        d.FrozenFrames(1);
+        Assert.Equal(-0.2f, d.World.HealthBar.FillAmount, 5);
+    }
+
+    [Fact]
+    public void PoolingSendsEveryLiveEnemyAfterThePlayer()
+    {
+        using var d = new DerbyHost(level: 2);
+        d.FrozenFrames(1);
+        Assert.Equal(3, d.Setup.enemycarz.Length);
+        Assert.Equal(4, d.Setup.pool.Length);
+        Assert.Same(d.Player, d.Setup.pool[^1]);
+        Assert.All(d.Enemies, e => Assert.Same(d.Player, e.GetComponent<AICarController>()!.targetz));
+    }
+
+    [Fact]
+    public void RandomizationDrawsOnlyEnemySlotsAndRepeatsEvery5Seconds()
+    {
+        using var d = new DerbyHost(level: 2);
+        d.FrozenFrames(1);
+        var seen = new HashSet<SceneObject>();
+        for (int round = 0; round < 40; round++)
+        {
+            d.Setup.Randomization();
+            d.Setup.CancelCalls(nameof(LevelManger.Randomization));
+            foreach (var e in d.Enemies)
+            {
+                var target = e.GetComponent<AICarController>()!.targetz!;
+                Assert.NotSame(e, target);
+                seen.Add(target);
+            }
+        }
+        // Other enemies are drawn, and the player only when an enemy draws itself.
+        Assert.True(seen.Count(t => t.Tag == "enemycar") >= 2);
+        Assert.Contains(d.Player, seen);
+
+        d.Setup.Randomization();
+        Assert.True(d.Setup.IsCallPending(nameof(LevelManger.Randomization)));
+    }
+
+    [Fact]
+    public void EnemiesSharingANameNeverChaseEachOther()
+    {
+        using var d = new DerbyHost(level: 0);
+        foreach (var e in d.Enemies) e.Name = "Twin";
+        d.FrozenFrames(1);
+        for (int round = 0; round < 20; round++) d.Setup.Randomization();
+        Assert.All(d.Enemies, e => Assert.Same(d.Player, e.GetComponent<AICarController>()!.targetz));
+    }
+
+    [Fact]
+    public void WithoutEnemiesThePoolHoldsOnlyThePlayer()
+    {
+        using var d = new DerbyHost(level: 0);
+        foreach (var e in d.Enemies) e.Tag = "Untagged";
+        d.Setup.pooling();
+        Assert.Equal([d.Player], d.Setup.pool);
+        d.Setup.Randomization();
+        Assert.Empty(d.Setup.enemycarz);
+    }
+}

@@ -1,0 +1,103 @@
+using Bumperfield.Engine.Physics;
+using Bumperfield.Engine.Rendering;
+using Bumperfield.Game.Derby;
+using Bumperfield.Game.Menus;
+using Bumperfield.Game.Scenes;
+using Bumperfield.Game.Scenes.GamePlay;
+using Bumperfield.Game.Scenes.Shared;
+using Bumperfield.Packages.Minimap;
+using Bumperfield.Packages.Vehicles;
+
+namespace Bumperfield.Game.Tests.Scenes;
+
+public class GamePlayWorldTests
+{
+    [Theory]
+    [InlineData(0, 0, 0)]
+    [InlineData(3, 6, 1)]
+    [InlineData(9, 2, 3)]
+    public void TheRealSceneOpensAnyLevelCarAndArenaWithoutFaults(int level, int car, int env)
+    {
+        DerbyHost.ResetStatics();
+        using var host = new HeadlessHost(BuildList.Create());
+        GamePlayOptions.Apply(level, car, env);
+        host.Start(SceneNames.GamePlay);
+        host.Frames(30);
+        Assert.Equal(0, host.Runtime.HookFaults);
+        var player = host.Scene.FindWithTag("Player")!;
+        Assert.Equal((car + 1).ToString("00"), player.Name);
+        Assert.Equal(Layouts.All[level % 10].Enemies.Length, host.Scene.FindAllWithTag("enemycar").Count);
+        Assert.Equal(car, HorseSelectionCH03.counter);
+        Assert.Equal(env, Settings.GetInt(Keys.Env));
+        DerbyHost.ResetStatics();
+    }
+
+    [Fact]
+    public void EveryPlayerCarCarriesItsParts()
+    {
+        using var d = new DerbyHost();
+        Assert.Equal(["01", "02", "03", "04", "05", "06", "07"], d.World.Cars.Select(c => c.Name).ToArray());
+        foreach (var car in d.World.Cars)
+        {
+            Assert.Equal("Player", car.Tag);
+            Assert.NotNull(car.GetComponent<RigidBody>());
+            Assert.NotNull(car.GetComponent<CarController>());
+            var pc = car.GetComponent<playercar>()!;
+            Assert.True(pc.front!.IsTrigger && pc.back!.IsTrigger);
+            Assert.NotNull(pc.front.Owner.GetComponent<collision>());
+            Assert.NotNull(pc.back.Owner.GetComponent<collision>());
+            Assert.False(pc.fire!.ActiveSelf);
+            Assert.NotNull(pc.fire.GetComponent<ParticleEffect>());
+            Assert.NotEmpty(pc.damagecolor);
+            Assert.NotNull(car.FindChild("FixedCamera")!.GetComponent<Camera>());
+            Assert.NotNull(car.FindChild("MinimapMarker"));
+            Assert.All(CarModels.WheelNames, w => Assert.NotNull(car.FindChild(w)));
+        }
+    }
+
+    [Fact]
+    public void LayoutsRiseFromTwoToEightEnemiesEachFullyWired()
+    {
+        using var d = new DerbyHost();
+        var counts = d.World.LayoutEnemies.Select(e => e.Length).ToArray();
+        Assert.Equal(10, counts.Length);
+        Assert.Equal(2, counts[0]);
+        Assert.Equal(8, counts[^1]);
+        Assert.Equal(counts.OrderBy(c => c), counts);
+        foreach (var enemy in d.World.LayoutEnemies.SelectMany(e => e))
+        {
+            Assert.Equal("enemycar", enemy.Tag);
+            var ec = enemy.GetComponent<enemycar>()!;
+            Assert.Equal("enemycollider", ec.bodycollider!.Tag);
+            Assert.NotNull(ec.bodycollider.GetComponent<BoxCollider>());
+            Assert.NotNull(ec.healthbar!.GetComponent<Billboard>());
+            Assert.NotNull(enemy.GetComponent<AICarController>());
+            Assert.True(enemy.GetComponent<CarController>()!.AiDriven || !enemy.ActiveInHierarchy);
+            Assert.NotNull(enemy.GetComponentInChildren<MinimapMarker>(includeInactive: true));
+        }
+    }
+
+    [Fact]
+    public void EveryArenaHasALoopAndBrakeZonesAndOnlyThePlatformADrop()
+    {
+        using var d = new DerbyHost();
+        for (int e = 0; e < 4; e++)
+        {
+            var arena = d.World.Environments[e];
+            Assert.True(arena.GetComponentInChildren<WaypointsContainer>(includeInactive: true)!.waypoints.Count >= 4);
+            Assert.NotEmpty(arena.GetComponentsInChildren<BrakeZone>(includeInactive: true));
+            Assert.NotNull(arena.GetComponentInChildren<Atmosphere>(includeInactive: true));
+            Assert.Equal(e == 3, d.World.FallOutZones[e] is not null);
+        }
+    }
+
+    [Fact]
+    public void TheLevelSetupPointsTheCameraAndMinimapAtThePlayersCar()
+    {
+        using var d = new DerbyHost(car: 4);
+        d.FrozenFrames(1);
+        Assert.Same(d.Player.Transform, d.World.ActionCamera!.GetComponent<VehicleCamera>()!.Target);
+        Assert.Same(d.Player.Transform, d.World.Map!.GetComponent<Minimap>()!.Player);
+        Assert.Equal("GameManger", d.World.LevelManager!.Tag);
+    }
+}
