@@ -62,7 +62,9 @@ public sealed class NavigationGrid
     public Vector2 Origin { get; }
     public int Width { get; }
     public int Depth { get; }
-    public int WalkableCells => _walkable.Count(w => w);
+    public int WalkableCells { get; private set; }
+    /// <summary>Nothing walkable was baked (a scene without static ground): agents then treat the world as open.</summary>
+    public bool IsEmpty => WalkableCells == 0;
 
     /// <summary>The grid of a scene for agents of a radius, baked on first use.</summary>
     public static NavigationGrid For(Scene scene, float agentRadius = 0.5f)
@@ -97,6 +99,7 @@ public sealed class NavigationGrid
         var grid = new NavigationGrid(settings, new Vector2(area.Min.X, area.Min.Z), w, d);
         if (world is not null) grid.Fill(world, area);
         grid.LabelRegions();
+        grid.WalkableCells = grid._walkable.Count(w => w);
         if (runtime is not null)
         {
             var grids = PerScene.GetOrCreateValue(runtime.Scene);
