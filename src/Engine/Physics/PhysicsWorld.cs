@@ -37,6 +37,7 @@ public sealed class PhysicsWorld : Hosting.EngineSystem
     private readonly Dictionary<ulong, ShapeInfo> _shapesById = new();
     private readonly List<object> _dirty = new();
     private readonly HashSet<object> _dirtySet = new();
+    private bool _rebuildPending;
     private int _nextEntryId;
     private int _nextColliderSeq;
 
@@ -141,6 +142,7 @@ public sealed class PhysicsWorld : Hosting.EngineSystem
         _shapesById.Clear();
         _dirty.Clear();
         _dirtySet.Clear();
+        _rebuildPending = false;
         _triggerPairs.Clear();
         _triggerPairsNext.Clear();
         _touching.Clear();
@@ -159,7 +161,7 @@ public sealed class PhysicsWorld : Hosting.EngineSystem
 
     internal void BodyShapeChanged(RigidBody b)
     {
-        if (_bodies.TryGetValue(b, out var e)) e.NeedsRebuild = true;
+        if (_bodies.TryGetValue(b, out var e)) MarkRebuild(e);
     }
 
     internal void BodyPropertiesChanged(RigidBody b)
@@ -238,9 +240,15 @@ public sealed class PhysicsWorld : Hosting.EngineSystem
 
     // ----- registration -----
     /// <summary>Resolves pending registrations; cheap when nothing changed.</summary>
+    private void MarkRebuild(Entry e)
+    {
+        e.NeedsRebuild = true;
+        _rebuildPending = true;
+    }
+
     internal void Flush()
     {
-        if (_world is null) return;
+        if (_world is null || (_dirty.Count == 0 && !_rebuildPending)) return;
         for (int round = 0; round < 8 && _dirty.Count > 0; round++)
         {
             var items = _dirty.ToArray();
@@ -252,6 +260,7 @@ public sealed class PhysicsWorld : Hosting.EngineSystem
             foreach (var item in items)
                 if (item is Collider c and not CharacterController) ResolveCollider(c);
         }
+        _rebuildPending = false;
         foreach (var e in _entries)
             if (e.NeedsRebuild) Rebuild(e);
     }
@@ -310,7 +319,7 @@ public sealed class PhysicsWorld : Hosting.EngineSystem
             e.Body.Velocity = rb.StoredVelocity;
             e.Body.AngularVelocity = rb.StoredAngularVelocity;
         }
-        e.NeedsRebuild = true;
+        MarkRebuild(e);
     }
 
     private void ResolveCharacter(CharacterController cc)
@@ -327,7 +336,7 @@ public sealed class PhysicsWorld : Hosting.EngineSystem
             e.Character = cc;
             _characters[cc] = e;
         }
-        e.NeedsRebuild = true;
+        MarkRebuild(e);
     }
 
     private void ResolveCollider(Collider c)
@@ -358,14 +367,14 @@ public sealed class PhysicsWorld : Hosting.EngineSystem
 
         if (current == target)
         {
-            if (target is not null) target.NeedsRebuild = true;
+            if (target is not null) MarkRebuild(target);
             return;
         }
         if (current is not null)
         {
             current.Colliders.Remove(c);
             if (current.Kind is EntryKind.Static or EntryKind.Trigger) RemoveEntry(current);
-            else current.NeedsRebuild = true;
+            else MarkRebuild(current);
         }
         if (target is null)
         {
@@ -375,7 +384,7 @@ public sealed class PhysicsWorld : Hosting.EngineSystem
         if (reg is null) { reg = new ColliderReg(c, ++_nextColliderSeq); _colliders[c] = reg; }
         reg.Entry = target;
         target.Colliders.Add(c);
-        target.NeedsRebuild = true;
+        MarkRebuild(target);
     }
 
     private Entry CreateEntry(EntryKind kind, SceneObject source)

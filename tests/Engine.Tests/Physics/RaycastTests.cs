@@ -40,6 +40,16 @@ public class RaycastTests
         Assert.Equal(expected == "Wall" ? "Block" : expected, hit.Root.Owner.Name);
     }
 
+    [Theory]
+    [InlineData(TriggerQuery.Include, "Wall,Zone")]
+    [InlineData(TriggerQuery.Ignore, "Wall")]
+    public void A_sphere_overlap_lists_the_colliders_it_touches(TriggerQuery triggers, string expected)
+    {
+        using var host = Range();
+        var names = PhysicsWorld.Current.OverlapSphere(new Vector3(0, 0, 7.5f), 2.3f, PhysicsWorld.AllLayers, triggers).Select(c => c.Name).Order();
+        Assert.Equal(expected, string.Join(",", names));
+    }
+
     [Fact]
     public void A_static_collider_moved_with_its_parent_is_met_where_it_now_stands()
     {
