@@ -53,6 +53,8 @@ public sealed class PhysicsWorld : Hosting.EngineSystem
 
     private readonly Action<Arbiter> _onBeginCollide;
     private readonly DynamicTree.RayCastFilterPre _rayFilter;
+    // A ray that starts inside a shape does not hit that shape (Jitter reports it at distance 0 with no normal).
+    private readonly DynamicTree.RayCastFilterPost _rayFromOutside;
     private int _rayMask;
     private TriggerQuery _rayTriggers;
     private Entry? _rayIgnore;
@@ -61,6 +63,7 @@ public sealed class PhysicsWorld : Hosting.EngineSystem
     {
         _onBeginCollide = OnBeginCollide;
         _rayFilter = RayFilter;
+        _rayFromOutside = r => r.Lambda > 0 || r.Normal.LengthSquared() > 0;
     }
 
     /// <summary>The physics world of the running engine.</summary>
@@ -610,9 +613,9 @@ public sealed class PhysicsWorld : Hosting.EngineSystem
                 case EntryKind.Character:
                 {
                     // Kinematic: reach the pose code gave it within this step, pushing what is in the way.
-                    var q = e.Kind == EntryKind.Character ? Quaternion.Identity : t.Rotation;
-                    var target = t.Position + Vector3.Transform(e.Offset, e.Kind == EntryKind.Character ? Quaternion.Identity : q);
-                    if (e.Kind == EntryKind.Character) target = t.Position + t.TransformDirection(e.Character!.Center);
+                    bool upright = e.Kind == EntryKind.Character;
+                    var q = upright ? Quaternion.Identity : t.Rotation;
+                    var target = upright ? t.Position + t.TransformDirection(e.Character!.Center) : t.Position + Vector3.Transform(e.Offset, q);
                     e.TargetPos = target; e.TargetRot = q;
                     var dq = q * Quaternion.Inverse(b.Orientation);
                     if (dq.W < 0) dq = -dq;
@@ -870,8 +873,8 @@ public sealed class PhysicsWorld : Hosting.EngineSystem
         try
         {
             found = float.IsPositiveInfinity(maxDistance)
-                ? _world.DynamicTree.RayCast(origin, dir, _rayFilter, null, out proxy, out normal, out lambda)
-                : _world.DynamicTree.RayCast(origin, dir, maxDistance, _rayFilter, null, out proxy, out normal, out lambda);
+                ? _world.DynamicTree.RayCast(origin, dir, _rayFilter, _rayFromOutside, out proxy, out normal, out lambda)
+                : _world.DynamicTree.RayCast(origin, dir, maxDistance, _rayFilter, _rayFromOutside, out proxy, out normal, out lambda);
         }
         finally { _rayIgnore = null; }
         if (!found || proxy is not RigidBodyShape s || !_shapes.TryGetValue(s, out var info)) return false;
@@ -1027,10 +1030,6 @@ public sealed class PhysicsWorld : Hosting.EngineSystem
         var end = pos - centerOffset;
         t.Position = end;
         moved = end - start;
-        if (self is not null)
-        {
-            self.LastPos = end;
-        }
         return grounded;
     }
 

@@ -40,6 +40,14 @@ public class RaycastTests
         Assert.Equal(expected == "Wall" ? "Block" : expected, hit.Root.Owner.Name);
     }
 
+    [Fact]
+    public void A_ray_that_starts_inside_a_collider_does_not_hit_it()
+    {
+        using var host = Range();
+        Assert.True(PhysicsWorld.Current.Raycast(new Vector3(0, 0, 10), Vector3.UnitZ, out var hit, 100f));
+        Assert.Equal("Crate", hit.Collider.Name);
+    }
+
     [Theory]
     [InlineData(TriggerQuery.Include, "Wall,Zone")]
     [InlineData(TriggerQuery.Ignore, "Wall")]
