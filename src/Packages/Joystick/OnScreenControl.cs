@@ -7,16 +7,11 @@ namespace Bumperfield.Packages.Joystick;
 /// <summary>The primary pointer in canvas units (y down) for one frame, with the canvas size it was measured on.</summary>
 public readonly record struct PointerSample(Vector2 Position, bool Down, bool Held, bool Up, Vector2 CanvasSize)
 {
-    // The canvas maps onto the window with one uniform scale, min(w/1920, h/1080), and grows along the other axis
-    // (as the UI is drawn), so a control's rectangle is laid out on the grown canvas.
-    public static float Scale(Vector2 screen) =>
-        screen.X <= 0 || screen.Y <= 0 ? 1f : MathF.Min(screen.X / Canvas.ReferenceWidth, screen.Y / Canvas.ReferenceHeight);
-
     public static Vector2 CanvasSizeOf(Vector2 screen) => screen.X <= 0 || screen.Y <= 0
         ? new Vector2(Canvas.ReferenceWidth, Canvas.ReferenceHeight)
-        : screen / Scale(screen);
+        : CanvasScaler.CanvasSize(screen);
 
-    public static Vector2 ToCanvas(Vector2 windowPixels, Vector2 screen) => windowPixels / Scale(screen);
+    public static Vector2 ToCanvas(Vector2 windowPixels, Vector2 screen) => CanvasScaler.ToCanvas(windowPixels, screen);
 
     public static PointerSample From(InputState input) => new(
         ToCanvas(input.PointerPosition, input.ScreenSize),
@@ -38,6 +33,17 @@ public abstract class OnScreenControl : Image
     public UiRect CanvasRect => LayoutRect(PointerSample.CanvasSizeOf(Runtime.CurrentOrNull?.Input.ScreenSize ?? Vector2.Zero));
 
     protected internal abstract void ReadPointer(PointerSample pointer);
+
+    /// <summary>
+    /// Whether a press at the pointer starts on this control: inside it, and not under another element that takes the
+    /// pointer (a dialog over the controls keeps its press).
+    /// </summary>
+    protected bool TakesPress(PointerSample pointer)
+    {
+        if (!pointer.Down || !LayoutRect(pointer.CanvasSize).Contains(pointer.Position)) return false;
+        var top = Runtime.CurrentOrNull?.GetSystem<UiSystem>()?.PointerTarget;
+        return top is null || top == this || top.Owner.GetComponentInParent<OnScreenControl>() == this;
+    }
 
     protected override void OnEnabled() => OnScreenControls.For(Runtime.Current).Add(this);
 

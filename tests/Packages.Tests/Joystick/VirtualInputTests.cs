@@ -133,6 +133,19 @@ public sealed class VirtualInputTests : IDisposable
     }
 
     [Fact]
+    public void A_panel_drawn_over_the_stick_keeps_the_press()
+    {
+        var dialog = _host.Scene.Create("Dialog");
+        dialog.AddComponent<Canvas>().SortOrder = 10;
+        var panel = _host.Scene.Create("Panel", dialog).AddComponent<Image>();
+        panel.Anchor = Anchor.Stretch;
+        panel.BlocksPointer = true;
+        Drag(new Vector2(200, 200), new Vector2(260, 200));
+        Assert.Empty(_drags);
+        Assert.Equal(0f, VirtualInput.GetAxis("Horizontal1"));
+    }
+
+    [Fact]
     public void Forced_zero_axes_read_zero_while_the_finger_rests()
     {
         var centre = new Vector2(200, 200);
