@@ -438,6 +438,7 @@ public sealed class PhysicsWorld : Hosting.EngineSystem
         var b = e.Body;
         UnregisterShapes(e);
         if (b.Shapes.Count > 0) b.ClearShapes(MassInertiaUpdateMode.Preserve);
+        e.AppliedMass = float.NaN;
 
         var src = e.Source.Transform;
         Vector3 srcPos = src.Position;
@@ -520,6 +521,15 @@ public sealed class PhysicsWorld : Hosting.EngineSystem
         var b = e.Body;
         var motion = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         if (b.MotionType != motion) b.MotionType = motion;
+        // Only what changed: some of these reset solver state (constraints) or cost work (inertia).
+        var damping = (PerStep(rb.Drag), PerStep(rb.AngularDrag));
+        if (b.Damping != damping) b.Damping = damping;
+        if (b.AffectedByGravity != rb.UseGravity) b.AffectedByGravity = rb.UseGravity;
+        if (b.EnableCcd != rb.Continuous) b.EnableCcd = rb.Continuous;
+        var axes = AllowedAxes(rb.Constraints);
+        if (b.AllowedMotion != axes) b.AllowedMotion = axes;
+        if (e.AppliedMass == rb.Mass) return;
+        e.AppliedMass = rb.Mass;
         try { b.SetMassInertia(rb.Mass); }
         catch (Exception ex) when (ex is ArgumentException or InvalidOperationException)
         {
@@ -535,10 +545,6 @@ public sealed class PhysicsWorld : Hosting.EngineSystem
             var inertia = new JSymmetricMatrix(k * (size.Y * size.Y + size.Z * size.Z), 0, 0, k * (size.X * size.X + size.Z * size.Z), 0, k * (size.X * size.X + size.Y * size.Y));
             b.SetMassInertia(inertia, rb.Mass, false);
         }
-        b.Damping = (PerStep(rb.Drag), PerStep(rb.AngularDrag));
-        b.AffectedByGravity = rb.UseGravity;
-        b.EnableCcd = rb.Continuous;
-        b.AllowedMotion = AllowedAxes(rb.Constraints);
     }
 
     /// <summary>Damping per second as the fraction Jitter removes each step.</summary>
@@ -1052,6 +1058,8 @@ public sealed class PhysicsWorld : Hosting.EngineSystem
         /// <summary>Jitter body origin relative to the source object, in the source's rotated frame.</summary>
         public Vector3 Offset;
         public Vector3 AutoCom;
+        /// <summary>The mass last given to Jitter; NaN after the shapes changed.</summary>
+        public float AppliedMass = float.NaN;
         public Vector3 LastPos;
         public Quaternion LastRot = Quaternion.Identity;
         public Vector3 TargetPos;
