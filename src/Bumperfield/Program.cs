@@ -1,6 +1,99 @@
+using System.CommandLine;
+using System.Globalization;
+using Bumperfield.Engine;
+using Bumperfield.Engine.Desktop;
 using Bumperfield.Game.Scenes;
 
-var catalogue = BuildList.Create();
-int i = 0;
-foreach (var name in catalogue.Names) Console.WriteLine($"{i++} {name}");
-return 0;
+var scene = new Option<string?>("--scene") { Description = "Start in this scene (by name) instead of scene 0." };
+var size = new Option<string?>("--size") { Description = "Window size as WxH, for example 1280x720." };
+var fullscreen = new Option<bool>("--fullscreen") { Description = "Start fullscreen (F11 or Alt+Enter toggles)." };
+var settings = new Option<string?>("--settings") { Description = "Settings file to use instead of the one in the user's configuration folder." };
+var log = new Option<string?>("--log") { Description = "Log file to write instead of the one in the user's state folder." };
+var verbose = new Option<bool>("--verbose") { Description = "Write the log to the console too." };
+var frames = new Option<long?>("--frames") { Description = "Quit after N frames." };
+var screenshot = new Option<string?>("--screenshot") { Description = "Write the last frame as a PNG to PATH before quitting." };
+var listScenes = new Option<bool>("--list-scenes") { Description = "Print each scene's build index and name, one a line, and exit." };
+var script = new Option<string?>("--script") { Description = "Scripted input for tests: steps 'FRAME COMMAND ARGS' separated by ';' (or a file of them)." };
+
+var root = new RootCommand("Bumperfield: an arcade bumper-car derby.")
+{
+    scene, size, fullscreen, settings, log, verbose, frames, screenshot, listScenes, script,
+};
+
+root.SetAction(parse =>
+{
+    var catalogue = BuildList.Create();
+    if (parse.GetValue(listScenes))
+    {
+        int i = 0;
+        foreach (var name in catalogue.Names) Console.WriteLine($"{i++} {name}");
+        return 0;
+    }
+
+    int width = 1280, height = 720;
+    if (parse.GetValue(size) is { } sizeText && !TryParseSize(sizeText, out width, out height))
+    {
+        Console.Error.WriteLine($"bumperfield: --size wants WxH (for example 1280x720), not '{sizeText}'");
+        return 1;
+    }
+    int start = 0;
+    if (parse.GetValue(scene) is { } sceneName)
+    {
+        start = catalogue.IndexOf(sceneName);
+        if (start < 0)
+        {
+            Console.Error.WriteLine($"bumperfield: there is no scene named '{sceneName}'; --list-scenes lists them");
+            return 1;
+        }
+    }
+    if (parse.GetValue(frames) is < 1)
+    {
+        Console.Error.WriteLine("bumperfield: --frames wants a count of at least 1");
+        return 1;
+    }
+    InputScript? input = null;
+    if (parse.GetValue(script) is { } scriptText)
+    {
+        try { input = InputScript.Load(scriptText); }
+        catch (FormatException e)
+        {
+            Console.Error.WriteLine($"bumperfield: {e.Message}");
+            return 1;
+        }
+    }
+    if (!DesktopHost.DisplayNamed())
+    {
+        Console.Error.WriteLine(DesktopHost.NoDisplayMessage);
+        return DesktopHost.ExitNoDisplay;
+    }
+
+    Log.Verbose = parse.GetValue(verbose);
+    Log.OpenFile(parse.GetValue(log) ?? Log.DefaultPath());
+    Settings.Store = SettingsStore.Open(parse.GetValue(settings) ?? SettingsStore.DefaultPath());
+    Log.Info($"Bumperfield starting in scene '{catalogue.NameAt(start)}'");
+    try
+    {
+        return DesktopHost.Run(catalogue, start, new DesktopOptions
+        {
+            Width = width, Height = height, Fullscreen = parse.GetValue(fullscreen),
+            Frames = parse.GetValue(frames), ScreenshotPath = parse.GetValue(screenshot), Script = input,
+            Verbose = Log.Verbose,
+        });
+    }
+    finally
+    {
+        Log.CloseFile();
+    }
+});
+
+return root.Parse(args).Invoke();
+
+static bool TryParseSize(string text, out int width, out int height)
+{
+    width = height = 0;
+    var parts = text.ToLowerInvariant().Split('x');
+    return parts.Length == 2
+        && int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out width)
+        && int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out height)
+        && width >= 320 && height >= 240 && width <= 16384 && height <= 16384;
+}

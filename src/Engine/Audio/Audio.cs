@@ -19,7 +19,7 @@ public sealed class AudioSource : Component
     public float Pitch { get; set; } = 1f;
     public bool Loop { get; set; }
     public bool PlayOnCreate { get; set; }
-    /// <summary>True from Play until Stop or (for a one-shot clip) its end in game time.</summary>
+    /// <summary>True from Play until Stop or, for a clip that does not loop, until it has played out (real time, at its pitch).</summary>
     public bool IsPlaying { get; internal set; }
 
     public void Play()
@@ -58,6 +58,7 @@ public interface IAudioBackend
 public sealed class AudioSystem : Hosting.EngineSystem
 {
     private readonly HashSet<AudioSource> _playing = new();
+    private readonly Dictionary<AudioSource, double> _startedAt = new();
 
     public AudioSystem(IAudioBackend? backend = null) => Backend = backend;
 
@@ -66,12 +67,19 @@ public sealed class AudioSystem : Hosting.EngineSystem
     /// <summary>Master volume 0..1.</summary>
     public float MasterVolume { get; set; } = 1f;
 
-    internal void Play(AudioSource s) { _playing.Add(s); Backend?.Play(s); }
-    internal void Stop(AudioSource s) { _playing.Remove(s); Backend?.Stop(s); }
+    internal void Play(AudioSource s) { _playing.Add(s); _startedAt[s] = Clock.RealTime; Backend?.Play(s); }
+    internal void Stop(AudioSource s) { _playing.Remove(s); _startedAt.Remove(s); Backend?.Stop(s); }
     internal void PlayOneShot(AudioClip clip, float volume) { OneShotsPlayed++; Backend?.PlayOneShot(clip, volume * MasterVolume); }
 
     protected internal override void BeforeDraw()
     {
+        // A clip that does not loop has played out once its length (at its pitch) has passed.
+        foreach (var s in _playing)
+            if (!s.Loop && s.Clip is { } clip && _startedAt.TryGetValue(s, out var t0) &&
+                Clock.RealTime - t0 >= clip.Length / Math.Max(0.05f, s.Pitch))
+                s.IsPlaying = false;
+        foreach (var s in _playing)
+            if (s.IsDestroyed || !s.IsPlaying) { _startedAt.Remove(s); Backend?.Stop(s); }
         _playing.RemoveWhere(s => s.IsDestroyed || !s.IsPlaying);
         Backend?.Update(_playing);
     }
@@ -80,5 +88,6 @@ public sealed class AudioSystem : Hosting.EngineSystem
     {
         foreach (var s in _playing) Backend?.Stop(s);
         _playing.Clear();
+        _startedAt.Clear();
     }
 }

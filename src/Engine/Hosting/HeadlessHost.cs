@@ -15,6 +15,7 @@ public sealed class HeadlessHost : IDisposable
         Runtime = new Runtime(catalogue);
         Runtime.AddSystem(new PhysicsWorld());
         Runtime.AddSystem(new AudioSystem());
+        Runtime.AddSystem(new UI.UiSystem());
         FrameTime = frameTime;
     }
 

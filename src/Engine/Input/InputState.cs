@@ -67,10 +67,18 @@ public sealed class InputState
     public Vector2 PointerPosition { get; private set; }
     public Vector2 PointerDelta { get; private set; }
     public float WheelDelta { get; private set; }
-    public IReadOnlyList<Touch> Touches => _touches;
-    public int TouchCount => _touches.Count;
+    /// <summary>The mouse as a touch; empty while the UI owns the press.</summary>
+    public IReadOnlyList<Touch> Touches => PointerCapturedByUi ? Array.Empty<Touch>() : _touches;
+    public int TouchCount => Touches.Count;
     /// <summary>Set by the UI when the pointer is over an interactive widget: the world beneath must not react.</summary>
     public bool PointerOverUi { get; set; }
+    /// <summary>Set by the UI from a press that began over it until its release: the world sees no touch, pointer
+    /// press or "Fire1" from that press.</summary>
+    public bool PointerCapturedByUi { get; set; }
+    /// <summary>The left button as the world sees it (false while the UI owns the press).</summary>
+    public bool WorldPointerHeld => !PointerCapturedByUi && ButtonHeld(PointerButton.Left);
+    public bool WorldPointerDown => !PointerCapturedByUi && ButtonDown(PointerButton.Left);
+    public bool WorldPointerUp => !PointerCapturedByUi && ButtonUp(PointerButton.Left);
 
     internal void BeginFrame()
     {
@@ -134,7 +142,7 @@ public sealed class InputState
     public bool GetButton(string name) => name switch
     {
         "Jump" => KeyHeld(Key.Space) || GamepadHeld(GamepadButton.South),
-        "Fire1" => ButtonHeld(PointerButton.Left) || KeyHeld(Key.LeftControl) || GamepadAxisValue(GamepadAxis.RightTrigger) > 0.5f,
+        "Fire1" => WorldPointerHeld || KeyHeld(Key.LeftControl) || GamepadAxisValue(GamepadAxis.RightTrigger) > 0.5f,
         "Fire2" => ButtonHeld(PointerButton.Right) || KeyHeld(Key.LeftAlt) || GamepadHeld(GamepadButton.East),
         _ => false,
     };
@@ -142,7 +150,7 @@ public sealed class InputState
     public bool GetButtonDown(string name) => name switch
     {
         "Jump" => KeyDown(Key.Space) || GamepadDown(GamepadButton.South),
-        "Fire1" => ButtonDown(PointerButton.Left) || KeyDown(Key.LeftControl),
+        "Fire1" => WorldPointerDown || KeyDown(Key.LeftControl),
         "Fire2" => ButtonDown(PointerButton.Right) || KeyDown(Key.LeftAlt) || GamepadDown(GamepadButton.East),
         _ => false,
     };
@@ -164,9 +172,9 @@ public static class GameInput
     public static IReadOnlyList<Touch> Touches => State.Touches;
     public static int TouchCount => State.TouchCount;
     public static Vector2 PointerPosition => State.PointerPosition;
-    public static bool PointerHeld => State.ButtonHeld(PointerButton.Left);
-    public static bool PointerDown => State.ButtonDown(PointerButton.Left);
-    public static bool PointerUp => State.ButtonUp(PointerButton.Left);
+    public static bool PointerHeld => State.WorldPointerHeld;
+    public static bool PointerDown => State.WorldPointerDown;
+    public static bool PointerUp => State.WorldPointerUp;
     public static bool PointerOverUi => State.PointerOverUi;
     public static Vector2 ScreenSize => State.ScreenSize;
 }

@@ -24,6 +24,7 @@ public sealed class PhysicsWorld : Hosting.EngineSystem
     private World? _world;
     private Vector3 _gravity = new(0, -9.81f, 0);
     private readonly uint[] _layerMatrix = Enumerable.Repeat(uint.MaxValue, LayerCount).ToArray();
+    private bool _allLayersCollide = true;
 
     private readonly List<Entry> _entries = new();
     private readonly Dictionary<RigidBody, Entry> _bodies = new();
@@ -85,6 +86,7 @@ public sealed class PhysicsWorld : Hosting.EngineSystem
         CheckLayer(a); CheckLayer(b);
         if (collide) { _layerMatrix[a] |= 1u << b; _layerMatrix[b] |= 1u << a; }
         else { _layerMatrix[a] &= ~(1u << b); _layerMatrix[b] &= ~(1u << a); }
+        _allLayersCollide = _layerMatrix.All(m => m == uint.MaxValue);
     }
 
     public bool GetLayersCollide(int a, int b) => (_layerMatrix[a & 31] & (1u << (b & 31))) != 0;
@@ -454,17 +456,32 @@ public sealed class PhysicsWorld : Hosting.EngineSystem
             foreach (var c in e.Colliders)
             {
                 int from = _shapeScratch.Count;
-                ColliderGeometry.Build(c, framePos, frameRot, triangles, _shapeScratch);
+                try { ColliderGeometry.Build(c, framePos, frameRot, triangles, _shapeScratch); }
+                catch (Exception ex) when (ex is ArgumentException or InvalidOperationException or IndexOutOfRangeException)
+                {
+                    // A malformed mesh must not take the world down: the collider is left out.
+                    Log.Error($"{c}: collider shape rejected ({ex.GetType().Name}: {ex.Message})");
+                    _shapeScratch.RemoveRange(from, _shapeScratch.Count - from);
+                    continue;
+                }
                 for (int i = from; i < _shapeScratch.Count; i++) Register(e, _shapeScratch[i], c);
             }
         }
         if (_shapeScratch.Count > 0) b.AddShapes(_shapeScratch, MassInertiaUpdateMode.Preserve);
 
+        // Jitter takes the larger value of a pair, as colliders promise.
+        float friction = 0f, bounce = 0f;
+        foreach (var c in e.Colliders) { friction = MathF.Max(friction, c.Friction); bounce = MathF.Max(bounce, c.Bounciness); }
+        if (e.Kind == EntryKind.Character) friction = 0f;
+        b.Friction = Math.Clamp(friction, 0f, 1f);
+        b.Restitution = Math.Clamp(bounce, 0f, 1f);
+
         b.Position = framePos;
         b.Orientation = frameRot;
         e.LastPos = srcPos;
         e.LastRot = srcRot;
-        e.TriggerOnBody = e.Kind == EntryKind.Trigger && BodyOf(e.Single!) is not null;
+        e.TriggerBody = e.Kind == EntryKind.Trigger ? BodyOf(e.Single!) : null;
+        e.Watch.Capture(src);
         if (e.Kind == EntryKind.Body) ApplyBodyProperties(e);
     }
 
@@ -488,7 +505,21 @@ public sealed class PhysicsWorld : Hosting.EngineSystem
         var b = e.Body;
         var motion = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         if (b.MotionType != motion) b.MotionType = motion;
-        b.SetMassInertia(rb.Mass);
+        try { b.SetMassInertia(rb.Mass); }
+        catch (Exception ex) when (ex is ArgumentException or InvalidOperationException)
+        {
+            // Flat or degenerate shapes have no usable inertia: take that of the colliders' box.
+            var size = Vector3.One;
+            if (e.Colliders.Count > 0)
+            {
+                var box = ColliderGeometry.WorldBounds(e.Colliders[0]);
+                foreach (var c in e.Colliders) { var o = ColliderGeometry.WorldBounds(c); box = Bounds.FromMinMax(Vector3.Min(box.Min, o.Min), Vector3.Max(box.Max, o.Max)); }
+                size = Vector3.Max(box.Size, new Vector3(0.1f));
+            }
+            float k = rb.Mass / 12f;
+            var inertia = new JSymmetricMatrix(k * (size.Y * size.Y + size.Z * size.Z), 0, 0, k * (size.X * size.X + size.Z * size.Z), 0, k * (size.X * size.X + size.Y * size.Y));
+            b.SetMassInertia(inertia, rb.Mass, false);
+        }
         b.Damping = (PerStep(rb.Drag), PerStep(rb.AngularDrag));
         b.AffectedByGravity = rb.UseGravity;
         b.EnableCcd = rb.Continuous;
@@ -538,8 +569,20 @@ public sealed class PhysicsWorld : Hosting.EngineSystem
             var b = e.Body;
             switch (e.Kind)
             {
-                case EntryKind.Body when b.MotionType == MotionType.Dynamic:
                 case EntryKind.Static:
+                    // Static colliders rarely move: compare local values up the chain, no matrix work.
+                    if (e.Watch.Changed(t, out bool rescaled))
+                    {
+                        if (rescaled) { Rebuild(e); break; }
+                        var p = t.Position;
+                        var q = t.Rotation;
+                        b.Position = p + Vector3.Transform(e.Offset, q);
+                        b.Orientation = q;
+                        e.LastPos = p; e.LastRot = q;
+                        e.Watch.Capture(t);
+                    }
+                    break;
+                case EntryKind.Body when b.MotionType == MotionType.Dynamic:
                 {
                     var p = t.Position;
                     var q = t.Rotation;
@@ -585,11 +628,20 @@ public sealed class PhysicsWorld : Hosting.EngineSystem
             {
                 case EntryKind.Body when b.MotionType == MotionType.Dynamic:
                 {
-                    Quaternion q = b.Orientation;
-                    Vector3 p = b.Position;
-                    t.Rotation = q;
-                    t.Position = p - Vector3.Transform(e.Offset, q);
-                    e.LastPos = t.Position; e.LastRot = t.Rotation;
+                    Quaternion q = Quaternion.Normalize(b.Orientation);
+                    Vector3 p = (Vector3)b.Position - Vector3.Transform(e.Offset, q);
+                    if (t.Parent is null)
+                    {
+                        t.LocalRotation = q;
+                        t.LocalPosition = p;
+                        e.LastPos = p; e.LastRot = t.LocalRotation;
+                    }
+                    else
+                    {
+                        t.Rotation = q;
+                        t.Position = p;
+                        e.LastPos = t.Position; e.LastRot = t.Rotation;
+                    }
                     break;
                 }
                 case EntryKind.Body:
@@ -600,6 +652,7 @@ public sealed class PhysicsWorld : Hosting.EngineSystem
                     break;
                 case EntryKind.Trigger:
                 {
+                    if (e.TriggerBody is null && !e.Watch.Changed(t, out _)) break;
                     var p = t.Position;
                     var q = t.Rotation;
                     if (Moved(e, p, q))
@@ -608,6 +661,7 @@ public sealed class PhysicsWorld : Hosting.EngineSystem
                         b.Orientation = q;
                         e.LastPos = p; e.LastRot = q;
                     }
+                    if (e.TriggerBody is null) e.Watch.Capture(t);
                     break;
                 }
             }
@@ -636,8 +690,10 @@ public sealed class PhysicsWorld : Hosting.EngineSystem
                     var oe = oi.Entry;
                     if (oe == e) continue;
                     if (oe.Kind == EntryKind.Trigger && oe.Id < e.Id) continue;
-                    bool otherStatic = oe.Kind == EntryKind.Static || (oe.Kind == EntryKind.Trigger && !oe.TriggerOnBody);
-                    if (!e.TriggerOnBody && otherStatic) continue;
+                    var otherBody = oe.Kind == EntryKind.Trigger ? oe.TriggerBody : oe.Rigid;
+                    if (e.TriggerBody is not null && otherBody == e.TriggerBody) continue; // a body does not trigger itself
+                    bool otherStatic = oe.Kind == EntryKind.Static || (oe.Kind == EntryKind.Trigger && oe.TriggerBody is null);
+                    if (e.TriggerBody is null && otherStatic) continue;
                     var other = oi.Collider;
                     if (!GetLayersCollide(trigger.Layer, other.Layer)) continue;
                     int oSeq = _colliders.TryGetValue(other, out var oreg) ? oreg.Seq : -oe.Id;
@@ -833,6 +889,56 @@ public sealed class PhysicsWorld : Hosting.EngineSystem
         return result;
     }
 
+    // ----- static geometry (navigation baking) -----
+    /// <summary>The box around every static, solid collider of the scene, or null when there is none.</summary>
+    internal Bounds? StaticBounds()
+    {
+        Flush();
+        Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+        bool any = false;
+        foreach (var e in _entries)
+        {
+            if (e.Kind != EntryKind.Static) continue;
+            foreach (var s in e.Shapes)
+            {
+                var box = s.WorldBoundingBox;
+                min = Vector3.Min(min, box.Min); max = Vector3.Max(max, box.Max);
+                any = true;
+            }
+        }
+        return any ? Bounds.FromMinMax(min, max) : null;
+    }
+
+    private readonly DynamicTree.RayCastFilterPre _staticFilter = p => p is RigidBodyShape { RigidBody.Tag: Entry { Kind: EntryKind.Static } };
+
+    /// <summary>A ray against static, solid colliders only.</summary>
+    internal bool StaticRaycast(Vector3 origin, Vector3 direction, float maxDistance, out float distance, out Vector3 normal)
+    {
+        distance = 0; normal = default;
+        if (_world is null) return false;
+        var dir = Vector3.Normalize(direction);
+        if (!_world.DynamicTree.RayCast(origin, dir, maxDistance, _staticFilter, null, out _, out JVector n, out float lambda)) return false;
+        distance = lambda; normal = n;
+        return true;
+    }
+
+    /// <summary>Whether an axis-aligned box touches a static, solid collider.</summary>
+    internal bool StaticBoxOverlaps(Vector3 center, Vector3 halfExtents)
+    {
+        if (_world is null) return false;
+        JVector c = center, h = halfExtents;
+        _query.Clear();
+        _world.DynamicTree.Query(_query, new JBoundingBox(c - h, c + h));
+        if (_query.Count == 0) return false;
+        var box = new BoxShape(h * 2f);
+        foreach (var proxy in _query)
+        {
+            if (proxy is not RigidBodyShape s || s.RigidBody?.Tag is not Entry { Kind: EntryKind.Static } e) continue;
+            if (NarrowPhase.Overlap(box, s, JQuaternion.Identity, e.Body.Orientation, c, e.Body.Position)) return true;
+        }
+        return false;
+    }
+
     // ----- character movement -----
     /// <summary>Moves a character's capsule by a displacement, sliding along what it meets; returns the grounded flag.</summary>
     internal bool MoveCharacter(CharacterController cc, Vector3 displacement, out Vector3 moved)
@@ -931,7 +1037,9 @@ public sealed class PhysicsWorld : Hosting.EngineSystem
         public Quaternion TargetRot = Quaternion.Identity;
         public bool NeedsRebuild;
         public bool Removed;
-        public bool TriggerOnBody;
+        /// <summary>The body a trigger rides on, if any.</summary>
+        public RigidBody? TriggerBody;
+        public readonly PoseWatch Watch = new();
     }
 
     private sealed class ColliderReg(Collider collider, int seq)
@@ -949,11 +1057,47 @@ public sealed class PhysicsWorld : Hosting.EngineSystem
         public bool Filter(IDynamicTreeProxy a, IDynamicTreeProxy b)
         {
             if (a is not RigidBodyShape sa || b is not RigidBodyShape sb) return false;
+            if (sa.RigidBody?.Tag is not Entry ea || sb.RigidBody?.Tag is not Entry eb) return false;
+            if (ea.Kind == EntryKind.Trigger || eb.Kind == EntryKind.Trigger) return false;
+            if (w._allLayersCollide) return true;
             if (!w._shapes.TryGetValue(sa, out var ia) || !w._shapes.TryGetValue(sb, out var ib)) return false;
-            if (ia.Entry.Kind == EntryKind.Trigger || ib.Entry.Kind == EntryKind.Trigger) return false;
-            int la = ia.Collider.Layer;
-            int lb = ib.Collider.Layer;
-            return w.GetLayersCollide(la, lb);
+            return w.GetLayersCollide(ia.Collider.Layer, ib.Collider.Layer);
         }
+    }
+}
+
+/// <summary>Remembers the local pose of a transform and its ancestors, to tell cheaply whether code moved it.</summary>
+internal sealed class PoseWatch
+{
+    private Transform[] _chain = [];
+    private (Vector3 P, Quaternion R, Vector3 S)[] _values = [];
+
+    public void Capture(Transform t)
+    {
+        int n = 0;
+        for (var x = t; x is not null; x = x.Parent) n++;
+        if (_chain.Length != n) { _chain = new Transform[n]; _values = new (Vector3, Quaternion, Vector3)[n]; }
+        int i = 0;
+        for (var x = t; x is not null; x = x.Parent, i++)
+        {
+            _chain[i] = x;
+            _values[i] = (x.LocalPosition, x.LocalRotation, x.LocalScale);
+        }
+    }
+
+    public bool Changed(Transform t, out bool rescaled)
+    {
+        rescaled = false;
+        if (_chain.Length == 0 || _chain[0] != t) { rescaled = true; return true; }
+        for (int i = 0; i < _chain.Length; i++)
+        {
+            var x = _chain[i];
+            var parent = i + 1 < _chain.Length ? _chain[i + 1] : null;
+            if (x.Parent != parent) { rescaled = true; return true; }
+            var (p, r, s) = _values[i];
+            if (x.LocalScale != s) { rescaled = true; return true; }
+            if (x.LocalPosition != p || x.LocalRotation != r) return true;
+        }
+        return false;
     }
 }

@@ -105,6 +105,48 @@ public static class Meshes
         return Lathe("capsule", profile, segments);
     }
 
+    /// <summary>One mesh out of placed pieces: each piece is moved by its (System.Numerics) matrix and goes into part
+    /// <c>Part</c>, so a renderer draws it with material <c>Part</c>. Pieces of one part share a draw call.</summary>
+    public static Mesh Compose(string name, IEnumerable<(Mesh Piece, Matrix4x4 Placement, int Part)> pieces)
+    {
+        var byPart = new SortedDictionary<int, List<(Mesh, Matrix4x4)>>();
+        foreach (var (piece, placement, part) in pieces)
+        {
+            ArgumentOutOfRangeException.ThrowIfNegative(part);
+            if (!byPart.TryGetValue(part, out var list)) byPart[part] = list = new();
+            list.Add((piece, placement));
+        }
+        int count = byPart.Count == 0 ? 1 : byPart.Keys.Max() + 1;
+        var verts = new List<Vector3>(); var norms = new List<Vector3>(); var uvs = new List<Vector2>(); var tris = new List<int>();
+        var starts = new int[count];
+        for (int p = 0; p < count; p++)
+        {
+            starts[p] = tris.Count;
+            if (!byPart.TryGetValue(p, out var list)) continue;
+            foreach (var (piece, m) in list)
+            {
+                Matrix4x4.Invert(m, out var inv);
+                var normalMatrix = Matrix4x4.Transpose(inv);
+                int b = verts.Count;
+                for (int i = 0; i < piece.Vertices.Length; i++)
+                {
+                    verts.Add(Vector3.Transform(piece.Vertices[i], m));
+                    norms.Add(Vector3.Normalize(Vector3.TransformNormal(piece.Normals[i], normalMatrix)));
+                    uvs.Add(piece.Uvs is { } u ? u[i] : Vector2.Zero);
+                }
+                bool mirrored = m.GetDeterminant() < 0;
+                for (int t = 0; t < piece.Triangles.Length; t += 3)
+                {
+                    // A mirroring placement flips the winding: swap two corners to keep faces outward.
+                    tris.Add(b + piece.Triangles[t]);
+                    tris.Add(b + piece.Triangles[mirrored ? t + 2 : t + 1]);
+                    tris.Add(b + piece.Triangles[mirrored ? t + 1 : t + 2]);
+                }
+            }
+        }
+        return new Mesh { Name = name, Vertices = verts.ToArray(), Normals = norms.ToArray(), Uvs = uvs.ToArray(), Triangles = tris.ToArray(), PartStarts = starts };
+    }
+
     /// <summary>Revolves a profile (radius, height, normal in the r-y plane) about Y.</summary>
     private static Mesh Lathe(string name, List<(float R, float Y, Vector2 N)> profile, int segments, bool hardEdges = false)
     {

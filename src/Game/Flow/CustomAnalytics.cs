@@ -1,8 +1,23 @@
+using Bumperfield.Packages.Analytics;
+
 namespace Bumperfield.Game.Flow;
 
 /// <summary>The analytics wrapper: every event is "level_started_" + level + "_" + levelNo.</summary>
 public static class CustomAnalytics
 {
-    public static void logLevelStarted(string level, string levelNo) =>
-        Bumperfield.Packages.Analytics.AnalyticsLog.LogEvent("level_started_" + level + "_" + levelNo);
+    /// <summary>Logs one event; a failing SDK is written to the log and never reaches the caller.</summary>
+    public static void logLevelStarted(string level, string levelNo)
+    {
+        try
+        {
+            Log.Info("level  " + level);
+            AnalyticsLog.LogEvent("level_started_" + level + "_" + levelNo);
+            Log.Info("Analytics: level_started" + level + "_" + levelNo);
+            Log.Info("Analytics: logLevelStarted:" + level + ":" + levelNo);
+        }
+        catch (Exception e)
+        {
+            Log.Info("Analytics: Error in Analytics: " + e.Message);
+        }
+    }
 }

@@ -1,15 +1,257 @@
+using Bumperfield.Engine.Audio;
+using Bumperfield.Packages.Ads;
+
 namespace Bumperfield.Game.Flow;
 
-/// <summary>The result and pause dialogs of a level.</summary>
+/// <summary>
+/// The panels that end or interrupt a level: success, failure, pause and commercial break, with the pause button,
+/// the on-screen controls and the jingles. Only the first result panel of a scene opens, until a revive.
+/// </summary>
 public class GameDialogs : Component
 {
     public static GameDialogs instance = null!;
+    public bool adsCheck;
+    public static bool rateUsFlag;
+    public SceneObject? successPanel;
+    public SceneObject? failedPanel;
+    public SceneObject? pausedPanel;
+    public SceneObject? GameControls;
+    public SceneObject? commercialpanel;
+    public SceneObject? fail_Next;
+    public SceneObject? Continue;
+    public SceneObject? revive;
+    public static bool isGameOver;
+    public static bool ads;
     public SceneObject? PauseBtn;
     public SceneObject? mobileControls;
+    public AudioClip? lvlComplete;
+    public AudioClip? lvlFail;
+    public AudioClip? buttonSound;
     public SceneObject? driveCanvas;
+    public SceneObject? flybtn;
+    public SceneObject? flycar;
+    public SceneObject? robot;
+    public SceneObject? MinimapCanvas;
+    public SceneObject[] driveCars = [];
+    public SceneObject[] effects = [];
+    public static int failCounter;
+    public static bool failCheck;
+    public bool diaCalled;
+    public bool levelStart;
 
-    protected override void OnCreate() => instance = this;
+    /// <summary>The first-person kit's crosshair flag; the dialogs hide the crosshair under every panel.</summary>
+    public static bool drawGui = true;
 
-    public void Dia_Failed() { }
-    public void Dia_Success() { }
+    private static string LevelText => GlobalScripts.CurrLevelIndex.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    protected override void OnCreate()
+    {
+        instance = this;
+        Clock.TimeScale = 1f;
+    }
+
+    protected override void OnFirstFrame()
+    {
+        Log.Info("Level" + GlobalScripts.CurrLevelIndex);
+        isGameOver = false;
+        diaCalled = false;
+        levelStart = false;
+        rateUsFlag = false;
+    }
+
+    private void PlaySound(AudioClip? clip)
+    {
+        if (clip is not null) GetComponent<AudioSource>()?.PlayOneShot(clip);
+    }
+
+    public void ClearUI()
+    {
+        drawGui = false;
+        PauseBtn?.SetActive(false);
+        GameControls?.SetActive(false);
+    }
+
+    public void ShowUI()
+    {
+        drawGui = true;
+        PauseBtn?.SetActive(true);
+    }
+
+    public void Dia_Success()
+    {
+        Settings.SetInt(Keys.InventoryStoredToLoad, 0);
+        if (!diaCalled)
+        {
+            diaCalled = true;
+            isGameOver = true;
+            ClearUI();
+            PlaySound(lvlComplete);
+            successPanel!.SetActive(true);
+            Progress.ApplyUnlockRule(GlobalScripts.CurrLevelIndex);
+            PauseBtn?.SetActive(false);
+            CallLater(nameof(timer), 0f);
+        }
+        CustomAnalytics.logLevelStarted("GP_Success", LevelText);
+    }
+
+    public void Dia_Failed()
+    {
+        failCheck = true;
+        failCounter++;
+        if (failCounter < 2) fail_Next?.SetActive(false);
+        else
+        {
+            fail_Next?.SetActive(true);
+            Progress.ApplyUnlockRule(GlobalScripts.CurrLevelIndex);
+        }
+        Scene?.FindWithTag("MainCamera")?.GetComponent<AudioSource>()?.Stop();
+        if (!diaCalled)
+        {
+            diaCalled = true;
+            isGameOver = true;
+            PlaySound(lvlFail);
+            GameControls?.SetActive(false);
+            ClearUI();
+            failedPanel!.SetActive(true);
+            int onfail = Settings.GetInt(Keys.onfail);
+            Settings.SetInt(Keys.onfail, onfail < 4 ? onfail + 1 : 0);
+            PauseBtn?.SetActive(false);
+            CallLater(nameof(timer), 0f);
+        }
+        CustomAnalytics.logLevelStarted("GP_Fail", LevelText);
+    }
+
+    public void Dia_Paused()
+    {
+        PlaySound(buttonSound);
+        CustomAnalytics.logLevelStarted("GP_Pause", LevelText);
+        CallLater(nameof(timer), 2f);
+        GameControls?.SetActive(false);
+        pausedPanel?.SetActive(true);
+        ClearUI();
+    }
+
+    public void Dia_Resume()
+    {
+        PlaySound(buttonSound);
+        ShowUI();
+        PauseBtn?.SetActive(true);
+        if (GameControls is not null) pausedPanel?.SetActive(false);
+    }
+
+    public void Dia_TimesUp()
+    {
+        Settings.SetInt(Keys.InventoryStoredToLoad, 0);
+        StopSequences();
+        CallLater(nameof(timer), 0f);
+        GameControls?.SetActive(false);
+        PauseBtn?.SetActive(false);
+        ClearUI();
+        failedPanel?.SetActive(true);
+    }
+
+    public void Dia_CommercialBreak()
+    {
+        ClearUI();
+        commercialpanel?.SetActive(true);
+        rateUsFlag = false;
+    }
+
+    public void timer() => Clock.TimeScale = 0f;
+
+    public void Btn_Main()
+    {
+        PlaySound(buttonSound);
+        failCounter = 0;
+    }
+
+    public void Btn_Restart()
+    {
+        Clock.TimeScale = 1f;
+        Settings.SetInt(Keys.InventoryStoredToLoad, 0);
+        PlaySound(buttonSound);
+    }
+
+    public void Btn_Next()
+    {
+        Log.Info("Next Press");
+        failCounter = 0;
+        PlaySound(buttonSound);
+        GlobalScripts.CurrLevelIndex++;
+        if (GlobalScripts.CurrLevelIndex >= 10)
+        {
+            GlobalScripts.CurrLevelIndex = 0;
+            Runtime.Current.LoadScene(SceneNames.Mission1);
+        }
+        else
+        {
+            Runtime.Current.LoadScene(SceneNames.GunSelection);
+        }
+    }
+
+    public void Btn_Resume()
+    {
+        Log.Info("btn_resue");
+        PlaySound(buttonSound);
+        PauseBtn?.SetActive(true);
+        Clock.TimeScale = 1f;
+        CustomAnalytics.logLevelStarted("GP_Resume", "");
+        Scene?.FindWithTag("MainCamera")?.GetComponent<AudioSource>()?.Play();
+    }
+
+    public void Kontinue()
+    {
+        if (!failCheck) return;
+        var car = LevelManger.instance?.selectedcar;
+        var start = LevelManger.instance?.startpos;
+        if (car is not null && start is not null)
+        {
+            car.Transform.Position = start.Position;
+            car.Transform.Rotation = start.Rotation;
+        }
+        failedPanel?.SetActive(false);
+        PauseBtn?.SetActive(true);
+        Clock.TimeScale = 1f;
+        Continue?.SetActive(false);
+        revive?.SetActive(true);
+    }
+
+    public void Revive()
+    {
+        var wrapper = AdService.Instance;
+        switch (wrapper.NetworkReachability)
+        {
+            case Reachability.NotReachable:
+                Log.Info("aaaaaaaaaaaaa");
+                break;
+            case Reachability.ViaCarrier:
+                diaCalled = false;
+                isGameOver = false;
+                if (wrapper.RewardedVideoReady)
+                {
+                    wrapper.ShowRewardedVideo();
+                    wrapper.LoadRewardedVideo();
+                }
+                else
+                {
+                    wrapper.LoadRewardedVideo();
+                    Continue?.SetActive(true);
+                    revive?.SetActive(false);
+                }
+                break;
+            case Reachability.ViaLocalArea:
+                break;
+        }
+    }
+
+    public void resetLevel()
+    {
+        Log.Info("Restet");
+        Runtime.Current.LoadScene(SceneNames.GamePlay);
+        GameManager1.instance.StartGame();
+    }
+
+    public void PlayGame() { }
+    public void HideBanner() { }
+    public void ShowAdd() { }
 }

@@ -1,13 +1,202 @@
+using System.Collections;
+using Bumperfield.Engine.Audio;
+using Bumperfield.Engine.Hosting;
+using Bumperfield.Engine.UI;
+
 namespace Bumperfield.Game.Flow;
 
-/// <summary>The level flow controller.</summary>
+/// <summary>
+/// The level flow controller: freezes the level behind Play, carries out the level's buttons, and funnels success and
+/// failure to the dialogs with their delays. Also paces the rating prompt.
+/// </summary>
 public class GameManager1 : Component
 {
     public static GameManager1 instance = null!;
+    public SceneObject? maincamera;
+    public SceneObject? tourCamera;
+    public SceneObject? PlayButton;
+    public SceneObject? AttemptImage;
+    public SceneObject? skipButton;
+    public SceneObject? promoAdIcon;
+    public SceneObject? CAdd;
+    public float TimeDelay;
+    public AudioClip? buttonSound;
+    public bool GamePlayed;
+    public int addcall;
+    public float time;
+    public Text? attempText;
+    public SceneObject? obj1;
+    public SceneObject? water;
+    public SceneObject? obj2;
+    public bool restart;
+    public SceneObject? ContinueBtn;
 
-    protected override void OnCreate() => instance = this;
+    private static GameDialogs Dialogs => GameDialogs.instance;
+    private static string LevelText => GlobalScripts.CurrLevelIndex.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-    public void OnSuccessAfter() { }
-    public void OnFailAfter(float delay) => _ = delay;
-    public void StartGame() { }
+    protected override void OnCreate()
+    {
+        restart = false;
+        addcall = 0;
+        instance = this;
+        LevelQuitWatch.EnsureOn(Runtime.Current);
+    }
+
+    protected override void OnFirstFrame() => RunSequence(Opening());
+
+    private IEnumerator Opening()
+    {
+        yield return Wait.Seconds(0.5f);
+        StratGameAfterIntro();
+    }
+
+    private void PlaySound(AudioClip? clip)
+    {
+        if (clip is not null) GetComponent<AudioSource>()?.PlayOneShot(clip);
+    }
+
+    public void StartGame()
+    {
+        PlaySound(buttonSound);
+        StartTheGamePlay();
+        Dialogs.driveCanvas?.SetActive(true);
+    }
+
+    public void StartTheGamePlay()
+    {
+        Clock.TimeScale = 1f;
+        Dialogs.ShowUI();
+        GamePlayed = true;
+    }
+
+    public void StratGameAfterIntro()
+    {
+        Dialogs.driveCanvas?.SetActive(false);
+        PlayButton?.SetActive(true);
+        Dialogs.PauseBtn?.SetActive(true);
+        Clock.TimeScale = 0f;
+    }
+
+    public void HideAttempts() => AttemptImage?.SetActive(false);
+
+    public void OnTapPause()
+    {
+        Dialogs.ClearUI();
+        CustomAnalytics.logLevelStarted("GP_Pause", LevelText);
+        Dialogs.Dia_Paused();
+    }
+
+    public void OnTapResume()
+    {
+        Clock.TimeScale = 1f;
+        Dialogs.Dia_Resume();
+        CustomAnalytics.logLevelStarted("GP_Resume", "");
+    }
+
+    public void OnTapRestart()
+    {
+        if (restart) return;
+        restart = true;
+        Clock.TimeScale = 1f;
+        Dialogs.Btn_Restart();
+        CustomAnalytics.logLevelStarted("GP_Pause_Restart", "");
+        Runtime.Current.LoadScene(Scene!.BuildIndex);
+    }
+
+    public void OnTapMain()
+    {
+        Dialogs.Btn_Main();
+        CustomAnalytics.logLevelStarted("GP_Pause_Home", "");
+        promoAdIcon?.SetActive(false);
+        Runtime.Current.LoadScene(SceneNames.MainMenu);
+    }
+
+    public void OnTapNext()
+    {
+        CustomAnalytics.logLevelStarted("GamePlay_Next", LevelText);
+        Dialogs.Btn_Next();
+        Clock.TimeScale = 1f;
+    }
+
+    public void OnFailAfter(float time) => CallLater(nameof(OnFail), time);
+
+    public void OnFail()
+    {
+        CustomAnalytics.logLevelStarted("GamePlay_Fail", LevelText);
+        Dialogs.Dia_Failed();
+    }
+
+    public void OnSuccessAfter()
+    {
+        Dialogs.PauseBtn?.SetActive(false);
+        CallLater(nameof(OnSuccess), 2f);
+    }
+
+    public void OnSuccessAfter(bool NoNext)
+    {
+        if (NoNext) ContinueBtn?.SetActive(false);
+        Dialogs.mobileControls?.SetActive(false);
+        Dialogs.PauseBtn?.SetActive(false);
+        CallLater(nameof(OnSuccess), 5f);
+    }
+
+    public void OnSuccess() => Dialogs.Dia_Success();
+
+    public void closeCAdds()
+    {
+        if (obj1 is { ActiveInHierarchy: true } && Dialogs.mobileControls is not null) Dialogs.mobileControls.SetActive(true);
+        CAdd?.SetActive(false);
+        Dialogs.PauseBtn?.SetActive(true);
+        Clock.TimeScale = 1f;
+    }
+
+    /// <summary>Rating-prompt pacing: the prompt is due at the second and fifth slot only.</summary>
+    public void ShowAltAddsAfter()
+    {
+        Dialogs.mobileControls?.SetActive(false);
+        Dialogs.PauseBtn?.SetActive(false);
+        int seen = Settings.GetInt(Keys.RateSeen);
+        bool rated = Settings.GetInt(Keys.Rated) == 1;
+        string next = nameof(ShowAltAdds);
+        if (addcall == 2)
+        {
+            if (seen < 2 && !rated)
+            {
+                Log.Info("rateShow");
+                next = nameof(OnSuccessRate);
+            }
+        }
+        else if (addcall == 5)
+        {
+            if (seen <= 1 && !rated) next = nameof(OnSuccessRate);
+        }
+        CallLater(next, 5f);
+    }
+
+    public void ShowAltAdds() => addcall++;
+
+    public void OnSuccessRate() { }
+
+    public void OnRated()
+    {
+        GameDialogs.rateUsFlag = true;
+        Settings.SetInt(Keys.Rated, 1);
+    }
+
+    public void OnLater() => Settings.SetInt(Keys.RateSeen, Settings.GetInt(Keys.RateSeen) + 1);
+}
+
+/// <summary>Marks a level that was open when the application quit.</summary>
+internal sealed class LevelQuitWatch : EngineSystem
+{
+    public static void EnsureOn(Runtime runtime)
+    {
+        if (runtime.GetSystem<LevelQuitWatch>() is null) runtime.AddSystem(new LevelQuitWatch());
+    }
+
+    protected override void OnShutdown()
+    {
+        if (GameManager1.instance is { IsDestroyed: false } gm && gm.Scene == Runtime.Scene)
+            Settings.SetInt(Keys.InventoryStoredToLoad, 1);
+    }
 }

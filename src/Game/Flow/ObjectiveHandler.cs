@@ -1,13 +1,196 @@
+using Bumperfield.Engine.Rendering;
+using Bumperfield.Engine.UI;
+
 namespace Bumperfield.Game.Flow;
 
-/// <summary>The objective tracker of a level.</summary>
+public enum ObjectiveTypes { Secure = 0, Kill = 1, Rescue = 2 }
+
+/// <summary>A scene object that belongs to an objective.</summary>
+public class AssociatedObject
+{
+    /// <summary>Deactivate <see cref="AObject"/> when the next objective begins.</summary>
+    public bool DisableOnNext;
+    public SceneObject? AObject;
+}
+
+public class Objective
+{
+    public ObjectiveTypes type;
+    public AssociatedObject[] AsociatedObjects = [];
+}
+
+/// <summary>The objectives of one level, in play order.</summary>
+public class Level
+{
+    public Objective[] All = [];
+}
+
+/// <summary>
+/// The objective tracker of a level: counts reported kills, moves to the next objective behind a full-screen fade,
+/// and starts the success path when the last objective is complete.
+/// </summary>
 public class ObjectiveHandler : Component
 {
     public static ObjectiveHandler instance = null!;
+    /// <summary>One entry per position in the level set (0–9).</summary>
+    public Level[] AllObjectives = [];
+    public Image? toFade;
+    public int currentLevel;
+    public bool Started;
+    public SceneObject? malestretcher;
+    public int Progress;
     /// <summary>Enemies left in the current objective.</summary>
     public int Enemies;
+    public Text? enemytext;
+    public Text? lastcheckpointtext;
+    public bool fading;
+    public bool fadeIn;
+    public bool fadeOut;
+
+    // The overlay's alpha kept unquantised; the image's colour carries it as a byte.
+    private float _alpha;
 
     protected override void OnCreate() => instance = this;
 
-    public void EnemyKilled() { }
+    protected override void OnFirstFrame()
+    {
+        Started = false;
+        currentLevel = GlobalScripts.CurrLevelIndex % 10;
+    }
+
+    private Objective[] Objectives => AllObjectives[currentLevel].All;
+
+    /// <summary>Begins the first objective; the intro calls it when it ends.</summary>
+    public void InitObjeiveMech()
+    {
+        Started = true;
+        Progress = 0;
+        var first = Objectives[Progress];
+        if (first.type == ObjectiveTypes.Kill) Enemies = first.AsociatedObjects.Length;
+        foreach (var a in first.AsociatedObjects) a.AObject?.SetActive(true);
+    }
+
+    /// <summary>Reports one kill.</summary>
+    public void EnemyKilled()
+    {
+        if (Progress == Objectives.Length) return;
+        if (Objectives[Progress].type != ObjectiveTypes.Kill) return;
+        Enemies--;
+        if (Enemies > 0) return;
+        CompleteObjective();
+    }
+
+    /// <summary>Completes the current objective whatever its type.</summary>
+    public void Progressed() => CompleteObjective();
+
+    private void CompleteObjective()
+    {
+        Progress++;
+        if (Progress < Objectives.Length)
+        {
+            toFade!.Owner.SetActive(true);
+            _alpha = toFade.Color.A / 255f;
+            fading = true;
+            fadeIn = true;
+            fadeOut = false;
+        }
+        else
+        {
+            GameManager1.instance.OnSuccessAfter();
+        }
+    }
+
+    protected override void OnFrame()
+    {
+        if (!Started || !fading) return;
+        float dt = Clock.FrameTime;
+        if (fadeIn)
+        {
+            if (_alpha < 1f) SetAlpha(_alpha + dt);
+            if (_alpha >= 1f)
+            {
+                fadeIn = false;
+                fadeOut = true;
+                SwitchObjectives();
+            }
+        }
+        else if (fadeOut)
+        {
+            if (_alpha > 0f) SetAlpha(_alpha - dt);
+            if (_alpha <= 0f)
+            {
+                fadeOut = false;
+                fading = false;
+                fadeIn = false;
+                toFade!.Owner.SetActive(false);
+            }
+        }
+    }
+
+    private void SetAlpha(float a)
+    {
+        _alpha = a;
+        toFade!.Color = toFade.Color.WithAlpha(Math.Clamp(a, 0f, 1f));
+    }
+
+    private void SwitchObjectives()
+    {
+        foreach (var a in Objectives[Progress - 1].AsociatedObjects)
+            if (a.DisableOnNext) a.AObject?.SetActive(false);
+        var next = Objectives[Progress];
+        foreach (var a in next.AsociatedObjects) a.AObject?.SetActive(true);
+        if (next.type == ObjectiveTypes.Kill) Enemies = next.AsociatedObjects.Length;
+    }
+
+    // ----- messages -----
+    public void checklastobjective(string text)
+    {
+        lastcheckpointtext!.Value = text;
+        CallLater(nameof(on_highlightedtext), 3f);
+        CallLater(nameof(off_highlightedtext), 15f);
+    }
+
+    public void settextontext(string? settext)
+    {
+        lastcheckpointtext!.Value = settext ?? "";
+        CallLater(nameof(on_highlightedtext), 0.1f);
+        CallLater(nameof(off_highlightedtext), 5f);
+    }
+
+    public void on_highlightedtext() => lastcheckpointtext!.Owner.Parent?.SetActive(true);
+    public void off_highlightedtext() => lastcheckpointtext!.Owner.Parent?.SetActive(false);
+
+    /// <summary>Arms the shooter's bullet-hit check.</summary>
+    public void setcheck()
+    {
+        chek = true;
+        Log.Info("Check= true");
+    }
+
+    /// <summary>Stand-in for the shooter's bullet-hit flag until that component exists.</summary>
+    public static bool chek;
+}
+
+/// <summary>A short intro before the first objective: shows its objects, then starts the tracker.</summary>
+public class LevelIntro : Component
+{
+    public Camera? Cam;
+    public SceneObject[] ToEnable = [];
+    public SceneObject? CamDummie;
+    public bool DontRotate;
+    public float delay;
+
+    protected override void OnEnabled()
+    {
+        if (CamDummie is not null && DontRotate && Cam is not null) Cam.Transform.Rotation = CamDummie.Transform.Rotation;
+        foreach (var o in ToEnable) o.SetActive(true);
+        CallLater(nameof(EndIt), delay);
+    }
+
+    public void EndIt()
+    {
+        foreach (var o in ToEnable) o.SetActive(false);
+        ObjectiveHandler.instance.InitObjeiveMech();
+        Runtime.Current.Destroy(this);
+    }
 }

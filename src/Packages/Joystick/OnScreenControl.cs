@@ -4,20 +4,26 @@ using Bumperfield.Engine.UI;
 
 namespace Bumperfield.Packages.Joystick;
 
-/// <summary>The primary pointer in reference-canvas units (1920×1080, y down) for one frame.</summary>
-public readonly record struct PointerSample(Vector2 Position, bool Down, bool Held, bool Up)
+/// <summary>The primary pointer in canvas units (y down) for one frame, with the canvas size it was measured on.</summary>
+public readonly record struct PointerSample(Vector2 Position, bool Down, bool Held, bool Up, Vector2 CanvasSize)
 {
-    /// <summary>Window pixels to reference-canvas units: the canvas is stretched over the window.</summary>
-    public static Vector2 ToCanvas(Vector2 windowPixels, Vector2 screenSize) =>
-        screenSize.X <= 0 || screenSize.Y <= 0
-            ? windowPixels
-            : new Vector2(windowPixels.X * Canvas.ReferenceWidth / screenSize.X, windowPixels.Y * Canvas.ReferenceHeight / screenSize.Y);
+    // The canvas maps onto the window with one uniform scale, min(w/1920, h/1080), and grows along the other axis
+    // (as the UI is drawn), so a control's rectangle is laid out on the grown canvas.
+    public static float Scale(Vector2 screen) =>
+        screen.X <= 0 || screen.Y <= 0 ? 1f : MathF.Min(screen.X / Canvas.ReferenceWidth, screen.Y / Canvas.ReferenceHeight);
+
+    public static Vector2 CanvasSizeOf(Vector2 screen) => screen.X <= 0 || screen.Y <= 0
+        ? new Vector2(Canvas.ReferenceWidth, Canvas.ReferenceHeight)
+        : screen / Scale(screen);
+
+    public static Vector2 ToCanvas(Vector2 windowPixels, Vector2 screen) => windowPixels / Scale(screen);
 
     public static PointerSample From(InputState input) => new(
         ToCanvas(input.PointerPosition, input.ScreenSize),
         input.ButtonDown(PointerButton.Left),
         input.ButtonHeld(PointerButton.Left),
-        input.ButtonUp(PointerButton.Left));
+        input.ButtonUp(PointerButton.Left),
+        CanvasSizeOf(input.ScreenSize));
 }
 
 /// <summary>
@@ -28,8 +34,8 @@ public abstract class OnScreenControl : Image
 {
     protected OnScreenControl() => BlocksPointer = true;
 
-    /// <summary>The control's rectangle in reference-canvas units.</summary>
-    public UiRect CanvasRect => LayoutRect(new Vector2(Canvas.ReferenceWidth, Canvas.ReferenceHeight));
+    /// <summary>The control's rectangle in canvas units for the current window.</summary>
+    public UiRect CanvasRect => LayoutRect(PointerSample.CanvasSizeOf(Runtime.CurrentOrNull?.Input.ScreenSize ?? Vector2.Zero));
 
     protected internal abstract void ReadPointer(PointerSample pointer);
 

@@ -8,8 +8,11 @@ namespace Bumperfield.Packages.Vehicles;
 /// The car controller of one car: a rigid body on four ray-cast wheels (see <see cref="CarDynamics"/>). When not
 /// AI-driven it reads the player's keyboard, gamepad and on-screen driving controls itself; when AI-driven, whoever
 /// drives writes <see cref="GasInput"/>, <see cref="BrakeInput"/> and <see cref="SteerInput"/>. In reverse
-/// (<see cref="Direction"/> −1) the brake input drives the car backwards and gas brakes. The four wheels are child
-/// objects named "WheelFL", "WheelFR", "WheelRL" and "WheelRR"; missing ones are made when the car is created.
+/// (<see cref="Direction"/> −1) the brake input drives the car backwards and gas brakes. The four wheels are objects
+/// under the car that it turns and steers: those assigned, else descendants named "WheelFL", "WheelFR", "WheelRL" and
+/// "WheelRR" (or with a space, "Wheel FL"), else children it makes. When the car comes with all four, their places fix
+/// the track, the axles and the ride height; the other numbers come from <see cref="Spec"/>, which also sets the
+/// body's mass and centre of mass.
 /// </summary>
 public sealed class CarController : Component
 {
@@ -18,7 +21,12 @@ public sealed class CarController : Component
     private static readonly Color RimColor = new(190, 190, 196);
 
     private CarSpec _spec = CarSpec.Default;
-    private Transform[] _wheels = [];
+    private static readonly string[] WheelNames = ["WheelFL", "WheelFR", "WheelRL", "WheelRR"];
+
+    private Transform?[] _wheels = new Transform?[4];
+    // Rest centres, in the car's frame, of wheels the car came with; they fix where the wheels are.
+    private Vector3[]? _wheelRest;
+    private bool _wheelsFound;
     [NotCopied] private CarDynamics? _dynamics;
     [NotCopied] private RigidBody? _body;
 
@@ -61,9 +69,12 @@ public sealed class CarController : Component
     public int WheelLayerMask { get; set; } = PhysicsWorld.AllLayers;
 
     /// <summary>The front-left wheel's transform (its local position gives the front axle).</summary>
-    public Transform? FrontLeftWheel => _wheels.Length > 0 ? _wheels[0] : null;
-    /// <summary>Front left, front right, rear left, rear right.</summary>
-    public IReadOnlyList<Transform> Wheels => _wheels;
+    public Transform? FrontLeftWheel { get => _wheels[0]; set => _wheels[0] = value; }
+    public Transform? FrontRightWheel { get => _wheels[1]; set => _wheels[1] = value; }
+    public Transform? RearLeftWheel { get => _wheels[2]; set => _wheels[2] = value; }
+    public Transform? RearRightWheel { get => _wheels[3]; set => _wheels[3] = value; }
+    /// <summary>Front left, front right, rear left, rear right; all set once the car is created.</summary>
+    public IReadOnlyList<Transform?> Wheels => _wheels;
     public RigidBody? Body => _body ?? GetComponent<RigidBody>();
     /// <summary>The driving model, once the car is created.</summary>
     public CarDynamics? Dynamics => _dynamics;
@@ -101,9 +112,16 @@ public sealed class CarController : Component
         _body.Continuous = _spec.ContinuousCollision;
         _body.Drag = 0f; // air drag and rolling resistance are the model's
         var body = _body;
-        _dynamics = new CarDynamics(_spec, new EngineChassis(body, () => WheelLayerMask));
-        _wheels = new Transform[4];
-        for (int i = 0; i < 4; i++) _wheels[i] = FindOrMakeWheel(_dynamics.Wheels[i]);
+        if (!_wheelsFound)
+        {
+            _wheelsFound = true;
+            for (int i = 0; i < 4; i++) _wheels[i] ??= FindWheel(WheelNames[i]);
+            if (_wheels.All(w => w is not null))
+                _wheelRest = _wheels.Select(w => Transform.InverseTransformPoint(w!.Position)).ToArray();
+        }
+        var spec = _wheelRest is { } rest ? FitWheels(_spec, rest) : _spec;
+        _dynamics = new CarDynamics(spec, new EngineChassis(body, () => WheelLayerMask));
+        for (int i = 0; i < 4; i++) _wheels[i] ??= MakeWheel(WheelNames[i]);
         PlaceWheels();
     }
 
@@ -188,20 +206,44 @@ public sealed class CarController : Component
     private void PlaceWheels()
     {
         if (_dynamics is null) return;
-        for (int i = 0; i < _wheels.Length; i++)
+        for (int i = 0; i < 4; i++)
         {
+            var t = _wheels[i];
+            if (t is null) continue;
             var w = _dynamics.Wheels[i];
-            _wheels[i].LocalPosition = w.LocalCenter;
-            _wheels[i].LocalRotation = w.LocalRotation;
+            if (t.Parent == Transform)
+            {
+                t.LocalPosition = w.LocalCenter;
+                t.LocalRotation = w.LocalRotation;
+            }
+            else
+            {
+                t.Position = Transform.TransformPoint(w.LocalCenter);
+                t.Rotation = Transform.Rotation * w.LocalRotation;
+            }
         }
     }
 
-    private Transform FindOrMakeWheel(WheelState w)
+    /// <summary>The spec with its wheel places taken from the car's own wheels.</summary>
+    private static CarSpec FitWheels(CarSpec spec, Vector3[] rest) => spec with
     {
-        foreach (var child in Transform.Children)
-            if (child.Owner.Name == w.Name) return child;
+        TrackHalfWidth = rest.Average(p => MathF.Abs(p.X)),
+        FrontAxle = (rest[0].Z + rest[1].Z) / 2f,
+        RearAxle = (rest[2].Z + rest[3].Z) / 2f,
+        WheelRestHeight = rest.Average(p => p.Y),
+    };
+
+    private Transform? FindWheel(string name)
+    {
+        foreach (var o in Owner.SelfAndDescendants())
+            if (o != Owner && o.Name.Replace(" ", "", StringComparison.Ordinal) == name) return o.Transform;
+        return null;
+    }
+
+    private Transform MakeWheel(string name)
+    {
         var scene = Owner.Scene!;
-        var wheel = scene.Create(w.Name, Owner);
+        var wheel = scene.Create(name, Owner);
         float r = _spec.WheelRadius;
         float width = _spec.WheelWidth;
         // The tyre's axis runs along X; the rim bar across its face shows it turning.

@@ -5,8 +5,9 @@ namespace Bumperfield.Packages.Vehicles;
 /// <summary>Serves a <see cref="CarDynamics"/> from the engine's physics: the car's rigid body and the world's ray casts.</summary>
 internal sealed class EngineChassis : ICarChassis
 {
-    // A ray that meets the car's own collider goes on past it a few times before giving up.
-    private const int MaxSelfHits = 3;
+    // A ray that meets the car's own collider goes on through it in short hops before giving up.
+    private const int MaxSelfHits = 12;
+    private const float Hop = 0.05f;
     private readonly RigidBody _body;
     private readonly Transform _root;
     private readonly Func<int> _layerMask;
@@ -44,9 +45,10 @@ internal sealed class EngineChassis : ICarChassis
             var body = hit.Body;
             if (body == _body)
             {
-                const float Skip = 0.01f;
-                travelled += hit.Distance + Skip;
-                origin = hit.Point + direction * Skip;
+                // Entering the car's own collider, or starting inside it: hop on.
+                float skip = hit.Distance > 1e-4f ? hit.Distance + 0.01f : Hop;
+                travelled += skip;
+                origin += direction * skip;
                 if (travelled >= maxDistance) return false;
                 continue;
             }

@@ -134,9 +134,10 @@ public class ContactTests
             var car = Box(s, "Car", new Vector3(0, 1, 0), new Vector3(2, 1, 4));
             car.GetComponent<RigidBody>()!.UseGravity = false;
             car.AddComponent<ContactLog>();
-            var bumper = Zone(s, "Front", Vector3.Zero, new Vector3(2, 1, 0.5f));
+            // The bumper overlaps its own car's box: that must not count.
+            var bumper = Zone(s, "Front", Vector3.Zero, new Vector3(2, 1, 0.8f));
             bumper.Transform.SetParent(car.Transform, keepWorld: false);
-            bumper.Transform.LocalPosition = new Vector3(0, 0, 2.3f);
+            bumper.Transform.LocalPosition = new Vector3(0, 0, 2.2f);
             bumper.AddComponent<ContactLog>();
             var enemy = Box(s, "Enemy", new Vector3(0, 1, 10), new Vector3(2, 1, 4));
             enemy.GetComponent<RigidBody>()!.UseGravity = false;

@@ -67,6 +67,10 @@ public sealed class VirtualInputTests : IDisposable
         _host.Frame();
         Assert.False(VirtualInput.GetButton("Fire1"));
 
+        VirtualInput.EngineInputBesideControls = true;
+        Assert.True(VirtualInput.GetButton("Fire1"));
+        VirtualInput.EngineInputBesideControls = false;
+
         // Switched off, the button gives its name back to the engine.
         _button.Enabled = false;
         Assert.True(VirtualInput.GetButton("Fire1"));

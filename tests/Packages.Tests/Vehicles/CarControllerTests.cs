@@ -139,13 +139,35 @@ public class CarControllerTests
         using var _ = host;
         car.SteerInput = 1f;
         host.Frame();
-        Assert.Equal(["WheelFL", "WheelFR", "WheelRL", "WheelRR"], car.Wheels.Select(w => w.Owner.Name));
+        Assert.Equal(["WheelFL", "WheelFR", "WheelRL", "WheelRR"], car.Wheels.Select(w => w!.Owner.Name));
         Assert.Same(car.FrontLeftWheel, car.Owner.FindChild("WheelFL")!.Transform);
         Assert.True(car.FrontLeftWheel!.LocalPosition.X < 0 && car.FrontLeftWheel.LocalPosition.Z > 0, "front left");
-        Assert.InRange(car.Wheels[0].LocalEulerAngles.Y, 20f, 40f);
-        Assert.InRange(car.Wheels[1].LocalEulerAngles.Y, 20f, 40f);
-        Assert.Equal(0f, car.Wheels[2].LocalEulerAngles.Y, 3);
+        Assert.InRange(car.Wheels[0]!.LocalEulerAngles.Y, 20f, 40f);
+        Assert.InRange(car.Wheels[1]!.LocalEulerAngles.Y, 20f, 40f);
+        Assert.Equal(0f, car.Wheels[2]!.LocalEulerAngles.Y, 3);
         Assert.NotNull(car.FrontLeftWheel.Owner.GetComponentInChildren<Engine.Rendering.MeshRenderer>());
+    }
+
+    [Fact]
+    public void Wheels_the_car_comes_with_are_driven_and_fix_the_wheel_places()
+    {
+        var names = new[] { "Wheel FL", "Wheel FR", "Wheel RL", "Wheel RR" };
+        var places = new[] { new Vector3(-0.9f, 0.4f, 1.5f), new Vector3(0.9f, 0.4f, 1.5f), new Vector3(-0.9f, 0.4f, -1.4f), new Vector3(0.9f, 0.4f, -1.4f) };
+        var (host, car) = Car(c =>
+        {
+            var body = c.Owner.Scene!.Create("Body", c.Owner);
+            for (int i = 0; i < 4; i++) c.Owner.Scene.Create(names[i], body).Transform.LocalPosition = places[i];
+            c.AiDriven = true;
+        });
+        using var _ = host;
+        car.SteerInput = -1f;
+        host.Frame();
+        Assert.Equal(names, car.Wheels.Select(w => w!.Owner.Name));
+        Assert.Null(car.Owner.FindChild("WheelFL"));
+        var spec = car.Dynamics!.Spec;
+        Assert.Equal((0.9f, 1.5f, -1.4f, 0.4f), (spec.TrackHalfWidth, spec.FrontAxle, spec.RearAxle, spec.WheelRestHeight));
+        Assert.InRange(MathUtil.WrapSigned(car.FrontLeftWheel!.LocalEulerAngles.Y), -40f, -20f);
+        Assert.Equal(-0.9f, car.FrontLeftWheel.LocalPosition.X, 3);
     }
 
     [Fact]

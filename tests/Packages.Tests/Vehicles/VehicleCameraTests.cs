@@ -91,3 +91,19 @@ public class DrivingControlsTests
         Assert.Equal((0f, 1f, 1f), (controls.Gas, controls.Brake, controls.Steer));
     }
 }
+
+public class VehicleTestTrackTests
+{
+    [Fact]
+    public void The_test_track_gives_the_player_a_car_under_the_camera_with_the_controls()
+    {
+        using var host = TestHost.Start(VehicleTestTrack.Build);
+        host.Runtime.Input.Feed.Press(Engine.Input.Key.W);
+        host.Frames(3);
+        var car = host.Scene.Find("Car")!.GetComponent<CarController>()!;
+        Assert.Equal(1f, car.GasInput);
+        Assert.Same(car.Transform, host.Scene.FindComponent<VehicleCamera>()!.Target);
+        Assert.NotNull(DrivingControls.Current);
+        Assert.Contains("km/h", host.Scene.Find("Speed")!.GetComponent<Text>()!.Value);
+    }
+}

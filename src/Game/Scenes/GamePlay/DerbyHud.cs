@@ -1,10 +1,325 @@
+using Bumperfield.Engine.Audio;
+using Bumperfield.Engine.Physics;
+using Bumperfield.Engine.Rendering;
+using Bumperfield.Engine.UI;
+using Bumperfield.Game.Derby;
+using Bumperfield.Game.Flow;
+using Bumperfield.Game.Scenes.Shared;
+using Bumperfield.Packages.Ads;
+using Bumperfield.Packages.Vehicles;
+
 namespace Bumperfield.Game.Scenes.GamePlay;
 
-/// <summary>The HUD, dialogs, objectives, timer and cameras of "GamePlay".</summary>
+/// <summary>The HUD, dialogs, objectives, timer, zones and cameras of "GamePlay", built over the derby world.</summary>
 public static class DerbyHud
 {
+    private static readonly Color Dark = new(16, 20, 32, 225);
+    private static readonly Color Amber = new(235, 150, 20);
+    private static readonly Color Muted = new(190, 198, 214);
+    private static readonly Color DialogColor = new(18, 22, 34, 248);
+
     public static void Build(Scene scene, DerbyWorldParts world)
     {
-        _ = (scene, world);
+        int layout = GlobalScripts.CurrLevelIndex % 10;
+        var level = world.LevelManager ?? scene.FindWithTag("GameManger");
+
+        var flow = scene.Create("GameFlow");
+        flow.AddComponent<AudioSource>();
+        var gm = flow.AddComponent<GameManager1>();
+        var dia = flow.AddComponent<GameDialogs>();
+        var tracker = flow.AddComponent<ObjectiveHandler>();
+        gm.buttonSound = SoundBank.Get("click");
+        dia.buttonSound = SoundBank.Get("click");
+        dia.lvlComplete = SoundBank.Get("success");
+        dia.lvlFail = SoundBank.Get("failure");
+        tracker.AllObjectives = Enumerable.Range(0, 10).Select(_ => new Level()).ToArray();
+
+        var drive = scene.FindComponent<DrivingControls>(includeInactive: true)?.Owner ?? DrivingControls.Build(scene).Owner;
+        dia.driveCanvas = drive;
+        dia.mobileControls = drive;
+
+        var hud = BuildHud(scene, layout, gm, dia, tracker, out var cameraName, out var touchPad, out var introBanner);
+        BuildFade(scene, tracker);
+        var playIntro = BuildPlayOverlay(scene, gm);
+        BuildPause(scene, gm, dia);
+        var successLine = BuildSuccess(scene, gm, dia);
+        BuildFailure(scene, gm, dia);
+        BuildCommercialBreak(scene, gm, dia);
+        var rate = BuildRatePrompt(scene, gm);
+
+        var intro = scene.Create("LevelIntro").AddComponent<LevelIntro>();
+        intro.ToEnable = [introBanner];
+        intro.delay = 2.5f;
+        intro.Cam = scene.FindComponent<Camera>(includeInactive: true);
+
+        var driver = flow.AddComponent<DerbyHudDriver>();
+        driver.layout = layout;
+        driver.playIntro = playIntro;
+        driver.successLine = successLine;
+        driver.ratePrompt = rate;
+        driver.hud = hud;
+        driver.introLook = introBanner.FindChild("IntroBannerLook");
+
+        if (level is not null) BuildCameras(scene, level, cameraName, touchPad, driver);
+        BuildZones(scene, layout, driver);
+    }
+
+    // ----- HUD in play -----
+    private static SceneObject BuildHud(Scene scene, int layout, GameManager1 gm, GameDialogs dia, ObjectiveHandler tracker,
+        out Text cameraName, out SceneObject touchPad, out SceneObject introBanner)
+    {
+        var hud = Ui.Canvas(scene, "HUD", sortOrder: 10);
+
+        var pause = Ui.Button(hud, "PauseBtn", "II", Anchor.TopRight, new(-40, 136), new(120, 120), gm.OnTapPause, Dark, 64);
+        pause.LabelColor = Ui.Accent;
+        pause.Owner.SetActive(false);
+        dia.PauseBtn = pause.Owner;
+
+        var camButton = Ui.Button(hud, "CameraBtn", "CAMERA", Anchor.Right, new(-40, -40), new(230, 110), null, Dark, 38);
+        camButton.LabelColor = Ui.Accent;
+        cameraName = Ui.Label(hud, "CameraName", "", Anchor.Right, new(-40, 50), new(360, 50), 30, Muted, TextAlign.Right);
+
+        touchPad = Ui.Panel(hud, "TouchPad", Anchor.Bottom, new(0, -40), new(560, 250), new Color(255, 255, 255, 38)).Owner;
+        Ui.Label(touchPad, "TouchPadHint", "DRAG TO LOOK AROUND", Anchor.Center, Vector2.Zero, new(540, 60), 34, new Color(255, 255, 255, 170));
+        touchPad.SetActive(false);
+
+        // The message panel carries objective messages and the time's-up line.
+        var message = Ui.Panel(hud, "MessagePanel", Anchor.Top, new(0, 200), new(1200, 110), new Color(120, 20, 20, 215), active: false);
+        var messageText = Ui.Label(message.Owner, "MessageText", "", Anchor.Center, Vector2.Zero, new(1160, 100), 50, Color.White);
+        tracker.lastcheckpointtext = messageText;
+
+        // The intro shows the banner; its look stays hidden while the Play overlay is up.
+        introBanner = scene.Create("IntroBanner", hud, active: false);
+        var look = Ui.Panel(introBanner, "IntroBannerLook", Anchor.Center, new(0, -150), new(980, 150), Dark).Owner;
+        Ui.Label(look, "IntroText", "GET READY!", Anchor.Center, new(0, -18), new(940, 90), 82, Ui.Accent);
+        Ui.Label(look, "IntroHint", "Ram them with your bumpers above 25 km/h", Anchor.Center, new(0, 46), new(940, 40), 30, Muted);
+
+        if (DerbyLayoutPlan.IsTimed(layout))
+        {
+            var clockPanel = Ui.Panel(hud, "ClockPanel", Anchor.Top, new(0, 28), new(320, 92), Dark);
+            var clock = Ui.Label(clockPanel.Owner, "Clock", "", Anchor.Center, Vector2.Zero, new(300, 84), 60, Color.White);
+            var timer = clock.Owner.AddComponent<TimeController>();
+            timer.timecounterText = clock;
+            timer.TimeUptext = messageText;
+            timer.timeToCompleteLevels = DerbyLayoutPlan.TimeLimits.ToArray();
+        }
+        return hud;
+    }
+
+    private static void BuildFade(Scene scene, ObjectiveHandler tracker)
+    {
+        var canvas = Ui.Canvas(scene, "FadeCanvas", sortOrder: 25);
+        var fade = Ui.Backdrop(canvas, "Fade", Color.Black.WithAlpha(0f), active: false);
+        fade.BlocksPointer = false;
+        tracker.toFade = fade;
+    }
+
+    // ----- dialogs -----
+    private static SceneObject Dialog(Scene scene, string name, Vector2 size, out Image panel, int sortOrder = 30)
+    {
+        var canvas = Ui.Canvas(scene, name, sortOrder, active: false);
+        Ui.Backdrop(canvas, name + "Dim", new Color(0, 0, 0, 140));
+        panel = Ui.Panel(canvas, name + "Box", Anchor.Center, Vector2.Zero, size, DialogColor);
+        Ui.Panel(panel.Owner, name + "Stripe", Anchor.Top, new(0, 0), new(size.X, 14), Ui.Accent).CornerRadius = 7;
+        return canvas;
+    }
+
+    private static Text Title(Image panel, string text, float y, Color? color = null) =>
+        Ui.Label(panel.Owner, panel.Owner.Name + "Title", text, Anchor.Center, new(0, y), new(panel.Size.X - 60, 110), 84, color ?? Ui.Accent);
+
+    private static Button Btn(Image panel, string name, string label, Vector2 pos, Vector2 size, Color color, params Action[] onClick)
+    {
+        var b = Ui.Button(panel.Owner, name, label, Anchor.Center, pos, size, null, color, 42);
+        foreach (var a in onClick) b.AddListener(a);
+        return b;
+    }
+
+    private static SceneObject BuildPlayOverlay(Scene scene, GameManager1 gm)
+    {
+        var canvas = Ui.Canvas(scene, "PlayButton", sortOrder: 30, active: false);
+        Ui.Backdrop(canvas, "PlayDim", new Color(0, 0, 0, 110));
+        var box = Ui.Panel(canvas, "PlayBox", Anchor.Center, new(0, 0), new(1100, 640), Dark);
+        Ui.Label(box.Owner, "LevelTitle", "LEVEL " + (GlobalScripts.CurrLevelIndex % 10 + 1), Anchor.Center, new(0, -220), new(1000, 120), 100, Ui.Accent);
+        Ui.Label(box.Owner, "LevelGoal", "", Anchor.Center, new(0, -110), new(1040, 60), 44, Color.White);
+        var play = Btn(box, "Play", "PLAY", new(0, 50), new(440, 170), Ui.ButtonGreen, gm.StartGame, () => canvas.SetActive(false));
+        play.LabelSize = 80;
+        Ui.Label(box.Owner, "Keys", "Arrows / WASD drive   ·   Space brake   ·   C camera   ·   Esc pause", Anchor.Center, new(0, 230), new(1040, 50), 30, Muted);
+        gm.PlayButton = canvas;
+        return canvas;
+    }
+
+    private static void BuildPause(Scene scene, GameManager1 gm, GameDialogs dia)
+    {
+        var canvas = Dialog(scene, "PausePanel", new(780, 660), out var box);
+        Title(box, "PAUSED", -220);
+        Btn(box, "Resume", "RESUME", new(0, -50), new(540, 110), Ui.ButtonGreen, gm.OnTapResume, () => canvas.SetActive(false));
+        Btn(box, "PauseRestart", "RESTART", new(0, 90), new(540, 110), Ui.ButtonBlue, gm.OnTapRestart);
+        Btn(box, "PauseHome", "HOME", new(0, 230), new(540, 110), Ui.ButtonRed, gm.OnTapMain, Unfreeze);
+        dia.pausedPanel = canvas;
+    }
+
+    // Home leaves the level at time scale 1 so the menus' delayed calls run.
+    private static void Unfreeze() => Clock.TimeScale = 1f;
+
+    private static Text BuildSuccess(Scene scene, GameManager1 gm, GameDialogs dia)
+    {
+        var canvas = Dialog(scene, "SuccessPanel", new(1360, 700), out var box);
+        Title(box, "LEVEL COMPLETE!", -230);
+        var line = Ui.Label(box.Owner, "SuccessLine", "Congratulations", Anchor.Center, new(0, -105), new(1240, 110), 38, Color.White);
+        Btn(box, "Home", "HOME", new(-420, 80), new(380, 120), Ui.ButtonRed, gm.OnTapMain, Unfreeze);
+        Btn(box, "Restart", "RESTART", new(0, 80), new(380, 120), Ui.ButtonBlue, gm.OnTapRestart);
+        gm.ContinueBtn = Btn(box, "Next", "NEXT", new(420, 80), new(380, 120), Ui.ButtonGreen, gm.OnTapNext).Owner;
+        var rate = Btn(box, "RateUs", "RATE US", new(0, 240), new(300, 80), Amber);
+        rate.LabelSize = 34;
+        dia.successPanel = canvas;
+        return line;
+    }
+
+    private static void BuildFailure(Scene scene, GameManager1 gm, GameDialogs dia)
+    {
+        var canvas = Dialog(scene, "FailedPanel", new(1240, 800), out var box);
+        Title(box, "WRECKED!", -290, new Color(255, 90, 70));
+        Ui.Label(box.Owner, "FailedHint", "Your car is out of the derby.", Anchor.Center, new(0, -195), new(1100, 60), 40, Muted);
+        dia.Continue = Btn(box, "Continue", "CONTINUE", new(-270, -60), new(500, 120), Ui.ButtonGreen, dia.Kontinue).Owner;
+        dia.revive = Btn(box, "Revive", "REVIVE (VIDEO)", new(270, -60), new(500, 120), Amber, dia.Revive).Owner;
+        dia.fail_Next = Btn(box, "SkipLevel", "SKIP LEVEL", new(0, 90), new(500, 110), new Color(120, 90, 200), gm.OnTapNext).Owner;
+        Btn(box, "FailRestart", "RESTART", new(-270, 240), new(500, 110), Ui.ButtonBlue, gm.OnTapRestart);
+        Btn(box, "FailHome", "HOME", new(270, 240), new(500, 110), Ui.ButtonRed, gm.OnTapMain, Unfreeze);
+        dia.failedPanel = canvas;
+    }
+
+    private static void BuildCommercialBreak(Scene scene, GameManager1 gm, GameDialogs dia)
+    {
+        var canvas = Dialog(scene, "CommercialBreak", new(1000, 520), out var box, sortOrder: 35);
+        Title(box, "COMMERCIAL BREAK", -160);
+        Ui.Label(box.Owner, "BreakText", "Catch your breath - the derby goes on in a moment.", Anchor.Center, new(0, -40), new(940, 60), 38, Muted);
+        Btn(box, "CloseBreak", "CLOSE", new(0, 140), new(420, 110), Ui.ButtonGreen, gm.closeCAdds);
+        gm.CAdd = canvas;
+        dia.commercialpanel = canvas;
+    }
+
+    private static SceneObject BuildRatePrompt(Scene scene, GameManager1 gm)
+    {
+        var canvas = Dialog(scene, "RatePrompt", new(1000, 560), out var box, sortOrder: 40);
+        Title(box, "ENJOYING THE DERBY?", -170);
+        Ui.Label(box.Owner, "RateText", "Tell us with a rating - it helps a lot!", Anchor.Center, new(0, -50), new(940, 60), 40, Muted);
+        Btn(box, "RateNow", "RATE NOW", new(-230, 130), new(400, 120), Ui.ButtonGreen,
+            gm.OnRated, AdService.Instance.RateUs, () => canvas.SetActive(false));
+        Btn(box, "RateLater", "LATER", new(230, 130), new(400, 120), Ui.ButtonBlue, gm.OnLater, () => canvas.SetActive(false));
+        return canvas;
+    }
+
+    // ----- cameras -----
+    private static void BuildCameras(Scene scene, SceneObject level, Text cameraName, SceneObject touchPad, DerbyHudDriver driver)
+    {
+        var chase = scene.FindComponent<VehicleCamera>(includeInactive: true)?.Owner ?? FollowCameraOf(scene);
+        var arena = MakeCamera(scene, "Arena Camera", 22f, 14f, 0f);
+        var front = MakeCamera(scene, "Front Camera", 7.5f, 2.6f, 180f);
+        var sw = level.AddComponent<cameraswitching>();
+        sw.cameras = [chase, null, arena, front];
+        sw.total = 4;
+        sw.touchpadindex = [2];
+        sw.touchpad = touchPad;
+        sw.cameratext = cameraName;
+        driver.cameras = sw;
+        driver.arenaCamera = arena.GetComponent<SmoothFollow>();
+        var button = scene.Find("CameraBtn")!.GetComponent<Button>()!;
+        button.AddListener(sw.maincammovement);
+    }
+
+    private static SceneObject FollowCameraOf(Scene scene)
+    {
+        foreach (var o in scene.AllObjects())
+            if (o.Tag == "MainCamera" && o.GetComponent<Camera>() is not null) return o;
+        var cam = scene.Create("Chase Camera");
+        cam.Tag = "MainCamera";
+        cam.AddComponent<Camera>();
+        cam.AddComponent<VehicleCamera>();
+        return cam;
+    }
+
+    private static SceneObject MakeCamera(Scene scene, string name, float distance, float height, float yawOffset)
+    {
+        var o = scene.Create(name, active: false);
+        o.Tag = "MainCamera";
+        o.AddComponent<Camera>().FieldOfView = 60f;
+        var follow = o.AddComponent<SmoothFollow>();
+        follow.distance = distance;
+        follow.height = height;
+        follow.X = yawOffset;
+        return o;
+    }
+
+    // ----- zones -----
+    private static void BuildZones(Scene scene, int layout, DerbyHudDriver driver)
+    {
+        var root = scene.Create("FlowZones");
+        if (Settings.GetInt(Keys.Env) == DerbyLayoutPlan.RaisedPlatformEnv)
+        {
+            var drop = scene.Create("FallOutZone", root);
+            drop.Transform.Position = new(0, -22f, 0);
+            var box = drop.AddComponent<BoxCollider>();
+            box.Size = new(800f, 36f, 800f);
+            box.IsTrigger = true;
+            drop.AddComponent<CheckForVehicle>();
+        }
+        if (DerbyLayoutPlan.Hazards[layout])
+        {
+            var sound = scene.Create("FailSound", root);
+            sound.Tag = "failsound";
+            var src = sound.AddComponent<AudioSource>();
+            src.Clip = SoundBank.Get("beep");
+            src.Loop = true;
+            src.Enabled = false;
+            var barrelMat = new Material(new Color(230, 80, 30)) { Name = "hazard", Gloss = 0.5f };
+            for (int k = 0; k < 6; k++)
+            {
+                float a = k * MathF.PI / 3f + 0.3f;
+                var barrel = scene.Create("Hazard " + (k + 1), root);
+                barrel.Tag = "damage";
+                barrel.Transform.Position = new(MathF.Sin(a) * 17f, 0.7f, MathF.Cos(a) * 17f);
+                var r = barrel.AddComponent<MeshRenderer>();
+                r.Mesh = Meshes.Cylinder(0.6f, 1.4f);
+                r.Material = barrelMat;
+                r.BlobShadow = true;
+                barrel.AddComponent<BoxCollider>().Size = new(1.2f, 1.4f, 1.2f);
+            }
+            driver.hazardColor = [new Material(new Color(255, 30, 30)) { Name = "warning", Emission = new Color(200, 0, 0), Unlit = true }];
+        }
+        if (DerbyLayoutPlan.FinishZone[layout])
+        {
+            var finish = scene.Create("Finish Zone", root, active: false);
+            finish.Transform.Position = new(0, 0.05f, 0);
+            var r = finish.AddComponent<MeshRenderer>();
+            r.Mesh = Meshes.Cylinder(4f, 0.1f);
+            r.Material = new Material(new Color(60, 220, 120, 200)) { Emission = new Color(30, 160, 80), Unlit = true };
+            var box = finish.AddComponent<BoxCollider>();
+            box.Size = new(8f, 3f, 8f);
+            box.Center = new(0, 1.5f, 0);
+            box.IsTrigger = true;
+            finish.AddComponent<successout>();
+            driver.finishZone = finish;
+        }
+        if (DerbyLayoutPlan.FireZones[layout])
+        {
+            for (int k = 0; k < 2; k++)
+            {
+                var zone = scene.Create("Fire Zone " + (k + 1), root);
+                zone.Transform.Position = new(k == 0 ? -11f : 11f, 0.03f, k == 0 ? 8f : -8f);
+                var r = zone.AddComponent<MeshRenderer>();
+                r.Mesh = Meshes.Cylinder(3f, 0.06f);
+                r.Material = new Material(new Color(90, 20, 10)) { Emission = new Color(120, 30, 0) };
+                var box = zone.AddComponent<BoxCollider>();
+                box.Size = new(6f, 2.5f, 6f);
+                box.Center = new(0, 1.25f, 0);
+                box.IsTrigger = true;
+                var fire = scene.Create("Fire", zone, active: false);
+                var fx = fire.AddComponent<ParticleEffect>();
+                fx.Kind = ParticleKind.Fire;
+                fx.Rate = 60f;
+                fx.Size = 1.6f;
+                zone.AddComponent<triggerattack>().fireset = fire;
+            }
+        }
     }
 }

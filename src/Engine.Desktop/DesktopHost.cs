@@ -1,0 +1,207 @@
+using Bumperfield.Engine.Audio;
+using Bumperfield.Engine.Physics;
+using Bumperfield.Engine.UI;
+using Raylib_cs;
+
+namespace Bumperfield.Engine.Desktop;
+
+/// <summary>How the window opens and when it closes by itself.</summary>
+public sealed record DesktopOptions
+{
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public bool Fullscreen { get; init; }
+    public string Title { get; init; } = "Bumperfield";
+    /// <summary>Quit after this many frames.</summary>
+    public long? Frames { get; init; }
+    /// <summary>Write the last frame drawn to this PNG before quitting.</summary>
+    public string? ScreenshotPath { get; init; }
+    public InputScript? Script { get; init; }
+    /// <summary>Raylib's own warnings go to the console too.</summary>
+    public bool Verbose { get; init; }
+    /// <summary>Multisampling costs about half the frame rate on software GL; off unless asked for.</summary>
+    public bool Msaa { get; init; }
+}
+
+/// <summary>Runs the engine in a native window: reads devices, runs the frame, draws it, plays sound.</summary>
+public static class DesktopHost
+{
+    public const int ExitNoDisplay = 2;
+    public const int ExitScreenshotFailed = 3;
+
+    public const string NoDisplayMessage =
+        "bumperfield: no display to open a window on (DISPLAY is not set); to run without a screen use a virtual X screen: xvfb-run -a -s \"-screen 0 1280x720x24\" bumperfield [options]";
+
+    /// <summary>Whether a window can be opened here (on Linux and the BSDs: an X display is named).</summary>
+    public static bool DisplayNamed() =>
+        OperatingSystem.IsWindows() || OperatingSystem.IsMacOS() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+
+    /// <summary>Opens the window, starts at <paramref name="startIndex"/> and runs until the window closes, the game
+    /// quits or the frame budget is spent. Returns the process exit code.</summary>
+    public static int Run(SceneCatalogue catalogue, int startIndex, DesktopOptions options)
+    {
+        if (!DisplayNamed())
+        {
+            Console.Error.WriteLine(NoDisplayMessage);
+            return ExitNoDisplay;
+        }
+        Raylib.SetTraceLogLevel(options.Verbose ? TraceLogLevel.Warning : TraceLogLevel.Error);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
+        using (options.Verbose ? null : StderrSilencer.Begin())
+            Raylib.InitWindow(Math.Max(320, options.Width), Math.Max(240, options.Height), options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine(NoDisplayMessage.Replace("(DISPLAY is not set)", $"(cannot open display '{Environment.GetEnvironmentVariable("DISPLAY")}')", StringComparison.Ordinal));
+            return ExitNoDisplay;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game (pause, back)
+        Raylib.SetWindowMinSize(640, 360);
+        Raylib.SetTargetFPS(options.Frames is null ? 120 : 0);
+        var window = new WindowState();
+        if (options.Fullscreen) window.Toggle();
+
+        var textures = new Textures();
+        var fonts = FontSet.Load();
+        if (fonts.IsFallback) Log.Warning("no TrueType font found on this system; using the built-in font");
+        else Log.Info($"font: {fonts.Path}");
+        var renderer = new SceneRenderer(textures, fonts);
+        var audio = new RaylibAudio();
+        var runtime = new Runtime(catalogue);
+        int exit = 0;
+        try
+        {
+            runtime.AddSystem(new PhysicsWorld());
+            var audioSystem = runtime.AddSystem(new AudioSystem(audio));
+            runtime.AddSystem(new UiSystem());
+            runtime.Input.ScreenSize = new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            runtime.LoadSceneNow(startIndex);
+
+            long frame = 0;
+            bool shotTaken = false;
+            var fps = new FrameRate();
+            while (!Raylib.WindowShouldClose() && !runtime.QuitRequested)
+            {
+                InputFeeder.Feed(runtime.Input);
+                options.Script?.Apply(frame, runtime);
+                window.FollowKeys(runtime.Input.Feed);
+                audio.MasterVolume = audioSystem.MasterVolume;
+                float dt = frame == 0 ? 1f / 60f : Raylib.GetFrameTime();
+                fps.Add(dt);
+
+                Raylib.BeginDrawing();
+                runtime.RunFrame(dt, renderer);
+                frame++;
+                bool last = (options.Frames is long n && frame >= n) || options.Script?.QuitRequested == true;
+                if (last && options.ScreenshotPath is { } path)
+                {
+                    shotTaken = true;
+                    if (!Screenshot.Save(path)) exit = ExitScreenshotFailed;
+                }
+                Raylib.EndDrawing();
+                if (last) break;
+            }
+            if (options.ScreenshotPath is { } late && !shotTaken)
+            {
+                // Closed by the player or the game: draw the final state once more and keep it.
+                Raylib.BeginDrawing();
+                renderer.DrawScene(runtime.Scene);
+                renderer.BeginGui();
+                renderer.EndGui();
+                if (!Screenshot.Save(late)) exit = ExitScreenshotFailed;
+                Raylib.EndDrawing();
+            }
+            Log.Info($"frames: {frame}; mean frame rate {fps.Mean:F0} fps");
+        }
+        finally
+        {
+            runtime.Dispose(); // saves the settings
+            audio.Dispose();
+            renderer.Dispose();
+            fonts.Dispose();
+            textures.Dispose();
+            Raylib.CloseWindow();
+            Log.Info("window closed");
+        }
+        return exit;
+    }
+
+    /// <summary>Fullscreen at the monitor's size, and back to the window's last size.</summary>
+    private sealed class WindowState
+    {
+        private int _width = 1280, _height = 720;
+        private bool _keysHeld;
+
+        /// <summary>F11 or Alt+Enter toggles, once a press (read from the feed, so scripts can press them too).</summary>
+        public void FollowKeys(Input.InputFeed feed)
+        {
+            bool Has(Input.Key k) => feed.HeldKeys.Contains(k) || feed.TappedKeys.Contains(k);
+            bool down = Has(Input.Key.F11) || (Has(Input.Key.Enter) && (Has(Input.Key.LeftAlt) || Has(Input.Key.RightAlt)));
+            if (down && !_keysHeld) Toggle();
+            _keysHeld = down;
+        }
+
+        public void Toggle()
+        {
+            if (!Raylib.IsWindowFullscreen())
+            {
+                _width = Raylib.GetScreenWidth();
+                _height = Raylib.GetScreenHeight();
+                int monitor = Raylib.GetCurrentMonitor();
+                int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+                if (mw > 0 && mh > 0) Raylib.SetWindowSize(mw, mh);
+                Raylib.ToggleFullscreen();
+            }
+            else
+            {
+                Raylib.ToggleFullscreen();
+                Raylib.SetWindowSize(_width, _height);
+            }
+            Log.Info(Raylib.IsWindowFullscreen() ? "fullscreen on" : "fullscreen off");
+        }
+    }
+
+    /// <summary>Mean frame rate after the first second (start-up frames are slow).</summary>
+    private sealed class FrameRate
+    {
+        private double _elapsed, _counted;
+        private long _frames;
+
+        public void Add(float dt)
+        {
+            _elapsed += dt;
+            if (_elapsed < 1) return;
+            _counted += dt;
+            _frames++;
+        }
+
+        public double Mean => _counted > 0 ? _frames / _counted : 0;
+    }
+}
+
+/// <summary>Writes what this frame has drawn to a PNG at a full path; call after drawing, before the buffers swap.</summary>
+public static class Screenshot
+{
+    public static bool Save(string path)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            var folder = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            Rlgl.DrawRenderBatchActive();
+            var image = Raylib.LoadImageFromScreen();
+            bool ok = Raylib.ExportImage(image, full);
+            Raylib.UnloadImage(image);
+            if (ok) Log.Info($"screenshot written to {full}");
+            else Log.Error($"screenshot could not be written to {full}");
+            return ok;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"screenshot could not be written to {path}: {e.Message}");
+            return false;
+        }
+    }
+}

@@ -1,0 +1,2 @@
+global using Bumperfield.Engine.Scenes;
+global using Bumperfield.Engine.Time;

@@ -1,0 +1,83 @@
+using System.Numerics;
+using EngineMesh = Bumperfield.Engine.Rendering.Mesh;
+using RMesh = Raylib_cs.Mesh;
+using Raylib_cs;
+
+namespace Bumperfield.Engine.Desktop;
+
+/// <summary>Uploads engine meshes once, one raylib mesh per part (raylib indices are 16-bit), and keeps them on the
+/// mesh's backend slot.</summary>
+internal sealed unsafe class GpuMeshCache : IDisposable
+{
+    private readonly List<GpuMesh> _all = new();
+
+    public GpuMesh Get(EngineMesh mesh)
+    {
+        if (mesh.Handle is GpuMesh cached && _all.Contains(cached)) return cached;
+        var parts = new RMesh[mesh.PartCount];
+        for (int p = 0; p < parts.Length; p++)
+        {
+            var (start, count) = mesh.PartRange(p);
+            parts[p] = Upload(mesh, start, count);
+        }
+        var gpu = new GpuMesh(parts, Bounds(mesh));
+        mesh.Handle = gpu;
+        _all.Add(gpu);
+        return gpu;
+    }
+
+    private static (Vector3 Min, Vector3 Max) Bounds(EngineMesh mesh)
+    {
+        if (mesh.Vertices.Length == 0) return (Vector3.Zero, Vector3.Zero);
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var v in mesh.Vertices) { min = Vector3.Min(min, v); max = Vector3.Max(max, v); }
+        return (min, max);
+    }
+
+    private static RMesh Upload(EngineMesh mesh, int start, int count)
+    {
+        // Keep only the vertices this part uses, renumbered from 0.
+        var remap = new Dictionary<int, int>();
+        var indices = new ushort[count];
+        for (int i = 0; i < count; i++)
+        {
+            int v = mesh.Triangles[start + i];
+            if (!remap.TryGetValue(v, out var n))
+            {
+                n = remap.Count;
+                if (n > ushort.MaxValue) throw new InvalidOperationException($"mesh '{mesh.Name}' has a part with more than 65536 vertices");
+                remap[v] = n;
+            }
+            indices[i] = (ushort)n;
+        }
+        var result = new RMesh(remap.Count, count / 3);
+        if (remap.Count == 0) return result;
+        result.AllocVertices();
+        result.AllocNormals();
+        result.AllocTexCoords();
+        result.AllocIndices();
+        var pos = result.VerticesAs<Vector3>();
+        var nor = result.NormalsAs<Vector3>();
+        var uv = result.TexCoordsAs<Vector2>();
+        foreach (var (old, n) in remap)
+        {
+            pos[n] = mesh.Vertices[old];
+            nor[n] = old < mesh.Normals.Length ? mesh.Normals[old] : Vector3.UnitY;
+            uv[n] = mesh.Uvs is { } uvs && old < uvs.Length ? uvs[old] : Vector2.Zero;
+        }
+        indices.AsSpan().CopyTo(result.IndicesAs<ushort>());
+        Raylib.UploadMesh(ref result, false);
+        return result;
+    }
+
+    public void Dispose()
+    {
+        foreach (var gpu in _all)
+            foreach (var m in gpu.Parts)
+                if (m.VertexCount > 0) Raylib.UnloadMesh(m);
+        _all.Clear();
+    }
+}
+
+internal sealed record GpuMesh(RMesh[] Parts, (Vector3 Min, Vector3 Max) Bounds);

@@ -1,0 +1,88 @@
+using System.Numerics;
+using Bumperfield.Engine.Input;
+using Raylib_cs;
+using EGamepadAxis = Bumperfield.Engine.Input.GamepadAxis;
+using EGamepadButton = Bumperfield.Engine.Input.GamepadButton;
+using RGamepadAxis = Raylib_cs.GamepadAxis;
+using RGamepadButton = Raylib_cs.GamepadButton;
+
+namespace Bumperfield.Engine.Desktop;
+
+/// <summary>Copies raylib's keyboard, mouse and first gamepad into the engine's input feed once a frame.</summary>
+internal static class InputFeeder
+{
+    private static readonly (Key Key, int Code)[] KeyCodes = BuildKeyCodes();
+
+    private static (Key, int)[] BuildKeyCodes()
+    {
+        var list = new List<(Key, int)>();
+        for (var k = Key.A; k <= Key.Z; k++) list.Add((k, 65 + (k - Key.A)));
+        for (var k = Key.Digit0; k <= Key.Digit9; k++) list.Add((k, 48 + (k - Key.Digit0)));
+        for (var k = Key.F1; k <= Key.F12; k++) list.Add((k, 290 + (k - Key.F1)));
+        list.AddRange([
+            (Key.Space, 32), (Key.Escape, 256), (Key.Enter, 257), (Key.Tab, 258), (Key.Backspace, 259),
+            (Key.Right, 262), (Key.Left, 263), (Key.Down, 264), (Key.Up, 265),
+            (Key.LeftShift, 340), (Key.LeftControl, 341), (Key.LeftAlt, 342),
+            (Key.RightShift, 344), (Key.RightControl, 345), (Key.RightAlt, 346),
+        ]);
+        return list.ToArray();
+    }
+
+    public static Key FromCode(int code)
+    {
+        foreach (var (k, c) in KeyCodes) if (c == code) return k;
+        return Key.None;
+    }
+
+    public static void Feed(InputState input)
+    {
+        var feed = input.Feed;
+        input.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        foreach (var (key, code) in KeyCodes)
+        {
+            if (Raylib.IsKeyDown((KeyboardKey)code)) feed.HeldKeys.Add(key);
+            else feed.HeldKeys.Remove(key);
+        }
+        // A key tapped within one frame shows only in the press queue.
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+        {
+            var key = FromCode(code);
+            if (key != Key.None && !feed.HeldKeys.Contains(key)) feed.TappedKeys.Add(key);
+        }
+
+        feed.PointerPosition = Raylib.GetMousePosition();
+        Set(feed.HeldButtons, PointerButton.Left, Raylib.IsMouseButtonDown(MouseButton.Left));
+        Set(feed.HeldButtons, PointerButton.Right, Raylib.IsMouseButtonDown(MouseButton.Right));
+        Set(feed.HeldButtons, PointerButton.Middle, Raylib.IsMouseButtonDown(MouseButton.Middle));
+        feed.WheelDelta += Raylib.GetMouseWheelMove();
+
+        feed.GamepadConnected = Raylib.IsGamepadAvailable(0);
+        feed.GamepadAxes.Clear();
+        feed.GamepadButtons.Clear();
+        if (!feed.GamepadConnected) return;
+        feed.GamepadAxes[EGamepadAxis.LeftX] = Raylib.GetGamepadAxisMovement(0, RGamepadAxis.LeftX);
+        feed.GamepadAxes[EGamepadAxis.LeftY] = Raylib.GetGamepadAxisMovement(0, RGamepadAxis.LeftY);
+        feed.GamepadAxes[EGamepadAxis.RightX] = Raylib.GetGamepadAxisMovement(0, RGamepadAxis.RightX);
+        feed.GamepadAxes[EGamepadAxis.RightY] = Raylib.GetGamepadAxisMovement(0, RGamepadAxis.RightY);
+        // Triggers read −1 at rest; the engine wants 0..1.
+        feed.GamepadAxes[EGamepadAxis.LeftTrigger] = (Raylib.GetGamepadAxisMovement(0, RGamepadAxis.LeftTrigger) + 1) / 2;
+        feed.GamepadAxes[EGamepadAxis.RightTrigger] = (Raylib.GetGamepadAxisMovement(0, RGamepadAxis.RightTrigger) + 1) / 2;
+        foreach (var (engine, raylib) in PadButtons)
+            if (Raylib.IsGamepadButtonDown(0, raylib)) feed.GamepadButtons.Add(engine);
+    }
+
+    private static readonly (EGamepadButton, RGamepadButton)[] PadButtons =
+    [
+        (EGamepadButton.South, RGamepadButton.RightFaceDown), (EGamepadButton.East, RGamepadButton.RightFaceRight),
+        (EGamepadButton.West, RGamepadButton.RightFaceLeft), (EGamepadButton.North, RGamepadButton.RightFaceUp),
+        (EGamepadButton.LeftShoulder, RGamepadButton.LeftTrigger1), (EGamepadButton.RightShoulder, RGamepadButton.RightTrigger1),
+        (EGamepadButton.Start, RGamepadButton.MiddleRight), (EGamepadButton.Back, RGamepadButton.MiddleLeft),
+        (EGamepadButton.DPadUp, RGamepadButton.LeftFaceUp), (EGamepadButton.DPadDown, RGamepadButton.LeftFaceDown),
+        (EGamepadButton.DPadLeft, RGamepadButton.LeftFaceLeft), (EGamepadButton.DPadRight, RGamepadButton.LeftFaceRight),
+    ];
+
+    private static void Set<T>(HashSet<T> set, T item, bool on)
+    {
+        if (on) set.Add(item); else set.Remove(item);
+    }
+}

@@ -1,0 +1,92 @@
+using System.Globalization;
+using System.Numerics;
+using Bumperfield.Engine.Input;
+using Bumperfield.Engine.UI;
+
+namespace Bumperfield.Engine.Desktop;
+
+/// <summary>
+/// Scripted input for tests and demos, applied on top of the devices. Steps are separated by ';' or new lines, each
+/// "FRAME COMMAND ARGS": "move X Y", "down X Y", "up" (window pixels, left button), "click NAME" (hover, press and
+/// release on the centre of the active UI element named NAME), "hold KEY FRAMES" (a key of the engine's Key names),
+/// "quit". Once a step has moved the pointer, the script owns it.
+/// </summary>
+public sealed class InputScript
+{
+    private readonly List<(long Frame, string Command, string[] Args)> _steps = new();
+    private readonly Dictionary<Key, long> _heldUntil = new();
+    private Vector2? _pointer;
+    private bool _pointerDown;
+    private readonly List<(long Frame, Action Do)> _pending = new();
+
+    public InputScript(string text)
+    {
+        foreach (var raw in text.Split([';', '\n'], StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            if (raw.StartsWith('#')) continue;
+            var parts = raw.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            if (parts.Length < 2 || !long.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var frame))
+                throw new FormatException($"script step '{raw}' should read 'FRAME COMMAND ARGS'");
+            _steps.Add((frame, parts[1].ToLowerInvariant(), parts[2..]));
+        }
+        _steps.Sort((a, b) => a.Frame.CompareTo(b.Frame));
+    }
+
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Text from a file when <paramref name="textOrPath"/> names one, else the text itself.</summary>
+    public static InputScript Load(string textOrPath) => new(File.Exists(textOrPath) ? File.ReadAllText(textOrPath) : textOrPath);
+
+    /// <summary>Applies the steps due at <paramref name="frame"/> (0-based) to the feed, after the devices were read.</summary>
+    public void Apply(long frame, Runtime runtime)
+    {
+        var feed = runtime.Input.Feed;
+        foreach (var step in _steps.Where(s => s.Frame == frame)) Run(step.Command, step.Args, frame, runtime);
+        foreach (var p in _pending.Where(p => p.Frame == frame).ToList()) { p.Do(); _pending.Remove(p); }
+        foreach (var (key, until) in _heldUntil.ToList())
+        {
+            if (frame < until) feed.HeldKeys.Add(key);
+            else { feed.HeldKeys.Remove(key); _heldUntil.Remove(key); }
+        }
+        if (_pointer is { } p2)
+        {
+            feed.PointerPosition = p2;
+            if (_pointerDown) feed.HeldButtons.Add(PointerButton.Left); else feed.HeldButtons.Remove(PointerButton.Left);
+        }
+    }
+
+    private void Run(string command, string[] args, long frame, Runtime runtime)
+    {
+        switch (command)
+        {
+            case "move": _pointer = Point(args); break;
+            case "down": _pointer = Point(args); _pointerDown = true; break;
+            case "up": _pointerDown = false; break;
+            case "quit": QuitRequested = true; break;
+            case "hold":
+                if (args.Length < 1 || !Enum.TryParse<Key>(args[0], true, out var key)) { Log.Warning($"script: unknown key '{string.Join(' ', args)}'"); break; }
+                _heldUntil[key] = frame + (args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 3);
+                break;
+            case "click":
+                var name = string.Join(' ', args);
+                var target = UiSystem.DrawOrder(runtime.Scene).LastOrDefault(e => e.Name == name && e.IsActiveAndEnabled);
+                if (target is null) { Log.Warning($"script: no active UI element named '{name}' to click"); break; }
+                var screen = runtime.Input.ScreenSize;
+                var centre = CanvasScaler.ToScreen(target.LayoutRect(CanvasScaler.CanvasSize(screen)), screen).Center;
+                Log.Info($"script: click '{name}' at ({centre.X:F0}, {centre.Y:F0})");
+                _pointer = centre;
+                _pointerDown = false;
+                // Hover first, press for two frames, release on the button.
+                _pending.Add((frame + 1, () => _pointerDown = true));
+                _pending.Add((frame + 3, () => _pointerDown = false));
+                break;
+            default:
+                Log.Warning($"script: unknown command '{command}'");
+                break;
+        }
+    }
+
+    private static Vector2 Point(string[] args) => args.Length >= 2
+        ? new Vector2(float.Parse(args[0], CultureInfo.InvariantCulture), float.Parse(args[1], CultureInfo.InvariantCulture))
+        : throw new FormatException("a pointer step needs X and Y");
+}

@@ -1,0 +1,205 @@
+using System.Runtime.InteropServices;
+using Bumperfield.Engine.Audio;
+using Raylib_cs;
+
+namespace Bumperfield.Engine.Desktop;
+
+/// <summary>Plays audio sources through raylib. Looping sources stream their clip round and round (no seam, live
+/// pitch); others play a sound alias of their own. Without a device every call does nothing.</summary>
+internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
+{
+    private readonly Dictionary<AudioClip, Sound> _sounds = new();
+    private readonly Dictionary<AudioSource, Sound> _voices = new();
+    private readonly Dictionary<AudioSource, LoopVoice> _loops = new();
+    private readonly Dictionary<AudioClip, (Sound[] Pool, int Next)> _oneShots = new();
+
+    public RaylibAudio()
+    {
+        // With no device the audio back ends print many lines to stderr and raylib a warning: keep the console clean.
+        using (StderrSilencer.Begin())
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.None);
+            Raylib.InitAudioDevice();
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        }
+        Ready = Raylib.IsAudioDeviceReady();
+        if (!Ready) Log.Warning("No audio device: the game runs silent.");
+    }
+
+    public bool Ready { get; }
+    public float MasterVolume { get; set; } = 1f;
+
+    private Sound Base(AudioClip clip)
+    {
+        if (_sounds.TryGetValue(clip, out var s)) return s;
+        var pcm = ToPcm16(clip.Samples);
+        fixed (short* data = pcm)
+        {
+            var wave = new Wave { SampleCount = (uint)pcm.Length, SampleRate = (uint)clip.SampleRate, SampleSize = 16, Channels = 1, Data = data };
+            s = Raylib.LoadSoundFromWave(wave); // copies the samples
+        }
+        _sounds[clip] = s;
+        return s;
+    }
+
+    public void Play(AudioSource source)
+    {
+        if (!Ready || source.Clip is not { } clip) return;
+        Stop(source);
+        if (source.Loop)
+        {
+            var loop = new LoopVoice(clip);
+            _loops[source] = loop;
+            loop.Apply(source.Volume * MasterVolume, source.Pitch);
+            loop.Play();
+            return;
+        }
+        var voice = Raylib.LoadSoundAlias(Base(clip));
+        _voices[source] = voice;
+        Raylib.SetSoundVolume(voice, source.Volume * MasterVolume);
+        Raylib.SetSoundPitch(voice, Math.Max(0.05f, source.Pitch));
+        Raylib.PlaySound(voice);
+    }
+
+    public void Stop(AudioSource source)
+    {
+        if (_loops.Remove(source, out var loop)) loop.Dispose();
+        if (_voices.Remove(source, out var voice))
+        {
+            Raylib.StopSound(voice);
+            Raylib.UnloadSoundAlias(voice);
+        }
+    }
+
+    public void PlayOneShot(AudioClip clip, float volume)
+    {
+        if (!Ready) return;
+        if (!_oneShots.TryGetValue(clip, out var pool))
+        {
+            var b = Base(clip);
+            pool = ([b, Raylib.LoadSoundAlias(b), Raylib.LoadSoundAlias(b), Raylib.LoadSoundAlias(b)], 0);
+        }
+        var s = pool.Pool[pool.Next];
+        _oneShots[clip] = (pool.Pool, (pool.Next + 1) % pool.Pool.Length);
+        Raylib.SetSoundVolume(s, Math.Clamp(volume, 0, 1));
+        Raylib.SetSoundPitch(s, 1);
+        Raylib.PlaySound(s);
+    }
+
+    public void Update(IEnumerable<AudioSource> playing)
+    {
+        if (!Ready) return;
+        foreach (var s in playing)
+        {
+            if (_loops.TryGetValue(s, out var loop)) { loop.Apply(s.Volume * MasterVolume, s.Pitch); loop.Feed(); }
+            else if (_voices.TryGetValue(s, out var v))
+            {
+                Raylib.SetSoundVolume(v, s.Volume * MasterVolume);
+                Raylib.SetSoundPitch(v, Math.Max(0.05f, s.Pitch));
+            }
+        }
+    }
+
+    internal static short[] ToPcm16(ReadOnlySpan<float> samples)
+    {
+        var pcm = new short[samples.Length];
+        for (int i = 0; i < samples.Length; i++) pcm[i] = (short)Math.Clamp(samples[i] * 32767f, -32768f, 32767f);
+        return pcm;
+    }
+
+    public void Dispose()
+    {
+        if (!Ready) return;
+        foreach (var l in _loops.Values) l.Dispose();
+        foreach (var v in _voices.Values) Raylib.UnloadSoundAlias(v);
+        foreach (var (pool, _) in _oneShots.Values)
+            for (int i = 1; i < pool.Length; i++) Raylib.UnloadSoundAlias(pool[i]);
+        foreach (var s in _sounds.Values) Raylib.UnloadSound(s);
+        _loops.Clear(); _voices.Clear(); _oneShots.Clear(); _sounds.Clear();
+        Raylib.CloseAudioDevice();
+    }
+
+    /// <summary>A clip streamed round and round.</summary>
+    private sealed class LoopVoice : IDisposable
+    {
+        private const int Chunk = 2048;
+        private readonly short[] _pcm;
+        private readonly short[] _chunk = new short[Chunk];
+        private readonly AudioStream _stream;
+        private int _cursor;
+
+        public LoopVoice(AudioClip clip)
+        {
+            _pcm = ToPcm16(clip.Samples);
+            Raylib.SetAudioStreamBufferSizeDefault(Chunk);
+            _stream = Raylib.LoadAudioStream((uint)clip.SampleRate, 16, 1);
+        }
+
+        public void Play() { Feed(); Raylib.PlayAudioStream(_stream); }
+
+        public void Apply(float volume, float pitch)
+        {
+            Raylib.SetAudioStreamVolume(_stream, Math.Clamp(volume, 0, 1));
+            Raylib.SetAudioStreamPitch(_stream, Math.Max(0.05f, pitch));
+        }
+
+        public void Feed()
+        {
+            if (_pcm.Length == 0) return;
+            // At most two chunks a call: a null device drains buffers far faster than real time.
+            for (int n = 0; n < 2 && Raylib.IsAudioStreamProcessed(_stream); n++)
+            {
+                for (int i = 0; i < Chunk; i++)
+                {
+                    _chunk[i] = _pcm[_cursor];
+                    _cursor = (_cursor + 1) % _pcm.Length;
+                }
+                fixed (short* p = _chunk) Raylib.UpdateAudioStream(_stream, p, Chunk);
+            }
+        }
+
+        public void Dispose()
+        {
+            Raylib.StopAudioStream(_stream);
+            Raylib.UnloadAudioStream(_stream);
+        }
+    }
+}
+
+/// <summary>Points file descriptor 2 at /dev/null for a while (Unix only; elsewhere a no-op).</summary>
+internal static class StderrSilencer
+{
+    [DllImport("libc", SetLastError = true)] private static extern int dup(int fd);
+    [DllImport("libc", SetLastError = true)] private static extern int dup2(int oldFd, int newFd);
+    [DllImport("libc", SetLastError = true)] private static extern int close(int fd);
+    [DllImport("libc", SetLastError = true, CharSet = CharSet.Ansi, BestFitMapping = false)] private static extern int open(string path, int flags);
+
+    public static IDisposable Begin()
+    {
+        if (OperatingSystem.IsWindows()) return new Restore(-1);
+        try
+        {
+            Console.Error.Flush();
+            int saved = dup(2);
+            int devNull = open("/dev/null", 1);
+            if (saved < 0 || devNull < 0) return new Restore(-1);
+            dup2(devNull, 2);
+            close(devNull);
+            return new Restore(saved);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return new Restore(-1);
+        }
+    }
+
+    private sealed class Restore(int saved) : IDisposable
+    {
+        public void Dispose()
+        {
+            if (saved < 0) return;
+            dup2(saved, 2);
+            close(saved);
+        }
+    }
+}

@@ -1,0 +1,395 @@
+using System.Numerics;
+using Bumperfield.Engine.Hosting;
+using Bumperfield.Engine.Physics;
+using Bumperfield.Engine.Rendering;
+using Bumperfield.Engine.UI;
+using Raylib_cs;
+using Camera = Bumperfield.Engine.Rendering.Camera;
+using Transform = Bumperfield.Engine.Scenes.Transform;
+using EColor = Bumperfield.Engine.Rendering.Color;
+using EMaterial = Bumperfield.Engine.Rendering.Material;
+using Image = Bumperfield.Engine.UI.Image;
+using RColor = Raylib_cs.Color;
+
+namespace Bumperfield.Engine.Desktop;
+
+/// <summary>
+/// Draws the open scene with raylib: sky, lit meshes, blob shadows, billboards, trails and particles, then the UI
+/// canvases and the immediate-mode GUI. The engine's frame is +X right, +Y up, +Z forward; raylib's is right-handed,
+/// so the projection mirrors X and the front faces flip.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
+{
+    private const int CullFront = 0, CullBack = 1;
+    private readonly GpuMeshCache _meshes = new();
+    private readonly LitShader?[] _variants = new LitShader?[LitShader.MaxPointLights + 1];
+    private LitShader? _unlitShader;
+    private LitShader _lit = null!;
+    private LitShader Variant(int points) => _variants[points] ??= new LitShader(points);
+    private readonly Textures _textures;
+    private readonly UiPainter _painter;
+    private readonly List<MeshRenderer> _renderers = new();
+    private readonly List<ParticleEffect> _effects = new();
+    private readonly List<TrailRenderer> _trails = new();
+    private readonly List<Billboard> _billboards = new();
+    private readonly List<(Vector3 Point, float Width, float Length, float Yaw, float Opacity)> _shadows = new();
+    private readonly List<(float Depth, int Index)> _sort = new();
+    private Raylib_cs.Material _material;
+    private Raylib_cs.Material _plain;
+    private readonly Raylib_cs.Mesh _quad;
+    private readonly Texture2D _particle;
+    private readonly Texture2D _shadow;
+    private Scene? _scene;
+
+    public SceneRenderer(Textures textures, FontSet fonts)
+    {
+        _textures = textures;
+        _painter = new UiPainter(fonts, textures);
+        _lit = Variant(0);
+        _material = Raylib.LoadMaterialDefault();
+        _plain = Raylib.LoadMaterialDefault();
+        _quad = _meshes.Get(Meshes.Plane(1, 1)).Parts[0];
+        _particle = textures.Get("glow")!.Value;
+        _shadow = textures.Get("shadow")!.Value;
+        if (!_lit.Valid) Log.Warning("the lighting shader did not compile; meshes draw flat");
+    }
+
+    public int DrawCalls { get; private set; }
+
+    public void DrawScene(Scene scene)
+    {
+        _scene = scene;
+        DrawCalls = 0;
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        var light = Gather(scene);
+        var camera = Camera.FindDrawing(scene);
+        if (camera is null)
+        {
+            Raylib.ClearBackground(ToRl(light.SkyHorizon));
+            return;
+        }
+        var t = camera.Transform;
+        var cam = new Camera3D
+        {
+            Position = t.Position,
+            Target = t.Position + t.Forward,
+            Up = t.Up,
+            FovY = camera.FieldOfView,
+            Projection = CameraProjection.Perspective,
+        };
+        DrawSky(cam, light, width, height);
+        Collect(scene);
+
+        Rlgl.SetClipPlanes(Math.Max(0.01f, camera.Near), Math.Max(camera.Near + 1, camera.Far));
+        Raylib.BeginMode3D(cam);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.Scalef(-1, 1, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.SetCullFace(CullFront);
+        _lit = Variant(light.Points.Count);
+        _lit.SetFrame(light, cam.Position);
+        _unlitShader ??= new LitShader(0, unlit: true);
+        _unlitShader.SetFrame(light, cam.Position);
+
+        foreach (var r in _renderers)
+        {
+            try { DrawRenderer(r); }
+            catch (Exception e) when (e is InvalidOperationException or IndexOutOfRangeException or ArgumentException or NullReferenceException)
+            {
+                // One broken mesh must not stop the game: log it once and stop drawing it.
+                Log.Error($"{r.Owner.Name}/MeshRenderer cannot be drawn: {e.Message}");
+                r.Enabled = false;
+            }
+        }
+        DrawShadows();
+        DrawBillboards(t);
+        foreach (var trail in _trails) DrawTrail(trail, cam.Position);
+        DrawParticles(cam);
+
+        Raylib.EndMode3D();
+        Rlgl.SetCullFace(CullBack);
+    }
+
+    private void Collect(Scene scene)
+    {
+        _renderers.Clear(); _effects.Clear(); _trails.Clear(); _billboards.Clear(); _shadows.Clear();
+        foreach (var c in scene.Snapshot())
+        {
+            if (!c.IsActiveAndEnabled) continue;
+            switch (c)
+            {
+                case MeshRenderer { Mesh: not null } r: _renderers.Add(r); break;
+                case ParticleEffect fx when fx.Particles.Length > 0: _effects.Add(fx); break;
+                case TrailRenderer tr when tr.Points.Count > 1: _trails.Add(tr); break;
+                case Billboard b: _billboards.Add(b); break;
+            }
+        }
+    }
+
+    private static FrameLighting Gather(Scene scene)
+    {
+        var atmosphere = scene.FindComponent<Atmosphere>();
+        Vector3 sunDir = Vector3.Normalize(new Vector3(-0.45f, 0.8f, -0.35f));
+        Vector3 sunColor = new(1.0f, 0.95f, 0.85f);
+        var points = new List<(Vector3, Vector3, float)>();
+        bool sunFound = false;
+        foreach (var l in scene.FindComponents<Light>())
+        {
+            if (!l.IsActiveAndEnabled) continue;
+            var color = ToVec(l.Color) * l.Intensity;
+            if (l.Kind == LightKind.Sun && !sunFound)
+            {
+                sunFound = true;
+                sunDir = -l.Transform.Forward;
+                sunColor = color;
+            }
+            else if (l.Kind == LightKind.Point && points.Count < LitShader.MaxPointLights)
+                points.Add((l.Transform.Position, color, Math.Max(0.1f, l.Range)));
+        }
+        var a = atmosphere ?? new Atmosphere();
+        return new FrameLighting(sunDir, sunColor, ToVec(a.AmbientSky), ToVec(a.AmbientGround), ToVec(a.FogColor), a.FogDensity,
+            ToVec(a.SkyTop), ToVec(a.SkyHorizon), points);
+    }
+
+    private static void DrawSky(Camera3D cam, FrameLighting light, int width, int height)
+    {
+        var forward = cam.Target - cam.Position;
+        forward.Y = 0;
+        float horizonY = height * 0.5f;
+        if (forward.LengthSquared() > 1e-6f)
+        {
+            var far = cam.Position + Vector3.Normalize(forward) * 800;
+            horizonY = Math.Clamp(Raylib.GetWorldToScreenEx(far, cam, width, height).Y, 0, height);
+        }
+        var horizon = ToRl(light.SkyHorizon);
+        Raylib.ClearBackground(horizon);
+        if (horizonY > 1) Raylib.DrawRectangleGradientV(0, 0, width, (int)horizonY + 1, ToRl(light.SkyTop), horizon);
+    }
+
+    private void DrawRenderer(MeshRenderer r)
+    {
+        var gpu = _meshes.Get(r.Mesh!);
+        var world = r.Transform.WorldMatrix;
+        var transform = Matrix4x4.Transpose(world); // raylib multiplies column vectors
+        var materials = r.Materials;
+        for (int i = 0; i < gpu.Parts.Length; i++)
+        {
+            if (gpu.Parts[i].VertexCount == 0 || materials.Length == 0) continue;
+            var m = materials[Math.Min(i, materials.Length - 1)] ?? new EMaterial();
+            var shader = m.Unlit ? _unlitShader! : _lit;
+            shader.SetSurface(ToVec(m.Emission), 0.08f + 0.9f * m.Gloss, 6 + 120 * m.Gloss * m.Gloss, new Vector2(m.TextureScale, m.TextureScale));
+            _material.Shader = shader.Shader;
+            _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(m.Color);
+            _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.Get(m.Texture) ?? _textures.White;
+            bool transparent = m.Color.A < 255;
+            if (transparent) Rlgl.DisableDepthMask();
+            Raylib.DrawMesh(gpu.Parts[i], _material, transform);
+            if (transparent) Rlgl.EnableDepthMask();
+            DrawCalls++;
+        }
+        if (r.BlobShadow) AddShadow(r, gpu, world);
+    }
+
+    private void AddShadow(MeshRenderer r, GpuMesh gpu, Matrix4x4 world)
+    {
+        var (min, max) = gpu.Bounds;
+        var centre = (min + max) / 2;
+        var bottom = Vector3.Transform(new Vector3(centre.X, min.Y, centre.Z), world);
+        var ax = new Vector3(world.M11, world.M12, world.M13);
+        var az = new Vector3(world.M31, world.M32, world.M33);
+        float width = (max.X - min.X) * new Vector2(ax.X, ax.Z).Length() * 1.3f + 0.3f;
+        float length = (max.Z - min.Z) * new Vector2(az.X, az.Z).Length() * 1.3f + 0.3f;
+        float yaw = MathF.Atan2(az.X, az.Z);
+        float? ground = null;
+        var physics = Runtime.CurrentOrNull?.GetSystem<PhysicsWorld>();
+        if (physics is not null && physics.Raycast(bottom - new Vector3(0, 0.02f, 0), -Vector3.UnitY, out var hit, 40f, triggers: TriggerQuery.Ignore)
+            && hit.Root != r.Transform.Root)
+            ground = hit.Point.Y;
+        else if (bottom.Y >= -0.01f && bottom.Y < 6f)
+            ground = 0f; // nothing hit (no collider under it): assume the ground plane
+        if (ground is not float g) return;
+        float opacity = 0.8f * Math.Clamp(1 - (bottom.Y - g) / 4f, 0, 1);
+        if (opacity > 0.02f) _shadows.Add((new Vector3(bottom.X, g, bottom.Z), width, length, yaw, opacity));
+    }
+
+    private void DrawShadows()
+    {
+        if (_shadows.Count == 0) return;
+        _plain.Maps[(int)MaterialMapIndex.Albedo].Texture = _shadow;
+        Rlgl.DisableDepthMask();
+        foreach (var (p, w, l, yaw, opacity) in _shadows)
+        {
+            var world = Matrix4x4.CreateScale(w, 1, l) * Matrix4x4.CreateRotationY(yaw) * Matrix4x4.CreateTranslation(p + new Vector3(0, 0.03f, 0));
+            _plain.Maps[(int)MaterialMapIndex.Albedo].Color = new RColor(0, 0, 0, (int)(opacity * 255));
+            Raylib.DrawMesh(_quad, _plain, Matrix4x4.Transpose(world));
+            DrawCalls++;
+        }
+        Rlgl.EnableDepthMask();
+    }
+
+    private void DrawBillboards(Transform camera)
+    {
+        if (_billboards.Count == 0) return;
+        var right = camera.Right;
+        var up = camera.Up;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        Rlgl.SetTexture(_textures.White.Id);
+        Rlgl.Begin(7);
+        foreach (var b in _billboards)
+        {
+            var p = b.Transform.Position;
+            var toCamera = Vector3.Normalize(camera.Position - p);
+            float w = b.Size.X, h = b.Size.Y, fill = Math.Clamp(b.Fill, 0, 1);
+            Quad(p, right, up, -w / 2, w / 2, h, b.BackColor);
+            if (fill > 0) Quad(p + toCamera * 0.02f, right, up, -w / 2, -w / 2 + w * fill, h, b.Color);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        DrawCalls++;
+
+        static void Quad(Vector3 c, Vector3 right, Vector3 up, float x0, float x1, float h, EColor color)
+        {
+            Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+            V(c + right * x0 + up * (h / 2)); V(c + right * x0 - up * (h / 2)); V(c + right * x1 - up * (h / 2)); V(c + right * x1 + up * (h / 2));
+            static void V(Vector3 v) { Rlgl.TexCoord2f(0.5f, 0.5f); Rlgl.Vertex3f(v.X, v.Y, v.Z); }
+        }
+    }
+
+    private void DrawTrail(TrailRenderer trail, Vector3 eye)
+    {
+        var points = trail.Points;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        Raylib.BeginBlendMode(trail.Additive ? BlendMode.Additive : BlendMode.Alpha);
+        Rlgl.Begin(4);
+        Vector3 prevLeft = default, prevRight = default;
+        RColor prevColor = default;
+        for (int i = 0; i < points.Count; i++)
+        {
+            var p = points[i].Point;
+            var dir = i < points.Count - 1 ? points[i + 1].Point - p : p - points[i - 1].Point;
+            var side = Vector3.Cross(dir, eye - p);
+            side = side.LengthSquared() > 1e-10f ? Vector3.Normalize(side) : Vector3.UnitX;
+            float age = trail.Age01(i);
+            var color = ToRl(trail.Color.WithAlpha(trail.Color.A / 255f * (1 - age)));
+            float w = trail.Width * (1 - age * 0.7f);
+            var left = p - side * w / 2;
+            var right = p + side * w / 2;
+            if (i > 0)
+            {
+                V(prevLeft, prevColor); V(prevRight, prevColor); V(right, color);
+                V(prevLeft, prevColor); V(right, color); V(left, color);
+            }
+            (prevLeft, prevRight, prevColor) = (left, right, color);
+        }
+        Rlgl.End();
+        Raylib.EndBlendMode();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        DrawCalls++;
+
+        static void V(Vector3 v, RColor c) { Rlgl.Color4ub(c.R, c.G, c.B, c.A); Rlgl.Vertex3f(v.X, v.Y, v.Z); }
+    }
+
+    private void DrawParticles(Camera3D cam)
+    {
+        if (_effects.Count == 0) return;
+        // Blended smoke and dust far to near, then additive fire and sparks (order-free).
+        _effects.Sort((a, b) => (a.Additive ? 1 : 0).CompareTo(b.Additive ? 1 : 0) is var k && k != 0 ? k
+            : Vector3.DistanceSquared(cam.Position, b.Transform.Position).CompareTo(Vector3.DistanceSquared(cam.Position, a.Transform.Position)));
+        var source = new Rectangle(0, 0, _particle.Width, _particle.Height);
+        Rlgl.DisableDepthMask();
+        foreach (var fx in _effects)
+        {
+            var live = fx.Particles;
+            _sort.Clear();
+            for (int i = 0; i < live.Length; i++)
+                _sort.Add((fx.Additive ? 0 : Vector3.DistanceSquared(cam.Position, live[i].Position), i));
+            if (!fx.Additive) _sort.Sort((a, b) => b.Depth.CompareTo(a.Depth));
+            Raylib.BeginBlendMode(fx.Additive ? BlendMode.Additive : BlendMode.Alpha);
+            foreach (var (_, index) in _sort)
+            {
+                var p = live[index];
+                Raylib.DrawBillboardPro(cam, _particle, source, p.Position, cam.Up, new Vector2(p.Size, p.Size),
+                    new Vector2(p.Size / 2, p.Size / 2), p.Rotation, ToRl(p.Color));
+            }
+            Raylib.EndBlendMode(); // flushes while depth writes are off
+            DrawCalls++;
+        }
+        Rlgl.EnableDepthMask();
+    }
+
+    // ----- UI -----
+
+    public void BeginGui()
+    {
+        if (_scene is null) return;
+        var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var canvas = CanvasScaler.CanvasSize(screen);
+        _painter.Scale = CanvasScaler.Scale(screen);
+        var ui = Runtime.CurrentOrNull?.GetSystem<UiSystem>();
+        foreach (var e in UiSystem.DrawOrder(_scene))
+        {
+            var r = CanvasScaler.ToScreen(e.LayoutRect(canvas), screen);
+            bool hovered = ui?.PointerTarget == e;
+            bool pressed = ui?.Pressed == e;
+            switch (e)
+            {
+                case Button b:
+                    var look = !b.Interactable ? WidgetLook.Disabled : b.IsPressed ? WidgetLook.Pressed : b.IsHovered || ui?.Focused == b ? WidgetLook.Hover : WidgetLook.Normal;
+                    _painter.Button(r, b.Label, b.LabelSize, ToRl(b.LabelColor), look, ToRl(b.Color), b.CornerRadius, _textures.Get(b.Texture));
+                    break;
+                case Image img:
+                    _painter.Image(r, _textures.Get(img.Texture), ToRl(img.Color), img.FillMethod, img.FillAmount, img.CornerRadius);
+                    break;
+                case Text text:
+                    _painter.Text(text.Value, r, text.FontSize, ToRl(text.Color), text.Align, text.Shadow);
+                    break;
+                case Slider s:
+                    _painter.Slider(r, s.NormalizedValue, !s.Interactable ? WidgetLook.Disabled : pressed ? WidgetLook.Pressed : hovered ? WidgetLook.Hover : WidgetLook.Normal,
+                        ToRl(s.FillColor), ToRl(s.BackColor));
+                    break;
+                case ScrollBar bar:
+                    _painter.ScrollBar(r, bar.Value, bar.HandleSize, bar.Vertical, pressed ? WidgetLook.Pressed : hovered ? WidgetLook.Hover : WidgetLook.Normal);
+                    break;
+            }
+        }
+    }
+
+    public void EndGui()
+    {
+        float scale = _painter.Scale;
+        _painter.Scale = 1; // GUI-pass rectangles and sizes are window pixels
+        foreach (var command in Gui.FrameCommands)
+        {
+            switch (command)
+            {
+                case GuiLabel l:
+                    _painter.Text(l.Text, l.Rect, l.FontSize, ToRl(l.Color), UI.TextAlign.Left, true);
+                    break;
+                case GuiTexture tx:
+                    var texture = _textures.Get(tx.Texture);
+                    _painter.Image(tx.Rect, texture, ToRl(tx.Tint), FillMethod.None, 1, 0);
+                    break;
+            }
+        }
+        _painter.Scale = scale;
+    }
+
+    private static Vector3 ToVec(EColor c) => new(c.R / 255f, c.G / 255f, c.B / 255f);
+    private static RColor ToRl(EColor c) => new(c.R, c.G, c.B, c.A);
+    private static RColor ToRl(Vector3 c) => new((byte)Math.Clamp(c.X * 255, 0, 255), (byte)Math.Clamp(c.Y * 255, 0, 255), (byte)Math.Clamp(c.Z * 255, 0, 255), (byte)255);
+
+    public void Dispose()
+    {
+        _meshes.Dispose();
+        foreach (var v in _variants) v?.Dispose();
+        _unlitShader?.Dispose();
+    }
+}

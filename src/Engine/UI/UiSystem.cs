@@ -1,0 +1,199 @@
+using System.Numerics;
+using Bumperfield.Engine.Hosting;
+using Bumperfield.Engine.Input;
+
+namespace Bumperfield.Engine.UI;
+
+/// <summary>Maps the 1920×1080 reference canvas onto a window without letterboxing: one uniform scale,
+/// min(w/1920, h/1080); the canvas grows along the other axis and elements keep to their anchors.</summary>
+public static class CanvasScaler
+{
+    public static float Scale(Vector2 screen) =>
+        screen.X <= 0 || screen.Y <= 0 ? 1f : MathF.Min(screen.X / Canvas.ReferenceWidth, screen.Y / Canvas.ReferenceHeight);
+
+    /// <summary>The window's size in canvas units: the reference on one axis, at least the reference on the other.</summary>
+    public static Vector2 CanvasSize(Vector2 screen) => screen / Scale(screen);
+
+    public static Vector2 ToCanvas(Vector2 screenPixel, Vector2 screen) => screenPixel / Scale(screen);
+
+    public static UiRect ToScreen(UiRect canvasRect, Vector2 screen)
+    {
+        float s = Scale(screen);
+        return new UiRect(canvasRect.X * s, canvasRect.Y * s, canvasRect.Width * s, canvasRect.Height * s);
+    }
+}
+
+/// <summary>
+/// Pointer events for the UI, run after input is read: hover and pressed looks, clicks (a press that began on a
+/// button and is released on it), slider and scroll-bar drags, shortcut keys. A press that begins over a widget or a
+/// blocking image belongs to the UI until it is released: the world does not see it. From the keyboard, Tab and
+/// Shift+Tab move a focus over the interactable buttons of the topmost canvas that has any, and Enter clicks the
+/// focused one; moving the mouse drops the focus. The wheel over a scroll bar scrolls it.
+/// </summary>
+public sealed class UiSystem : EngineSystem
+{
+    private UiElement? _pressed;
+    private Button? _hovered;
+    private Button? _focused;
+
+    /// <summary>The button the keyboard focus is on, if any.</summary>
+    public Button? Focused => _focused;
+
+    /// <summary>The widget a press began on, while the press lasts.</summary>
+    public UiElement? Pressed => _pressed;
+
+    /// <summary>The element under the pointer this frame that takes pointer input, if any.</summary>
+    public UiElement? PointerTarget { get; private set; }
+
+    /// <summary>Active elements of active canvases in drawing order: canvases by sort order (then creation), each
+    /// canvas's elements parents before children, siblings in order. Later entries draw over earlier ones.</summary>
+    public static List<UiElement> DrawOrder(Scene scene)
+    {
+        var canvases = scene.FindComponents<Canvas>().Where(c => c.IsActiveAndEnabled)
+            .Select((c, i) => (c, i)).OrderBy(x => x.c.SortOrder).ThenBy(x => x.i).Select(x => x.c);
+        var list = new List<UiElement>();
+        foreach (var canvas in canvases)
+            foreach (var child in canvas.Transform.Children) Collect(child.Owner, list);
+        return list;
+    }
+
+    private static void Collect(SceneObject obj, List<UiElement> list)
+    {
+        if (!obj.ActiveSelf || obj.GetComponent<Canvas>() is not null) return; // a nested canvas draws on its own
+        foreach (var e in obj.GetComponents<UiElement>()) if (e.Enabled) list.Add(e);
+        foreach (var child in obj.Transform.Children) Collect(child.Owner, list);
+    }
+
+    protected internal override void AfterInput()
+    {
+        var input = Runtime.Input;
+        if (input.PointerCapturedByUi && !input.ButtonHeld(PointerButton.Left) && !input.ButtonUp(PointerButton.Left))
+            input.PointerCapturedByUi = false;
+
+        var screen = input.ScreenSize;
+        var canvasSize = CanvasScaler.CanvasSize(screen);
+        var pointer = CanvasScaler.ToCanvas(input.PointerPosition, screen);
+        var order = DrawOrder(Runtime.Scene);
+
+        UiElement? target = null;
+        for (int i = order.Count - 1; i >= 0; i--)
+        {
+            var e = order[i];
+            if (!TakesPointer(e) || !e.LayoutRect(canvasSize).Contains(pointer)) continue;
+            target = e;
+            break;
+        }
+        PointerTarget = target;
+        input.PointerOverUi = target is not null;
+
+        if (input.ButtonDown(PointerButton.Left))
+        {
+            _pressed = target is not null && IsLive(target) ? target : null;
+            input.PointerCapturedByUi = target is not null;
+        }
+
+        if (_pressed is not null && (_pressed.IsDestroyed || !_pressed.IsActiveAndEnabled)) _pressed = null;
+        if (_pressed is not null && input.ButtonHeld(PointerButton.Left)) Drag(_pressed, pointer, canvasSize);
+
+        var hovered = target as Button;
+        if (hovered is not null && !hovered.Interactable) hovered = null;
+        if (_hovered is not null && _hovered != hovered) { _hovered.IsHovered = false; _hovered.IsPressed = false; }
+        _hovered = hovered;
+        if (hovered is not null)
+        {
+            hovered.IsHovered = true;
+            hovered.IsPressed = _pressed == hovered && input.ButtonHeld(PointerButton.Left);
+        }
+
+        if (input.ButtonUp(PointerButton.Left))
+        {
+            var released = _pressed;
+            _pressed = null;
+            if (released is Button b) { b.IsPressed = false; if (target == b) b.Click(); }
+        }
+
+        if (target is ScrollBar wheelBar && input.WheelDelta != 0) wheelBar.Value -= input.WheelDelta * 0.1f;
+
+        // Alt+key belongs to the window (Alt+Enter: fullscreen), not to shortcuts.
+        if (input.KeyHeld(Key.LeftAlt) || input.KeyHeld(Key.RightAlt)) return;
+        bool enterUsed = Keyboard(input, order);
+        foreach (var e in order)
+            if (e is Button { Shortcut: not Key.None } sb && input.KeyDown(sb.Shortcut) && !(enterUsed && sb.Shortcut == Key.Enter)) sb.Click();
+    }
+
+    /// <summary>Moves and uses the keyboard focus; true when Enter clicked the focused button.</summary>
+    private bool Keyboard(InputState input, List<UiElement> order)
+    {
+        if (input.PointerDelta != Vector2.Zero || input.ButtonDown(PointerButton.Left)) _focused = null;
+        if (_focused is not null && (_focused.IsDestroyed || !_focused.IsActiveAndEnabled || !_focused.Interactable || !order.Contains(_focused)))
+            _focused = null;
+        if (input.KeyDown(Key.Tab))
+        {
+            var candidates = FocusCandidates(order);
+            if (candidates.Count > 0)
+            {
+                int at = _focused is null ? -1 : candidates.IndexOf(_focused);
+                bool back = input.KeyHeld(Key.LeftShift) || input.KeyHeld(Key.RightShift);
+                at = at < 0 ? (back ? candidates.Count - 1 : 0) : (at + (back ? -1 : 1) + candidates.Count) % candidates.Count;
+                _focused = candidates[at];
+            }
+        }
+        if (_focused is not null && input.KeyDown(Key.Enter))
+        {
+            _focused.Click();
+            return true;
+        }
+        return false;
+    }
+
+    // The interactable buttons of the topmost canvas that has any, in drawing order.
+    private static List<Button> FocusCandidates(List<UiElement> order)
+    {
+        var buttons = order.OfType<Button>().Where(b => b.Interactable && b.IsActiveAndEnabled).ToList();
+        if (buttons.Count == 0) return buttons;
+        var top = buttons[^1].Owner.GetComponentInParent<Canvas>();
+        return buttons.Where(b => b.Owner.GetComponentInParent<Canvas>() == top).ToList();
+    }
+
+    protected internal override void OnSceneUnloading(Scene scene)
+    {
+        _pressed = null;
+        _hovered = null;
+        _focused = null;
+        PointerTarget = null;
+    }
+
+    private static bool TakesPointer(UiElement e) => e switch
+    {
+        Button => true,
+        Slider => true,
+        ScrollBar => true,
+        Image img => img.BlocksPointer,
+        _ => false,
+    };
+
+    private static bool IsLive(UiElement e) => e switch
+    {
+        Button b => b.Interactable,
+        Slider s => s.Interactable,
+        ScrollBar => true,
+        _ => false,
+    };
+
+    private static void Drag(UiElement e, Vector2 pointer, Vector2 canvasSize)
+    {
+        var r = e.LayoutRect(canvasSize);
+        switch (e)
+        {
+            case Slider s when r.Width > 0:
+                s.Value = s.Min + Math.Clamp((pointer.X - r.X) / r.Width, 0, 1) * (s.Max - s.Min);
+                break;
+            case ScrollBar bar:
+                float length = bar.Vertical ? r.Height : r.Width;
+                float along = bar.Vertical ? pointer.Y - r.Y : pointer.X - r.X;
+                float handle = length * Math.Clamp(bar.HandleSize, 0, 1);
+                if (length - handle > 0) bar.Value = (along - handle / 2) / (length - handle);
+                break;
+        }
+    }
+}

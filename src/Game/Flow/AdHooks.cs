@@ -1,0 +1,51 @@
+using Bumperfield.Engine.UI;
+using Bumperfield.Packages.Ads;
+
+namespace Bumperfield.Game.Flow;
+
+/// <summary>Binds the button on its own object to the ad wrapper's rate-us page.</summary>
+public class RateUS : Component
+{
+    public Button? RateUSButton;
+
+    protected override void OnFirstFrame()
+    {
+        RateUSButton = GetComponent<Button>();
+        RateUSButton!.AddListener(AdService.Instance.RateUs);
+    }
+}
+
+/// <summary>Binds the button on its own object to the ad wrapper's more-apps page.</summary>
+public class MoreGames : Component
+{
+    public Button? MoreAppsButton;
+
+    protected override void OnFirstFrame()
+    {
+        MoreAppsButton = GetComponent<Button>();
+        MoreAppsButton!.AddListener(AdService.Instance.MoreApps);
+    }
+}
+
+/// <summary>Brings the ad SDK's object into the open scene from the built-in resources.</summary>
+public class Inst : Component
+{
+    /// <summary>The resource name of the ad SDK's object template.</summary>
+    public string resourceName = "AdsManager";
+    public SceneObject? obj;
+
+    /// <summary>Built-in object templates by resource name; each makes its template (inactive) in a scene.</summary>
+    public static readonly Dictionary<string, Func<Scene, SceneObject>> Resources = new()
+    {
+        ["AdsManager"] = scene => scene.Create("AdsManager", active: false),
+    };
+
+    protected override void OnFirstFrame()
+    {
+        obj = Resources.TryGetValue(resourceName, out var make) ? make(Scene!) : null;
+        if (obj is null) return;
+        var copy = obj.Copy();
+        copy.Name = obj.Name;
+        copy.SetActive(true);
+    }
+}

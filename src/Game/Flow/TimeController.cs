@@ -1,0 +1,63 @@
+using System.Collections;
+using Bumperfield.Engine.UI;
+
+namespace Bumperfield.Game.Flow;
+
+/// <summary>The countdown of a timed level: a running clock, and the failure 5 s after time runs out.</summary>
+public class TimeController : Component
+{
+    public Text? timecounterText;
+    public Text? TimeUptext;
+    /// <summary>The limit in seconds of each position in the level set (0–9).</summary>
+    public int[] timeToCompleteLevels = [];
+    public float timeToCompleteLevel;
+    public static bool isTimeOver;
+    public static bool isGamePaused;
+    public bool checkIt;
+    public static bool isAttackMode;
+    public int remainder;
+
+    protected override void OnFirstFrame()
+    {
+        remainder = GlobalScripts.CurrLevelIndex % 10;
+        isAttackMode = false;
+        timeToCompleteLevel = timeToCompleteLevels[remainder];
+        checkIt = false;
+        isTimeOver = false;
+        isGamePaused = false;
+    }
+
+    protected override void OnFrame()
+    {
+        float t = timeToCompleteLevel;
+        int minutes = (int)MathF.Abs(t / 60f);
+        int seconds = (int)t % 60;
+        if (t >= 0 && !isGamePaused) timeToCompleteLevel = t - Clock.FrameTime;
+        if (timeToCompleteLevel <= timeToCompleteLevels[remainder] - 10) isAttackMode = true;
+        if (timeToCompleteLevel < 0 && !isTimeOver)
+        {
+            TimeUptext!.Owner.Parent?.SetActive(true);
+            TimeUptext.Value = "Time's Up You Are Late ";
+            GameManager1.instance.OnFailAfter(5);
+            isTimeOver = true;
+        }
+        timecounterText!.Value = "00:0" + minutes + ":" + (seconds <= 9 ? "0" + seconds : seconds.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>Restarts the clock at 10 s.</summary>
+    public void starton_failtime()
+    {
+        isAttackMode = false;
+        timeToCompleteLevel = 10;
+        checkIt = false;
+        isTimeOver = false;
+        isGamePaused = false;
+    }
+
+    /// <summary>Waits <paramref name="t"/> seconds, then fails the level.</summary>
+    public IEnumerator Delay(float t)
+    {
+        yield return Wait.Seconds(t);
+        GameManager1.instance.OnFail();
+    }
+}

@@ -1,0 +1,91 @@
+using Xunit;
+using Xunit.Abstractions;
+
+namespace Bumperfield.Desktop.Tests;
+
+public class DesktopRunTests(ITestOutputHelper output)
+{
+    [WindowTheory]
+    [InlineData(1280, 720)]
+    [InlineData(1000, 800)]
+    public void TheDemoSceneDrawsALitReadableFrame(int width, int height)
+    {
+        var folder = Executable.NewFolder($"demo-{width}x{height}");
+        var shot = Path.Combine(folder, "demo.png");
+        var log = Path.Combine(folder, "game.log");
+        var run = Executable.Run(folder, ["--scene", "Demo", "--size", $"{width}x{height}", "--frames", "90", "--screenshot", shot, "--log", log]);
+        output.WriteLine($"screenshot: {shot}");
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
+
+        var png = Png.Read(shot);
+        Assert.Equal((width, height), (png.Width, png.Height));
+        var colours = new HashSet<int>();
+        for (int y = 0; y < png.Height; y += 4)
+            for (int x = 0; x < png.Width; x += 4)
+            {
+                var (r, g, b) = png.At(x, y);
+                colours.Add(r << 16 | g << 8 | b);
+            }
+        Assert.True(colours.Count > 2000, $"only {colours.Count} colours: the frame looks blank or flat");
+        var sky = png.At(width * 5 / 8, 4);
+        Assert.True(sky.B > sky.R + 40, $"the top of the frame should be sky blue, not {sky}");
+        // The panel is anchored top-left at 40 canvas units and 560 wide: its middle is dark at any window size.
+        float scale = Math.Min(width / 1920f, height / 1080f);
+        var panel = png.At((int)(320 * scale), (int)(620 * scale));
+        Assert.True(panel.R + panel.G + panel.B < 200, $"the demo panel on the left should be dark, not {panel}");
+        Assert.Contains("scene 'Demo' loaded", File.ReadAllText(log));
+    }
+
+    [WindowFact]
+    public void AScriptedClickReachesTheButtonsListener()
+    {
+        var folder = Executable.NewFolder("click");
+        var log = Path.Combine(folder, "game.log");
+        var run = Executable.Run(folder, ["--scene", "Demo", "--frames", "40", "--log", log, "--script", "15 click Click me"]);
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
+        var lines = File.ReadAllLines(log);
+        Assert.Single(lines, l => l.EndsWith("Demo: button clicked", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.Contains("script: click 'Click me'", StringComparison.Ordinal));
+    }
+
+    [WindowFact]
+    public void ClosingSavesTheSettingsFile()
+    {
+        var folder = Executable.NewFolder("settings");
+        var settings = Path.Combine(folder, "settings.json");
+        File.WriteAllText(settings, "{ \"Tank1\": 3 }");
+        var run = Executable.Run(folder, ["--scene", "Demo", "--frames", "5", "--settings", settings]);
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
+        Assert.Contains("\"Tank1\": 3", File.ReadAllText(settings));
+    }
+
+    [WindowFact]
+    public void F11TogglesFullscreenAndBack()
+    {
+        var folder = Executable.NewFolder("fullscreen");
+        var log = Path.Combine(folder, "game.log");
+        var run = Executable.Run(folder, ["--scene", "Demo", "--frames", "40", "--log", log, "--script", "5 hold F11 3; 20 hold F11 3"]);
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
+        var toggles = File.ReadAllLines(log).Where(l => l.Contains("fullscreen", StringComparison.Ordinal)).Select(l => l[(l.IndexOf("fullscreen", StringComparison.Ordinal))..]);
+        Assert.Equal(["fullscreen on", "fullscreen off"], toggles);
+    }
+
+    [Fact]
+    public void ListScenesPrintsEveryIndexAndNameWithTheDemoLast()
+    {
+        var run = Executable.Run(Executable.NewFolder("list"), ["--list-scenes"], withDisplay: false);
+        Assert.Equal(0, run.ExitCode);
+        var lines = run.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.Equal("0 Consent", lines[0]);
+        Assert.Equal($"{lines.Length - 1} Demo", lines[^1]);
+    }
+
+    [Fact]
+    public void WithoutADisplayItSaysSoInOneLineAndFails()
+    {
+        var run = Executable.Run(Executable.NewFolder("nodisplay"), ["--scene", "Demo", "--frames", "3"], withDisplay: false);
+        Assert.NotEqual(0, run.ExitCode);
+        var line = Assert.Single(run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("xvfb-run", line);
+    }
+}

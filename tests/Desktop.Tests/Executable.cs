@@ -1,0 +1,104 @@
+using System.Diagnostics;
+using Xunit;
+
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
+
+namespace Bumperfield.Desktop.Tests;
+
+/// <summary>Runs the built game executable, under a virtual X screen when no display is named.</summary>
+internal static class Executable
+{
+    public static string RepoRoot { get; } = FindRoot();
+
+    private static string FindRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Bumperfield.slnx"))) return dir.FullName;
+        throw new InvalidOperationException("cannot find the repository root above " + AppContext.BaseDirectory);
+    }
+
+    /// <summary>The executable built in the same configuration as these tests.</summary>
+    public static string Dll
+    {
+        get
+        {
+            // .../tests/Desktop.Tests/bin/<Configuration>/net10.0/
+            var configuration = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar)).Parent!.Name;
+            return Path.Combine(RepoRoot, "src", "Bumperfield", "bin", configuration, "net10.0", "Bumperfield.dll");
+        }
+    }
+
+    public static bool DisplayNamed => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+
+    public static string? XvfbRun { get; } = FindOnPath("xvfb-run");
+
+    public static bool CanOpenWindow => OperatingSystem.IsLinux() && (DisplayNamed || XvfbRun is not null);
+
+    public const string NoWindowReason =
+        "no display: DISPLAY is not set and xvfb-run is not installed (apt-get install xvfb); window tests skipped";
+
+    public sealed record Result(int ExitCode, string Output, string Errors);
+
+    /// <summary>Runs with its own HOME and state folders so nothing of the user's is touched.</summary>
+    public static Result Run(string folder, IEnumerable<string> args, bool withDisplay = true, int timeoutSeconds = 120)
+    {
+        var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (withDisplay && !DisplayNamed && XvfbRun is not null)
+        {
+            start.FileName = XvfbRun;
+            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet" }) start.ArgumentList.Add(a);
+        }
+        else start.FileName = "dotnet";
+        start.ArgumentList.Add(Dll);
+        foreach (var a in args) start.ArgumentList.Add(a);
+        start.Environment["HOME"] = folder;
+        start.Environment["XDG_CONFIG_HOME"] = Path.Combine(folder, "config");
+        start.Environment["XDG_STATE_HOME"] = Path.Combine(folder, "state");
+        if (!withDisplay) start.Environment.Remove("DISPLAY");
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(timeoutSeconds * 1000))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"the executable did not finish within {timeoutSeconds} s");
+        }
+        return new Result(process.ExitCode, output.Result, errors.Result);
+    }
+
+    public static string NewFolder(string name)
+    {
+        // One folder per test process: runs from several checkouts at once must not share files.
+        var folder = Path.Combine(Path.GetTempPath(), $"bumperfield-desktop-tests-{Environment.ProcessId}", name);
+        if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        Directory.CreateDirectory(folder);
+        return folder;
+    }
+
+    private static string? FindOnPath(string name)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+        {
+            var candidate = Path.Combine(dir, name);
+            if (File.Exists(candidate)) return candidate;
+        }
+        return null;
+    }
+}
+
+/// <summary>A test that opens a real window; skipped, saying why, where none can be had.</summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        if (!Executable.CanOpenWindow) Skip = Executable.NoWindowReason;
+    }
+}
+
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        if (!Executable.CanOpenWindow) Skip = Executable.NoWindowReason;
+    }
+}

@@ -1,0 +1,43 @@
+using Bumperfield.Engine.Audio;
+using Xunit;
+
+namespace Bumperfield.Engine.Tests.Audio;
+
+public class SoundBankTests
+{
+    public static TheoryData<string> Names => new(SoundBank.Names);
+
+    [Theory]
+    [MemberData(nameof(Names))]
+    public void EverySoundIsAudibleAndWithinRange(string name)
+    {
+        var clip = SoundBank.Get(name);
+        Assert.InRange(clip.Length, 0.03f, 2f);
+        Assert.All(clip.Samples, s => Assert.InRange(s, -1f, 1f));
+        Assert.True(clip.Samples.Max(MathF.Abs) > 0.3f);
+    }
+
+    [Fact]
+    public void TheEngineHumLoopsWithoutAJump()
+    {
+        var s = SoundBank.Get("engine").Samples;
+        Assert.True(MathF.Abs(s[0] - s[^1]) < 0.1f);
+    }
+
+    [Fact]
+    public void AClipThatDoesNotLoopStopsPlayingAfterItsLength()
+    {
+        using var host = TestScenes.Host();
+        var source = host.Scene.Create("speaker").AddComponent<AudioSource>();
+        source.Clip = SoundBank.Get("beep");
+        host.Frame();
+        source.Play();
+        Assert.True(source.IsPlaying);
+        host.Seconds(0.5f);
+        Assert.False(source.IsPlaying);
+        source.Loop = true;
+        source.Play();
+        host.Seconds(2f);
+        Assert.True(source.IsPlaying);
+    }
+}
