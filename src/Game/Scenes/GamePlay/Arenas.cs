@@ -90,6 +90,7 @@ public static class Arenas
         BrakeZone(scene, root, "Brake Zone East", new(20, 1, 0), new(12, 3, 18), 40);
         BrakeZone(scene, root, "Brake Zone West", new(-20, 1, 0), new(12, 3, 18), 40);
         FinishScenery(root);
+        root.AddComponent<ArenaNavGrid>();
         return new ArenaParts(root, wps, null);
     }
 
@@ -161,6 +162,7 @@ public static class Arenas
         var wps = WaypointLoop(scene, root, 33);
         BrakeZone(scene, root, "Brake Zone Island", new(0, 1, 0), new(20, 3, 20), 45);
         FinishScenery(root);
+        root.AddComponent<ArenaNavGrid>();
         return new ArenaParts(root, wps, null);
     }
 
@@ -223,6 +225,7 @@ public static class Arenas
         var wps = WaypointLoop(scene, root, 34);
         BrakeZone(scene, root, "Brake Zone Ice", new(0, 1, 0), new(22, 3, 30), 35);
         FinishScenery(root);
+        root.AddComponent<ArenaNavGrid>();
         return new ArenaParts(root, wps, null);
     }
 
@@ -293,6 +296,7 @@ public static class Arenas
             BrakeZone(scene, root, "Brake Zone Edge " + side, Dir(side * 90) * (Half - 5) + new Vector3(0, 1, 0),
                 side % 2 == 0 ? new(2 * Half, 3, 8) : new(8, 3, 2 * Half), 30);
         FinishScenery(root);
+        root.AddComponent<ArenaNavGrid>();
         return new ArenaParts(root, wps, fall);
     }
 
