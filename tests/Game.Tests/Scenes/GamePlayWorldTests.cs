@@ -30,6 +30,9 @@ public class GamePlayWorldTests
         Assert.InRange(host.Scene.FindAllWithTag("enemycar").Count, 1, Layouts.All[level % 10].Enemies.Length);
         Assert.Equal(car, HorseSelectionCH03.counter);
         Assert.Equal(env, Settings.GetInt(Keys.Env));
+        // The arena's grid covers its floor, and the enemies plan on it.
+        Assert.True(host.Scene.FindComponent<ArenaNavGrid>()!.Grid!.WalkableCells > 5000);
+        Assert.All(host.Scene.FindComponents<AICarController>(), ai => Assert.True(ai.navigator!.HasPath));
         DerbyHost.ResetStatics();
     }
 
