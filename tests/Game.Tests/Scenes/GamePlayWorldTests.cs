@@ -26,7 +26,9 @@ public class GamePlayWorldTests
         Assert.Equal(0, host.Runtime.HookFaults);
         var player = host.Scene.FindWithTag("Player")!;
         Assert.Equal((car + 1).ToString("00"), player.Name);
-        Assert.Equal(Layouts.All[level % 10].Enemies.Length, host.Scene.FindAllWithTag("enemycar").Count);
+        // The second wave waits, inactive, behind the objectives' fade.
+        var spec = Layouts.All[level % 10];
+        Assert.Equal(Math.Min(spec.FirstWave, spec.Enemies.Length), host.Scene.FindAllWithTag("enemycar").Count);
         Assert.Equal(car, HorseSelectionCH03.counter);
         Assert.Equal(env, Settings.GetInt(Keys.Env));
         DerbyHost.ResetStatics();
