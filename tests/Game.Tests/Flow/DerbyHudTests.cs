@@ -152,4 +152,46 @@ public class DerbyHudTests
         Assert.False(Shown("RatePrompt"));
         Assert.Equal(1, Settings.GetInt(Keys.RateSeen));
     }
+
+    [Fact]
+    public void A_finish_layout_ends_with_a_drive_into_the_finish_zone()
+    {
+        using var g = new GamePlayHost(level: 5);
+        var f = g.Host;
+        f.Seconds(0.6f);
+        Assert.EndsWith("Then drive into the finish zone.", Obj("LevelGoal").GetComponent<Text>()!.Value);
+        Gm.StartGame();
+        Assert.True(f.RunUntil(() => Tracker.Started, 3f));
+        Assert.Equal(3, Tracker.AllObjectives[5].All.Length);
+        for (int wave = 0; wave < 2; wave++)
+        {
+            while (Tracker.Enemies > 0 && Tracker.Progress == wave) Tracker.EnemyKilled();
+            if (Tracker.Progress == wave) Tracker.EnemyKilled();
+            Assert.True(f.RunUntil(() => !Tracker.fading, 3f));
+        }
+        var finish = Obj("Finish Zone");
+        Assert.True(finish.ActiveSelf);
+        f.Frames(5);
+        Assert.Equal("Now drive into the green finish zone!", Obj("MessageText").GetComponent<Text>()!.Value);
+        var car = LevelManger.instance.selectedcar!;
+        Hooks.TriggerEnter(finish, car.GetComponent<Engine.Physics.Collider>()!);
+        Assert.True(f.RunUntil(() => Shown("SuccessPanel"), 2.5f));
+        Assert.Equal(0, f.Runtime.HookFaults);
+    }
+
+    [Fact]
+    public void A_hazard_layout_arms_the_players_car_against_its_barrels()
+    {
+        using var g = new GamePlayHost(level: 4);
+        var f = g.Host;
+        f.Seconds(0.6f);
+        Assert.Contains("Keep off the orange barrels!", Obj("LevelGoal").GetComponent<Text>()!.Value);
+        Gm.StartGame();
+        var car = LevelManger.instance.selectedcar!;
+        Assert.NotNull(car.GetComponent<Game.Derby.failsuccess>());
+        Assert.Equal(6, f.Scene.AllObjects().Count(o => o.Tag == "damage"));
+        Hooks.CollisionEnter(car, new Engine.Physics.Collision { Collider = Obj("Hazard 1").GetComponent<Engine.Physics.Collider>()!, Contacts = [] });
+        Assert.True(f.RunUntil(() => Shown("FailedPanel"), 4.5f));
+        Assert.Equal(0, f.Runtime.HookFaults);
+    }
 }
