@@ -26,8 +26,9 @@ public class GamePlayWorldTests
         Assert.Equal(0, host.Runtime.HookFaults);
         var player = host.Scene.FindWithTag("Player")!;
         Assert.Equal((car + 1).ToString("00"), player.Name);
-        // Layouts in two waves hold their second wave back until the first is down.
-        Assert.InRange(host.Scene.FindAllWithTag("enemycar").Count, 1, Layouts.All[level % 10].Enemies.Length);
+        // The second wave waits, inactive, behind the objectives' fade.
+        var spec = Layouts.All[level % 10];
+        Assert.Equal(Math.Min(spec.FirstWave, spec.Enemies.Length), host.Scene.FindAllWithTag("enemycar").Count);
         Assert.Equal(car, HorseSelectionCH03.counter);
         Assert.Equal(env, Settings.GetInt(Keys.Env));
         // The arena's grid covers its floor, and the enemies plan on it.
