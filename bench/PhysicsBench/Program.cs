@@ -5,6 +5,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Bumperfield.Engine;
 using Bumperfield.Engine.Hosting;
+using Bumperfield.Engine.Navigation;
 using Bumperfield.Engine.Physics;
 using Bumperfield.Engine.Scenes;
 using Jitter2;
@@ -20,25 +21,65 @@ int samples = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 600;
 const int Warmup = 150;
 
 Console.WriteLine($"physics step, median of {samples} steps after {Warmup} warm-up steps (µs)");
-Console.WriteLine($"{"bodies",7} {"engine",10} {"bare",10} {"ratio",7}");
+Console.WriteLine("  layer = the engine's physics step alone (pose sync, Jitter2 step, triggers, contact events);");
+Console.WriteLine("  frame = a whole headless frame holding exactly one step; bare = Jitter2's World.Step of the same bodies");
+Console.WriteLine($"{"bodies",7} {"layer",9} {"frame",9} {"bare",9} {"layer/bare",11} {"frame/bare",11} {"bare, regular solver",21}");
 foreach (int count in new[] { 8, 32, 128 })
 {
-    // Both worlds advance in lockstep, so they see the same load on the machine.
-    using var engine = EngineWorld(count);
-    using var bare = BareWorld(count);
-    for (int i = 0; i < Warmup; i++) { engine.Step(); bare.Step(); }
-    var te = new List<double>(samples);
-    var tb = new List<double>(samples);
-
+    // The worlds advance in lockstep, so they see the same load on the machine.
+    using var layer = EngineWorld(count, wholeFrame: false);
+    using var frame = EngineWorld(count, wholeFrame: true);
+    using var bare = BareWorld(count, SolveMode.Deterministic);
+    using var regular = BareWorld(count, SolveMode.Regular);
+    Stepper[] worlds = [layer, frame, bare, regular];
+    for (int i = 0; i < Warmup; i++) foreach (var w in worlds) w.Step();
+    var times = worlds.Select(_ => new List<double>(samples)).ToArray();
     for (int i = 0; i < samples; i++)
+        for (int k = 0; k < worlds.Length; k++) times[k].Add(Time(worlds[k].Step));
+    var m = times.Select(Median).ToArray();
+    Console.WriteLine($"{count,7} {m[0],9:F1} {m[1],9:F1} {m[2],9:F1} {m[0] / m[2],11:F2} {m[1] / m[2],11:F2} {m[3],21:F1}");
+}
+
+Navigation();
+
+// A 120 × 120 m arena with 40 blocks: the bake, then ten agents planning across it, as the chase AI does every 0.5 s.
+void Navigation()
+{
+    var catalogue = new SceneCatalogue();
+    catalogue.Add("Arena", s =>
     {
-        te.Add(Time(engine.Step));
-
-        tb.Add(Time(bare.Step));
+        var ground = s.Create("Ground");
+        ground.Transform.Position = new Vector3(0, -0.5f, 0);
+        ground.AddComponent<BoxCollider>().Size = new Vector3(120, 1, 120);
+        var rng = new Random(7);
+        for (int i = 0; i < 40; i++)
+        {
+            var block = s.Create("Block" + i);
+            block.Transform.Position = new Vector3(rng.Next(-55, 55), 1.5f, rng.Next(-55, 55));
+            block.AddComponent<BoxCollider>().Size = new Vector3(rng.Next(2, 12), 3, rng.Next(2, 12));
+        }
+    });
+    using var host = new HeadlessHost(catalogue, frameTime: Step);
+    host.Start(0);
+    host.Frame();
+    long t0 = Stopwatch.GetTimestamp();
+    var grid = NavigationGrid.Bake(new NavBakeSettings { AgentRadius = 1f });
+    double bakeMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+    var rng2 = new Random(3);
+    var corners = new List<Vector3>();
+    var plans = new List<double>();
+    for (int i = 0; i < 20; i++) grid.FindPath(new Vector3(-50, 0, -50), new Vector3(50, 0, 50), corners, partial: true);
+    for (int i = 0; i < 200; i++)
+    {
+        var from = new Vector3(rng2.Next(-58, 58), 0.3f, rng2.Next(-58, 58));
+        var to = new Vector3(rng2.Next(-58, 58), 0.3f, rng2.Next(-58, 58));
+        plans.Add(Time(() => grid.FindPath(from, to, corners, partial: true)));
     }
-    double me = Median(te), mb = Median(tb);
-
-    Console.WriteLine($"{count,7} {me,10:F1} {mb,10:F1} {me / mb,7:F2}");
+    double plan = Median(plans);
+    double p95 = plans.Order().ElementAt(plans.Count * 95 / 100);
+    Console.WriteLine();
+    Console.WriteLine($"navigation, 120 × 120 m, {grid.Width} × {grid.Depth} cells: bake {bakeMs:F1} ms; one path: median {plan:F0} µs, " +
+        $"95th percentile {p95:F0} µs, worst {plans.Max():F0} µs; ten agents replanning every 0.5 s ≈ {plan * 20 / 1000:F2} ms per second");
 }
 
 // Cars on a ring, each aimed at the centre: they meet and pile up.
@@ -51,7 +92,7 @@ foreach (int count in new[] { 8, 32, 128 })
     return (pos, vel, a);
 }
 
-Stepper EngineWorld(int count)
+Stepper EngineWorld(int count, bool wholeFrame)
 {
     var catalogue = new SceneCatalogue();
     catalogue.Add("Bench", s =>
@@ -74,13 +115,14 @@ Stepper EngineWorld(int count)
     host.Start(0);
     for (int i = 0; i < count; i++)
         host.Scene.Find("Car" + i)!.GetComponent<RigidBody>()!.Velocity = Start(i, count).Vel;
-    // A frame of exactly one step: frame bookkeeping is a small, fixed part of it.
-    return new Stepper(host.Frame, host);
+    // A frame of exactly one step, or the physics world's step alone.
+    var world = host.Runtime.GetSystem<PhysicsWorld>()!;
+    return new Stepper(wholeFrame ? host.Frame : () => world.PhysicsStep(Step), host);
 }
 
-Stepper BareWorld(int count)
+Stepper BareWorld(int count, SolveMode mode)
 {
-    var world = new World { AllowDeactivation = false, SolveMode = SolveMode.Deterministic };
+    var world = new World { AllowDeactivation = false, SolveMode = mode };
     var ground = world.CreateRigidBody();
     ground.AddShape(new BoxShape(400, 1, 400));
     ground.Position = new JVector(0, -0.5f, 0);

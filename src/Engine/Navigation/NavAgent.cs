@@ -36,13 +36,13 @@ public sealed class NavAgent : Component
 
     private NavigationGrid? Grid => Scene is { } s ? NavigationGrid.For(s, Radius) : null;
 
-    /// <summary>Whether the agent stands on (or right beside) a walkable cell of the grid.</summary>
+    /// <summary>Whether the agent stands on (or right beside) a walkable cell of the grid; always, on an empty grid.</summary>
     public bool IsOnNavMesh
     {
         get
         {
             var grid = Grid;
-            return grid is not null && grid.NearestWalkable(Transform.Position, 2, out _, out _);
+            return grid is not null && (grid.IsEmpty || grid.NearestWalkable(Transform.Position, 2, out _, out _));
         }
     }
 
@@ -105,6 +105,14 @@ public sealed class NavAgent : Component
         _next = 0;
         var grid = Grid;
         if (grid is null) { ResetPath(); return false; }
+        if (grid.IsEmpty)
+        {
+            // No static ground to plan on: head straight for the destination.
+            _corners.Clear();
+            _corners.Add(Destination);
+            HasPath = PathComplete = true;
+            return true;
+        }
         HasPath = grid.FindPath(Transform.Position, Destination, _corners, partial: true, searchRings: 4, out bool complete);
         PathComplete = HasPath && complete;
         return HasPath;

@@ -30,6 +30,8 @@ public sealed class NavigationGrid
 
     private readonly float[] _height;
     private readonly bool[] _walkable;
+    // Connected regions (cells an agent can walk between); −1 where not walkable.
+    private readonly int[] _region;
     // A* scratch, reused between searches; a stamp marks which entries belong to the current search.
     private readonly float[] _g;
     private readonly int[] _parent;
@@ -47,6 +49,7 @@ public sealed class NavigationGrid
         int n = width * depth;
         _height = new float[n];
         _walkable = new bool[n];
+        _region = new int[n];
         _g = new float[n];
         _parent = new int[n];
         _stamp = new int[n];
@@ -59,7 +62,9 @@ public sealed class NavigationGrid
     public Vector2 Origin { get; }
     public int Width { get; }
     public int Depth { get; }
-    public int WalkableCells => _walkable.Count(w => w);
+    public int WalkableCells { get; private set; }
+    /// <summary>Nothing walkable was baked (a scene without static ground): agents then treat the world as open.</summary>
+    public bool IsEmpty => WalkableCells == 0;
 
     /// <summary>The grid of a scene for agents of a radius, baked on first use.</summary>
     public static NavigationGrid For(Scene scene, float agentRadius = 0.5f)
@@ -93,6 +98,8 @@ public sealed class NavigationGrid
         settings = settings with { CellSize = cell };
         var grid = new NavigationGrid(settings, new Vector2(area.Min.X, area.Min.Z), w, d);
         if (world is not null) grid.Fill(world, area);
+        grid.LabelRegions();
+        grid.WalkableCells = grid._walkable.Count(w => w);
         if (runtime is not null)
         {
             var grids = PerScene.GetOrCreateValue(runtime.Scene);
@@ -121,6 +128,49 @@ public sealed class NavigationGrid
             var column = new Vector3(c.X, ground + s.MaxClimb + columnHeight * 0.5f, c.Y);
             _walkable[i] = !world.StaticBoxOverlaps(column, new Vector3(halfSide, columnHeight * 0.5f, halfSide));
         }
+    }
+
+    private void LabelRegions()
+    {
+        Array.Fill(_region, -1);
+        var stack = new Stack<int>();
+        int label = 0;
+        for (int i = 0; i < _region.Length; i++)
+        {
+            if (!_walkable[i] || _region[i] >= 0) continue;
+            _region[i] = label;
+            stack.Push(i);
+            while (stack.Count > 0)
+            {
+                int c = stack.Pop();
+                int cx = c % Width, cz = c / Width;
+                for (int k = 0; k < 4; k++)
+                {
+                    int nx = cx + (k == 0 ? 1 : k == 1 ? -1 : 0), nz = cz + (k == 2 ? 1 : k == 3 ? -1 : 0);
+                    if (nx < 0 || nz < 0 || nx >= Width || nz >= Depth) continue;
+                    int n = nz * Width + nx;
+                    if (_region[n] >= 0 || !Step(c, n)) continue;
+                    _region[n] = label;
+                    stack.Push(n);
+                }
+            }
+            label++;
+        }
+    }
+
+    /// <summary>The cell of <paramref name="region"/> nearest to a cell (used when the goal lies out of reach).</summary>
+    private int NearestInRegion(int region, int target)
+    {
+        int tx = target % Width, tz = target / Width, best = -1;
+        long bestD = long.MaxValue;
+        for (int i = 0; i < _region.Length; i++)
+        {
+            if (_region[i] != region) continue;
+            long dx = i % Width - tx, dz = i / Width - tz;
+            long d = dx * dx + dz * dz;
+            if (d < bestD) { bestD = d; best = i; }
+        }
+        return best;
     }
 
     // ----- cells -----
@@ -187,9 +237,16 @@ public sealed class NavigationGrid
         if (NearestWalkable(to, searchRings * 2, out int gx, out int gz)) goal = gz * Width + gx;
         else if (partial && TryCellClamped(to, out int cx, out int cz)) goal = cz * Width + cx;
         else return false;
-        complete = Search(start, goal, out int best);
-        if (!complete)
+        if (_region[goal] != _region[start])
         {
+            // Out of reach: no search can succeed, so head for the reachable cell nearest to the goal.
+            if (!partial) return false;
+            goal = NearestInRegion(_region[start], goal);
+        }
+        else complete = true;
+        if (!Search(start, goal, out int best))
+        {
+            complete = false;
             if (!partial) return false;
             goal = best;
         }
@@ -199,15 +256,29 @@ public sealed class NavigationGrid
         cells.Add(start);
         cells.Reverse();
 
-        // Pull the path tight: from each kept corner, go to the farthest cell still in sight.
+        // Pull the path tight: from each kept corner, go to the farthest cell still in sight, found by doubling the
+        // reach and then halving back (a few sight tests per corner instead of one per cell).
         int anchor = 0;
-        while (anchor < cells.Count - 1)
+        int last = cells.Count - 1;
+        while (anchor < last)
         {
-            int next = anchor + 1;
-            for (int k = cells.Count - 1; k > next; k--)
-                if (InSight(cells[anchor], cells[k])) { next = k; break; }
-            if (next < cells.Count - 1) corners.Add(CellPoint(cells[next]));
-            anchor = next;
+            int good = anchor + 1, reach = 2;
+            int bad = -1;
+            while (true)
+            {
+                int k = Math.Min(anchor + reach, last);
+                if (!InSight(cells[anchor], cells[k])) { bad = k; break; }
+                good = k;
+                if (k == last) break;
+                reach *= 2;
+            }
+            while (bad > good + 1)
+            {
+                int mid = (good + bad) / 2;
+                if (InSight(cells[anchor], cells[mid])) good = mid; else bad = mid;
+            }
+            if (good < last) corners.Add(CellPoint(cells[good]));
+            anchor = good;
         }
         bool goalInCell = TryCell(to, out int tx, out int tz) && tz * Width + tx == goal;
         corners.Add(goalInCell ? to with { Y = _height[goal] } : CellPoint(goal));
@@ -262,7 +333,8 @@ public sealed class NavigationGrid
                 if (g >= _g[n]) continue;
                 _g[n] = g;
                 _parent[n] = cur;
-                _open.Enqueue(n, g + Heuristic(nx, nz, gx, gz));
+                // A slightly greedy heuristic: far fewer cells opened on open ground, paths within a few per cent of the shortest.
+                _open.Enqueue(n, g + 1.3f * Heuristic(nx, nz, gx, gz));
             }
         }
         return false;

@@ -20,6 +20,9 @@ public sealed class PhysicsWorld : Hosting.EngineSystem
     public const int LayerCount = 32;
 
     private const float PoseEpsilon = 1e-5f;
+    /// <summary>A kinematic body moved farther than this in one step is placed there rather than swept.</summary>
+    private const float TeleportDistance = 2f;
+    private const float TeleportAngle = 0.8f;
 
     private World? _world;
     private Vector3 _gravity = new(0, -9.81f, 0);
@@ -34,6 +37,7 @@ public sealed class PhysicsWorld : Hosting.EngineSystem
     private readonly Dictionary<ulong, ShapeInfo> _shapesById = new();
     private readonly List<object> _dirty = new();
     private readonly HashSet<object> _dirtySet = new();
+    private bool _rebuildPending;
     private int _nextEntryId;
     private int _nextColliderSeq;
 
@@ -49,6 +53,8 @@ public sealed class PhysicsWorld : Hosting.EngineSystem
 
     private readonly Action<Arbiter> _onBeginCollide;
     private readonly DynamicTree.RayCastFilterPre _rayFilter;
+    // A ray that starts inside a shape does not hit that shape (Jitter reports it at distance 0 with no normal).
+    private readonly DynamicTree.RayCastFilterPost _rayFromOutside;
     private int _rayMask;
     private TriggerQuery _rayTriggers;
     private Entry? _rayIgnore;
@@ -57,6 +63,7 @@ public sealed class PhysicsWorld : Hosting.EngineSystem
     {
         _onBeginCollide = OnBeginCollide;
         _rayFilter = RayFilter;
+        _rayFromOutside = r => r.Lambda > 0 || r.Normal.LengthSquared() > 0;
     }
 
     /// <summary>The physics world of the running engine.</summary>
@@ -138,6 +145,7 @@ public sealed class PhysicsWorld : Hosting.EngineSystem
         _shapesById.Clear();
         _dirty.Clear();
         _dirtySet.Clear();
+        _rebuildPending = false;
         _triggerPairs.Clear();
         _triggerPairsNext.Clear();
         _touching.Clear();
@@ -156,7 +164,7 @@ public sealed class PhysicsWorld : Hosting.EngineSystem
 
     internal void BodyShapeChanged(RigidBody b)
     {
-        if (_bodies.TryGetValue(b, out var e)) e.NeedsRebuild = true;
+        if (_bodies.TryGetValue(b, out var e)) MarkRebuild(e);
     }
 
     internal void BodyPropertiesChanged(RigidBody b)
@@ -235,9 +243,15 @@ public sealed class PhysicsWorld : Hosting.EngineSystem
 
     // ----- registration -----
     /// <summary>Resolves pending registrations; cheap when nothing changed.</summary>
+    private void MarkRebuild(Entry e)
+    {
+        e.NeedsRebuild = true;
+        _rebuildPending = true;
+    }
+
     internal void Flush()
     {
-        if (_world is null) return;
+        if (_world is null || (_dirty.Count == 0 && !_rebuildPending)) return;
         for (int round = 0; round < 8 && _dirty.Count > 0; round++)
         {
             var items = _dirty.ToArray();
@@ -249,6 +263,7 @@ public sealed class PhysicsWorld : Hosting.EngineSystem
             foreach (var item in items)
                 if (item is Collider c and not CharacterController) ResolveCollider(c);
         }
+        _rebuildPending = false;
         foreach (var e in _entries)
             if (e.NeedsRebuild) Rebuild(e);
     }
@@ -307,7 +322,7 @@ public sealed class PhysicsWorld : Hosting.EngineSystem
             e.Body.Velocity = rb.StoredVelocity;
             e.Body.AngularVelocity = rb.StoredAngularVelocity;
         }
-        e.NeedsRebuild = true;
+        MarkRebuild(e);
     }
 
     private void ResolveCharacter(CharacterController cc)
@@ -324,7 +339,7 @@ public sealed class PhysicsWorld : Hosting.EngineSystem
             e.Character = cc;
             _characters[cc] = e;
         }
-        e.NeedsRebuild = true;
+        MarkRebuild(e);
     }
 
     private void ResolveCollider(Collider c)
@@ -355,14 +370,14 @@ public sealed class PhysicsWorld : Hosting.EngineSystem
 
         if (current == target)
         {
-            if (target is not null) target.NeedsRebuild = true;
+            if (target is not null) MarkRebuild(target);
             return;
         }
         if (current is not null)
         {
             current.Colliders.Remove(c);
             if (current.Kind is EntryKind.Static or EntryKind.Trigger) RemoveEntry(current);
-            else current.NeedsRebuild = true;
+            else MarkRebuild(current);
         }
         if (target is null)
         {
@@ -372,7 +387,7 @@ public sealed class PhysicsWorld : Hosting.EngineSystem
         if (reg is null) { reg = new ColliderReg(c, ++_nextColliderSeq); _colliders[c] = reg; }
         reg.Entry = target;
         target.Colliders.Add(c);
-        target.NeedsRebuild = true;
+        MarkRebuild(target);
     }
 
     private Entry CreateEntry(EntryKind kind, SceneObject source)
@@ -423,6 +438,7 @@ public sealed class PhysicsWorld : Hosting.EngineSystem
         var b = e.Body;
         UnregisterShapes(e);
         if (b.Shapes.Count > 0) b.ClearShapes(MassInertiaUpdateMode.Preserve);
+        e.AppliedMass = float.NaN;
 
         var src = e.Source.Transform;
         Vector3 srcPos = src.Position;
@@ -505,6 +521,15 @@ public sealed class PhysicsWorld : Hosting.EngineSystem
         var b = e.Body;
         var motion = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         if (b.MotionType != motion) b.MotionType = motion;
+        // Only what changed: some of these reset solver state (constraints) or cost work (inertia).
+        var damping = (PerStep(rb.Drag), PerStep(rb.AngularDrag));
+        if (b.Damping != damping) b.Damping = damping;
+        if (b.AffectedByGravity != rb.UseGravity) b.AffectedByGravity = rb.UseGravity;
+        if (b.EnableCcd != rb.Continuous) b.EnableCcd = rb.Continuous;
+        var axes = AllowedAxes(rb.Constraints);
+        if (b.AllowedMotion != axes) b.AllowedMotion = axes;
+        if (e.AppliedMass == rb.Mass) return;
+        e.AppliedMass = rb.Mass;
         try { b.SetMassInertia(rb.Mass); }
         catch (Exception ex) when (ex is ArgumentException or InvalidOperationException)
         {
@@ -520,10 +545,6 @@ public sealed class PhysicsWorld : Hosting.EngineSystem
             var inertia = new JSymmetricMatrix(k * (size.Y * size.Y + size.Z * size.Z), 0, 0, k * (size.X * size.X + size.Z * size.Z), 0, k * (size.X * size.X + size.Y * size.Y));
             b.SetMassInertia(inertia, rb.Mass, false);
         }
-        b.Damping = (PerStep(rb.Drag), PerStep(rb.AngularDrag));
-        b.AffectedByGravity = rb.UseGravity;
-        b.EnableCcd = rb.Continuous;
-        b.AllowedMotion = AllowedAxes(rb.Constraints);
     }
 
     /// <summary>Damping per second as the fraction Jitter removes each step.</summary>
@@ -598,14 +619,23 @@ public sealed class PhysicsWorld : Hosting.EngineSystem
                 case EntryKind.Character:
                 {
                     // Kinematic: reach the pose code gave it within this step, pushing what is in the way.
-                    var q = e.Kind == EntryKind.Character ? Quaternion.Identity : t.Rotation;
-                    var target = t.Position + Vector3.Transform(e.Offset, e.Kind == EntryKind.Character ? Quaternion.Identity : q);
-                    if (e.Kind == EntryKind.Character) target = t.Position + t.TransformDirection(e.Character!.Center);
+                    bool upright = e.Kind == EntryKind.Character;
+                    var q = upright ? Quaternion.Identity : t.Rotation;
+                    var target = upright ? t.Position + t.TransformDirection(e.Character!.Center) : t.Position + Vector3.Transform(e.Offset, q);
                     e.TargetPos = target; e.TargetRot = q;
-                    b.Velocity = (target - (Vector3)b.Position) / step;
                     var dq = q * Quaternion.Inverse(b.Orientation);
                     if (dq.W < 0) dq = -dq;
                     float angle = 2f * MathF.Acos(Math.Clamp(dq.W, -1f, 1f));
+                    if (Vector3.DistanceSquared(target, b.Position) > TeleportDistance * TeleportDistance || angle > TeleportAngle)
+                    {
+                        // Too far for one step: a placement, not a push.
+                        b.Position = target;
+                        b.Orientation = q;
+                        b.Velocity = JVector.Zero;
+                        b.AngularVelocity = JVector.Zero;
+                        break;
+                    }
+                    b.Velocity = (target - (Vector3)b.Position) / step;
                     var axis = new Vector3(dq.X, dq.Y, dq.Z);
                     b.AngularVelocity = axis.LengthSquared() > 1e-12f ? Vector3.Normalize(axis) * (angle / step) : Vector3.Zero;
                     break;
@@ -785,7 +815,8 @@ public sealed class PhysicsWorld : Hosting.EngineSystem
             else if (i == 3) c = ref data.Contact3;
             Vector3 p1 = b1.Position + c.RelativePosition1;
             Vector3 p2 = b2.Position + c.RelativePosition2;
-            Vector3 n = c.Normal;
+            // Jitter's normal points from body 1 to body 2; the receiver (body 1 here) gets it pointing at itself.
+            Vector3 n = -(Vector3)c.Normal;
             contacts.Add(new ContactPoint(p1, n, Vector3.Dot(p1 - p2, n)));
         }
         _candidates.Add(new CollisionCandidate(key, a, b, contacts.ToArray(), b1.Velocity, b2.Velocity));
@@ -848,8 +879,8 @@ public sealed class PhysicsWorld : Hosting.EngineSystem
         try
         {
             found = float.IsPositiveInfinity(maxDistance)
-                ? _world.DynamicTree.RayCast(origin, dir, _rayFilter, null, out proxy, out normal, out lambda)
-                : _world.DynamicTree.RayCast(origin, dir, maxDistance, _rayFilter, null, out proxy, out normal, out lambda);
+                ? _world.DynamicTree.RayCast(origin, dir, _rayFilter, _rayFromOutside, out proxy, out normal, out lambda)
+                : _world.DynamicTree.RayCast(origin, dir, maxDistance, _rayFilter, _rayFromOutside, out proxy, out normal, out lambda);
         }
         finally { _rayIgnore = null; }
         if (!found || proxy is not RigidBodyShape s || !_shapes.TryGetValue(s, out var info)) return false;
@@ -1005,10 +1036,6 @@ public sealed class PhysicsWorld : Hosting.EngineSystem
         var end = pos - centerOffset;
         t.Position = end;
         moved = end - start;
-        if (self is not null)
-        {
-            self.LastPos = end;
-        }
         return grounded;
     }
 
@@ -1031,6 +1058,8 @@ public sealed class PhysicsWorld : Hosting.EngineSystem
         /// <summary>Jitter body origin relative to the source object, in the source's rotated frame.</summary>
         public Vector3 Offset;
         public Vector3 AutoCom;
+        /// <summary>The mass last given to Jitter; NaN after the shapes changed.</summary>
+        public float AppliedMass = float.NaN;
         public Vector3 LastPos;
         public Quaternion LastRot = Quaternion.Identity;
         public Vector3 TargetPos;

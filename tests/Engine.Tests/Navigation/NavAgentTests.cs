@@ -86,4 +86,14 @@ public class NavAgentTests
         Assert.True(agent.SetDestination(new Vector3(-20, 0, -20)));
         Assert.True(agent.PathComplete);
     }
+
+    [Fact]
+    public void Without_static_ground_the_agent_heads_straight_for_its_destination()
+    {
+        using var host = TestScenes.Host(("Empty", s => s.Create("Agent").AddComponent<NavAgent>().Speed = 2));
+        var agent = host.Scene.Find("Agent")!.GetComponent<NavAgent>()!;
+        Assert.True(agent.IsOnNavMesh);
+        Assert.True(agent.SetDestination(new Vector3(30, 0, 40)));
+        Assert.Equal(new Vector3(1.2f, 0, 1.6f), agent.DesiredVelocity);
+    }
 }

@@ -123,6 +123,8 @@ public class ContactTests
         Assert.Equal("Bumper", hit.Collider.Name);
         Assert.Same(host.Scene.Find("Enemy")!.GetComponent<RigidBody>(), hit.Body);
         Assert.NotEmpty(hit.Contacts);
+        Assert.All(hit.Contacts, c => Assert.True(c.Normal.Z < -0.9f && c.Separation < 0.05f, $"{c}")); // from the enemy towards the car
+        Assert.All(bumperLog.LastCollision!.Contacts, c => Assert.True(c.Normal.Z > 0.9f, $"{c}"));
         Assert.InRange(hit.RelativeVelocity.Z, -16f, -10f);
     }
 

@@ -41,6 +41,24 @@ public class RaycastTests
     }
 
     [Fact]
+    public void A_ray_that_starts_inside_a_collider_does_not_hit_it()
+    {
+        using var host = Range();
+        Assert.True(PhysicsWorld.Current.Raycast(new Vector3(0, 0, 10), Vector3.UnitZ, out var hit, 100f));
+        Assert.Equal("Crate", hit.Collider.Name);
+    }
+
+    [Theory]
+    [InlineData(TriggerQuery.Include, "Wall,Zone")]
+    [InlineData(TriggerQuery.Ignore, "Wall")]
+    public void A_sphere_overlap_lists_the_colliders_it_touches(TriggerQuery triggers, string expected)
+    {
+        using var host = Range();
+        var names = PhysicsWorld.Current.OverlapSphere(new Vector3(0, 0, 7.5f), 2.3f, PhysicsWorld.AllLayers, triggers).Select(c => c.Name).Order();
+        Assert.Equal(expected, string.Join(",", names));
+    }
+
+    [Fact]
     public void A_static_collider_moved_with_its_parent_is_met_where_it_now_stands()
     {
         using var host = Range();
