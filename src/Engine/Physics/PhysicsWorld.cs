@@ -38,6 +38,7 @@ public sealed class PhysicsWorld : Hosting.EngineSystem
     private readonly List<object> _dirty = new();
     private readonly HashSet<object> _dirtySet = new();
     private bool _rebuildPending;
+    private int _staticVersion;
     private int _nextEntryId;
     private int _nextColliderSeq;
 
@@ -410,6 +411,7 @@ public sealed class PhysicsWorld : Hosting.EngineSystem
             _ => MotionType.Static,
         };
         if (kind is EntryKind.Body or EntryKind.Character) body.BeginCollide += _onBeginCollide;
+        if (kind == EntryKind.Static) _staticVersion++;
         _entries.Add(e);
         return e;
     }
@@ -418,6 +420,7 @@ public sealed class PhysicsWorld : Hosting.EngineSystem
     {
         if (e.Removed) return;
         e.Removed = true;
+        if (e.Kind == EntryKind.Static) _staticVersion++;
         UnregisterShapes(e);
         if (e.Kind is EntryKind.Body or EntryKind.Character) e.Body.BeginCollide -= _onBeginCollide;
         _world!.Remove(e.Body);
@@ -442,6 +445,7 @@ public sealed class PhysicsWorld : Hosting.EngineSystem
     {
         e.NeedsRebuild = false;
         if (e.Removed) return;
+        if (e.Kind == EntryKind.Static) _staticVersion++;
         var b = e.Body;
         UnregisterShapes(e);
         if (b.Shapes.Count > 0) b.ClearShapes(MassInertiaUpdateMode.Preserve);
@@ -928,6 +932,9 @@ public sealed class PhysicsWorld : Hosting.EngineSystem
     }
 
     // ----- static geometry (navigation baking) -----
+    /// <summary>Changes whenever a static, solid collider is added, removed or reshaped (not when merely moved).</summary>
+    internal int StaticVersion { get { Flush(); return _staticVersion; } }
+
     /// <summary>The box around every static, solid collider of the scene, or null when there is none.</summary>
     internal Bounds? StaticBounds()
     {
