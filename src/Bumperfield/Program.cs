@@ -13,11 +13,14 @@ var verbose = new Option<bool>("--verbose") { Description = "Write the log to th
 var frames = new Option<long?>("--frames") { Description = "Quit after N frames." };
 var screenshot = new Option<string?>("--screenshot") { Description = "Write the last frame as a PNG to PATH before quitting." };
 var listScenes = new Option<bool>("--list-scenes") { Description = "Print each scene's build index and name, one a line, and exit." };
+var level = new Option<int?>("--level") { Description = "With --scene GamePlay: the level index (CurrLevelIndex, 0-39)." };
+var car = new Option<int?>("--car") { Description = "With --scene GamePlay: the showroom car (0-6)." };
+var env = new Option<int?>("--env") { Description = "With --scene GamePlay: the arena (\"Env\", 0-3)." };
 var script = new Option<string?>("--script") { Description = "Scripted input for tests: steps 'FRAME COMMAND ARGS' separated by ';' (or a file of them)." };
 
 var root = new RootCommand("Bumperfield: an arcade bumper-car derby.")
 {
-    scene, size, fullscreen, settings, log, verbose, frames, screenshot, listScenes, script,
+    scene, size, fullscreen, settings, log, verbose, frames, screenshot, listScenes, script, level, car, env,
 };
 
 root.SetAction(parse =>
@@ -70,6 +73,7 @@ root.SetAction(parse =>
     Log.Verbose = parse.GetValue(verbose);
     Log.OpenFile(parse.GetValue(log) ?? Log.DefaultPath());
     Settings.Store = SettingsStore.Open(parse.GetValue(settings) ?? SettingsStore.DefaultPath());
+    Bumperfield.Game.Scenes.GamePlay.GamePlayOptions.Apply(parse.GetValue(level), parse.GetValue(car), parse.GetValue(env));
     Log.Info($"Bumperfield starting in scene '{catalogue.NameAt(start)}'");
     try
     {

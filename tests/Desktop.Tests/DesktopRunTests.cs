@@ -71,19 +71,22 @@ public class DesktopRunTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void ListScenesPrintsEveryIndexAndNameWithTheDemoLast()
+    public void ListScenesPrintsEveryIndexAndNameWithTheDemoAfterTheGamesScenes()
     {
         var run = Executable.Run(Executable.NewFolder("list"), ["--list-scenes"], withDisplay: false);
         Assert.Equal(0, run.ExitCode);
         var lines = run.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        for (int i = 0; i < lines.Length; i++) Assert.StartsWith($"{i} ", lines[i]);
         Assert.Equal("0 Consent", lines[0]);
-        Assert.Equal($"{lines.Length - 1} Demo", lines[^1]);
+        Assert.True(Array.IndexOf(lines, "17 PanelMenu") >= 0 && Array.FindIndex(lines, l => l.EndsWith(" Demo", StringComparison.Ordinal)) > 17);
     }
 
-    [Fact]
-    public void WithoutADisplayItSaysSoInOneLineAndFails()
+    [Theory]
+    [InlineData(null)]      // none named
+    [InlineData(":4917")]   // named, but no server there
+    public void WithoutADisplayItSaysSoInOneLineAndFails(string? display)
     {
-        var run = Executable.Run(Executable.NewFolder("nodisplay"), ["--scene", "Demo", "--frames", "3"], withDisplay: false);
+        var run = Executable.Run(Executable.NewFolder("nodisplay"), ["--scene", "Demo", "--frames", "3"], withDisplay: false, display: display);
         Assert.NotEqual(0, run.ExitCode);
         var line = Assert.Single(run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.Contains("xvfb-run", line);

@@ -86,7 +86,7 @@ public class GameDialogs : Component
             isGameOver = true;
             ClearUI();
             PlaySound(lvlComplete);
-            successPanel!.SetActive(true);
+            successPanel?.SetActive(true);
             Progress.ApplyUnlockRule(GlobalScripts.CurrLevelIndex);
             PauseBtn?.SetActive(false);
             CallLater(nameof(timer), 0f);
@@ -112,7 +112,7 @@ public class GameDialogs : Component
             PlaySound(lvlFail);
             GameControls?.SetActive(false);
             ClearUI();
-            failedPanel!.SetActive(true);
+            failedPanel?.SetActive(true);
             int onfail = Settings.GetInt(Keys.onfail);
             Settings.SetInt(Keys.onfail, onfail < 4 ? onfail + 1 : 0);
             PauseBtn?.SetActive(false);

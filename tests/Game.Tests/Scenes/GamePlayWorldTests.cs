@@ -26,9 +26,14 @@ public class GamePlayWorldTests
         Assert.Equal(0, host.Runtime.HookFaults);
         var player = host.Scene.FindWithTag("Player")!;
         Assert.Equal((car + 1).ToString("00"), player.Name);
-        Assert.Equal(Layouts.All[level % 10].Enemies.Length, host.Scene.FindAllWithTag("enemycar").Count);
+        // The second wave waits, inactive, behind the objectives' fade.
+        var spec = Layouts.All[level % 10];
+        Assert.Equal(Math.Min(spec.FirstWave, spec.Enemies.Length), host.Scene.FindAllWithTag("enemycar").Count);
         Assert.Equal(car, HorseSelectionCH03.counter);
         Assert.Equal(env, Settings.GetInt(Keys.Env));
+        // The arena's grid covers its floor, and the enemies plan on it.
+        Assert.True(host.Scene.FindComponent<ArenaNavGrid>()!.Grid!.WalkableCells > 5000);
+        Assert.All(host.Scene.FindComponents<AICarController>(), ai => Assert.True(ai.navigator!.HasPath));
         DerbyHost.ResetStatics();
     }
 
