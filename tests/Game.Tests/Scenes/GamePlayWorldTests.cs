@@ -106,3 +106,16 @@ public class GamePlayWorldTests
         Assert.Equal("GameManger", d.World.LevelManager!.Tag);
     }
 }
+
+public class GamePlayOptionsTests
+{
+    [Theory]
+    [InlineData(0, 0, 0, true)]
+    [InlineData(39, 6, 3, true)]
+    [InlineData(null, null, 7, true)]
+    [InlineData(-1, null, null, false)]
+    [InlineData(null, 7, null, false)]
+    [InlineData(null, -1, null, false)]
+    public void OnlyAShowroomCarAndANonNegativeLevelOpenALevel(int? level, int? car, int? env, bool ok) =>
+        Assert.Equal(ok, GamePlayOptions.Problem(level, car, env) is null);
+}
