@@ -27,8 +27,8 @@ public class GamePlayWorldTests
         var player = host.Scene.FindWithTag("Player")!;
         Assert.Equal((car + 1).ToString("00"), player.Name);
         // The second wave waits, inactive, behind the objectives' fade.
-        var spec = Layouts.All[level % 10];
-        Assert.Equal(Math.Min(spec.FirstWave, spec.Enemies.Length), host.Scene.FindAllWithTag("enemycar").Count);
+        var plan = Layouts.All[level % 10];
+        Assert.Equal(Math.Min(plan.FirstWave, plan.Enemies.Length), host.Scene.FindAllWithTag("enemycar").Count);
         Assert.Equal(car, HorseSelectionCH03.counter);
         Assert.Equal(env, Settings.GetInt(Keys.Env));
         // The arena's grid covers its floor, and the enemies plan on it.
