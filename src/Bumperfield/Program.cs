@@ -4,7 +4,6 @@ using Bumperfield.Engine;
 using Bumperfield.Engine.Desktop;
 using Bumperfield.Engine.Hosting;
 using Bumperfield.Game.Scenes;
-using Bumperfield.Game.Scenes.GamePlay;
 using Bumperfield;
 
 var scene = new Option<string?>("--scene") { Description = "Start in this scene (by name) instead of scene 0." };
@@ -16,19 +15,19 @@ var verbose = new Option<bool>("--verbose") { Description = "Write the log to th
 var frames = new Option<long?>("--frames") { Description = "Quit after N frames." };
 var screenshot = new Option<string?>("--screenshot") { Description = "Write the last frame as a PNG to PATH before quitting." };
 var listScenes = new Option<bool>("--list-scenes") { Description = "Print each scene's build index and name, one a line, and exit." };
+var level = new Option<int?>("--level") { Description = "With --scene GamePlay: the level index (CurrLevelIndex, 0-39)." };
+var car = new Option<int?>("--car") { Description = "With --scene GamePlay: the showroom car (0-6)." };
+var env = new Option<int?>("--env") { Description = "With --scene GamePlay: the arena (\"Env\", 0-3)." };
 var script = new Option<string?>("--script") { Description = "Scripted input for tests: steps 'FRAME COMMAND ARGS' separated by ';' (or a file of them)." };
 var headless = new Option<bool>("--headless") { Description = "Run without a window: simulation only, 1/60 s a frame, as fast as possible (stops after --frames, default 36000)." };
 var autoplay = new Option<bool>("--autoplay") { Description = "Let the autoplay driver play each derby level, through the player's inputs (headless: until the result dialog)." };
 var bench = new Option<string?>("--bench") { Description = "At exit, write frame-time and allocation figures as one JSON object to PATH." };
 var enemies = new Option<int?>("--enemies") { Description = "Bring the derby level's layout to N AI cars (benchmarks)." };
-var level = new Option<int?>("--level") { Description = "Derby level index for \"GamePlay\" (0-39; the layout is index mod 10)." };
-var env = new Option<int?>("--env") { Description = "Derby arena for \"GamePlay\" (0-3)." };
-var car = new Option<int?>("--car") { Description = "Player's showroom car for \"GamePlay\" (0-6)." };
 
 var root = new RootCommand("Bumperfield: an arcade bumper-car derby.")
 {
-    scene, size, fullscreen, settings, log, verbose, frames, screenshot, listScenes, script,
-    headless, autoplay, bench, enemies, level, env, car,
+    scene, size, fullscreen, settings, log, verbose, frames, screenshot, listScenes, script, level, car, env,
+    headless, autoplay, bench, enemies,
 };
 
 root.SetAction(parse =>
@@ -62,6 +61,11 @@ root.SetAction(parse =>
         Console.Error.WriteLine("bumperfield: --frames wants a count of at least 1");
         return 1;
     }
+    if (Bumperfield.Game.Scenes.GamePlay.GamePlayOptions.Problem(parse.GetValue(level), parse.GetValue(car), parse.GetValue(env)) is { } problem)
+    {
+        Console.Error.WriteLine($"bumperfield: {problem}");
+        return 1;
+    }
     InputScript? input = null;
     if (parse.GetValue(script) is { } scriptText)
     {
@@ -87,7 +91,7 @@ root.SetAction(parse =>
     Log.Verbose = parse.GetValue(verbose);
     Log.OpenFile(parse.GetValue(log) ?? Log.DefaultPath());
     Settings.Store = SettingsStore.Open(parse.GetValue(settings) ?? SettingsStore.DefaultPath());
-    GamePlayOptions.Apply(parse.GetValue(level), parse.GetValue(car), parse.GetValue(env));
+    Bumperfield.Game.Scenes.GamePlay.GamePlayOptions.Apply(parse.GetValue(level), parse.GetValue(car), parse.GetValue(env));
     var windowStats = !noWindow && parse.GetValue(bench) is not null ? new FrameStats() : null;
     catalogue = HeadlessRun.Catalogue(catalogue, parse.GetValue(autoplay), parse.GetValue(enemies), windowStats);
     Log.Info($"Bumperfield starting in scene '{catalogue.NameAt(start)}'");

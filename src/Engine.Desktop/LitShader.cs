@@ -53,7 +53,8 @@ internal sealed class LitShader : IDisposable
         uniform float pointRange[4];
         out vec4 finalColor;
 
-        vec3 toLinear(vec3 c) { return pow(c, vec3(2.2)); }
+        // Gamma 2 instead of 2.2: a square and a square root are far cheaper per pixel on software GL.
+        vec3 toLinear(vec3 c) { return c * c; }
 
         void main()
         {
@@ -61,15 +62,15 @@ internal sealed class LitShader : IDisposable
             vec3 albedo = toLinear(tex.rgb * colDiffuse.rgb);
             vec3 lit;
         #if UNLIT
-            lit = albedo + toLinear(emissive);
+            lit = albedo + emissive;
         #else
             {
                 vec3 n = normalize(fragNormal);
                 vec3 v = normalize(viewPosition - fragPosition);
                 vec3 l = normalize(sunDirection);
                 float ndl = max(dot(n, l), 0.0);
-                vec3 ambient = mix(toLinear(groundAmbient), toLinear(skyAmbient), n.y * 0.5 + 0.5);
-                vec3 sun = toLinear(sunColor);
+                vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
+                vec3 sun = sunColor;
                 vec3 h = normalize(l + v);
                 float spec = ndl > 0.0 ? pow(max(dot(n, h), 0.0), shininess) * specular : 0.0;
                 float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.12;
@@ -82,15 +83,15 @@ internal sealed class LitShader : IDisposable
                     fall *= fall;
                     vec3 pl = d / max(dist, 0.001);
                     float pd = max(dot(n, pl), 0.0);
-                    vec3 pc = toLinear(pointColor[i]) * fall;
+                    vec3 pc = pointColor[i] * fall;
                     diffuse += pc * pd;
                     highlights += pc * pow(max(dot(n, normalize(pl + v)), 0.0), shininess) * specular * (pd > 0.0 ? 1.0 : 0.0);
                 }
-                lit = albedo * diffuse + highlights + toLinear(emissive);
+                lit = albedo * diffuse + highlights + emissive;
             }
         #endif
             lit = lit / (1.0 + lit * 0.15);
-            vec3 color = pow(lit, vec3(1.0 / 2.2));
+            vec3 color = sqrt(lit);
             float dist = length(viewPosition - fragPosition);
             float fog = 1.0 - exp(-pow(dist * fogDensity, 2.0));
             color = mix(color, fogColor, clamp(fog, 0.0, 1.0));
@@ -128,12 +129,15 @@ internal sealed class LitShader : IDisposable
     public Shader Shader { get; }
     public bool Valid { get; }
 
+    /// <summary>Light colours go to the shader in linear space (squared), so it need not convert them per pixel.</summary>
+    private static Vector3 Linear(Vector3 c) => c * c;
+
     public void SetFrame(in FrameLighting light, Vector3 viewPosition)
     {
         SetVec3(_sunDirection, light.SunDirection);
-        SetVec3(_sunColor, light.SunColor);
-        SetVec3(_sky, light.SkyAmbient);
-        SetVec3(_ground, light.GroundAmbient);
+        SetVec3(_sunColor, Linear(light.SunColor));
+        SetVec3(_sky, Linear(light.SkyAmbient));
+        SetVec3(_ground, Linear(light.GroundAmbient));
         SetVec3(_view, viewPosition);
         SetVec3(_fogColor, light.FogColor);
         Raylib.SetShaderValue(Shader, _fogDensity, light.FogDensity, ShaderUniformDataType.Float);
@@ -142,7 +146,7 @@ internal sealed class LitShader : IDisposable
         var positions = new Vector3[MaxPointLights];
         var colors = new Vector3[MaxPointLights];
         var ranges = new float[MaxPointLights];
-        for (int i = 0; i < count; i++) (positions[i], colors[i], ranges[i]) = light.Points[i];
+        for (int i = 0; i < count; i++) { (positions[i], colors[i], ranges[i]) = light.Points[i]; colors[i] = Linear(colors[i]); }
         Raylib.SetShaderValueV(Shader, _pointPosition, positions, ShaderUniformDataType.Vec3, MaxPointLights);
         Raylib.SetShaderValueV(Shader, _pointColor, colors, ShaderUniformDataType.Vec3, MaxPointLights);
         Raylib.SetShaderValueV(Shader, _pointRange, ranges, ShaderUniformDataType.Float, MaxPointLights);
@@ -150,7 +154,7 @@ internal sealed class LitShader : IDisposable
 
     public void SetSurface(Vector3 emissive, float specular, float shininess, Vector2 uvScale)
     {
-        SetVec3(_emissive, emissive);
+        SetVec3(_emissive, Linear(emissive));
         Raylib.SetShaderValue(Shader, _specular, specular, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(Shader, _shininess, shininess, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(Shader, _uvScale, uvScale, ShaderUniformDataType.Vec2);

@@ -91,7 +91,16 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         _unlitShader ??= new LitShader(0, unlit: true);
         _unlitShader.SetFrame(light, cam.Position);
 
-        foreach (var r in _renderers) DrawRenderer(r);
+        foreach (var r in _renderers)
+        {
+            try { DrawRenderer(r); }
+            catch (Exception e) when (e is InvalidOperationException or IndexOutOfRangeException or ArgumentException or NullReferenceException)
+            {
+                // One broken mesh must not stop the game: log it once and stop drawing it.
+                Log.Error($"{r.Owner.Name}/MeshRenderer cannot be drawn: {e.Message}");
+                r.Enabled = false;
+            }
+        }
         DrawShadows();
         DrawBillboards(t);
         foreach (var trail in _trails) DrawTrail(trail, cam.Position);
@@ -333,7 +342,7 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
             switch (e)
             {
                 case Button b:
-                    var look = !b.Interactable ? WidgetLook.Disabled : b.IsPressed ? WidgetLook.Pressed : b.IsHovered ? WidgetLook.Hover : WidgetLook.Normal;
+                    var look = !b.Interactable ? WidgetLook.Disabled : b.IsPressed ? WidgetLook.Pressed : b.IsHovered || ui?.Focused == b ? WidgetLook.Hover : WidgetLook.Normal;
                     _painter.Button(r, b.Label, b.LabelSize, ToRl(b.LabelColor), look, ToRl(b.Color), b.CornerRadius, _textures.Get(b.Texture));
                     break;
                 case Image img:

@@ -5,18 +5,20 @@ namespace Bumperfield.Desktop.Tests;
 
 public class DesktopRunTests(ITestOutputHelper output)
 {
-    [WindowFact]
-    public void TheDemoSceneDrawsALitReadableFrame()
+    [WindowTheory]
+    [InlineData(1280, 720)]
+    [InlineData(1000, 800)]
+    public void TheDemoSceneDrawsALitReadableFrame(int width, int height)
     {
-        var folder = Executable.NewFolder("demo");
+        var folder = Executable.NewFolder($"demo-{width}x{height}");
         var shot = Path.Combine(folder, "demo.png");
         var log = Path.Combine(folder, "game.log");
-        var run = Executable.Run(folder, ["--scene", "Demo", "--frames", "90", "--screenshot", shot, "--log", log]);
+        var run = Executable.Run(folder, ["--scene", "Demo", "--size", $"{width}x{height}", "--frames", "90", "--screenshot", shot, "--log", log]);
         output.WriteLine($"screenshot: {shot}");
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
 
         var png = Png.Read(shot);
-        Assert.Equal((1280, 720), (png.Width, png.Height));
+        Assert.Equal((width, height), (png.Width, png.Height));
         var colours = new HashSet<int>();
         for (int y = 0; y < png.Height; y += 4)
             for (int x = 0; x < png.Width; x += 4)
@@ -25,9 +27,11 @@ public class DesktopRunTests(ITestOutputHelper output)
                 colours.Add(r << 16 | g << 8 | b);
             }
         Assert.True(colours.Count > 2000, $"only {colours.Count} colours: the frame looks blank or flat");
-        var sky = png.At(800, 4);
+        var sky = png.At(width * 5 / 8, 4);
         Assert.True(sky.B > sky.R + 40, $"the top of the frame should be sky blue, not {sky}");
-        var panel = png.At(300, 700 / 2);
+        // The panel is anchored top-left at 40 canvas units and 560 wide: its middle is dark at any window size.
+        float scale = Math.Min(width / 1920f, height / 1080f);
+        var panel = png.At((int)(320 * scale), (int)(620 * scale));
         Assert.True(panel.R + panel.G + panel.B < 200, $"the demo panel on the left should be dark, not {panel}");
         Assert.Contains("scene 'Demo' loaded", File.ReadAllText(log));
     }
@@ -67,19 +71,22 @@ public class DesktopRunTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void ListScenesPrintsEveryIndexAndNameWithTheDemoLast()
+    public void ListScenesPrintsEveryIndexAndNameWithTheDemoAfterTheGamesScenes()
     {
         var run = Executable.Run(Executable.NewFolder("list"), ["--list-scenes"], withDisplay: false);
         Assert.Equal(0, run.ExitCode);
         var lines = run.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        for (int i = 0; i < lines.Length; i++) Assert.StartsWith($"{i} ", lines[i]);
         Assert.Equal("0 Consent", lines[0]);
-        Assert.Equal($"{lines.Length - 1} Demo", lines[^1]);
+        Assert.True(Array.IndexOf(lines, "17 PanelMenu") >= 0 && Array.FindIndex(lines, l => l.EndsWith(" Demo", StringComparison.Ordinal)) > 17);
     }
 
-    [Fact]
-    public void WithoutADisplayItSaysSoInOneLineAndFails()
+    [Theory]
+    [InlineData(null)]      // none named
+    [InlineData(":4917")]   // named, but no server there
+    public void WithoutADisplayItSaysSoInOneLineAndFails(string? display)
     {
-        var run = Executable.Run(Executable.NewFolder("nodisplay"), ["--scene", "Demo", "--frames", "3"], withDisplay: false);
+        var run = Executable.Run(Executable.NewFolder("nodisplay"), ["--scene", "Demo", "--frames", "3"], withDisplay: false, display: display);
         Assert.NotEqual(0, run.ExitCode);
         var line = Assert.Single(run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.Contains("xvfb-run", line);

@@ -40,7 +40,7 @@ internal static class Executable
     public sealed record Result(int ExitCode, string Output, string Errors);
 
     /// <summary>Runs with its own HOME and state folders so nothing of the user's is touched.</summary>
-    public static Result Run(string folder, IEnumerable<string> args, bool withDisplay = true, int timeoutSeconds = 120)
+    public static Result Run(string folder, IEnumerable<string> args, bool withDisplay = true, string? display = null, int timeoutSeconds = 120)
     {
         var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (withDisplay && !DisplayNamed && XvfbRun is not null)
@@ -55,6 +55,7 @@ internal static class Executable
         start.Environment["XDG_CONFIG_HOME"] = Path.Combine(folder, "config");
         start.Environment["XDG_STATE_HOME"] = Path.Combine(folder, "state");
         if (!withDisplay) start.Environment.Remove("DISPLAY");
+        if (display is not null) start.Environment["DISPLAY"] = display;
         using var process = Process.Start(start)!;
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
@@ -68,7 +69,8 @@ internal static class Executable
 
     public static string NewFolder(string name)
     {
-        var folder = Path.Combine(Path.GetTempPath(), "bumperfield-desktop-tests", name);
+        // One folder per test process: runs from several checkouts at once must not share files.
+        var folder = Path.Combine(Path.GetTempPath(), $"bumperfield-desktop-tests-{Environment.ProcessId}", name);
         if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
         Directory.CreateDirectory(folder);
         return folder;
@@ -89,6 +91,14 @@ internal static class Executable
 public sealed class WindowFactAttribute : FactAttribute
 {
     public WindowFactAttribute()
+    {
+        if (!Executable.CanOpenWindow) Skip = Executable.NoWindowReason;
+    }
+}
+
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
     {
         if (!Executable.CanOpenWindow) Skip = Executable.NoWindowReason;
     }

@@ -26,7 +26,12 @@ internal sealed class DerbyHost : IDisposable
         var catalogue = new SceneCatalogue().Add("Derby", scene =>
         {
             World = DerbyWorld.Build(scene);
-            scene.Create("Objectives").AddComponent<ObjectiveHandler>();
+            // One kill objective per layout over its enemies, as the flow sets them up.
+            var tracker = scene.Create("Objectives").AddComponent<ObjectiveHandler>();
+            tracker.AllObjectives = World.LayoutEnemies.Select(enemies => new Level
+            {
+                All = [new Objective { type = ObjectiveTypes.Kill, AsociatedObjects = enemies.Select(e => new AssociatedObject { AObject = e }).ToArray() }],
+            }).ToArray();
             scene.Create("Dialogs").AddComponent<GameDialogs>();
             extra?.Invoke(scene, World);
         });

@@ -90,6 +90,7 @@ public sealed class Collision
     public Vector3 RelativeVelocity { get; init; }
 }
 
+/// <summary>A contact: world point, normal pointing from the other collider towards the receiver, separation (negative when overlapping).</summary>
 public readonly record struct ContactPoint(Vector3 Point, Vector3 Normal, float Separation);
 
 public enum ForceMode { Force, Acceleration, Impulse, VelocityChange }

@@ -20,10 +20,14 @@ public sealed class PhysicsWorld : Hosting.EngineSystem
     public const int LayerCount = 32;
 
     private const float PoseEpsilon = 1e-5f;
+    /// <summary>A kinematic body moved farther than this in one step is placed there rather than swept.</summary>
+    private const float TeleportDistance = 2f;
+    private const float TeleportAngle = 0.8f;
 
     private World? _world;
     private Vector3 _gravity = new(0, -9.81f, 0);
     private readonly uint[] _layerMatrix = Enumerable.Repeat(uint.MaxValue, LayerCount).ToArray();
+    private bool _allLayersCollide = true;
 
     private readonly List<Entry> _entries = new();
     private readonly Dictionary<RigidBody, Entry> _bodies = new();
@@ -33,6 +37,8 @@ public sealed class PhysicsWorld : Hosting.EngineSystem
     private readonly Dictionary<ulong, ShapeInfo> _shapesById = new();
     private readonly List<object> _dirty = new();
     private readonly HashSet<object> _dirtySet = new();
+    private bool _rebuildPending;
+    private int _staticVersion;
     private int _nextEntryId;
     private int _nextColliderSeq;
 
@@ -48,6 +54,8 @@ public sealed class PhysicsWorld : Hosting.EngineSystem
 
     private readonly Action<Arbiter> _onBeginCollide;
     private readonly DynamicTree.RayCastFilterPre _rayFilter;
+    // A ray that starts inside a shape does not hit that shape (Jitter reports it at distance 0 with no normal).
+    private readonly DynamicTree.RayCastFilterPost _rayFromOutside;
     private int _rayMask;
     private TriggerQuery _rayTriggers;
     private Entry? _rayIgnore;
@@ -56,6 +64,7 @@ public sealed class PhysicsWorld : Hosting.EngineSystem
     {
         _onBeginCollide = OnBeginCollide;
         _rayFilter = RayFilter;
+        _rayFromOutside = r => r.Lambda > 0 || r.Normal.LengthSquared() > 0;
     }
 
     /// <summary>The physics world of the running engine.</summary>
@@ -85,6 +94,7 @@ public sealed class PhysicsWorld : Hosting.EngineSystem
         CheckLayer(a); CheckLayer(b);
         if (collide) { _layerMatrix[a] |= 1u << b; _layerMatrix[b] |= 1u << a; }
         else { _layerMatrix[a] &= ~(1u << b); _layerMatrix[b] &= ~(1u << a); }
+        _allLayersCollide = _layerMatrix.All(m => m == uint.MaxValue);
     }
 
     public bool GetLayersCollide(int a, int b) => (_layerMatrix[a & 31] & (1u << (b & 31))) != 0;
@@ -136,6 +146,7 @@ public sealed class PhysicsWorld : Hosting.EngineSystem
         _shapesById.Clear();
         _dirty.Clear();
         _dirtySet.Clear();
+        _rebuildPending = false;
         _triggerPairs.Clear();
         _triggerPairsNext.Clear();
         _touching.Clear();
@@ -154,7 +165,7 @@ public sealed class PhysicsWorld : Hosting.EngineSystem
 
     internal void BodyShapeChanged(RigidBody b)
     {
-        if (_bodies.TryGetValue(b, out var e)) e.NeedsRebuild = true;
+        if (_bodies.TryGetValue(b, out var e)) MarkRebuild(e);
     }
 
     internal void BodyPropertiesChanged(RigidBody b)
@@ -233,22 +244,36 @@ public sealed class PhysicsWorld : Hosting.EngineSystem
 
     // ----- registration -----
     /// <summary>Resolves pending registrations; cheap when nothing changed.</summary>
+    private void MarkRebuild(Entry e)
+    {
+        e.NeedsRebuild = true;
+        _rebuildPending = true;
+    }
+
     internal void Flush()
     {
-        if (_world is null) return;
+        if (_world is null || (_dirty.Count == 0 && !_rebuildPending)) return;
         for (int round = 0; round < 8 && _dirty.Count > 0; round++)
         {
             var items = _dirty.ToArray();
             _dirty.Clear();
             _dirtySet.Clear();
             foreach (var item in items)
-                if (item is RigidBody rb) ResolveBody(rb);
-                else if (item is CharacterController cc) ResolveCharacter(cc);
+                if (item is RigidBody rb) Guarded(item, () => ResolveBody(rb));
+                else if (item is CharacterController cc) Guarded(item, () => ResolveCharacter(cc));
             foreach (var item in items)
-                if (item is Collider c and not CharacterController) ResolveCollider(c);
+                if (item is Collider c and not CharacterController) Guarded(item, () => ResolveCollider(c));
         }
+        _rebuildPending = false;
         foreach (var e in _entries)
-            if (e.NeedsRebuild) Rebuild(e);
+            if (e.NeedsRebuild) Guarded(e.Source, () => Rebuild(e));
+
+        // One broken object must not stop the simulation of the others.
+        static void Guarded(object what, Action action)
+        {
+            try { action(); }
+            catch (Exception ex) { Log.Error($"physics: registering {what} threw {ex.GetType().Name}: {ex.Message}"); }
+        }
     }
 
     private static bool Wanted(Component c) => c.IsActiveAndEnabled && !c.IsDestroyed;
@@ -305,7 +330,7 @@ public sealed class PhysicsWorld : Hosting.EngineSystem
             e.Body.Velocity = rb.StoredVelocity;
             e.Body.AngularVelocity = rb.StoredAngularVelocity;
         }
-        e.NeedsRebuild = true;
+        MarkRebuild(e);
     }
 
     private void ResolveCharacter(CharacterController cc)
@@ -322,7 +347,7 @@ public sealed class PhysicsWorld : Hosting.EngineSystem
             e.Character = cc;
             _characters[cc] = e;
         }
-        e.NeedsRebuild = true;
+        MarkRebuild(e);
     }
 
     private void ResolveCollider(Collider c)
@@ -353,14 +378,14 @@ public sealed class PhysicsWorld : Hosting.EngineSystem
 
         if (current == target)
         {
-            if (target is not null) target.NeedsRebuild = true;
+            if (target is not null) MarkRebuild(target);
             return;
         }
         if (current is not null)
         {
             current.Colliders.Remove(c);
             if (current.Kind is EntryKind.Static or EntryKind.Trigger) RemoveEntry(current);
-            else current.NeedsRebuild = true;
+            else MarkRebuild(current);
         }
         if (target is null)
         {
@@ -370,7 +395,7 @@ public sealed class PhysicsWorld : Hosting.EngineSystem
         if (reg is null) { reg = new ColliderReg(c, ++_nextColliderSeq); _colliders[c] = reg; }
         reg.Entry = target;
         target.Colliders.Add(c);
-        target.NeedsRebuild = true;
+        MarkRebuild(target);
     }
 
     private Entry CreateEntry(EntryKind kind, SceneObject source)
@@ -386,6 +411,7 @@ public sealed class PhysicsWorld : Hosting.EngineSystem
             _ => MotionType.Static,
         };
         if (kind is EntryKind.Body or EntryKind.Character) body.BeginCollide += _onBeginCollide;
+        if (kind == EntryKind.Static) _staticVersion++;
         _entries.Add(e);
         return e;
     }
@@ -394,6 +420,7 @@ public sealed class PhysicsWorld : Hosting.EngineSystem
     {
         if (e.Removed) return;
         e.Removed = true;
+        if (e.Kind == EntryKind.Static) _staticVersion++;
         UnregisterShapes(e);
         if (e.Kind is EntryKind.Body or EntryKind.Character) e.Body.BeginCollide -= _onBeginCollide;
         _world!.Remove(e.Body);
@@ -418,9 +445,11 @@ public sealed class PhysicsWorld : Hosting.EngineSystem
     {
         e.NeedsRebuild = false;
         if (e.Removed) return;
+        if (e.Kind == EntryKind.Static) _staticVersion++;
         var b = e.Body;
         UnregisterShapes(e);
         if (b.Shapes.Count > 0) b.ClearShapes(MassInertiaUpdateMode.Preserve);
+        e.AppliedMass = float.NaN;
 
         var src = e.Source.Transform;
         Vector3 srcPos = src.Position;
@@ -454,17 +483,32 @@ public sealed class PhysicsWorld : Hosting.EngineSystem
             foreach (var c in e.Colliders)
             {
                 int from = _shapeScratch.Count;
-                ColliderGeometry.Build(c, framePos, frameRot, triangles, _shapeScratch);
+                try { ColliderGeometry.Build(c, framePos, frameRot, triangles, _shapeScratch); }
+                catch (Exception ex) when (ex is ArgumentException or InvalidOperationException or IndexOutOfRangeException)
+                {
+                    // A malformed mesh must not take the world down: the collider is left out.
+                    Log.Error($"{c}: collider shape rejected ({ex.GetType().Name}: {ex.Message})");
+                    _shapeScratch.RemoveRange(from, _shapeScratch.Count - from);
+                    continue;
+                }
                 for (int i = from; i < _shapeScratch.Count; i++) Register(e, _shapeScratch[i], c);
             }
         }
         if (_shapeScratch.Count > 0) b.AddShapes(_shapeScratch, MassInertiaUpdateMode.Preserve);
 
+        // Jitter takes the larger value of a pair, as colliders promise.
+        float friction = 0f, bounce = 0f;
+        foreach (var c in e.Colliders) { friction = MathF.Max(friction, c.Friction); bounce = MathF.Max(bounce, c.Bounciness); }
+        if (e.Kind == EntryKind.Character) friction = 0f;
+        b.Friction = Math.Clamp(friction, 0f, 1f);
+        b.Restitution = Math.Clamp(bounce, 0f, 1f);
+
         b.Position = framePos;
         b.Orientation = frameRot;
         e.LastPos = srcPos;
         e.LastRot = srcRot;
-        e.TriggerOnBody = e.Kind == EntryKind.Trigger && BodyOf(e.Single!) is not null;
+        e.TriggerBody = e.Kind == EntryKind.Trigger ? BodyOf(e.Single!) : null;
+        e.Watch.Capture(src);
         if (e.Kind == EntryKind.Body) ApplyBodyProperties(e);
     }
 
@@ -488,11 +532,30 @@ public sealed class PhysicsWorld : Hosting.EngineSystem
         var b = e.Body;
         var motion = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         if (b.MotionType != motion) b.MotionType = motion;
-        b.SetMassInertia(rb.Mass);
-        b.Damping = (PerStep(rb.Drag), PerStep(rb.AngularDrag));
-        b.AffectedByGravity = rb.UseGravity;
-        b.EnableCcd = rb.Continuous;
-        b.AllowedMotion = AllowedAxes(rb.Constraints);
+        // Only what changed: some of these reset solver state (constraints) or cost work (inertia).
+        var damping = (PerStep(rb.Drag), PerStep(rb.AngularDrag));
+        if (b.Damping != damping) b.Damping = damping;
+        if (b.AffectedByGravity != rb.UseGravity) b.AffectedByGravity = rb.UseGravity;
+        if (b.EnableCcd != rb.Continuous) b.EnableCcd = rb.Continuous;
+        var axes = AllowedAxes(rb.Constraints);
+        if (b.AllowedMotion != axes) b.AllowedMotion = axes;
+        if (e.AppliedMass == rb.Mass) return;
+        e.AppliedMass = rb.Mass;
+        try { b.SetMassInertia(rb.Mass); }
+        catch (Exception ex) when (ex is ArgumentException or InvalidOperationException)
+        {
+            // Flat or degenerate shapes have no usable inertia: take that of the colliders' box.
+            var size = Vector3.One;
+            if (e.Colliders.Count > 0)
+            {
+                var box = ColliderGeometry.WorldBounds(e.Colliders[0]);
+                foreach (var c in e.Colliders) { var o = ColliderGeometry.WorldBounds(c); box = Bounds.FromMinMax(Vector3.Min(box.Min, o.Min), Vector3.Max(box.Max, o.Max)); }
+                size = Vector3.Max(box.Size, new Vector3(0.1f));
+            }
+            float k = rb.Mass / 12f;
+            var inertia = new JSymmetricMatrix(k * (size.Y * size.Y + size.Z * size.Z), 0, 0, k * (size.X * size.X + size.Z * size.Z), 0, k * (size.X * size.X + size.Y * size.Y));
+            b.SetMassInertia(inertia, rb.Mass, false);
+        }
     }
 
     /// <summary>Damping per second as the fraction Jitter removes each step.</summary>
@@ -538,8 +601,20 @@ public sealed class PhysicsWorld : Hosting.EngineSystem
             var b = e.Body;
             switch (e.Kind)
             {
-                case EntryKind.Body when b.MotionType == MotionType.Dynamic:
                 case EntryKind.Static:
+                    // Static colliders rarely move: compare local values up the chain, no matrix work.
+                    if (e.Watch.Changed(t, out bool rescaled))
+                    {
+                        if (rescaled) { Rebuild(e); break; }
+                        var p = t.Position;
+                        var q = t.Rotation;
+                        b.Position = p + Vector3.Transform(e.Offset, q);
+                        b.Orientation = q;
+                        e.LastPos = p; e.LastRot = q;
+                        e.Watch.Capture(t);
+                    }
+                    break;
+                case EntryKind.Body when b.MotionType == MotionType.Dynamic:
                 {
                     var p = t.Position;
                     var q = t.Rotation;
@@ -555,14 +630,23 @@ public sealed class PhysicsWorld : Hosting.EngineSystem
                 case EntryKind.Character:
                 {
                     // Kinematic: reach the pose code gave it within this step, pushing what is in the way.
-                    var q = e.Kind == EntryKind.Character ? Quaternion.Identity : t.Rotation;
-                    var target = t.Position + Vector3.Transform(e.Offset, e.Kind == EntryKind.Character ? Quaternion.Identity : q);
-                    if (e.Kind == EntryKind.Character) target = t.Position + t.TransformDirection(e.Character!.Center);
+                    bool upright = e.Kind == EntryKind.Character;
+                    var q = upright ? Quaternion.Identity : t.Rotation;
+                    var target = upright ? t.Position + t.TransformDirection(e.Character!.Center) : t.Position + Vector3.Transform(e.Offset, q);
                     e.TargetPos = target; e.TargetRot = q;
-                    b.Velocity = (target - (Vector3)b.Position) / step;
                     var dq = q * Quaternion.Inverse(b.Orientation);
                     if (dq.W < 0) dq = -dq;
                     float angle = 2f * MathF.Acos(Math.Clamp(dq.W, -1f, 1f));
+                    if (Vector3.DistanceSquared(target, b.Position) > TeleportDistance * TeleportDistance || angle > TeleportAngle)
+                    {
+                        // Too far for one step: a placement, not a push.
+                        b.Position = target;
+                        b.Orientation = q;
+                        b.Velocity = JVector.Zero;
+                        b.AngularVelocity = JVector.Zero;
+                        break;
+                    }
+                    b.Velocity = (target - (Vector3)b.Position) / step;
                     var axis = new Vector3(dq.X, dq.Y, dq.Z);
                     b.AngularVelocity = axis.LengthSquared() > 1e-12f ? Vector3.Normalize(axis) * (angle / step) : Vector3.Zero;
                     break;
@@ -585,11 +669,20 @@ public sealed class PhysicsWorld : Hosting.EngineSystem
             {
                 case EntryKind.Body when b.MotionType == MotionType.Dynamic:
                 {
-                    Quaternion q = b.Orientation;
-                    Vector3 p = b.Position;
-                    t.Rotation = q;
-                    t.Position = p - Vector3.Transform(e.Offset, q);
-                    e.LastPos = t.Position; e.LastRot = t.Rotation;
+                    Quaternion q = Quaternion.Normalize(b.Orientation);
+                    Vector3 p = (Vector3)b.Position - Vector3.Transform(e.Offset, q);
+                    if (t.Parent is null)
+                    {
+                        t.LocalRotation = q;
+                        t.LocalPosition = p;
+                        e.LastPos = p; e.LastRot = t.LocalRotation;
+                    }
+                    else
+                    {
+                        t.Rotation = q;
+                        t.Position = p;
+                        e.LastPos = t.Position; e.LastRot = t.Rotation;
+                    }
                     break;
                 }
                 case EntryKind.Body:
@@ -600,6 +693,7 @@ public sealed class PhysicsWorld : Hosting.EngineSystem
                     break;
                 case EntryKind.Trigger:
                 {
+                    if (e.TriggerBody is null && !e.Watch.Changed(t, out _)) break;
                     var p = t.Position;
                     var q = t.Rotation;
                     if (Moved(e, p, q))
@@ -608,6 +702,7 @@ public sealed class PhysicsWorld : Hosting.EngineSystem
                         b.Orientation = q;
                         e.LastPos = p; e.LastRot = q;
                     }
+                    if (e.TriggerBody is null) e.Watch.Capture(t);
                     break;
                 }
             }
@@ -636,8 +731,10 @@ public sealed class PhysicsWorld : Hosting.EngineSystem
                     var oe = oi.Entry;
                     if (oe == e) continue;
                     if (oe.Kind == EntryKind.Trigger && oe.Id < e.Id) continue;
-                    bool otherStatic = oe.Kind == EntryKind.Static || (oe.Kind == EntryKind.Trigger && !oe.TriggerOnBody);
-                    if (!e.TriggerOnBody && otherStatic) continue;
+                    var otherBody = oe.Kind == EntryKind.Trigger ? oe.TriggerBody : oe.Rigid;
+                    if (e.TriggerBody is not null && otherBody == e.TriggerBody) continue; // a body does not trigger itself
+                    bool otherStatic = oe.Kind == EntryKind.Static || (oe.Kind == EntryKind.Trigger && oe.TriggerBody is null);
+                    if (e.TriggerBody is null && otherStatic) continue;
                     var other = oi.Collider;
                     if (!GetLayersCollide(trigger.Layer, other.Layer)) continue;
                     int oSeq = _colliders.TryGetValue(other, out var oreg) ? oreg.Seq : -oe.Id;
@@ -729,7 +826,8 @@ public sealed class PhysicsWorld : Hosting.EngineSystem
             else if (i == 3) c = ref data.Contact3;
             Vector3 p1 = b1.Position + c.RelativePosition1;
             Vector3 p2 = b2.Position + c.RelativePosition2;
-            Vector3 n = c.Normal;
+            // Jitter's normal points from body 1 to body 2; the receiver (body 1 here) gets it pointing at itself.
+            Vector3 n = -(Vector3)c.Normal;
             contacts.Add(new ContactPoint(p1, n, Vector3.Dot(p1 - p2, n)));
         }
         _candidates.Add(new CollisionCandidate(key, a, b, contacts.ToArray(), b1.Velocity, b2.Velocity));
@@ -792,8 +890,8 @@ public sealed class PhysicsWorld : Hosting.EngineSystem
         try
         {
             found = float.IsPositiveInfinity(maxDistance)
-                ? _world.DynamicTree.RayCast(origin, dir, _rayFilter, null, out proxy, out normal, out lambda)
-                : _world.DynamicTree.RayCast(origin, dir, maxDistance, _rayFilter, null, out proxy, out normal, out lambda);
+                ? _world.DynamicTree.RayCast(origin, dir, _rayFilter, _rayFromOutside, out proxy, out normal, out lambda)
+                : _world.DynamicTree.RayCast(origin, dir, maxDistance, _rayFilter, _rayFromOutside, out proxy, out normal, out lambda);
         }
         finally { _rayIgnore = null; }
         if (!found || proxy is not RigidBodyShape s || !_shapes.TryGetValue(s, out var info)) return false;
@@ -831,6 +929,59 @@ public sealed class PhysicsWorld : Hosting.EngineSystem
             if (NarrowPhase.Overlap(sphere, s, JQuaternion.Identity, info.Entry.Body.Orientation, c, info.Entry.Body.Position)) result.Add(col);
         }
         return result;
+    }
+
+    // ----- static geometry (navigation baking) -----
+    /// <summary>Changes whenever a static, solid collider is added, removed or reshaped (not when merely moved).</summary>
+    internal int StaticVersion { get { Flush(); return _staticVersion; } }
+
+    /// <summary>The box around every static, solid collider of the scene, or null when there is none.</summary>
+    internal Bounds? StaticBounds()
+    {
+        Flush();
+        Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+        bool any = false;
+        foreach (var e in _entries)
+        {
+            if (e.Kind != EntryKind.Static) continue;
+            foreach (var s in e.Shapes)
+            {
+                var box = s.WorldBoundingBox;
+                min = Vector3.Min(min, box.Min); max = Vector3.Max(max, box.Max);
+                any = true;
+            }
+        }
+        return any ? Bounds.FromMinMax(min, max) : null;
+    }
+
+    private readonly DynamicTree.RayCastFilterPre _staticFilter = p => p is RigidBodyShape { RigidBody.Tag: Entry { Kind: EntryKind.Static } };
+
+    /// <summary>A ray against static, solid colliders only.</summary>
+    internal bool StaticRaycast(Vector3 origin, Vector3 direction, float maxDistance, out float distance, out Vector3 normal)
+    {
+        distance = 0; normal = default;
+        if (_world is null) return false;
+        var dir = Vector3.Normalize(direction);
+        if (!_world.DynamicTree.RayCast(origin, dir, maxDistance, _staticFilter, null, out _, out JVector n, out float lambda)) return false;
+        distance = lambda; normal = n;
+        return true;
+    }
+
+    /// <summary>Whether an axis-aligned box touches a static, solid collider.</summary>
+    internal bool StaticBoxOverlaps(Vector3 center, Vector3 halfExtents)
+    {
+        if (_world is null) return false;
+        JVector c = center, h = halfExtents;
+        _query.Clear();
+        _world.DynamicTree.Query(_query, new JBoundingBox(c - h, c + h));
+        if (_query.Count == 0) return false;
+        var box = new BoxShape(h * 2f);
+        foreach (var proxy in _query)
+        {
+            if (proxy is not RigidBodyShape s || s.RigidBody?.Tag is not Entry { Kind: EntryKind.Static } e) continue;
+            if (NarrowPhase.Overlap(box, s, JQuaternion.Identity, e.Body.Orientation, c, e.Body.Position)) return true;
+        }
+        return false;
     }
 
     // ----- character movement -----
@@ -896,14 +1047,29 @@ public sealed class PhysicsWorld : Hosting.EngineSystem
                 if (!pushed) break;
             }
         }
+        // Standing still or walking level never presses into the floor: probe just below.
+        if (!grounded) grounded = TouchesGround(capsule, pos - new Vector3(0, 4 * Skin, 0), self, mask);
         var end = pos - centerOffset;
         t.Position = end;
         moved = end - start;
-        if (self is not null)
-        {
-            self.LastPos = end;
-        }
         return grounded;
+    }
+
+    private bool TouchesGround(CapsuleShape capsule, Vector3 pos, Entry? self, int mask)
+    {
+        float r = capsule.Radius, half = capsule.Length * 0.5f + r;
+        _query.Clear();
+        _world!.DynamicTree.Query(_query, new JBoundingBox(pos - new Vector3(r, half, r), pos + new Vector3(r, half, r)));
+        foreach (var proxy in _query)
+        {
+            if (proxy is not RigidBodyShape s || !_shapes.TryGetValue(s, out var info)) continue;
+            if (info.Entry == self || info.Entry.Kind == EntryKind.Trigger || (mask & (1 << info.Collider.Layer)) == 0) continue;
+            var ob = info.Entry.Body;
+            JVector jp = pos;
+            if (NarrowPhase.MprEpa(capsule, s, JQuaternion.Identity, ob.Orientation, jp, ob.Position, out _, out _, out JVector n, out float depth, 0.01f)
+                && depth > 0 && -n.Y > 0.5f) return true;
+        }
+        return false;
     }
 
     // ----- registry records -----
@@ -925,13 +1091,17 @@ public sealed class PhysicsWorld : Hosting.EngineSystem
         /// <summary>Jitter body origin relative to the source object, in the source's rotated frame.</summary>
         public Vector3 Offset;
         public Vector3 AutoCom;
+        /// <summary>The mass last given to Jitter; NaN after the shapes changed.</summary>
+        public float AppliedMass = float.NaN;
         public Vector3 LastPos;
         public Quaternion LastRot = Quaternion.Identity;
         public Vector3 TargetPos;
         public Quaternion TargetRot = Quaternion.Identity;
         public bool NeedsRebuild;
         public bool Removed;
-        public bool TriggerOnBody;
+        /// <summary>The body a trigger rides on, if any.</summary>
+        public RigidBody? TriggerBody;
+        public readonly PoseWatch Watch = new();
     }
 
     private sealed class ColliderReg(Collider collider, int seq)
@@ -949,11 +1119,47 @@ public sealed class PhysicsWorld : Hosting.EngineSystem
         public bool Filter(IDynamicTreeProxy a, IDynamicTreeProxy b)
         {
             if (a is not RigidBodyShape sa || b is not RigidBodyShape sb) return false;
+            if (sa.RigidBody?.Tag is not Entry ea || sb.RigidBody?.Tag is not Entry eb) return false;
+            if (ea.Kind == EntryKind.Trigger || eb.Kind == EntryKind.Trigger) return false;
+            if (w._allLayersCollide) return true;
             if (!w._shapes.TryGetValue(sa, out var ia) || !w._shapes.TryGetValue(sb, out var ib)) return false;
-            if (ia.Entry.Kind == EntryKind.Trigger || ib.Entry.Kind == EntryKind.Trigger) return false;
-            int la = ia.Collider.Layer;
-            int lb = ib.Collider.Layer;
-            return w.GetLayersCollide(la, lb);
+            return w.GetLayersCollide(ia.Collider.Layer, ib.Collider.Layer);
         }
+    }
+}
+
+/// <summary>Remembers the local pose of a transform and its ancestors, to tell cheaply whether code moved it.</summary>
+internal sealed class PoseWatch
+{
+    private Transform[] _chain = [];
+    private (Vector3 P, Quaternion R, Vector3 S)[] _values = [];
+
+    public void Capture(Transform t)
+    {
+        int n = 0;
+        for (var x = t; x is not null; x = x.Parent) n++;
+        if (_chain.Length != n) { _chain = new Transform[n]; _values = new (Vector3, Quaternion, Vector3)[n]; }
+        int i = 0;
+        for (var x = t; x is not null; x = x.Parent, i++)
+        {
+            _chain[i] = x;
+            _values[i] = (x.LocalPosition, x.LocalRotation, x.LocalScale);
+        }
+    }
+
+    public bool Changed(Transform t, out bool rescaled)
+    {
+        rescaled = false;
+        if (_chain.Length == 0 || _chain[0] != t) { rescaled = true; return true; }
+        for (int i = 0; i < _chain.Length; i++)
+        {
+            var x = _chain[i];
+            var parent = i + 1 < _chain.Length ? _chain[i + 1] : null;
+            if (x.Parent != parent) { rescaled = true; return true; }
+            var (p, r, s) = _values[i];
+            if (x.LocalScale != s) { rescaled = true; return true; }
+            if (x.LocalPosition != p || x.LocalRotation != r) return true;
+        }
+        return false;
     }
 }

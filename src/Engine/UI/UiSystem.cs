@@ -26,12 +26,18 @@ public static class CanvasScaler
 /// <summary>
 /// Pointer events for the UI, run after input is read: hover and pressed looks, clicks (a press that began on a
 /// button and is released on it), slider and scroll-bar drags, shortcut keys. A press that begins over a widget or a
-/// blocking image belongs to the UI until it is released: the world does not see it.
+/// blocking image belongs to the UI until it is released: the world does not see it. From the keyboard, Tab and
+/// Shift+Tab move a focus over the interactable buttons of the topmost canvas that has any, and Enter clicks the
+/// focused one; moving the mouse drops the focus. The wheel over a scroll bar scrolls it.
 /// </summary>
 public sealed class UiSystem : EngineSystem
 {
     private UiElement? _pressed;
     private Button? _hovered;
+    private Button? _focused;
+
+    /// <summary>The button the keyboard focus is on, if any.</summary>
+    public Button? Focused => _focused;
 
     /// <summary>The widget a press began on, while the press lasts.</summary>
     public UiElement? Pressed => _pressed;
@@ -106,16 +112,54 @@ public sealed class UiSystem : EngineSystem
             if (released is Button b) { b.IsPressed = false; if (target == b) b.Click(); }
         }
 
+        if (target is ScrollBar wheelBar && input.WheelDelta != 0) wheelBar.Value -= input.WheelDelta * 0.1f;
+
         // Alt+key belongs to the window (Alt+Enter: fullscreen), not to shortcuts.
         if (input.KeyHeld(Key.LeftAlt) || input.KeyHeld(Key.RightAlt)) return;
+        bool enterUsed = Keyboard(input, order);
         foreach (var e in order)
-            if (e is Button { Shortcut: not Key.None } sb && input.KeyDown(sb.Shortcut)) sb.Click();
+            if (e is Button { Shortcut: not Key.None } sb && input.KeyDown(sb.Shortcut) && !(enterUsed && sb.Shortcut == Key.Enter)) sb.Click();
+    }
+
+    /// <summary>Moves and uses the keyboard focus; true when Enter clicked the focused button.</summary>
+    private bool Keyboard(InputState input, List<UiElement> order)
+    {
+        if (input.PointerDelta != Vector2.Zero || input.ButtonDown(PointerButton.Left)) _focused = null;
+        if (_focused is not null && (_focused.IsDestroyed || !_focused.IsActiveAndEnabled || !_focused.Interactable || !order.Contains(_focused)))
+            _focused = null;
+        if (input.KeyDown(Key.Tab))
+        {
+            var candidates = FocusCandidates(order);
+            if (candidates.Count > 0)
+            {
+                int at = _focused is null ? -1 : candidates.IndexOf(_focused);
+                bool back = input.KeyHeld(Key.LeftShift) || input.KeyHeld(Key.RightShift);
+                at = at < 0 ? (back ? candidates.Count - 1 : 0) : (at + (back ? -1 : 1) + candidates.Count) % candidates.Count;
+                _focused = candidates[at];
+            }
+        }
+        if (_focused is not null && input.KeyDown(Key.Enter))
+        {
+            _focused.Click();
+            return true;
+        }
+        return false;
+    }
+
+    // The interactable buttons of the topmost canvas that has any, in drawing order.
+    private static List<Button> FocusCandidates(List<UiElement> order)
+    {
+        var buttons = order.OfType<Button>().Where(b => b.Interactable && b.IsActiveAndEnabled).ToList();
+        if (buttons.Count == 0) return buttons;
+        var top = buttons[^1].Owner.GetComponentInParent<Canvas>();
+        return buttons.Where(b => b.Owner.GetComponentInParent<Canvas>() == top).ToList();
     }
 
     protected internal override void OnSceneUnloading(Scene scene)
     {
         _pressed = null;
         _hovered = null;
+        _focused = null;
         PointerTarget = null;
     }
 

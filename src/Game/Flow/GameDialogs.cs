@@ -86,7 +86,7 @@ public class GameDialogs : Component
             isGameOver = true;
             ClearUI();
             PlaySound(lvlComplete);
-            successPanel!.SetActive(true);
+            successPanel?.SetActive(true);
             Progress.ApplyUnlockRule(GlobalScripts.CurrLevelIndex);
             PauseBtn?.SetActive(false);
             CallLater(nameof(timer), 0f);
@@ -112,7 +112,7 @@ public class GameDialogs : Component
             PlaySound(lvlFail);
             GameControls?.SetActive(false);
             ClearUI();
-            failedPanel!.SetActive(true);
+            failedPanel?.SetActive(true);
             int onfail = Settings.GetInt(Keys.onfail);
             Settings.SetInt(Keys.onfail, onfail < 4 ? onfail + 1 : 0);
             PauseBtn?.SetActive(false);
@@ -133,6 +133,8 @@ public class GameDialogs : Component
 
     public void Dia_Resume()
     {
+        // A pause taken back within its 2 s must not freeze the level later with no panel open.
+        CancelCalls(nameof(timer));
         PlaySound(buttonSound);
         ShowUI();
         PauseBtn?.SetActive(true);
@@ -192,6 +194,7 @@ public class GameDialogs : Component
     public void Btn_Resume()
     {
         Log.Info("btn_resue");
+        CancelCalls(nameof(timer));
         PlaySound(buttonSound);
         PauseBtn?.SetActive(true);
         Clock.TimeScale = 1f;

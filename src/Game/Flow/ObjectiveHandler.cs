@@ -58,7 +58,8 @@ public class ObjectiveHandler : Component
         currentLevel = GlobalScripts.CurrLevelIndex % 10;
     }
 
-    private Objective[] Objectives => AllObjectives[currentLevel].All;
+    // A tracker whose level has no list has no objectives: kills are then ignored.
+    private Objective[] Objectives => currentLevel < AllObjectives.Length ? AllObjectives[currentLevel].All : [];
 
     /// <summary>Begins the first objective; the intro calls it when it ends.</summary>
     public void InitObjeiveMech()

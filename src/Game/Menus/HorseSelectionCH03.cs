@@ -1,8 +1,112 @@
+using Bumperfield.Engine.Audio;
+using Bumperfield.Engine.Input;
+using Bumperfield.Engine.UI;
+using Bumperfield.Game.Flow;
+using Bumperfield.Packages.Transition;
+
 namespace Bumperfield.Game.Menus;
 
-/// <summary>The vehicle showroom.</summary>
+/// <summary>
+/// The vehicle showroom: pages through the cars, locks those that progress has not opened yet, and hands the chosen
+/// car to the level (through <see cref="counter"/> and "SelectedHorse").
+/// </summary>
 public class HorseSelectionCH03 : Component
 {
+    public AudioClip? buttonSound;
+    public SceneObject[] GOList = [];
+    public SceneObject[] Specifications = [];
+    public SceneObject[] Cars = [];
+    public int _currentID;
+    public int policecars;
+    public SceneObject? nextbtn;
+    public int levelOpen;
+    public SceneObject? Selectbtn;
+    public SceneObject? manager;
+    public SceneObject? lockbutton;
+    public Text? textselect;
+    public Transform? GOLocationSpot;
+    public Text? locktext;
+    public bool isLocked;
+
+    /// <summary>Set by Select and kept for the run: while set, the shown car is stored every frame.</summary>
+    public static bool btnCheck = false;
     /// <summary>The car shown last in the showroom: the player's car in a level.</summary>
     public static int counter = 0;
+    public static int activeObjectIdx = 0;
+
+    protected override void OnCreate() => Log.Info("Obj_Index" + activeObjectIdx);
+
+    protected override void OnFirstFrame()
+    {
+        MainMenuCH03.mainmenufirst = true;
+        Settings.SetInt(Keys.SelectedHorse, 0);
+    }
+
+    protected override void OnFrame()
+    {
+        if (btnCheck && counter is >= 0 and <= 6) Settings.SetInt(Keys.SelectedHorse, counter);
+        CustomAnalytics.logLevelStarted("Player", counter.ToString());
+        LockDisplay();
+        if (GameInput.KeyDown(Key.Right)) click();
+        if (GameInput.KeyDown(Key.Left)) click();
+    }
+
+    private void LockDisplay()
+    {
+        Log.Info("Counter = " + counter);
+        lockbutton?.SetActive(false);
+        Selectbtn?.SetActive(true);
+        Log.Info(" Tank1 =" + Settings.GetInt(Keys.Tank1));
+        if (counter is < 1 or > 6) return;
+        int tank1 = Settings.GetInt(Keys.Tank1);
+        if (tank1 >= counter + 1) return;
+        Selectbtn?.SetActive(false);
+        lockbutton?.SetActive(true);
+        if (locktext is not null) locktext.Value = "This Vehicle will unlock at level " + (counter + 1);
+    }
+
+    private void click() => MenuSupport.Click(this, buttonSound);
+
+    public void Nextbtn()
+    {
+        counter++;
+        activeObjectIdx = counter;
+        if (counter > GOList.Length - 1) counter = activeObjectIdx = GOList.Length - 1;
+        ShowActive();
+    }
+
+    public void Prevbtn()
+    {
+        counter--;
+        activeObjectIdx = counter;
+        if (counter < 0) counter = activeObjectIdx = 0;
+        ShowActive();
+    }
+
+    private void ShowActive()
+    {
+        foreach (var s in Specifications) s.SetActive(false);
+        if (activeObjectIdx >= 0 && activeObjectIdx < Specifications.Length) Specifications[activeObjectIdx].SetActive(true);
+        foreach (var c in Cars) c.SetActive(false);
+        if (activeObjectIdx >= 0 && activeObjectIdx < Cars.Length) Cars[activeObjectIdx].SetActive(true);
+    }
+
+    public void ButtonNexLevel()
+    {
+        btnCheck = true;
+        click();
+        CustomAnalytics.logLevelStarted("Select", "VehicleSelection");
+        CallLater(nameof(loadernext), 0.5f);
+    }
+
+    public void loadernext() => TransitionLoader.Instance.Load(SceneNames.Mission1);
+
+    public void ButtonBack()
+    {
+        click();
+        CustomAnalytics.logLevelStarted("Player_Back", "");
+        TransitionLoader.Instance.Load(SceneNames.MainMenu);
+    }
+
+    public void Play() { }
 }

@@ -10,6 +10,18 @@ public static class BuildList
     private static readonly Dictionary<string, Action<Scene>> Builders = new()
     {
         [SceneNames.GamePlay] = GamePlay.GamePlayScene.Build,
+        [SceneNames.Consent] = ConsentScene.Build,
+        [SceneNames.SpinWheel] = SpinWheelScene.Build,
+        [SceneNames.init] = InitScene.Build,
+        [SceneNames.MainMenu] = MainMenuScene.Build,
+        [SceneNames.GunSelection] = GunSelectionScene.Build,
+        [SceneNames.Mission1] = Mission1Scene.Build,
+        [SceneNames.MissionSelection] = MissionSelectionScene.Build,
+        [SceneNames.Mission2] = LevelSetScene.BuildMission2,
+        [SceneNames.vehicleSelection] = VehicleSelectionScene.Build,
+        [SceneNames.Mission3] = LevelSetScene.BuildMission3,
+        [SceneNames.Mission4] = LevelSetScene.BuildMission4,
+        [SceneNames.PanelMenu] = PanelMenuScene.Build,
     };
 
     /// <summary>Developer scenes ("Demo", "TestTrack", ...), registered after the game's scenes.</summary>

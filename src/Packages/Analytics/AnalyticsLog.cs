@@ -10,13 +10,18 @@ namespace Bumperfield.Packages.Analytics;
 /// </summary>
 public static class AnalyticsLog
 {
-    private static string? _filePath = DefaultPath();
+    private static string? _filePath;
+    private static bool _pathSet;
 
     /// <summary>Names of events logged in this process, in order (tests read it).</summary>
     public static List<string> Events { get; } = new();
 
-    /// <summary>The file events go to; null keeps them in memory only.</summary>
-    public static string? FilePath { get => _filePath; set => _filePath = value; }
+    /// <summary>The file events go to (<see cref="DefaultPath"/> until set); null keeps them in memory only.</summary>
+    public static string? FilePath
+    {
+        get => _pathSet ? _filePath : DefaultPath();
+        set { _filePath = value; _pathSet = true; }
+    }
 
     /// <summary>analytics.jsonl in the user's state folder.</summary>
     public static string DefaultPath() => Path.Combine(UserFolders.StateFolder(), "analytics.jsonl");
@@ -26,7 +31,7 @@ public static class AnalyticsLog
         try
         {
             Events.Add(name);
-            if (_filePath is { } path) Append(path, Line(name, DateTimeOffset.UtcNow));
+            if (FilePath is { } path) Append(path, Line(name, DateTimeOffset.UtcNow));
         }
         catch (Exception e)
         {

@@ -4,20 +4,21 @@ using Bumperfield.Engine.UI;
 
 namespace Bumperfield.Packages.Joystick;
 
-/// <summary>The primary pointer in reference-canvas units (1920×1080, y down) for one frame.</summary>
-public readonly record struct PointerSample(Vector2 Position, bool Down, bool Held, bool Up)
+/// <summary>The primary pointer in canvas units (y down) for one frame, with the canvas size it was measured on.</summary>
+public readonly record struct PointerSample(Vector2 Position, bool Down, bool Held, bool Up, Vector2 CanvasSize)
 {
-    /// <summary>Window pixels to reference-canvas units: the canvas is stretched over the window.</summary>
-    public static Vector2 ToCanvas(Vector2 windowPixels, Vector2 screenSize) =>
-        screenSize.X <= 0 || screenSize.Y <= 0
-            ? windowPixels
-            : new Vector2(windowPixels.X * Canvas.ReferenceWidth / screenSize.X, windowPixels.Y * Canvas.ReferenceHeight / screenSize.Y);
+    public static Vector2 CanvasSizeOf(Vector2 screen) => screen.X <= 0 || screen.Y <= 0
+        ? new Vector2(Canvas.ReferenceWidth, Canvas.ReferenceHeight)
+        : CanvasScaler.CanvasSize(screen);
+
+    public static Vector2 ToCanvas(Vector2 windowPixels, Vector2 screen) => CanvasScaler.ToCanvas(windowPixels, screen);
 
     public static PointerSample From(InputState input) => new(
         ToCanvas(input.PointerPosition, input.ScreenSize),
         input.ButtonDown(PointerButton.Left),
         input.ButtonHeld(PointerButton.Left),
-        input.ButtonUp(PointerButton.Left));
+        input.ButtonUp(PointerButton.Left),
+        CanvasSizeOf(input.ScreenSize));
 }
 
 /// <summary>
@@ -28,10 +29,21 @@ public abstract class OnScreenControl : Image
 {
     protected OnScreenControl() => BlocksPointer = true;
 
-    /// <summary>The control's rectangle in reference-canvas units.</summary>
-    public UiRect CanvasRect => LayoutRect(new Vector2(Canvas.ReferenceWidth, Canvas.ReferenceHeight));
+    /// <summary>The control's rectangle in canvas units for the current window.</summary>
+    public UiRect CanvasRect => LayoutRect(PointerSample.CanvasSizeOf(Runtime.CurrentOrNull?.Input.ScreenSize ?? Vector2.Zero));
 
     protected internal abstract void ReadPointer(PointerSample pointer);
+
+    /// <summary>
+    /// Whether a press at the pointer starts on this control: inside it, and not under another element that takes the
+    /// pointer (a dialog over the controls keeps its press).
+    /// </summary>
+    protected bool TakesPress(PointerSample pointer)
+    {
+        if (!pointer.Down || !LayoutRect(pointer.CanvasSize).Contains(pointer.Position)) return false;
+        var top = Runtime.CurrentOrNull?.GetSystem<UiSystem>()?.PointerTarget;
+        return top is null || top == this || top.Owner.GetComponentInParent<OnScreenControl>() == this;
+    }
 
     protected override void OnEnabled() => OnScreenControls.For(Runtime.Current).Add(this);
 

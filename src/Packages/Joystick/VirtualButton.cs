@@ -47,7 +47,7 @@ public sealed class VirtualButton : OnScreenControl
     {
         if (!State.Held)
         {
-            if (pointer.Down && CanvasRect.Contains(pointer.Position)) SetHeld(true);
+            if (TakesPress(pointer)) SetHeld(true);
             // A press and release inside one frame still counts as one press.
             if (State.Held && pointer.Up && !pointer.Held) SetHeld(false);
             return;

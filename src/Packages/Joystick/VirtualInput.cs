@@ -55,6 +55,12 @@ public static class VirtualInput
     private static readonly List<VirtualAxis> Axes = new();
     private static readonly List<VirtualButtonState> Buttons = new();
 
+    /// <summary>
+    /// Off (the default): a registered name reads only its controls. On: when its controls all read 0 (or none is
+    /// pressed), the engine's input of the name is read as well, so a keyboard still works beside on-screen controls.
+    /// </summary>
+    public static bool EngineInputBesideControls { get; set; }
+
     public static void Register(VirtualAxis axis) { if (!Axes.Contains(axis)) Axes.Add(axis); }
     public static void Unregister(VirtualAxis axis) => Axes.Remove(axis);
     public static void Register(VirtualButtonState button) { if (!Buttons.Contains(button)) Buttons.Add(button); }
@@ -63,6 +69,7 @@ public static class VirtualInput
     /// <summary>Forgets every registration (tests; a control registers again when it is next enabled).</summary>
     public static void Clear()
     {
+        EngineInputBesideControls = false;
         Axes.Clear();
         Buttons.Clear();
     }
@@ -79,7 +86,7 @@ public static class VirtualInput
             registered = true;
             if (a.Value != 0f) return a.Value;
         }
-        return registered ? 0f : Runtime.CurrentOrNull?.Input.GetAxis(name) ?? 0f;
+        return registered && !EngineInputBesideControls ? 0f : Runtime.CurrentOrNull?.Input.GetAxis(name) ?? 0f;
     }
 
     public static bool GetButton(string name) => ReadButton(name, b => b.Held, n => Runtime.CurrentOrNull?.Input.GetButton(n) ?? false);
@@ -96,7 +103,7 @@ public static class VirtualInput
             registered = true;
             if (read(b)) return true;
         }
-        return !registered && fallback(name);
+        return (!registered || EngineInputBesideControls) && fallback(name);
     }
 
     // A control left behind by a finished runtime, or switched off, no longer speaks for its name.

@@ -76,7 +76,7 @@ public sealed class VirtualStick : OnScreenControl
     {
         if (!_tracking)
         {
-            if (!pointer.Down || !CanvasRect.Contains(pointer.Position)) return;
+            if (!TakesPress(pointer)) return;
             _tracking = true;
             _last = pointer.Position;
             Log.Info("down got it");
@@ -88,7 +88,7 @@ public sealed class VirtualStick : OnScreenControl
             _last = pointer.Position;
             DragChanged?.Invoke(true);
             var range = MathF.Max(MovementRange, 1e-3f);
-            var offset = pointer.Position - CanvasRect.Center;
+            var offset = pointer.Position - LayoutRect(pointer.CanvasSize).Center;
             SetAxes(offset.X / range, -offset.Y / range);
             return;
         }

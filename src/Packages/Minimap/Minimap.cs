@@ -6,9 +6,21 @@ namespace Bumperfield.Packages.Minimap;
 /// <summary>Shows its object on the minimap while the object is active.</summary>
 public sealed class MinimapMarker : Component
 {
+    private static readonly List<MinimapMarker> Live = new();
+
     public Color Color { get; set; } = Color.Red;
     /// <summary>Dot diameter, reference units.</summary>
     public float Size { get; set; } = 18f;
+
+    /// <summary>Markers whose objects are active in <paramref name="scene"/>, in the order they were shown.</summary>
+    public static IEnumerable<MinimapMarker> ShownIn(Scene scene)
+    {
+        Live.RemoveAll(m => m.IsDestroyed || m.Scene?.Runtime != Runtime.CurrentOrNull);
+        foreach (var m in Live) if (m.Scene == scene && m.IsActiveAndEnabled) yield return m;
+    }
+
+    protected override void OnEnabled() => Live.Add(this);
+    protected override void OnDisabled() => Live.Remove(this);
 }
 
 /// <summary>
@@ -78,9 +90,8 @@ public sealed class Minimap : Image
         float scale = Range <= 0f ? 0f : radius / Range;
 
         int shown = 0;
-        foreach (var marker in Scene.FindComponents<MinimapMarker>())
+        foreach (var marker in MinimapMarker.ShownIn(Scene))
         {
-            if (!marker.IsActiveAndEnabled) continue;
             var dot = shown < _dots.Count ? _dots[shown] : AddMarkerDot();
             shown++;
             dot.Owner.SetActive(true);

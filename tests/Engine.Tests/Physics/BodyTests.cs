@@ -148,6 +148,23 @@ public class BodyTests
     }
 
     [Fact]
+    public void Each_scene_gets_a_fresh_world_and_a_body_that_survives_the_load_keeps_falling()
+    {
+        using var host = TestScenes.Host(
+            ("One", s => { Ground(s); Box(s, "Keeper", new Vector3(30, 10, 0), Vector3.One); }),
+            ("Two", s => Box(s, "Local", new Vector3(0, 10, 0), Vector3.One)));
+        var keeper = host.Scene.Find("Keeper")!;
+        keeper.MarkSurvivesLoads();
+        host.Frames(5);
+        float before = keeper.Transform.Position.Y;
+        host.Runtime.LoadScene("Two");
+        host.Frames(30);
+        Assert.Equal("Two", host.Scene.Name);
+        Assert.True(keeper.Transform.Position.Y < before - 1f, $"the surviving body stopped at {keeper.Transform.Position} from {before}, entries {PhysicsWorld.Current.EntryCount}, active {keeper.ActiveInHierarchy}");
+        Assert.Equal(2, PhysicsWorld.Current.EntryCount); // the keeper and "Local"; the old ground is gone
+    }
+
+    [Fact]
     public void A_child_collider_belongs_to_the_parent_body()
     {
         using var host = Host(s =>

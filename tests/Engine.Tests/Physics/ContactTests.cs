@@ -123,6 +123,8 @@ public class ContactTests
         Assert.Equal("Bumper", hit.Collider.Name);
         Assert.Same(host.Scene.Find("Enemy")!.GetComponent<RigidBody>(), hit.Body);
         Assert.NotEmpty(hit.Contacts);
+        Assert.All(hit.Contacts, c => Assert.True(c.Normal.Z < -0.9f && c.Separation < 0.05f, $"{c}")); // from the enemy towards the car
+        Assert.All(bumperLog.LastCollision!.Contacts, c => Assert.True(c.Normal.Z > 0.9f, $"{c}"));
         Assert.InRange(hit.RelativeVelocity.Z, -16f, -10f);
     }
 
@@ -134,9 +136,10 @@ public class ContactTests
             var car = Box(s, "Car", new Vector3(0, 1, 0), new Vector3(2, 1, 4));
             car.GetComponent<RigidBody>()!.UseGravity = false;
             car.AddComponent<ContactLog>();
-            var bumper = Zone(s, "Front", Vector3.Zero, new Vector3(2, 1, 0.5f));
+            // The bumper overlaps its own car's box: that must not count.
+            var bumper = Zone(s, "Front", Vector3.Zero, new Vector3(2, 1, 0.8f));
             bumper.Transform.SetParent(car.Transform, keepWorld: false);
-            bumper.Transform.LocalPosition = new Vector3(0, 0, 2.3f);
+            bumper.Transform.LocalPosition = new Vector3(0, 0, 2.2f);
             bumper.AddComponent<ContactLog>();
             var enemy = Box(s, "Enemy", new Vector3(0, 1, 10), new Vector3(2, 1, 4));
             enemy.GetComponent<RigidBody>()!.UseGravity = false;

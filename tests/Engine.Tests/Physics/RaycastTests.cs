@@ -41,6 +41,35 @@ public class RaycastTests
     }
 
     [Fact]
+    public void A_ray_that_starts_inside_a_collider_does_not_hit_it()
+    {
+        using var host = Range();
+        Assert.True(PhysicsWorld.Current.Raycast(new Vector3(0, 0, 10), Vector3.UnitZ, out var hit, 100f));
+        Assert.Equal("Crate", hit.Collider.Name);
+    }
+
+    [Theory]
+    [InlineData(TriggerQuery.Include, "Wall,Zone")]
+    [InlineData(TriggerQuery.Ignore, "Wall")]
+    public void A_sphere_overlap_lists_the_colliders_it_touches(TriggerQuery triggers, string expected)
+    {
+        using var host = Range();
+        var names = PhysicsWorld.Current.OverlapSphere(new Vector3(0, 0, 7.5f), 2.3f, PhysicsWorld.AllLayers, triggers).Select(c => c.Name).Order();
+        Assert.Equal(expected, string.Join(",", names));
+    }
+
+    [Fact]
+    public void A_static_collider_moved_with_its_parent_is_met_where_it_now_stands()
+    {
+        using var host = Range();
+        host.Scene.Find("Block")!.Transform.Position = new Vector3(50, 0, 0);
+        host.Frame();
+        Assert.True(PhysicsWorld.Current.Raycast(new Vector3(50, 0, 0), Vector3.UnitZ, out var hit, 15f, 1 << 1));
+        Assert.Equal("Wall", hit.Collider.Name);
+        Assert.False(PhysicsWorld.Current.Raycast(Vector3.Zero, Vector3.UnitZ, out _, 15f, 1 << 1));
+    }
+
+    [Fact]
     public void A_ray_sees_a_body_where_it_has_moved_and_names_the_body()
     {
         using var host = Range();
@@ -50,5 +79,64 @@ public class RaycastTests
         Assert.False(PhysicsWorld.Current.Raycast(new Vector3(0, 0, 15), Vector3.UnitZ, out _, 10f));
         Assert.True(PhysicsWorld.Current.Raycast(new Vector3(crate.Transform.Position.X, 0, 15), Vector3.UnitZ, out var hit, 10f));
         Assert.Same(crate.GetComponent<RigidBody>(), hit.Body);
+    }
+}
+
+public class MeshColliderTests
+{
+    [Fact]
+    public void A_ray_meets_a_triangle_mesh_ramp_at_its_height_with_its_normal()
+    {
+        using var host = Host(s =>
+        {
+            var ramp = s.Create("Ramp");
+            ramp.Transform.Position = new Vector3(0, 0, 10);
+            var m = ramp.AddComponent<MeshCollider>();
+            // Rises 5 m over 10 m along +z.
+            m.Vertices = [new(-5, 0, 0), new(5, 0, 0), new(5, 5, 10), new(-5, 5, 10)];
+            m.Triangles = [0, 2, 1, 0, 3, 2];
+        });
+        Assert.True(PhysicsWorld.Current.Raycast(new Vector3(1, 20, 15), -Vector3.UnitY, out var hit));
+        Assert.Equal(2.5f, hit.Point.Y, 3);
+        Assert.Equal(Vector3.Normalize(new Vector3(0, 2, -1)).Y, hit.Normal.Y, 3);
+        Assert.Equal("Ramp", hit.Collider.Name);
+    }
+
+    [Fact]
+    public void A_body_with_a_convex_mesh_rests_on_its_lowest_points()
+    {
+        using var host = Host(s =>
+        {
+            Ground(s);
+            var wedge = s.Create("Wedge");
+            wedge.Transform.Position = new Vector3(0, 3, 0);
+            var m = wedge.AddComponent<MeshCollider>();
+            m.Convex = true;
+            m.Vertices = [new(-1, 0.5f, -1), new(1, 0.5f, -1), new(1, 0.5f, 1), new(-1, 0.5f, 1), new(-1, 1.5f, -1), new(1, 1.5f, -1), new(1, 1.5f, 1), new(-1, 1.5f, 1)];
+            wedge.AddComponent<RigidBody>().Mass = 5;
+        });
+        host.Seconds(3f);
+        Assert.InRange(host.Scene.Find("Wedge")!.Transform.Position.Y, -0.55f, -0.45f);
+    }
+
+    [Fact]
+    public void Flat_and_broken_meshes_do_not_stop_the_world()
+    {
+        using var host = Host(s =>
+        {
+            Ground(s);
+            var flat = s.Create("Flat");
+            flat.Transform.Position = new Vector3(0, 2, 0);
+            var m = flat.AddComponent<MeshCollider>();
+            m.Convex = true;
+            m.Vertices = [new(-1, 0, -1), new(1, 0, -1), new(1, 0, 1), new(-1, 0, 1)];
+            flat.AddComponent<RigidBody>();
+            var broken = s.Create("Broken").AddComponent<MeshCollider>();
+            broken.Vertices = [new(0, 0, 0), new(1, 0, 0), new(2, 0, 0)];
+            broken.Triangles = [0, 1, 7];
+            Box(s, "Crate", new Vector3(5, 2, 0), Vector3.One);
+        });
+        host.Seconds(1f);
+        Assert.InRange(host.Scene.Find("Crate")!.Transform.Position.Y, 0.45f, 0.55f);
     }
 }

@@ -119,6 +119,33 @@ public class UiSystemTests
         Assert.Equal(["Over"], clicks);
     }
 
+    [Fact]
+    public void TabMovesTheFocusOverInteractableButtonsAndEnterClicks()
+    {
+        using var host = TestScenes.Host();
+        var canvas = host.Scene.Create("Canvas");
+        canvas.AddComponent<Canvas>();
+        var clicks = new List<string>();
+        foreach (var (name, on) in new[] { ("A", true), ("Locked", false), ("B", true) })
+        {
+            var b = host.Scene.Create(name, canvas).AddComponent<Button>();
+            b.Interactable = on;
+            b.AddListener(() => clicks.Add(name));
+        }
+        var feed = host.Runtime.Input.Feed;
+        void Tap(Key k) { feed.Press(k); host.Frame(); feed.Release(k); host.Frame(); }
+        host.Frame();
+        Tap(Key.Enter);
+        Assert.Empty(clicks); // no focus yet
+        Tap(Key.Tab);
+        Tap(Key.Enter);
+        Tap(Key.Tab);
+        Tap(Key.Enter);
+        Tap(Key.Tab);
+        Tap(Key.Enter);
+        Assert.Equal(["A", "B", "A"], clicks);
+    }
+
     [Theory]
     [InlineData(1280, 720, 1920, 1080)]
     [InlineData(1920, 1080, 1920, 1080)]

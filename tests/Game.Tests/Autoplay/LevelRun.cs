@@ -32,7 +32,7 @@ internal sealed class LevelRun : IDisposable
     public static float PlayerHealth => LevelManger.instance?.selectedcar?.GetComponent<playercar>()?.playerhealth ?? float.NaN;
 
     /// <summary>The level's own clock for timed layouts; untimed ones get the same generous bound.</summary>
-    public float TimeLimit => DerbyLayoutPlan.IsTimed(Layout) ? DerbyLayoutPlan.TimeLimits[Layout] : 300f;
+    public float TimeLimit => Layouts.All[Layout].TimeLimit is > 0 and var limit ? limit : 300f;
 
     public int LivingEnemies() => Host.Scene.FindAllWithTag("enemycar").Count(o => o.GetComponent<enemycar>() is { enemyhealth: > 0 });
 

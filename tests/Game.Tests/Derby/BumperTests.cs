@@ -1,5 +1,6 @@
 using Bumperfield.Engine.Physics;
 using Bumperfield.Game.Derby;
+using Bumperfield.Game.Flow;
 using Xunit;
 
 namespace Bumperfield.Game.Tests.Derby;
@@ -98,14 +99,21 @@ public class BumperTests
     {
         using var d = new DerbyHost(level: 3); // damage 45 kills a 45-health enemy at once
         d.FrozenFrames(1);
+        ObjectiveHandler.instance.InitObjeiveMech();
+        Assert.Equal(3, ObjectiveHandler.instance.Enemies);
         var enemy = d.Enemies[0];
         var bumper = d.PlayerCar.front!.Owner.GetComponent<collision>()!;
         Hooks.TriggerEnter(bumper.Owner, DerbyHost.BodyOf(enemy));
         Assert.True(bumper.IsCallPending(nameof(collision.successcall)));
         d.Host.Seconds(1.9f);
-        Assert.True(bumper.IsCallPending(nameof(collision.successcall)));
+        Assert.Equal(3, ObjectiveHandler.instance.Enemies);
         d.Host.Seconds(0.2f);
-        Assert.False(bumper.IsCallPending(nameof(collision.successcall)));
+        Assert.Equal(2, ObjectiveHandler.instance.Enemies);
+
+        // Another entry of the wreck's body reports nothing more.
+        Hooks.TriggerEnter(bumper.Owner, DerbyHost.BodyOf(enemy));
+        d.Host.Seconds(2.2f);
+        Assert.Equal(2, ObjectiveHandler.instance.Enemies);
 
         // The report also clears the wreck's speed reading (until the next physics step recomputes it).
         DerbyHost.CarOf(enemy).SpeedKmh = 33;
@@ -118,14 +126,15 @@ public class BumperTests
     {
         using var d = new DerbyHost(level: 3);
         d.FrozenFrames(1);
+        ObjectiveHandler.instance.InitObjeiveMech();
         var bumper = d.PlayerCar.front!.Owner.GetComponent<collision>()!;
         Hooks.TriggerEnter(bumper.Owner, DerbyHost.BodyOf(d.Enemies[0]));
         d.Host.Seconds(0.5f);
         Hooks.TriggerEnter(bumper.Owner, DerbyHost.BodyOf(d.Enemies[1]));
         Assert.Same(d.Enemies[1], bumper.temp);
         d.Host.Seconds(1.6f);
-        Assert.True(bumper.IsCallPending(nameof(collision.successcall)));
+        Assert.Equal(2, ObjectiveHandler.instance.Enemies);
         d.Host.Seconds(0.6f);
-        Assert.False(bumper.IsCallPending(nameof(collision.successcall)));
+        Assert.Equal(1, ObjectiveHandler.instance.Enemies);
     }
 }

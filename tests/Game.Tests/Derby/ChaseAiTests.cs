@@ -20,6 +20,9 @@ public class ChaseAiTests
             DerbyHost.ResetStatics();
             var catalogue = new SceneCatalogue().Add("Rig", scene =>
             {
+                var ground = scene.Create("Ground");
+                ground.Transform.Position = new Vector3(0, -0.5f, 150);
+                ground.AddComponent<BoxCollider>().Size = new Vector3(200, 1, 400);
                 if (container)
                 {
                     var loop = scene.Create("Waypoints");

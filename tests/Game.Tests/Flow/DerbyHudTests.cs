@@ -1,81 +1,104 @@
 using Bumperfield.Engine.Input;
 using Bumperfield.Engine.UI;
 using Bumperfield.Game.Flow;
+using Bumperfield.Game.Scenes;
 using Bumperfield.Game.Scenes.GamePlay;
 using static Bumperfield.Game.Tests.Flow.FlowFixture;
 
 namespace Bumperfield.Game.Tests.Flow;
 
-public class DerbyHudTests
+/// <summary>The real "GamePlay" scene: the derby world with the flow's HUD over it.</summary>
+public sealed class GamePlayHost : IDisposable
 {
-    /// <summary>A bare derby world: <paramref name="enemies"/> enemy cars, then the real HUD over it.</summary>
-    private static Action<Scene> World(int enemies) => scene =>
-    {
-        for (int k = 0; k < enemies; k++) scene.Create($"Enemy {k + 1}").Tag = "enemycar";
-        DerbyHud.Build(scene, new DerbyWorldParts());
-    };
+    public HeadlessHost Host { get; }
 
-    private static void Tap(FlowFixture f, Key key)
+    public GamePlayHost(int level, int car = 0, int env = 0)
     {
-        f.Host.Runtime.Input.Feed.Press(key);
-        f.Host.Frames(2);
-        f.Host.Runtime.Input.Feed.Release(key);
-        f.Host.Frames(2);
+        ResetStatics();
+        Host = new HeadlessHost(BuildList.Create());
+        GamePlayOptions.Apply(level, car, env);
+        Host.Start(SceneNames.GamePlay);
     }
 
+    public void Tap(Key key)
+    {
+        Host.Runtime.Input.Feed.Press(key);
+        Host.Frames(2);
+        Host.Runtime.Input.Feed.Release(key);
+        Host.Frames(2);
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        ResetStatics();
+        Clock.TimeScale = 1f;
+    }
+}
+
+public class DerbyHudTests
+{
     private static bool Shown(string name) => Obj(name).ActiveInHierarchy;
 
     [Fact]
     public void A_two_wave_layout_plays_from_Play_through_pause_and_the_wave_switch_to_success()
     {
-        using var f = new FlowFixture(level: 6, rig: World(4));
-        f.Host.Seconds(0.6f);
+        using var g = new GamePlayHost(level: 9);
+        var f = g.Host;
+        var enemies = f.Scene.Find("Level 10")!.Transform.Children.Select(c => c.Owner).Where(o => o.Name.StartsWith("Enemy")).ToArray();
+        Assert.Equal(8, enemies.Length);
+        f.Seconds(0.6f);
         Assert.True(Shown("PlayButton"));
-        Assert.Equal("Wreck 4 enemy cars in two waves!", Obj("LevelGoal").GetComponent<Text>()!.Value);
-        Assert.False(Obj("Enemy 3").ActiveSelf);
+        Assert.Equal("Wreck 8 enemy cars in two waves!", Obj("LevelGoal").GetComponent<Text>()!.Value);
+        Assert.Equal(4, enemies.Count(e => e.ActiveSelf));
 
-        Tap(f, Key.Enter);
+        g.Tap(Key.Enter);
         Assert.False(Shown("PlayButton"));
         Assert.Equal(1f, Clock.TimeScale);
         Assert.True(Shown("PauseBtn"));
-        Assert.True(f.Host.RunUntil(() => Tracker.Started, 3f));
-        Assert.Equal(2, Tracker.Enemies);
+        Assert.True(f.RunUntil(() => Tracker.Started, 3f));
+        Assert.Equal(4, Tracker.Enemies);
+        Assert.Equal(0, f.Runtime.HookFaults);
 
-        Tap(f, Key.Escape);
+        g.Tap(Key.Escape);
         Assert.True(Shown("PausePanel"));
         Assert.False(Shown("PauseBtn"));
-        f.Host.Seconds(2.1f);
+        f.Seconds(2.1f);
         Assert.Equal(0f, Clock.TimeScale);
-        Tap(f, Key.Escape);
+        g.Tap(Key.Escape);
         Assert.False(Shown("PausePanel"));
         Assert.Equal(1f, Clock.TimeScale);
-        Assert.True(Shown("PauseBtn"));
 
-        Tracker.EnemyKilled();
-        Tracker.EnemyKilled();
-        Assert.True(f.Host.RunUntil(() => Tracker.fadeOut, 2f));
-        Assert.True(Obj("Enemy 3").ActiveSelf);
-        Assert.False(Obj("Enemy 1").ActiveSelf);
-        f.Host.Frames(10);
+        for (int k = 0; k < 4; k++) Tracker.EnemyKilled();
+        Assert.True(f.RunUntil(() => Tracker.fadeOut, 2f));
+        Assert.Equal(4, enemies.Count(e => e.ActiveSelf));
+        Assert.False(enemies[0].ActiveSelf);
+        f.Frames(10);
         Assert.True(Shown("MessagePanel"));
-        Assert.Equal("Wave 2: 2 more cars!", Obj("MessageText").GetComponent<Text>()!.Value);
+        Assert.Equal("Wave 2: 4 more cars!", Obj("MessageText").GetComponent<Text>()!.Value);
 
-        Tracker.EnemyKilled();
-        Tracker.EnemyKilled();
-        Assert.True(f.Host.RunUntil(() => Shown("SuccessPanel"), 2.5f));
+        for (int k = 0; k < 4; k++) Tracker.EnemyKilled();
+        Assert.True(f.RunUntil(() => Shown("SuccessPanel"), 2.5f));
+        Assert.Equal(LevelManger.PerLevel[9].Success, Obj("SuccessText").GetComponent<Text>()!.Value);
+        Assert.Same(Obj("SuccessPanelBox"), Obj("SuccessText").Parent);
         Assert.False(Shown("PauseBtn"));
-        f.Host.Frame();
+        f.Frame();
         Assert.Equal(0f, Clock.TimeScale);
+        Assert.Equal(0, f.Runtime.HookFaults);
     }
 
     [Fact]
     public void A_timed_layout_shows_its_clock_and_the_failure_panel_offers_continue()
     {
-        using var f = new FlowFixture(level: 3, rig: World(2));
-        f.Host.Frame();
-        Assert.Equal("00:02:30", Obj("Clock").GetComponent<Text>()!.Value);
-        f.Host.Seconds(0.6f);
+        using var g = new GamePlayHost(level: 3);
+        var f = g.Host;
+        f.Frame();
+        Assert.Equal("00:02:00", Obj("Clock").GetComponent<Text>()!.Value);
+        f.Seconds(0.6f);
         Obj("Play").GetComponent<Button>()!.Click();
+        var car = LevelManger.instance.selectedcar!;
+        f.Seconds(1f);
+        car.Transform.Position += new Vector3(0, 0, 5);
         Dia.Dia_Failed();
         Assert.True(Shown("FailedPanel"));
         Assert.False(Shown("SkipLevel"));
@@ -83,32 +106,92 @@ public class DerbyHudTests
         Obj("Continue").GetComponent<Button>()!.Click();
         Assert.False(Shown("FailedPanel"));
         Assert.True(Shown("PauseBtn"));
+        Assert.Equal(LevelManger.instance.startpos!.Position, car.Transform.Position);
     }
 
-    [Theory]
-    [InlineData(0, false)]
-    [InlineData(3, true)]
-    public void The_fall_out_zone_stands_under_the_raised_platform_only(int env, bool present)
+    [Fact]
+    public void The_camera_button_cycles_the_derby_cameras_and_names_them()
     {
-        using var f = new FlowFixture(s => { }, rig: s =>
+        using var g = new GamePlayHost(level: 0);
+        var f = g.Host;
+        f.Seconds(0.6f);
+        Gm.StartGame();
+        f.Frame();
+        Assert.Equal("ActionCamera", Obj("CameraName").GetComponent<Text>()!.Value);
+        var names = new List<string>();
+        for (int k = 0; k < 4; k++)
         {
-            Settings.SetInt(Game.State.Keys.Env, env);
-            World(1)(s);
-        });
-        Assert.Equal(present, f.Host.Scene.Find("FallOutZone") is not null);
+            g.Tap(Key.C);
+            names.Add(Obj("CameraName").GetComponent<Text>()!.Value);
+        }
+        Assert.Equal(["FixedCamera", "Arena Camera", "Front Camera", "ActionCamera"], names);
+    }
+
+    [Fact]
+    public void Driving_off_the_raised_platform_fails_the_level()
+    {
+        using var g = new GamePlayHost(level: 0, env: 3);
+        var f = g.Host;
+        f.Seconds(0.6f);
+        Gm.StartGame();
+        var car = LevelManger.instance.selectedcar!;
+        car.Transform.Position = new(0, -20, 0);
+        Assert.True(f.RunUntil(() => Shown("FailedPanel"), 1f));
     }
 
     [Fact]
     public void Success_offers_the_rating_prompt()
     {
-        using var f = new FlowFixture(level: 0, rig: World(1));
-        f.Host.Seconds(0.6f);
+        using var g = new GamePlayHost(level: 0);
+        g.Host.Seconds(0.6f);
         Gm.StartGame();
         Dia.Dia_Success();
         Obj("RateUs").GetComponent<Button>()!.Click();
         Assert.True(Shown("RatePrompt"));
         Obj("RateLater").GetComponent<Button>()!.Click();
         Assert.False(Shown("RatePrompt"));
-        Assert.Equal(1, Settings.GetInt(Game.State.Keys.RateSeen));
+        Assert.Equal(1, Settings.GetInt(Keys.RateSeen));
+    }
+
+    [Fact]
+    public void A_finish_layout_ends_with_a_drive_into_the_finish_zone()
+    {
+        using var g = new GamePlayHost(level: 5);
+        var f = g.Host;
+        f.Seconds(0.6f);
+        Assert.EndsWith("Then drive into the finish zone.", Obj("LevelGoal").GetComponent<Text>()!.Value);
+        Gm.StartGame();
+        Assert.True(f.RunUntil(() => Tracker.Started, 3f));
+        Assert.Equal(3, Tracker.AllObjectives[5].All.Length);
+        for (int wave = 0; wave < 2; wave++)
+        {
+            while (Tracker.Enemies > 0 && Tracker.Progress == wave) Tracker.EnemyKilled();
+            if (Tracker.Progress == wave) Tracker.EnemyKilled();
+            Assert.True(f.RunUntil(() => !Tracker.fading, 3f));
+        }
+        var finish = Obj("Finish Zone");
+        Assert.True(finish.ActiveSelf);
+        f.Frames(5);
+        Assert.Equal("Now drive into the green finish zone!", Obj("MessageText").GetComponent<Text>()!.Value);
+        var car = LevelManger.instance.selectedcar!;
+        Hooks.TriggerEnter(finish, car.GetComponent<Engine.Physics.Collider>()!);
+        Assert.True(f.RunUntil(() => Shown("SuccessPanel"), 2.5f));
+        Assert.Equal(0, f.Runtime.HookFaults);
+    }
+
+    [Fact]
+    public void A_hazard_layout_arms_the_players_car_against_its_barrels()
+    {
+        using var g = new GamePlayHost(level: 4);
+        var f = g.Host;
+        f.Seconds(0.6f);
+        Assert.Contains("Keep off the orange barrels!", Obj("LevelGoal").GetComponent<Text>()!.Value);
+        Gm.StartGame();
+        var car = LevelManger.instance.selectedcar!;
+        Assert.NotNull(car.GetComponent<Game.Derby.failsuccess>());
+        Assert.Equal(6, f.Scene.AllObjects().Count(o => o.Tag == "damage"));
+        Hooks.CollisionEnter(car, new Engine.Physics.Collision { Collider = Obj("Hazard 1").GetComponent<Engine.Physics.Collider>()!, Contacts = [] });
+        Assert.True(f.RunUntil(() => Shown("FailedPanel"), 4.5f));
+        Assert.Equal(0, f.Runtime.HookFaults);
     }
 }

@@ -45,6 +45,7 @@ internal sealed class FlowFixture : IDisposable
         TimeController.isGamePaused = false;
         failsuccess.checker = false;
         LevelManger.instance = null!;
+        Game.Menus.HorseSelectionCH03.counter = 0;
         Packages.Ads.AdService.Instance.Reset();
         AnalyticsLog.Events.Clear();
         Log.ClearRecent();

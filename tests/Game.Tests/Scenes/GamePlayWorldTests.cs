@@ -26,9 +26,14 @@ public class GamePlayWorldTests
         Assert.Equal(0, host.Runtime.HookFaults);
         var player = host.Scene.FindWithTag("Player")!;
         Assert.Equal((car + 1).ToString("00"), player.Name);
-        Assert.Equal(Layouts.All[level % 10].Enemies.Length, host.Scene.FindAllWithTag("enemycar").Count);
+        // The second wave waits, inactive, behind the objectives' fade.
+        var plan = Layouts.All[level % 10];
+        Assert.Equal(Math.Min(plan.FirstWave, plan.Enemies.Length), host.Scene.FindAllWithTag("enemycar").Count);
         Assert.Equal(car, HorseSelectionCH03.counter);
         Assert.Equal(env, Settings.GetInt(Keys.Env));
+        // The arena's grid covers its floor, and the enemies plan on it.
+        Assert.True(host.Scene.FindComponent<ArenaNavGrid>()!.Grid!.WalkableCells > 5000);
+        Assert.All(host.Scene.FindComponents<AICarController>(), ai => Assert.True(ai.navigator!.HasPath));
         DerbyHost.ResetStatics();
     }
 
@@ -100,4 +105,17 @@ public class GamePlayWorldTests
         Assert.Same(d.Player.Transform, d.World.Map!.GetComponent<Minimap>()!.Player);
         Assert.Equal("GameManger", d.World.LevelManager!.Tag);
     }
+}
+
+public class GamePlayOptionsTests
+{
+    [Theory]
+    [InlineData(0, 0, 0, true)]
+    [InlineData(39, 6, 3, true)]
+    [InlineData(null, null, 7, true)]
+    [InlineData(-1, null, null, false)]
+    [InlineData(null, 7, null, false)]
+    [InlineData(null, -1, null, false)]
+    public void OnlyAShowroomCarAndANonNegativeLevelOpenALevel(int? level, int? car, int? env, bool ok) =>
+        Assert.Equal(ok, GamePlayOptions.Problem(level, car, env) is null);
 }

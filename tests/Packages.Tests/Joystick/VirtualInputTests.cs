@@ -67,6 +67,10 @@ public sealed class VirtualInputTests : IDisposable
         _host.Frame();
         Assert.False(VirtualInput.GetButton("Fire1"));
 
+        VirtualInput.EngineInputBesideControls = true;
+        Assert.True(VirtualInput.GetButton("Fire1"));
+        VirtualInput.EngineInputBesideControls = false;
+
         // Switched off, the button gives its name back to the engine.
         _button.Enabled = false;
         Assert.True(VirtualInput.GetButton("Fire1"));
@@ -126,6 +130,19 @@ public sealed class VirtualInputTests : IDisposable
         Drag(new Vector2(900, 500), new Vector2(950, 500));
         Assert.Empty(_drags);
         Assert.False(Log.Contains("down got it"));
+    }
+
+    [Fact]
+    public void A_panel_drawn_over_the_stick_keeps_the_press()
+    {
+        var dialog = _host.Scene.Create("Dialog");
+        dialog.AddComponent<Canvas>().SortOrder = 10;
+        var panel = _host.Scene.Create("Panel", dialog).AddComponent<Image>();
+        panel.Anchor = Anchor.Stretch;
+        panel.BlocksPointer = true;
+        Drag(new Vector2(200, 200), new Vector2(260, 200));
+        Assert.Empty(_drags);
+        Assert.Equal(0f, VirtualInput.GetAxis("Horizontal1"));
     }
 
     [Fact]

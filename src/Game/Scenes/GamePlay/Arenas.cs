@@ -1,6 +1,7 @@
 using Bumperfield.Engine.Physics;
 using Bumperfield.Engine.Rendering;
 using Bumperfield.Game.Derby;
+using Bumperfield.Game.Scenes.Shared;
 
 namespace Bumperfield.Game.Scenes.GamePlay;
 
@@ -65,7 +66,7 @@ public static class Arenas
             stack.AddComponent<BoxCollider>().Size = new(1.6f, 2.4f, 1.6f);
             stack.GetComponent<BoxCollider>()!.Center = new(0, 1.2f, 0);
             for (int h = 0; h < 4; h++)
-                Cylinder(scene, stack, "Tyre " + h, new(0, 0.3f + h * 0.6f, 0), 0.8f, 0.55f, h % 2 == 0 ? tyre : white);
+                Cylinder(scene, root, "Tyre " + h, new(p.X, 0.3f + h * 0.6f, p.Y), 0.8f, 0.55f, h % 2 == 0 ? tyre : white);
         }
         Vector2[] bales = [new(-40, 0), new(40, 0), new(0, 40), new(-14, -40), new(14, -40)];
         foreach (var (p, i) in bales.Select((p, i) => (p, i)))
@@ -81,13 +82,15 @@ public static class Arenas
         for (int k = 0; k < 8; k++)
         {
             float a = k * MathF.PI / 4 + 0.3f;
-            Visual(scene, root, "Hill " + k, new(MathF.Cos(a) * 120, -6, MathF.Sin(a) * 120), new(60, 24, 40), hill, mesh: Meshes.UnitSphere, yaw: k * 45);
+            Visual(scene, root, "Hill " + k, new(MathF.Cos(a) * 120, -6, MathF.Sin(a) * 120), new(60, 24, 40), hill, mesh: LowSphere, yaw: k * 45);
         }
         Flags(scene, root, [new(255, 60, 40), new(250, 210, 40), new(40, 120, 230)]);
 
         var wps = WaypointLoop(scene, root, 32);
         BrakeZone(scene, root, "Brake Zone East", new(20, 1, 0), new(12, 3, 18), 40);
         BrakeZone(scene, root, "Brake Zone West", new(-20, 1, 0), new(12, 3, 18), 40);
+        FinishScenery(root);
+        root.AddComponent<ArenaNavGrid>();
         return new ArenaParts(root, wps, null);
     }
 
@@ -138,8 +141,8 @@ public static class Arenas
         {
             var corner = new Vector3(k % 2 == 0 ? -1 : 1, 0, k < 2 ? -1 : 1) * (Half + 6);
             Solid(scene, root, "Tower " + k, corner + new Vector3(0, 11, 0), new(1, 22, 1), steel);
-            var head = Visual(scene, root, "Floodlight " + k, corner + new Vector3(0, 22.5f, 0), new(5, 2.4f, 0.6f), lamp);
-            head.Transform.LookAt(new Vector3(0, 0, 0));
+            var headAt = corner + new Vector3(0, 22.5f, 0);
+            VisualAt("Floodlight " + k, headAt, new(5, 2.4f, 0.6f), MathUtil.LookRotation(-headAt, Vector3.UnitY), lamp);
             var light = scene.Create("Light " + k, root);
             light.Transform.LocalPosition = corner * 0.8f + new Vector3(0, 20, 0);
             var l = light.AddComponent<Light>();
@@ -158,6 +161,8 @@ public static class Arenas
 
         var wps = WaypointLoop(scene, root, 33);
         BrakeZone(scene, root, "Brake Zone Island", new(0, 1, 0), new(20, 3, 20), 45);
+        FinishScenery(root);
+        root.AddComponent<ArenaNavGrid>();
         return new ArenaParts(root, wps, null);
     }
 
@@ -186,7 +191,7 @@ public static class Arenas
             {
                 var along = Dir(yaw + 90) * ((k - 4) * 12f);
                 Visual(scene, root, $"Snow Bank {side}.{k}", dir * (Half + 2.5f) + along + new Vector3(0, 2.6f, 0), new(11, 4, 6), snow,
-                    mesh: Meshes.UnitSphere, yaw: yaw);
+                    mesh: LowSphere, yaw: yaw);
             }
         }
 
@@ -196,8 +201,8 @@ public static class Arenas
         float[] yaws = [20, -20, 70, 100, 0];
         for (int i = 0; i < boxes.Length; i++)
         {
-            var c = Solid(scene, root, "Container " + i, boxes[i] + new Vector3(0, 1.3f, 0), new(6, 2.6f, 2.5f), Mat(boxColors[i % 4], 0.4f), yaw: yaws[i]);
-            Visual(scene, c, "Snow Cap", new(0, 0.53f, 0), new(1.02f, 0.08f, 1.04f), snow);
+            Solid(scene, root, "Container " + i, boxes[i] + new Vector3(0, 1.3f, 0), new(6, 2.6f, 2.5f), Mat(boxColors[i % 4], 0.4f), yaw: yaws[i]);
+            Visual(scene, root, "Snow Cap " + i, boxes[i] + new Vector3(0, 2.65f, 0), new(6.1f, 0.2f, 2.6f), snow, yaw: yaws[i]);
         }
 
         // Pines all round outside the yard.
@@ -207,19 +212,20 @@ public static class Arenas
         {
             float a = k * MathF.PI / 10 + 0.15f;
             float r = 68 + (k % 3) * 7;
-            var tree = scene.Create("Pine " + k, root);
-            tree.Transform.LocalPosition = new(MathF.Cos(a) * r, 0, MathF.Sin(a) * r);
-            Cylinder(scene, tree, "Trunk", new(0, 1.5f, 0), 0.6f, 3, trunk);
+            var tree = new Vector3(MathF.Cos(a) * r, 0, MathF.Sin(a) * r);
+            Cylinder(scene, root, "Trunk " + k, tree + new Vector3(0, 1.5f, 0), 0.6f, 3, trunk);
             for (int t = 0; t < 3; t++)
             {
-                Visual(scene, tree, "Needles " + t, new(0, 4 + t * 2.6f, 0), new(5.5f - t * 1.5f, 3.2f, 5.5f - t * 1.5f), needles, mesh: Meshes.UnitSphere);
-                Visual(scene, tree, "Snow " + t, new(0, 5.2f + t * 2.6f, 0), new(3.6f - t * 1.1f, 1.0f, 3.6f - t * 1.1f), snow, mesh: Meshes.UnitSphere);
+                Visual(scene, root, "Needles " + t, tree + new Vector3(0, 4 + t * 2.6f, 0), new(5.5f - t * 1.5f, 3.2f, 5.5f - t * 1.5f), needles, mesh: LowSphere);
+                Visual(scene, root, "Snow " + t, tree + new Vector3(0, 5.2f + t * 2.6f, 0), new(3.6f - t * 1.1f, 1.0f, 3.6f - t * 1.1f), snow, mesh: LowSphere);
             }
         }
         Ramp(scene, root, "Snow Ramp", new(-30, 0, -30), 8, 5, 12, 45, snow);
 
         var wps = WaypointLoop(scene, root, 34);
         BrakeZone(scene, root, "Brake Zone Ice", new(0, 1, 0), new(22, 3, 30), 35);
+        FinishScenery(root);
+        root.AddComponent<ArenaNavGrid>();
         return new ArenaParts(root, wps, null);
     }
 
@@ -289,6 +295,8 @@ public static class Arenas
         for (int side = 0; side < 4; side++)
             BrakeZone(scene, root, "Brake Zone Edge " + side, Dir(side * 90) * (Half - 5) + new Vector3(0, 1, 0),
                 side % 2 == 0 ? new(2 * Half, 3, 8) : new(8, 3, 2 * Half), 30);
+        FinishScenery(root);
+        root.AddComponent<ArenaNavGrid>();
         return new ArenaParts(root, wps, fall);
     }
 
@@ -321,37 +329,50 @@ public static class Arenas
         l.Intensity = sunIntensity;
     }
 
-    private static SceneObject Visual(Scene scene, SceneObject parent, string name, Vector3 position, Vector3 size, Material material,
-        Mesh? mesh = null, float yaw = 0, float pitch = 0)
+    // Scenery spheres are big and soft: a coarse one looks the same and costs a quarter of the vertices.
+    private static readonly Mesh LowSphere = Meshes.Sphere(0.5f, 10);
+
+    // The scenery of the arena being built: static, so merged into one renderer per material at the end.
+    private static MeshBatch _scenery = new();
+
+    private static Quaternion Turn(float yaw, float pitch) =>
+        Quaternion.CreateFromYawPitchRoll(yaw * MathUtil.Deg2Rad, pitch * MathUtil.Deg2Rad, 0);
+
+    /// <summary>A piece of scenery at a position in the arena's frame.</summary>
+    private static void Visual(Scene scene, SceneObject root, string name, Vector3 position, Vector3 size, Material material,
+        Mesh? mesh = null, float yaw = 0, float pitch = 0) =>
+        VisualAt(name, position, size, Turn(yaw, pitch), material, mesh);
+
+    private static void VisualAt(string name, Vector3 position, Vector3 size, Quaternion rotation, Material material, Mesh? mesh = null)
     {
-        var o = scene.Create(name, parent);
-        o.Transform.LocalPosition = position;
-        o.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(yaw * MathUtil.Deg2Rad, pitch * MathUtil.Deg2Rad, 0);
-        o.Transform.LocalScale = size;
-        var r = o.AddComponent<MeshRenderer>();
-        r.Mesh = mesh ?? Meshes.Cube;
-        r.Material = material;
-        return o;
+        _ = name;
+        _scenery.Add(mesh ?? Meshes.Cube, position, size, rotation, material);
     }
+
+    /// <summary>Merges the scenery gathered so far under the arena's root.</summary>
+    private static void FinishScenery(SceneObject root) => _scenery.Build(root, "Scenery");
 
     /// <summary>A visible static box with a collider of the same size.</summary>
     private static SceneObject Solid(Scene scene, SceneObject parent, string name, Vector3 position, Vector3 size, Material material,
         float yaw = 0, float pitch = 0)
     {
-        var o = Visual(scene, parent, name, position, size, material, yaw: yaw, pitch: pitch);
+        var o = scene.Create(name, parent);
+        o.Transform.LocalPosition = position;
+        o.Transform.LocalRotation = Turn(yaw, pitch);
+        o.Transform.LocalScale = size;
         o.AddComponent<BoxCollider>();
+        VisualAt(name, position, size, Turn(yaw, pitch), material);
         return o;
     }
 
-    private static void Cylinder(Scene scene, SceneObject parent, string name, Vector3 position, float radius, float height, Material material,
+    private static void Cylinder(Scene scene, SceneObject root, string name, Vector3 position, float radius, float height, Material material,
         bool collider = false)
     {
-        var o = scene.Create(name, parent);
+        _scenery.Add(Meshes.Cylinder(radius, height, 20), position, Vector3.One, Quaternion.Identity, material);
+        if (!collider) return;
+        var o = scene.Create(name, root);
         o.Transform.LocalPosition = position;
-        var r = o.AddComponent<MeshRenderer>();
-        r.Mesh = Meshes.Cylinder(radius, height, 20);
-        r.Material = material;
-        if (collider) o.AddComponent<BoxCollider>().Size = new Vector3(radius * 1.8f, height, radius * 1.8f);
+        o.AddComponent<BoxCollider>().Size = new Vector3(radius * 1.8f, height, radius * 1.8f);
     }
 
     /// <summary>A wedge made of a tilted slab: it climbs from the ground to <paramref name="height"/> facing <paramref name="yaw"/>.</summary>
@@ -365,9 +386,9 @@ public static class Arenas
         const float thick = 0.6f;
         var centre = foot + dir * (length / 2) + new Vector3(0, height / 2, 0) - Vector3.Transform(Vector3.UnitY,
             Quaternion.CreateFromYawPitchRoll(yaw * MathUtil.Deg2Rad, -slope, 0)) * (thick / 2);
-        var o = Solid(scene, parent, name, centre, new(width, thick, slab), material, yaw: yaw, pitch: -slope * MathUtil.Rad2Deg);
+        Solid(scene, parent, name, centre, new(width, thick, slab), material, yaw: yaw, pitch: -slope * MathUtil.Rad2Deg);
         // A block under the high end so the ramp doesn't float.
-        Solid(scene, o.Parent!, name + " Support", foot + dir * (length - 0.5f) + new Vector3(0, height / 2 - 0.15f, 0), new(width, height - 0.3f, 1), material, yaw: yaw);
+        Solid(scene, parent, name + " Support", foot + dir * (length - 0.5f) + new Vector3(0, height / 2 - 0.15f, 0), new(width, height - 0.3f, 1), material, yaw: yaw);
     }
 
     private static void BrakeZone(Scene scene, SceneObject parent, string name, Vector3 position, Vector3 size, float targetSpeed)

@@ -38,11 +38,12 @@ public static class DerbyHud
         dia.driveCanvas = drive;
         dia.mobileControls = drive;
 
-        var hud = BuildHud(scene, layout, gm, dia, tracker, out var cameraName, out var touchPad, out var introBanner);
+        var limits = DerbyLayoutPlan.TimeLimits(world);
+        var hud = BuildHud(scene, limits, layout, gm, dia, tracker, out var cameraName, out var touchPad, out var introBanner);
         BuildFade(scene, tracker);
         var playIntro = BuildPlayOverlay(scene, gm);
         BuildPause(scene, gm, dia);
-        var successLine = BuildSuccess(scene, gm, dia);
+        var successLine = BuildSuccess(scene, gm, dia, world.SuccessText);
         BuildFailure(scene, gm, dia);
         BuildCommercialBreak(scene, gm, dia);
         var rate = BuildRatePrompt(scene, gm);
@@ -54,18 +55,20 @@ public static class DerbyHud
 
         var driver = flow.AddComponent<DerbyHudDriver>();
         driver.layout = layout;
+        driver.firstWave = DerbyLayoutPlan.FirstWave(world, layout);
+        driver.timeLimit = limits[layout];
         driver.playIntro = playIntro;
         driver.successLine = successLine;
         driver.ratePrompt = rate;
         driver.hud = hud;
         driver.introLook = introBanner.FindChild("IntroBannerLook");
 
-        if (level is not null) BuildCameras(scene, level, cameraName, touchPad, driver);
-        BuildZones(scene, layout, driver);
+        if (level is not null) BuildCameras(scene, level, world.ActionCamera, cameraName, touchPad, driver);
+        BuildZones(scene, world, layout, driver);
     }
 
     // ----- HUD in play -----
-    private static SceneObject BuildHud(Scene scene, int layout, GameManager1 gm, GameDialogs dia, ObjectiveHandler tracker,
+    private static SceneObject BuildHud(Scene scene, int[] limits, int layout, GameManager1 gm, GameDialogs dia, ObjectiveHandler tracker,
         out Text cameraName, out SceneObject touchPad, out SceneObject introBanner)
     {
         var hud = Ui.Canvas(scene, "HUD", sortOrder: 10);
@@ -94,14 +97,14 @@ public static class DerbyHud
         Ui.Label(look, "IntroText", "GET READY!", Anchor.Center, new(0, -18), new(940, 90), 82, Ui.Accent);
         Ui.Label(look, "IntroHint", "Ram them with your bumpers above 25 km/h", Anchor.Center, new(0, 46), new(940, 40), 30, Muted);
 
-        if (DerbyLayoutPlan.IsTimed(layout))
+        if (limits[layout] > 0)
         {
             var clockPanel = Ui.Panel(hud, "ClockPanel", Anchor.Top, new(0, 28), new(320, 92), Dark);
             var clock = Ui.Label(clockPanel.Owner, "Clock", "", Anchor.Center, Vector2.Zero, new(300, 84), 60, Color.White);
             var timer = clock.Owner.AddComponent<TimeController>();
             timer.timecounterText = clock;
             timer.TimeUptext = messageText;
-            timer.timeToCompleteLevels = DerbyLayoutPlan.TimeLimits.ToArray();
+            timer.timeToCompleteLevels = limits;
         }
         return hud;
     }
@@ -140,7 +143,7 @@ public static class DerbyHud
         Ui.Backdrop(canvas, "PlayDim", new Color(0, 0, 0, 110));
         var box = Ui.Panel(canvas, "PlayBox", Anchor.Center, new(0, 0), new(1100, 640), Dark);
         Ui.Label(box.Owner, "LevelTitle", "LEVEL " + (GlobalScripts.CurrLevelIndex % 10 + 1), Anchor.Center, new(0, -220), new(1000, 120), 100, Ui.Accent);
-        Ui.Label(box.Owner, "LevelGoal", "", Anchor.Center, new(0, -110), new(1040, 60), 44, Color.White);
+        Ui.Label(box.Owner, "LevelGoal", "", Anchor.Center, new(0, -100), new(1040, 100), 40, Color.White);
         var play = Btn(box, "Play", "PLAY", new(0, 50), new(440, 170), Ui.ButtonGreen, gm.StartGame, () => canvas.SetActive(false));
         play.LabelSize = 80;
         Ui.Label(box.Owner, "Keys", "Arrows / WASD drive   ·   Space brake   ·   C camera   ·   Esc pause", Anchor.Center, new(0, 230), new(1040, 50), 30, Muted);
@@ -161,11 +164,19 @@ public static class DerbyHud
     // Home leaves the level at time scale 1 so the menus' delayed calls run.
     private static void Unfreeze() => Clock.TimeScale = 1f;
 
-    private static Text BuildSuccess(Scene scene, GameManager1 gm, GameDialogs dia)
+    private static Text BuildSuccess(Scene scene, GameManager1 gm, GameDialogs dia, Text? worldLine)
     {
         var canvas = Dialog(scene, "SuccessPanel", new(1360, 700), out var box);
         Title(box, "LEVEL COMPLETE!", -230);
-        var line = Ui.Label(box.Owner, "SuccessLine", "Congratulations", Anchor.Center, new(0, -105), new(1240, 110), 38, Color.White);
+        // The level setup writes the level's line into the world's text; it moves onto this panel.
+        var line = worldLine ?? Ui.Label(box.Owner, "SuccessLine", "Congratulations", Anchor.Center, Vector2.Zero, Vector2.One);
+        line.Owner.Transform.SetParent(box.Owner.Transform, keepWorld: false);
+        line.Owner.SetActive(true);
+        line.Anchor = Anchor.Center;
+        line.Position = new(0, -105);
+        line.Size = new(1240, 110);
+        line.FontSize = 38;
+        line.Color = Color.White;
         Btn(box, "Home", "HOME", new(-420, 80), new(380, 120), Ui.ButtonRed, gm.OnTapMain, Unfreeze);
         Btn(box, "Restart", "RESTART", new(0, 80), new(380, 120), Ui.ButtonBlue, gm.OnTapRestart);
         gm.ContinueBtn = Btn(box, "Next", "NEXT", new(420, 80), new(380, 120), Ui.ButtonGreen, gm.OnTapNext).Owner;
@@ -182,10 +193,12 @@ public static class DerbyHud
         Ui.Label(box.Owner, "FailedHint", "Your car is out of the derby.", Anchor.Center, new(0, -195), new(1100, 60), 40, Muted);
         dia.Continue = Btn(box, "Continue", "CONTINUE", new(-270, -60), new(500, 120), Ui.ButtonGreen, dia.Kontinue).Owner;
         dia.revive = Btn(box, "Revive", "REVIVE (VIDEO)", new(270, -60), new(500, 120), Amber, dia.Revive).Owner;
-        dia.fail_Next = Btn(box, "SkipLevel", "SKIP LEVEL", new(0, 90), new(500, 110), new Color(120, 90, 200), gm.OnTapNext).Owner;
-        Btn(box, "FailRestart", "RESTART", new(-270, 240), new(500, 110), Ui.ButtonBlue, gm.OnTapRestart);
-        Btn(box, "FailHome", "HOME", new(270, 240), new(500, 110), Ui.ButtonRed, gm.OnTapMain, Unfreeze);
+        var skipHint = Ui.Label(box.Owner, "SkipHint", "Wreck out once more and you may skip this level.", Anchor.Center, new(0, 230), new(1100, 60), 32, Muted);
+        dia.fail_Next = Btn(box, "SkipLevel", "SKIP LEVEL", new(0, 230), new(500, 110), new Color(120, 90, 200), gm.OnTapNext).Owner;
+        Btn(box, "FailRestart", "RESTART", new(-270, 85), new(500, 110), Ui.ButtonBlue, gm.OnTapRestart);
+        Btn(box, "FailHome", "HOME", new(270, 85), new(500, 110), Ui.ButtonRed, gm.OnTapMain, Unfreeze);
         dia.failedPanel = canvas;
+        canvas.AddComponent<SkipHint>().Bind(skipHint.Owner, dia.fail_Next);
     }
 
     private static void BuildCommercialBreak(Scene scene, GameManager1 gm, GameDialogs dia)
@@ -210,9 +223,9 @@ public static class DerbyHud
     }
 
     // ----- cameras -----
-    private static void BuildCameras(Scene scene, SceneObject level, Text cameraName, SceneObject touchPad, DerbyHudDriver driver)
+    private static void BuildCameras(Scene scene, SceneObject level, SceneObject? actionCamera, Text cameraName, SceneObject touchPad, DerbyHudDriver driver)
     {
-        var chase = scene.FindComponent<VehicleCamera>(includeInactive: true)?.Owner ?? FollowCameraOf(scene);
+        var chase = actionCamera ?? FollowCameraOf(scene);
         var arena = MakeCamera(scene, "Arena Camera", 22f, 14f, 0f);
         var front = MakeCamera(scene, "Front Camera", 7.5f, 2.6f, 180f);
         var sw = level.AddComponent<cameraswitching>();
@@ -251,18 +264,11 @@ public static class DerbyHud
     }
 
     // ----- zones -----
-    private static void BuildZones(Scene scene, int layout, DerbyHudDriver driver)
+    private static void BuildZones(Scene scene, DerbyWorldParts world, int layout, DerbyHudDriver driver)
     {
         var root = scene.Create("FlowZones");
-        if (Settings.GetInt(Keys.Env) == DerbyLayoutPlan.RaisedPlatformEnv)
-        {
-            var drop = scene.Create("FallOutZone", root);
-            drop.Transform.Position = new(0, -22f, 0);
-            var box = drop.AddComponent<BoxCollider>();
-            box.Size = new(800f, 36f, 800f);
-            box.IsTrigger = true;
-            drop.AddComponent<CheckForVehicle>();
-        }
+        foreach (var drop in world.FallOutZones)
+            drop?.AddComponent<CheckForVehicle>();
         if (DerbyLayoutPlan.Hazards[layout])
         {
             var sound = scene.Create("FailSound", root);
@@ -289,7 +295,7 @@ public static class DerbyHud
         if (DerbyLayoutPlan.FinishZone[layout])
         {
             var finish = scene.Create("Finish Zone", root, active: false);
-            finish.Transform.Position = new(0, 0.05f, 0);
+            finish.Transform.Position = new(0, 0.05f, 26f);
             var r = finish.AddComponent<MeshRenderer>();
             r.Mesh = Meshes.Cylinder(4f, 0.1f);
             r.Material = new Material(new Color(60, 220, 120, 200)) { Emission = new Color(30, 160, 80), Unlit = true };

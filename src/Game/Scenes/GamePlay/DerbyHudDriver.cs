@@ -13,6 +13,8 @@ namespace Bumperfield.Game.Scenes.GamePlay;
 public sealed class DerbyHudDriver : Component
 {
     public int layout;
+    public int firstWave = int.MaxValue;
+    public int timeLimit;
     public SceneObject? playIntro;
     public Text? successLine;
     public SceneObject? ratePrompt;
@@ -31,10 +33,10 @@ public sealed class DerbyHudDriver : Component
     private static ObjectiveHandler Tracker => ObjectiveHandler.instance;
 
     /// <summary>Kill objectives over the active layout's enemy cars; a finish zone adds a last objective.</summary>
-    public static Level PlanObjectives(IReadOnlyList<SceneObject> enemies, bool twoWaves, SceneObject? finish)
+    public static Level PlanObjectives(IReadOnlyList<SceneObject> enemies, int firstWave, SceneObject? finish)
     {
         var objectives = new List<Objective>();
-        int firstWave = twoWaves && enemies.Count >= 2 ? (enemies.Count + 1) / 2 : enemies.Count;
+        firstWave = Math.Clamp(firstWave, 1, Math.Max(1, enemies.Count));
         objectives.Add(Kill(enemies.Take(firstWave)));
         if (firstWave < enemies.Count) objectives.Add(Kill(enemies.Skip(firstWave)));
         if (finish is not null) objectives.Add(Kill([finish]));
@@ -52,7 +54,7 @@ public sealed class DerbyHudDriver : Component
         // The level setup has activated the layout and the player's car by now.
         var enemies = Scene!.FindAllWithTag("enemycar");
         _enemyCount = enemies.Count;
-        var level = PlanObjectives(enemies, DerbyLayoutPlan.TwoWaves[layout], finishZone);
+        var level = PlanObjectives(enemies, firstWave, finishZone);
         Tracker.AllObjectives[layout] = level;
         for (int k = 1; k < level.All.Length; k++)
             foreach (var a in level.All[k].AsociatedObjects) a.AObject?.SetActive(false);
@@ -60,10 +62,16 @@ public sealed class DerbyHudDriver : Component
         var goal = Scene.Find("LevelGoal")?.GetComponent<Text>();
         if (goal is not null)
         {
-            string what = _enemyCount switch { 0 => "Wreck every enemy car!", 1 => "Wreck the enemy car!", _ => $"Wreck all {_enemyCount} enemy cars!" };
-            if (level.All.Length > 1 && finishZone is null) what = $"Wreck {_enemyCount} enemy cars in two waves!";
+            string what = _enemyCount switch
+            {
+                0 => "Wreck every enemy car!",
+                1 => "Wreck the enemy car!",
+                _ when firstWave < _enemyCount => $"Wreck {_enemyCount} enemy cars in two waves!",
+                _ => $"Wreck all {_enemyCount} enemy cars!",
+            };
             if (finishZone is not null) what += " Then drive into the finish zone.";
-            if (DerbyLayoutPlan.IsTimed(layout)) what += $" ({DerbyLayoutPlan.TimeLimits[layout] / 60}:{DerbyLayoutPlan.TimeLimits[layout] % 60:00} on the clock)";
+            if (hazardColor is not null) what += " Keep off the orange barrels!";
+            if (timeLimit > 0) what += $" ({timeLimit / 60}:{timeLimit % 60:00} on the clock)";
             goal.Value = what;
         }
 
@@ -138,10 +146,15 @@ public sealed class DerbyHudDriver : Component
         if (!rect.Contains(p)) return;
         arenaCamera.X += Runtime.Current.Input.PointerDelta.X * 0.4f;
     }
+}
 
-    /// <summary>The success line the level setup wrote, shown on the success panel.</summary>
-    public void ShowSuccessLine(string line)
-    {
-        if (successLine is not null) successLine.Value = line;
-    }
+/// <summary>Shows the skip hint in the failure panel while the skip button is hidden.</summary>
+public sealed class SkipHint : Component
+{
+    private SceneObject? _hint;
+    private SceneObject? _skip;
+
+    public void Bind(SceneObject hint, SceneObject skip) => (_hint, _skip) = (hint, skip);
+
+    protected override void OnFrame() => _hint?.SetActive(_skip is not { ActiveSelf: true });
 }

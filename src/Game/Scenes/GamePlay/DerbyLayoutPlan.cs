@@ -3,12 +3,6 @@ namespace Bumperfield.Game.Scenes.GamePlay;
 /// <summary>What the flow adds to each of the ten derby layouts: time limits, waves and zones.</summary>
 public static class DerbyLayoutPlan
 {
-    /// <summary>Time limit in seconds per layout; 0 = untimed.</summary>
-    public static readonly int[] TimeLimits = [0, 0, 0, 150, 0, 180, 0, 240, 0, 300];
-
-    /// <summary>Layouts whose enemies come in two waves, the second behind the fade.</summary>
-    public static readonly bool[] TwoWaves = [false, false, false, false, false, false, true, false, true, true];
-
     /// <summary>Layouts with hazard barrels that fail the player when struck.</summary>
     public static readonly bool[] Hazards = [false, false, false, false, true, false, false, true, false, false];
 
@@ -21,5 +15,11 @@ public static class DerbyLayoutPlan
     /// <summary>The arena environment ("Env") that stands over a drop.</summary>
     public const int RaisedPlatformEnv = 3;
 
-    public static bool IsTimed(int layout) => TimeLimits[layout] > 0;
+    /// <summary>The time limit in seconds of each layout the world built (0 = untimed).</summary>
+    public static int[] TimeLimits(DerbyWorldParts world) =>
+        Enumerable.Range(0, 10).Select(l => l < world.LayoutSpecs.Length ? world.LayoutSpecs[l].TimeLimit : 0).ToArray();
+
+    /// <summary>How many enemies of a layout make up its first wave; the rest come behind the fade.</summary>
+    public static int FirstWave(DerbyWorldParts world, int layout) =>
+        layout < world.LayoutSpecs.Length ? world.LayoutSpecs[layout].FirstWave : int.MaxValue;
 }

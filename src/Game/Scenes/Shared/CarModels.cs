@@ -91,89 +91,100 @@ public static class CarModels
         var head = new Material(new Color(255, 245, 215)) { Name = "headlight", Emission = new Color(255, 240, 200), Gloss = 0.9f };
         var tail = new Material(new Color(200, 20, 20)) { Name = "taillight", Emission = new Color(180, 10, 10) };
 
+        // Bodywork is static relative to the car: merge it into one renderer per material.
+        var batch = new MeshBatch();
         float halfL = s.Length / 2;
         // Lower body and a slightly narrower upper deck give the sides a shoulder line.
-        Box(body, "Chassis", new Vector3(0, s.RideHeight + s.BodyHeight * 0.35f, 0), new Vector3(s.Width, s.BodyHeight * 0.7f, s.Length), paintMat);
-        Box(body, "Deck", new Vector3(0, s.RideHeight + s.BodyHeight * 0.85f, 0), new Vector3(s.Width * 0.96f, s.BodyHeight * 0.3f, s.Length * 0.97f), paintMat);
+        Box(batch, "Chassis", new Vector3(0, s.RideHeight + s.BodyHeight * 0.35f, 0), new Vector3(s.Width, s.BodyHeight * 0.7f, s.Length), paintMat);
+        Box(batch, "Deck", new Vector3(0, s.RideHeight + s.BodyHeight * 0.85f, 0), new Vector3(s.Width * 0.96f, s.BodyHeight * 0.3f, s.Length * 0.97f), paintMat);
         // Sills and wheel arches in trim.
-        Box(body, "Sill L", new Vector3(-s.Width / 2 - 0.01f, s.RideHeight + 0.06f, 0), new Vector3(0.06f, 0.14f, s.WheelBase - s.WheelRadius * 2), trim);
-        Box(body, "Sill R", new Vector3(s.Width / 2 + 0.01f, s.RideHeight + 0.06f, 0), new Vector3(0.06f, 0.14f, s.WheelBase - s.WheelRadius * 2), trim);
+        Box(batch, "Sill L", new Vector3(-s.Width / 2 - 0.01f, s.RideHeight + 0.06f, 0), new Vector3(0.06f, 0.14f, s.WheelBase - s.WheelRadius * 2), trim);
+        Box(batch, "Sill R", new Vector3(s.Width / 2 + 0.01f, s.RideHeight + 0.06f, 0), new Vector3(0.06f, 0.14f, s.WheelBase - s.WheelRadius * 2), trim);
 
         // Cabin with glass all round, slightly inset.
         float cy = s.BodyTop + s.CabinHeight / 2;
         float cw = s.Width * 0.84f;
-        Box(body, "Cabin", new Vector3(0, cy, s.CabinOffset), new Vector3(cw, s.CabinHeight, s.CabinLength), paintMat);
-        Box(body, "Roof", new Vector3(0, s.RoofTop + 0.03f, s.CabinOffset), new Vector3(cw * 0.96f, 0.06f, s.CabinLength * 0.92f), paintMat);
+        Box(batch, "Cabin", new Vector3(0, cy, s.CabinOffset), new Vector3(cw, s.CabinHeight, s.CabinLength), paintMat);
+        Box(batch, "Roof", new Vector3(0, s.RoofTop + 0.03f, s.CabinOffset), new Vector3(cw * 0.96f, 0.06f, s.CabinLength * 0.92f), paintMat);
         float gh = s.CabinHeight * 0.62f;
         float gy = s.BodyTop + s.CabinHeight * 0.5f;
-        Box(body, "Windshield", new Vector3(0, gy, s.CabinOffset + s.CabinLength / 2 + 0.01f), new Vector3(cw * 0.9f, gh, 0.04f), glass);
-        Box(body, "Rear Window", new Vector3(0, gy, s.CabinOffset - s.CabinLength / 2 - 0.01f), new Vector3(cw * 0.86f, gh, 0.04f), glass);
-        Box(body, "Window L", new Vector3(-cw / 2 - 0.01f, gy, s.CabinOffset), new Vector3(0.04f, gh, s.CabinLength * 0.84f), glass);
-        Box(body, "Window R", new Vector3(cw / 2 + 0.01f, gy, s.CabinOffset), new Vector3(0.04f, gh, s.CabinLength * 0.84f), glass);
+        Box(batch, "Windshield", new Vector3(0, gy, s.CabinOffset + s.CabinLength / 2 + 0.01f), new Vector3(cw * 0.9f, gh, 0.04f), glass);
+        Box(batch, "Rear Window", new Vector3(0, gy, s.CabinOffset - s.CabinLength / 2 - 0.01f), new Vector3(cw * 0.86f, gh, 0.04f), glass);
+        Box(batch, "Window L", new Vector3(-cw / 2 - 0.01f, gy, s.CabinOffset), new Vector3(0.04f, gh, s.CabinLength * 0.84f), glass);
+        Box(batch, "Window R", new Vector3(cw / 2 + 0.01f, gy, s.CabinOffset), new Vector3(0.04f, gh, s.CabinLength * 0.84f), glass);
         // Pillars split the side glass.
-        Box(body, "Pillar L", new Vector3(-cw / 2 - 0.025f, gy, s.CabinOffset), new Vector3(0.03f, gh, 0.09f), paintMat);
-        Box(body, "Pillar R", new Vector3(cw / 2 + 0.025f, gy, s.CabinOffset), new Vector3(0.03f, gh, 0.09f), paintMat);
+        Box(batch, "Pillar L", new Vector3(-cw / 2 - 0.025f, gy, s.CabinOffset), new Vector3(0.03f, gh, 0.09f), paintMat);
+        Box(batch, "Pillar R", new Vector3(cw / 2 + 0.025f, gy, s.CabinOffset), new Vector3(0.03f, gh, 0.09f), paintMat);
 
         // Heavy bumpers: this is a bumper-car game.
         float by = s.RideHeight + 0.14f;
-        Box(body, "Front Bumper", new Vector3(0, by, halfL + 0.14f), new Vector3(s.Width * 1.02f, 0.3f, 0.3f), trim);
-        Box(body, "Back Bumper", new Vector3(0, by, -halfL - 0.14f), new Vector3(s.Width * 1.02f, 0.3f, 0.3f), trim);
-        Box(body, "Grille", new Vector3(0, s.RideHeight + s.BodyHeight * 0.5f, halfL + 0.01f), new Vector3(s.Width * 0.45f, s.BodyHeight * 0.35f, 0.03f), chrome);
+        Box(batch, "Front Bumper", new Vector3(0, by, halfL + 0.14f), new Vector3(s.Width * 1.02f, 0.3f, 0.3f), trim);
+        Box(batch, "Back Bumper", new Vector3(0, by, -halfL - 0.14f), new Vector3(s.Width * 1.02f, 0.3f, 0.3f), trim);
+        Box(batch, "Grille", new Vector3(0, s.RideHeight + s.BodyHeight * 0.5f, halfL + 0.01f), new Vector3(s.Width * 0.45f, s.BodyHeight * 0.35f, 0.03f), chrome);
         float ly = s.RideHeight + s.BodyHeight * 0.62f;
         for (int side = -1; side <= 1; side += 2)
         {
-            Box(body, side < 0 ? "Headlight L" : "Headlight R", new Vector3(side * s.Width * 0.36f, ly, halfL + 0.02f), new Vector3(s.Width * 0.18f, 0.14f, 0.04f), head);
-            Box(body, side < 0 ? "Taillight L" : "Taillight R", new Vector3(side * s.Width * 0.38f, ly, -halfL - 0.02f), new Vector3(s.Width * 0.16f, 0.12f, 0.04f), tail);
+            Box(batch, side < 0 ? "Headlight L" : "Headlight R", new Vector3(side * s.Width * 0.36f, ly, halfL + 0.02f), new Vector3(s.Width * 0.18f, 0.14f, 0.04f), head);
+            Box(batch, side < 0 ? "Taillight L" : "Taillight R", new Vector3(side * s.Width * 0.38f, ly, -halfL - 0.02f), new Vector3(s.Width * 0.16f, 0.12f, 0.04f), tail);
         }
 
         if (s.Extras.HasFlag(CarExtra.Stripes))
         {
-            Box(body, "Stripe L", new Vector3(-0.2f, s.BodyTop + 0.005f, 0), new Vector3(0.18f, 0.02f, s.Length * 0.96f), accent);
-            Box(body, "Stripe R", new Vector3(0.2f, s.BodyTop + 0.005f, 0), new Vector3(0.18f, 0.02f, s.Length * 0.96f), accent);
+            Box(batch, "Stripe L", new Vector3(-0.2f, s.BodyTop + 0.005f, 0), new Vector3(0.18f, 0.02f, s.Length * 0.96f), accent);
+            Box(batch, "Stripe R", new Vector3(0.2f, s.BodyTop + 0.005f, 0), new Vector3(0.18f, 0.02f, s.Length * 0.96f), accent);
         }
         if (s.Extras.HasFlag(CarExtra.Spoiler))
         {
-            Box(body, "Spoiler", new Vector3(0, s.BodyTop + 0.32f, -halfL + 0.2f), new Vector3(s.Width * 0.9f, 0.06f, 0.36f), accent);
-            Box(body, "Spoiler Post L", new Vector3(-s.Width * 0.32f, s.BodyTop + 0.15f, -halfL + 0.22f), new Vector3(0.06f, 0.3f, 0.1f), trim);
-            Box(body, "Spoiler Post R", new Vector3(s.Width * 0.32f, s.BodyTop + 0.15f, -halfL + 0.22f), new Vector3(0.06f, 0.3f, 0.1f), trim);
+            Box(batch, "Spoiler", new Vector3(0, s.BodyTop + 0.32f, -halfL + 0.2f), new Vector3(s.Width * 0.9f, 0.06f, 0.36f), accent);
+            Box(batch, "Spoiler Post L", new Vector3(-s.Width * 0.32f, s.BodyTop + 0.15f, -halfL + 0.22f), new Vector3(0.06f, 0.3f, 0.1f), trim);
+            Box(batch, "Spoiler Post R", new Vector3(s.Width * 0.32f, s.BodyTop + 0.15f, -halfL + 0.22f), new Vector3(0.06f, 0.3f, 0.1f), trim);
         }
         if (s.Extras.HasFlag(CarExtra.Scoop))
-            Box(body, "Scoop", new Vector3(0, s.BodyTop + 0.1f, halfL * 0.45f), new Vector3(0.6f, 0.2f, 0.9f), trim);
+            Box(batch, "Scoop", new Vector3(0, s.BodyTop + 0.1f, halfL * 0.45f), new Vector3(0.6f, 0.2f, 0.9f), trim);
         if (s.Extras.HasFlag(CarExtra.Bed))
         {
             float bedZ = s.CabinOffset - s.CabinLength / 2 - 0.05f;
             float bedLen = bedZ + halfL;
-            Box(body, "Bed Floor", new Vector3(0, s.BodyTop + 0.02f, bedZ - bedLen / 2), new Vector3(s.Width * 0.9f, 0.04f, bedLen * 0.95f), trim);
-            Box(body, "Bed Side L", new Vector3(-s.Width * 0.47f, s.BodyTop + 0.2f, bedZ - bedLen / 2), new Vector3(0.08f, 0.4f, bedLen * 0.95f), paintMat);
-            Box(body, "Bed Side R", new Vector3(s.Width * 0.47f, s.BodyTop + 0.2f, bedZ - bedLen / 2), new Vector3(0.08f, 0.4f, bedLen * 0.95f), paintMat);
-            Box(body, "Tailgate", new Vector3(0, s.BodyTop + 0.2f, -halfL + 0.06f), new Vector3(s.Width * 0.9f, 0.4f, 0.08f), paintMat);
+            Box(batch, "Bed Floor", new Vector3(0, s.BodyTop + 0.02f, bedZ - bedLen / 2), new Vector3(s.Width * 0.9f, 0.04f, bedLen * 0.95f), trim);
+            Box(batch, "Bed Side L", new Vector3(-s.Width * 0.47f, s.BodyTop + 0.2f, bedZ - bedLen / 2), new Vector3(0.08f, 0.4f, bedLen * 0.95f), paintMat);
+            Box(batch, "Bed Side R", new Vector3(s.Width * 0.47f, s.BodyTop + 0.2f, bedZ - bedLen / 2), new Vector3(0.08f, 0.4f, bedLen * 0.95f), paintMat);
+            Box(batch, "Tailgate", new Vector3(0, s.BodyTop + 0.2f, -halfL + 0.06f), new Vector3(s.Width * 0.9f, 0.4f, 0.08f), paintMat);
         }
         if (s.Extras.HasFlag(CarExtra.RollBar))
         {
             float z = s.CabinOffset - s.CabinLength / 2 - 0.25f;
-            Box(body, "Roll Bar", new Vector3(0, s.RoofTop + 0.05f, z), new Vector3(s.Width * 0.8f, 0.1f, 0.1f), chrome);
-            Box(body, "Roll Bar L", new Vector3(-s.Width * 0.4f, s.BodyTop + (s.CabinHeight + 0.05f) / 2, z), new Vector3(0.1f, s.CabinHeight + 0.05f, 0.1f), chrome);
-            Box(body, "Roll Bar R", new Vector3(s.Width * 0.4f, s.BodyTop + (s.CabinHeight + 0.05f) / 2, z), new Vector3(0.1f, s.CabinHeight + 0.05f, 0.1f), chrome);
+            Box(batch, "Roll Bar", new Vector3(0, s.RoofTop + 0.05f, z), new Vector3(s.Width * 0.8f, 0.1f, 0.1f), chrome);
+            Box(batch, "Roll Bar L", new Vector3(-s.Width * 0.4f, s.BodyTop + (s.CabinHeight + 0.05f) / 2, z), new Vector3(0.1f, s.CabinHeight + 0.05f, 0.1f), chrome);
+            Box(batch, "Roll Bar R", new Vector3(s.Width * 0.4f, s.BodyTop + (s.CabinHeight + 0.05f) / 2, z), new Vector3(0.1f, s.CabinHeight + 0.05f, 0.1f), chrome);
         }
         if (s.Extras.HasFlag(CarExtra.LightBar))
         {
-            Box(body, "Light Bar", new Vector3(0, s.RoofTop + 0.1f, s.CabinOffset + s.CabinLength * 0.3f), new Vector3(cw * 0.9f, 0.1f, 0.14f), trim);
+            Box(batch, "Light Bar", new Vector3(0, s.RoofTop + 0.1f, s.CabinOffset + s.CabinLength * 0.3f), new Vector3(cw * 0.9f, 0.1f, 0.14f), trim);
             for (int k = -2; k <= 2; k++)
-                Box(body, "Lamp " + (k + 3), new Vector3(k * cw * 0.18f, s.RoofTop + 0.1f, s.CabinOffset + s.CabinLength * 0.3f + 0.08f), new Vector3(0.14f, 0.08f, 0.03f), head);
+                Box(batch, "Lamp " + (k + 3), new Vector3(k * cw * 0.18f, s.RoofTop + 0.1f, s.CabinOffset + s.CabinLength * 0.3f + 0.08f), new Vector3(0.14f, 0.08f, 0.03f), head);
         }
         if (s.Extras.HasFlag(CarExtra.Bullbar))
         {
-            Box(body, "Bullbar Top", new Vector3(0, by + 0.38f, halfL + 0.26f), new Vector3(s.Width * 0.7f, 0.08f, 0.08f), chrome);
-            Box(body, "Bullbar L", new Vector3(-s.Width * 0.3f, by + 0.2f, halfL + 0.26f), new Vector3(0.08f, 0.4f, 0.08f), chrome);
-            Box(body, "Bullbar R", new Vector3(s.Width * 0.3f, by + 0.2f, halfL + 0.26f), new Vector3(0.08f, 0.4f, 0.08f), chrome);
+            Box(batch, "Bullbar Top", new Vector3(0, by + 0.38f, halfL + 0.26f), new Vector3(s.Width * 0.7f, 0.08f, 0.08f), chrome);
+            Box(batch, "Bullbar L", new Vector3(-s.Width * 0.3f, by + 0.2f, halfL + 0.26f), new Vector3(0.08f, 0.4f, 0.08f), chrome);
+            Box(batch, "Bullbar R", new Vector3(s.Width * 0.3f, by + 0.2f, halfL + 0.26f), new Vector3(0.08f, 0.4f, 0.08f), chrome);
         }
 
-        // Wheels: a pivot object each (the car controller turns and steers it) holding tyre and hub.
+        var parts = batch.Build(body, "Bodywork");
+        var paintRenderer = parts.Find(r => r.Material == paintMat);
+        if (paintRenderer is not null) paintRenderer.BlobShadow = true;
+
+        // Wheels: a pivot object each (the car controller turns and steers it) holding a tyre and a rim with a spoke,
+        // so that the spin shows.
         var rubber = new Material(new Color(22, 22, 24)) { Name = "tyre", Gloss = 0.1f };
         var rim = new Material(new Color(170, 172, 180)) { Name = "rim", Gloss = 0.8f };
-        var tyreMesh = Meshes.Cylinder(s.WheelRadius, s.WheelWidth, 18);
-        var hubMesh = Meshes.Cylinder(s.WheelRadius * 0.58f, s.WheelWidth + 0.02f, 12);
         var side90 = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
+        var tyreMesh = Meshes.Cylinder(s.WheelRadius, s.WheelWidth, 18);
+        var rimMesh = MeshBatch.Merge("rim",
+        [
+            (Meshes.Cylinder(s.WheelRadius * 0.58f, s.WheelWidth + 0.02f, 12), Matrix4x4.CreateFromQuaternion(side90)),
+            (Meshes.Cube, Matrix4x4.CreateScale(s.WheelWidth + 0.04f, s.WheelRadius * 1.1f, 0.1f)),
+        ]);
         for (int w = 0; w < 4; w++)
         {
             var wheel = scene.Create(WheelNames[w], body);
@@ -183,28 +194,17 @@ public static class CarModels
             var tr = tyre.AddComponent<MeshRenderer>();
             tr.Mesh = tyreMesh;
             tr.Material = rubber;
-            var hub = scene.Create("Hub", wheel);
-            hub.Transform.LocalRotation = side90;
+            var hub = scene.Create("Rim", wheel);
             var hr = hub.AddComponent<MeshRenderer>();
-            hr.Mesh = hubMesh;
+            hr.Mesh = rimMesh;
             hr.Material = rim;
-            // A spoke so the wheel's spin shows.
-            Box(wheel, "Spoke", Vector3.Zero, new Vector3(s.WheelWidth + 0.04f, s.WheelRadius * 1.1f, 0.1f), rim);
         }
-
-        var shadow = body.GetComponentInChildren<MeshRenderer>();
-        if (shadow is not null) shadow.BlobShadow = true;
         return body;
     }
-
-    private static SceneObject Box(SceneObject parent, string name, Vector3 position, Vector3 size, Material material)
+    /// <summary>A box of bodywork; <paramref name="part"/> only says what it is.</summary>
+    private static void Box(MeshBatch batch, string part, Vector3 position, Vector3 size, Material material)
     {
-        var o = parent.Scene!.Create(name, parent);
-        o.Transform.LocalPosition = position;
-        o.Transform.LocalScale = size;
-        var r = o.AddComponent<MeshRenderer>();
-        r.Mesh = Meshes.Cube;
-        r.Material = material;
-        return o;
+        _ = part;
+        batch.Add(Meshes.Cube, position, size, Quaternion.Identity, material);
     }
 }

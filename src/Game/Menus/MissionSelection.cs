@@ -1,0 +1,97 @@
+using Bumperfield.Engine.Audio;
+using Bumperfield.Engine.UI;
+using Bumperfield.Packages.Transition;
+
+namespace Bumperfield.Game.Menus;
+
+/// <summary>The mode selection: the level-set list, the free battle, the weather choice and the scene buttons.</summary>
+public class MissionSelection : Component
+{
+    public AudioClip? buttonSound;
+    public SceneObject? loading;
+    public SceneObject? bg;
+    public SceneObject? scroll;
+    public SceneObject? btns;
+    public SceneObject? missions;
+    public SceneObject? freebattle;
+    public SceneObject[] levelsContent = [];
+    public int levelOpen = 0;
+    public object? exitClass;
+    public object? exitClassObject;
+
+    /// <summary>The scene name passed to <see cref="ChangeScene"/>; kept for the run.</summary>
+    public static string levelLoaded = "";
+    public static int levelloadedNo = 0;
+
+    protected override void OnCreate()
+    {
+        Log.Info("Levlssss" + Settings.GetInt(Keys.LevelOpen));
+        if (Settings.GetInt(Keys.LevelOpen) <= 0) Settings.SetInt(Keys.LevelOpen, 1);
+        if (Settings.GetInt(Keys.LevelOpen) >= 3) Settings.SetInt(Keys.LevelOpen, 3);
+        levelOpen = Settings.GetInt(Keys.LevelOpen);
+        Log.Info(levelOpen.ToString());
+    }
+
+    protected override void OnFirstFrame() => Settings.SetInt(Keys.Mode, 0);
+
+    protected override void OnFrame()
+    {
+        for (int i = 0; i < levelOpen && i < levelsContent.Length; i++)
+            if (levelsContent[i].GetComponent<Button>() is { } b) b.Interactable = true;
+    }
+
+    private void click() => MenuSupport.Click(this, buttonSound);
+
+    public void Missions()
+    {
+        scroll?.SetActive(true);
+        missions?.SetActive(false);
+        freebattle?.SetActive(false);
+    }
+
+    public void FreeBattle()
+    {
+        click();
+        Settings.SetInt(Keys.Mode, 2);
+        GlobalScripts.CurrLevelIndex = 10;
+        Settings.SetInt(Keys.Enviroment, 3);
+        OnLoading1();
+        Log.Info(Settings.GetInt(Keys.Mode).ToString());
+    }
+
+    public void OnLoading1()
+    {
+        missions?.SetActive(false);
+        freebattle?.SetActive(false);
+        bg?.SetActive(false);
+        scroll?.SetActive(false);
+        btns?.SetActive(false);
+        loading?.SetActive(true);
+        CallLater(nameof(NextScene), 10f);
+    }
+
+    public void NextScene() => Runtime.Current.LoadScene(SceneNames.GamePlay);
+
+    public void SelectWeather(int sneneNumber)
+    {
+        Settings.SetInt(Keys.Enviroment, sneneNumber);
+        Log.Info(Settings.GetInt(Keys.Enviroment).ToString());
+    }
+
+    public void ChangeScene(string sceneName)
+    {
+        click();
+        levelLoaded = sceneName;
+        CallLater(nameof(loader), 0.5f);
+    }
+
+    public void loader() => TransitionLoader.Instance.Load(levelLoaded);
+
+    public void OnBtnBack()
+    {
+        click();
+        CallLater(nameof(loaderback), 0.5f);
+    }
+
+    public void loaderback() => TransitionLoader.Instance.Load(SceneNames.GunSelection);
+}

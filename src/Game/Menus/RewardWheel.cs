@@ -1,0 +1,114 @@
+using Bumperfield.Engine.Audio;
+using Bumperfield.Engine.UI;
+using Bumperfield.Packages.Transition;
+
+namespace Bumperfield.Game.Menus;
+
+/// <summary>
+/// The spin-wheel rewards: one spin per visit lands on one of the wheel's segments and adds its reward to "Coins",
+/// "Diamonds" or "Gems". The first visit ever is greeted and marked in "first_time".
+/// </summary>
+public class RewardWheel : Component
+{
+    /// <summary>One segment of the wheel, clockwise from the pointer.</summary>
+    public readonly record struct Reward(string Key, int Amount);
+
+    public static readonly Reward[] Segments =
+    [
+        new(Keys.Coins, 100), new(Keys.Diamonds, 5), new(Keys.Coins, 250), new(Keys.Gems, 2),
+        new(Keys.Coins, 50), new(Keys.Diamonds, 10), new(Keys.Coins, 500), new(Keys.Gems, 5),
+    ];
+
+    public const float SegmentDegrees = 360f / 8;
+    public const string FirstVisitGreeting = "Welcome to the wheel! Your first spin is on the house.";
+
+    public Transform? wheel;
+    public Button? spinButton;
+    public Text? resultText;
+    public Text? coinsText;
+    public Text? diamondsText;
+    public Text? gemsText;
+    public AudioClip? buttonSound;
+    public float spinSeconds = 4f;
+
+    public bool IsSpinning { get; private set; }
+    public bool HasSpun { get; private set; }
+    /// <summary>Turned angle, degrees clockwise as the player sees it.</summary>
+    public float Angle { get; private set; }
+    public int LastWinner { get; private set; } = -1;
+
+    private float _from, _to, _t;
+
+    protected override void OnFirstFrame()
+    {
+        if (Settings.GetInt(Keys.first_time) == 0)
+        {
+            Settings.SetInt(Keys.first_time, 1);
+            if (resultText is not null) resultText.Value = FirstVisitGreeting;
+        }
+        ShowBalances();
+    }
+
+    /// <summary>The segment under the pointer at a turned angle.</summary>
+    public static int WinnerAt(float angle) => ((-(int)MathF.Round(angle / SegmentDegrees)) % 8 + 8) % 8;
+
+    public void Spin()
+    {
+        if (IsSpinning || HasSpun) return;
+        MenuSupport.Click(this, buttonSound);
+        int target = Rng.Range(0, Segments.Length);
+        float whole = MathF.Ceiling(Angle / 360f) * 360f;
+        _from = Angle;
+        _to = whole + 5 * 360f + (8 - target) % 8 * SegmentDegrees + Rng.Range(-15f, 15f);
+        _t = 0f;
+        IsSpinning = true;
+        if (spinButton is not null) spinButton.Interactable = false;
+        if (resultText is not null) resultText.Value = "Spinning...";
+    }
+
+    protected override void OnFrame()
+    {
+        if (!IsSpinning) return;
+        _t += Clock.FrameTime;
+        float u = Math.Clamp(_t / spinSeconds, 0f, 1f);
+        float eased = 1f - MathF.Pow(1f - u, 3f);
+        SetAngle(_from + (_to - _from) * eased);
+        if (u < 1f) return;
+        IsSpinning = false;
+        HasSpun = true;
+        Grant(WinnerAt(Angle));
+    }
+
+    private void SetAngle(float a)
+    {
+        Angle = a;
+        // Clockwise for a camera looking along +Z is a negative turn about +Z.
+        if (wheel is not null) wheel.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -a * MathF.PI / 180f);
+    }
+
+    private void Grant(int k)
+    {
+        LastWinner = k;
+        var r = Segments[k];
+        Settings.SetInt(r.Key, Settings.GetInt(r.Key) + r.Amount);
+        Log.Info($"spin wheel: won {r.Amount} {r.Key}");
+        if (resultText is not null) resultText.Value = $"You won {r.Amount} {r.Key}!";
+        Owner.GetComponent<AudioSource>()?.PlayOneShot(SoundBank.Get("success"));
+        ShowBalances();
+    }
+
+    private void ShowBalances()
+    {
+        if (coinsText is not null) coinsText.Value = Settings.GetInt(Keys.Coins).ToString();
+        if (diamondsText is not null) diamondsText.Value = Settings.GetInt(Keys.Diamonds).ToString();
+        if (gemsText is not null) gemsText.Value = Settings.GetInt(Keys.Gems).ToString();
+    }
+
+    public void Back()
+    {
+        MenuSupport.Click(this, buttonSound);
+        CallLater(nameof(loaderback), 0.5f);
+    }
+
+    public void loaderback() => TransitionLoader.Instance.Load(SceneNames.Mission1);
+}

@@ -1,0 +1,41 @@
+using Bumperfield.Engine.UI;
+
+namespace Bumperfield.Game.Menus;
+
+/// <summary>Asks once per installation for consent to personalised ads, then leads on to <see cref="sceneName"/>.</summary>
+public class permissionDialogue : Component
+{
+    public const string DefaultPrivacyUrl = "https://example.com/bumperfield/privacy";
+
+    public string privacyURL = DefaultPrivacyUrl;
+    public string sceneName = SceneNames.init;
+    public string playerprefs = Keys.result_gdpr;
+    public string alreadyAsked = Keys.firstTime;
+    public Text? privacyText;
+    public string consentMessageAccepted = "Great. We hope you enjoyyour personalized ad experience.";
+    public string consentMessageDisagreed = "Ad Networks won't collect your data through this app for personalized advertising. If you consent yo Ad Networks personalizing your advertising experience in a different app, we will still collect your data through that app.";
+    public SceneObject? closeButton;
+    public SceneObject? consentButtonsPanel;
+
+    // Answered once: every later start skips the dialog.
+    protected override void OnCreate()
+    {
+        if (Settings.GetInt(alreadyAsked) == 1) Runtime.Current.LoadScene(sceneName);
+    }
+
+    public void openUrl() => WebLinks.Open(privacyURL);
+
+    public void consent(bool val)
+    {
+        Settings.SetInt(playerprefs, val ? 1 : 0);
+        if (privacyText is not null) privacyText.Value = val ? consentMessageAccepted : consentMessageDisagreed;
+        closeButton?.SetActive(true);
+        consentButtonsPanel?.SetActive(false);
+        Settings.SetInt(alreadyAsked, 1);
+        Settings.Save();
+    }
+
+    public void loadLevel() => Runtime.Current.LoadScene(sceneName);
+
+    public void cancel() => Runtime.Current.Quit();
+}

@@ -1,0 +1,58 @@
+using Bumperfield.Engine.Audio;
+using Bumperfield.Engine.Input;
+using Bumperfield.Engine.Rendering;
+using Bumperfield.Engine.UI;
+using Bumperfield.Game.Menus;
+using Bumperfield.Game.Scenes.Shared;
+
+namespace Bumperfield.Game.Scenes;
+
+/// <summary>"Consent": the one-time question about personalised ads, over the dimmed showroom.</summary>
+public static class ConsentScene
+{
+    public const string Question =
+        "Bumperfield is free to play thanks to ads. May our ad partners use data from this device to show you ads that suit you? " +
+        "You can change your mind in the privacy policy at any time.";
+
+    public static void Build(Scene scene)
+    {
+        var stand = MenuStage.Showroom(scene);
+        CarModels.BuildBody(stand, 0);
+        MenuStage.Camera(scene, new Vector3(0, 3.2f, -10), new Vector3(0, 0.8f, 0), 55);
+
+        var canvas = Ui.Canvas(scene, "Canvas");
+        Ui.Backdrop(canvas, "Dim", new Color(6, 8, 16, 170));
+        Ui.Label(canvas, "Logo", "BUMPERFIELD", Anchor.Top, new Vector2(0, 60), new Vector2(1400, 120), 104, Ui.Accent);
+
+        var panel = Ui.Panel(canvas, "Dialog", Anchor.Center, new Vector2(0, 60), new Vector2(1240, 700), MenuUi.Ink);
+        var p = panel.Owner;
+        Ui.Panel(p, "Stripe", Anchor.Top, Vector2.Zero, new Vector2(1240, 10), Ui.Accent).BlocksPointer = false;
+        Ui.Label(p, "Heading", "YOUR PRIVACY", Anchor.Top, new Vector2(0, 46), new Vector2(1000, 80), 60, Color.White);
+        var text = Ui.Label(p, "Message", Question, Anchor.Top, new Vector2(0, 150), new Vector2(1080, 260), 36, MenuUi.Muted);
+
+        var dialog = p.AddComponent<permissionDialogue>();
+        dialog.privacyText = text;
+        p.AddComponent<AudioSource>();
+
+        Ui.Button(p, "PrivacyLink", "Read our privacy policy", Anchor.Top, new Vector2(0, 420), new Vector2(520, 64), dialog.openUrl, new Color(0, 0, 0, 0), 32)
+            .LabelColor = Ui.Accent;
+
+        var buttons = p.Scene!.Create("ConsentButtons", p);
+        var bp = buttons.AddComponent<Image>();
+        bp.Anchor = Anchor.Bottom; bp.Position = new Vector2(0, -50); bp.Size = new Vector2(1000, 120); bp.Color = Color.Clear;
+        var accept = Ui.Button(buttons, "Accept", "YES, I AGREE", Anchor.Left, new Vector2(20, 0), new Vector2(460, 110), () => dialog.consent(true), Ui.ButtonGreen, 42);
+        accept.Shortcut = Key.Enter;
+        Ui.Button(buttons, "Refuse", "NO, THANKS", Anchor.Right, new Vector2(-20, 0), new Vector2(460, 110), () => dialog.consent(false), Ui.ButtonRed, 42)
+            .Shortcut = Key.N;
+
+        var close = Ui.Button(p, "Close", "CONTINUE", Anchor.Bottom, new Vector2(0, -50), new Vector2(520, 110), dialog.loadLevel, Ui.ButtonGreen, 44);
+        close.Owner.SetActive(false);
+        close.Shortcut = Key.Enter;
+
+        var quit = Ui.Button(p, "Cancel", "QUIT", Anchor.TopRight, new Vector2(-24, 24), new Vector2(130, 64), dialog.cancel, new Color(70, 74, 90), 30);
+        quit.Shortcut = Key.Escape;
+
+        dialog.closeButton = close.Owner;
+        dialog.consentButtonsPanel = buttons;
+    }
+}

@@ -1,0 +1,22 @@
+using Bumperfield.Engine.Navigation;
+using Bumperfield.Engine.Physics;
+
+namespace Bumperfield.Game.Scenes.GamePlay;
+
+/// <summary>
+/// Bakes the open arena's navigation grid over its floor only (not the scenery around it), for agents the size of
+/// the AI's navigator, before any agent plans.
+/// </summary>
+public sealed class ArenaNavGrid : Component
+{
+    public Bounds Area = new(new Vector3(0, 5, 0), new Vector3(2 * Arenas.Half + 8, 30, 2 * Arenas.Half + 8));
+    public float AgentRadius = 1f;
+    public float CellSize = 1f;
+
+    [NotCopied] public NavigationGrid? Grid;
+
+    protected override void OnFirstFrame()
+    {
+        Grid = NavigationGrid.Bake(new NavBakeSettings { Area = Area, AgentRadius = AgentRadius, CellSize = CellSize });
+    }
+}

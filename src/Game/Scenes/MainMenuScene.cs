@@ -1,0 +1,115 @@
+using Bumperfield.Engine.Audio;
+using Bumperfield.Engine.Input;
+using Bumperfield.Engine.Rendering;
+using Bumperfield.Engine.UI;
+using Bumperfield.Game.Menus;
+using Bumperfield.Game.Scenes.Shared;
+using Bumperfield.Packages.Ads;
+using Bumperfield.Packages.Transition;
+
+namespace Bumperfield.Game.Scenes;
+
+/// <summary>"MainMenu": the home screen over the showroom car, which the camera orbits while the mouse drags.</summary>
+public static class MainMenuScene
+{
+    public static void Build(Scene scene)
+    {
+        var stand = MenuStage.Showroom(scene, spin: false);
+        int car = Math.Clamp(HorseSelectionCH03.counter, 0, CarModels.Count - 1);
+        var body = CarModels.BuildBody(stand, car);
+        var headlights = Headlights(scene, body);
+
+        // Aim left of the car so it stands clear of the menu column; the orbit keeps that framing.
+        var eye = new Vector3(-4.5f, 2.4f, -7.5f);
+        var forward = Vector3.Normalize(new Vector3(-eye.X, 0, -eye.Z));
+        var right = Vector3.Cross(Vector3.UnitY, forward);
+        var rig = MenuStage.Camera(scene, eye, new Vector3(0, 0.9f, 0) - right * 2.6f, 60);
+        var orbit = rig.AddComponent<MainMenuscript>();
+        orbit.vehicleRoot = stand.Transform;
+
+        var canvas = Ui.Canvas(scene, "Canvas");
+        var shade = MenuUi.Card(canvas, "LeftShade", Anchor.Left, Vector2.Zero, new Vector2(720, 4000), new Color(8, 10, 20, 170));
+        shade.CornerRadius = 0;
+        Ui.Label(canvas, "Logo", "BUMPERFIELD", Anchor.TopLeft, new Vector2(90, 70), new Vector2(800, 120), 104, Ui.Accent, TextAlign.Left);
+        Ui.Label(canvas, "Tagline", "ARCADE BUMPER-CAR DERBY", Anchor.TopLeft, new Vector2(96, 190), new Vector2(800, 50), 36, Color.White, TextAlign.Left);
+        orbit.carNameUI = Ui.Label(canvas, "CarName", CarModels.Names[car].ToUpperInvariant(), Anchor.BottomRight, new Vector2(-80, -170),
+            new Vector2(700, 70), 56, Color.White, TextAlign.Right);
+        Ui.Label(canvas, "Hint", "Drag with the mouse to look around the car", Anchor.BottomRight, new Vector2(-80, -120),
+            new Vector2(900, 44), 30, MenuUi.Muted, TextAlign.Right);
+
+        var menu = scene.Create("Menu", canvas);
+        var controller = menu.AddComponent<MainMenuCH03>();
+        menu.AddComponent<AudioSource>();
+        controller.buttonSound = SoundBank.Get("click");
+        controller.gamename = canvas.FindChild("Logo")!.GetComponent<Text>();
+
+        float y = 300;
+        Button Item(string name, string label, Action onClick, Color color, float h = 96, float size = 42)
+        {
+            var b = Ui.Button(canvas, name, label, Anchor.TopLeft, new Vector2(96, y), new Vector2(520, h), onClick, color, size);
+            y += h + 20;
+            return b;
+        }
+        var play = Item("Play", "PLAY", controller.Play, Ui.ButtonGreen, 124, 60);
+        play.Shortcut = Key.Enter;
+        var cont = Item("Continue", "CONTINUE", controller.Continue, Ui.ButtonBlue);
+        cont.Shortcut = Key.C;
+        var rate = Item("Rate", "RATE", () => { controller.FeedBack(); AdService.Instance.RateUs(); }, new Color(60, 66, 84));
+        Item("MoreGames", "MORE GAMES", () => { controller.moreapps(); AdService.Instance.MoreApps(); }, new Color(60, 66, 84));
+        var extras = Item("Extras", "EXTRAS", () => { MenuSupportClick(menu); controller.CallLater(() => TransitionLoader.Instance.Load(SceneNames.PanelMenu), 0.5f); },
+            new Color(60, 66, 84));
+        extras.Size = new Vector2(250, 96);
+        extras.Shortcut = Key.X;
+        y -= 116;
+        var privacy = Ui.Button(canvas, "Privacy", "PRIVACY", Anchor.TopLeft, new Vector2(366, y), new Vector2(250, 96),
+            () => { controller.privacy(); WebLinks.Open(permissionDialogue.DefaultPrivacyUrl); }, new Color(60, 66, 84), 40);
+        y += 116;
+        var exit = Item("Exit", "EXIT", controller.Exit, Ui.ButtonRed);
+        exit.Shortcut = Key.Escape;
+
+        // Cross-promotion card.
+        var promo = Ui.Button(canvas, "PromoAdIcon", "", Anchor.BottomRight, new Vector2(-80, -260), new Vector2(330, 150),
+            () => { controller.moreapps(); AdService.Instance.MoreApps(); }, new Color(120, 50, 200));
+        MenuUi.Icon(promo.Owner, "Icon", "circle", Anchor.Left, new Vector2(20, 0), new Vector2(100, 100), MenuUi.Gold);
+        Ui.Label(promo.Owner, "Text", "MORE\nDERBY FUN", Anchor.Right, new Vector2(-16, 0), new Vector2(190, 120), 34, Color.White);
+
+        var lights = Ui.Button(canvas, "Lights", "LIGHTS", Anchor.BottomRight, new Vector2(-80, -60), new Vector2(200, 64),
+            () => { orbit.CarLights(); foreach (var h in headlights) h.SetActive(orbit.LightsMode == 1); }, new Color(60, 66, 84), 30);
+        lights.Shortcut = Key.L;
+
+        var (dialog, panel) = MenuUi.Dialog(canvas, "ExitDialog", new Vector2(900, 460), "LEAVE THE DERBY?");
+        Ui.Label(panel.Owner, "Question", "Do you really want to quit Bumperfield?", Anchor.Center, new Vector2(0, -10), new Vector2(800, 60), 38, MenuUi.Muted);
+        Ui.Button(panel.Owner, "Yes", "YES", Anchor.Bottom, new Vector2(-200, -50), new Vector2(320, 100), controller.ButtonYes, Ui.ButtonRed, 44);
+        var no = Ui.Button(panel.Owner, "No", "NO", Anchor.Bottom, new Vector2(200, -50), new Vector2(320, 100), controller.ButtonNo, Ui.ButtonGreen, 44);
+        no.Shortcut = Key.Escape;
+
+        controller.dialogexit = dialog;
+        controller.promoAdIcon = promo.Owner;
+        controller.play = play.Owner;
+        controller.ContinueBtn = cont.Owner;
+        controller.feedback = rate.Owner;
+        controller.exitbt = exit.Owner;
+        controller.playerobj1 = body;
+        _ = privacy;
+    }
+
+    private static void MenuSupportClick(SceneObject menu) => menu.GetComponent<AudioSource>()?.PlayOneShot(SoundBank.Get("click"));
+
+    /// <summary>Two glowing headlamps and a lamp light at the car's front, off until the Lights button.</summary>
+    private static List<SceneObject> Headlights(Scene scene, SceneObject body)
+    {
+        var group = scene.Create("Headlights", body);
+        for (int side = -1; side <= 1; side += 2)
+            MenuStage.Box(scene, side < 0 ? "HeadlightL" : "HeadlightR", group, new Vector3(side * 0.6f, 0.65f, 2.02f),
+                new Vector3(0.35f, 0.18f, 0.05f), Color.White, new Color(255, 250, 220));
+        var beam = scene.Create("Beam", group);
+        beam.Transform.LocalPosition = new Vector3(0, 0.8f, 4f);
+        var light = beam.AddComponent<Light>();
+        light.Kind = LightKind.Point;
+        light.Color = new Color(255, 245, 210);
+        light.Intensity = 2f;
+        light.Range = 12f;
+        group.SetActive(false);
+        return [group];
+    }
+}

@@ -1,0 +1,131 @@
+using Bumperfield.Engine.Audio;
+using Bumperfield.Engine.Input;
+using Bumperfield.Engine.Rendering;
+using Bumperfield.Engine.UI;
+using Bumperfield.Game.Decor;
+using Bumperfield.Game.Menus;
+using Bumperfield.Game.Scenes.Shared;
+using Bumperfield.Packages.Transition;
+
+namespace Bumperfield.Game.Scenes;
+
+/// <summary>"Mission 1": the four arena modes, then the ten levels of the first set, then the loading bar.</summary>
+public static class Mission1Scene
+{
+    private static readonly Color[] ArenaColors = [new(150, 90, 40), new(60, 40, 150), new(110, 170, 210), new(30, 140, 150)];
+    private static readonly Color[] ArenaSky = [new(240, 170, 90), new(20, 20, 60), new(225, 235, 245), new(120, 200, 240)];
+    private static readonly Color[] ArenaGround = [new(120, 80, 45), new(40, 120, 60), new(245, 248, 252), new(90, 95, 110)];
+    private static readonly string[] ArenaText =
+    [
+        "An open dirt pit under the sun", "Floodlights, grass and a roaring crowd", "Slippery ice and snow banks", "A raised deck - do not fall off",
+    ];
+    private static readonly int[] UnlockLevel = [1, 3, 5, 7];
+
+    public static void Build(Scene scene)
+    {
+        MenuStage.ArenaYard(scene, new Color(122, 86, 52));
+        var pivot = scene.Create("CameraPivot");
+        pivot.AddComponent<MenuTurntable>().degreesPerSecond = 4f;
+        MenuStage.Camera(scene, new Vector3(0, 16, -30), new Vector3(0, 0, 0), 55, pivot);
+        TeamFlags(scene);
+
+        var canvas = Ui.Canvas(scene, "Canvas");
+        var controllerObj = scene.Create("LevelSelection", canvas);
+        var c = controllerObj.AddComponent<MissionOneSelectionCH03>();
+        controllerObj.AddComponent<AudioSource>();
+        c.buttonSound = SoundBank.Get("click");
+
+        var panels = scene.Create("Panels", canvas);
+        var tint = MenuUi.Card(panels, "Tint", Anchor.Stretch, Vector2.Zero, Vector2.Zero, new Color(6, 8, 16, 120));
+        tint.CornerRadius = 0;
+
+        // Mode panel.
+        var modes = scene.Create("ModePanel", panels);
+        MenuUi.Header(modes, "CHOOSE AN ARENA", "More arenas open as you win levels");
+        var levels = scene.Create("LevelPanel", panels, active: false);
+        var levelTitle = MenuUi.Header(levels, "DIRT BOWL", "Choose a level - win one to open the next");
+        var loading = LevelScreens.Loading(canvas, "GET READY");
+
+        var modeButtons = new SceneObject[4];
+        Action[] handlers = [c.Onbtnmode1, c.Onbtnmode2, c.Onbtnmode3, c.Onbtnmode4];
+        for (int i = 0; i < 4; i++)
+        {
+            int m = i;
+            // The picture sits behind a see-through button, so that the button's first child, the lock overlay, covers it.
+            var face = MenuUi.Card(modes, $"Mode{i + 1}Face", Anchor.Center, new Vector2(-660 + i * 440, 20), new Vector2(400, 600), ArenaColors[i]);
+            var picture = MenuUi.Card(face.Owner, "Picture", Anchor.Top, new Vector2(0, 24), new Vector2(352, 300), ArenaSky[i]);
+            MenuUi.Card(picture.Owner, "Ground", Anchor.Bottom, Vector2.Zero, new Vector2(352, 110), ArenaGround[i]).CornerRadius = 0;
+            MenuUi.Icon(picture.Owner, "Badge", "circle", Anchor.Center, new Vector2(0, -20), new Vector2(120, 120), new Color(255, 255, 255, 200));
+            Ui.Label(picture.Owner, "Number", (i + 1).ToString(), Anchor.Center, new Vector2(0, -20), new Vector2(120, 120), 72, ArenaColors[i]);
+            Ui.Label(face.Owner, "Name", LevelScreens.ArenaNames[i], Anchor.Top, new Vector2(0, 350), new Vector2(380, 70), 46, Color.White);
+            Ui.Label(face.Owner, "About", ArenaText[i], Anchor.Top, new Vector2(0, 430), new Vector2(360, 110), 30, new Color(230, 232, 240));
+            var card = Ui.Button(modes, $"Mode{i + 1}", "", Anchor.Center, new Vector2(-660 + i * 440, 20), new Vector2(400, 600), () =>
+            {
+                handlers[m]();
+                modes.SetActive(false);
+                levels.SetActive(true);
+                levelTitle.Value = LevelScreens.ArenaNames[m];
+            }, new Color(255, 255, 255, 10));
+            card.Interactable = i == 0;
+            card.Shortcut = Key.Digit1 + i;
+            var lockOverlay = Ui.Panel(card.Owner, "Lock", Anchor.Stretch, Vector2.Zero, Vector2.Zero, new Color(14, 16, 24, 242), active: i > 0);
+            lockOverlay.BlocksPointer = false;
+            lockOverlay.CornerRadius = 18;
+            MenuUi.Icon(lockOverlay.Owner, "LockIcon", "lock", Anchor.Top, new Vector2(0, 100), new Vector2(150, 150), MenuUi.Muted);
+            Ui.Label(lockOverlay.Owner, "Name", LevelScreens.ArenaNames[i], Anchor.Top, new Vector2(0, 350), new Vector2(380, 70), 46, MenuUi.Muted);
+            Ui.Label(lockOverlay.Owner, "Hint", $"Unlocks at level {UnlockLevel[i]}", Anchor.Top, new Vector2(0, 450), new Vector2(380, 50), 34, Ui.Accent);
+            modeButtons[i] = card.Owner;
+        }
+        var more = Ui.Button(modes, "MoreModes", "MORE MODES  >", Anchor.BottomRight, new Vector2(-100, -70), new Vector2(440, 100), () =>
+        {
+            controllerObj.GetComponent<AudioSource>()?.PlayOneShot(SoundBank.Get("click"));
+            c.CallLater(() => TransitionLoader.Instance.Load(SceneNames.MissionSelection), 0.5f);
+        }, Ui.ButtonBlue, 40);
+        more.Shortcut = Key.M;
+        Ui.Label(modes, "MoreHint", "Free battle, weather, level sets and challenges", Anchor.BottomRight, new Vector2(-560, -96),
+            new Vector2(800, 50), 30, MenuUi.Muted, TextAlign.Right);
+
+        var levelButtons = LevelScreens.Grid(levels, n => c.OnBtnLevel(n));
+        foreach (var (b, n) in levelButtons.Select((b, i) => (b, i + 1)))
+            b.GetComponent<Button>()!.AddListener(() => loading.Caption.Value =
+                $"{LevelScreens.ArenaNames[Math.Clamp(Settings.GetInt(Keys.Env), 0, 3)]}  -  LEVEL {n}");
+
+        var back = MenuUi.Back(panels, c.OnBtnBack, "BackModes");
+        var back2 = MenuUi.Back(panels, c.OnBtnBack2, "BackLevels");
+        back2.Owner.SetActive(false);
+
+        var spin = Ui.Button(panels, "Spin", "SPIN & WIN", Anchor.TopRight, new Vector2(-60, 48), new Vector2(340, 96), c.GotoSpin, new Color(200, 140, 0), 42);
+        spin.LabelColor = Color.White;
+        spin.Shortcut = Key.S;
+
+        var bar = MenuUi.LoadingBar(loading.Root, Anchor.Center, new Vector2(0, 20), new Vector2(1100, 44));
+
+        c.back = panels;
+        c.loading = loading.Root;
+        c.button_back = back.Owner;
+        c.button_back2 = back2.Owner;
+        c.levelselted = levels;
+        c.ModeSeltd = modes;
+        c.mode = modeButtons;
+        c.levelsContent = levelButtons;
+        c.loadingslider = bar;
+        c.loadingtext = loading.Percent;
+    }
+
+    /// <summary>Flags in the yard that wear the chosen car's team colour.</summary>
+    private static void TeamFlags(Scene scene)
+    {
+        Material[] M(Color c) => [new Material(c)];
+        for (int i = 0; i < 2; i++)
+        {
+            var pole = MenuStage.Box(scene, $"FlagPole{i}", null, new Vector3(i == 0 ? -8 : 8, 3, 8), new Vector3(0.2f, 6, 0.2f), new Color(200, 200, 210));
+            var flag = MenuStage.Box(scene, $"Flag{i}", null, new Vector3(i == 0 ? -7 : 9, 5.2f, 8), new Vector3(2, 1.3f, 0.08f), Color.White);
+            var rm = pole.Owner.AddComponent<RobotMaterial>();
+            rm.head1 = flag.Owner;
+            rm.blue = M(new Color(40, 110, 230));
+            rm.Yellow = M(new Color(245, 200, 30));
+            rm.Red = M(new Color(220, 50, 40));
+            rm.Green = M(new Color(50, 170, 70));
+        }
+    }
+}

@@ -1,0 +1,121 @@
+using Bumperfield.Engine.Audio;
+using Bumperfield.Engine.Input;
+using Bumperfield.Engine.Rendering;
+using Bumperfield.Engine.UI;
+using Bumperfield.Game.Decor;
+using Bumperfield.Game.Menus;
+using Bumperfield.Game.Scenes.Shared;
+
+namespace Bumperfield.Game.Scenes;
+
+/// <summary>"Mission Selection": level sets, free battle, weather and the challenge scenes.</summary>
+public static class MissionSelectionScene
+{
+    public static readonly (string Label, int Number)[] Weather = [("DAY", 0), ("SUNSET", 1), ("NIGHT", 2)];
+
+    public static readonly (string Label, string Scene)[] Challenges =
+    [
+        ("PARKING", SceneNames.Parking), ("SKYDIVE", SceneNames.Skydive), ("SHOOTER", SceneNames.Shooter),
+        ("SHOWCASE", SceneNames.Showcase), ("AIR COMBAT", SceneNames.AirCombat),
+    ];
+
+    public static readonly string[] LevelSets = [SceneNames.Mission2, SceneNames.Mission3, SceneNames.Mission4];
+
+    private static readonly Color Dark = new(60, 66, 84);
+
+    public static void Build(Scene scene)
+    {
+        MenuStage.ArenaYard(scene, new Color(40, 110, 60), night: true);
+        var pivot = scene.Create("CameraPivot");
+        pivot.AddComponent<MenuTurntable>().degreesPerSecond = 5f;
+        MenuStage.Camera(scene, new Vector3(0, 12, -26), Vector3.Zero, 55, pivot);
+
+        var canvas = Ui.Canvas(scene, "Canvas");
+        var obj = scene.Create("ModeSelection", canvas);
+        obj.AddComponent<AudioSource>();
+        var c = obj.AddComponent<MissionSelection>();
+        c.buttonSound = SoundBank.Get("click");
+
+        var bg = scene.Create("Background", canvas);
+        MenuUi.Card(bg, "Tint", Anchor.Stretch, Vector2.Zero, Vector2.Zero, new Color(6, 8, 16, 130)).CornerRadius = 0;
+        MenuUi.Header(bg, "GAME MODES", "Level sets, a free battle and the challenges");
+
+        var missions = BigCard(canvas, "Missions", "LEVEL SETS", "Three more sets of ten levels", new Vector2(-570, -130), Ui.ButtonBlue, c.Missions);
+        missions.GetComponent<Button>()!.Shortcut = Key.L;
+        var free = BigCard(canvas, "FreeBattle", "FREE BATTLE", "One quick fight in the night stadium", new Vector2(-570, 210), Ui.ButtonRed, c.FreeBattle);
+
+        free.GetComponent<Button>()!.Shortcut = Key.F;
+        var scroll = Ui.Panel(canvas, "LevelList", Anchor.Center, new Vector2(-570, 40), new Vector2(580, 640), MenuUi.Glass, active: false);
+        Ui.Label(scroll.Owner, "Title", "LEVEL SETS", Anchor.Top, new Vector2(0, 24), new Vector2(540, 70), 52, Ui.Accent);
+        var list = new SceneObject[LevelSets.Length];
+        for (int i = 0; i < LevelSets.Length; i++)
+        {
+            string name = LevelSets[i];
+            var b = Ui.Button(scroll.Owner, $"Set{i + 2}", $"LEVEL SET {i + 2}", Anchor.Top, new Vector2(0, 120 + i * 130), new Vector2(500, 110),
+                () => c.ChangeScene(name), Ui.ButtonBlue, 42);
+            b.Interactable = false;
+            b.Owner.AddComponent<LockBadge>();
+            var badge = MenuUi.Card(b.Owner, "Locked", Anchor.Stretch, Vector2.Zero, Vector2.Zero, new Color(24, 26, 36, 245));
+            badge.CornerRadius = 14;
+            MenuUi.Icon(badge.Owner, "LockIcon", "lock", Anchor.Left, new Vector2(30, 0), new Vector2(64, 64), MenuUi.Muted);
+            Ui.Label(badge.Owner, "Text", $"LEVEL SET {i + 2}", Anchor.Center, new Vector2(30, 0), new Vector2(380, 60), 40, MenuUi.Muted);
+            list[i] = b.Owner;
+        }
+        Ui.Button(scroll.Owner, "Close", "CLOSE", Anchor.Bottom, new Vector2(0, -30), new Vector2(300, 90), () =>
+        {
+            scroll.Owner.SetActive(false);
+            missions.SetActive(true);
+            free.SetActive(true);
+        }, Dark, 36);
+
+        var btns = scene.Create("Buttons", canvas);
+        MenuUi.Back(btns, c.OnBtnBack);
+        Ui.Label(btns, "WeatherTitle", "WEATHER", Anchor.Center, new Vector2(120, -260), new Vector2(600, 60), 44, Ui.Accent, TextAlign.Left);
+        var weatherButtons = new List<Button>();
+        void Highlight(int chosen)
+        {
+            for (int k = 0; k < weatherButtons.Count; k++) weatherButtons[k].Color = k == chosen ? new Color(220, 150, 20) : Dark;
+        }
+        for (int i = 0; i < Weather.Length; i++)
+        {
+            var (label, number) = Weather[i];
+            int k = i;
+            var b = Ui.Button(btns, $"Weather{label}", label, Anchor.Center, new Vector2(-20 + i * 350, -165), new Vector2(320, 110),
+                () => { c.SelectWeather(number); Highlight(k); }, Dark, 40);
+            weatherButtons.Add(b);
+        }
+        Highlight(Array.FindIndex(Weather, w => w.Number == Settings.GetInt(Keys.Enviroment)));
+        Ui.Label(btns, "ChallengeTitle", "CHALLENGES", Anchor.Center, new Vector2(120, -10), new Vector2(600, 60), 44, Ui.Accent, TextAlign.Left);
+        for (int i = 0; i < Challenges.Length; i++)
+        {
+            var (label, name) = Challenges[i];
+            var b = Ui.Button(btns, $"Challenge{i + 1}", label, Anchor.Center, new Vector2(-20 + (i % 3) * 350, 85 + (i / 3) * 140),
+                new Vector2(320, 110), () => c.ChangeScene(name), new Color(40, 140, 120), 40);
+            b.Shortcut = Key.Digit1 + i;
+        }
+
+        var loading = LevelScreens.Loading(canvas, "FREE BATTLE");
+        loading.Caption.Value = "NIGHT STADIUM  -  ONE QUICK FIGHT";
+        var track = MenuUi.Card(loading.Root, "Track", Anchor.Center, new Vector2(0, 20), new Vector2(1100, 44), new Color(255, 255, 255, 40));
+        var fill = MenuUi.Card(track.Owner, "Fill", Anchor.Stretch, Vector2.Zero, Vector2.Zero, Ui.Accent);
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillAmount = 0;
+        fill.Owner.AddComponent<TimedFill>().percentText = loading.Percent;
+
+        c.loading = loading.Root;
+        c.bg = bg;
+        c.scroll = scroll.Owner;
+        c.btns = btns;
+        c.missions = missions;
+        c.freebattle = free;
+        c.levelsContent = list;
+    }
+
+    private static SceneObject BigCard(SceneObject canvas, string name, string title, string text, Vector2 pos, Color color, Action onClick)
+    {
+        var b = Ui.Button(canvas, name, "", Anchor.Center, pos, new Vector2(580, 300), onClick, color);
+        Ui.Label(b.Owner, "Title", title, Anchor.Top, new Vector2(0, 70), new Vector2(540, 90), 72, Color.White);
+        Ui.Label(b.Owner, "Text", text, Anchor.Top, new Vector2(0, 170), new Vector2(520, 60), 32, new Color(230, 232, 240));
+        return b.Owner;
+    }
+}

@@ -1,0 +1,152 @@
+using Bumperfield.Engine.Audio;
+using Bumperfield.Engine.Input;
+using Bumperfield.Engine.Rendering;
+using Bumperfield.Engine.UI;
+using Bumperfield.Game.Menus;
+using Bumperfield.Game.Scenes.Shared;
+using Bumperfield.Packages.Ads;
+using Bumperfield.Packages.Transition;
+
+namespace Bumperfield.Game.Scenes;
+
+/// <summary>"PanelMenu": the extras menu of panels (more games, five-star rating, free spin, settings, privacy, exit).</summary>
+public static class PanelMenuScene
+{
+    private static readonly Color Dark = new(60, 66, 84);
+
+    public static void Build(Scene scene)
+    {
+        var stand = MenuStage.Showroom(scene);
+        CarModels.BuildBody(stand, 5);
+        MenuStage.Camera(scene, new Vector3(-4f, 3f, -9f), new Vector3(-1.2f, 0.9f, 0), 55);
+
+        var canvas = Ui.Canvas(scene, "Canvas");
+        MenuUi.Card(canvas, "LeftShade", Anchor.Left, Vector2.Zero, new Vector2(700, 4000), new Color(8, 10, 20, 170)).CornerRadius = 0;
+        MenuUi.Header(canvas, "EXTRAS", "Spin, rate, settings and more");
+        var obj = scene.Create("PanelMenu", canvas);
+        var m = obj.AddComponent<MainMenuScript>();
+        var music = obj.AddComponent<AudioSource>();
+        music.Clip = SoundBank.Get("engine"); music.Loop = true; music.Volume = 0.12f; music.PlayOnCreate = true;
+        m.Gamesounds = music;
+        m.MusicButton = music;
+        void Click() => obj.GetComponent<AudioSource>()?.PlayOneShot(SoundBank.Get("click"));
+
+        var back = MenuUi.Back(canvas, () => { Click(); m.CallLater(() => TransitionLoader.Instance.Load(SceneNames.MainMenu), 0.5f); });
+
+        // The column comes before the panels in drawing order (the panels cover it); it is filled once they exist.
+        var column = scene.Create("MenuColumn", canvas);
+        var more = MenuUi.Dialog(canvas, "MoreAppsPanel", new Vector2(1000, 560), "MORE GAMES");
+        var rate = MenuUi.Dialog(canvas, "RateUsPanel", new Vector2(1040, 640), "RATE BUMPERFIELD");
+        var video = MenuUi.Dialog(canvas, "WatchVideo", new Vector2(960, 480), "FREE SPIN");
+        var settings = MenuUi.Dialog(canvas, "SettingsPanel", new Vector2(900, 480), "SETTINGS");
+        var privacy = MenuUi.Dialog(canvas, "PrivacyPolicyPanel", new Vector2(1100, 560), "PRIVACY");
+        var exit = MenuUi.Dialog(canvas, "ExitPanel", new Vector2(860, 440), "QUIT THE GAME?");
+        var loading = LevelScreens.Loading(canvas, "LOADING");
+        loading.Caption.Value = "Opening the garage...";
+        loading.Percent.Owner.SetActive(false);
+
+        float y = 230;
+        Button Item(string name, string label, Action onClick, Color color, float h = 80)
+        {
+            var b = Ui.Button(column, name, label, Anchor.TopLeft, new Vector2(96, y), new Vector2(500, h), onClick, color, 38);
+            y += h + 14;
+            return b;
+        }
+        var play = Item("Play", "PLAY", () => { Click(); m.Play(); }, Ui.ButtonGreen, 100);
+        play.Shortcut = Key.Enter;
+        Item("SpinWheel", "SPIN WHEEL", () => { Click(); m.OnSpinWheel(); }, new Color(200, 140, 0));
+        Item("RateUs", "RATE US", () => { Click(); m.RateUs(); }, Dark);
+        Item("MoreApps", "MORE APPS", () => { Click(); m.MoreApps(); }, Dark);
+        Item("Shop", "FREE SPIN VIDEO", () => { Click(); m.shop(); }, Dark);
+        Item("Settings", "SETTINGS", () => { Click(); m.EnableMenu(settings.Root); }, Dark);
+        Item("Privacy", "PRIVACY", () => { Click(); m.PrivacyPolicy(); m.EnableMenu(privacy.Root); }, Dark);
+        Item("Exit", "EXIT", () => { Click(); m.EnableMenu(exit.Root); }, Ui.ButtonRed);
+
+        var ad = Ui.Button(column, "Adicon", "", Anchor.BottomRight, new Vector2(-80, -80), new Vector2(330, 150), () => { Click(); m.MoreApps(); }, new Color(120, 50, 200));
+        MenuUi.Icon(ad.Owner, "Icon", "circle", Anchor.Left, new Vector2(20, 0), new Vector2(100, 100), MenuUi.Gold);
+        Ui.Label(ad.Owner, "Text", "MORE\nDERBY FUN", Anchor.Right, new Vector2(-16, 0), new Vector2(190, 120), 34, Color.White);
+
+        // More games: the promotion icons appear a moment after the panel opens.
+        Ui.Label(more.Panel.Owner, "Text", "Other games from our garage", Anchor.Top, new Vector2(0, 130), new Vector2(900, 50), 34, MenuUi.Muted);
+        string[] promos = ["MONSTER JUMP", "TURBO KART", "TRUCK HAUL", "CITY RUSH"];
+        Color[] promoColors = [new(220, 60, 40), new(40, 160, 220), new(230, 150, 20), new(110, 60, 200)];
+        var icons = new SceneObject[promos.Length];
+        for (int i = 0; i < promos.Length; i++)
+        {
+            var b = Ui.Button(more.Panel.Owner, $"Promo{i + 1}", "", Anchor.Top, new Vector2(-345 + i * 230, 210), new Vector2(200, 200), () => { Click(); m.OnMoreAppsPanel(); }, promoColors[i]);
+            MenuUi.Icon(b.Owner, "Icon", "circle", Anchor.Top, new Vector2(0, 24), new Vector2(100, 100), new Color(255, 255, 255, 210));
+            Ui.Label(b.Owner, "Name", promos[i], Anchor.Bottom, new Vector2(0, -14), new Vector2(190, 50), 26, Color.White);
+            b.Owner.SetActive(false);
+            icons[i] = b.Owner;
+        }
+        Ui.Button(more.Panel.Owner, "Close", "CLOSE", Anchor.Bottom, new Vector2(0, -40), new Vector2(300, 90), () => { Click(); m.OnCancel(); }, Dark, 36).Shortcut = Key.Escape;
+
+        // Rate us: five stars; four or five offer the store page, fewer end with thanks.
+        Ui.Label(rate.Panel.Owner, "Question", "How much do you enjoy the derby?", Anchor.Top, new Vector2(0, 130), new Vector2(900, 50), 36, MenuUi.Muted);
+        var empty = new SceneObject[5];
+        var filled = new SceneObject[5];
+        for (int i = 0; i < 5; i++)
+        {
+            int k = i;
+            var star = Ui.Button(rate.Panel.Owner, $"Star{i + 1}", "", Anchor.Top, new Vector2(-320 + i * 160, 210), new Vector2(140, 140), () => { Click(); m.ActivateStars(k); }, new Color(90, 94, 110));
+            star.Texture = "star";
+            star.Shortcut = Key.Digit1 + i;
+            filled[i] = MenuUi.Icon(star.Owner, "Filled", "star", Anchor.Stretch, Vector2.Zero, Vector2.Zero, MenuUi.Gold, active: false).Owner;
+            empty[i] = star.Owner;
+        }
+        var thanks = Ui.Label(rate.Panel.Owner, "Thanks", "Thank you! We will keep making it better.", Anchor.Top, new Vector2(0, 390), new Vector2(900, 60), 38, Color.White);
+        thanks.Owner.SetActive(false);
+        var submit = Ui.Button(rate.Panel.Owner, "Submit", "RATE ON THE STORE", Anchor.Top, new Vector2(0, 380), new Vector2(520, 90), () => { Click(); m.OnSubmit(); }, Ui.ButtonGreen, 38);
+        submit.Owner.SetActive(false);
+        Ui.Button(rate.Panel.Owner, "Close", "CLOSE", Anchor.Bottom, new Vector2(0, -40), new Vector2(300, 90), () => { Click(); m.OnReset(); rate.Root.SetActive(false); }, Dark, 36).Shortcut = Key.Escape;
+
+        // Free spin video.
+        Ui.Label(video.Panel.Owner, "Text", "Watch a short sponsor video and spin the wheel for free.", Anchor.Top, new Vector2(0, 150), new Vector2(860, 100), 36, MenuUi.Muted);
+        Ui.Button(video.Panel.Owner, "Watch", "WATCH", Anchor.Bottom, new Vector2(-190, -50), new Vector2(320, 100), () =>
+        {
+            Click();
+            m.RewardedVideo();
+            AdService.Instance.ShowRewardedVideo(() => { m.No(); m.OnSpinWheel(); });
+        }, Ui.ButtonGreen, 42);
+        Ui.Button(video.Panel.Owner, "No", "NO, THANKS", Anchor.Bottom, new Vector2(190, -50), new Vector2(320, 100), () => { Click(); m.No(); }, Dark, 38).Shortcut = Key.Escape;
+
+        // Settings: the master volume.
+        Ui.Label(settings.Panel.Owner, "VolumeLabel", "SOUND VOLUME", Anchor.Top, new Vector2(0, 150), new Vector2(700, 50), 36, MenuUi.Muted);
+        var volume = scene.Create("Volume", settings.Panel.Owner).AddComponent<Slider>();
+        volume.Anchor = Anchor.Top; volume.Position = new Vector2(0, 220); volume.Size = new Vector2(640, 40);
+        volume.Min = 0; volume.Max = 1;
+        volume.Value = Runtime.CurrentOrNull?.GetSystem<AudioSystem>()?.MasterVolume ?? 1f;
+        volume.AddListener(v => { if (Runtime.CurrentOrNull?.GetSystem<AudioSystem>() is { } a) a.MasterVolume = v; });
+        Ui.Button(settings.Panel.Owner, "Close", "CLOSE", Anchor.Bottom, new Vector2(0, -40), new Vector2(300, 90), () => { Click(); m.EnableMenu(settings.Root); }, Dark, 36).Shortcut = Key.Escape;
+
+        // Privacy.
+        Ui.Label(privacy.Panel.Owner, "Text", "We keep your progress on this computer. Ads and analytics stay local to this game; read the policy for the details.",
+            Anchor.Top, new Vector2(0, 140), new Vector2(980, 150), 34, MenuUi.Muted);
+        Ui.Button(privacy.Panel.Owner, "Open", "OPEN THE POLICY", Anchor.Bottom, new Vector2(-200, -50), new Vector2(360, 90), () => { Click(); WebLinks.Open(permissionDialogue.DefaultPrivacyUrl); }, Ui.ButtonBlue, 34);
+        Ui.Button(privacy.Panel.Owner, "Close", "CLOSE", Anchor.Bottom, new Vector2(200, -50), new Vector2(300, 90), () => { Click(); m.EnableMenu(privacy.Root); }, Dark, 36).Shortcut = Key.Escape;
+
+        // Exit.
+        Ui.Label(exit.Panel.Owner, "Text", "The cars will miss you.", Anchor.Center, new Vector2(0, -10), new Vector2(760, 60), 38, MenuUi.Muted);
+        Ui.Button(exit.Panel.Owner, "Yes", "YES", Anchor.Bottom, new Vector2(-190, -50), new Vector2(320, 100), () => { Click(); m.YesExit(); }, Ui.ButtonRed, 44);
+        Ui.Button(exit.Panel.Owner, "No", "NO", Anchor.Bottom, new Vector2(190, -50), new Vector2(320, 100), () => { Click(); m.EnableMenu(exit.Root); }, Ui.ButtonGreen, 44).Shortcut = Key.Escape;
+
+        m.settingsPanel = settings.Root;
+        m.exitPanel = exit.Root;
+        m.privacyPolicyPanel = privacy.Root;
+        m.WatchVideo = video.Root;
+        m.loadingpanel = loading.Root;
+        m.MoreAppsPanel = more.Root;
+        m.RateUsPanel = rate.Root;
+        m.EmptyStars = empty;
+        m.FilledStars = filled;
+        m.submitButton = submit.Owner;
+        m.ThanksText = thanks.Owner;
+        m.Adicon = ad.Owner;
+        m.adiconsmoreapps = icons;
+        SceneObject[] dialogs = [more.Root, rate.Root, video.Root, settings.Root, privacy.Root, exit.Root, loading.Root];
+        back.Owner.AddComponent<Decor.ShortcutWhenClear>().blockers = dialogs;
+        var playGuard = play.Owner.AddComponent<Decor.ShortcutWhenClear>();
+        playGuard.key = Key.Enter;
+        playGuard.blockers = dialogs;
+    }
+}

@@ -1,0 +1,119 @@
+using System.Numerics;
+using Bumperfield.Engine.Navigation;
+using Bumperfield.Engine.Scenes;
+using Bumperfield.Engine.Time;
+using Xunit;
+using static Bumperfield.Engine.Tests.Physics.PhysicsFixtures;
+
+namespace Bumperfield.Engine.Tests.Navigation;
+
+public class NavAgentTests
+{
+    /// <summary>Moves its object by the agent's desired velocity, as a car's driver would.</summary>
+    private sealed class Follower : Component
+    {
+        public Vector3 Goal;
+        public float ClosestToWallCentre = float.MaxValue;
+        protected internal override void OnFrame()
+        {
+            var agent = GetComponent<NavAgent>()!;
+            agent.SetDestination(Goal);
+            Transform.Position += agent.DesiredVelocity * Clock.FrameTime;
+            var p = Transform.Position;
+            if (MathF.Abs(p.Z) < 1f) ClosestToWallCentre = MathF.Min(ClosestToWallCentre, MathF.Abs(p.X));
+        }
+    }
+
+    // A 60 × 60 floor, a 30 m wall across the middle (x from −15 to 15 at z = 0), the agent south of it, the goal north.
+    private static Hosting.HeadlessHost Arena() => Host(s =>
+    {
+        Ground(s);
+        Wall(s, "Wall", new Vector3(0, 1.5f, 0), new Vector3(30, 3, 0.5f));
+        var a = s.Create("Agent");
+        a.Transform.Position = new Vector3(2, 0.3f, -10);
+        var agent = a.AddComponent<NavAgent>();
+        agent.Radius = 1;
+        agent.Speed = 6;
+        a.AddComponent<Follower>().Goal = new Vector3(-1, 0, 10);
+    });
+
+    [Fact]
+    public void The_desired_velocity_leads_around_a_wall_to_the_destination()
+    {
+        using var host = Arena();
+        var agent = host.Scene.Find("Agent")!;
+        Assert.True(host.RunUntil(() => Vector3.Distance(agent.Transform.Position with { Y = 0 }, new Vector3(-1, 0, 10)) < 0.5f, 30f),
+            $"stopped at {agent.Transform.Position}");
+        Assert.True(agent.GetComponent<Follower>()!.ClosestToWallCentre >= 15f, "crossed the wall");
+        host.Frames(5);
+        Assert.Equal(Vector3.Zero, agent.GetComponent<NavAgent>()!.DesiredVelocity);
+    }
+
+    [Theory]
+    [InlineData(5, 0.3f, -5, true)]     // open floor
+    [InlineData(0, 0.3f, 0.5f, false)]  // beside the wall, inside the agent's radius
+    [InlineData(100, 0.3f, 0, false)]   // off the floor
+    public void The_on_mesh_test_follows_the_walkable_cells(float x, float y, float z, bool expected)
+    {
+        using var host = Arena();
+        var agent = host.Scene.Find("Agent")!;
+        agent.GetComponent<Follower>()!.Enabled = false;
+        agent.Transform.Position = new Vector3(x, y, z);
+        var grid = NavigationGrid.For(host.Scene, 1f);
+        Assert.Equal(expected, grid.IsWalkable(agent.Transform.Position));
+        if (expected) Assert.True(agent.GetComponent<NavAgent>()!.IsOnNavMesh);
+    }
+
+    [Fact]
+    public void A_walled_pen_gets_a_path_only_to_its_outside()
+    {
+        using var host = Host(s =>
+        {
+            Ground(s);
+            Wall(s, "N", new Vector3(20, 1.5f, 25), new Vector3(10, 3, 0.5f));
+            Wall(s, "S", new Vector3(20, 1.5f, 15), new Vector3(10, 3, 0.5f));
+            Wall(s, "E", new Vector3(25, 1.5f, 20), new Vector3(0.5f, 3, 10));
+            Wall(s, "W", new Vector3(15, 1.5f, 20), new Vector3(0.5f, 3, 10));
+            s.Create("Agent").AddComponent<NavAgent>();
+        });
+        var agent = host.Scene.Find("Agent")!.GetComponent<NavAgent>()!;
+        Assert.True(agent.SetDestination(new Vector3(20, 0, 20)));
+        Assert.False(agent.PathComplete);
+        var end = agent.Path[^1];
+        Assert.True(MathF.Max(MathF.Abs(end.X - 20), MathF.Abs(end.Z - 20)) is > 5f and < 8f, $"ends at {end}");
+        var grid = NavigationGrid.For(host.Scene, 0.5f);
+        Assert.False(grid.FindPath(Vector3.Zero, new Vector3(20, 0, 20), new List<Vector3>()));
+        Assert.True(agent.SetDestination(new Vector3(-20, 0, -20)));
+        Assert.True(agent.PathComplete);
+    }
+
+    [Fact]
+    public void Without_static_ground_the_agent_heads_straight_for_its_destination()
+    {
+        using var host = TestScenes.Host(("Empty", s => s.Create("Agent").AddComponent<NavAgent>().Speed = 2));
+        var agent = host.Scene.Find("Agent")!.GetComponent<NavAgent>()!;
+        Assert.True(agent.IsOnNavMesh);
+        Assert.True(agent.SetDestination(new Vector3(30, 0, 40)));
+        Assert.Equal(new Vector3(1.2f, 0, 1.6f), agent.DesiredVelocity);
+    }
+
+    [Fact]
+    public void An_arena_switched_on_after_the_first_plan_is_baked_in()
+    {
+        using var host = Host(s =>
+        {
+            Ground(s);
+            Wall(s, "Wall", new Vector3(0, 1.5f, 0), new Vector3(30, 3, 0.5f)).SetActive(false);
+            s.Create("Agent").AddComponent<NavAgent>();
+        });
+        var agent = host.Scene.Find("Agent")!;
+        agent.Transform.Position = new Vector3(0, 0, -10);
+        var nav = agent.GetComponent<NavAgent>()!;
+        nav.SetDestination(new Vector3(0, 0, 10));
+        Assert.Single(nav.Path); // straight across
+        host.Scene.Find("Wall")!.SetActive(true);
+        host.Seconds(1.1f);
+        nav.SetDestination(new Vector3(0, 0, 10.5f));
+        Assert.True(nav.Path.Count >= 2, "the new wall was not baked in");
+    }
+}

@@ -1,0 +1,72 @@
+using Bumperfield.Engine;
+using Bumperfield.Engine.UI;
+using Bumperfield.Game.Menus;
+using Bumperfield.Game.State;
+using Xunit;
+
+namespace Bumperfield.Game.Tests.Menus;
+
+public sealed class ConsentTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("bumperfield-consent-").FullName;
+    private string SettingsPath => Path.Combine(_dir, "settings.json");
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    [Theory]
+    [InlineData("Accept", 1)]
+    [InlineData("Refuse", 0)]
+    public void An_answer_is_stored_and_saved_at_once_and_the_dialog_is_skipped_afterwards(string button, int answer)
+    {
+        using (var m = new MenuHost(SettingsStore.Open(SettingsPath)).Start(SceneNames.Consent))
+        {
+            Assert.True(m.Obj("ConsentButtons").ActiveSelf);
+            Assert.False(m.Obj("Close").ActiveSelf);
+            m.Click(button);
+            var dialog = m.Get<permissionDialogue>();
+            Assert.Equal(answer == 1 ? dialog.consentMessageAccepted : dialog.consentMessageDisagreed, m.Obj("Message").GetComponent<Text>()!.Value);
+            Assert.False(m.Obj("ConsentButtons").ActiveSelf);
+            Assert.True(m.Obj("Close").ActiveSelf);
+            // Saved to disk before anything else asks for it.
+            var onDisk = SettingsStore.Open(SettingsPath);
+            Assert.Equal(answer, onDisk.GetInt(Keys.result_gdpr));
+            Assert.Equal(1, onDisk.GetInt(Keys.firstTime));
+            m.Click("Close");
+            Assert.Equal(SceneNames.init, m.SceneName);
+        }
+        using (var m = new MenuHost(SettingsStore.Open(SettingsPath)).Start(SceneNames.Consent))
+            Assert.Equal(SceneNames.init, m.SceneName);
+    }
+
+    [Fact]
+    public void Unanswered_the_dialog_shows_on_every_start_and_cancel_quits_storing_nothing()
+    {
+        using var m = new MenuHost().Start(SceneNames.Consent);
+        m.Frames(10);
+        Assert.Equal(SceneNames.Consent, m.SceneName);
+        m.Click("Cancel");
+        Assert.True(m.Host.Runtime.QuitRequested);
+        Assert.False(Settings.HasKey(Keys.firstTime));
+        Assert.False(Settings.HasKey(Keys.result_gdpr));
+    }
+
+    [Fact]
+    public void The_privacy_link_opens_the_policy_address()
+    {
+        using var m = new MenuHost().Start(SceneNames.Consent);
+        m.Click("PrivacyLink");
+        Assert.Equal([permissionDialogue.DefaultPrivacyUrl], WebLinks.Opened);
+    }
+
+    [Fact]
+    public void The_splash_makes_the_ad_object_once_and_fades_to_the_main_menu()
+    {
+        using var m = new MenuHost().Start(SceneNames.init);
+        Assert.NotNull(m.Scene.Find(SplashScreen.AdObjectName));
+        Assert.True(m.RunUntilScene(SceneNames.MainMenu, 5f));
+        Assert.NotNull(m.Scene.Find(SplashScreen.AdObjectName));
+        m.Host.Runtime.LoadScene(SceneNames.init);
+        m.Frames(2);
+        Assert.Single(m.Scene.AllObjects(), o => o.Name == SplashScreen.AdObjectName);
+    }
+}

@@ -1,0 +1,85 @@
+using Bumperfield.Engine;
+using Bumperfield.Engine.UI;
+using Bumperfield.Game.Menus;
+using Bumperfield.Game.State;
+using Xunit;
+
+namespace Bumperfield.Game.Tests.Menus;
+
+public class ModeSelectionTests
+{
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(2, 2)]
+    [InlineData(3, 3)]
+    [InlineData(5, 3)]
+    public void LevelOpen_is_clamped_to_one_to_three_and_opens_that_many_level_sets(int stored, int open)
+    {
+        using var m = new MenuHost(settings: (Keys.LevelOpen, stored)).Start(SceneNames.MissionSelection);
+        Assert.Equal(open, Settings.GetInt(Keys.LevelOpen));
+        m.Click("Missions");
+        Assert.True(m.Obj("LevelList").ActiveSelf);
+        Assert.False(m.Obj("Missions").ActiveSelf);
+        Assert.False(m.Obj("FreeBattle").ActiveSelf);
+        var sets = new[] { "Set2", "Set3", "Set4" }.Select(n => m.Button(n).Interactable).ToArray();
+        Assert.Equal(open, sets.Count(x => x));
+        Assert.True(sets.Take(open).All(x => x));
+    }
+
+    [Fact]
+    public void Free_battle_stores_its_keys_and_plays_index_10_ten_seconds_later()
+    {
+        using var m = new MenuHost().Start(SceneNames.MissionSelection);
+        Assert.Equal(0, Settings.GetInt(Keys.Mode));
+        m.Click("FreeBattle");
+        Assert.Equal(2, Settings.GetInt(Keys.Mode));
+        Assert.Equal(3, Settings.GetInt(Keys.Enviroment));
+        Assert.Equal(10, GlobalScripts.CurrLevelIndex);
+        Assert.True(m.Obj("Loading").ActiveSelf);
+        foreach (var hidden in new[] { "Background", "Buttons", "Missions", "FreeBattle", "LevelList" }) Assert.False(m.Obj(hidden).ActiveSelf);
+        m.Seconds(9.8f);
+        Assert.Equal(SceneNames.MissionSelection, m.SceneName);
+        m.Seconds(0.3f);
+        Assert.Equal(SceneNames.GamePlay, m.SceneName);
+    }
+
+    [Fact]
+    public void A_weather_button_stores_its_number()
+    {
+        using var m = new MenuHost().Start(SceneNames.MissionSelection);
+        m.Click("WeatherNIGHT");
+        Assert.Equal(2, Settings.GetInt(Keys.Enviroment));
+    }
+
+    [Theory]
+    [InlineData("Set2", SceneNames.Mission2)]
+    [InlineData("Challenge1", SceneNames.Parking)]
+    [InlineData("Challenge5", SceneNames.AirCombat)]
+    public void Scene_buttons_remember_the_name_and_load_it_after_half_a_second(string button, string scene)
+    {
+        using var m = new MenuHost(settings: (Keys.LevelOpen, 3)).Start(SceneNames.MissionSelection);
+        m.Click("Missions");
+        m.Click(button);
+        Assert.Equal(scene, MissionSelection.levelLoaded);
+        m.Seconds(0.4f);
+        Assert.Equal(SceneNames.MissionSelection, m.SceneName);
+        Assert.True(m.RunUntilScene(scene, 2f));
+        Assert.Equal(scene, MissionSelection.levelLoaded);
+    }
+
+    [Fact]
+    public void Back_goes_to_the_showroom()
+    {
+        using var m = new MenuHost().Start(SceneNames.MissionSelection);
+        m.Click("Back");
+        Assert.True(m.RunUntilScene(SceneNames.GunSelection, 2f));
+    }
+
+    [Fact]
+    public void More_modes_on_the_first_screen_leads_here()
+    {
+        using var m = new MenuHost().Start(SceneNames.Mission1);
+        m.Click("MoreModes");
+        Assert.True(m.RunUntilScene(SceneNames.MissionSelection, 2f));
+    }
+}

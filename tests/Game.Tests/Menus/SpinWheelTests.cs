@@ -1,0 +1,64 @@
+using Bumperfield.Engine;
+using Bumperfield.Engine.UI;
+using Bumperfield.Game.Menus;
+using Bumperfield.Game.State;
+using Xunit;
+
+namespace Bumperfield.Game.Tests.Menus;
+
+public class SpinWheelTests
+{
+    [Theory]
+    [InlineData(0f, 0)]
+    [InlineData(315f, 1)]
+    [InlineData(45f, 7)]
+    [InlineData(360f * 6 + 90f, 6)]
+    public void The_segment_under_the_pointer_follows_the_turned_angle(float angle, int segment) =>
+        Assert.Equal(segment, RewardWheel.WinnerAt(angle));
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void One_spin_grants_exactly_the_reward_of_the_segment_it_stops_on(int seed)
+    {
+        using var m = new MenuHost(settings: (Keys.Coins, 40)).Start(SceneNames.SpinWheel);
+        Bumperfield.Engine.Time.Rng.Seed(seed);
+        var wheel = m.Get<RewardWheel>();
+        m.Click("Spin");
+        Assert.True(wheel.IsSpinning);
+        m.Seconds(wheel.spinSeconds + 0.2f);
+        Assert.False(wheel.IsSpinning);
+        var won = RewardWheel.Segments[wheel.LastWinner];
+        Assert.Equal(RewardWheel.WinnerAt(wheel.Angle), wheel.LastWinner);
+        int coins = Settings.GetInt(Keys.Coins) - 40, diamonds = Settings.GetInt(Keys.Diamonds), gems = Settings.GetInt(Keys.Gems);
+        Assert.Equal(won.Amount, coins + diamonds + gems);
+        Assert.Equal(won.Amount, won.Key == Keys.Coins ? coins : won.Key == Keys.Diamonds ? diamonds : gems);
+        Assert.Equal($"You won {won.Amount} {won.Key}!", m.Obj("Result").GetComponent<Text>()!.Value);
+        Assert.Equal(Settings.GetInt(won.Key).ToString(), m.Obj(won.Key == Keys.Coins ? "Amount0" : won.Key == Keys.Diamonds ? "Amount1" : "Amount2").GetComponent<Text>()!.Value);
+        m.Button("Spin").Interactable = true;
+        m.Click("Spin");
+        m.Seconds(wheel.spinSeconds + 0.2f);
+        Assert.Equal(won.Amount, Settings.GetInt(Keys.Coins) - 40 + Settings.GetInt(Keys.Diamonds) + Settings.GetInt(Keys.Gems));
+    }
+
+    [Fact]
+    public void The_first_visit_is_greeted_and_marked_once()
+    {
+        using (var m = new MenuHost().Start(SceneNames.SpinWheel))
+        {
+            Assert.Equal(1, Settings.GetInt(Keys.first_time));
+            Assert.Equal(RewardWheel.FirstVisitGreeting, m.Obj("Result").GetComponent<Text>()!.Value);
+        }
+        using (var m = new MenuHost(settings: (Keys.first_time, 1)).Start(SceneNames.SpinWheel))
+            Assert.NotEqual(RewardWheel.FirstVisitGreeting, m.Obj("Result").GetComponent<Text>()!.Value);
+    }
+
+    [Fact]
+    public void Back_returns_to_the_first_level_selection()
+    {
+        using var m = new MenuHost().Start(SceneNames.SpinWheel);
+        m.Click("Back");
+        Assert.True(m.RunUntilScene(SceneNames.Mission1, 2f));
+    }
+}
