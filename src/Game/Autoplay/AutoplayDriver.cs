@@ -137,6 +137,16 @@ public sealed class AutoplayDriver : Component
         if (_stuckTime > 1.2f) { _jams++; Switch(Mode.Recover); }
         if (edgeAhead && _mode != Mode.Recover) Switch(Mode.Recover);
 
+        if (HazardNear(pos, fwd, vel) is { } hazard && _mode != Mode.Recover)
+        {
+            // A barrel in the way fails the level at a touch: steer off it, and stop short if it is dead ahead.
+            var rel = Flat(hazard - pos);
+            float side = SignedAngle(fwd, rel);
+            bool ahead = MathF.Abs(side) < 35f && car.Direction >= 0;
+            Keys(ahead ? 0 : 1, ahead && speed > 8f ? 1 : 0, false, side >= 0 ? -1f : 1f);
+            return;
+        }
+
         switch (_mode)
         {
             case Mode.Charge:
@@ -246,7 +256,9 @@ public sealed class AutoplayDriver : Component
         {
             if (!IsLiving(o)) continue;
             var p = o.Transform.Position;
-            if (MathF.Abs(p.X) > floorHalf + 4 || MathF.Abs(p.Z) > floorHalf + 4 || p.Y < -2f) continue;
+            // Over a drop, a car out by the edge is left to fall; elsewhere it is hunted up the banks too.
+            bool outside = MathF.Abs(p.X) > floorHalf + 4 || MathF.Abs(p.Z) > floorHalf + 4 || p.Y < -2f;
+            if (outside && _overDrop == true) continue;
             float score = Vector3.Distance(Flat(p), Flat(from));
             // A car going slower than the ramming speed cannot hurt us when we hit it: those first, weakest first.
             float speed = o.GetComponent<CarController>()?.SpeedKmh ?? 0f;
@@ -269,8 +281,23 @@ public sealed class AutoplayDriver : Component
         return zone is { ActiveInHierarchy: true } ? zone : null;
     }
 
-    private Vector3 ClampToFloor(Vector3 goal) =>
+    private Vector3 ClampToFloor(Vector3 goal) => _overDrop != true ? goal :
         new(Math.Clamp(goal.X, -floorHalf, floorHalf), goal.Y, Math.Clamp(goal.Z, -floorHalf, floorHalf));
+
+    /// <summary>The nearest hazard the car would reach within about a second on its present course, if any.</summary>
+    private Vector3? HazardNear(Vector3 pos, Vector3 fwd, Vector3 vel)
+    {
+        Vector3? best = null;
+        float bestDist = float.MaxValue;
+        var ahead = pos + vel * 0.7f + fwd * 2.5f;
+        foreach (var h in Scene!.FindAllWithTag("damage"))
+        {
+            var p = h.Transform.Position;
+            float d = MathF.Min(Vector3.Distance(Flat(p), Flat(ahead)), Vector3.Distance(Flat(p), Flat(pos + fwd * 2.5f)));
+            if (d < 3.2f && d < bestDist) { bestDist = d; best = p; }
+        }
+        return best;
+    }
 
     /// <summary>Bends the goal around a hazard that lies in the way.</summary>
     private Vector3 AvoidHazards(Vector3 pos, Vector3 goal)
