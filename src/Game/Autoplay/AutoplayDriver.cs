@@ -37,6 +37,8 @@ public sealed class AutoplayDriver : Component
     private Vector3 _escapeTo;
     private int _jams;
     private int _dodges;
+    private SceneObject? _finishZone;
+    private float _finishLookup;
 
     /// <summary>Seconds this driver has been driving (scaled time, from Play).</summary>
     public float DrivingTime { get; private set; }
@@ -275,10 +277,16 @@ public sealed class AutoplayDriver : Component
     private static bool IsLiving(SceneObject o) =>
         o.ActiveInHierarchy && o.Tag == "enemycar" && o.GetComponent<enemycar>() is { enemyhealth: > 0 };
 
+    // A scene walk allocates: look the zone up once a second at most.
     private SceneObject? FinishZone()
     {
-        var zone = Scene!.Find("Finish Zone");
-        return zone is { ActiveInHierarchy: true } ? zone : null;
+        if (_finishZone is null && _finishLookup <= 0f)
+        {
+            _finishZone = Scene!.Find("Finish Zone");
+            _finishLookup = 1f;
+        }
+        _finishLookup -= Clock.FrameTime;
+        return _finishZone is { ActiveInHierarchy: true } ? _finishZone : null;
     }
 
     private Vector3 ClampToFloor(Vector3 goal) => _overDrop != true ? goal :
