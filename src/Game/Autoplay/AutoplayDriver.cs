@@ -19,6 +19,8 @@ public sealed class AutoplayDriver : Component
     public float edgeLookAhead = 4f;
     /// <summary>How many times in a row it turns away from a fast car closing in before it takes it on anyway.</summary>
     public int maxDodges = 0;
+    /// <summary>Drive off after landing a hit (else stay on the thrown car and hit it again as it lands).</summary>
+    public bool escapeAfterHit = false;
     /// <summary>Keep inside this half-width of the floor, whatever the target does.</summary>
     public float floorHalf = 44f;
 
@@ -115,12 +117,13 @@ public sealed class AutoplayDriver : Component
         PickTarget(pos);
         var enemy = _target?.GetComponent<enemycar>();
         float health = player.GetComponent<playercar>()?.playerhealth ?? 0f;
-        // A hit landed, or we were rammed: get out for a fresh run-up rather than shove.
+        // Rammed: get out for a fresh run-up rather than shove. After a hit of our own it pays to stay on the thrown
+        // car: it lands slow, and a slow car does us no harm when we hit it again.
         bool hitLanded = enemy is not null && enemy.enemyhealth < _targetHealth - 0.01f;
         bool rammed = health < _health - 0.01f;
         _health = health;
         if (enemy is not null) _targetHealth = enemy.enemyhealth;
-        if ((hitLanded || rammed) && _mode == Mode.Charge) StartEscape(pos);
+        if (((hitLanded && escapeAfterHit) || rammed) && _mode == Mode.Charge) StartEscape(pos);
 
         Vector3 goal = _target?.Transform.Position ?? Vector3.Zero;
         bool finishing = false;
