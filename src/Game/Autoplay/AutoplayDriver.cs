@@ -40,6 +40,8 @@ public sealed class AutoplayDriver : Component
     private int _jams;
     private int _dodges;
     private SceneObject? _finishZone;
+    private SceneObject[] _hazards = [];
+    private float _hazardLookup;
     private float _finishLookup;
 
     /// <summary>Seconds this driver has been driving (scaled time, from Play).</summary>
@@ -114,6 +116,8 @@ public sealed class AutoplayDriver : Component
             _overDrop = Scene!.FindAllWithTag("Untagged").Any(o => o.Name == "FallOutZone");
             if (_overDrop == true) floorHalf = MathF.Min(floorHalf, 38f);
         }
+        if (_hazardLookup <= 0f) { _hazards = Scene!.FindAllWithTag("damage").ToArray(); _hazardLookup = 1f; }
+        _hazardLookup -= dt;
         PickTarget(pos);
         var enemy = _target?.GetComponent<enemycar>();
         float health = player.GetComponent<playercar>()?.playerhealth ?? 0f;
@@ -269,6 +273,8 @@ public sealed class AutoplayDriver : Component
             float speed = o.GetComponent<CarController>()?.SpeedKmh ?? 0f;
             if (speed > SafeSpeed) score += 30f;
             score += (o.GetComponent<enemycar>()?.enemyhealth ?? 0f) * 0.2f;
+            // A fight next to a barrel ends with us shoved into it.
+            foreach (var h in _hazards) if (Vector3.Distance(Flat(h.Transform.Position), Flat(p)) < 8f) { score += 25f; break; }
             // Stay with the current target unless another is clearly better.
             if (o == _target) score -= 6f;
             if (score < bestScore) { bestScore = score; best = o; }
@@ -301,7 +307,7 @@ public sealed class AutoplayDriver : Component
         Vector3? best = null;
         float bestDist = float.MaxValue;
         var ahead = pos + vel * 0.7f + fwd * 2.5f;
-        foreach (var h in Scene!.FindAllWithTag("damage"))
+        foreach (var h in _hazards)
         {
             var p = h.Transform.Position;
             float d = MathF.Min(Vector3.Distance(Flat(p), Flat(ahead)), Vector3.Distance(Flat(p), Flat(pos + fwd * 2.5f)));
@@ -317,7 +323,7 @@ public sealed class AutoplayDriver : Component
         float len = path.Length();
         if (len < 0.1f) return goal;
         var dir = path / len;
-        foreach (var h in Scene!.FindAllWithTag("damage"))
+        foreach (var h in _hazards)
         {
             var rel = Flat(h.Transform.Position - pos);
             float along = Vector3.Dot(rel, dir);
