@@ -103,6 +103,7 @@ root.SetAction(parse =>
         {
             Width = width, Height = height, Fullscreen = parse.GetValue(fullscreen),
             Frames = parse.GetValue(frames), ScreenshotPath = parse.GetValue(screenshot), Script = input,
+            AfterDevices = parse.GetValue(autoplay) ? Bumperfield.Game.Autoplay.AutoplayDriver.ReapplyInputs : null,
             Verbose = Log.Verbose,
         });
     }

@@ -17,6 +17,8 @@ public sealed record DesktopOptions
     /// <summary>Write the last frame drawn to this PNG before quitting.</summary>
     public string? ScreenshotPath { get; init; }
     public InputScript? Script { get; init; }
+    /// <summary>Runs each frame after the devices (and the script) have been copied into the input feed.</summary>
+    public Action<Runtime>? AfterDevices { get; init; }
     /// <summary>Raylib's own warnings go to the console too.</summary>
     public bool Verbose { get; init; }
     /// <summary>Multisampling costs about half the frame rate on software GL; off unless asked for.</summary>
@@ -91,6 +93,7 @@ public static class DesktopHost
             {
                 InputFeeder.Feed(runtime.Input);
                 options.Script?.Apply(frame, runtime);
+                options.AfterDevices?.Invoke(runtime);
                 window.FollowKeys(runtime.Input.Feed);
                 audio.MasterVolume = audioSystem.MasterVolume;
                 float dt = frame == 0 ? 1f / 60f : Raylib.GetFrameTime();

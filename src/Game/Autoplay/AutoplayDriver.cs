@@ -67,7 +67,18 @@ public sealed class AutoplayDriver : Component
         Drive(player, car);
     }
 
-    protected override void OnDisabled() => Keys(0, 0, false);
+    protected override void OnEnabled()
+    {
+        _active = this;
+        _want = default;
+    }
+
+    protected override void OnDisabled()
+    {
+        Keys(0, 0, false);
+        Pointer(false, default);
+        if (_active == this) _active = null;
+    }
 
     // ----- Play -----
     /// <summary>While the Play button shows, press it with the pointer over two frames; true while busy with it.</summary>
@@ -75,7 +86,7 @@ public sealed class AutoplayDriver : Component
     {
         if (_clickStage == 1)
         {
-            Feed.PointerUp();
+            Pointer(false, _clickAt);
             _clickStage = 0;
             PlayPresses++;
             return true;
@@ -86,7 +97,7 @@ public sealed class AutoplayDriver : Component
         var screen = Runtime.Current.Input.ScreenSize;
         var rect = button.LayoutRect(CanvasScaler.CanvasSize(screen));
         _clickAt = rect.Center * CanvasScaler.Scale(screen);
-        Feed.PointerDown(_clickAt);
+        Pointer(true, _clickAt);
         _clickStage = 1;
         return true;
     }
@@ -385,12 +396,40 @@ public sealed class AutoplayDriver : Component
 
     private static void Keys(float gas, float brake, bool handbrake, float steer = 0f)
     {
-        var f = Feed;
-        Set(f, Key.W, gas > 0.5f);
-        Set(f, Key.S, brake > 0.5f);
-        Set(f, Key.Space, handbrake);
+        _want = new Wanted(gas > 0.5f, brake > 0.5f, handbrake, Math.Clamp(steer, -1f, 1f), _want.Pointer, _want.PointerAt);
+        Write(Feed, _want);
+    }
+
+    private static void Pointer(bool down, Vector2 at)
+    {
+        _want = _want with { Pointer = down, PointerAt = at };
+        Write(Feed, _want);
+    }
+
+    /// <summary>What the driver holds: keys, the pad's stick, the pointer.</summary>
+    private readonly record struct Wanted(bool Gas, bool Brake, bool Handbrake, float Steer, bool Pointer, Vector2 PointerAt);
+
+    private static Wanted _want;
+    private static AutoplayDriver? _active;
+
+    private static void Write(InputFeed f, Wanted w)
+    {
+        Set(f, Key.W, w.Gas);
+        Set(f, Key.S, w.Brake);
+        Set(f, Key.Space, w.Handbrake);
         f.GamepadConnected = true;
-        f.GamepadAxes[GamepadAxis.LeftX] = Math.Clamp(steer, -1f, 1f);
+        f.GamepadAxes[GamepadAxis.LeftX] = w.Steer;
+        if (w.Pointer) f.PointerDown(w.PointerAt);
+        else f.PointerUp();
+    }
+
+    /// <summary>
+    /// For a host that copies the real devices into the feed every frame (the window): writes the driver's inputs
+    /// over them again, after the devices and before the frame reads the feed. Does nothing without a driver.
+    /// </summary>
+    public static void ReapplyInputs(Runtime runtime)
+    {
+        if (_active is { IsActiveAndEnabled: true, IsDestroyed: false }) Write(runtime.Input.Feed, _want);
     }
 
     private static void Set(InputFeed f, Key k, bool held)
