@@ -87,7 +87,8 @@ public class Missions : Component
         }
         else
         {
-            if (missionTextMesh is not null) missionTextMesh.Value += mission1[l];
+            // A message restarted mid-typing may be shorter than the one this run was typing.
+            if (missionTextMesh is not null && l < mission1.Length) missionTextMesh.Value += mission1[l];
             l++;
         }
         RunSequence(Typing(showtime, str));
@@ -104,7 +105,7 @@ public class Missions : Component
         }
         else
         {
-            if (missionTextMesh2 is not null) missionTextMesh2.Value += mission2[l];
+            if (missionTextMesh2 is not null && l < mission2.Length) missionTextMesh2.Value += mission2[l];
             l++;
         }
         RunSequence(Typing2(showtime, str));
