@@ -79,7 +79,7 @@ public class Missions : Component
     private IEnumerator Typing(float showtime, string str)
     {
         if (isMissionTyping) yield break;
-        yield return Wait.Seconds(showtime);
+        yield return Hold(showtime);
         if (l >= str.Length)
         {
             isMissionTyping = true;
@@ -97,7 +97,7 @@ public class Missions : Component
     private IEnumerator Typing2(float showtime, string str)
     {
         if (isMissionTyping) yield break;
-        yield return Wait.Seconds(0.1f);
+        yield return Hold(0.1f);
         if (l >= str.Length)
         {
             isMissionTyping = true;
@@ -111,9 +111,18 @@ public class Missions : Component
         RunSequence(Typing2(showtime, str));
     }
 
+    /// <summary>
+    /// Waits <paramref name="seconds"/> of scaled time, allowing for frame-time rounding so that a tenth of a second
+    /// at 60 frames a second is six frames, not seven: one step per character keeps its rate.
+    /// </summary>
+    private static IEnumerator Hold(float seconds)
+    {
+        for (float left = seconds; left > 1e-4f; left -= Clock.FrameTime) yield return null;
+    }
+
     private IEnumerator FirstMessageDone()
     {
-        yield return Wait.Seconds(4f);
+        yield return Hold(4f);
         image2?.SetActive(true);
         skip?.SetActive(false);
         StartMissionMessage2(0.1f, HintMessage);
@@ -124,7 +133,7 @@ public class Missions : Component
 
     private IEnumerator SecondMessageDone()
     {
-        yield return Wait.Seconds(4f);
+        yield return Hold(4f);
         image2?.SetActive(false);
         image?.SetActive(false);
     }
