@@ -68,8 +68,8 @@ public static class ParkingScene
         follow.rotationDamping = 4f;
         var top = scene.Create("Top Camera", active: false);
         top.Tag = "MainCamera";
-        top.Transform.Position = new Vector3(0, 36, -9);
-        top.Transform.LookAt(new Vector3(0, 0, 1.5f));
+        top.Transform.Position = new Vector3(0, 40, -17);
+        top.Transform.LookAt(new Vector3(0, 0, -1.5f));
         top.AddComponent<Camera>().FieldOfView = 55f;
 
         var gc = scene.Create("GameController");
@@ -87,6 +87,7 @@ public static class ParkingScene
         var drive = DrivingControls.Build(scene);
         var hud = Hud(scene, manager, cams, out var parkedText);
         Briefing(scene);
+        Valet(scene, hud, mainCam);
         var outcome = scene.Create("Outcome");
         outcome.AddComponent<AudioSource>();
         var result = outcome.AddComponent<ParkingOutcome>();
@@ -281,6 +282,14 @@ public static class ParkingScene
         car.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathUtil.Deg2Rad);
         var shape = CarModels.ShapeOf(model);
         var body = CarModels.BuildBody(car, model);
+        // Children 1-6 are view points; the valet's placement uses numbers 4 and 5 (the cab camera's place and aim).
+        View(scene, car, "FollowCamera (1)", new Vector3(0, 0.6f, 0), 0f);
+        // The front view looks down just past the bumper, where a nose-in park is judged.
+        View(scene, car, "FrontCamera (1)", new Vector3(0, shape.BodyTop + 0.35f, shape.Length / 2 + 0.7f), 0f);
+        View(scene, car, "TopCamera (1)", new Vector3(0, 0f, 0), 0f);
+        View(scene, car, "Cab Camera Place", new Vector3(0, shape.RoofTop + 0.6f, -shape.Length / 2 - 1.2f), 0f);
+        View(scene, car, "Cab Camera Aim", new Vector3(0, shape.BodyTop, shape.Length / 2 + 2f), 0f);
+        View(scene, car, "BackCamera (1)", new Vector3(0, 0.4f, 0), 180f);
         foreach (var wheelName in CarModels.WheelNames)
             body.FindChild(wheelName)?.Transform.SetParent(car.Transform, keepWorld: false);
         var rb = car.AddComponent<RigidBody>();
@@ -306,11 +315,6 @@ public static class ParkingScene
             t.Size = new Vector3(shape.Width * 0.8f, 0.5f, 0.4f);
         }
 
-        View(scene, car, "FollowCamera (1)", new Vector3(0, 0.6f, 0), 0f);
-        // The front view looks down just past the bumper, where a nose-in park is judged.
-        View(scene, car, "FrontCamera (1)", new Vector3(0, shape.BodyTop + 0.35f, shape.Length / 2 + 0.7f), 0f);
-        View(scene, car, "TopCamera (1)", new Vector3(0, 0f, 0), 0f);
-        View(scene, car, "BackCamera (1)", new Vector3(0, 0.4f, 0), 180f);
         return car;
     }
 
@@ -358,6 +362,95 @@ public static class ParkingScene
         topView.LabelColor = Ui.Accent;
         topView.Shortcut = Key.T;
         return hud;
+    }
+
+    /// <summary>
+    /// The lot's valet: a capsule figure on its own feet (I, J, K, L). A car driven up to it offers to pick it up;
+    /// then it is put in the booth and the camera jumps to the car's cab view, until it is let out again.
+    /// </summary>
+    private static void Valet(Scene scene, SceneObject hud, SceneObject mainCam)
+    {
+        var boothMat = new Material(new Color(200, 60, 50)) { Name = "booth", Gloss = 0.3f };
+        var booth = scene.Create("Valet Booth");
+        booth.Transform.Position = new Vector3(-14.5f, 0, -14.5f);
+        var br = booth.AddComponent<MeshRenderer>();
+        br.Mesh = Meshes.Box(new Vector3(2.2f, 0.1f, 2.2f));
+        br.Material = boothMat;
+        foreach (var (x, z) in new[] { (-1f, -1f), (1f, -1f), (1f, 1f), (-1f, 1f) })
+        {
+            var post = scene.Create("Booth Post", booth);
+            post.Transform.LocalPosition = new Vector3(x, 1.2f, z);
+            var pr = post.AddComponent<MeshRenderer>();
+            pr.Mesh = Meshes.Box(new Vector3(0.15f, 2.4f, 0.15f));
+            pr.Material = boothMat;
+        }
+        var roof = scene.Create("Booth Roof", booth);
+        roof.Transform.LocalPosition = new Vector3(0, 2.45f, 0);
+        var rr = roof.AddComponent<MeshRenderer>();
+        rr.Mesh = Meshes.Box(new Vector3(2.6f, 0.15f, 2.6f));
+        rr.Material = new Material(new Color(240, 240, 240)) { Name = "roof", Gloss = 0.3f };
+        var seat = scene.Create("Valet Seat", booth);
+        seat.Transform.LocalPosition = new Vector3(0, 0.05f, 0);
+        seat.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 45f * MathUtil.Deg2Rad);
+
+        var valet = scene.Create("Valet");
+        valet.Tag = "Third_Person_Player";
+        valet.Transform.Position = new Vector3(-11.5f, 0.05f, -12f);
+        var cc = valet.AddComponent<CharacterController>();
+        cc.Radius = 0.35f;
+        cc.Height = 1.8f;
+        cc.Center = new Vector3(0, 0.9f, 0);
+        var look = scene.Create("Figure", valet);
+        look.Transform.LocalPosition = new Vector3(0, 0.8f, 0);
+        var fr = look.AddComponent<MeshRenderer>();
+        fr.Mesh = Meshes.Capsule(0.35f, 1.6f);
+        fr.Material = new Material(new Color(230, 120, 30)) { Name = "vest", Gloss = 0.3f };
+        fr.BlobShadow = true;
+        var head = scene.Create("Head", valet);
+        head.Transform.LocalPosition = new Vector3(0, 1.75f, 0);
+        var hr = head.AddComponent<MeshRenderer>();
+        hr.Mesh = Meshes.Sphere(0.24f);
+        hr.Material = new Material(new Color(235, 195, 160)) { Name = "skin", Gloss = 0.2f };
+        var cap = scene.Create("Cap", valet);
+        cap.Transform.LocalPosition = new Vector3(0, 1.95f, 0.08f);
+        var capr = cap.AddComponent<MeshRenderer>();
+        capr.Mesh = Meshes.Box(new Vector3(0.4f, 0.12f, 0.5f));
+        capr.Material = new Material(new Color(30, 40, 90)) { Name = "cap", Gloss = 0.3f };
+        var reach = scene.Create("Reach", valet);
+        reach.Transform.LocalPosition = new Vector3(0, 0.9f, 0);
+        var sphere = reach.AddComponent<SphereCollider>();
+        sphere.Radius = 1.6f;
+        sphere.IsTrigger = true;
+        reach.AddComponent<ReachRelay>();
+        var walker = valet.AddComponent<ValetWalker>();
+        walker.Enabled = false;
+        var anim = valet.AddComponent<Animator>();
+
+        var flashCanvas = Ui.Canvas(scene, "Flash", sortOrder: 50);
+        var flash = Ui.Backdrop(flashCanvas, "FadeImage", Color.White);
+        flash.BlocksPointer = false;
+        flash.Enabled = false;
+        var pad = Ui.Panel(hud, "ValetPad", Anchor.Left, new(40, -40), new(300, 80), Dark);
+        pad.BlocksPointer = false;
+        Ui.Label(pad.Owner, "ValetPadText", "VALET: I J K L", Anchor.Center, Vector2.Zero, new(280, 60), 30, Muted);
+        pad.Owner.SetActive(false);
+
+        var placer = valet.AddComponent<Placer_At_point_Script>();
+        var getIn = Ui.Button(hud, "PlaceButton", "PICK UP VALET (G)", Anchor.Left, new(40, 60), new(380, 100), placer.Place_Button_Pressed, new Color(230, 120, 30), 32);
+        getIn.Shortcut = Key.G;
+        getIn.Owner.SetActive(false);
+        var getOut = Ui.Button(hud, "ValetOutButton", "LET VALET OUT (G)", Anchor.Left, new(40, 60), new(380, 100), placer.Get_Out_Button_Pressed, new Color(230, 120, 30), 32);
+        getOut.Shortcut = Key.G;
+        getOut.Owner.SetActive(false);
+        placer.Joystick_Controls = pad.Owner;
+        placer.Flying_Player_Joystick = pad.Owner;
+        placer.Joystick_Camera = mainCam;
+        placer.Place_Button = getIn.Owner;
+        placer.In_Button_Of_Car = getOut.Owner;
+        placer.Car_Handle_Point = seat;
+        placer.Fade_Image = flash;
+        placer.freeController = walker;
+        placer.freeAnimator = anim;
     }
 
     /// <summary>The two briefing panels and the skip button; the typing component sits on the first panel.</summary>
