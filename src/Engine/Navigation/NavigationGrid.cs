@@ -100,6 +100,8 @@ public sealed class NavigationGrid
         settings ??= new NavBakeSettings();
         var runtime = Runtime.CurrentOrNull;
         var world = runtime?.GetSystem<PhysicsWorld>();
+        // Colliders activated this frame must be in the world before it is sampled.
+        world?.Flush();
         var area = settings.Area ?? world?.StaticBounds() ?? new Bounds(Vector3.Zero, Vector3.Zero);
         float cell = MathF.Max(settings.CellSize, 0.1f);
         int w = Math.Max(1, (int)MathF.Ceiling(area.Size.X / cell));
