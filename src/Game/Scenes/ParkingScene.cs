@@ -24,7 +24,7 @@ public static class ParkingScene
     public static readonly float[] BayX = [-9.6f, -6.4f, -3.2f, 0f, 3.2f, 6.4f, 9.6f];
     public static readonly bool[] BayReserved = [true, false, false, true, false, false, true];
     public const float BayWidth = 3.2f;
-    public const float BayLength = 6f;
+    public const float BayLength = 5.2f;
     public const float BayFront = 7f;
     /// <summary>Showroom models of the parkable cars, and where they start (x, z, yaw).</summary>
     public static readonly int[] CarModelsInPlay = [1, 0, 3];
@@ -151,7 +151,7 @@ public static class ParkingScene
         }
 
         // Walls round three sides, a kerb behind the bays; all solid, so touching them counts as a bump.
-        Solid(scene, root, batch, "Back Kerb", new Vector3(0, 0.15f, BayFront + BayLength + 0.35f), new Vector3(24, 0.3f, 0.5f), kerb);
+        Solid(scene, root, batch, "Back Kerb", new Vector3(0, 0.3f, BayFront + BayLength + 0.35f), new Vector3(24, 0.6f, 0.5f), kerb);
         Solid(scene, root, batch, "North Wall", new Vector3(0, 0.8f, 17.5f), new Vector3(36, 1.6f, 0.6f), wall);
         Solid(scene, root, batch, "West Wall", new Vector3(-17.7f, 0.8f, 0), new Vector3(0.6f, 1.6f, 35.6f), wall);
         Solid(scene, root, batch, "East Wall", new Vector3(17.7f, 0.8f, 0), new Vector3(0.6f, 1.6f, 35.6f), wall);
@@ -210,16 +210,16 @@ public static class ParkingScene
         manager.ParkingSlot = slot;
         var paint = reserved ? yellow : white;
         float hw = BayWidth / 2, hl = BayLength / 2;
-        Line(scene, slot, "Left Line", new Vector3(-hw, 0, 0), new Vector3(0.14f, 0.02f, BayLength), paint);
-        Line(scene, slot, "Right Line", new Vector3(hw, 0, 0), new Vector3(0.14f, 0.02f, BayLength), paint);
-        Line(scene, slot, "Back Line", new Vector3(0, 0, hl), new Vector3(BayWidth, 0.02f, 0.14f), paint);
+        Line(scene, slot, "Left Line", new Vector3(-hw, 0, 0), new Vector3(0.2f, 0.02f, BayLength), paint);
+        Line(scene, slot, "Right Line", new Vector3(hw, 0, 0), new Vector3(0.2f, 0.02f, BayLength), paint);
+        Line(scene, slot, "Back Line", new Vector3(0, 0, hl), new Vector3(BayWidth, 0.02f, 0.2f), paint);
         Line(scene, slot, "Front Line", new Vector3(0, 0, -hl), new Vector3(BayWidth * 0.4f, 0.02f, 0.1f), paint);
         if (reserved)
             for (int k = 0; k < 4; k++)
                 Line(scene, slot, "Hatch " + k, new Vector3(0, 0, -hl + 1.2f + k * 0.25f), new Vector3(BayWidth * 0.7f, 0.02f, 0.08f), paint);
 
         // Corner sensors: a car's body must reach all four at once.
-        var corners = new[] { new Vector2(-0.55f, -1.7f), new Vector2(0.55f, -1.7f), new Vector2(0.55f, 1.7f), new Vector2(-0.55f, 1.7f) };
+        var corners = new[] { new Vector2(-0.55f, -1.2f), new Vector2(0.55f, -1.2f), new Vector2(0.55f, 1.2f), new Vector2(-0.55f, 1.2f) };
         for (int k = 0; k < 4; k++)
         {
             var s = scene.Create("Corner Sensor " + (k + 1), bay);
@@ -257,9 +257,9 @@ public static class ParkingScene
     /// <summary>Someone else's car, parked for good in a reserved bay: solid, never counted.</summary>
     private static void ParkedDecorCar(Scene scene, SceneObject root, int bay)
     {
-        int model = bay == 0 ? 4 : bay == 3 ? 6 : 2;
+        int model = bay == 0 ? 4 : bay == 3 ? 2 : 5;
         var car = scene.Create("Parked Car " + (bay + 1), root);
-        car.Transform.Position = new Vector3(BayX[bay], 0, BayFront + BayLength / 2 + (model == 6 ? 0.1f : 0.3f));
+        car.Transform.Position = new Vector3(BayX[bay], 0, BayFront + BayLength / 2);
         var shape = CarModels.ShapeOf(model);
         CarModels.BuildBody(car, model, new Color(120, 124, 132));
         var box = car.AddComponent<BoxCollider>();
