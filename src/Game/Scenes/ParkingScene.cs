@@ -283,7 +283,7 @@ public static class ParkingScene
         var shape = CarModels.ShapeOf(model);
         var body = CarModels.BuildBody(car, model);
         // Children 1-6 are view points; the valet's placement uses numbers 4 and 5 (the cab camera's place and aim).
-        View(scene, car, "FollowCamera (1)", new Vector3(0, 0.6f, 0), 0f);
+        View(scene, car, "FollowCamera (1)", new Vector3(0, 0.9f, -1f), 0f);
         // The front view looks down just past the bumper, where a nose-in park is judged.
         View(scene, car, "FrontCamera (1)", new Vector3(0, shape.BodyTop + 0.35f, shape.Length / 2 + 0.7f), 0f);
         View(scene, car, "TopCamera (1)", new Vector3(0, 0f, 0), 0f);
