@@ -50,6 +50,7 @@ public class ParkingOutcome : Component
 public sealed class HandBrakeHint : Component
 {
     private float _t;
+    private Engine.Rendering.Color? _base;
 
     protected override void OnFrame()
     {
@@ -58,7 +59,9 @@ public sealed class HandBrakeHint : Component
         bool on = GetComponent<Animator>() is { Enabled: true };
         _t = on ? _t + Clock.RealFrameTime : 0f;
         float k = on ? 0.5f + 0.5f * MathF.Sin(_t * 6f) : 0f;
-        img.LabelColor = new Engine.Rendering.Color((byte)255, (byte)(255 - 60 * k), (byte)(255 - 200 * k));
-        Transform.LocalScale = Vector3.One * (1f + 0.06f * k);
+        _base ??= img.Color;
+        var b = _base.Value;
+        // Towards amber and back.
+        img.Color = new Engine.Rendering.Color((byte)(b.R + (250 - b.R) * k), (byte)(b.G + (180 - b.G) * k), (byte)(b.B + (30 - b.B) * k), b.A);
     }
 }

@@ -284,8 +284,8 @@ public static class ParkingScene
         var body = CarModels.BuildBody(car, model);
         // Children 1-6 are view points; the valet's placement uses numbers 4 and 5 (the cab camera's place and aim).
         View(scene, car, "FollowCamera (1)", new Vector3(0, 0.9f, -1f), 0f);
-        // The front view looks down just past the bumper, where a nose-in park is judged.
-        View(scene, car, "FrontCamera (1)", new Vector3(0, shape.BodyTop + 0.35f, shape.Length / 2 + 0.7f), 0f);
+        // The front view looks down over the bonnet at the ground just ahead, where a nose-in park is judged.
+        View(scene, car, "FrontCamera (1)", new Vector3(0, shape.BodyTop + 0.9f, shape.Length / 2 - 0.1f), 0f);
         View(scene, car, "TopCamera (1)", new Vector3(0, 0f, 0), 0f);
         View(scene, car, "Cab Camera Place", new Vector3(0, shape.RoofTop + 0.6f, -shape.Length / 2 - 1.2f), 0f);
         View(scene, car, "Cab Camera Aim", new Vector3(0, shape.BodyTop, shape.Length / 2 + 2f), 0f);
