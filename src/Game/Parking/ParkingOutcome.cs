@@ -14,8 +14,8 @@ public class ParkingOutcome : Component
 {
     public SceneObject? successPanel;
     public SceneObject? failedPanel;
-    /// <summary>Hidden once a result shows.</summary>
-    public SceneObject? hud;
+    /// <summary>Hidden once a result shows: the HUD and the driving controls.</summary>
+    public SceneObject?[] hud = [];
     public Text? parkedText;
     public AudioClip? successSound;
     public AudioClip? failureSound;
@@ -38,7 +38,7 @@ public class ParkingOutcome : Component
     private void Show(bool failed)
     {
         shown = true;
-        hud?.SetActive(false);
+        foreach (var o in hud) o?.SetActive(false);
         (failed ? failedPanel : successPanel)?.SetActive(true);
         var clip = failed ? failureSound : successSound;
         if (clip is not null) GetComponent<AudioSource>()?.PlayOneShot(clip);

@@ -91,14 +91,12 @@ public static class ParkingScene
         var outcome = scene.Create("Outcome");
         outcome.AddComponent<AudioSource>();
         var result = outcome.AddComponent<ParkingOutcome>();
-        result.hud = hud;
+        result.hud = [hud, drive.Owner];
         result.parkedText = parkedText;
         result.successSound = SoundBank.Get("success");
         result.failureSound = SoundBank.Get("failure");
         result.successPanel = ResultPanel(scene, "SuccessPanel", "ALL CARS PARKED!", "Every car sits in its bay. Well parked!", Ui.Accent);
         result.failedPanel = ResultPanel(scene, "FailedPanel", "TOO MANY BUMPS!", "The bump limit was reached. Try a gentler touch.", new Color(255, 90, 70));
-        // The on-screen pedals go with the HUD when a result shows.
-        drive.Owner.Transform.SetParent(hud.Transform, keepWorld: false);
     }
 
     /// <summary>Back to the mode selection, through the fade.</summary>
@@ -338,9 +336,9 @@ public static class ParkingScene
         text.Owner.AddComponent<AudioSource>().Clip = SoundBank.Get("impact");
         parkedText = Ui.Label(counter.Owner, "ParkedText", "", Anchor.Top, new(0, 84), new(680, 50), 36, Ui.Accent);
 
-        var prev = Ui.Button(hud, "PrevCar", "< PREV CAR", Anchor.Bottom, new(-230, -60), new(400, 130), manager.OnCarSwitchClickedBackward, Ui.ButtonBlue, 40);
+        var prev = Ui.Button(hud, "PrevCar", "< PREV CAR", Anchor.Bottom, new(-200, -60), new(360, 130), manager.OnCarSwitchClickedBackward, Ui.ButtonBlue, 40);
         prev.Shortcut = Key.Q;
-        var next = Ui.Button(hud, "NextCar", "NEXT CAR >", Anchor.Bottom, new(230, -60), new(400, 130), manager.OnCarSwitchClickedForward, Ui.ButtonBlue, 40);
+        var next = Ui.Button(hud, "NextCar", "NEXT CAR >", Anchor.Bottom, new(200, -60), new(360, 130), manager.OnCarSwitchClickedForward, Ui.ButtonBlue, 40);
         next.Shortcut = Key.E;
         Ui.Label(hud, "SwitchHint", "Q / E", Anchor.Bottom, new(0, -200), new(300, 40), 28, Muted);
 
