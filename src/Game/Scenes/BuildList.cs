@@ -22,6 +22,7 @@ public static class BuildList
         [SceneNames.Mission3] = LevelSetScene.BuildMission3,
         [SceneNames.Mission4] = LevelSetScene.BuildMission4,
         [SceneNames.PanelMenu] = PanelMenuScene.Build,
+        [SceneNames.Shooter] = ShooterScene.Build,
     };
 
     /// <summary>Developer scenes ("Demo", "TestTrack", ...), registered after the game's scenes.</summary>

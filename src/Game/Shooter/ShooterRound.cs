@@ -141,6 +141,23 @@ public class ShooterRound : Component
         }
     }
 
+    public Text? toastText;
+    private double _toastUntil;
+
+    /// <summary>Shows a short line over the HUD for two seconds.</summary>
+    public void Toast(string line)
+    {
+        if (toastText is null) return;
+        toastText.Value = line.ToUpperInvariant();
+        toastText.Owner.SetActive(true);
+        _toastUntil = Clock.GameTime + 2;
+    }
+
+    protected override void OnAfterFrame()
+    {
+        if (toastText is { Owner.ActiveSelf: true } t && Clock.GameTime > _toastUntil) t.Owner.SetActive(false);
+    }
+
     private void Click() => GetComponent<AudioSource>()?.PlayOneShot(SoundBank.Get("click"));
 }
 
@@ -258,8 +275,6 @@ public class AmmoPickup : Component
     public string label = "AMMO";
     public bool taken;
 
-    public static event Action<string>? PickedUp;
-
     protected override void OnTriggerEnter(Collider other)
     {
         if (taken || other.Tag != "Player") return;
@@ -276,7 +291,7 @@ public class AmmoPickup : Component
         controller.NoBullet?.SetActive(false);
         string line = $"Picked up {label} (+{rounds.ToString(CultureInfo.InvariantCulture)})";
         Log.Info(line);
-        PickedUp?.Invoke(line);
+        if (ShooterRound.instance is { IsDestroyed: false } round) round.Toast(line);
         controller.GetComponent<AudioSource>()?.PlayOneShot(SoundBank.Get("beep"));
         Owner.SetActive(false);
         Owner.Destroy(0.1f);

@@ -45,7 +45,7 @@ public class TouchScreenVal1
 
     private static (int W, int H) Screen()
     {
-        var s = GameInput.ScreenSize;
+        var s = Runtime.CurrentOrNull?.Input.ScreenSize ?? new Vector2(1280, 720);
         return ((int)s.X, (int)s.Y);
     }
 

@@ -15,9 +15,13 @@ public sealed class FirstPersonCharacter : Component
     public Transform? Head { get; set; }
 
     public Vector2 LookInput { get; set; }
+    /// <summary>Frames after creation whose look input is dropped: a window's pointer jumps while it opens.</summary>
+    public int SettleFrames { get; set; } = 5;
     /// <summary>Degrees above the horizon (negative looks down).</summary>
     public float Pitch { get; private set; }
     public float Yaw { get; private set; }
+
+    private int _frames;
 
     public CharacterMotor? Motor => GetComponent<CharacterMotor>();
 
@@ -53,7 +57,7 @@ public sealed class FirstPersonCharacter : Component
     {
         var look = LookInput;
         LookInput = Vector2.Zero;
-        if (look == Vector2.Zero) return;
+        if (_frames++ < SettleFrames || look == Vector2.Zero) return;
         Yaw = MathUtil.WrapSigned(Yaw + look.X * SensitivityX);
         Pitch = Math.Clamp(Pitch + look.Y * SensitivityY, MinPitch, MaxPitch);
         Apply();
