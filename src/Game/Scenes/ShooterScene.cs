@@ -34,7 +34,7 @@ public static class ShooterScene
         var loot = AmmoClip(scene, templates);
         var grunt = Figure(scene, templates, "Grunt", new Color(200, 160, 120), new Color(70, 110, 60), new Color(40, 50, 35), 1f, 70f, 3f, loot);
         var brute = Figure(scene, templates, "Brute", new Color(150, 110, 90), new Color(150, 45, 40), new Color(50, 30, 30), 1.22f, 150f, 2.4f, loot);
-        brute.GetComponent<ShooterFoe>()!.AttackDamage = 14f;
+        brute.GetComponent<ShooterFoe>()!.AttackDamage = 9f;
         Yard(scene);
         var player = Player(scene);
         var round = Round(scene, player);
@@ -369,8 +369,7 @@ public static class ShooterScene
         look.Transform.LocalPosition = new Vector3(0, 0.25f, 0);
         look.AddComponent<PickupSpin>();
         Visual(scene, "Model", look, Meshes.Box(size), Vector3.Zero, color, gloss: 0.5f);
-        var glow = Visual(scene, "Glow", o, Meshes.Cylinder(0.55f, 0.02f), new Vector3(0, -0.28f, 0), new Color(255, 210, 80), new Color(255, 200, 60));
-        glow.Material.Unlit = true;
+        var glow = Visual(scene, "Glow", o, Meshes.Cylinder(0.32f, 0.015f), new Vector3(0, -0.3f, 0), new Color(255, 220, 120, 200), new Color(120, 90, 20));
         return o;
     }
 
@@ -429,7 +428,7 @@ public static class ShooterScene
 
         // Leaving the armoury springs an ambush ahead of the exit.
         var squad = scene.Create("Ambush", templates);
-        foreach (var (x, z, k) in new[] { (-5f, 20f, 0), (0f, 24f, 1), (5f, 20f, 2) })
+        foreach (var (x, z, k) in new[] { (-7f, 30f, 0), (0f, 34f, 1), (7f, 30f, 2) })
         {
             var e = grunt.Copy(squad);
             e.Name = $"Ambusher {k}";

@@ -203,10 +203,10 @@ public class ShooterHealth : Component
 /// </summary>
 public class ShooterFoe : Component
 {
-    public float ChaseRange = 26f;
+    public float ChaseRange = 22f;
     public float AttackRange = 2.1f;
-    public float AttackDamage = 8f;
-    public float AttackInterval = 1.1f;
+    public float AttackDamage = 5f;
+    public float AttackInterval = 1.3f;
     public string AttackPose = "Attack";
     public SceneObject? loot;
     public bool dead;

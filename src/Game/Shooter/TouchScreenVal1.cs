@@ -43,13 +43,19 @@ public class TouchScreenVal1
         Initial();
     }
 
+    /// <summary>Stands in for the window size (tests).</summary>
+    internal static Vector2? ScreenOverride;
+
     private static (int W, int H) Screen()
     {
-        var s = Runtime.CurrentOrNull?.Input.ScreenSize ?? new Vector2(1280, 720);
+        var s = ScreenOverride ?? Runtime.CurrentOrNull?.Input.ScreenSize ?? new Vector2(1280, 720);
         return ((int)s.X, (int)s.Y);
     }
 
-    private static IReadOnlyList<Touch> CurrentTouches => Runtime.CurrentOrNull is null ? [] : GameInput.Touches;
+    /// <summary>Stands in for the device's touches (tests feed several fingers with it).</summary>
+    internal static Func<IReadOnlyList<Touch>>? TouchSource;
+
+    private static IReadOnlyList<Touch> CurrentTouches => TouchSource?.Invoke() ?? (Runtime.CurrentOrNull is null ? [] : GameInput.Touches);
 
     public void Initial()
     {
