@@ -221,7 +221,7 @@ public static class ShooterScene
 
     private static Gun Rifle(Scene scene, SceneObject cam)
     {
-        var gun = GunBase(scene, cam, "Rifle", new Vector3(0.22f, -0.2f, 0.42f));
+        var gun = GunBase(scene, cam, "Rifle", new Vector3(0.2f, -0.19f, 0.5f));
         gun.FireRate = 0.11f;
         gun.MagazineSize = gun.Ammo = 30;
         gun.Damage = 34f;
@@ -233,7 +233,7 @@ public static class ShooterScene
         Visual(scene, "Stock", o, Meshes.Box(new Vector3(0.06f, 0.09f, 0.2f)), new Vector3(0, -0.02f, -0.29f), new Color(110, 80, 50), gloss: 0.2f);
         Visual(scene, "Magazine", o, Meshes.Box(new Vector3(0.05f, 0.14f, 0.07f)), new Vector3(0, -0.11f, 0.06f), dark, gloss: 0.4f);
         Visual(scene, "Grip", o, Meshes.Box(new Vector3(0.045f, 0.1f, 0.05f)), new Vector3(0, -0.09f, -0.1f), new Color(110, 80, 50));
-        Visual(scene, "Scope", o, Meshes.Cylinder(0.025f, 0.16f), new Vector3(0, 0.085f, 0.02f), new Color(20, 20, 22), gloss: 0.8f).Owner.Transform.LocalRotation =
+        Visual(scene, "Scope", o, Meshes.Cylinder(0.018f, 0.15f), new Vector3(0, 0.072f, 0.02f), new Color(20, 20, 22), gloss: 0.8f).Owner.Transform.LocalRotation =
             Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
         gun.MuzzleFlash!.Transform.LocalPosition = new Vector3(0, 0.015f, 0.6f);
         return gun;
@@ -539,13 +539,14 @@ public static class ShooterScene
         round.toastText = toast;
 
         var slider = scene.Create("Zoom slider", hud).AddComponent<Slider>();
-        slider.Anchor = Anchor.Bottom;
-        slider.Position = new Vector2(0, -60);
-        slider.Size = new Vector2(520, 44);
+        // Inside the scope's lens, which is all that shows while zoomed.
+        slider.Anchor = Anchor.Center;
+        slider.Position = new Vector2(0, 300);
+        slider.Size = new Vector2(420, 40);
         slider.Min = 0;
         slider.Max = 2.99f;
         slider.AddListener(_ => input.changeZoom());
-        Ui.Label(slider.Owner, "Label", "ZOOM", Anchor.Top, new Vector2(0, -50), new Vector2(300, 44), 30);
+        Ui.Label(slider.Owner, "Label", "ZOOM", Anchor.Top, new Vector2(0, -46), new Vector2(300, 40), 28).Shadow = true;
         input.slider = slider;
 
         var controls = scene.Create("Controls", hud);

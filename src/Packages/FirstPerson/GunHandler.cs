@@ -93,10 +93,22 @@ public sealed class GunHandler : Component
         if (Zoomed)
         {
             float r = MathF.Min(screen.X, screen.Y) * 0.46f;
-            var dark = new Color(0, 0, 0, 235);
+            var dark = new Color(0, 0, 0, 255);
             Gui.Texture(new UiRect(0, 0, c.X - r, screen.Y), "white", dark);
             Gui.Texture(new UiRect(c.X + r, 0, screen.X - c.X - r, screen.Y), "white", dark);
-            Gui.Texture(new UiRect(c.X - r, c.Y - r, 2 * r, 2 * r), "ring", new Color(10, 10, 10, 255));
+            Gui.Texture(new UiRect(c.X - r, 0, 2 * r, c.Y - r), "white", dark);
+            Gui.Texture(new UiRect(c.X - r, c.Y + r, 2 * r, screen.Y - c.Y - r), "white", dark);
+            // The corners between the lens and the bars, in thin bands.
+            const float band = 2f;
+            for (float y = -r; y < r; y += band)
+            {
+                float mid = y + band / 2;
+                float half = MathF.Sqrt(MathF.Max(0, r * r - mid * mid));
+                float side = r - half;
+                if (side <= 0.5f) continue;
+                Gui.Texture(new UiRect(c.X - r, c.Y + y, side, band), "white", dark);
+                Gui.Texture(new UiRect(c.X + half, c.Y + y, side, band), "white", dark);
+            }
             Gui.Texture(new UiRect(c.X - r, c.Y - 1, 2 * r, 2), "white", new Color(0, 0, 0, 200));
             Gui.Texture(new UiRect(c.X - 1, c.Y - r, 2, 2 * r), "white", new Color(0, 0, 0, 200));
             Gui.Texture(new UiRect(c.X - 3, c.Y - 3, 6, 6), "circle", new Color(230, 40, 40, 255));
