@@ -213,7 +213,7 @@ public static class ShooterScene
         g.AddComponent<AudioSource>().Volume = 0.5f;
         var flash = scene.Create("Muzzle flash", g, active: false);
         var fx = flash.AddComponent<MeshRenderer>();
-        fx.Mesh = Meshes.Sphere(0.07f);
+        fx.Mesh = Meshes.Sphere(0.035f);
         fx.Material = new Material(new Color(255, 220, 120)) { Unlit = true, Emission = new Color(255, 200, 90) };
         gun.MuzzleFlash = flash;
         return gun;
@@ -434,6 +434,8 @@ public static class ShooterScene
             e.Name = $"Ambusher {k}";
             e.SetActive(true);
             e.Transform.LocalPosition = new Vector3(x, 0.05f, z);
+            // The ambush knows where the player is.
+            e.GetComponent<ShooterFoe>()!.ChaseRange = 60f;
         }
         var exit = scene.Create("Ambush trigger", yard);
         exit.Tag = "area";
@@ -585,13 +587,13 @@ public static class ShooterScene
         float y = resume ? 240 : 270;
         if (resume)
         {
-            var r = Ui.Button(card.Owner, "Resume", "RESUME", Anchor.Top, new Vector2(0, y), new Vector2(520, 86), round.Resume, Ui.ButtonGreen, 40);
+            var r = Ui.Button(card.Owner, "Resume", "RESUME  (P)", Anchor.Top, new Vector2(0, y), new Vector2(520, 86), round.Resume, Ui.ButtonGreen, 40);
             r.Shortcut = Key.P;
             y += 100;
         }
-        var restart = Ui.Button(card.Owner, "Restart", "RESTART", Anchor.Top, new Vector2(0, y), new Vector2(520, 86), round.Restart, Ui.ButtonBlue, 40);
+        var restart = Ui.Button(card.Owner, "Restart", "RESTART  (R)", Anchor.Top, new Vector2(0, y), new Vector2(520, 86), round.Restart, Ui.ButtonBlue, 40);
         restart.Shortcut = Key.R;
-        var back = Ui.Button(card.Owner, "Mission Selection", "MISSION SELECTION", Anchor.Top, new Vector2(0, y + 100), new Vector2(520, 86), round.Back, new Color(70, 76, 96), 36);
+        var back = Ui.Button(card.Owner, "Mission Selection", "MISSION SELECTION  (ESC)", Anchor.Top, new Vector2(0, y + 100), new Vector2(560, 86), round.Back, new Color(70, 76, 96), 32);
         back.Shortcut = Key.Escape;
         return root;
     }

@@ -108,6 +108,7 @@ public class ShooterRound : Component
     public void Restart()
     {
         Clock.TimeScale = 1f;
+        GameDialogs.drawGui = true;
         Click();
         Runtime.Current.LoadScene(Scene!.BuildIndex);
     }
@@ -115,6 +116,7 @@ public class ShooterRound : Component
     public void Back()
     {
         Clock.TimeScale = 1f;
+        GameDialogs.drawGui = true;
         Click();
         if (!TransitionLoader.Instance.Load(backScene)) Log.Info("Shooter: a load is already running");
     }
@@ -213,10 +215,27 @@ public class ShooterFoe : Component
     public double lastAttack = double.NegativeInfinity;
 
     private string _idle = "Idle";
+    private readonly List<(Engine.Rendering.Material Material, Engine.Rendering.Color Emission)> _paint = new();
+    private bool _flashing;
 
     protected override void OnFirstFrame()
     {
         if (GetComponent<Enemy>() is { } e) _idle = e.IdlePose;
+        // Own materials, so that a hit flashes this figure only.
+        foreach (var r in Owner.GetComponentsInChildren<Engine.Rendering.MeshRenderer>(true))
+        {
+            var m = r.Material;
+            var own = new Engine.Rendering.Material(m.Color) { Name = m.Name, Emission = m.Emission, Gloss = m.Gloss, Unlit = m.Unlit, Texture = m.Texture, TextureScale = m.TextureScale };
+            r.Material = own;
+            _paint.Add((own, own.Emission));
+        }
+    }
+
+    private void Flash(bool on)
+    {
+        if (on == _flashing) return;
+        _flashing = on;
+        foreach (var (m, e) in _paint) m.Emission = on ? new Engine.Rendering.Color(150, 60, 40) : e;
     }
 
     protected override void OnFrame()
@@ -224,6 +243,7 @@ public class ShooterFoe : Component
         var enemy = GetComponent<Enemy>();
         var health = GetComponent<Damageable>();
         if (dead || enemy is null) return;
+        Flash(health is not null && Clock.GameTime - health.LastHitTime < 0.09);
         if (health is { IsDead: true })
         {
             Die(enemy);
@@ -257,6 +277,7 @@ public class ShooterFoe : Component
     private void Die(Enemy enemy)
     {
         dead = true;
+        Flash(false);
         enemy.Enabled = false;
         if (GetComponent<CharacterController>() is { } cc) cc.Enabled = false;
         GetComponent<ClipPlayer>()?.Play("died");
