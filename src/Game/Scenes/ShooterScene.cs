@@ -96,22 +96,44 @@ public static class ShooterScene
         dirt.Material.Texture = "dirt";
         dirt.Material.TextureScale = 0.1f;
 
-        // Perimeter wall with a gap-free ring of concrete panels.
+        // Perimeter wall, towers and trees are static: drawn as a few merged meshes, walls stood against by colliders.
+        var batch = new MeshBatch();
+        var wallPaint = new Material(Concrete) { Name = "wall", Texture = "concrete", TextureScale = 0.5f, Gloss = 0.15f };
+        var towerPaint = new Material(new Color(120, 118, 112)) { Name = "tower", Texture = "concrete", TextureScale = 0.5f, Gloss = 0.15f };
+        var lampPaint = new Material(new Color(250, 240, 200)) { Name = "lamp", Unlit = true, Emission = new Color(250, 230, 170) };
+        void Wall(string name, Vector3 pos, Vector3 size, Material paint)
+        {
+            var o = scene.Create(name, world);
+            o.Transform.Position = pos;
+            o.AddComponent<BoxCollider>().Size = size;
+            batch.Add(Meshes.Box(size), pos, Vector3.One, Quaternion.Identity, paint);
+        }
         const float half = 44f;
         for (int i = -4; i <= 4; i++)
         {
             float t = i * 10f;
-            Solid(scene, $"Wall N{i}", world, new Vector3(t, 1.6f, half), new Vector3(10.2f, 3.2f, 0.6f), Concrete, "concrete");
-            Solid(scene, $"Wall S{i}", world, new Vector3(t, 1.6f, -half), new Vector3(10.2f, 3.2f, 0.6f), Concrete, "concrete");
-            Solid(scene, $"Wall E{i}", world, new Vector3(half, 1.6f, t), new Vector3(0.6f, 3.2f, 10.2f), Concrete, "concrete");
-            Solid(scene, $"Wall W{i}", world, new Vector3(-half, 1.6f, t), new Vector3(0.6f, 3.2f, 10.2f), Concrete, "concrete");
+            Wall($"Wall N{i}", new Vector3(t, 1.6f, half), new Vector3(10.2f, 3.2f, 0.6f), wallPaint);
+            Wall($"Wall S{i}", new Vector3(t, 1.6f, -half), new Vector3(10.2f, 3.2f, 0.6f), wallPaint);
+            Wall($"Wall E{i}", new Vector3(half, 1.6f, t), new Vector3(0.6f, 3.2f, 10.2f), wallPaint);
+            Wall($"Wall W{i}", new Vector3(-half, 1.6f, t), new Vector3(0.6f, 3.2f, 10.2f), wallPaint);
         }
         foreach (var (x, z) in new[] { (-half, -half), (half, -half), (-half, half), (half, half), (-half, 0f), (half, 0f) })
         {
-            Solid(scene, "Tower", world, new Vector3(x, 3.5f, z), new Vector3(1.6f, 7f, 1.6f), new Color(120, 118, 112), "concrete");
-            var lamp = Visual(scene, "Lamp", world, Meshes.Box(new Vector3(1.2f, 0.3f, 1.2f)), new Vector3(x, 7.1f, z), new Color(250, 240, 200), new Color(250, 230, 170));
-            lamp.Material.Unlit = true;
+            Wall("Tower", new Vector3(x, 3.5f, z), new Vector3(1.6f, 7f, 1.6f), towerPaint);
+            batch.Add(Meshes.Box(new Vector3(1.2f, 0.3f, 1.2f)), new Vector3(x, 7.1f, z), Vector3.One, Quaternion.Identity, lampPaint);
         }
+        var trunkPaint = new Material(new Color(95, 70, 45)) { Name = "trunk", Gloss = 0.05f };
+        var leaves = Enumerable.Range(0, 4).Select(k => new Material(new Color((byte)(50 + k * 10), (byte)(105 + k * 12), 50)) { Name = $"leaves {k}", Texture = "noise", Gloss = 0.05f }).ToArray();
+        for (int i = 0; i < 36; i++)
+        {
+            float a = MathF.Tau * i / 36f + (i % 3) * 0.05f;
+            float r = 54f + (i * 37 % 11);
+            var at = new Vector3(MathF.Sin(a) * r, 0, MathF.Cos(a) * r);
+            float h = 5f + (i * 53 % 5);
+            batch.Add(Meshes.Cylinder(0.35f, h), at + new Vector3(0, h / 2, 0), Vector3.One, Quaternion.Identity, trunkPaint);
+            batch.Add(Meshes.Sphere(2.4f + (i % 4) * 0.4f, 14), at + new Vector3(0, h + 1.2f, 0), Vector3.One, Quaternion.Identity, leaves[i % 4]);
+        }
+        batch.Build(world, "Yard scenery");
 
         // Cover: containers, crates, barriers and sandbags across the yard.
         var containerColors = new[] { new Color(40, 90, 160), new Color(170, 60, 40), new Color(60, 120, 70), new Color(200, 140, 40) };
@@ -149,18 +171,6 @@ public static class ShooterScene
             b.AddComponent<BoxCollider>().Size = new Vector3(0.8f, 1.2f, 0.8f);
         }
 
-        // Trees beyond the wall.
-        for (int i = 0; i < 36; i++)
-        {
-            float a = MathF.Tau * i / 36f + (i % 3) * 0.05f;
-            float r = 54f + (i * 37 % 11);
-            var tree = scene.Create($"Tree {i}", world);
-            tree.Transform.Position = new Vector3(MathF.Sin(a) * r, 0, MathF.Cos(a) * r);
-            float h = 5f + (i * 53 % 5);
-            Visual(scene, "Trunk", tree, Meshes.Cylinder(0.35f, h), new Vector3(0, h / 2, 0), new Color(95, 70, 45), gloss: 0.05f);
-            var crown = Visual(scene, "Crown", tree, Meshes.Sphere(2.4f + (i % 4) * 0.4f), new Vector3(0, h + 1.2f, 0), new Color((byte)(50 + i % 5 * 8), (byte)(105 + i % 4 * 12), 50), gloss: 0.05f);
-            crown.Material.Texture = "noise";
-        }
     }
 
     // ----- the player -----
