@@ -19,7 +19,7 @@ public static class ShooterScene
 {
     public const int PlayerLayer = 2;
     public const int KillsToWin = 10;
-    public static readonly Vector3 PlayerStart = new(0, 0.05f, -40.6f);
+    public static readonly Vector3 PlayerStart = new(0, 0.05f, -41.6f);
     public const string EnemyTag = "enemy";
     public const string AmmoTag = "ammo";
 
@@ -409,8 +409,19 @@ public static class ShooterScene
         var a = area.AddComponent<triggerarea>();
         a.set = set;
         a.setnumber = 1;
-        Pickup(scene, set, "Rifle pickup", new Vector3(-1.8f, 1.25f, -38.4f), 60, 0, "rifle", new Color(50, 52, 56), new Vector3(0.1f, 0.14f, 0.8f));
-        Pickup(scene, set, "Pistol pickup", new Vector3(0.2f, 1.2f, -38.4f), 24, 1, "pistol", new Color(80, 82, 90), new Vector3(0.06f, 0.16f, 0.26f));
+        var rifle = Pickup(scene, set, "Rifle pickup", new Vector3(-1.8f, 1.25f, -38.4f), 60, 0, "rifle", new Color(70, 74, 80), new Vector3(0.1f, 0.14f, 0.8f)).FindChild("Look")!;
+        Visual(scene, "Stock", rifle, Meshes.Box(new Vector3(0.09f, 0.13f, 0.3f)), new Vector3(0, -0.03f, -0.5f), new Color(140, 95, 55));
+        Visual(scene, "Scope", rifle, Meshes.Box(new Vector3(0.06f, 0.06f, 0.3f)), new Vector3(0, 0.11f, 0.02f), new Color(25, 25, 28), gloss: 0.8f);
+        Visual(scene, "Magazine", rifle, Meshes.Box(new Vector3(0.07f, 0.2f, 0.1f)), new Vector3(0, -0.15f, 0.1f), new Color(40, 42, 46));
+        var pistol = Pickup(scene, set, "Pistol pickup", new Vector3(0.2f, 1.2f, -38.4f), 24, 1, "pistol", new Color(90, 92, 100), new Vector3(0.07f, 0.08f, 0.3f)).FindChild("Look")!;
+        Visual(scene, "Grip", pistol, Meshes.Box(new Vector3(0.06f, 0.16f, 0.08f)), new Vector3(0, -0.1f, -0.09f), new Color(40, 34, 30));
+        var lamp = scene.Create("Armoury lamp", yard);
+        lamp.Transform.Position = new Vector3(0, 2.7f, -38.4f);
+        var glowLight = lamp.AddComponent<Light>();
+        glowLight.Kind = LightKind.Point;
+        glowLight.Color = new Color(255, 220, 160);
+        glowLight.Intensity = 1.4f;
+        glowLight.Range = 7f;
         Pickup(scene, set, "Ammo box", new Vector3(2.1f, 1.15f, -38.4f), 30, -1, "ammo box", Olive, new Vector3(0.45f, 0.28f, 0.3f));
         // Loose ammunition on the floor is gone once the player leaves the armoury.
         foreach (var (x, i) in new[] { (-5.2f, 0), (5.2f, 1) })
