@@ -22,6 +22,7 @@ public static class BuildList
         [SceneNames.Mission3] = LevelSetScene.BuildMission3,
         [SceneNames.Mission4] = LevelSetScene.BuildMission4,
         [SceneNames.PanelMenu] = PanelMenuScene.Build,
+        [SceneNames.Skydive] = SkydiveScene.Build,
     };
 
     /// <summary>Developer scenes ("Demo", "TestTrack", ...), registered after the game's scenes.</summary>
@@ -33,6 +34,7 @@ public static class BuildList
 
     public static SceneCatalogue Create()
     {
+        Packages.Joystick.VirtualStick.DragChanged = dragging => StaticVariables.OnGrag_Down = dragging;
         var catalogue = new SceneCatalogue();
         foreach (var name in SceneNames.BuildOrder)
             catalogue.Add(name, Builders.TryGetValue(name, out var b) ? b : scene => Placeholder(scene, name));
