@@ -23,6 +23,7 @@ public static class BuildList
         [SceneNames.Mission4] = LevelSetScene.BuildMission4,
         [SceneNames.PanelMenu] = PanelMenuScene.Build,
         [SceneNames.Skydive] = SkydiveScene.Build,
+        [SceneNames.Showcase] = ShowcaseScene.Build,
     };
 
     /// <summary>Developer scenes ("Demo", "TestTrack", ...), registered after the game's scenes.</summary>
