@@ -24,6 +24,7 @@ public static class BuildList
         [SceneNames.PanelMenu] = PanelMenuScene.Build,
         [SceneNames.Skydive] = SkydiveScene.Build,
         [SceneNames.Showcase] = ShowcaseScene.Build,
+        [SceneNames.AirCombat] = AirCombatScene.Build,
     };
 
     /// <summary>Developer scenes ("Demo", "TestTrack", ...), registered after the game's scenes.</summary>
