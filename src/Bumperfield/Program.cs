@@ -54,6 +54,11 @@ root.SetAction(parse =>
         Console.Error.WriteLine("bumperfield: --frames wants a count of at least 1");
         return 1;
     }
+    if (Bumperfield.Game.Scenes.GamePlay.GamePlayOptions.Problem(parse.GetValue(level), parse.GetValue(car), parse.GetValue(env)) is { } problem)
+    {
+        Console.Error.WriteLine($"bumperfield: {problem}");
+        return 1;
+    }
     InputScript? input = null;
     if (parse.GetValue(script) is { } scriptText)
     {

@@ -46,6 +46,13 @@ public sealed class Runtime : IDisposable
 
     internal void CountHookFault() => HookFaults++;
 
+    /// <summary>A system that throws is logged like a component hook; the frame goes on.</summary>
+    private void SystemFault(EngineSystem system, string call, Exception e)
+    {
+        HookFaults++;
+        Log.Error($"system {system.GetType().Name}.{call} threw {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+    }
+
     public T AddSystem<T>(T system) where T : EngineSystem
     {
         system.Runtime = this;
@@ -97,10 +104,11 @@ public sealed class Runtime : IDisposable
         }
         try { Catalogue.BuilderAt(buildIndex)(scene); }
         catch (Exception e) { Log.Error($"building scene '{scene.Name}' threw {e.GetType().Name}: {e.Message}\n{e.StackTrace}"); HookFaults++; }
-        foreach (var s in _systems) s.OnSceneBuilt(scene);
+        foreach (var s in _systems) { try { s.OnSceneBuilt(scene); } catch (Exception e) { SystemFault(s, nameof(EngineSystem.OnSceneBuilt), e); } }
         scene.Building = false;
+        // Objects that came along from the last scene are active already; activating them again creates nothing twice.
         foreach (var root in scene.Roots.ToArray())
-            if (!root.SurvivesLoads && root.ActiveInHierarchy) root.Activate();
+            if (root.ActiveInHierarchy) root.Activate();
         Log.Info($"scene '{scene.Name}' loaded");
         SceneLoaded?.Invoke(scene);
     }
@@ -116,7 +124,7 @@ public sealed class Runtime : IDisposable
     {
         var old = Scene;
         if (old.BuildIndex < 0 && old.Roots.Count == 0) return;
-        foreach (var s in _systems) s.OnSceneUnloading(old);
+        foreach (var s in _systems) { try { s.OnSceneUnloading(old); } catch (Exception e) { SystemFault(s, nameof(EngineSystem.OnSceneUnloading), e); } }
         foreach (var root in old.Roots.ToArray())
             if (!root.SurvivesLoads) DestroyImmediate(root);
         _destroyQueue.RemoveAll(d => d.Obj.IsDestroyed);
@@ -169,7 +177,7 @@ public sealed class Runtime : IDisposable
         _current = this;
         Clock.BeginFrame(realSeconds);
         Input.BeginFrame();
-        foreach (var s in _systems) s.AfterInput();
+        foreach (var s in _systems) { try { s.AfterInput(); } catch (Exception e) { SystemFault(s, nameof(EngineSystem.AfterInput), e); } }
         var scene = Scene;
         scene.StartPending();
 
@@ -186,7 +194,7 @@ public sealed class Runtime : IDisposable
                 Clock.FrameTime = Clock.PhysicsStep;
                 foreach (var c in scene.Snapshot())
                     if (c.IsActiveAndEnabled && c.IsStarted) Guard.Run(c, nameof(Component.OnPhysicsStep), c.OnPhysicsStep);
-                foreach (var s in _systems) s.PhysicsStep(Clock.PhysicsStep);
+                foreach (var s in _systems) { try { s.PhysicsStep(Clock.PhysicsStep); } catch (Exception e) { SystemFault(s, nameof(EngineSystem.PhysicsStep), e); } }
                 Clock.InPhysicsStep = false;
                 Clock.FrameTime = frameTime;
             }
@@ -199,7 +207,7 @@ public sealed class Runtime : IDisposable
         Scheduler.Advance();
         foreach (var c in scene.Snapshot())
             if (c.IsActiveAndEnabled && c.IsStarted) Guard.Run(c, nameof(Component.OnAfterFrame), c.OnAfterFrame);
-        foreach (var s in _systems) s.BeforeDraw();
+        foreach (var s in _systems) { try { s.BeforeDraw(); } catch (Exception e) { SystemFault(s, nameof(EngineSystem.BeforeDraw), e); } }
 
         renderer?.DrawScene(scene);
         UI.Gui.BeginFrame();
@@ -218,7 +226,7 @@ public sealed class Runtime : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
-        foreach (var s in _systems) s.OnShutdown();
+        foreach (var s in _systems) { try { s.OnShutdown(); } catch (Exception e) { SystemFault(s, nameof(EngineSystem.OnShutdown), e); } }
         Settings.Save();
         if (_current == this) _current = null;
     }

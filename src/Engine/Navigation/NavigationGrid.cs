@@ -66,7 +66,17 @@ public sealed class NavigationGrid
     /// <summary>Nothing walkable was baked (a scene without static ground): agents then treat the world as open.</summary>
     public bool IsEmpty => WalkableCells == 0;
 
-    /// <summary>The grid of a scene for agents of a radius, baked on first use.</summary>
+    /// <summary>Minimum real time between automatic re-bakes when static colliders keep changing.</summary>
+    public const float RebakeInterval = 1f;
+
+    /// <summary>Static-geometry version of the world when baked.</summary>
+    private int _bakedVersion;
+    private double _bakedAt;
+
+    /// <summary>
+    /// The grid of a scene for agents of a radius, baked on first use and baked again (at most once a second) after
+    /// static colliders were added or removed — an arena switched on by the level setup, say.
+    /// </summary>
     public static NavigationGrid For(Scene scene, float agentRadius = 0.5f)
     {
         var grids = PerScene.GetOrCreateValue(scene);
@@ -74,10 +84,15 @@ public sealed class NavigationGrid
         lock (grids)
         {
             if (!grids.TryGetValue(key, out var grid))
-                grids[key] = grid = Bake(new NavBakeSettings { AgentRadius = key });
+                return Bake(new NavBakeSettings { AgentRadius = key });
+            if (grid.Stale && Clock.RealTime - grid._bakedAt >= RebakeInterval)
+                return Bake(grid.Settings);
             return grid;
         }
     }
+
+    /// <summary>Static colliders changed since the bake.</summary>
+    public bool Stale => Runtime.CurrentOrNull?.GetSystem<PhysicsWorld>() is { } w && w.StaticVersion != _bakedVersion;
 
     /// <summary>Bakes the open scene now and makes it that scene's grid for the settings' agent radius.</summary>
     public static NavigationGrid Bake(NavBakeSettings? settings = null)
@@ -85,6 +100,8 @@ public sealed class NavigationGrid
         settings ??= new NavBakeSettings();
         var runtime = Runtime.CurrentOrNull;
         var world = runtime?.GetSystem<PhysicsWorld>();
+        // Colliders activated this frame must be in the world before it is sampled.
+        world?.Flush();
         var area = settings.Area ?? world?.StaticBounds() ?? new Bounds(Vector3.Zero, Vector3.Zero);
         float cell = MathF.Max(settings.CellSize, 0.1f);
         int w = Math.Max(1, (int)MathF.Ceiling(area.Size.X / cell));
@@ -96,7 +113,11 @@ public sealed class NavigationGrid
             d = Math.Max(1, (int)MathF.Ceiling(area.Size.Z / cell));
         }
         settings = settings with { CellSize = cell };
-        var grid = new NavigationGrid(settings, new Vector2(area.Min.X, area.Min.Z), w, d);
+        var grid = new NavigationGrid(settings, new Vector2(area.Min.X, area.Min.Z), w, d)
+        {
+            _bakedVersion = world?.StaticVersion ?? 0,
+            _bakedAt = Clock.RealTime,
+        };
         if (world is not null) grid.Fill(world, area);
         grid.LabelRegions();
         grid.WalkableCells = grid._walkable.Count(w => w);

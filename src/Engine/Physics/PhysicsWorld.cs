@@ -38,6 +38,7 @@ public sealed class PhysicsWorld : Hosting.EngineSystem
     private readonly List<object> _dirty = new();
     private readonly HashSet<object> _dirtySet = new();
     private bool _rebuildPending;
+    private int _staticVersion;
     private int _nextEntryId;
     private int _nextColliderSeq;
 
@@ -258,14 +259,21 @@ public sealed class PhysicsWorld : Hosting.EngineSystem
             _dirty.Clear();
             _dirtySet.Clear();
             foreach (var item in items)
-                if (item is RigidBody rb) ResolveBody(rb);
-                else if (item is CharacterController cc) ResolveCharacter(cc);
+                if (item is RigidBody rb) Guarded(item, () => ResolveBody(rb));
+                else if (item is CharacterController cc) Guarded(item, () => ResolveCharacter(cc));
             foreach (var item in items)
-                if (item is Collider c and not CharacterController) ResolveCollider(c);
+                if (item is Collider c and not CharacterController) Guarded(item, () => ResolveCollider(c));
         }
         _rebuildPending = false;
         foreach (var e in _entries)
-            if (e.NeedsRebuild) Rebuild(e);
+            if (e.NeedsRebuild) Guarded(e.Source, () => Rebuild(e));
+
+        // One broken object must not stop the simulation of the others.
+        static void Guarded(object what, Action action)
+        {
+            try { action(); }
+            catch (Exception ex) { Log.Error($"physics: registering {what} threw {ex.GetType().Name}: {ex.Message}"); }
+        }
     }
 
     private static bool Wanted(Component c) => c.IsActiveAndEnabled && !c.IsDestroyed;
@@ -403,6 +411,7 @@ public sealed class PhysicsWorld : Hosting.EngineSystem
             _ => MotionType.Static,
         };
         if (kind is EntryKind.Body or EntryKind.Character) body.BeginCollide += _onBeginCollide;
+        if (kind == EntryKind.Static) _staticVersion++;
         _entries.Add(e);
         return e;
     }
@@ -411,6 +420,7 @@ public sealed class PhysicsWorld : Hosting.EngineSystem
     {
         if (e.Removed) return;
         e.Removed = true;
+        if (e.Kind == EntryKind.Static) _staticVersion++;
         UnregisterShapes(e);
         if (e.Kind is EntryKind.Body or EntryKind.Character) e.Body.BeginCollide -= _onBeginCollide;
         _world!.Remove(e.Body);
@@ -435,6 +445,7 @@ public sealed class PhysicsWorld : Hosting.EngineSystem
     {
         e.NeedsRebuild = false;
         if (e.Removed) return;
+        if (e.Kind == EntryKind.Static) _staticVersion++;
         var b = e.Body;
         UnregisterShapes(e);
         if (b.Shapes.Count > 0) b.ClearShapes(MassInertiaUpdateMode.Preserve);
@@ -921,6 +932,9 @@ public sealed class PhysicsWorld : Hosting.EngineSystem
     }
 
     // ----- static geometry (navigation baking) -----
+    /// <summary>Changes whenever a static, solid collider is added, removed or reshaped (not when merely moved).</summary>
+    internal int StaticVersion { get { Flush(); return _staticVersion; } }
+
     /// <summary>The box around every static, solid collider of the scene, or null when there is none.</summary>
     internal Bounds? StaticBounds()
     {
@@ -1033,10 +1047,29 @@ public sealed class PhysicsWorld : Hosting.EngineSystem
                 if (!pushed) break;
             }
         }
+        // Standing still or walking level never presses into the floor: probe just below.
+        if (!grounded) grounded = TouchesGround(capsule, pos - new Vector3(0, 4 * Skin, 0), self, mask);
         var end = pos - centerOffset;
         t.Position = end;
         moved = end - start;
         return grounded;
+    }
+
+    private bool TouchesGround(CapsuleShape capsule, Vector3 pos, Entry? self, int mask)
+    {
+        float r = capsule.Radius, half = capsule.Length * 0.5f + r;
+        _query.Clear();
+        _world!.DynamicTree.Query(_query, new JBoundingBox(pos - new Vector3(r, half, r), pos + new Vector3(r, half, r)));
+        foreach (var proxy in _query)
+        {
+            if (proxy is not RigidBodyShape s || !_shapes.TryGetValue(s, out var info)) continue;
+            if (info.Entry == self || info.Entry.Kind == EntryKind.Trigger || (mask & (1 << info.Collider.Layer)) == 0) continue;
+            var ob = info.Entry.Body;
+            JVector jp = pos;
+            if (NarrowPhase.MprEpa(capsule, s, JQuaternion.Identity, ob.Orientation, jp, ob.Position, out _, out _, out JVector n, out float depth, 0.01f)
+                && depth > 0 && -n.Y > 0.5f) return true;
+        }
+        return false;
     }
 
     // ----- registry records -----

@@ -133,6 +133,8 @@ public class GameDialogs : Component
 
     public void Dia_Resume()
     {
+        // A pause taken back within its 2 s must not freeze the level later with no panel open.
+        CancelCalls(nameof(timer));
         PlaySound(buttonSound);
         ShowUI();
         PauseBtn?.SetActive(true);
@@ -192,6 +194,7 @@ public class GameDialogs : Component
     public void Btn_Resume()
     {
         Log.Info("btn_resue");
+        CancelCalls(nameof(timer));
         PlaySound(buttonSound);
         PauseBtn?.SetActive(true);
         Clock.TimeScale = 1f;

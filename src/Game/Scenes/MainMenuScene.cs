@@ -28,7 +28,7 @@ public static class MainMenuScene
         orbit.vehicleRoot = stand.Transform;
 
         var canvas = Ui.Canvas(scene, "Canvas");
-        var shade = MenuUi.Card(canvas, "LeftShade", Anchor.Left, Vector2.Zero, new Vector2(720, 1080), new Color(8, 10, 20, 170));
+        var shade = MenuUi.Card(canvas, "LeftShade", Anchor.Left, Vector2.Zero, new Vector2(720, 4000), new Color(8, 10, 20, 170));
         shade.CornerRadius = 0;
         Ui.Label(canvas, "Logo", "BUMPERFIELD", Anchor.TopLeft, new Vector2(90, 70), new Vector2(800, 120), 104, Ui.Accent, TextAlign.Left);
         Ui.Label(canvas, "Tagline", "ARCADE BUMPER-CAR DERBY", Anchor.TopLeft, new Vector2(96, 190), new Vector2(800, 50), 36, Color.White, TextAlign.Left);

@@ -52,14 +52,14 @@ public static class Mission1Scene
         {
             int m = i;
             // The picture sits behind a see-through button, so that the button's first child, the lock overlay, covers it.
-            var face = MenuUi.Card(modes, $"Mode{i + 1}Face", Anchor.TopLeft, new Vector2(100 + i * 440, 260), new Vector2(400, 600), ArenaColors[i]);
+            var face = MenuUi.Card(modes, $"Mode{i + 1}Face", Anchor.Center, new Vector2(-660 + i * 440, 20), new Vector2(400, 600), ArenaColors[i]);
             var picture = MenuUi.Card(face.Owner, "Picture", Anchor.Top, new Vector2(0, 24), new Vector2(352, 300), ArenaSky[i]);
             MenuUi.Card(picture.Owner, "Ground", Anchor.Bottom, Vector2.Zero, new Vector2(352, 110), ArenaGround[i]).CornerRadius = 0;
             MenuUi.Icon(picture.Owner, "Badge", "circle", Anchor.Center, new Vector2(0, -20), new Vector2(120, 120), new Color(255, 255, 255, 200));
             Ui.Label(picture.Owner, "Number", (i + 1).ToString(), Anchor.Center, new Vector2(0, -20), new Vector2(120, 120), 72, ArenaColors[i]);
             Ui.Label(face.Owner, "Name", LevelScreens.ArenaNames[i], Anchor.Top, new Vector2(0, 350), new Vector2(380, 70), 46, Color.White);
             Ui.Label(face.Owner, "About", ArenaText[i], Anchor.Top, new Vector2(0, 430), new Vector2(360, 110), 30, new Color(230, 232, 240));
-            var card = Ui.Button(modes, $"Mode{i + 1}", "", Anchor.TopLeft, new Vector2(100 + i * 440, 260), new Vector2(400, 600), () =>
+            var card = Ui.Button(modes, $"Mode{i + 1}", "", Anchor.Center, new Vector2(-660 + i * 440, 20), new Vector2(400, 600), () =>
             {
                 handlers[m]();
                 modes.SetActive(false);

@@ -40,12 +40,12 @@ public static class MissionSelectionScene
         MenuUi.Card(bg, "Tint", Anchor.Stretch, Vector2.Zero, Vector2.Zero, new Color(6, 8, 16, 130)).CornerRadius = 0;
         MenuUi.Header(bg, "GAME MODES", "Level sets, a free battle and the challenges");
 
-        var missions = BigCard(canvas, "Missions", "LEVEL SETS", "Three more sets of ten levels", new Vector2(100, 260), Ui.ButtonBlue, c.Missions);
+        var missions = BigCard(canvas, "Missions", "LEVEL SETS", "Three more sets of ten levels", new Vector2(-570, -130), Ui.ButtonBlue, c.Missions);
         missions.GetComponent<Button>()!.Shortcut = Key.L;
-        var free = BigCard(canvas, "FreeBattle", "FREE BATTLE", "One quick fight in the night stadium", new Vector2(100, 600), Ui.ButtonRed, c.FreeBattle);
+        var free = BigCard(canvas, "FreeBattle", "FREE BATTLE", "One quick fight in the night stadium", new Vector2(-570, 210), Ui.ButtonRed, c.FreeBattle);
 
         free.GetComponent<Button>()!.Shortcut = Key.F;
-        var scroll = Ui.Panel(canvas, "LevelList", Anchor.TopLeft, new Vector2(100, 260), new Vector2(580, 640), MenuUi.Glass, active: false);
+        var scroll = Ui.Panel(canvas, "LevelList", Anchor.Center, new Vector2(-570, 40), new Vector2(580, 640), MenuUi.Glass, active: false);
         Ui.Label(scroll.Owner, "Title", "LEVEL SETS", Anchor.Top, new Vector2(0, 24), new Vector2(540, 70), 52, Ui.Accent);
         var list = new SceneObject[LevelSets.Length];
         for (int i = 0; i < LevelSets.Length; i++)
@@ -70,7 +70,7 @@ public static class MissionSelectionScene
 
         var btns = scene.Create("Buttons", canvas);
         MenuUi.Back(btns, c.OnBtnBack);
-        Ui.Label(btns, "WeatherTitle", "WEATHER", Anchor.TopLeft, new Vector2(780, 250), new Vector2(600, 60), 44, Ui.Accent, TextAlign.Left);
+        Ui.Label(btns, "WeatherTitle", "WEATHER", Anchor.Center, new Vector2(120, -260), new Vector2(600, 60), 44, Ui.Accent, TextAlign.Left);
         var weatherButtons = new List<Button>();
         void Highlight(int chosen)
         {
@@ -80,16 +80,16 @@ public static class MissionSelectionScene
         {
             var (label, number) = Weather[i];
             int k = i;
-            var b = Ui.Button(btns, $"Weather{label}", label, Anchor.TopLeft, new Vector2(780 + i * 350, 320), new Vector2(320, 110),
+            var b = Ui.Button(btns, $"Weather{label}", label, Anchor.Center, new Vector2(-20 + i * 350, -165), new Vector2(320, 110),
                 () => { c.SelectWeather(number); Highlight(k); }, Dark, 40);
             weatherButtons.Add(b);
         }
         Highlight(Array.FindIndex(Weather, w => w.Number == Settings.GetInt(Keys.Enviroment)));
-        Ui.Label(btns, "ChallengeTitle", "CHALLENGES", Anchor.TopLeft, new Vector2(780, 500), new Vector2(600, 60), 44, Ui.Accent, TextAlign.Left);
+        Ui.Label(btns, "ChallengeTitle", "CHALLENGES", Anchor.Center, new Vector2(120, -10), new Vector2(600, 60), 44, Ui.Accent, TextAlign.Left);
         for (int i = 0; i < Challenges.Length; i++)
         {
             var (label, name) = Challenges[i];
-            var b = Ui.Button(btns, $"Challenge{i + 1}", label, Anchor.TopLeft, new Vector2(780 + (i % 3) * 350, 570 + (i / 3) * 140),
+            var b = Ui.Button(btns, $"Challenge{i + 1}", label, Anchor.Center, new Vector2(-20 + (i % 3) * 350, 85 + (i / 3) * 140),
                 new Vector2(320, 110), () => c.ChangeScene(name), new Color(40, 140, 120), 40);
             b.Shortcut = Key.Digit1 + i;
         }
@@ -113,7 +113,7 @@ public static class MissionSelectionScene
 
     private static SceneObject BigCard(SceneObject canvas, string name, string title, string text, Vector2 pos, Color color, Action onClick)
     {
-        var b = Ui.Button(canvas, name, "", Anchor.TopLeft, pos, new Vector2(580, 300), onClick, color);
+        var b = Ui.Button(canvas, name, "", Anchor.Center, pos, new Vector2(580, 300), onClick, color);
         Ui.Label(b.Owner, "Title", title, Anchor.Top, new Vector2(0, 70), new Vector2(540, 90), 72, Color.White);
         Ui.Label(b.Owner, "Text", text, Anchor.Top, new Vector2(0, 170), new Vector2(520, 60), 32, new Color(230, 232, 240));
         return b.Owner;

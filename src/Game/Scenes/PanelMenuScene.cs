@@ -21,7 +21,7 @@ public static class PanelMenuScene
         MenuStage.Camera(scene, new Vector3(-4f, 3f, -9f), new Vector3(-1.2f, 0.9f, 0), 55);
 
         var canvas = Ui.Canvas(scene, "Canvas");
-        MenuUi.Card(canvas, "LeftShade", Anchor.Left, Vector2.Zero, new Vector2(700, 1080), new Color(8, 10, 20, 170)).CornerRadius = 0;
+        MenuUi.Card(canvas, "LeftShade", Anchor.Left, Vector2.Zero, new Vector2(700, 4000), new Color(8, 10, 20, 170)).CornerRadius = 0;
         MenuUi.Header(canvas, "EXTRAS", "Spin, rate, settings and more");
         var obj = scene.Create("PanelMenu", canvas);
         var m = obj.AddComponent<MainMenuScript>();

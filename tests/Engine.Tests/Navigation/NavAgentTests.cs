@@ -96,4 +96,24 @@ public class NavAgentTests
         Assert.True(agent.SetDestination(new Vector3(30, 0, 40)));
         Assert.Equal(new Vector3(1.2f, 0, 1.6f), agent.DesiredVelocity);
     }
+
+    [Fact]
+    public void An_arena_switched_on_after_the_first_plan_is_baked_in()
+    {
+        using var host = Host(s =>
+        {
+            Ground(s);
+            Wall(s, "Wall", new Vector3(0, 1.5f, 0), new Vector3(30, 3, 0.5f)).SetActive(false);
+            s.Create("Agent").AddComponent<NavAgent>();
+        });
+        var agent = host.Scene.Find("Agent")!;
+        agent.Transform.Position = new Vector3(0, 0, -10);
+        var nav = agent.GetComponent<NavAgent>()!;
+        nav.SetDestination(new Vector3(0, 0, 10));
+        Assert.Single(nav.Path); // straight across
+        host.Scene.Find("Wall")!.SetActive(true);
+        host.Seconds(1.1f);
+        nav.SetDestination(new Vector3(0, 0, 10.5f));
+        Assert.True(nav.Path.Count >= 2, "the new wall was not baked in");
+    }
 }

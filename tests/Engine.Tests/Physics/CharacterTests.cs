@@ -49,6 +49,21 @@ public class CharacterTests
     }
 
     [Fact]
+    public void A_character_walking_level_on_the_floor_stays_grounded()
+    {
+        var (host, man) = World(Vector3.Zero);
+        using var _ = host;
+        host.Seconds(1f);
+        man.GetComponent<Walker>()!.Enabled = false;
+        var cc = man.GetComponent<CharacterController>()!;
+        cc.Move(new Vector3(0.1f, 0, 0));
+        Assert.True(cc.IsGrounded);
+        cc.Transform.Position += new Vector3(0, 1, 0);
+        cc.Move(new Vector3(0.1f, 0, 0));
+        Assert.False(cc.IsGrounded);
+    }
+
+    [Fact]
     public void A_wall_stops_a_character_and_it_slides_along_it()
     {
         var (host, man) = World(new Vector3(2, 0, 4), s => Wall(s, "Wall", new Vector3(0, 1.5f, 3), new Vector3(20, 3, 0.4f)));

@@ -70,3 +70,34 @@ public class SceneBuildTests
         Assert.False(hidden!.IsCreated);
     }
 }
+
+public class SurvivorTests
+{
+    private sealed class ThrowingSystem : EngineSystem
+    {
+        protected internal override void BeforeDraw() => throw new InvalidOperationException("system boom");
+    }
+
+    [Fact]
+    public void AnObjectMarkedToSurviveInsideABuilderIsCreatedAndKept()
+    {
+        Recorder? r = null;
+        using var host = TestScenes.Host(("A", s => { var o = s.Create("keeper"); r = o.AddComponent<Recorder>(); o.MarkSurvivesLoads(); }), ("B", _ => { }));
+        Assert.True(r!.IsCreated);
+        host.Runtime.LoadScene("B");
+        host.Frame();
+        Assert.NotNull(host.Scene.Find("keeper"));
+        Assert.Single(r.Calls, c => c == "r:create");
+    }
+
+    [Fact]
+    public void AThrowingSystemIsLoggedAndTheFrameGoesOn()
+    {
+        using var host = TestScenes.Host();
+        host.Runtime.AddSystem(new ThrowingSystem());
+        var r = host.Scene.Create("o").AddComponent<Recorder>();
+        host.Frames(2);
+        Assert.Equal(2, r.Calls.Count(c => c == "r:gui"));
+        Assert.Contains(Log.RecentLines(), l => l.StartsWith("system ThrowingSystem.BeforeDraw threw"));
+    }
+}

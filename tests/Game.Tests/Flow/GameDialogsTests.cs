@@ -107,7 +107,7 @@ public class GameDialogsTests
     }
 
     [Fact]
-    public void A_pause_freezes_two_seconds_after_the_tap_even_when_resumed_before()
+    public void A_pause_freezes_two_seconds_after_the_tap_unless_resumed_before()
     {
         using var f = new FlowFixture();
         f.Play();
@@ -116,9 +116,13 @@ public class GameDialogsTests
         Assert.False(Obj("PauseBtn").ActiveSelf);
         f.Host.Seconds(1f);
         Assert.Equal(1f, Clock.TimeScale);
+        // Resuming inside the 2 s drops the pending freeze: play must not stop later with no panel open.
         Gm.OnTapResume();
         Assert.True(Obj("PauseBtn").ActiveSelf);
-        f.Host.Seconds(0.9f);
+        f.Host.Seconds(3f);
+        Assert.Equal(1f, Clock.TimeScale);
+        Gm.OnTapPause();
+        f.Host.Seconds(1.9f);
         Assert.Equal(1f, Clock.TimeScale);
         f.Host.Seconds(0.2f);
         Assert.Equal(0f, Clock.TimeScale);

@@ -27,8 +27,8 @@ public class GamePlayWorldTests
         var player = host.Scene.FindWithTag("Player")!;
         Assert.Equal((car + 1).ToString("00"), player.Name);
         // The second wave waits, inactive, behind the objectives' fade.
-        var spec = Layouts.All[level % 10];
-        Assert.Equal(Math.Min(spec.FirstWave, spec.Enemies.Length), host.Scene.FindAllWithTag("enemycar").Count);
+        var plan = Layouts.All[level % 10];
+        Assert.Equal(Math.Min(plan.FirstWave, plan.Enemies.Length), host.Scene.FindAllWithTag("enemycar").Count);
         Assert.Equal(car, HorseSelectionCH03.counter);
         Assert.Equal(env, Settings.GetInt(Keys.Env));
         // The arena's grid covers its floor, and the enemies plan on it.
@@ -105,4 +105,17 @@ public class GamePlayWorldTests
         Assert.Same(d.Player.Transform, d.World.Map!.GetComponent<Minimap>()!.Player);
         Assert.Equal("GameManger", d.World.LevelManager!.Tag);
     }
+}
+
+public class GamePlayOptionsTests
+{
+    [Theory]
+    [InlineData(0, 0, 0, true)]
+    [InlineData(39, 6, 3, true)]
+    [InlineData(null, null, 7, true)]
+    [InlineData(-1, null, null, false)]
+    [InlineData(null, 7, null, false)]
+    [InlineData(null, -1, null, false)]
+    public void OnlyAShowroomCarAndANonNegativeLevelOpenALevel(int? level, int? car, int? env, bool ok) =>
+        Assert.Equal(ok, GamePlayOptions.Problem(level, car, env) is null);
 }

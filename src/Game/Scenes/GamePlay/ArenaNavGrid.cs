@@ -17,9 +17,6 @@ public sealed class ArenaNavGrid : Component
 
     protected override void OnFirstFrame()
     {
-        // A bake over a given area doesn't bring the physics world up to date itself: colliders activated this
-        // frame would be missing. Reading the entry count does.
-        _ = Runtime.CurrentOrNull?.GetSystem<PhysicsWorld>()?.EntryCount;
         Grid = NavigationGrid.Bake(new NavBakeSettings { Area = Area, AgentRadius = AgentRadius, CellSize = CellSize });
     }
 }

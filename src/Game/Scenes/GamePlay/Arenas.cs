@@ -82,7 +82,7 @@ public static class Arenas
         for (int k = 0; k < 8; k++)
         {
             float a = k * MathF.PI / 4 + 0.3f;
-            Visual(scene, root, "Hill " + k, new(MathF.Cos(a) * 120, -6, MathF.Sin(a) * 120), new(60, 24, 40), hill, mesh: Meshes.UnitSphere, yaw: k * 45);
+            Visual(scene, root, "Hill " + k, new(MathF.Cos(a) * 120, -6, MathF.Sin(a) * 120), new(60, 24, 40), hill, mesh: LowSphere, yaw: k * 45);
         }
         Flags(scene, root, [new(255, 60, 40), new(250, 210, 40), new(40, 120, 230)]);
 
@@ -191,7 +191,7 @@ public static class Arenas
             {
                 var along = Dir(yaw + 90) * ((k - 4) * 12f);
                 Visual(scene, root, $"Snow Bank {side}.{k}", dir * (Half + 2.5f) + along + new Vector3(0, 2.6f, 0), new(11, 4, 6), snow,
-                    mesh: Meshes.UnitSphere, yaw: yaw);
+                    mesh: LowSphere, yaw: yaw);
             }
         }
 
@@ -216,8 +216,8 @@ public static class Arenas
             Cylinder(scene, root, "Trunk " + k, tree + new Vector3(0, 1.5f, 0), 0.6f, 3, trunk);
             for (int t = 0; t < 3; t++)
             {
-                Visual(scene, root, "Needles " + t, tree + new Vector3(0, 4 + t * 2.6f, 0), new(5.5f - t * 1.5f, 3.2f, 5.5f - t * 1.5f), needles, mesh: Meshes.UnitSphere);
-                Visual(scene, root, "Snow " + t, tree + new Vector3(0, 5.2f + t * 2.6f, 0), new(3.6f - t * 1.1f, 1.0f, 3.6f - t * 1.1f), snow, mesh: Meshes.UnitSphere);
+                Visual(scene, root, "Needles " + t, tree + new Vector3(0, 4 + t * 2.6f, 0), new(5.5f - t * 1.5f, 3.2f, 5.5f - t * 1.5f), needles, mesh: LowSphere);
+                Visual(scene, root, "Snow " + t, tree + new Vector3(0, 5.2f + t * 2.6f, 0), new(3.6f - t * 1.1f, 1.0f, 3.6f - t * 1.1f), snow, mesh: LowSphere);
             }
         }
         Ramp(scene, root, "Snow Ramp", new(-30, 0, -30), 8, 5, 12, 45, snow);
@@ -328,6 +328,9 @@ public static class Arenas
         l.Color = sunColor;
         l.Intensity = sunIntensity;
     }
+
+    // Scenery spheres are big and soft: a coarse one looks the same and costs a quarter of the vertices.
+    private static readonly Mesh LowSphere = Meshes.Sphere(0.5f, 10);
 
     // The scenery of the arena being built: static, so merged into one renderer per material at the end.
     private static MeshBatch _scenery = new();

@@ -193,10 +193,12 @@ public static class DerbyHud
         Ui.Label(box.Owner, "FailedHint", "Your car is out of the derby.", Anchor.Center, new(0, -195), new(1100, 60), 40, Muted);
         dia.Continue = Btn(box, "Continue", "CONTINUE", new(-270, -60), new(500, 120), Ui.ButtonGreen, dia.Kontinue).Owner;
         dia.revive = Btn(box, "Revive", "REVIVE (VIDEO)", new(270, -60), new(500, 120), Amber, dia.Revive).Owner;
-        dia.fail_Next = Btn(box, "SkipLevel", "SKIP LEVEL", new(0, 90), new(500, 110), new Color(120, 90, 200), gm.OnTapNext).Owner;
-        Btn(box, "FailRestart", "RESTART", new(-270, 240), new(500, 110), Ui.ButtonBlue, gm.OnTapRestart);
-        Btn(box, "FailHome", "HOME", new(270, 240), new(500, 110), Ui.ButtonRed, gm.OnTapMain, Unfreeze);
+        var skipHint = Ui.Label(box.Owner, "SkipHint", "Wreck out once more and you may skip this level.", Anchor.Center, new(0, 230), new(1100, 60), 32, Muted);
+        dia.fail_Next = Btn(box, "SkipLevel", "SKIP LEVEL", new(0, 230), new(500, 110), new Color(120, 90, 200), gm.OnTapNext).Owner;
+        Btn(box, "FailRestart", "RESTART", new(-270, 85), new(500, 110), Ui.ButtonBlue, gm.OnTapRestart);
+        Btn(box, "FailHome", "HOME", new(270, 85), new(500, 110), Ui.ButtonRed, gm.OnTapMain, Unfreeze);
         dia.failedPanel = canvas;
+        canvas.AddComponent<SkipHint>().Bind(skipHint.Owner, dia.fail_Next);
     }
 
     private static void BuildCommercialBreak(Scene scene, GameManager1 gm, GameDialogs dia)

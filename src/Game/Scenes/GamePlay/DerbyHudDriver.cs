@@ -147,3 +147,14 @@ public sealed class DerbyHudDriver : Component
         arenaCamera.X += Runtime.Current.Input.PointerDelta.X * 0.4f;
     }
 }
+
+/// <summary>Shows the skip hint in the failure panel while the skip button is hidden.</summary>
+public sealed class SkipHint : Component
+{
+    private SceneObject? _hint;
+    private SceneObject? _skip;
+
+    public void Bind(SceneObject hint, SceneObject skip) => (_hint, _skip) = (hint, skip);
+
+    protected override void OnFrame() => _hint?.SetActive(_skip is not { ActiveSelf: true });
+}

@@ -96,14 +96,14 @@ public static class DerbyWorld
         var enemies = new SceneObject[Layouts.All.Length][];
         for (int l = 0; l < layouts.Length; l++)
         {
-            var spec = Layouts.All[l];
-            var layout = scene.Create(spec.Name, levelsRoot, active: false);
-            enemies[l] = new SceneObject[spec.Enemies.Length];
-            for (int k = 0; k < spec.Enemies.Length; k++)
+            var plan = Layouts.All[l];
+            var layout = scene.Create(plan.Name, levelsRoot, active: false);
+            enemies[l] = new SceneObject[plan.Enemies.Length];
+            for (int k = 0; k < plan.Enemies.Length; k++)
             {
-                var s = spec.Enemies[k];
+                var s = plan.Enemies[k];
                 var paint = Layouts.EnemyPaints[(l + k) % Layouts.EnemyPaints.Length];
-                var enemy = CarPrefabs.EnemyCar(scene, layout, "Enemy " + (k + 1), s.Model, paint, new Vector3(s.X, 0.2f, s.Z), s.Yaw, spec.Tuning);
+                var enemy = CarPrefabs.EnemyCar(scene, layout, "Enemy " + (k + 1), s.Model, paint, new Vector3(s.X, 0.2f, s.Z), s.Yaw, plan.Tuning);
                 var ai = enemy.GetComponent<AICarController>()!;
                 // The arenas' loops are tight: a waypoint counts as reached when the car is near it, not 40 m off.
                 ai.nextWaypointPassRadius = 8;

@@ -8,6 +8,15 @@ namespace Bumperfield.Game.Scenes.GamePlay;
 /// </summary>
 public static class GamePlayOptions
 {
+    /// <summary>Why the options can't open a level (a car outside the showroom, a negative level), or null.</summary>
+    public static string? Problem(int? level, int? car, int? env)
+    {
+        _ = env; // any "Env" opens the level; one outside 0–3 just shows no arena
+        if (level is < 0) return $"--level wants a level index of 0 or more, not {level}";
+        if (car is < 0 or >= Shared.CarModels.Count) return $"--car wants a showroom car from 0 to {Shared.CarModels.Count - 1}, not {car}";
+        return null;
+    }
+
     /// <param name="level">The level index (<c>CurrLevelIndex</c>, 0–39; the layout is index mod 10).</param>
     /// <param name="car">The showroom car, 0–6; also stored as "SelectedHorse" so that no second car comes along.</param>
     /// <param name="env">The arena, 0–3, stored as "Env".</param>

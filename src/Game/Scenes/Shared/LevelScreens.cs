@@ -9,15 +9,15 @@ public static class LevelScreens
     public static readonly string[] ArenaNames = ["DIRT BOWL", "NIGHT STADIUM", "SNOW YARD", "SKY PLATFORM"];
 
     /// <summary>Ten level buttons (two rows of five), presented locked: not interactive, lock overlay as first child.</summary>
-    public static SceneObject[] Grid(SceneObject parent, Action<int> onLevel, int firstNumber = 1, float top = 330)
+    public static SceneObject[] Grid(SceneObject parent, Action<int> onLevel, int firstNumber = 1)
     {
         var buttons = new SceneObject[10];
         for (int i = 0; i < 10; i++)
         {
             int n = i + 1;
-            float x = 230 + (i % 5) * 300;
-            float y = top + (i / 5) * 250;
-            var b = Ui.Button(parent, $"Level{n}", (firstNumber + i).ToString(), Anchor.TopLeft, new Vector2(x, y), new Vector2(260, 210),
+            float x = -600 + (i % 5) * 300;
+            float y = -105 + (i / 5) * 250;
+            var b = Ui.Button(parent, $"Level{n}", (firstNumber + i).ToString(), Anchor.Center, new Vector2(x, y), new Vector2(260, 210),
                 () => onLevel(n), new Color(40, 110, 220), 96);
             b.Interactable = false;
             b.Shortcut = n == 10 ? Engine.Input.Key.Digit0 : Engine.Input.Key.Digit0 + n;
