@@ -341,9 +341,32 @@ public sealed class AirCombatHud : Component
                 img.Anchor = Anchor.TopLeft;
                 _markers.Add(img);
             }
-            Place(_markers[n++], hp.Transform.Position, screen);
+            Edge(_markers[n++], hp.Transform.Position, screen);
         }
         for (int i = n; i < _markers.Count; i++) _markers[i].Owner.SetActive(false);
+    }
+
+    // Enemies off the screen are shown on its edge, in their direction, so the player knows where to turn.
+    private void Edge(Image img, Vector3 world, Vector2 screen)
+    {
+        img.Owner.SetActive(true);
+        var local = camera.Transform.InverseTransformPoint(world);
+        var px = camera.WorldToScreen(world, screen);
+        bool inside = px is { } q && q.X >= 0 && q.Y >= 0 && q.X <= screen.X && q.Y <= screen.Y;
+        var canvas = CanvasScaler.CanvasSize(screen);
+        Vector2 at;
+        if (inside) at = CanvasScaler.ToCanvas(px!.Value, screen);
+        else
+        {
+            var dir = new Vector2(local.X, -local.Y);
+            if (dir.LengthSquared() < 1e-6f) dir = new Vector2(0, 1);
+            dir = Vector2.Normalize(dir);
+            var half = canvas / 2f - new Vector2(60, 60);
+            float k = MathF.Min(half.X / MathF.Max(MathF.Abs(dir.X), 1e-4f), half.Y / MathF.Max(MathF.Abs(dir.Y), 1e-4f));
+            at = canvas / 2f + dir * k;
+        }
+        img.Color = inside ? new Color(255, 80, 60, 220) : new Color(255, 150, 60, 160);
+        img.Position = at - img.Size / 2f;
     }
 
     private void Place(Image img, Vector3? world, Vector2 screen)
