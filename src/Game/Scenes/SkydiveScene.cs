@@ -23,6 +23,8 @@ public static class SkydiveScene
 
     public static void Build(Scene scene)
     {
+        // A drag flag left set by the previous scene would hold the diver out of the release pose.
+        StaticVariables.OnGrag_Down = false;
         Sky(scene);
         Landscape(scene);
         var plane = Plane(scene);
@@ -449,7 +451,7 @@ public static class SkydiveScene
         var hud = top.Owner.AddComponent<SkydiveHud>();
         hud.diver = diver.Transform;
         hud.altitude = Ui.Label(top.Owner, "Altitude", "", Anchor.Left, new Vector2(30, 0), new Vector2(280, 90), 40, Color.White, TextAlign.Left);
-        hud.distance = Ui.Label(top.Owner, "Distance", "", Anchor.Center, new Vector2(0, 0), new Vector2(300, 90), 40, Ui.Accent);
+        hud.distance = Ui.Label(top.Owner, "Distance", "", Anchor.Center, new Vector2(0, 0), new Vector2(380, 90), 38, Ui.Accent);
         hud.speed = Ui.Label(top.Owner, "Speed", "", Anchor.Right, new Vector2(-30, 0), new Vector2(280, 90), 40, Color.White, TextAlign.Right);
         hud.banner = Ui.Label(canvas, "Banner", "", Anchor.Center, new Vector2(0, -260), new Vector2(1400, 110), 76, Color.White);
         hud.banner.Shadow = true;
@@ -639,6 +641,16 @@ public sealed class MissedTarget : Component
 /// <summary>Altitude, distance to the target and fall speed, with short banners at the big moments.</summary>
 public sealed class SkydiveHud : Component
 {
+    /// <summary>Which way to turn for the target (at the origin): "<<", ">>" or "^" when it is ahead.</summary>
+    public static string Steer(CustomGravity diver, Vector3 position)
+    {
+        if (new Vector2(position.X, position.Z).Length() < 15f) return "v";
+        float yaw = diver.yRotation * diver.right_Left_Movement_Value;
+        float bearing = MathF.Atan2(-position.X, -position.Z) / MathUtil.Deg2Rad;
+        float turn = MathUtil.WrapSigned(bearing - yaw);
+        return turn > 12f ? ">>" : turn < -12f ? "<<" : "^";
+    }
+
     public Transform diver = null!;
     public PlaneExit exit = null!;
     public Text altitude = null!;
@@ -655,7 +667,7 @@ public sealed class SkydiveHud : Component
         if (_hasLast && Clock.FrameTime > 0) v = MathF.Max(0f, (_last.Y - p.Y) / Clock.FrameTime);
         _last = p; _hasLast = true;
         altitude.Value = $"ALT {MathF.Max(0, p.Y):0} m";
-        distance.Value = $"TARGET {new Vector2(p.X, p.Z).Length():0} m";
+        distance.Value = Steer(diver.Owner.GetComponent<CustomGravity>()!, p) + $" TARGET {new Vector2(p.X, p.Z).Length():0} m";
         speed.Value = $"FALL {v:0} m/s";
         var g = diver.Owner.GetComponent<CustomGravity>()!;
         banner.Value = !exit.Jumped ? "GET READY TO JUMP..."

@@ -40,7 +40,7 @@ public sealed class HitPoints : Component
         Dead = true;
         Live.Remove(this);
         foreach (var c in Owner.Components)
-            if (c is IDeathHandler handler && c.Enabled) { handler.OnDead(attacker); break; }
+            if (c is IDeathHandler handler) { handler.OnDead(attacker); break; }
         Died?.Invoke(this, attacker);
         DeathSequence();
     }
