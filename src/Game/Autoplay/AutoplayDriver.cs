@@ -21,6 +21,10 @@ public sealed class AutoplayDriver : Component
     public int maxDodges = 0;
     /// <summary>Drive off after landing a hit (else stay on the thrown car and hit it again as it lands).</summary>
     public bool escapeAfterHit = false;
+    /// <summary>Metres of distance one point of an enemy's health is worth when picking whom to ram.</summary>
+    public float healthWeight = 0.2f;
+    /// <summary>Metres added to the distance of an enemy going faster than the ramming speed when picking whom to ram.</summary>
+    public float fastPenalty = 30f;
     /// <summary>Keep inside this half-width of the floor, whatever the target does.</summary>
     public float floorHalf = 44f;
 
@@ -282,8 +286,8 @@ public sealed class AutoplayDriver : Component
             float score = Vector3.Distance(Flat(p), Flat(from));
             // A car going slower than the ramming speed cannot hurt us when we hit it: those first, weakest first.
             float speed = o.GetComponent<CarController>()?.SpeedKmh ?? 0f;
-            if (speed > SafeSpeed) score += 30f;
-            score += (o.GetComponent<enemycar>()?.enemyhealth ?? 0f) * 0.2f;
+            if (speed > SafeSpeed) score += fastPenalty;
+            score += (o.GetComponent<enemycar>()?.enemyhealth ?? 0f) * healthWeight;
             // A fight next to a barrel ends with us shoved into it.
             foreach (var h in _hazards) if (Vector3.Distance(Flat(h.Transform.Position), Flat(p)) < 8f) { score += 25f; break; }
             // Stay with the current target unless another is clearly better.
