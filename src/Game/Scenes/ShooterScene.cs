@@ -542,7 +542,7 @@ public static class ShooterScene
         var brief = Ui.Panel(hud, "Briefing", Anchor.Top, new Vector2(0, 128), new Vector2(1040, 62), new Color(0, 0, 0, 130));
         brief.CornerRadius = 31;
         brief.BlocksPointer = false;
-        Ui.Label(brief.Owner, "Briefing text", "Take a gun from the armoury table, then clear the yard", Anchor.Stretch, Vector2.Zero, Vector2.Zero, 32);
+        round.briefText = Ui.Label(brief.Owner, "Briefing text", "Take a gun from the armoury table, then clear the yard", Anchor.Stretch, Vector2.Zero, Vector2.Zero, 32);
 
         var ammo = Ui.Panel(hud, "Ammo", Anchor.BottomRight, new Vector2(-36, -300), new Vector2(330, 150), new Color(10, 12, 20, 170));
         ammo.BlocksPointer = false;

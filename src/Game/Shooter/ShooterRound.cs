@@ -53,7 +53,14 @@ public class ShooterRound : Component
         ShowKills();
     }
 
-    protected override void OnFrame() => GunHandler.DrawCrosshair = GameDialogs.drawGui;
+    public Text? briefText;
+    public string armedBrief = "Clear the yard: keep moving, use the cover, grab dropped magazines";
+
+    protected override void OnFrame()
+    {
+        GunHandler.DrawCrosshair = GameDialogs.drawGui;
+        if (briefText is not null && player?.gunHanddle?.Current is not null) briefText.Value = armedBrief;
+    }
 
     private void ShowKills()
     {
