@@ -22,7 +22,11 @@ public static class BuildList
         [SceneNames.Mission3] = LevelSetScene.BuildMission3,
         [SceneNames.Mission4] = LevelSetScene.BuildMission4,
         [SceneNames.PanelMenu] = PanelMenuScene.Build,
+        [SceneNames.Parking] = ParkingScene.Build,
         [SceneNames.Shooter] = ShooterScene.Build,
+        [SceneNames.Skydive] = SkydiveScene.Build,
+        [SceneNames.Showcase] = ShowcaseScene.Build,
+        [SceneNames.AirCombat] = AirCombatScene.Build,
     };
 
     /// <summary>Developer scenes ("Demo", "TestTrack", ...), registered after the game's scenes.</summary>
@@ -34,6 +38,7 @@ public static class BuildList
 
     public static SceneCatalogue Create()
     {
+        Packages.Joystick.VirtualStick.DragChanged = dragging => StaticVariables.OnGrag_Down = dragging;
         var catalogue = new SceneCatalogue();
         foreach (var name in SceneNames.BuildOrder)
             catalogue.Add(name, Builders.TryGetValue(name, out var b) ? b : scene => Placeholder(scene, name));

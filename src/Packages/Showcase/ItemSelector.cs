@@ -1,0 +1,126 @@
+using Bumperfield.Engine.UI;
+
+namespace Bumperfield.Packages.Showcase;
+
+/// <summary>What the selector needs of the game's showcase stage.</summary>
+public interface IShowcaseStage
+{
+    int Level { get; }
+    int Coins { get; }
+    /// <summary>Shows a fresh copy of an item template on the stage.</summary>
+    void SelectedCharacter(SceneObject item);
+    void Purchase(int amount);
+    void ResetPurshase();
+}
+
+/// <summary>
+/// Pages through item templates, shows each on the stage, and buys or refunds them. Texts and buttons are optional:
+/// the selector fills those it is given.
+/// </summary>
+public sealed class ItemSelector : Component
+{
+    public IShowcaseStage Stage = null!;
+    public SceneObject[] Items = [];
+    public int Current;
+    public Text? NameText;
+    public Text? DescriptionText;
+    public Text? PriceText;
+    public Text? CoinsText;
+    public Text? MessageText;
+    public SceneObject? LockBadge;
+    public Text? LockText;
+    public Button? BuyButton;
+    public Button? SelectButton;
+    /// <summary>The item last chosen with <see cref="Select"/>, or −1.</summary>
+    public int Chosen = -1;
+    public float MessageSeconds = 2f;
+    private float _messageLeft;
+
+    public ShowcaseItem? CurrentItem => Items.Length == 0 ? null : Items[Current].GetComponent<ShowcaseItem>();
+
+    protected override void OnFirstFrame()
+    {
+        foreach (var o in Items)
+            if (o.GetComponent<ShowcaseItem>() is { Price: <= 0 } free) free.Owned = true;
+        Refresh();
+    }
+
+    protected override void OnFrame()
+    {
+        if (_messageLeft > 0 && (_messageLeft -= Clock.RealFrameTime) <= 0 && MessageText is not null) MessageText.Value = "";
+        if (CoinsText is not null) CoinsText.Value = Stage.Coins.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    public void Next() => Show(Current + 1);
+
+    public void Previous() => Show(Current - 1);
+
+    public void Show(int index)
+    {
+        if (Items.Length == 0) return;
+        Current = ((index % Items.Length) + Items.Length) % Items.Length;
+        Stage.SelectedCharacter(Items[Current]);
+        Refresh();
+    }
+
+    /// <summary>Whether the player's level allows the current item.</summary>
+    public bool LevelAllows => CurrentItem is { } i && Stage.Level >= i.MinLevel;
+
+    public void Buy()
+    {
+        if (CurrentItem is not { } item || item.Owned) return;
+        if (!LevelAllows) { Say($"Reach level {item.MinLevel} first"); return; }
+        if (Stage.Coins < item.Price) { Say("Not enough coins"); return; }
+        Stage.Purchase(item.Price);
+        item.Owned = true;
+        Say($"{item.ItemName} is yours!");
+        Refresh();
+    }
+
+    public void Select()
+    {
+        if (CurrentItem is not { Owned: true } item) { Say("Buy it first"); return; }
+        Chosen = Current;
+        Say($"{item.ItemName} selected");
+        Refresh();
+    }
+
+    /// <summary>Gives back every coin spent and locks the bought items again.</summary>
+    public void Refund()
+    {
+        Stage.ResetPurshase();
+        foreach (var o in Items)
+            if (o.GetComponent<ShowcaseItem>() is { Price: > 0 } i) i.Owned = false;
+        if (Chosen >= 0 && Items[Chosen].GetComponent<ShowcaseItem>() is { Owned: false }) Chosen = -1;
+        Say("Purchases refunded");
+        Refresh();
+    }
+
+    private void Say(string text)
+    {
+        if (MessageText is null) return;
+        MessageText.Value = text;
+        _messageLeft = MessageSeconds;
+    }
+
+    private void Refresh()
+    {
+        if (CurrentItem is not { } item) return;
+        if (NameText is not null) NameText.Value = item.ItemName.ToUpperInvariant();
+        if (DescriptionText is not null) DescriptionText.Value = item.Description;
+        bool locked = !item.Owned;
+        if (PriceText is not null) PriceText.Value = item.Owned ? (Chosen == Current ? "SELECTED" : "OWNED") : $"{item.Price} COINS";
+        LockBadge?.SetActive(locked);
+        if (LockText is not null) LockText.Value = LevelAllows ? "LOCKED" : $"LEVEL {item.MinLevel}";
+        if (BuyButton is not null)
+        {
+            BuyButton.Owner.SetActive(locked);
+            BuyButton.Interactable = LevelAllows;
+        }
+        if (SelectButton is not null)
+        {
+            SelectButton.Owner.SetActive(!locked);
+            SelectButton.Label = Chosen == Current ? "SELECTED" : "SELECT";
+        }
+    }
+}
