@@ -482,6 +482,14 @@ public static class ShooterScene
         crate.AddComponent<weaponchecker>();
         Visual(scene, "Box", crate, Meshes.Box(new Vector3(1f, 0.8f, 1f)), new Vector3(0, -0.2f, 0), Olive, gloss: 0.2f).Material.Texture = "wood";
         Visual(scene, "Band", crate, Meshes.Box(new Vector3(1.02f, 0.12f, 1.02f)), new Vector3(0, 0.05f, 0), new Color(240, 200, 50), new Color(90, 70, 0));
+        var chute = scene.Create("Chute", crate);
+        Visual(scene, "Canopy", chute, Meshes.Sphere(1.6f, 16), new Vector3(0, 3.2f, 0), new Color(240, 120, 40), gloss: 0.2f).Owner.Transform.LocalScale = new Vector3(1.3f, 0.45f, 1.3f);
+        foreach (var (x, z) in new[] { (-1f, -1f), (1f, -1f), (-1f, 1f), (1f, 1f) })
+        {
+            var line = Visual(scene, "Line", chute, Meshes.Box(new Vector3(0.02f, 2.9f, 0.02f)), new Vector3(x * 0.8f, 1.7f, z * 0.8f), new Color(230, 230, 220));
+            line.Owner.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.Normalize(new Vector3(z, 0, -x)), 0.28f);
+        }
+        crate.AddComponent<ChuteDrop>().chute = chute;
         var drops = scene.Create("Supply drops", yard);
         drops.Transform.Position = new Vector3(0, 0, 4);
         var sp1 = drops.AddComponent<Spawner1>();

@@ -53,3 +53,15 @@ public class TouchZoneHints : Component
         Gui.Label(new UiRect(r.X, r.Y + r.Height * 0.35f, r.Width, r.Height * 0.3f), label, r.Height * 0.18f, Color.White.WithAlpha(0.8f));
     }
 }
+
+/// <summary>Shows a crate's parachute until the crate has landed.</summary>
+public class ChuteDrop : Component
+{
+    public SceneObject? chute;
+
+    protected override void OnFrame()
+    {
+        if (chute is null || GetComponent<Engine.Physics.RigidBody>() is not { } body) return;
+        if (chute.ActiveSelf == body.IsKinematic) chute.SetActive(!body.IsKinematic);
+    }
+}

@@ -147,4 +147,16 @@ public class ShooterSceneTests
         Assert.All(enemies, e => Assert.InRange(e.Transform.Position.Y, -0.1f, 0.3f));
         Assert.True(health.health < 100000f, string.Join("; ", enemies.Select(e => $"{e.Name} {e.Transform.Position} st {e.GetComponent<Enemy>()!.state} tgt {e.GetComponent<Enemy>()!.targetPosition}")) + $" player {h.Player.Transform.Position}");
     }
+
+    [Fact]
+    public void Supply_crates_fall_from_the_sky_and_stop_on_the_dirt()
+    {
+        using var h = new ShooterHost();
+        h.Host.Seconds(19f);
+        var crate = Assert.Single(h.Scene.FindAllWithTag("supply"));
+        Assert.True(crate.Transform.Position.Y > 50f);
+        Assert.True(h.Host.RunUntil(() => crate.GetComponent<Engine.Physics.RigidBody>()!.IsKinematic, 40));
+        Assert.InRange(crate.Transform.Position.Y, -1f, 1.5f);
+        Assert.True(crate.ActiveSelf);
+    }
 }
