@@ -116,6 +116,9 @@ public class ShooterSceneTests
         h.Hold(Key.Escape, 2);
         Assert.True(h.Host.RunUntil(() => h.Host.Scene.Name == SceneNames.MissionSelection, 5));
         Assert.Equal(1f, Clock.TimeScale);
+        // The shooter's keyboard-beside-controls setting does not follow the player out.
+        Assert.False(Packages.Joystick.VirtualInput.EngineInputBesideControls);
+        Assert.True(GameDialogs.drawGui);
     }
 
     [Fact]
