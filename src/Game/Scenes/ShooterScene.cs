@@ -207,6 +207,7 @@ public static class ShooterScene
         input.touchZoom = new TouchScreenVal1(new UiRect(-36, 20, 110, 110), TouchPosition.MiddleRight) { ImgBG = "ring" };
         input.touchJump = new TouchScreenVal1(new UiRect(-36, 150, 110, 110), TouchPosition.MiddleRight);
         p.AddComponent<KeyLook>();
+        p.AddComponent<WeaponKeys>();
         p.AddComponent<ShooterHealth>();
         p.AddComponent<PlayerController1>().checkedPlayer = p;
         p.AddComponent<TouchZoneHints>();
@@ -592,7 +593,7 @@ public static class ShooterScene
         fire.Size = new Vector2(200, 200);
         fire.Color = new Color(230, 70, 60, 120);
         input.bulletButton = fire.Owner;
-        var hint = Ui.Label(hud, "Keys", "WASD move  ·  mouse look (Q/E turn)  ·  click fire  ·  right click scope  ·  Space jump", Anchor.Bottom, new Vector2(0, -8), new Vector2(1300, 40), 24, new Color(230, 230, 230, 200));
+        var hint = Ui.Label(hud, "Keys", "WASD move  ·  mouse look, Q/E turn  ·  click fire  ·  right click scope  ·  1/2 weapon  ·  R reload  ·  Space jump", Anchor.Bottom, new Vector2(0, -8), new Vector2(1300, 40), 24, new Color(230, 230, 230, 200));
         hint.Shadow = true;
 
         Panels(scene, canvas, round);

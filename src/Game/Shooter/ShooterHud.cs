@@ -65,3 +65,22 @@ public class ChuteDrop : Component
         if (chute.ActiveSelf == body.IsKinematic) chute.SetActive(!body.IsKinematic);
     }
 }
+
+/// <summary>Keyboard weapon handling: 1 and 2 take up a gun already picked up, R reloads.</summary>
+public class WeaponKeys : Component
+{
+    public List<int> owned = new();
+
+    public void Own(int gunIndex)
+    {
+        if (gunIndex >= 0 && !owned.Contains(gunIndex)) owned.Add(gunIndex);
+    }
+
+    protected override void OnFrame()
+    {
+        if (GetComponent<FPSInputControllerMobile>() is not { IsActiveAndEnabled: true } || GetComponent<GunHandler>() is not { } guns) return;
+        for (int i = 0; i < 2; i++)
+            if (GameInput.KeyDown(Key.Digit1 + i) && owned.Contains(i) && guns.CurrentIndex != i) guns.Equip(i);
+        if (GameInput.KeyDown(Key.R)) guns.Current?.Reload();
+    }
+}

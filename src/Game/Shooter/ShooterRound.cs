@@ -330,7 +330,11 @@ public class AmmoPickup : Component
         if (controller is null) return;
         taken = true;
         FPSInputControllerMobile.bulletCount += rounds;
-        if (gunIndex >= 0) controller.gunHanddle?.Equip(gunIndex);
+        if (gunIndex >= 0)
+        {
+            controller.gunHanddle?.Equip(gunIndex);
+            controller.GetComponent<WeaponKeys>()?.Own(gunIndex);
+        }
         if (controller.showBullet is { } text)
         {
             text.Value = FPSInputControllerMobile.bulletCount.ToString(CultureInfo.InvariantCulture);

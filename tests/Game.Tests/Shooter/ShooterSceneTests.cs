@@ -29,6 +29,11 @@ public class ShooterSceneTests
         Assert.Equal(60, FPSInputControllerMobile.bulletCount);
         Assert.Equal("60", h.Input.showBullet!.Value);
         Assert.True(Log.Contains("Picked up rifle (+60)"));
+
+        Teleport(h, h.Scene.Find("Pistol pickup")!.Transform.Position with { Y = 0.05f });
+        Assert.Equal("Pistol", h.Guns.Current!.Name);
+        h.Hold(Key.Digit1, 2);
+        Assert.Equal("Rifle", h.Guns.Current!.Name);
     }
 
     [Fact]
