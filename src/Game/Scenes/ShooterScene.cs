@@ -593,8 +593,11 @@ public static class ShooterScene
         fire.Size = new Vector2(200, 200);
         fire.Color = new Color(230, 70, 60, 120);
         input.bulletButton = fire.Owner;
-        var hint = Ui.Label(hud, "Keys", "WASD move  ·  mouse look, Q/E turn  ·  click fire  ·  right click scope  ·  1/2 weapon  ·  R reload  ·  Space jump", Anchor.Bottom, new Vector2(0, -8), new Vector2(1300, 40), 24, new Color(230, 230, 230, 200));
-        hint.Shadow = true;
+        var keys = Ui.Panel(hud, "Keys", Anchor.Bottom, new Vector2(0, -8), new Vector2(1320, 42), new Color(0, 0, 0, 120));
+        keys.CornerRadius = 21;
+        keys.BlocksPointer = false;
+        Ui.Label(keys.Owner, "Text", "WASD move  ·  mouse look, Q/E turn  ·  click fire  ·  right click scope  ·  1/2 weapon  ·  R reload  ·  Space jump",
+            Anchor.Stretch, Vector2.Zero, Vector2.Zero, 24, new Color(235, 235, 235));
 
         Panels(scene, canvas, round);
     }
