@@ -75,6 +75,7 @@ public static class AirCombatScene
         manager.Tag = "GameManger";
         manager.AddComponent<AudioSource>();
         var score = manager.AddComponent<GameManager>();
+        manager.AddComponent<DerbyProgressGuard>();
         var tracker = manager.AddComponent<ObjectiveHandler>();
         var level = new Level { All = [new Objective { type = ObjectiveTypes.Kill, AsociatedObjects = [.. enemies.Select(e => new AssociatedObject { AObject = e })] }] };
         tracker.AllObjectives = [.. Enumerable.Repeat(level, 10)];
@@ -285,6 +286,27 @@ public sealed class PlayerShotDown : FlightOnDead
     }
 }
 
+/// <summary>
+/// Keeps the derby's level progress as it was when the flight began: the shared result dialogs apply the derby's
+/// unlock rule to the current level index, which an air-combat result must not do.
+/// </summary>
+public sealed class DerbyProgressGuard : Component
+{
+    private static readonly string[] ProgressKeys = [Keys.Tank1, Keys.Tank2, Keys.Tank3, Keys.Tank4];
+    private readonly int[] _kept = new int[4];
+
+    protected override void OnCreate()
+    {
+        for (int i = 0; i < ProgressKeys.Length; i++) _kept[i] = Settings.GetInt(ProgressKeys[i]);
+    }
+
+    protected override void OnAfterFrame()
+    {
+        for (int i = 0; i < ProgressKeys.Length; i++)
+            if (Settings.GetInt(ProgressKeys[i]) != _kept[i]) Settings.SetInt(ProgressKeys[i], _kept[i]);
+    }
+}
+
 /// <summary>A health bar over an aircraft.</summary>
 public sealed class HealthTag : Component
 {
@@ -331,7 +353,7 @@ public sealed class AirCombatHud : Component
         int n = 0;
         foreach (var hp in HitPoints.Live)
         {
-            if (hp.Dead || hp.GetComponent<Aircraft>() is not { Team: not 0 }) continue;
+            if (hp.Dead || !hp.IsActiveAndEnabled || hp.GetComponent<Aircraft>() is not { Team: not 0 }) continue;
             if (n == _markers.Count)
             {
                 var img = Scene!.Create("Marker", markerRoot).AddComponent<Image>();
