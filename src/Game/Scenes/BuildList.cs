@@ -22,6 +22,8 @@ public static class BuildList
         [SceneNames.Mission3] = LevelSetScene.BuildMission3,
         [SceneNames.Mission4] = LevelSetScene.BuildMission4,
         [SceneNames.PanelMenu] = PanelMenuScene.Build,
+        [SceneNames.Parking] = ParkingScene.Build,
+        [SceneNames.Shooter] = ShooterScene.Build,
         [SceneNames.Skydive] = SkydiveScene.Build,
         [SceneNames.Showcase] = ShowcaseScene.Build,
         [SceneNames.AirCombat] = AirCombatScene.Build,

@@ -1,0 +1,126 @@
+using Bumperfield.Engine.Input;
+using Bumperfield.Engine.Physics;
+using Bumperfield.Engine.Rendering;
+
+namespace Bumperfield.Game.Parking;
+
+/// <summary>
+/// One parking bay: taken while a car body is inside all four corner sensors. A taken bay turns its four markers
+/// green and counts in the shared <see cref="car"/>; a bay whose marker object is tagged "Reserved" only looks the part.
+/// </summary>
+public class ParkingManager : Component
+{
+    public bool t1;
+    public bool t2;
+    public bool t3;
+    public bool t0;
+    public bool tFront;
+    public bool tBack;
+    /// <summary>While set no bay is examined; the car switcher clears it whenever it puts a car in play.</summary>
+    public static bool isFinish = true;
+    /// <summary>True while this bay has not counted a car.</summary>
+    public bool CarDone;
+    /// <summary>Bays (not "Reserved") that count a car now.</summary>
+    public static int car;
+    public SceneObject? ParkingSlot;
+    public Material? GreenMaterial;
+    public Material? WhiteMaterial;
+
+    /// <summary>A new attempt starts with no bay counted and the bays idle until a car is in play.</summary>
+    public static void ResetShared()
+    {
+        car = 0;
+        isFinish = true;
+    }
+
+    protected override void OnFirstFrame() => CarDone = true;
+
+    protected override void OnFrame()
+    {
+        if (GameInput.KeyDown(Key.V))
+            Log.Info(" t0 " + B(t0) + " t1 " + B(t1) + " t2 " + B(t2) + " t3 " + B(t3) + " tFront " + B(tFront) + " tBack    " + B(tBack));
+        if (isFinish) return;
+        if (t0 && t2 && t3 && t1)
+        {
+            if (!CarDone) return;
+            CarDone = false;
+            if (Reserved) return;
+            Paint(GreenMaterial);
+            car++;
+        }
+        else
+        {
+            if (CarDone) return;
+            CarDone = true;
+            if (Reserved) return;
+            car--;
+            Paint(WhiteMaterial);
+        }
+    }
+
+    private bool Reserved => ParkingSlot?.Tag == "Reserved";
+
+    private static string B(bool v) => v ? "True" : "False";
+
+    private void Paint(Material? material)
+    {
+        if (ParkingSlot is null || material is null) return;
+        var children = ParkingSlot.Transform.Children;
+        for (int i = 0; i < 4 && i < children.Count; i++)
+            if (children[i].Owner.GetComponent<MeshRenderer>() is { } r) r.Material = material;
+    }
+}
+
+/// <summary>A bay's corner sensor: reports whether a car body ("Player") is inside it.</summary>
+public class ParkingTrigger : Component
+{
+    /// <summary>Corner 1 to 4.</summary>
+    public int tNum;
+    public ParkingManager? tManager;
+
+    protected override void OnTriggerStay(Collider other)
+    {
+        if (other.Owner.Tag == "Player") SetCorner(true);
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        if (other.Owner.Tag == "Player") SetCorner(false);
+    }
+
+    private void SetCorner(bool inside)
+    {
+        var m = tManager;
+        if (m is null) return;
+        switch (tNum)
+        {
+            case 1: m.t0 = inside; break;
+            case 2: m.t1 = inside; break;
+            case 3: m.t2 = inside; break;
+            case 4: m.t3 = inside; break;
+        }
+    }
+}
+
+public enum TriggerType { Front = 0, Back = 1 }
+
+/// <summary>A sensor at one end of a bay: notes which end of a car is in; only the V key's line reads it.</summary>
+public class TriggerFrontBack : Component
+{
+    public ParkingManager? manager;
+    public TriggerType triggerType = TriggerType.Front;
+
+    private static bool IsCarEnd(Collider c) => c.Owner.Tag is "Front" or "Back";
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (!IsCarEnd(other) || manager is null) return;
+        if (triggerType == TriggerType.Front) manager.tFront = true;
+        else manager.tBack = true;
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        if (IsCarEnd(other) && manager is not null) manager.tBack = false;
+    }
+}

@@ -1,0 +1,67 @@
+using Bumperfield.Engine.Animation;
+using Bumperfield.Engine.Audio;
+using Bumperfield.Engine.UI;
+using Bumperfield.Game.Derby;
+
+namespace Bumperfield.Game.Parking;
+
+/// <summary>
+/// The challenge's result screen. The car switcher and the collision counter end the challenge only by taking the
+/// parkable cars off the scene; this tells the two ends apart: the bump limit reached is a failure, else every car
+/// was parked. It also keeps the parked-car line of the HUD up to date.
+/// </summary>
+public class ParkingOutcome : Component
+{
+    public SceneObject? successPanel;
+    public SceneObject? failedPanel;
+    /// <summary>Hidden once a result shows: the HUD and the driving controls.</summary>
+    public SceneObject?[] hud = [];
+    public Text? parkedText;
+    public AudioClip? successSound;
+    public AudioClip? failureSound;
+    public bool shown;
+
+    protected override void OnFirstFrame() => shown = false;
+
+    protected override void OnFrame()
+    {
+        var manager = CarManager.CarManagerInstance;
+        if (manager is null || shown) return;
+        if (parkedText is not null)
+            parkedText.Value = "Parked  " + Math.Max(ParkingManager.car, 0) + " / " + manager.DynamicCarsList.Count;
+        if (CarManager.carCountForSuccess == 0 || manager.DynamicCarsList.Count == 0) return;
+        if (manager.DynamicCarsList.Any(c => c.ActiveSelf)) return;
+        bool failed = CollisionCount.Limit > 0 && CollisionCount.CollisionCountNumber >= CollisionCount.Limit;
+        Show(failed);
+    }
+
+    private void Show(bool failed)
+    {
+        shown = true;
+        foreach (var o in hud) o?.SetActive(false);
+        (failed ? failedPanel : successPanel)?.SetActive(true);
+        var clip = failed ? failureSound : successSound;
+        if (clip is not null) GetComponent<AudioSource>()?.PlayOneShot(clip);
+        Log.Info(failed ? "Parking failed" : "Parking complete");
+    }
+}
+
+/// <summary>Pulses the handbrake release button once its animator is switched on, so the hint points at it.</summary>
+public sealed class HandBrakeHint : Component
+{
+    private float _t;
+    private Engine.Rendering.Color? _base;
+
+    protected override void OnFrame()
+    {
+        var img = GetComponent<Button>();
+        if (img is null) return;
+        bool on = GetComponent<Animator>() is { Enabled: true };
+        _t = on ? _t + Clock.RealFrameTime : 0f;
+        float k = on ? 0.5f + 0.5f * MathF.Sin(_t * 6f) : 0f;
+        _base ??= img.Color;
+        var b = _base.Value;
+        // Towards amber and back.
+        img.Color = new Engine.Rendering.Color((byte)(b.R + (250 - b.R) * k), (byte)(b.G + (180 - b.G) * k), (byte)(b.B + (30 - b.B) * k), b.A);
+    }
+}

@@ -1,0 +1,37 @@
+using Bumperfield.Engine.Animation;
+using Bumperfield.Engine.Input;
+using Bumperfield.Engine.Physics;
+
+namespace Bumperfield.Game.Parking;
+
+/// <summary>
+/// The parking valet's own feet: walks the figure's character controller with I, J, K and L (the driving keys stay
+/// the car's) and keeps its animator's "idle" parameter to whether it stands still.
+/// </summary>
+public sealed class ValetWalker : Component
+{
+    public float speed = 4f;
+    private float _fall;
+
+    protected override void OnFrame()
+    {
+        var cc = GetComponent<CharacterController>();
+        if (cc is null) return;
+        var input = Runtime.Current.Input;
+        var move = Vector3.Zero;
+        if (input.KeyHeld(Key.I)) move.Z += 1;
+        if (input.KeyHeld(Key.K)) move.Z -= 1;
+        if (input.KeyHeld(Key.L)) move.X += 1;
+        if (input.KeyHeld(Key.J)) move.X -= 1;
+        float dt = Clock.FrameTime;
+        _fall = cc.IsGrounded ? 0f : _fall + 9.81f * dt;
+        bool walking = move.LengthSquared() > 0;
+        if (walking)
+        {
+            move = Vector3.Normalize(move);
+            Transform.Rotation = MathUtil.LookRotation(move, Vector3.UnitY);
+        }
+        cc.Move(move * speed * dt + new Vector3(0, -_fall * dt, 0));
+        GetComponent<Animator>()?.SetBool("idle", !walking);
+    }
+}

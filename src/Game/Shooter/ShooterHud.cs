@@ -1,0 +1,55 @@
+using System.Globalization;
+using Bumperfield.Engine.Input;
+using Bumperfield.Engine.Rendering;
+using Bumperfield.Engine.UI;
+using Bumperfield.Game.Flow;
+using Bumperfield.Packages.FirstPerson;
+
+namespace Bumperfield.Game.Shooter;
+
+/// <summary>Q and E turn the view on a keyboard, where the mouse pointer stops at the window's edge.</summary>
+public class KeyLook : Component
+{
+    public float turnPerFrame = 1.1f;
+
+    protected override void OnFrame()
+    {
+        if (GetComponent<FPSInputControllerMobile>() is not { IsActiveAndEnabled: true } || GetComponent<FirstPersonCharacter>() is not { } fp) return;
+        float turn = (GameInput.KeyHeld(Key.E) ? 1f : 0f) - (GameInput.KeyHeld(Key.Q) ? 1f : 0f);
+        if (turn != 0f) fp.LookInput += new Vector2(turn * turnPerFrame, 0);
+    }
+}
+
+/// <summary>Shows the current gun's magazine and reload state.</summary>
+public class MagazineReadout : Component
+{
+    public Text? text;
+
+    protected override void OnFrame()
+    {
+        if (text is null) return;
+        var gun = GetComponent<GunHandler>()?.Current;
+        text.Value = gun is null ? "NO WEAPON"
+            : gun.Reloading ? $"{gun.DisplayName}  RELOADING"
+            : $"{gun.DisplayName}  {gun.Ammo.ToString(CultureInfo.InvariantCulture)} / {gun.MagazineSize.ToString(CultureInfo.InvariantCulture)}";
+    }
+}
+
+/// <summary>Marks the shoot and zoom touch zones on the screen (the zones themselves draw nothing).</summary>
+public class TouchZoneHints : Component
+{
+    protected override void OnGui()
+    {
+        if (!GameDialogs.drawGui || GetComponent<FPSInputControllerMobile>() is not { IsActiveAndEnabled: true } c) return;
+        Mark(c.touchShoot, "HOLD", new Color(255, 120, 90, 150));
+        Mark(c.touchZoom, "SCOPE", new Color(140, 200, 255, 150));
+    }
+
+    private static void Mark(TouchScreenVal1 zone, string label, Color tint)
+    {
+        var r = zone.AreaTouch;
+        if (r.Width <= 0 || r.Height <= 0) return;
+        Gui.Texture(r, zone.ImgBG ?? "ring", zone.IsPressed ? tint.WithAlpha(0.9f) : tint);
+        Gui.Label(new UiRect(r.X, r.Y + r.Height * 0.35f, r.Width, r.Height * 0.3f), label, r.Height * 0.18f, Color.White.WithAlpha(0.8f));
+    }
+}

@@ -1,0 +1,23 @@
+using Bumperfield.Game.Parking;
+
+namespace Bumperfield.Game.Tests.Parking;
+
+public class ValetTests
+{
+    [Fact]
+    public void A_car_at_the_valet_offers_the_pick_up_which_puts_the_valet_in_the_booth()
+    {
+        using var p = new ParkingHost();
+        p.Ready();
+        var valet = p.Obj("Valet");
+        Assert.False(p.Obj("PlaceButton").ActiveSelf);
+        valet.Transform.Position = p.Car(0).Transform.Position + new Vector3(-2.2f, 0, 0);
+        p.Host.Seconds(0.2f);
+        Assert.True(p.Obj("PlaceButton").ActiveSelf);
+        Assert.True(Log.Contains("Player_Triggering_In"));
+        p.Obj("PlaceButton").GetComponent<Engine.UI.Button>()!.Click();
+        Assert.True(Vector3.Distance(p.Obj("Valet Seat").Transform.Position, valet.Transform.Position) < 0.01f);
+        Assert.True(p.Obj("ValetOutButton").ActiveSelf);
+        Assert.Equal("Cab Camera Place", valet.GetComponent<Placer_At_point_Script>()!.Vehicle_Camera_Point!.Name);
+    }
+}
