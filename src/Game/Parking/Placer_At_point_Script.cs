@@ -2,6 +2,7 @@ using Bumperfield.Engine.Animation;
 using Bumperfield.Engine.Physics;
 using Bumperfield.Engine.Rendering;
 using Bumperfield.Engine.UI;
+using Bumperfield.Game.Skydive;
 
 namespace Bumperfield.Game.Parking;
 
@@ -39,9 +40,12 @@ public class Placer_At_point_Script : Component
     public SceneObject? particle_OBJ_2;
     public SceneObject? particle_OBJ_3;
     public SceneObject? particle_OBJ_4;
-    /// <summary>The free-movement controller beside this component (the skydive controller where there is one).</summary>
+    /// <summary>
+    /// The free-movement controller beside this component where it is not the skydive controller (the parking
+    /// valet's feet); a skydive controller on this object is used when this is unset.
+    /// </summary>
     public Component? freeController;
-    /// <summary>The free controller's animator, with the bool parameter "idle".</summary>
+    /// <summary>That controller's animator, with the bool parameter "idle"; else the skydive controller's.</summary>
     public Animator? freeAnimator;
 
     protected override void OnFirstFrame()
@@ -65,13 +69,15 @@ public class Placer_At_point_Script : Component
 
     public void Camera_Assigner()
     {
-        if (freeController is not null) freeController.Enabled = true;
+        var skydive = GetComponent<CustomGravity>();
+        var free = freeController ?? skydive;
+        if (free is not null) free.Enabled = true;
         Flying_Player_Joystick?.SetActive(true);
         Flying_Camera?.SetActive(true);
         Trails(true);
         if (GetComponent<RigidBody>() is { } body) body.Constraints = BodyConstraints.None;
         Flying_Car_Joystick?.SetActive(false);
-        freeAnimator?.SetBool("idle", true);
+        (freeAnimator ?? skydive?.anim ?? skydive?.GetComponent<Animator>())?.SetBool("idle", true);
     }
 
     public void Waiter() { }
