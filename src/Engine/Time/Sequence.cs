@@ -12,16 +12,19 @@ public abstract class Wait
 
     internal abstract bool Tick();
 
+    // Frame times add up in floats: 6 × (1/60) may fall a hair short of 0.1. A wait ends within this tolerance.
+    private const float Tolerance = 1e-5f;
+
     private sealed class ScaledWait(float seconds) : Wait
     {
         private float _left = seconds;
-        internal override bool Tick() { _left -= Clock.FrameTime; return _left <= 0f; }
+        internal override bool Tick() { _left -= Clock.FrameTime; return _left <= Tolerance; }
     }
 
     private sealed class RealWait(float seconds) : Wait
     {
         private float _left = seconds;
-        internal override bool Tick() { _left -= Clock.RealFrameTime; return _left <= 0f; }
+        internal override bool Tick() { _left -= Clock.RealFrameTime; return _left <= Tolerance; }
     }
 }
 

@@ -33,7 +33,9 @@ public static class AirCombatScene
         player.GetComponent<Aircraft>()!.Throttle = 0.45f;
 
         var ally = Fighter(scene, "Wingman", AllyPaint, 0, new Vector3(40, 170, -560), 0f, hp: 120);
-        Pilot(ally, 0.8f);
+        // The wingman draws fire but leaves the kills to the player: only the player's kills count for the objective,
+        // so a kill by the wingman would leave the level unwinnable.
+        Pilot(ally, 0f);
         ally.AddComponent<FlightOnDead>();
 
         var enemies = new SceneObject[EnemyCount];
@@ -64,7 +66,7 @@ public static class AirCombatScene
         var ai = plane.AddComponent<AiPilot>();
         ai.PatrolHeight = 170f;
         ai.FireCone = 4f;
-        foreach (var g in plane.GetComponentsInChildren<Gun>()) { g.Damage = Math.Max(1, (int)(g.Damage * gunScale)); g.FireRate = 5f; }
+        foreach (var g in plane.GetComponentsInChildren<Gun>()) { g.Damage = (int)(g.Damage * gunScale); g.FireRate = 5f; }
     }
 
     // ----- the level flow: score keeper, kill objective, start, pause and result panels -----
@@ -75,6 +77,7 @@ public static class AirCombatScene
         manager.Tag = "GameManger";
         manager.AddComponent<AudioSource>();
         var score = manager.AddComponent<GameManager>();
+        manager.AddComponent<DerbyProgressGuard>();
         var tracker = manager.AddComponent<ObjectiveHandler>();
         var level = new Level { All = [new Objective { type = ObjectiveTypes.Kill, AsociatedObjects = [.. enemies.Select(e => new AssociatedObject { AObject = e })] }] };
         tracker.AllObjectives = [.. Enumerable.Repeat(level, 10)];
@@ -113,7 +116,7 @@ public static class AirCombatScene
         // Start panel: the level waits frozen behind it.
         var (start, startPanel) = MenuUi.Dialog(canvas, "PlayButton", new Vector2(1000, 620), "AIR COMBAT");
         Ui.Label(startPanel.Owner, "Goal", $"Shoot down all {EnemyCount} red fighters.", Anchor.Top, new Vector2(0, 150), new Vector2(900, 60), 44);
-        Ui.Label(startPanel.Owner, "Tip", "Your green wingman helps - but only your own kills score.", Anchor.Top, new Vector2(0, 220), new Vector2(900, 50), 32, MenuUi.Muted);
+        Ui.Label(startPanel.Owner, "Tip", "Your green wingman draws their fire - the kills are yours to make.", Anchor.Top, new Vector2(0, 220), new Vector2(900, 50), 32, MenuUi.Muted);
         Ui.Label(startPanel.Owner, "Keys", "W/S pitch   A/D bank   Q/E rudder   R/F throttle\nSPACE or left click: guns   right drag: mouse steering", Anchor.Top, new Vector2(0, 290), new Vector2(900, 110), 30, MenuUi.Muted);
         var fly = Ui.Button(startPanel.Owner, "Start", "TAKE OFF", Anchor.Bottom, new Vector2(0, -50), new Vector2(420, 120), () =>
         {
@@ -124,7 +127,7 @@ public static class AirCombatScene
         fly.Shortcut = Key.Enter;
 
         var (paused, pausedPanel) = MenuUi.Dialog(canvas, "PausedPanel", new Vector2(800, 560), "PAUSED");
-        Ui.Button(pausedPanel.Owner, "Resume", "RESUME", Anchor.Center, new Vector2(0, -30), new Vector2(420, 100), () => { gm1.OnTapResume(); paused.SetActive(false); }, Ui.ButtonGreen, 44);
+        Ui.Button(pausedPanel.Owner, "Resume", "RESUME", Anchor.Center, new Vector2(0, -30), new Vector2(420, 100), () => { gm1.OnTapResume(); paused.SetActive(false); controls.SetActive(true); }, Ui.ButtonGreen, 44);
         Ui.Button(pausedPanel.Owner, "Restart", "RESTART", Anchor.Center, new Vector2(0, 90), new Vector2(420, 100), Restart, Ui.ButtonBlue, 44);
         Ui.Button(pausedPanel.Owner, "Menu", "MENU", Anchor.Center, new Vector2(0, 210), new Vector2(420, 100), ToMissionSelection, new Color(60, 66, 84), 44);
 
@@ -285,6 +288,27 @@ public sealed class PlayerShotDown : FlightOnDead
     }
 }
 
+/// <summary>
+/// Keeps the derby's level progress as it was when the flight began: the shared result dialogs apply the derby's
+/// unlock rule to the current level index, which an air-combat result must not do.
+/// </summary>
+public sealed class DerbyProgressGuard : Component
+{
+    private static readonly string[] ProgressKeys = [Keys.Tank1, Keys.Tank2, Keys.Tank3, Keys.Tank4];
+    private readonly int[] _kept = new int[4];
+
+    protected override void OnCreate()
+    {
+        for (int i = 0; i < ProgressKeys.Length; i++) _kept[i] = Settings.GetInt(ProgressKeys[i]);
+    }
+
+    protected override void OnAfterFrame()
+    {
+        for (int i = 0; i < ProgressKeys.Length; i++)
+            if (Settings.GetInt(ProgressKeys[i]) != _kept[i]) Settings.SetInt(ProgressKeys[i], _kept[i]);
+    }
+}
+
 /// <summary>A health bar over an aircraft.</summary>
 public sealed class HealthTag : Component
 {
@@ -331,7 +355,7 @@ public sealed class AirCombatHud : Component
         int n = 0;
         foreach (var hp in HitPoints.Live)
         {
-            if (hp.Dead || hp.GetComponent<Aircraft>() is not { Team: not 0 }) continue;
+            if (hp.Dead || !hp.IsActiveAndEnabled || hp.GetComponent<Aircraft>() is not { Team: not 0 }) continue;
             if (n == _markers.Count)
             {
                 var img = Scene!.Create("Marker", markerRoot).AddComponent<Image>();

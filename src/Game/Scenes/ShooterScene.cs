@@ -207,6 +207,7 @@ public static class ShooterScene
         input.touchZoom = new TouchScreenVal1(new UiRect(-36, 20, 110, 110), TouchPosition.MiddleRight) { ImgBG = "ring" };
         input.touchJump = new TouchScreenVal1(new UiRect(-36, 150, 110, 110), TouchPosition.MiddleRight);
         p.AddComponent<KeyLook>();
+        p.AddComponent<WeaponKeys>();
         p.AddComponent<ShooterHealth>();
         p.AddComponent<PlayerController1>().checkedPlayer = p;
         p.AddComponent<TouchZoneHints>();
@@ -482,6 +483,14 @@ public static class ShooterScene
         crate.AddComponent<weaponchecker>();
         Visual(scene, "Box", crate, Meshes.Box(new Vector3(1f, 0.8f, 1f)), new Vector3(0, -0.2f, 0), Olive, gloss: 0.2f).Material.Texture = "wood";
         Visual(scene, "Band", crate, Meshes.Box(new Vector3(1.02f, 0.12f, 1.02f)), new Vector3(0, 0.05f, 0), new Color(240, 200, 50), new Color(90, 70, 0));
+        var chute = scene.Create("Chute", crate);
+        Visual(scene, "Canopy", chute, Meshes.Sphere(1.6f, 16), new Vector3(0, 3.2f, 0), new Color(240, 120, 40), gloss: 0.2f).Owner.Transform.LocalScale = new Vector3(1.3f, 0.45f, 1.3f);
+        foreach (var (x, z) in new[] { (-1f, -1f), (1f, -1f), (-1f, 1f), (1f, 1f) })
+        {
+            var line = Visual(scene, "Line", chute, Meshes.Box(new Vector3(0.02f, 2.9f, 0.02f)), new Vector3(x * 0.8f, 1.7f, z * 0.8f), new Color(230, 230, 220));
+            line.Owner.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.Normalize(new Vector3(z, 0, -x)), 0.28f);
+        }
+        crate.AddComponent<ChuteDrop>().chute = chute;
         var drops = scene.Create("Supply drops", yard);
         drops.Transform.Position = new Vector3(0, 0, 4);
         var sp1 = drops.AddComponent<Spawner1>();
@@ -542,7 +551,7 @@ public static class ShooterScene
         var brief = Ui.Panel(hud, "Briefing", Anchor.Top, new Vector2(0, 128), new Vector2(1040, 62), new Color(0, 0, 0, 130));
         brief.CornerRadius = 31;
         brief.BlocksPointer = false;
-        Ui.Label(brief.Owner, "Briefing text", "Take a gun from the armoury table, then clear the yard", Anchor.Stretch, Vector2.Zero, Vector2.Zero, 32);
+        round.briefText = Ui.Label(brief.Owner, "Briefing text", "Take a gun from the armoury table, then clear the yard", Anchor.Stretch, Vector2.Zero, Vector2.Zero, 32);
 
         var ammo = Ui.Panel(hud, "Ammo", Anchor.BottomRight, new Vector2(-36, -300), new Vector2(330, 150), new Color(10, 12, 20, 170));
         ammo.BlocksPointer = false;
@@ -584,8 +593,11 @@ public static class ShooterScene
         fire.Size = new Vector2(200, 200);
         fire.Color = new Color(230, 70, 60, 120);
         input.bulletButton = fire.Owner;
-        var hint = Ui.Label(hud, "Keys", "WASD move  ·  mouse look (Q/E turn)  ·  click fire  ·  right click scope  ·  Space jump", Anchor.Bottom, new Vector2(0, -8), new Vector2(1300, 40), 24, new Color(230, 230, 230, 200));
-        hint.Shadow = true;
+        var keys = Ui.Panel(hud, "Keys", Anchor.Bottom, new Vector2(0, -8), new Vector2(1320, 42), new Color(0, 0, 0, 120));
+        keys.CornerRadius = 21;
+        keys.BlocksPointer = false;
+        Ui.Label(keys.Owner, "Text", "WASD move  ·  mouse look, Q/E turn  ·  click fire  ·  right click scope  ·  1/2 weapon  ·  R reload  ·  Space jump",
+            Anchor.Stretch, Vector2.Zero, Vector2.Zero, 24, new Color(235, 235, 235));
 
         Panels(scene, canvas, round);
     }

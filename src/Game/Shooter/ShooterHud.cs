@@ -53,3 +53,34 @@ public class TouchZoneHints : Component
         Gui.Label(new UiRect(r.X, r.Y + r.Height * 0.35f, r.Width, r.Height * 0.3f), label, r.Height * 0.18f, Color.White.WithAlpha(0.8f));
     }
 }
+
+/// <summary>Shows a crate's parachute until the crate has landed.</summary>
+public class ChuteDrop : Component
+{
+    public SceneObject? chute;
+
+    protected override void OnFrame()
+    {
+        if (chute is null || GetComponent<Engine.Physics.RigidBody>() is not { } body) return;
+        if (chute.ActiveSelf == body.IsKinematic) chute.SetActive(!body.IsKinematic);
+    }
+}
+
+/// <summary>Keyboard weapon handling: 1 and 2 take up a gun already picked up, R reloads.</summary>
+public class WeaponKeys : Component
+{
+    public List<int> owned = new();
+
+    public void Own(int gunIndex)
+    {
+        if (gunIndex >= 0 && !owned.Contains(gunIndex)) owned.Add(gunIndex);
+    }
+
+    protected override void OnFrame()
+    {
+        if (GetComponent<FPSInputControllerMobile>() is not { IsActiveAndEnabled: true } || GetComponent<GunHandler>() is not { } guns) return;
+        for (int i = 0; i < 2; i++)
+            if (GameInput.KeyDown(Key.Digit1 + i) && owned.Contains(i) && guns.CurrentIndex != i) guns.Equip(i);
+        if (GameInput.KeyDown(Key.R)) guns.Current?.Reload();
+    }
+}

@@ -53,7 +53,14 @@ public class ShooterRound : Component
         ShowKills();
     }
 
-    protected override void OnFrame() => GunHandler.DrawCrosshair = GameDialogs.drawGui;
+    public Text? briefText;
+    public string armedBrief = "Clear the yard: keep moving, use the cover, grab dropped magazines";
+
+    protected override void OnFrame()
+    {
+        GunHandler.DrawCrosshair = GameDialogs.drawGui;
+        if (briefText is not null && player?.gunHanddle?.Current is not null) briefText.Value = armedBrief;
+    }
 
     private void ShowKills()
     {
@@ -257,14 +264,16 @@ public class ShooterFoe : Component
         // A hit wakes an enemy up wherever the player is.
         bool provoked = health is not null && Clock.GameTime - health.LastHitTime < 6;
         if (dist > ChaseRange && !provoked) { enemy.IdlePose = _idle; return; }
-        enemy.targetPosition = player.Transform.Position;
         enemy.timethink = Math.Max(enemy.timethink, 20);
         if (dist > AttackRange)
         {
             enemy.state = 0;
             enemy.IdlePose = _idle;
+            enemy.targetPosition = Clock.GameTime < _detourUntil ? _detour : player.Transform.Position;
+            WatchForCover(to / MathF.Max(dist, 1e-3f));
             return;
         }
+        enemy.targetPosition = player.Transform.Position;
         enemy.state = 1;
         enemy.IdlePose = AttackPose;
         if (Clock.GameTime - lastAttack >= AttackInterval)
@@ -273,6 +282,24 @@ public class ShooterFoe : Component
             target.TakeHit(AttackDamage);
         }
     }
+
+    // A runner that barely moves is pressing against cover: it steps aside for a moment, then runs on.
+    private void WatchForCover(Vector3 toPlayer)
+    {
+        if (GetComponent<CharacterController>() is not { } cc || Clock.GameTime < _detourUntil) return;
+        var v = cc.Velocity;
+        float speed = new Vector2(v.X, v.Z).Length();
+        _stuck = speed < 0.6f ? _stuck + Clock.FrameTime : 0f;
+        if (_stuck < 0.4f) return;
+        _stuck = 0f;
+        var side = Vector3.Cross(Vector3.UnitY, toPlayer) * (Rng.Range(0, 2) == 0 ? -1f : 1f);
+        _detour = Transform.Position + side * 4f - toPlayer;
+        _detourUntil = Clock.GameTime + 1.3;
+    }
+
+    private float _stuck;
+    private Vector3 _detour;
+    private double _detourUntil = double.NegativeInfinity;
 
     private void Die(Enemy enemy)
     {
@@ -303,7 +330,11 @@ public class AmmoPickup : Component
         if (controller is null) return;
         taken = true;
         FPSInputControllerMobile.bulletCount += rounds;
-        if (gunIndex >= 0) controller.gunHanddle?.Equip(gunIndex);
+        if (gunIndex >= 0)
+        {
+            controller.gunHanddle?.Equip(gunIndex);
+            controller.GetComponent<WeaponKeys>()?.Own(gunIndex);
+        }
         if (controller.showBullet is { } text)
         {
             text.Value = FPSInputControllerMobile.bulletCount.ToString(CultureInfo.InvariantCulture);

@@ -30,6 +30,7 @@ public sealed class HitPoints : Component
 
     protected override void OnEnabled() { if (!Dead && !Live.Contains(this)) Live.Add(this); }
     protected override void OnDisabled() => Live.Remove(this);
+    protected override void OnDestroyed() => Live.Remove(this);
 
     public void ApplyDamage(int amount, SceneObject? attacker)
     {

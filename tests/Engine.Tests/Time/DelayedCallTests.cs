@@ -126,3 +126,26 @@ public class DelayedCallTests
         }
     }
 }
+
+public class WaitTests
+{
+    private sealed class Ticker : Component
+    {
+        public int Steps;
+        public IEnumerator Run()
+        {
+            while (true) { yield return Wait.Seconds(0.1f); Steps++; }
+        }
+    }
+
+    [Fact]
+    public void ATenthOfASecondAt60FpsIsSixFrames()
+    {
+        using var host = TestScenes.Host();
+        var t = host.Scene.Create("t").AddComponent<Ticker>();
+        host.Frame();
+        t.RunSequence(t.Run());
+        host.Frames(60);
+        Assert.Equal(10, t.Steps);
+    }
+}

@@ -473,3 +473,66 @@ public class WeaponAreaTests
         Assert.True(body.IsDestroyed);
     }
 }
+
+public class FoeTests
+{
+    private static (HeadlessHost, ShooterHealth, SceneObject) Duel(bool wall)
+    {
+        ShooterHealth health = null!;
+        SceneObject foe = null!;
+        var host = Bench.Start(scene =>
+        {
+            Bench.Ground(scene);
+            if (wall)
+            {
+                var w = scene.Create("Wall");
+                w.Transform.Position = new Vector3(0, 1, 5);
+                w.AddComponent<BoxCollider>().Size = new Vector3(4, 2, 0.6f);
+            }
+            var p = scene.Create("Player");
+            p.Tag = "Player";
+            p.Transform.Position = new Vector3(0, 0.05f, 0);
+            p.AddComponent<CharacterController>();
+            health = p.AddComponent<ShooterHealth>();
+            foe = scene.Create("Foe");
+            foe.Transform.Position = new Vector3(0, 0.05f, 10);
+            foe.AddComponent<CharacterController>();
+            var clips = foe.AddComponent<ClipPlayer>();
+            foreach (var n in new[] { "Run", "Idle", "Attack" }) clips.AddClip(AnimationClip.Hold(n, "Body", Vector3.Zero, Quaternion.Identity));
+            clips.AddClip(AnimationClip.Hold("died", "Body", Vector3.Zero, Quaternion.Identity, 1f, loop: false));
+            foe.AddComponent<Enemy>();
+            foe.AddComponent<Damageable>();
+            foe.AddComponent<ShooterFoe>();
+        });
+        return (host, health, foe);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]   // it steps around cover in its way
+    public void A_foe_runs_at_the_player_and_strikes(bool wall)
+    {
+        var (host, health, _) = Duel(wall);
+        using var _h = host;
+        host.Seconds(15f);
+        Assert.True(health.health < 100f);
+    }
+
+    [Fact]
+    public void A_shot_down_foe_stops_plays_died_and_is_gone_six_seconds_later()
+    {
+        var (host, health, foe) = Duel(false);
+        using var _h = host;
+        host.Frame();
+        foe.GetComponent<Damageable>()!.TakeDamage(500, foe.Transform.Position);
+        host.Frame();
+        Assert.False(foe.GetComponent<Enemy>()!.Enabled);
+        Assert.True(foe.GetComponent<ClipPlayer>()!.IsPlaying("died"));
+        var at = foe.Transform.Position;
+        host.Seconds(3f);
+        Assert.Equal(at, foe.Transform.Position);
+        Assert.Equal(100f, health.health);
+        host.Seconds(3.2f);
+        Assert.True(foe.IsDestroyed);
+    }
+}

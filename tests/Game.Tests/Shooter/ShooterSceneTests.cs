@@ -29,6 +29,11 @@ public class ShooterSceneTests
         Assert.Equal(60, FPSInputControllerMobile.bulletCount);
         Assert.Equal("60", h.Input.showBullet!.Value);
         Assert.True(Log.Contains("Picked up rifle (+60)"));
+
+        Teleport(h, h.Scene.Find("Pistol pickup")!.Transform.Position with { Y = 0.05f });
+        Assert.Equal("Pistol", h.Guns.Current!.Name);
+        h.Hold(Key.Digit1, 2);
+        Assert.Equal("Rifle", h.Guns.Current!.Name);
     }
 
     [Fact]
@@ -116,6 +121,9 @@ public class ShooterSceneTests
         h.Hold(Key.Escape, 2);
         Assert.True(h.Host.RunUntil(() => h.Host.Scene.Name == SceneNames.MissionSelection, 5));
         Assert.Equal(1f, Clock.TimeScale);
+        // The shooter's keyboard-beside-controls setting does not follow the player out.
+        Assert.False(Packages.Joystick.VirtualInput.EngineInputBesideControls);
+        Assert.True(GameDialogs.drawGui);
     }
 
     [Fact]
@@ -146,5 +154,17 @@ public class ShooterSceneTests
         Assert.NotEmpty(enemies);
         Assert.All(enemies, e => Assert.InRange(e.Transform.Position.Y, -0.1f, 0.3f));
         Assert.True(health.health < 100000f, string.Join("; ", enemies.Select(e => $"{e.Name} {e.Transform.Position} st {e.GetComponent<Enemy>()!.state} tgt {e.GetComponent<Enemy>()!.targetPosition}")) + $" player {h.Player.Transform.Position}");
+    }
+
+    [Fact]
+    public void Supply_crates_fall_from_the_sky_and_stop_on_the_dirt()
+    {
+        using var h = new ShooterHost();
+        h.Host.Seconds(19f);
+        var crate = Assert.Single(h.Scene.FindAllWithTag("supply"));
+        Assert.True(crate.Transform.Position.Y > 50f);
+        Assert.True(h.Host.RunUntil(() => crate.GetComponent<Engine.Physics.RigidBody>()!.IsKinematic, 40));
+        Assert.InRange(crate.Transform.Position.Y, -1f, 1.5f);
+        Assert.True(crate.ActiveSelf);
     }
 }

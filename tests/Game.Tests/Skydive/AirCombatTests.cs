@@ -7,12 +7,13 @@ namespace Bumperfield.Game.Tests.Skydive;
 
 public class AirCombatTests
 {
-    private static HeadlessHost Start()
+    private static HeadlessHost Start(int tank1 = 0)
     {
         Clock.TimeScale = 1f;
         GlobalScripts.CurrLevelIndex = 0;
         Log.ClearRecent();
         var host = new HeadlessHost(BuildList.Create());
+        Settings.SetInt(Keys.Tank1, tank1);
         host.Start(SceneNames.AirCombat);
         // The flow shows the start panel half a second in, behind a frozen level.
         Assert.True(host.RunUntil(() => host.Scene.Find("PlayButton")!.ActiveSelf, 2f));
@@ -56,13 +57,16 @@ public class AirCombatTests
     }
 
     [Fact]
-    public void Shooting_down_every_enemy_opens_the_success_panel()
+    public void Shooting_down_every_enemy_opens_the_success_panel_and_leaves_the_derby_progress_alone()
     {
-        using var host = Start();
+        // Level 1 is the highest unlocked: the shared success dialog alone would unlock level 2.
+        using var host = Start(tank1: 1);
         var player = Obj(host, "Player");
         for (int i = 1; i <= AirCombatScene.EnemyCount; i++) Obj(host, $"Enemy{i}").GetComponent<HitPoints>()!.ApplyDamage(1000, player);
         Assert.Equal(AirCombatScene.EnemyCount * 250, Score(host).Score);
         Assert.True(host.RunUntil(() => Obj(host, "SuccessPanel").ActiveSelf, 5f));
+        host.Frame();
+        Assert.Equal(1, Settings.GetInt(Keys.Tank1));
     }
 
     [Fact]
