@@ -193,7 +193,7 @@ public sealed class Runtime : IDisposable
                 Clock.InPhysicsStep = true;
                 Clock.FrameTime = Clock.PhysicsStep;
                 foreach (var c in scene.Snapshot())
-                    if (c.IsActiveAndEnabled && c.IsStarted) Guard.Run(c, nameof(Component.OnPhysicsStep), c.OnPhysicsStep);
+                    if (c.IsActiveAndEnabled && c.IsStarted) Guard.Run(c, Guard.FrameHook.PhysicsStep);
                 foreach (var s in _systems) { try { s.PhysicsStep(Clock.PhysicsStep); } catch (Exception e) { SystemFault(s, nameof(EngineSystem.PhysicsStep), e); } }
                 Clock.InPhysicsStep = false;
                 Clock.FrameTime = frameTime;
@@ -203,17 +203,17 @@ public sealed class Runtime : IDisposable
 
         scene.StartPending();
         foreach (var c in scene.Snapshot())
-            if (c.IsActiveAndEnabled && c.IsStarted) Guard.Run(c, nameof(Component.OnFrame), c.OnFrame);
+            if (c.IsActiveAndEnabled && c.IsStarted) Guard.Run(c, Guard.FrameHook.Frame);
         Scheduler.Advance();
         foreach (var c in scene.Snapshot())
-            if (c.IsActiveAndEnabled && c.IsStarted) Guard.Run(c, nameof(Component.OnAfterFrame), c.OnAfterFrame);
+            if (c.IsActiveAndEnabled && c.IsStarted) Guard.Run(c, Guard.FrameHook.AfterFrame);
         foreach (var s in _systems) { try { s.BeforeDraw(); } catch (Exception e) { SystemFault(s, nameof(EngineSystem.BeforeDraw), e); } }
 
         renderer?.DrawScene(scene);
         UI.Gui.BeginFrame();
         renderer?.BeginGui();
         foreach (var c in scene.Snapshot())
-            if (c.IsActiveAndEnabled && c.IsStarted) Guard.Run(c, nameof(Component.OnGui), c.OnGui);
+            if (c.IsActiveAndEnabled && c.IsStarted) Guard.Run(c, Guard.FrameHook.Gui);
         renderer?.EndGui();
 
         ProcessDestroyQueue();

@@ -3,14 +3,42 @@ namespace Bumperfield.Engine.Scenes;
 /// <summary>Runs hook calls so that an exception is logged with its object and component and never escapes.</summary>
 internal static class Guard
 {
+    /// <summary>The per-frame hooks, called without making a delegate for each call.</summary>
+    public enum FrameHook { PhysicsStep, Frame, AfterFrame, Gui }
+
     public static void Run(Component c, string hook, Action action)
     {
         try { action(); }
-        catch (Exception e)
+        catch (Exception e) { Fault(c, hook, e); }
+    }
+
+    public static void Run(Component c, FrameHook hook)
+    {
+        try
         {
-            Exception inner = e is System.Reflection.TargetInvocationException { InnerException: { } ie } ? ie : e;
-            Log.Error($"{c.Owner?.Name ?? "?"}/{c.GetType().Name}.{hook} threw {inner.GetType().Name}: {inner.Message}\n{inner.StackTrace}");
-            Runtime.CurrentOrNull?.CountHookFault();
+            switch (hook)
+            {
+                case FrameHook.PhysicsStep: c.OnPhysicsStep(); break;
+                case FrameHook.Frame: c.OnFrame(); break;
+                case FrameHook.AfterFrame: c.OnAfterFrame(); break;
+                default: c.OnGui(); break;
+            }
         }
+        catch (Exception e) { Fault(c, HookName(hook), e); }
+    }
+
+    private static string HookName(FrameHook hook) => hook switch
+    {
+        FrameHook.PhysicsStep => nameof(Component.OnPhysicsStep),
+        FrameHook.Frame => nameof(Component.OnFrame),
+        FrameHook.AfterFrame => nameof(Component.OnAfterFrame),
+        _ => nameof(Component.OnGui),
+    };
+
+    private static void Fault(Component c, string hook, Exception e)
+    {
+        Exception inner = e is System.Reflection.TargetInvocationException { InnerException: { } ie } ? ie : e;
+        Log.Error($"{c.Owner?.Name ?? "?"}/{c.GetType().Name}.{hook} threw {inner.GetType().Name}: {inner.Message}\n{inner.StackTrace}");
+        Runtime.CurrentOrNull?.CountHookFault();
     }
 }

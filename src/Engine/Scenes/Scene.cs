@@ -88,10 +88,12 @@ public sealed class Scene
     }
 
     // ----- look-ups -----
-    public IEnumerable<SceneObject> AllObjects()
+    /// <summary>Every object of the scene, depth first, as a list taken now (safe to change the scene while looping).</summary>
+    public List<SceneObject> AllObjects()
     {
-        foreach (var r in _roots.ToArray())
-            foreach (var o in r.SelfAndDescendants()) yield return o;
+        var list = new List<SceneObject>();
+        for (int i = 0; i < _roots.Count; i++) _roots[i].CollectSelfAndDescendants(list);
+        return list;
     }
 
     /// <summary>First active object with the tag. Walks active branches only, without allocating.</summary>
@@ -132,7 +134,11 @@ public sealed class Scene
     /// <summary>First object with the name, active or not.</summary>
     public SceneObject? Find(string name)
     {
-        foreach (var o in AllObjects()) if (o.Name == name) return o;
+        for (int i = 0; i < _roots.Count; i++)
+        {
+            var found = _roots[i].FindNamed(name);
+            if (found is not null) return found;
+        }
         return null;
     }
 
@@ -140,20 +146,17 @@ public sealed class Scene
     public List<T> FindComponents<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
-        foreach (var o in AllObjects())
-            if (includeInactive || o.ActiveInHierarchy)
-                foreach (var c in o.GetComponents<T>()) list.Add(c);
+        for (int i = 0; i < _roots.Count; i++) _roots[i].CollectComponents(list, includeInactive, parentActive: true);
         return list;
     }
 
     public T? FindComponent<T>(bool includeInactive = false) where T : class
     {
-        foreach (var o in AllObjects())
-            if (includeInactive || o.ActiveInHierarchy)
-            {
-                var c = o.GetComponent<T>();
-                if (c is not null) return c;
-            }
+        for (int i = 0; i < _roots.Count; i++)
+        {
+            var found = _roots[i].FirstComponent<T>(includeInactive, parentActive: true);
+            if (found is not null) return found;
+        }
         return null;
     }
 }

@@ -124,20 +124,64 @@ public sealed class SceneObject
         return null;
     }
 
-    public IEnumerable<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
     {
-        if (includeInactive || ActiveInHierarchy)
-            foreach (var c in GetComponents<T>()) yield return c;
-        foreach (var child in Transform.Children.ToArray())
-            foreach (var c in child.Owner.GetComponentsInChildren<T>(includeInactive)) yield return c;
+        var list = new List<T>();
+        CollectComponents(list, includeInactive, Parent?.ActiveInHierarchy ?? Scene is not null);
+        return list;
     }
 
-    /// <summary>This object and all its descendants, depth first.</summary>
-    public IEnumerable<SceneObject> SelfAndDescendants()
+    /// <summary>Adds the components of the type on this object and its descendants, depth first, into a list.</summary>
+    internal void CollectComponents<T>(List<T> into, bool includeInactive, bool parentActive) where T : class
     {
-        yield return this;
-        foreach (var child in Transform.Children.ToArray())
-            foreach (var d in child.Owner.SelfAndDescendants()) yield return d;
+        bool active = parentActive && _activeSelf && !IsDestroyed;
+        if (!includeInactive && !active) return;
+        foreach (var c in _components) if (c is T t && !c.IsDestroyed) into.Add(t);
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++) children[i].Owner.CollectComponents(into, includeInactive, active);
+    }
+
+    /// <summary>The first component of the type on this object or its descendants (active ones unless asked), without allocating.</summary>
+    internal T? FirstComponent<T>(bool includeInactive, bool parentActive) where T : class
+    {
+        bool active = parentActive && _activeSelf && !IsDestroyed;
+        if (!includeInactive && !active) return null;
+        var own = GetComponent<T>();
+        if (own is not null) return own;
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var found = children[i].Owner.FirstComponent<T>(includeInactive, active);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>This object and all its descendants, depth first, as a list taken now.</summary>
+    public List<SceneObject> SelfAndDescendants()
+    {
+        var list = new List<SceneObject>();
+        CollectSelfAndDescendants(list);
+        return list;
+    }
+
+    internal void CollectSelfAndDescendants(List<SceneObject> into)
+    {
+        into.Add(this);
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++) children[i].Owner.CollectSelfAndDescendants(into);
+    }
+
+    internal SceneObject? FindNamed(string name)
+    {
+        if (Name == name) return this;
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var found = children[i].Owner.FindNamed(name);
+            if (found is not null) return found;
+        }
+        return null;
     }
 
     /// <summary>Finds a descendant by name (or "a/b" path).</summary>
