@@ -7,16 +7,18 @@ using Bumperfield.Game.Autoplay;
 using Bumperfield.Game.Menus;
 using Bumperfield.Game.Scenes;
 using Bumperfield.Game.State;
+using Bumperfield.Soak;
 
 // A long headless run over a part of the game: the derby levels of one arena ("arena N"), or the free battle and every
 // other scene ("menus"), with the autoplay driver and random inputs taking turns. It prints one JSON object and exits
 // 1 when a hook threw, an error was logged, memory grew past the bound or the settings file stopped being readable.
 if (args.Length < 1)
 {
-    Console.Error.WriteLine("usage: Bumperfield.Soak arena N [SECONDS_PER_LEVEL] | menus [SECONDS_PER_SCENE]");
+    Console.Error.WriteLine("usage: Bumperfield.Soak arena N [SECONDS_PER_LEVEL] | menus [SECONDS_PER_SCENE] | play LAYOUT ARENA");
     return 2;
 }
 var part = args[0];
+if (part == "play") return PlayThrough.Run(int.Parse(args[1], CultureInfo.InvariantCulture), int.Parse(args[2], CultureInfo.InvariantCulture));
 int arena = part == "arena" ? int.Parse(args[1], CultureInfo.InvariantCulture) : -1;
 float seconds = float.Parse(args.Length > (arena >= 0 ? 2 : 1) ? args[arena >= 0 ? 2 : 1] : "40", CultureInfo.InvariantCulture);
 const long MemoryBound = 64L * 1024 * 1024;

@@ -1,0 +1,57 @@
+using System.Text.Json;
+using Bumperfield.Engine;
+using Bumperfield.Engine.Hosting;
+using Bumperfield.Engine.Scenes;
+using Bumperfield.Engine.Time;
+using Bumperfield.Game.Autoplay;
+using Bumperfield.Game.Derby;
+using Bumperfield.Game.Flow;
+using Bumperfield.Game.Menus;
+using Bumperfield.Game.Scenes;
+using Bumperfield.Game.Scenes.GamePlay;
+using Bumperfield.Game.State;
+
+namespace Bumperfield.Soak;
+
+/// <summary>
+/// One derby level from the Play button to its result dialog with the autoplay driver, headless: prints what a
+/// player would see (won or not, seconds of play, health left, "Tank1" before and after) as one JSON object.
+/// </summary>
+internal static class PlayThrough
+{
+    public static int Run(int layout, int arena)
+    {
+        GlobalScripts.CurrLevelIndex = layout;
+        HorseSelectionCH03.counter = 0;
+        Clock.TimeScale = 1f;
+        Rng.Seed(1234);
+        int limit = Layouts.All[layout].TimeLimit is > 0 and var l ? l : 300;
+        using var host = new HeadlessHost(RunOptions.Wrap(BuildList.Create(), autoplay: true));
+        Settings.SetInt(Keys.SelectedHorse, 0);
+        Settings.SetInt(Keys.Env, arena);
+        Settings.SetInt(Keys.Tank1, layout + 1);
+        host.Start(SceneNames.GamePlay);
+
+        bool Shown(SceneObject? panel) => panel is { ActiveInHierarchy: true };
+        host.RunUntil(() => Shown(GameDialogs.instance?.successPanel) || Shown(GameDialogs.instance?.failedPanel), limit + 10f);
+        var driver = host.Scene.FindComponent<AutoplayDriver>();
+        bool won = Shown(GameDialogs.instance?.successPanel);
+        Console.WriteLine(JsonSerializer.Serialize(new Dictionary<string, object>
+        {
+            ["layout"] = layout,
+            ["arena"] = arena,
+            ["won"] = won,
+            ["failed"] = Shown(GameDialogs.instance?.failedPanel),
+            ["seconds"] = Math.Round(driver?.DrivingTime ?? 0f, 1),
+            ["time_limit"] = limit,
+            ["health"] = Math.Round(LevelManger.instance?.selectedcar?.GetComponent<playercar>()?.playerhealth ?? float.NaN, 0),
+            ["enemies_left"] = host.Scene.FindAllWithTag("enemycar").Count(o => o.GetComponent<enemycar>() is { enemyhealth: > 0 }),
+            ["tank1_before"] = layout + 1,
+            ["tank1_after"] = Settings.GetInt(Keys.Tank1),
+            ["play_presses"] = driver?.PlayPresses ?? 0,
+            ["hook_faults"] = host.Runtime.HookFaults,
+            ["hazard_struck"] = Log.Contains("Player is dead!!!!!!!!!"),
+        }));
+        return 0;
+    }
+}
