@@ -50,7 +50,16 @@ internal static class InputFeeder
             if (key != Key.None && !feed.HeldKeys.Contains(key)) feed.TappedKeys.Add(key);
         }
 
-        feed.PointerPosition = Raylib.GetMousePosition();
+        bool switched = FollowLock(input);
+        if (_locked)
+        {
+            // A disabled cursor wanders off the window unseen; the UI sees the held pointer at the centre (the
+            // crosshair), and the view turns from the device's motion.
+            feed.PointerPosition = input.ScreenSize / 2;
+            // Locking recentres the cursor: that jump is not the player's motion.
+            if (!switched) feed.RawPointerDelta += Raylib.GetMouseDelta();
+        }
+        else feed.PointerPosition = Raylib.GetMousePosition();
         Set(feed.HeldButtons, PointerButton.Left, Raylib.IsMouseButtonDown(MouseButton.Left));
         Set(feed.HeldButtons, PointerButton.Right, Raylib.IsMouseButtonDown(MouseButton.Right));
         Set(feed.HeldButtons, PointerButton.Middle, Raylib.IsMouseButtonDown(MouseButton.Middle));
@@ -69,6 +78,17 @@ internal static class InputFeeder
         feed.GamepadAxes[EGamepadAxis.RightTrigger] = (Raylib.GetGamepadAxisMovement(0, RGamepadAxis.RightTrigger) + 1) / 2;
         foreach (var (engine, raylib) in PadButtons)
             if (Raylib.IsGamepadButtonDown(0, raylib)) feed.GamepadButtons.Add(engine);
+    }
+
+    private static bool _locked;
+
+    /// <summary>Hides and captures the cursor while the game asks for a locked pointer, and frees it after.</summary>
+    private static bool FollowLock(InputState input)
+    {
+        if (input.PointerLocked == _locked) return false;
+        _locked = input.PointerLocked;
+        if (_locked) Raylib.DisableCursor(); else Raylib.EnableCursor();
+        return true;
     }
 
     private static readonly (EGamepadButton, RGamepadButton)[] PadButtons =

@@ -9,7 +9,8 @@ namespace Bumperfield.Engine.Desktop;
 /// Scripted input for tests and demos, applied on top of the devices. Steps are separated by ';' or new lines, each
 /// "FRAME COMMAND ARGS": "move X Y", "down X Y", "up" (window pixels, left button), "click NAME" (hover, press and
 /// release on the centre of the active UI element named NAME), "hold KEY FRAMES" (a key of the engine's Key names),
-/// "quit". Once a step has moved the pointer, the script owns it.
+/// "quit". Once a step has moved the pointer, the script owns it; while the pointer is locked, "move" and "down" also
+/// count as the mouse's motion.
 /// </summary>
 public sealed class InputScript
 {
@@ -59,8 +60,8 @@ public sealed class InputScript
     {
         switch (command)
         {
-            case "move": _pointer = Point(args); break;
-            case "down": _pointer = Point(args); _pointerDown = true; break;
+            case "move": MoveTo(Point(args), runtime.Input.Feed); break;
+            case "down": MoveTo(Point(args), runtime.Input.Feed); _pointerDown = true; break;
             case "up": _pointerDown = false; break;
             case "quit": QuitRequested = true; break;
             case "hold":
@@ -84,6 +85,13 @@ public sealed class InputScript
                 Log.Warning($"script: unknown command '{command}'");
                 break;
         }
+    }
+
+    // A scripted move is mouse motion too: while the game holds the pointer it turns the view.
+    private void MoveTo(Vector2 to, InputFeed feed)
+    {
+        feed.RawPointerDelta += to - (_pointer ?? feed.PointerPosition);
+        _pointer = to;
     }
 
     private static Vector2 Point(string[] args) => args.Length >= 2

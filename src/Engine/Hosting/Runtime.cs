@@ -93,6 +93,8 @@ public sealed class Runtime : IDisposable
         if (!Catalogue.Contains(buildIndex)) { Log.Error($"scene index {buildIndex} is not in the build list"); return; }
         _pendingLoad = null;
         UnloadOpenScene();
+        // A new scene starts with a free pointer; its game code locks it again when it wants mouse look.
+        Input.PointerLocked = false;
         var scene = new Scene(Catalogue.NameAt(buildIndex), buildIndex, this) { Building = true };
         Scene = scene;
         foreach (var p in _persistent.ToArray())

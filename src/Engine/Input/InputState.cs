@@ -33,6 +33,9 @@ public sealed class InputFeed
     /// <summary>Pointer position in window pixels, origin top-left.</summary>
     public Vector2 PointerPosition { get; set; }
     public float WheelDelta { get; set; }
+    /// <summary>Mouse motion in window pixels since the last frame, as the device reports it (not clamped by the
+    /// window's edge); read only while the pointer is locked. Accumulates until the frame consumes it.</summary>
+    public Vector2 RawPointerDelta { get; set; }
     public bool GamepadConnected { get; set; }
     public Dictionary<GamepadAxis, float> GamepadAxes { get; } = new();
     public HashSet<GamepadButton> GamepadButtons { get; } = new();
@@ -66,6 +69,9 @@ public sealed class InputState
     public Vector2 ScreenSize { get; set; } = new(1280, 720);
     public Vector2 PointerPosition { get; private set; }
     public Vector2 PointerDelta { get; private set; }
+    /// <summary>Game code asks for the pointer to be hidden and held in the window (mouse look); the pointer's motion
+    /// then comes from the device's raw delta. Cleared when a scene loads.</summary>
+    public bool PointerLocked { get; set; }
     public float WheelDelta { get; private set; }
     /// <summary>The mouse as a touch; empty while the UI owns the press.</summary>
     public IReadOnlyList<Touch> Touches => PointerCapturedByUi ? Array.Empty<Touch>() : _touches;
@@ -97,7 +103,10 @@ public sealed class InputState
         _padHeld.RemoveWhere(b => !Feed.GamepadButtons.Contains(b));
 
         PointerPosition = Feed.PointerPosition;
-        PointerDelta = _hadPointerSample ? PointerPosition - _lastPointer : Vector2.Zero;
+        // A held pointer does not move on the screen; only the device's own motion says where the mouse went.
+        PointerDelta = PointerLocked ? Feed.RawPointerDelta
+            : _hadPointerSample ? PointerPosition - _lastPointer : Vector2.Zero;
+        Feed.RawPointerDelta = Vector2.Zero;
         _lastPointer = PointerPosition;
         _hadPointerSample = true;
         WheelDelta = Feed.WheelDelta;
@@ -126,7 +135,8 @@ public sealed class InputState
     public float GamepadAxisValue(GamepadAxis a) => Feed.GamepadConnected && Feed.GamepadAxes.TryGetValue(a, out var v) ? v : 0f;
 
     /// <summary>
-    /// Named axes: "Horizontal", "Vertical" (arrows, WASD, left stick), "Mouse X", "Mouse Y" (pointer motion).
+    /// Named axes: "Horizontal", "Vertical" (arrows, WASD, left stick), "Mouse X", "Mouse Y" (pointer motion,
+    /// raw while locked).
     /// Unknown names read 0.
     /// </summary>
     public float GetAxis(string name) => name switch

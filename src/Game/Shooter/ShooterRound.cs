@@ -13,7 +13,7 @@ namespace Bumperfield.Game.Shooter;
 /// <summary>
 /// One round of the shooter: counts kills toward <see cref="KillsToWin"/>, opens the success panel on the last one
 /// and the failure panel when the player's health runs out, and carries pause, restart and the way back. Panels
-/// freeze time, switch off the player's input and clear the crosshair flag.
+/// freeze time, switch off the player's input, clear the crosshair flag and free the pointer it locks in play.
 /// </summary>
 public class ShooterRound : Component
 {
@@ -43,7 +43,11 @@ public class ShooterRound : Component
         VirtualInput.EngineInputBesideControls = true;
     }
 
-    protected override void OnDestroyed() => VirtualInput.EngineInputBesideControls = _engineBeside;
+    protected override void OnDestroyed()
+    {
+        VirtualInput.EngineInputBesideControls = _engineBeside;
+        LockPointer(false);
+    }
 
     protected override void OnFirstFrame()
     {
@@ -51,6 +55,7 @@ public class ShooterRound : Component
         over = false;
         GameDialogs.drawGui = true;
         ShowKills();
+        LockPointer(true);
     }
 
     public Text? briefText;
@@ -89,6 +94,7 @@ public class ShooterRound : Component
         over = true;
         Log.Info(LoseLine);
         SetPlayerInput(false);
+        LockPointer(false);
         CallLater(nameof(ShowFailure), 1.5f);
     }
 
@@ -108,6 +114,7 @@ public class ShooterRound : Component
         hud?.SetActive(true);
         GameDialogs.drawGui = true;
         SetPlayerInput(true);
+        LockPointer(true);
         Clock.TimeScale = 1f;
         Click();
     }
@@ -124,6 +131,7 @@ public class ShooterRound : Component
     {
         Clock.TimeScale = 1f;
         GameDialogs.drawGui = true;
+        LockPointer(false);
         Click();
         if (!TransitionLoader.Instance.Load(backScene)) Log.Info("Shooter: a load is already running");
     }
@@ -133,6 +141,7 @@ public class ShooterRound : Component
         GameDialogs.drawGui = false;
         GunHandler.DrawCrosshair = false;
         SetPlayerInput(false);
+        LockPointer(false);
         hud?.SetActive(false);
         panel?.SetActive(true);
         GetComponent<AudioSource>()?.PlayOneShot(SoundBank.Get(sound));
@@ -148,6 +157,12 @@ public class ShooterRound : Component
             fp.LookInput = Vector2.Zero;
             fp.Move(Vector3.Zero);
         }
+    }
+
+    // Mouse look holds the pointer while the round is played; a panel needs it free to click its buttons.
+    private static void LockPointer(bool on)
+    {
+        if (Runtime.CurrentOrNull is { } runtime) runtime.Input.PointerLocked = on;
     }
 
     public Text? toastText;

@@ -127,6 +127,26 @@ public class ShooterSceneTests
     }
 
     [Fact]
+    public void The_pointer_is_locked_for_mouse_look_in_play_and_freed_by_the_pause_panel()
+    {
+        using var h = new ShooterHost();
+        h.Host.Frames(10);
+        var input = h.Host.Runtime.Input;
+        Assert.True(input.PointerLocked);
+        var fp = h.Player.GetComponent<FirstPersonCharacter>()!;
+        float yaw = fp.Yaw;
+        h.Feed.RawPointerDelta = new Vector2(40, 0);
+        h.Host.Frame();
+        Assert.Equal(yaw + 40 * 0.1f * fp.SensitivityX, fp.Yaw, 3);
+
+        h.Hold(Key.Escape, 2);
+        Assert.True(h.Round.pausedPanel!.ActiveSelf);
+        Assert.False(input.PointerLocked);
+        h.Hold(Key.P, 2);
+        Assert.True(input.PointerLocked);
+    }
+
+    [Fact]
     public void Resume_gives_the_controls_back()
     {
         using var h = new ShooterHost();
