@@ -4,7 +4,7 @@ using Bumperfield.Engine.UI;
 
 namespace Bumperfield.Game.Scenes.Shared;
 
-/// <summary>The showroom's numbers per car, as the specification panels show them (0..1).</summary>
+/// <summary>The showroom's numbers per car, as its stat panels show them (0..1).</summary>
 public static class ShowroomData
 {
     public readonly record struct Stats(string Kind, float Speed, float Armor, float Ram, float Handling);
