@@ -68,7 +68,7 @@ public static class Mission1Scene
             }, new Color(255, 255, 255, 10));
             card.Interactable = i == 0;
             card.Shortcut = Key.Digit1 + i;
-            var lockOverlay = Ui.Panel(card.Owner, "Lock", Anchor.Stretch, Vector2.Zero, Vector2.Zero, new Color(14, 16, 24, 242), active: i > 0);
+            var lockOverlay = Ui.Panel(card.Owner, "Lock", Anchor.Stretch, Vector2.Zero, Vector2.Zero, new Color(14, 16, 24, 255), active: i > 0);
             lockOverlay.BlocksPointer = false;
             lockOverlay.CornerRadius = 18;
             MenuUi.Icon(lockOverlay.Owner, "LockIcon", "lock", Anchor.Top, new Vector2(0, 100), new Vector2(150, 150), MenuUi.Muted);
