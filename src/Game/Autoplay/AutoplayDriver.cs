@@ -26,9 +26,9 @@ public sealed class AutoplayDriver : Component
     /// <summary>Metres added to the distance of an enemy going faster than the ramming speed when picking whom to ram.</summary>
     public float fastPenalty = 10f;
     /// <summary>Walled arenas: metres added to the score of a target beyond Z = −<see cref="wallZone"/>.</summary>
-    public float wallPenalty = 20f;
+    public float wallPenalty = 25f;
     /// <summary>How near the −Z wall (as −Z) a target counts as backed against it.</summary>
-    public float wallZone = 30f;
+    public float wallZone = 25f;
     /// <summary>Keep inside this half-width of the floor, whatever the target does.</summary>
     public float floorHalf = 44f;
 
