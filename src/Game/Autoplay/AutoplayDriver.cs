@@ -24,7 +24,11 @@ public sealed class AutoplayDriver : Component
     /// <summary>Metres of distance one point of an enemy's health is worth when picking whom to ram.</summary>
     public float healthWeight = 0.2f;
     /// <summary>Metres added to the distance of an enemy going faster than the ramming speed when picking whom to ram.</summary>
-    public float fastPenalty = 30f;
+    public float fastPenalty = 10f;
+    /// <summary>Walled arenas: metres added to the score of a target beyond Z = −<see cref="wallZone"/>.</summary>
+    public float wallPenalty = 25f;
+    /// <summary>How near the −Z wall (as −Z) a target counts as backed against it.</summary>
+    public float wallZone = 25f;
     /// <summary>Keep inside this half-width of the floor, whatever the target does.</summary>
     public float floorHalf = 44f;
 
@@ -290,6 +294,8 @@ public sealed class AutoplayDriver : Component
             score += (o.GetComponent<enemycar>()?.enemyhealth ?? 0f) * healthWeight;
             // A fight next to a barrel ends with us shoved into it.
             foreach (var h in _hazards) if (Vector3.Distance(Flat(h.Transform.Position), Flat(p)) < 8f) { score += 25f; break; }
+            // A hit throws the car along −Z: near the −Z wall it goes over and out of reach, and the level can't end.
+            if (_overDrop != true && p.Z < -wallZone) score += wallPenalty;
             // Stay with the current target unless another is clearly better.
             if (o == _target) score -= 6f;
             if (score < bestScore) { bestScore = score; best = o; }
