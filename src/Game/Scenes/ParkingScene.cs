@@ -299,7 +299,7 @@ public static class ParkingScene
         box.Size = new Vector3(shape.Width, top - bottom, shape.Length + 0.3f);
         box.Friction = 0.4f;
         var controller = car.AddComponent<CarController>();
-        controller.Spec = CarPrefabs.SpecOf(model, box.Center, box.Size) with { };
+        controller.Spec = CarBuilder.SpecOf(model, box.Center, box.Size) with { };
         controller.Enabled = false;
         car.AddComponent<CollisionCount>();
 

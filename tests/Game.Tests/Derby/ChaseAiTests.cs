@@ -35,7 +35,7 @@ public class ChaseAiTests
                     }
                 }
                 var layout = scene.Create("Layout");
-                var enemy = CarPrefabs.EnemyCar(scene, layout, "Enemy", 0, Engine.Rendering.Color.Red, Vector3.Zero, 0, new EnemyTuning(100, 10));
+                var enemy = CarBuilder.EnemyCar(scene, layout, "Enemy", 0, Engine.Rendering.Color.Red, Vector3.Zero, 0, new EnemyTuning(100, 10));
                 Ai = enemy.GetComponent<AICarController>()!;
                 Car = enemy.GetComponent<CarController>()!;
             });
@@ -291,7 +291,7 @@ public class ChaseAiRayTests
         {
             var loop = scene.Create("Waypoints").AddComponent<WaypointsContainer>();
             loop.waypoints.Add(scene.Create("Waypoint").Transform);
-            var enemy = CarPrefabs.EnemyCar(scene, scene.Create("Layout"), "Enemy", 0, Engine.Rendering.Color.Red, Vector3.Zero, 0,
+            var enemy = CarBuilder.EnemyCar(scene, scene.Create("Layout"), "Enemy", 0, Engine.Rendering.Color.Red, Vector3.Zero, 0,
                 new EnemyTuning(100, 10));
             ai = enemy.GetComponent<AICarController>()!;
             // A thin post whose near face is 10 units out along the ray.

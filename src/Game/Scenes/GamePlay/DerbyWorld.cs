@@ -88,7 +88,7 @@ public static class DerbyWorld
         var carsRoot = scene.Create("Cars");
         var cars = new SceneObject[CarModels.Count];
         for (int i = 0; i < cars.Length; i++)
-            cars[i] = CarPrefabs.PlayerCar(scene, carsRoot, i, Layouts.PlayerStart, 0);
+            cars[i] = CarBuilder.PlayerCar(scene, carsRoot, i, Layouts.PlayerStart, 0);
         parts.Cars = cars;
 
         var levelsRoot = scene.Create("Levels");
@@ -103,7 +103,7 @@ public static class DerbyWorld
             {
                 var s = plan.Enemies[k];
                 var paint = Layouts.EnemyPaints[(l + k) % Layouts.EnemyPaints.Length];
-                var enemy = CarPrefabs.EnemyCar(scene, layout, "Enemy " + (k + 1), s.Model, paint, new Vector3(s.X, 0.2f, s.Z), s.Yaw, plan.Tuning);
+                var enemy = CarBuilder.EnemyCar(scene, layout, "Enemy " + (k + 1), s.Model, paint, new Vector3(s.X, 0.2f, s.Z), s.Yaw, plan.Tuning);
                 var ai = enemy.GetComponent<AICarController>()!;
                 // The arenas' loops are tight: a waypoint counts as reached when the car is near it, not 40 m off.
                 ai.nextWaypointPassRadius = 8;

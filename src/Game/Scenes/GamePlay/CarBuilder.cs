@@ -8,7 +8,7 @@ using Bumperfield.Packages.Vehicles;
 namespace Bumperfield.Game.Scenes.GamePlay;
 
 /// <summary>Builds the player's cars and the enemy cars of the derby.</summary>
-public static class CarPrefabs
+public static class CarBuilder
 {
     /// <summary>The wreck look: every part of a dead car turns to charred metal.</summary>
     public static Material[] Charred() => [new Material(new Color(34, 30, 28)) { Name = "charred", Gloss = 0.05f }];
