@@ -11,6 +11,19 @@ internal static class MenuSupport
         if (clip is null) return;
         c.Owner.GetComponent<AudioSource>()?.PlayOneShot(clip);
     }
+
+    /// <summary>The showrooms' paging: one step on, held at the last of <paramref name="count"/> items.</summary>
+    public static int PageNext(int index, int count) => index + 1 > count - 1 ? count - 1 : index + 1;
+
+    /// <summary>One step back, held at the first item.</summary>
+    public static int PagePrev(int index) => index - 1 < 0 ? 0 : index - 1;
+
+    /// <summary>Shows only the item at <paramref name="index"/> of a set (none when the index is outside it).</summary>
+    public static void ShowOnly(SceneObject[] items, int index)
+    {
+        foreach (var o in items) o.SetActive(false);
+        if (index >= 0 && index < items.Length) items[index].SetActive(true);
+    }
 }
 
 /// <summary>Opens web pages in the system browser (only http and https addresses), remembering what was asked.</summary>

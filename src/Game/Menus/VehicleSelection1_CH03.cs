@@ -81,26 +81,20 @@ public class VehicleSelection1_CH03 : Component
 
     public void Nextbtn()
     {
-        counter++;
-        activeObjectIdx = counter;
-        if (counter > GOList.Length - 1) counter = activeObjectIdx = GOList.Length - 1;
+        counter = activeObjectIdx = MenuSupport.PageNext(counter, GOList.Length);
         ShowActive();
     }
 
     public void Prevbtn()
     {
-        counter--;
-        activeObjectIdx = counter;
-        if (counter < 0) counter = activeObjectIdx = 0;
+        counter = activeObjectIdx = MenuSupport.PagePrev(counter);
         ShowActive();
     }
 
     private void ShowActive()
     {
-        foreach (var s in Specifications) s.SetActive(false);
-        if (activeObjectIdx >= 0 && activeObjectIdx < Specifications.Length) Specifications[activeObjectIdx].SetActive(true);
-        foreach (var c in Cars) c.SetActive(false);
-        if (activeObjectIdx >= 0 && activeObjectIdx < Cars.Length) Cars[activeObjectIdx].SetActive(true);
+        MenuSupport.ShowOnly(Specifications, activeObjectIdx);
+        MenuSupport.ShowOnly(Cars, activeObjectIdx);
     }
 
     public void ButtonNexLevel()
