@@ -50,6 +50,9 @@ public sealed class PhysicsWorld : Hosting.EngineSystem
     private readonly HashSet<long> _candidateKeys = new();
     private HashSet<long> _touching = new();
     private HashSet<long> _touchingNext = new();
+    // Step on which each recently touching pair was last in contact, for the contact memory below.
+    private readonly Dictionary<long, long> _lastTouch = new();
+    private long _stepIndex;
     private readonly List<RigidBodyShape> _shapeScratch = new();
 
     private readonly Action<Arbiter> _onBeginCollide;
@@ -81,6 +84,12 @@ public sealed class PhysicsWorld : Hosting.EngineSystem
 
     /// <summary>Steps on Jitter's worker threads; pays off only with many bodies.</summary>
     public bool MultiThreaded { get; set; }
+
+    /// <summary>
+    /// Seconds a pair may lose contact and still count as the same contact when it touches again. Two cars shoving
+    /// each other part and meet again every few steps; without this each of those meetings is a fresh collision.
+    /// </summary>
+    public float ContactMemory { get; set; } = 0.1f;
 
     /// <summary>Number of simulated entries (bodies, static and trigger colliders, characters) in the open scene.</summary>
     public int EntryCount { get { Flush(); return _entries.Count; } }
@@ -150,6 +159,7 @@ public sealed class PhysicsWorld : Hosting.EngineSystem
         _triggerPairs.Clear();
         _triggerPairsNext.Clear();
         _touching.Clear();
+        _lastTouch.Clear();
         _candidates.Clear();
         _candidateKeys.Clear();
     }
@@ -586,6 +596,8 @@ public sealed class PhysicsWorld : Hosting.EngineSystem
         _candidates.Clear();
         _candidateKeys.Clear();
         _world.Step(step, MultiThreaded);
+        _stepIndex++;
+        _memorySteps = (long)MathF.Round(ContactMemory / MathF.Max(step, 1e-4f));
         PullPoses();
         FindTriggerPairs();
         FindTouchingPairs();
@@ -848,6 +860,21 @@ public sealed class PhysicsWorld : Hosting.EngineSystem
         }
     }
 
+    private long _memorySteps;
+
+    /// <summary>A pair is fresh unless it touched in the last step or within the contact memory.</summary>
+    private bool IsFreshContact(HashSet<long> before, long key) =>
+        !before.Contains(key) && !(_lastTouch.TryGetValue(key, out long last) && _stepIndex - last <= _memorySteps + 1);
+
+    private void RememberContacts(HashSet<long> now)
+    {
+        if (_memorySteps <= 0) { _lastTouch.Clear(); return; }
+        foreach (var key in now) _lastTouch[key] = _stepIndex;
+        if (_lastTouch.Count <= now.Count) return;
+        foreach (var (key, last) in _lastTouch)
+            if (_stepIndex - last > _memorySteps + 1) _lastTouch.Remove(key);
+    }
+
     private void DeliverCollisionEvents()
     {
         var before = _touching;
@@ -855,8 +882,9 @@ public sealed class PhysicsWorld : Hosting.EngineSystem
         if (_candidates.Count > 0)
         {
             _candidates.Sort((x, y) => x.Key.CompareTo(y.Key));
-            var fresh = _candidates.Where(c => !before.Contains(c.Key)).ToArray();
+            var fresh = _candidates.Where(c => IsFreshContact(before, c.Key)).ToArray();
             foreach (var c in _candidates) now.Add(c.Key);
+            RememberContacts(now);
             _touching = now;
             _touchingNext = before;
             foreach (var c in fresh)
@@ -869,6 +897,7 @@ public sealed class PhysicsWorld : Hosting.EngineSystem
             }
             return;
         }
+        RememberContacts(now);
         _touching = now;
         _touchingNext = before;
     }

@@ -17,10 +17,6 @@ public sealed class AutoplayDriver : Component
 {
     /// <summary>How far ahead of the car (metres, at rest) the edge probe looks for floor; it looks further at speed.</summary>
     public float edgeLookAhead = 4f;
-    /// <summary>How many times in a row it turns away from a fast car closing in before it takes it on anyway.</summary>
-    public int maxDodges = 0;
-    /// <summary>Drive off after landing a hit (else stay on the thrown car and hit it again as it lands).</summary>
-    public bool escapeAfterHit = false;
     /// <summary>Metres of distance one point of an enemy's health is worth when picking whom to ram.</summary>
     public float healthWeight = 0.2f;
     /// <summary>Metres added to the distance of an enemy going faster than the ramming speed when picking whom to ram.</summary>
@@ -29,10 +25,16 @@ public sealed class AutoplayDriver : Component
     public float wallPenalty = 25f;
     /// <summary>How near the −Z wall (as −Z) a target counts as backed against it.</summary>
     public float wallZone = 25f;
+    /// <summary>Speed (km/h) for the last metres of a charge heading -Z: over the arming speed, under the throw's.</summary>
+    public float attackSpeed = 40f;
+    /// <summary>How wide (X over -Z) the cone south of us is in which a charge is slowed to the attack speed.</summary>
+    public float attackCone = 0.9f;
+    /// <summary>Seconds of braking, steering off, after each hit we land.</summary>
+    public float afterHitTime = 0.35f;
     /// <summary>Keep inside this half-width of the floor, whatever the target does.</summary>
     public float floorHalf = 44f;
 
-    private enum Mode { Charge, Escape, Recover }
+    private enum Mode { Charge, AfterHit, Escape, Recover }
 
     private Mode _mode = Mode.Charge;
     private float _modeTime;
@@ -43,10 +45,9 @@ public sealed class AutoplayDriver : Component
     private Vector2 _clickAt;
     private float _retargetTime;
     private bool? _overDrop;
-    private float _health = float.MaxValue;
+    private float _health = 100f;
     private Vector3 _escapeTo;
     private int _jams;
-    private int _dodges;
     private SceneObject? _finishZone;
     private SceneObject[] _hazards = [];
     private float _hazardLookup;
@@ -72,6 +73,7 @@ public sealed class AutoplayDriver : Component
             return;
         }
         DrivingTime += Clock.FrameTime;
+        if ((int)(DrivingTime / StatusEvery) != (int)((DrivingTime - Clock.FrameTime) / StatusEvery)) LogStatus(player);
         Drive(player, car);
     }
 
@@ -144,9 +146,13 @@ public sealed class AutoplayDriver : Component
         // car: it lands slow, and a slow car does us no harm when we hit it again.
         bool hitLanded = enemy is not null && enemy.enemyhealth < _targetHealth - 0.01f;
         bool rammed = health < _health - 0.01f;
+        if (rammed) LogRam(pos, fwd, speed, health);
+        if (hitLanded && _target?.GetComponent<RigidBody>() is { } hb)
+            Log.Info($"autoplay: hit {_target.Name} at {DrivingTime:F1} s to {enemy!.enemyhealth:F0}, ours {speed:F0} km/h fwd ({fwd.X:F2},{fwd.Z:F2}), its v ({hb.Velocity.X:F1},{hb.Velocity.Y:F1},{hb.Velocity.Z:F1})");
         _health = health;
         if (enemy is not null) _targetHealth = enemy.enemyhealth;
-        if (((hitLanded && escapeAfterHit) || rammed) && _mode == Mode.Charge) StartEscape(pos);
+        if (hitLanded && _mode is Mode.Charge or Mode.Escape) Switch(Mode.AfterHit);
+        else if (rammed && _mode == Mode.Charge) StartEscape(pos);
 
         Vector3 goal = _target?.Transform.Position ?? Vector3.Zero;
         bool finishing = false;
@@ -179,24 +185,22 @@ public sealed class AutoplayDriver : Component
         {
             case Mode.Charge:
             {
-                goal = AvoidHazards(pos, ClampToFloor(goal));
-                float angle = SignedAngle(fwd, Flat(goal - pos));
-                float turn = MathF.Abs(angle);
-                // A fast car closing in would hurt us as much as we hurt it: dodge it and wait for a slow one.
-                if (!finishing && _target is not null && _modeTime > 0.5f && dist < 12f && TargetSpeed() > SafeSpeed + 8f && Closing(pos, vel) && _dodges < maxDodges)
+                if (finishing || _target is null)
                 {
-                    _dodges++;
-                    StartEscape(pos);
+                    goal = AvoidHazards(pos, ClampToFloor(goal));
+                    float a = SignedAngle(fwd, Flat(goal - pos));
+                    Keys(MathF.Abs(a) < 45f || speed < 22f ? 1 : 0, MathF.Abs(a) > 80f && speed > 32f ? 1 : 0, false, Math.Clamp(a / 25f, -1f, 1f));
                     break;
                 }
-                // Too close and too slow to arm the bumper: drive off for a run-up.
-                if (!finishing && _target is not null && dist < 7f && speed < 20f && _modeTime > 0.8f) { StartEscape(pos); break; }
-                float steer = Math.Clamp(angle / 25f, -1f, 1f);
-                if (Blocked(player, pos, fwd, dist) is float dodge) steer = dodge;
-                // Slow down to turn tighter when the target is off to the side.
-                bool gas = turn < 45f || speed < 22f;
-                bool brake = turn > 80f && speed > 32f;
-                Keys(gas ? 1 : 0, brake ? 1 : 0, false, steer);
+                Charge(player, pos, fwd, speed);
+                break;
+            }
+            case Mode.AfterHit:
+            {
+                // The hit car flies off along -Z: brake and swing aside so we do not run into it.
+                if (_modeTime > afterHitTime) { Switch(Mode.Charge); goto case Mode.Charge; }
+                float side = _target is null ? 0f : SignedAngle(fwd, Flat(_target.Transform.Position - pos));
+                Keys(0, 1, false, side >= 0 ? -1f : 1f);
                 break;
             }
             case Mode.Escape:
@@ -230,7 +234,59 @@ public sealed class AutoplayDriver : Component
             }
         }
         if (_mode != Mode.Recover && _modeTime > 3f) _jams = 0;
-        if (_mode == Mode.Charge && _modeTime > 4f) _dodges = 0;
+    }
+
+    private const float StatusEvery = 30f;
+
+    /// <summary>Every half minute: where we and the living enemies are, so a level that never ends can be read.</summary>
+    private void LogStatus(SceneObject player)
+    {
+        var line = new System.Text.StringBuilder($"autoplay: at {DrivingTime:F0} s {State}, us {Where(player)} hp {player.GetComponent<playercar>()?.playerhealth ?? 0:F0}");
+        foreach (var o in Scene!.FindAllWithTag("enemycar"))
+            if (IsLiving(o)) line.Append($" | {o.Name} {Where(o)} hp {o.GetComponent<enemycar>()!.enemyhealth:F0}");
+        Log.Info(line.ToString());
+    }
+
+    private static string Where(SceneObject o) => $"({o.Transform.Position.X:F1},{o.Transform.Position.Y:F1},{o.Transform.Position.Z:F1})";
+
+    /// <summary>One log line per ram taken: what we were doing and which cars were near, to tune the driving by.</summary>
+    private void LogRam(Vector3 pos, Vector3 fwd, float speed, float health)
+    {
+        var near = new System.Text.StringBuilder();
+        foreach (var o in Scene!.FindAllWithTag("enemycar").Concat(Scene.FindAllWithTag("Untagged")))
+        {
+            if (o.GetComponent<enemycar>() is not { } e || o.GetComponent<RigidBody>() is not { } rb) continue;
+            var rel = o.Transform.Position - pos;
+            if (Flat(rel).Length() > 9f) continue;
+            near.Append($" | {o.Name} rel ({rel.X:F1},{rel.Z:F1}) v ({rb.Velocity.X:F1},{rb.Velocity.Y:F1},{rb.Velocity.Z:F1}) hp {e.enemyhealth:F0}");
+        }
+        Log.Info($"autoplay: rammed at {DrivingTime:F1} s to {health:F0}, {_mode} {_target?.Name ?? "-"}, ours {speed:F0} km/h fwd ({fwd.X:F2},{fwd.Z:F2}){near}");
+    }
+
+    /// <summary>
+    /// Drives at the target, leading it a little. A bumper throws a car along -Z whatever way we face: hit while we
+    /// head -Z it flies away from us, so on that line the last metres are taken at <see cref="attackSpeed"/>, which
+    /// lets the thrown car fly clear instead of being caught up and run into.
+    /// </summary>
+    private void Charge(SceneObject player, Vector3 pos, Vector3 fwd, float speed)
+    {
+        var target = _target!;
+        var tp = Flat(target.Transform.Position);
+        var rel = tp - Flat(pos);
+        float d = rel.Length();
+        var tv = target.GetComponent<RigidBody>() is { } body ? Flat(body.Velocity) : Vector3.Zero;
+        bool south = rel.Z < -1.5f && MathF.Abs(rel.X) < -rel.Z * attackCone + 1.5f;
+        // A car ahead on the attack line is led less: it is coming at us, or about to be hit.
+        float lead = south ? Math.Clamp(d / 25f, 0f, 0.4f) : Math.Clamp(d / 30f, 0f, 0.5f);
+        var aim = AvoidHazards(pos, ClampToFloor(tp + tv * lead));
+        float angle = SignedAngle(fwd, Flat(aim - pos));
+        float turn = MathF.Abs(angle);
+        float steer = Math.Clamp(angle / 25f, -1f, 1f);
+        if (Blocked(player, pos, fwd, d) is float dodge) steer = dodge;
+        float want = south && d < 16f ? attackSpeed : float.MaxValue;
+        bool gas = speed < want && (turn < 45f || speed < 22f);
+        bool brake = speed > want + 8f || (turn > 80f && speed > 32f);
+        Keys(gas ? 1 : 0, brake ? 1 : 0, false, steer);
     }
 
     /// <summary>Picks a spot about 20 m off, away from the nearest enemy and leaning towards the middle.</summary>

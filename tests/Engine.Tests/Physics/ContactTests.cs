@@ -128,6 +128,39 @@ public class ContactTests
         Assert.InRange(hit.RelativeVelocity.Z, -16f, -10f);
     }
 
+    [Theory]
+    [InlineData(2, 1)]   // parted for two frames: the same shove
+    [InlineData(30, 2)]  // parted for half a second: a new hit
+    public void A_pair_that_parts_and_touches_again_is_a_new_collision_only_after_the_contact_memory(int framesApart, int enters)
+    {
+        using var host = Host(s =>
+        {
+            foreach (var (name, z) in new[] { ("A", 0f), ("B", 4.5f) })
+            {
+                var o = Box(s, name, new Vector3(0, 5, z), new Vector3(2, 1, 4), 1000f);
+                o.GetComponent<RigidBody>()!.UseGravity = false;
+                o.Tag = name;
+            }
+            s.Find("A")!.AddComponent<ContactLog>();
+        });
+        var a = host.Scene.Find("A")!;
+        var b = host.Scene.Find("B")!;
+        void Place(float gap)
+        {
+            a.Transform.Position = new Vector3(0, 5, 0);
+            b.Transform.Position = new Vector3(0, 5, 4 + gap);
+            a.GetComponent<RigidBody>()!.Velocity = Vector3.Zero;
+            b.GetComponent<RigidBody>()!.Velocity = new Vector3(0, 0, -1);
+        }
+        Place(0.05f);
+        host.Frames(6);
+        Place(3f);
+        host.Frames(framesApart);
+        Place(0.05f);
+        host.Frames(6);
+        Assert.Equal(enters, a.GetComponent<ContactLog>()!.Events.Count(e => e == "hit:B"));
+    }
+
     [Fact]
     public void A_trigger_on_a_child_of_a_moving_body_reports_to_the_child_and_the_body()
     {

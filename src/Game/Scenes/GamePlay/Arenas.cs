@@ -122,6 +122,13 @@ public static class Arenas
             float yaw = side * 90;
             var dir = Dir(yaw);
             Solid(scene, root, "Wall " + side, dir * (Half + 1) + new Vector3(0, 1.1f, 0), new(2 * Half + 4, 2.2f, 1), concrete, yaw: yaw);
+            // An unseen net above the wall: a bumper throw lifts a car higher than the wall, and one thrown into the
+            // stands could never be reached again.
+            var net = scene.Create("Catch Net " + side, root);
+            net.Transform.LocalPosition = dir * (Half + 1) + new Vector3(0, 5.2f, 0);
+            net.Transform.LocalRotation = Turn(yaw, 0);
+            net.Transform.LocalScale = new(2 * Half + 4, 6, 1);
+            net.AddComponent<BoxCollider>();
             for (int k = 0; k < 13; k++)
             {
                 var along = Dir(yaw + 90) * ((k - 6) * 8f);
@@ -387,8 +394,17 @@ public static class Arenas
         var centre = foot + dir * (length / 2) + new Vector3(0, height / 2, 0) - Vector3.Transform(Vector3.UnitY,
             Quaternion.CreateFromYawPitchRoll(yaw * MathUtil.Deg2Rad, -slope, 0)) * (thick / 2);
         Solid(scene, parent, name, centre, new(width, thick, slab), material, yaw: yaw, pitch: -slope * MathUtil.Rad2Deg);
-        // A block under the high end so the ramp doesn't float.
+        // A block under the high end so the ramp doesn't float, and steps filling the wedge under the slab: a car
+        // knocked in under an open ramp wedges there out of reach.
         Solid(scene, parent, name + " Support", foot + dir * (length - 0.5f) + new Vector3(0, height / 2 - 0.15f, 0), new(width, height - 0.3f, 1), material, yaw: yaw);
+        const int steps = 4;
+        for (int k = 1; k < steps; k++)
+        {
+            float from = length * k / steps, to = length - 1f;
+            float h = height * k / steps - 0.3f;
+            if (h < 0.3f || to <= from) continue;
+            Solid(scene, parent, $"{name} Fill {k}", foot + dir * ((from + to) / 2) + new Vector3(0, h / 2, 0), new(width, h, to - from), material, yaw: yaw);
+        }
     }
 
     private static void BrakeZone(Scene scene, SceneObject parent, string name, Vector3 position, Vector3 size, float targetSpeed)
