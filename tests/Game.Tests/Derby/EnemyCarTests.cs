@@ -148,6 +148,6 @@ public class EnemyCarTests
         enemy.GetComponent<enemycar>()!.damaged();
         DerbyHost.CarOf(enemy).SpeedKmh = 50;
         Hooks.CollisionEnter(enemy, HitOn(d.Player));
-        Assert.Equal(92f, d.PlayerCar.playerhealth); // level 1's enemies hit for 8
+        Assert.Equal(90f, d.PlayerCar.playerhealth); // every enemy hits for 10
     }
 }
