@@ -142,8 +142,8 @@ public sealed class AutoplayDriver : Component
         PickTarget(pos);
         var enemy = _target?.GetComponent<enemycar>();
         float health = player.GetComponent<playercar>()?.playerhealth ?? 0f;
-        // Rammed: get out for a fresh run-up rather than shove. After a hit of our own it pays to stay on the thrown
-        // car: it lands slow, and a slow car does us no harm when we hit it again.
+        // Rammed: get out for a fresh run-up rather than shove. After a hit of our own: brake clear of the thrown car,
+        // then go after it again (it lands slow, and a slow car does us no harm).
         bool hitLanded = enemy is not null && enemy.enemyhealth < _targetHealth - 0.01f;
         bool rammed = health < _health - 0.01f;
         if (rammed) LogRam(pos, fwd, speed, health);
@@ -319,16 +319,6 @@ public sealed class AutoplayDriver : Component
 
     /// <summary>An enemy at or under this speed deals no ram damage when it touches us.</summary>
     private const float SafeSpeed = 25f;
-
-    private float TargetSpeed() => _target?.GetComponent<CarController>()?.SpeedKmh ?? 0f;
-
-    private bool Closing(Vector3 pos, Vector3 ourVelocity)
-    {
-        var rb = _target?.GetComponent<RigidBody>();
-        if (rb is null) return false;
-        var rel = Flat(_target!.Transform.Position - pos);
-        return Vector3.Dot(Flat(rb.Velocity) - ourVelocity, rel) < 0f;
-    }
 
     private void PickTarget(Vector3 from)
     {
