@@ -29,6 +29,8 @@ public sealed class AutoplayDriver : Component
     public float attackSpeed = 40f;
     /// <summary>How wide (X over -Z) the cone south of us is in which a charge is slowed to the attack speed.</summary>
     public float attackCone = 0.9f;
+    /// <summary>A target behind us and nearer than this (m) is backed into rather than turned round to.</summary>
+    public float reverseDistance = 10f;
     /// <summary>Seconds of braking, steering off, after each hit we land.</summary>
     public float afterHitTime = 0.35f;
     /// <summary>Keep inside this half-width of the floor, whatever the target does.</summary>
@@ -51,6 +53,7 @@ public sealed class AutoplayDriver : Component
     private SceneObject? _finishZone;
     private SceneObject[] _hazards = [];
     private float _hazardLookup;
+    private bool _reversing;
     private float _finishLookup;
 
     /// <summary>Seconds this driver has been driving (scaled time, from Play).</summary>
@@ -200,7 +203,9 @@ public sealed class AutoplayDriver : Component
                 // The hit car flies off along -Z: brake and swing aside so we do not run into it.
                 if (_modeTime > afterHitTime) { Switch(Mode.Charge); goto case Mode.Charge; }
                 float side = _target is null ? 0f : SignedAngle(fwd, Flat(_target.Transform.Position - pos));
-                Keys(0, 1, false, side >= 0 ? -1f : 1f);
+                // In reverse the gas key is the brake.
+                if (car.Direction < 0) Keys(1, 0, false, side >= 0 ? 1f : -1f);
+                else Keys(0, 1, false, side >= 0 ? -1f : 1f);
                 break;
             }
             case Mode.Escape:
@@ -281,8 +286,17 @@ public sealed class AutoplayDriver : Component
         var aim = AvoidHazards(pos, ClampToFloor(tp + tv * lead));
         float angle = SignedAngle(fwd, Flat(aim - pos));
         float turn = MathF.Abs(angle);
+        // A car close behind us: back into it (the rear bumper arms in reverse) rather than turn round under its nose.
+        if (d < reverseDistance && (turn > 120f || (_reversing && turn > 60f)))
+        {
+            _reversing = true;
+            float back = SignedAngle(-fwd, Flat(aim - pos));
+            Keys(0, 1, false, Math.Clamp(-back / 25f, -1f, 1f));
+            return;
+        }
+        _reversing = false;
         float steer = Math.Clamp(angle / 25f, -1f, 1f);
-        if (Blocked(player, pos, fwd, d) is float dodge) steer = dodge;
+        if (Blocked(player, pos, fwd, d, speed) is float dodge) steer = dodge;
         float want = south && d < 16f ? attackSpeed : float.MaxValue;
         bool gas = speed < want && (turn < 45f || speed < 22f);
         bool brake = speed > want + 8f || (turn > 80f && speed > 32f);
@@ -418,21 +432,22 @@ public sealed class AutoplayDriver : Component
         return !world.Raycast(origin, -Vector3.UnitY, out _, 6f, PhysicsWorld.AllLayers, TriggerQuery.Ignore);
     }
 
-    /// <summary>Gas and brake on the keys, steering on the pad's left stick so that it can be proportional.</summary>
-    /// <summary>Scenery (not a car) right ahead, nearer than the target: the steer that clears it, else null.</summary>
-    private static float? Blocked(SceneObject player, Vector3 pos, Vector3 fwd, float targetDist)
+    /// <summary>Scenery (not a living car) right ahead, nearer than the target: the steer that clears it, else null.</summary>
+    private static float? Blocked(SceneObject player, Vector3 pos, Vector3 fwd, float targetDist, float speedKmh = 40f)
     {
         var world = Runtime.Current.GetSystem<PhysicsWorld>();
         if (world is null) return null;
         var origin = pos + new Vector3(0, 0.7f, 0) + fwd * 2.6f;
-        float reach = MathF.Min(8f, targetDist - 2f);
+        // Look about a second ahead, along the middle and both sides of the car.
+        float reach = MathF.Min(Math.Clamp(3f + speedKmh / 3.6f, 5f, 14f), targetDist - 2f);
         if (reach < 1f) return null;
-        if (!Scenery(world, origin, fwd, reach, player, out float d0)) return null;
+        var across = Vector3.Cross(Vector3.UnitY, fwd) * 1.1f;
+        if (!Scenery(world, origin, fwd, reach, player, out _) && !Scenery(world, origin + across, fwd, reach, player, out _)
+            && !Scenery(world, origin - across, fwd, reach, player, out _)) return null;
         var right = Vector3.Transform(fwd, Quaternion.CreateFromAxisAngle(Vector3.UnitY, 35f * MathUtil.Deg2Rad));
         var left = Vector3.Transform(fwd, Quaternion.CreateFromAxisAngle(Vector3.UnitY, -35f * MathUtil.Deg2Rad));
         bool r = Scenery(world, origin, right, reach, player, out float dr);
         bool l = Scenery(world, origin, left, reach, player, out float dl);
-        _ = d0;
         if (!r && l) return 1f;
         if (!l && r) return -1f;
         return (r ? dr : reach) >= (l ? dl : reach) ? 1f : -1f;
@@ -443,13 +458,16 @@ public sealed class AutoplayDriver : Component
         distance = reach;
         if (!world.Raycast(origin, dir, out var hit, reach, PhysicsWorld.AllLayers, TriggerQuery.Ignore)) return false;
         var o = hit.Collider?.Owner;
-        if (o is null || o == player || o.GetComponentInParent<CarController>() is not null) return false;
+        if (o is null || o == player) return false;
+        // Living cars are what we are after; a wreck is as much in the way as a wall.
+        if (o.GetComponentInParent<CarController>() is { } car && car.Owner.GetComponent<enemycar>() is not { enemyhealth: <= 0 }) return false;
         // The floor and gentle slopes are not in the way; hazards always are.
         if (hit.Normal.Y > 0.6f && o.Tag != "damage") return false;
         distance = hit.Distance;
         return true;
     }
 
+    /// <summary>Gas and brake on the keys, steering on the pad's left stick so that it can be proportional.</summary>
     private static void Keys(float gas, float brake, bool handbrake, float steer = 0f)
     {
         _want = new Wanted(gas > 0.5f, brake > 0.5f, handbrake, Math.Clamp(steer, -1f, 1f), _want.Pointer, _want.PointerAt);

@@ -47,7 +47,7 @@ public class KeyboardPlayTests
     [Fact]
     public void The_first_level_is_won_by_ramming_both_enemies()
     {
-        using var g = new GamePlayHost(level: 0, car: 0, env: 2);
+        using var g = new GamePlayHost(level: 0);
         Settings.SetInt(Keys.Tank1, 1);
         g.Host.Seconds(0.6f);
         g.Tap(Key.Enter);

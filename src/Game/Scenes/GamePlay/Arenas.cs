@@ -50,6 +50,9 @@ public static class Arenas
             float yaw = side * 90;
             var dir = Dir(yaw);
             Solid(scene, root, "Bank " + side, dir * (Half + 5) + new Vector3(0, 1.2f, 0), new(2 * Half + 24, 1.2f, 12), darkDirt, yaw: yaw, pitch: -22);
+            // A tyre wall at the foot of the bank: a car up the bank sticks on the slope out of the fight.
+            Solid(scene, root, "Tyre Wall " + side, dir * (Half + 0.5f) + new Vector3(0, 0.6f, 0), new(2 * Half + 2, 1.2f, 1), Mat(new(25, 25, 27), 0.1f), yaw: yaw);
+            CatchNet(scene, root, side, Half + 0.5f, 1.2f);
             Solid(scene, root, "Fence " + side, dir * (Half + 10.5f) + new Vector3(0, 4.5f, 0), new(2 * Half + 24, 3, 0.4f),
                 Mat(new(140, 140, 150), 0.5f), yaw: yaw);
         }
@@ -122,13 +125,7 @@ public static class Arenas
             float yaw = side * 90;
             var dir = Dir(yaw);
             Solid(scene, root, "Wall " + side, dir * (Half + 1) + new Vector3(0, 1.1f, 0), new(2 * Half + 4, 2.2f, 1), concrete, yaw: yaw);
-            // An unseen net above the wall: a bumper throw lifts a car higher than the wall, and one thrown into the
-            // stands could never be reached again.
-            var net = scene.Create("Catch Net " + side, root);
-            net.Transform.LocalPosition = dir * (Half + 1) + new Vector3(0, 5.2f, 0);
-            net.Transform.LocalRotation = Turn(yaw, 0);
-            net.Transform.LocalScale = new(2 * Half + 4, 6, 1);
-            net.AddComponent<BoxCollider>();
+            CatchNet(scene, root, side, Half + 1, 2.2f);
             for (int k = 0; k < 13; k++)
             {
                 var along = Dir(yaw + 90) * ((k - 6) * 8f);
@@ -194,6 +191,7 @@ public static class Arenas
             float yaw = side * 90;
             var dir = Dir(yaw);
             Solid(scene, root, "Snow Wall " + side, dir * (Half + 2) + new Vector3(0, 1.5f, 0), new(2 * Half + 6, 3, 3), snow, yaw: yaw);
+            CatchNet(scene, root, side, Half + 2, 3f);
             for (int k = 0; k < 9; k++)
             {
                 var along = Dir(yaw + 90) * ((k - 4) * 12f);
@@ -405,6 +403,19 @@ public static class Arenas
             if (h < 0.3f || to <= from) continue;
             Solid(scene, parent, $"{name} Fill {k}", foot + dir * ((from + to) / 2) + new Vector3(0, h / 2, 0), new(width, h, to - from), material, yaw: yaw);
         }
+    }
+
+    /// <summary>
+    /// An unseen net over a side's wall, from its top to 8 m: a bumper throw lifts a car higher than the wall, and a car
+    /// thrown out of the arena could never be reached again.
+    /// </summary>
+    private static void CatchNet(Scene scene, SceneObject root, int side, float distance, float wallTop)
+    {
+        var net = scene.Create("Catch Net " + side, root);
+        net.Transform.LocalPosition = Dir(side * 90) * distance + new Vector3(0, (wallTop + 8f) / 2, 0);
+        net.Transform.LocalRotation = Turn(side * 90, 0);
+        net.Transform.LocalScale = new(2 * Half + 4, 8f - wallTop, 1);
+        net.AddComponent<BoxCollider>();
     }
 
     private static void BrakeZone(Scene scene, SceneObject parent, string name, Vector3 position, Vector3 size, float targetSpeed)

@@ -138,13 +138,20 @@ public static class CarBuilder
         };
     }
 
+    /// <summary>
+    /// How far (m) a bumper's trigger reaches out past the body. A hit throws the other car up and along -Z; caught
+    /// this far out it has the time to fly clear instead of landing in our bonnet.
+    /// </summary>
+    public const float BumperReach = 2.4f;
+
     private static Collider Bumper(Scene scene, SceneObject car, string name, CarShape shape, int side)
     {
         var o = scene.Create(name, car);
-        o.Transform.LocalPosition = new Vector3(0, shape.RideHeight + 0.35f, side * (shape.Length / 2 + 0.35f));
+        float reach = BumperReach;
+        o.Transform.LocalPosition = new Vector3(0, shape.RideHeight + 0.35f, side * (shape.Length / 2 + (reach - 0.1f) / 2));
         var box = o.AddComponent<BoxCollider>();
         box.IsTrigger = true;
-        box.Size = new Vector3(shape.Width * 1.1f, 1.0f, 0.9f);
+        box.Size = new Vector3(shape.Width * 1.1f, 1.0f, reach + 0.1f);
         box.Enabled = false;
         o.AddComponent<collision>();
         return box;
