@@ -57,7 +57,9 @@ public class AutoplayWinTests(ITestOutputHelper output)
     private static string Row(JsonElement r)
     {
         bool won = r.GetProperty("won").GetBoolean();
+        double limit = r.GetProperty("time_limit").GetDouble();
         string why = won ? "" : r.GetProperty("hazard_struck").GetBoolean() ? " (struck a hazard)"
+            : limit > 0 && r.GetProperty("seconds").GetDouble() >= limit ? " (out of time)"
             : r.GetProperty("failed").GetBoolean() && r.GetProperty("health").GetDouble() > 0 ? " (went over the edge)"
             : r.GetProperty("failed").GetBoolean() ? " (wrecked by rams)" : " (out of time)";
         return $"| {r.GetProperty("layout").GetInt32() + 1} | {r.GetProperty("arena").GetInt32()} | " +
