@@ -41,7 +41,7 @@ public class DerbyHudTests
     private static bool Shown(string name) => Obj(name).ActiveInHierarchy;
 
     [Fact]
-    public void A_two_wave_layout_plays_from_Play_through_pause_and_the_wave_switch_to_success()
+    public void A_layout_in_waves_plays_from_Play_through_pause_and_the_wave_switches_to_success()
     {
         using var g = new GamePlayHost(level: 9);
         var f = g.Host;
@@ -49,15 +49,15 @@ public class DerbyHudTests
         Assert.Equal(8, enemies.Length);
         f.Seconds(0.6f);
         Assert.True(Shown("PlayButton"));
-        Assert.Equal("Wreck 8 enemy cars in two waves!", Obj("LevelGoal").GetComponent<Text>()!.Value);
-        Assert.Equal(4, enemies.Count(e => e.ActiveSelf));
+        Assert.Equal("Wreck 8 enemy cars in three waves!", Obj("LevelGoal").GetComponent<Text>()!.Value);
+        Assert.Equal(3, enemies.Count(e => e.ActiveSelf));
 
         g.Tap(Key.Enter);
         Assert.False(Shown("PlayButton"));
         Assert.Equal(1f, Clock.TimeScale);
         Assert.True(Shown("PauseBtn"));
         Assert.True(f.RunUntil(() => Tracker.Started, 3f));
-        Assert.Equal(4, Tracker.Enemies);
+        Assert.Equal(3, Tracker.Enemies);
         Assert.Equal(0, f.Runtime.HookFaults);
 
         g.Tap(Key.Escape);
@@ -69,15 +69,19 @@ public class DerbyHudTests
         Assert.False(Shown("PausePanel"));
         Assert.Equal(1f, Clock.TimeScale);
 
-        for (int k = 0; k < 4; k++) Tracker.EnemyKilled();
-        Assert.True(f.RunUntil(() => Tracker.fadeOut, 2f));
-        Assert.Equal(4, enemies.Count(e => e.ActiveSelf));
-        Assert.False(enemies[0].ActiveSelf);
-        f.Frames(10);
-        Assert.True(Shown("MessagePanel"));
-        Assert.Equal("Wave 2: 4 more cars!", Obj("MessageText").GetComponent<Text>()!.Value);
+        foreach (var (kills, next) in new[] { (3, "Wave 2: 3 more cars!"), (3, "Wave 3: 2 more cars!") })
+        {
+            for (int k = 0; k < kills; k++) Tracker.EnemyKilled();
+            Assert.True(f.RunUntil(() => Tracker.fadeOut, 2f));
+            Assert.False(enemies[0].ActiveSelf);
+            f.Frames(10);
+            Assert.True(Shown("MessagePanel"));
+            Assert.Equal(next, Obj("MessageText").GetComponent<Text>()!.Value);
+            f.Seconds(2.5f);
+        }
+        Assert.Equal(2, enemies.Count(e => e.ActiveSelf));
 
-        for (int k = 0; k < 4; k++) Tracker.EnemyKilled();
+        for (int k = 0; k < 2; k++) Tracker.EnemyKilled();
         Assert.True(f.RunUntil(() => Shown("SuccessPanel"), 2.5f));
         Assert.Equal(LevelManger.PerLevel[9].Success, Obj("SuccessText").GetComponent<Text>()!.Value);
         Assert.Same(Obj("SuccessPanelBox"), Obj("SuccessText").Parent);

@@ -36,11 +36,16 @@ public sealed class DerbyHudDriver : Component
     public static Level PlanObjectives(IReadOnlyList<SceneObject> enemies, int firstWave, SceneObject? finish)
     {
         var objectives = new List<Objective>();
-        firstWave = Math.Clamp(firstWave, 1, Math.Max(1, enemies.Count));
-        objectives.Add(Kill(enemies.Take(firstWave)));
-        if (firstWave < enemies.Count) objectives.Add(Kill(enemies.Skip(firstWave)));
+        int wave = Math.Clamp(firstWave, 1, Math.Max(1, enemies.Count));
+        for (int from = 0; from < Math.Max(1, enemies.Count); from += wave) objectives.Add(Kill(enemies.Skip(from).Take(wave)));
         if (finish is not null) objectives.Add(Kill([finish]));
         return new Level { All = objectives.ToArray() };
+    }
+
+    private string WaveCount(Level level)
+    {
+        int waves = level.All.Length - (finishZone is null ? 0 : 1);
+        return waves switch { 2 => "two", 3 => "three", 4 => "four", _ => waves.ToString() };
     }
 
     private static Objective Kill(IEnumerable<SceneObject> objects) => new()
@@ -66,7 +71,7 @@ public sealed class DerbyHudDriver : Component
             {
                 0 => "Wreck every enemy car!",
                 1 => "Wreck the enemy car!",
-                _ when firstWave < _enemyCount => $"Wreck {_enemyCount} enemy cars in two waves!",
+                _ when firstWave < _enemyCount => $"Wreck {_enemyCount} enemy cars in {WaveCount(level)} waves!",
                 _ => $"Wreck all {_enemyCount} enemy cars!",
             };
             if (finishZone is not null) what += " Then drive into the finish zone.";

@@ -4,8 +4,8 @@ namespace Bumperfield.Game.Scenes.GamePlay;
 public readonly record struct EnemySpawn(float X, float Z, float Yaw, int Model);
 
 /// <summary>
-/// One level layout. <see cref="FirstWave"/> is how many of the enemies make up the first kill objective (the rest
-/// come as a second wave); <see cref="TimeLimit"/> is the countdown in seconds, 0 for an untimed level.
+/// One level layout. <see cref="FirstWave"/> is how many enemies make up a wave: the first that many are the first
+/// kill objective, the next that many the second, and so on; <see cref="TimeLimit"/> is the countdown in seconds, 0 for an untimed level.
 /// </summary>
 public sealed record LayoutSpec(string Name, EnemySpawn[] Enemies, EnemyTuning Tuning, int FirstWave, int TimeLimit);
 
@@ -28,17 +28,17 @@ public static class Layouts
         new("Level 4", [new(-24, 10, 120, 1), new(0, 28, 180, 6), new(24, 10, 240, 2)],
             new EnemyTuning(70, 10), 3, 120),
         new("Level 5", [new(-26, 8, 120, 3), new(-10, 28, 170, 4), new(10, 28, 190, 5), new(26, 8, 240, 0)],
-            new EnemyTuning(75, 10), 4, 0),
+            new EnemyTuning(75, 10), 2, 0),
         new("Level 6", [new(-28, 0, 100, 1), new(-14, 26, 160, 2), new(0, 36, 180, 6), new(14, 26, 200, 3), new(28, 0, 260, 4)],
             new EnemyTuning(80, 10), 3, 0),
         new("Level 7", [new(-30, -6, 90, 5), new(-18, 22, 150, 0), new(0, 32, 180, 1), new(18, 22, 210, 2), new(30, -6, 270, 3)],
-            new EnemyTuning(85, 10), 5, 150),
+            new EnemyTuning(85, 10), 3, 150),
         new("Level 8", [new(-32, -10, 80, 4), new(-24, 18, 130, 5), new(-8, 34, 170, 6), new(8, 34, 190, 0), new(24, 18, 230, 1), new(32, -10, 280, 2)],
             new EnemyTuning(90, 10), 3, 0),
         new("Level 9", [new(-34, -14, 70, 3), new(-28, 14, 120, 4), new(-14, 32, 160, 5), new(0, 38, 180, 6), new(14, 32, 200, 0), new(28, 14, 240, 1), new(34, -14, 290, 2)],
-            new EnemyTuning(95, 10), 4, 180),
+            new EnemyTuning(95, 10), 3, 180),
         new("Level 10", [new(-36, -18, 60, 6), new(-32, 8, 100, 5), new(-20, 28, 140, 4), new(-6, 38, 170, 3), new(6, 38, 190, 2), new(20, 28, 220, 1), new(32, 8, 260, 0), new(36, -18, 300, 6)],
-            new EnemyTuning(100, 10), 4, 0),
+            new EnemyTuning(100, 10), 3, 0),
     ];
 
     /// <summary>Enemy paints: darker, dirtier tones than the showroom cars so the player's car stands out.</summary>
