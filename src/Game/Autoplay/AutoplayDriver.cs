@@ -54,6 +54,7 @@ public sealed class AutoplayDriver : Component
     private SceneObject[] _hazards = [];
     private float _hazardLookup;
     private bool _reversing;
+    private float _lastSpeed;
     private float _finishLookup;
 
     /// <summary>Seconds this driver has been driving (scaled time, from Play).</summary>
@@ -149,7 +150,8 @@ public sealed class AutoplayDriver : Component
         // then go after it again (it lands slow, and a slow car does us no harm).
         bool hitLanded = enemy is not null && enemy.enemyhealth < _targetHealth - 0.01f;
         bool rammed = health < _health - 0.01f;
-        if (rammed) LogRam(pos, fwd, speed, health);
+        if (rammed) LogRam(pos, fwd, _lastSpeed, health);
+        _lastSpeed = speed;
         if (hitLanded && _target?.GetComponent<RigidBody>() is { } hb)
             Log.Info($"autoplay: hit {_target.Name} at {DrivingTime:F1} s to {enemy!.enemyhealth:F0}, ours {speed:F0} km/h fwd ({fwd.X:F2},{fwd.Z:F2}), its v ({hb.Velocity.X:F1},{hb.Velocity.Y:F1},{hb.Velocity.Z:F1})");
         _health = health;
@@ -265,7 +267,7 @@ public sealed class AutoplayDriver : Component
             if (Flat(rel).Length() > 9f) continue;
             near.Append($" | {o.Name} rel ({rel.X:F1},{rel.Z:F1}) v ({rb.Velocity.X:F1},{rb.Velocity.Y:F1},{rb.Velocity.Z:F1}) hp {e.enemyhealth:F0}");
         }
-        Log.Info($"autoplay: rammed at {DrivingTime:F1} s to {health:F0}, {_mode} {_target?.Name ?? "-"}, ours {speed:F0} km/h fwd ({fwd.X:F2},{fwd.Z:F2}){near}");
+        Log.Info($"autoplay: rammed at {DrivingTime:F1} s to {health:F0}, {_mode} {_target?.Name ?? "-"}, ours {speed:F0} km/h just before fwd ({fwd.X:F2},{fwd.Z:F2}){near}");
     }
 
     /// <summary>
