@@ -285,7 +285,9 @@ public sealed class AutoplayDriver : Component
         bool south = rel.Z < -1.5f && MathF.Abs(rel.X) < -rel.Z * attackCone + 1.5f;
         // A car ahead on the attack line is led less: it is coming at us, or about to be hit.
         float lead = south ? Math.Clamp(d / 25f, 0f, 0.4f) : Math.Clamp(d / 30f, 0f, 0.5f);
-        var aim = AvoidHazards(pos, ClampToFloor(tp + tv * lead));
+        // A target out by the edge is followed to it; the edge probe keeps us on the deck.
+        bool byEdge = MathF.Abs(tp.X) > floorHalf + 4 || MathF.Abs(tp.Z) > floorHalf + 4;
+        var aim = AvoidHazards(pos, ClampToFloor(tp + tv * lead, byEdge ? floorHalf + 9f : floorHalf));
         float angle = SignedAngle(fwd, Flat(aim - pos));
         float turn = MathF.Abs(angle);
         // A car close behind us: back into it (the rear bumper arms in reverse) rather than turn round under its nose.
@@ -346,10 +348,12 @@ public sealed class AutoplayDriver : Component
         {
             if (!IsLiving(o)) continue;
             var p = o.Transform.Position;
-            // Over a drop, a car out by the edge is left to fall; elsewhere it is hunted up the banks too.
-            bool outside = MathF.Abs(p.X) > floorHalf + 4 || MathF.Abs(p.Z) > floorHalf + 4 || p.Y < -2f;
-            if (outside && _overDrop == true) continue;
+            // Over a drop, a falling car is left to fall and one out by the edge is gone after last: it may yet fall,
+            // but one caught on a kerb would otherwise never be finished off.
+            if (_overDrop == true && p.Y < -2f) continue;
+            bool outside = MathF.Abs(p.X) > floorHalf + 4 || MathF.Abs(p.Z) > floorHalf + 4;
             float score = Vector3.Distance(Flat(p), Flat(from));
+            if (outside && _overDrop == true) score += 100f;
             // A car going slower than the ramming speed cannot hurt us when we hit it: those first, weakest first.
             float speed = o.GetComponent<CarController>()?.SpeedKmh ?? 0f;
             if (speed > SafeSpeed) score += fastPenalty;
@@ -381,8 +385,10 @@ public sealed class AutoplayDriver : Component
         return _finishZone is { ActiveInHierarchy: true } ? _finishZone : null;
     }
 
-    private Vector3 ClampToFloor(Vector3 goal) => _overDrop != true ? goal :
-        new(Math.Clamp(goal.X, -floorHalf, floorHalf), goal.Y, Math.Clamp(goal.Z, -floorHalf, floorHalf));
+    private Vector3 ClampToFloor(Vector3 goal) => ClampToFloor(goal, floorHalf);
+
+    private Vector3 ClampToFloor(Vector3 goal, float half) => _overDrop != true ? goal :
+        new(Math.Clamp(goal.X, -half, half), goal.Y, Math.Clamp(goal.Z, -half, half));
 
     /// <summary>The nearest hazard the car would reach within about a second on its present course, if any.</summary>
     private Vector3? HazardNear(Vector3 pos, Vector3 fwd, Vector3 vel)
