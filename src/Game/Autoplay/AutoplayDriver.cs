@@ -176,13 +176,18 @@ public sealed class AutoplayDriver : Component
         if (_stuckTime > 1.2f) { _jams++; Switch(Mode.Recover); }
         if (edgeAhead && _mode != Mode.Recover) Switch(Mode.Recover);
 
-        if (HazardNear(pos, fwd, vel) is { } hazard && _mode != Mode.Recover)
+        if (HazardNear(pos, fwd, vel) is { } hazard)
         {
-            // A barrel in the way fails the level at a touch: steer off it, and stop short if it is dead ahead.
+            // A barrel in the way fails the level at a touch: stop short if we are heading for it, and steer the
+            // end of the car that is nearer it away (in reverse the steering works the other way round).
             var rel = Flat(hazard - pos);
+            var heading = vel.LengthSquared() > 1f ? Vector3.Normalize(vel) : fwd * (car.Direction < 0 ? -1 : 1);
+            bool towards = Vector3.Dot(heading, rel) > 0f;
+            bool reversing = Vector3.Dot(vel, fwd) < -0.5f || (vel.LengthSquared() <= 1f && car.Direction < 0);
             float side = SignedAngle(fwd, rel);
-            bool ahead = MathF.Abs(side) < 35f && car.Direction >= 0;
-            Keys(ahead ? 0 : 1, ahead && speed > 8f ? 1 : 0, false, side >= 0 ? -1f : 1f);
+            float steer = side >= 0 ? -1f : 1f;
+            if (reversing) Keys(towards ? 1 : 0, towards ? 0 : 1, false, -steer);
+            else Keys(towards ? 0 : 1, towards && speed > 5f ? 1 : 0, false, MathF.Abs(side) > 90f ? -steer : steer);
             return;
         }
 
@@ -390,17 +395,24 @@ public sealed class AutoplayDriver : Component
     private Vector3 ClampToFloor(Vector3 goal, float half) => _overDrop != true ? goal :
         new(Math.Clamp(goal.X, -half, half), goal.Y, Math.Clamp(goal.Z, -half, half));
 
-    /// <summary>The nearest hazard the car would reach within about a second on its present course, if any.</summary>
+    /// <summary>The nearest hazard some part of the car would touch within two thirds of a second on its course, if any.</summary>
     private Vector3? HazardNear(Vector3 pos, Vector3 fwd, Vector3 vel)
     {
+        // The nose, the middle and the tail of the car, now and where they will be in a third and two thirds of a second.
         Vector3? best = null;
         float bestDist = float.MaxValue;
-        var ahead = pos + vel * 0.7f + fwd * 2.5f;
         foreach (var h in _hazards)
         {
-            var p = h.Transform.Position;
-            float d = MathF.Min(Vector3.Distance(Flat(p), Flat(ahead)), Vector3.Distance(Flat(p), Flat(pos + fwd * 2.5f)));
-            if (d < 3.2f && d < bestDist) { bestDist = d; best = p; }
+            var p = Flat(h.Transform.Position);
+            for (int step = 0; step < 3; step++)
+            {
+                var centre = Flat(pos + vel * (step * 0.33f));
+                for (int part = -1; part <= 1; part++)
+                {
+                    float d = Vector3.Distance(p, centre + fwd * (part * 2.3f));
+                    if (d < 2.6f && d < bestDist) { bestDist = d; best = h.Transform.Position; }
+                }
+            }
         }
         return best;
     }
