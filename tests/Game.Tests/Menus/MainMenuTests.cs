@@ -51,9 +51,10 @@ public class MainMenuTests
         m.Seconds(0.4f);
         Assert.Equal(SceneNames.MainMenu, m.SceneName);
         Assert.True(m.RunUntilScene(SceneNames.GunSelection, 2f));
-        int loads = Log.Count("scene 'Gun Selection' loaded");
+        // The recent-lines buffer is bounded and shared by every test of the run: look only at what follows.
+        Log.ClearRecent();
         m.Seconds(1f);
-        Assert.Equal(loads, Log.Count("scene 'Gun Selection' loaded"));
+        Assert.Equal(0, Log.Count("scene 'Gun Selection' loaded"));
     }
 
     [Fact]
