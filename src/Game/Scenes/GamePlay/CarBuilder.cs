@@ -147,11 +147,10 @@ public static class CarBuilder
     private static Collider Bumper(Scene scene, SceneObject car, string name, CarShape shape, int side)
     {
         var o = scene.Create(name, car);
-        float reach = BumperReach;
-        o.Transform.LocalPosition = new Vector3(0, shape.RideHeight + 0.35f, side * (shape.Length / 2 + (reach - 0.1f) / 2));
+        o.Transform.LocalPosition = new Vector3(0, shape.RideHeight + 0.35f, side * (shape.Length / 2 + (BumperReach - 0.1f) / 2));
         var box = o.AddComponent<BoxCollider>();
         box.IsTrigger = true;
-        box.Size = new Vector3(shape.Width * 1.1f, 1.0f, reach + 0.1f);
+        box.Size = new Vector3(shape.Width * 1.1f, 1.0f, BumperReach + 0.1f);
         box.Enabled = false;
         o.AddComponent<collision>();
         return box;
