@@ -53,6 +53,7 @@ public sealed class PhysicsWorld : Hosting.EngineSystem
     // Step on which each recently touching pair was last in contact, for the contact memory below.
     private readonly Dictionary<long, long> _lastTouch = new();
     private long _stepIndex;
+    private long _memorySteps;
     private readonly List<RigidBodyShape> _shapeScratch = new();
 
     private readonly Action<Arbiter> _onBeginCollide;
@@ -860,8 +861,6 @@ public sealed class PhysicsWorld : Hosting.EngineSystem
         }
     }
 
-    private long _memorySteps;
-
     /// <summary>A pair is fresh unless it touched in the last step or within the contact memory.</summary>
     private bool IsFreshContact(HashSet<long> before, long key) =>
         !before.Contains(key) && !(_lastTouch.TryGetValue(key, out long last) && _stepIndex - last <= _memorySteps + 1);
@@ -879,27 +878,24 @@ public sealed class PhysicsWorld : Hosting.EngineSystem
     {
         var before = _touching;
         var now = _touchingNext;
+        var fresh = Array.Empty<CollisionCandidate>();
         if (_candidates.Count > 0)
         {
             _candidates.Sort((x, y) => x.Key.CompareTo(y.Key));
-            var fresh = _candidates.Where(c => IsFreshContact(before, c.Key)).ToArray();
+            fresh = _candidates.Where(c => IsFreshContact(before, c.Key)).ToArray();
             foreach (var c in _candidates) now.Add(c.Key);
-            RememberContacts(now);
-            _touching = now;
-            _touchingNext = before;
-            foreach (var c in fresh)
-            {
-                var toA = new Collision { Collider = c.B, Contacts = c.Contacts, RelativeVelocity = c.VelocityB - c.VelocityA };
-                var flipped = c.Contacts.Select(p => p with { Normal = -p.Normal }).ToArray();
-                var toB = new Collision { Collider = c.A, Contacts = flipped, RelativeVelocity = c.VelocityA - c.VelocityB };
-                foreach (var target in Targets(c.A)) Hooks.CollisionEnter(target, toA);
-                foreach (var target in Targets(c.B)) Hooks.CollisionEnter(target, toB);
-            }
-            return;
         }
         RememberContacts(now);
         _touching = now;
         _touchingNext = before;
+        foreach (var c in fresh)
+        {
+            var toA = new Collision { Collider = c.B, Contacts = c.Contacts, RelativeVelocity = c.VelocityB - c.VelocityA };
+            var flipped = c.Contacts.Select(p => p with { Normal = -p.Normal }).ToArray();
+            var toB = new Collision { Collider = c.A, Contacts = flipped, RelativeVelocity = c.VelocityA - c.VelocityB };
+            foreach (var target in Targets(c.A)) Hooks.CollisionEnter(target, toA);
+            foreach (var target in Targets(c.B)) Hooks.CollisionEnter(target, toB);
+        }
     }
 
     // ----- queries -----

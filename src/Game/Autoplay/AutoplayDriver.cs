@@ -199,7 +199,7 @@ public sealed class AutoplayDriver : Component
                 {
                     goal = AvoidHazards(pos, ClampToFloor(goal));
                     float a = SignedAngle(fwd, Flat(goal - pos));
-                    Keys(MathF.Abs(a) < 45f || speed < 22f ? 1 : 0, MathF.Abs(a) > 80f && speed > 32f ? 1 : 0, false, Math.Clamp(a / 25f, -1f, 1f));
+                    Pursue(a, speed, Math.Clamp(a / 25f, -1f, 1f));
                     break;
                 }
                 Charge(player, pos, fwd, speed);
@@ -265,9 +265,10 @@ public sealed class AutoplayDriver : Component
     private void LogRam(Vector3 pos, Vector3 fwd, float speed, float health)
     {
         var near = new System.Text.StringBuilder();
-        foreach (var o in Scene!.FindAllWithTag("enemycar").Concat(Scene.FindAllWithTag("Untagged")))
+        foreach (var e in Scene!.FindComponents<enemycar>())
         {
-            if (o.GetComponent<enemycar>() is not { } e || o.GetComponent<RigidBody>() is not { } rb) continue;
+            var o = e.Owner;
+            if (o.GetComponent<RigidBody>() is not { } rb) continue;
             var rel = o.Transform.Position - pos;
             if (Flat(rel).Length() > 9f) continue;
             near.Append($" | {o.Name} rel ({rel.X:F1},{rel.Z:F1}) v ({rb.Velocity.X:F1},{rb.Velocity.Y:F1},{rb.Velocity.Z:F1}) hp {e.enemyhealth:F0}");
@@ -306,7 +307,13 @@ public sealed class AutoplayDriver : Component
         _reversing = false;
         float steer = Math.Clamp(angle / 25f, -1f, 1f);
         if (Blocked(player, pos, fwd, d, speed) is float dodge) steer = dodge;
-        float want = south && d < 16f ? attackSpeed : float.MaxValue;
+        Pursue(angle, speed, steer, south && d < 16f ? attackSpeed : float.MaxValue);
+    }
+
+    /// <summary>Gas up to <paramref name="want"/> km/h while roughly on line; coast to turn tighter, brake for a sharp turn.</summary>
+    private static void Pursue(float angle, float speed, float steer, float want = float.MaxValue)
+    {
+        float turn = MathF.Abs(angle);
         bool gas = speed < want && (turn < 45f || speed < 22f);
         bool brake = speed > want + 8f || (turn > 80f && speed > 32f);
         Keys(gas ? 1 : 0, brake ? 1 : 0, false, steer);

@@ -28,7 +28,7 @@ public class GamePlayWorldTests
         Assert.Equal((car + 1).ToString("00"), player.Name);
         // The second wave waits, inactive, behind the objectives' fade.
         var plan = Layouts.All[level % 10];
-        Assert.Equal(Math.Min(plan.FirstWave, plan.Enemies.Length), host.Scene.FindAllWithTag("enemycar").Count);
+        Assert.Equal(Math.Min(plan.WaveSize, plan.Enemies.Length), host.Scene.FindAllWithTag("enemycar").Count);
         Assert.Equal(car, HorseSelectionCH03.counter);
         Assert.Equal(env, Settings.GetInt(Keys.Env));
         // The arena's grid covers its floor, and the enemies plan on it.

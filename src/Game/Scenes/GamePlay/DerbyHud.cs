@@ -55,7 +55,7 @@ public static class DerbyHud
 
         var driver = flow.AddComponent<DerbyHudDriver>();
         driver.layout = layout;
-        driver.firstWave = DerbyLayoutPlan.FirstWave(world, layout);
+        driver.waveSize = DerbyLayoutPlan.WaveSize(world, layout);
         driver.timeLimit = limits[layout];
         driver.playIntro = playIntro;
         driver.successLine = successLine;

@@ -7,13 +7,13 @@ using Bumperfield.Game.Flow;
 namespace Bumperfield.Game.Scenes.GamePlay;
 
 /// <summary>
-/// The scene's wiring of the derby HUD: fills the layout's objectives from its enemies (in one or two waves),
+/// The scene's wiring of the derby HUD: fills the layout's objectives from its enemies (a wave at a time),
 /// arms the hazards on the player's car, keys for Play, pause and camera, the touch pad, and the wave messages.
 /// </summary>
 public sealed class DerbyHudDriver : Component
 {
     public int layout;
-    public int firstWave = int.MaxValue;
+    public int waveSize = int.MaxValue;
     public int timeLimit;
     public SceneObject? playIntro;
     public Text? successLine;
@@ -33,10 +33,10 @@ public sealed class DerbyHudDriver : Component
     private static ObjectiveHandler Tracker => ObjectiveHandler.instance;
 
     /// <summary>Kill objectives over the active layout's enemy cars; a finish zone adds a last objective.</summary>
-    public static Level PlanObjectives(IReadOnlyList<SceneObject> enemies, int firstWave, SceneObject? finish)
+    public static Level PlanObjectives(IReadOnlyList<SceneObject> enemies, int waveSize, SceneObject? finish)
     {
         var objectives = new List<Objective>();
-        int wave = Math.Clamp(firstWave, 1, Math.Max(1, enemies.Count));
+        int wave = Math.Clamp(waveSize, 1, Math.Max(1, enemies.Count));
         for (int from = 0; from < Math.Max(1, enemies.Count); from += wave) objectives.Add(Kill(enemies.Skip(from).Take(wave)));
         if (finish is not null) objectives.Add(Kill([finish]));
         return new Level { All = objectives.ToArray() };
@@ -59,7 +59,7 @@ public sealed class DerbyHudDriver : Component
         // The level setup has activated the layout and the player's car by now.
         var enemies = Scene!.FindAllWithTag("enemycar");
         _enemyCount = enemies.Count;
-        var level = PlanObjectives(enemies, firstWave, finishZone);
+        var level = PlanObjectives(enemies, waveSize, finishZone);
         Tracker.AllObjectives[layout] = level;
         for (int k = 1; k < level.All.Length; k++)
             foreach (var a in level.All[k].AsociatedObjects) a.AObject?.SetActive(false);
@@ -71,7 +71,7 @@ public sealed class DerbyHudDriver : Component
             {
                 0 => "Wreck every enemy car!",
                 1 => "Wreck the enemy car!",
-                _ when firstWave < _enemyCount => $"Wreck {_enemyCount} enemy cars in {WaveCount(level)} waves!",
+                _ when waveSize < _enemyCount => $"Wreck {_enemyCount} enemy cars in {WaveCount(level)} waves!",
                 _ => $"Wreck all {_enemyCount} enemy cars!",
             };
             if (finishZone is not null) what += " Then drive into the finish zone.";

@@ -19,7 +19,7 @@ public static class DerbyLayoutPlan
     public static int[] TimeLimits(DerbyWorldParts world) =>
         Enumerable.Range(0, 10).Select(l => l < world.LayoutSpecs.Length ? world.LayoutSpecs[l].TimeLimit : 0).ToArray();
 
-    /// <summary>How many enemies of a layout make up its first wave; the rest come behind the fade.</summary>
-    public static int FirstWave(DerbyWorldParts world, int layout) =>
-        layout < world.LayoutSpecs.Length ? world.LayoutSpecs[layout].FirstWave : int.MaxValue;
+    /// <summary>How many enemies of a layout make up each wave; the next wave comes behind the fade.</summary>
+    public static int WaveSize(DerbyWorldParts world, int layout) =>
+        layout < world.LayoutSpecs.Length ? world.LayoutSpecs[layout].WaveSize : int.MaxValue;
 }

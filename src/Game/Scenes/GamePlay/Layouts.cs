@@ -4,10 +4,10 @@ namespace Bumperfield.Game.Scenes.GamePlay;
 public readonly record struct EnemySpawn(float X, float Z, float Yaw, int Model);
 
 /// <summary>
-/// One level layout. <see cref="FirstWave"/> is how many enemies make up a wave: the first that many are the first
+/// One level layout. <see cref="WaveSize"/> is how many enemies make up a wave: the first that many are the first
 /// kill objective, the next that many the second, and so on; <see cref="TimeLimit"/> is the countdown in seconds, 0 for an untimed level.
 /// </summary>
-public sealed record LayoutSpec(string Name, EnemySpawn[] Enemies, EnemyTuning Tuning, int FirstWave, int TimeLimit);
+public sealed record LayoutSpec(string Name, EnemySpawn[] Enemies, EnemyTuning Tuning, int WaveSize, int TimeLimit);
 
 /// <summary>
 /// The ten layouts of a level set. Every arena has the same 100 × 100 m floor around the origin, so a layout fits any
@@ -20,7 +20,7 @@ public static class Layouts
     public static readonly LayoutSpec[] All =
     [
         new("Level 1", [new(-12, 20, 180, 0), new(12, 20, 180, 1)],
-            new EnemyTuning(MaxSpeed: 55, RamDamage: 10), FirstWave: 2, TimeLimit: 0),
+            new EnemyTuning(MaxSpeed: 55, RamDamage: 10), WaveSize: 2, TimeLimit: 0),
         new("Level 2", [new(-18, 24, 170, 2), new(18, 24, 190, 3)],
             new EnemyTuning(60, 10), 2, 0),
         new("Level 3", [new(-20, 22, 160, 4), new(0, 30, 180, 0), new(20, 22, 200, 5)],
