@@ -9,9 +9,10 @@ namespace Bumperfield.Game.Autoplay;
 
 /// <summary>
 /// Plays a derby level the way a player would, through the player's keys and pointer only: presses Play, then picks
-/// the nearest living enemy, lines up and rams it with the front bumper above the arming speed, backs off and goes
-/// again. It keeps clear of hazards and of the platform's edge, and drives into the finish zone when one opens.
-/// It never touches health, kills or a car's inputs.
+/// a living enemy to go for and leaves each moment of the fight to a short look-ahead (<see cref="FightPlanner"/>),
+/// which weighs the hits it can land against the rams it would take. Around that it keeps clear of hazards and of the
+/// platform's edge, reverses out of jams, and drives into the finish zone when one opens. It never touches health,
+/// kills or a car's inputs.
 /// </summary>
 public sealed class AutoplayDriver : Component
 {
@@ -25,18 +26,10 @@ public sealed class AutoplayDriver : Component
     public float wallPenalty = 25f;
     /// <summary>How near the −Z wall (as −Z) a target counts as backed against it.</summary>
     public float wallZone = 25f;
-    /// <summary>Speed (km/h) for the last metres of a charge heading -Z: over the arming speed, under the throw's.</summary>
-    public float attackSpeed = 40f;
-    /// <summary>How wide (X over -Z) the cone south of us is in which a charge is slowed to the attack speed.</summary>
-    public float attackCone = 0.9f;
-    /// <summary>A target behind us and nearer than this (m) is backed into rather than turned round to.</summary>
-    public float reverseDistance = 10f;
-    /// <summary>Seconds of braking, steering off, after each hit we land.</summary>
-    public float afterHitTime = 0.35f;
     /// <summary>Keep inside this half-width of the floor, whatever the target does.</summary>
     public float floorHalf = 44f;
 
-    private enum Mode { Charge, AfterHit, Escape, Recover }
+    private enum Mode { Charge, Recover }
 
     private Mode _mode = Mode.Charge;
     private float _modeTime;
@@ -48,12 +41,10 @@ public sealed class AutoplayDriver : Component
     private float _retargetTime;
     private bool? _overDrop;
     private float _health = 100f;
-    private Vector3 _escapeTo;
     private int _jams;
     private SceneObject? _finishZone;
     private SceneObject[] _hazards = [];
     private float _hazardLookup;
-    private bool _reversing;
     private float _lastSpeed;
     private float _finishLookup;
 
@@ -146,8 +137,6 @@ public sealed class AutoplayDriver : Component
         PickTarget(pos);
         var enemy = _target?.GetComponent<enemycar>();
         float health = player.GetComponent<playercar>()?.playerhealth ?? 0f;
-        // Rammed: get out for a fresh run-up rather than shove. After a hit of our own: brake clear of the thrown car,
-        // then go after it again (it lands slow, and a slow car does us no harm).
         bool hitLanded = enemy is not null && enemy.enemyhealth < _targetHealth - 0.01f;
         bool rammed = health < _health - 0.01f;
         if (rammed) LogRam(pos, fwd, _lastSpeed, health);
@@ -155,16 +144,12 @@ public sealed class AutoplayDriver : Component
         if (hitLanded && _target?.GetComponent<RigidBody>() is { } hb)
             Log.Info($"autoplay: hit {_target.Name} at {DrivingTime:F1} s to {enemy!.enemyhealth:F0}, ours {speed:F0} km/h fwd ({fwd.X:F2},{fwd.Z:F2}), its v ({hb.Velocity.X:F1},{hb.Velocity.Y:F1},{hb.Velocity.Z:F1})");
         _health = health;
+        if (hitLanded) _lastHitTime = DrivingTime;
         if (enemy is not null) _targetHealth = enemy.enemyhealth;
-        if (hitLanded && _mode is Mode.Charge or Mode.Escape) Switch(Mode.AfterHit);
-        else if (rammed && _mode == Mode.Charge) StartEscape(pos);
 
         Vector3 goal = _target?.Transform.Position ?? Vector3.Zero;
         bool finishing = false;
         if (_target is null && FinishZone() is { } finish) { goal = finish.Transform.Position; finishing = true; }
-        float dist = Vector3.Distance(Flat(goal), Flat(pos));
-        // Lead a moving target a little.
-        if (_target?.GetComponent<RigidBody>() is { } body) goal += Flat(body.Velocity) * Math.Clamp(dist / 30f, 0f, 0.5f);
 
         var vel = car.Body is { } rb ? Flat(rb.Velocity) : Vector3.Zero;
         var travel = vel.LengthSquared() > 1f ? Vector3.Normalize(vel) : fwd * car.Direction;
@@ -195,35 +180,15 @@ public sealed class AutoplayDriver : Component
         {
             case Mode.Charge:
             {
-                if (finishing || _target is null)
+                // A fight is left to the look-ahead; the drive to the finish zone is a plain run at it.
+                if (_target is not null && !finishing)
                 {
-                    goal = AvoidHazards(pos, ClampToFloor(goal));
-                    float a = SignedAngle(fwd, Flat(goal - pos));
-                    Pursue(a, speed, Math.Clamp(a / 25f, -1f, 1f));
+                    PlanFight(player, car, pos, fwd);
                     break;
                 }
-                Charge(player, pos, fwd, speed);
-                break;
-            }
-            case Mode.AfterHit:
-            {
-                // The hit car flies off along -Z: brake and swing aside so we do not run into it.
-                if (_modeTime > afterHitTime) { Switch(Mode.Charge); goto case Mode.Charge; }
-                float side = _target is null ? 0f : SignedAngle(fwd, Flat(_target.Transform.Position - pos));
-                // In reverse the gas key is the brake.
-                if (car.Direction < 0) Keys(1, 0, false, side >= 0 ? 1f : -1f);
-                else Keys(0, 1, false, side >= 0 ? -1f : 1f);
-                break;
-            }
-            case Mode.Escape:
-            {
-                // Forward and fast towards a spot away from the fight; then turn back and charge.
-                var to = _escapeTo - pos;
-                if (_modeTime > 2.6f || Flat(to).Length() < 5f || (_modeTime > 1.2f && dist > 16f)) { Switch(Mode.Charge); goto case Mode.Charge; }
-                var aim = AvoidHazards(pos, ClampToFloor(_escapeTo));
-                float steer = Math.Clamp(SignedAngle(fwd, Flat(aim - pos)) / 25f, -1f, 1f);
-                if (Blocked(player, pos, fwd, 20f) is float dodge) steer = dodge;
-                Keys(1, 0, false, steer);
+                goal = AvoidHazards(pos, ClampToFloor(goal));
+                float a = SignedAngle(fwd, Flat(goal - pos));
+                Pursue(a, speed, Math.Clamp(a / 25f, -1f, 1f));
                 break;
             }
             case Mode.Recover:
@@ -246,6 +211,90 @@ public sealed class AutoplayDriver : Component
             }
         }
         if (_mode != Mode.Recover && _modeTime > 3f) _jams = 0;
+    }
+
+    private readonly FightPlanner _planner = new();
+    private readonly FightPlanner.Foe[] _foes = new FightPlanner.Foe[16];
+    private List<enemycar>? _enemies;
+    private float _enemyLookup;
+    private int _planFrame;
+    private float _lastHitTime;
+    private const float HitValue = 0.8f;
+    /// <summary>Seconds without a hit after which a hit starts to be worth more, up to three times at three times this.</summary>
+    private const float ImpatienceAfter = 15f;
+
+    /// <summary>The look-ahead runs every second frame (it is the driver's dearest part); between, the keys stay held.</summary>
+    private const int PlanEvery = 2;
+
+    /// <summary>Lets the look-ahead choose the move from where our car and every enemy are and how they move.</summary>
+    private void PlanFight(SceneObject player, CarController car, Vector3 pos, Vector3 fwd)
+    {
+        if (_planFrame++ % PlanEvery != 0) { Write(Feed, _want); return; }
+        // A scene walk allocates: the enemy list is taken again once a second.
+        if (_enemies is null || _enemyLookup <= 0f) { _enemies = Scene!.FindComponents<enemycar>(); _enemyLookup = 1f; }
+        _enemyLookup -= Clock.FrameTime * PlanEvery;
+        int n = 0;
+        foreach (var e in _enemies)
+        {
+            if (n == _foes.Length) break;
+            var o = e.Owner;
+            if (!o.ActiveInHierarchy || o.GetComponent<RigidBody>() is not { } rb) continue;
+            bool living = IsLiving(o);
+            // A frozen wreck no longer moves; the scenery probe sees it as an obstacle.
+            if (!living && rb.IsKinematic) continue;
+            var p = o.Transform.Position;
+            var v = rb.Velocity;
+            var f = Flat(o.Transform.Forward);
+            // Off the ground (thrown, or up a ramp) when higher than a car stands.
+            float height = p.Y - 0.1f;
+            var box = e.bodycollider?.GetComponent<BoxCollider>();
+            _foes[n++] = new FightPlanner.Foe
+            {
+                Position = new Vector2(p.X, p.Z),
+                Velocity = new Vector2(v.X, v.Z),
+                Heading = MathF.Atan2(f.X, f.Z),
+                Height = height > 0.4f ? height : 0f,
+                Climb = height > 0.4f || v.Y > 2f ? v.Y : 0f,
+                MaxSpeed = o.GetComponent<AICarController>()?.maximumSpeed ?? 100f,
+                Mass = rb.Mass,
+                Health = e.enemyhealth,
+                Alive = living,
+                HalfLength = box is null ? 2.3f : box.Size.Z / 2f,
+                HalfWidth = box is null ? 1f : box.Size.X / 2f,
+            };
+        }
+        var body = car.Body;
+        var vel = body is null ? Vector3.Zero : body.Velocity;
+        var size = car.Spec.ChassisSize;
+        var us = new FightPlanner.Car
+        {
+            Position = new Vector2(pos.X, pos.Z),
+            Heading = MathF.Atan2(fwd.X, fwd.Z),
+            Speed = Vector3.Dot(Flat(vel), fwd),
+            Steer = car.CurrentSteer,
+            Mass = body?.Mass ?? 1400f,
+            HalfLength = size.Z / 2f,
+            HalfWidth = size.X / 2f,
+        };
+        _planner.BumperDamage = player.GetComponent<playercar>()?.front?.Owner.GetComponent<collision>()?.damage ?? 30f;
+        // Walls stand at 50 m; the platform's deck ends there too, behind a kerb that only runs part of the way.
+        _planner.FloorHalf = _overDrop == true ? 45f : 46f;
+        if (Runtime.Current.GetSystem<PhysicsWorld>() is { } world)
+            for (int k = 0; k < FightPlanner.Directions; k++)
+            {
+                float a = k * 2f * MathF.PI / FightPlanner.Directions;
+                var dir = new Vector3(MathF.Sin(a), 0, MathF.Cos(a));
+                _planner.Clearance[k] = Scenery(world, pos + new Vector3(0, 0.7f, 0), dir, 24f, player, out float free) ? free : 24f;
+            }
+        _planner.HazardCount = Math.Min(_hazards.Length, _planner.Hazards.Length);
+        for (int k = 0; k < _planner.HazardCount; k++)
+            _planner.Hazards[k] = new Vector2(_hazards[k].Transform.Position.X, _hazards[k].Transform.Position.Z);
+        // The longer since our last hit, the more risk a hit is worth: a level can also be lost on the clock.
+        float waiting = DrivingTime - _lastHitTime;
+        _planner.HitValue = HitValue * Math.Clamp(1f + (waiting - ImpatienceAfter) / ImpatienceAfter, 1f, 3f);
+        var goal = _target!.Transform.Position;
+        var m = _planner.Plan(us, _foes.AsSpan(0, n), new Vector2(goal.X, goal.Z)).Move;
+        Keys(m.Pedal > 0 ? 1 : 0, m.Pedal < 0 ? 1 : 0, false, m.Steer);
     }
 
     private const float StatusEvery = 30f;
@@ -273,41 +322,7 @@ public sealed class AutoplayDriver : Component
             if (Flat(rel).Length() > 9f) continue;
             near.Append($" | {o.Name} rel ({rel.X:F1},{rel.Z:F1}) v ({rb.Velocity.X:F1},{rb.Velocity.Y:F1},{rb.Velocity.Z:F1}) hp {e.enemyhealth:F0}");
         }
-        Log.Info($"autoplay: rammed at {DrivingTime:F1} s to {health:F0}, {_mode} {_target?.Name ?? "-"}, ours {speed:F0} km/h just before fwd ({fwd.X:F2},{fwd.Z:F2}){near}");
-    }
-
-    /// <summary>
-    /// Drives at the target, leading it a little. A bumper throws a car along -Z whatever way we face: hit while we
-    /// head -Z it flies away from us, so on that line the last metres are taken at <see cref="attackSpeed"/>, which
-    /// lets the thrown car fly clear instead of being caught up and run into.
-    /// </summary>
-    private void Charge(SceneObject player, Vector3 pos, Vector3 fwd, float speed)
-    {
-        var target = _target!;
-        var tp = Flat(target.Transform.Position);
-        var rel = tp - Flat(pos);
-        float d = rel.Length();
-        var tv = target.GetComponent<RigidBody>() is { } body ? Flat(body.Velocity) : Vector3.Zero;
-        bool south = rel.Z < -1.5f && MathF.Abs(rel.X) < -rel.Z * attackCone + 1.5f;
-        // A car ahead on the attack line is led less: it is coming at us, or about to be hit.
-        float lead = south ? Math.Clamp(d / 25f, 0f, 0.4f) : Math.Clamp(d / 30f, 0f, 0.5f);
-        // A target out by the edge is followed to it; the edge probe keeps us on the deck.
-        bool byEdge = MathF.Abs(tp.X) > floorHalf + 4 || MathF.Abs(tp.Z) > floorHalf + 4;
-        var aim = AvoidHazards(pos, ClampToFloor(tp + tv * lead, byEdge ? floorHalf + 9f : floorHalf));
-        float angle = SignedAngle(fwd, Flat(aim - pos));
-        float turn = MathF.Abs(angle);
-        // A car close behind us: back into it (the rear bumper arms in reverse) rather than turn round under its nose.
-        if (d < reverseDistance && (turn > 120f || (_reversing && turn > 60f)))
-        {
-            _reversing = true;
-            float back = SignedAngle(-fwd, Flat(aim - pos));
-            Keys(0, 1, false, Math.Clamp(-back / 25f, -1f, 1f));
-            return;
-        }
-        _reversing = false;
-        float steer = Math.Clamp(angle / 25f, -1f, 1f);
-        if (Blocked(player, pos, fwd, d, speed) is float dodge) steer = dodge;
-        Pursue(angle, speed, steer, south && d < 16f ? attackSpeed : float.MaxValue);
+        Log.Info($"autoplay: rammed at {DrivingTime:F1} s to {health:F0}, {_mode} {_target?.Name ?? "-"}, ours {speed:F0} km/h just before fwd ({fwd.X:F2},{fwd.Z:F2}), the look-ahead saw {_planner.Last.Rams} (at least {_planner.MinRams}){near}");
     }
 
     /// <summary>Gas up to <paramref name="want"/> km/h while roughly on line; coast to turn tighter, brake for a sharp turn.</summary>
@@ -317,27 +332,6 @@ public sealed class AutoplayDriver : Component
         bool gas = speed < want && (turn < 45f || speed < 22f);
         bool brake = speed > want + 8f || (turn > 80f && speed > 32f);
         Keys(gas ? 1 : 0, brake ? 1 : 0, false, steer);
-    }
-
-    /// <summary>Picks a spot about 20 m off, away from the nearest enemy and leaning towards the middle.</summary>
-    private void StartEscape(Vector3 pos)
-    {
-        Vector3 away = Vector3.Zero;
-        float nearest = float.MaxValue;
-        foreach (var o in Scene!.FindAllWithTag("enemycar"))
-        {
-            float d = Vector3.Distance(Flat(o.Transform.Position), Flat(pos));
-            if (d < nearest && IsLiving(o)) { nearest = d; away = Flat(pos - o.Transform.Position); }
-        }
-        var fwd = Flat(Owner.Scene is null ? Vector3.UnitZ : LevelManger.instance!.selectedcar!.Transform.Forward);
-        if (away.LengthSquared() < 0.01f) away = fwd;
-        away = Vector3.Normalize(away);
-        // Prefer the side the car already faces so it need not turn round.
-        if (Vector3.Dot(away, fwd) < 0f) away = Vector3.Normalize(away + 1.5f * fwd);
-        var toCentre = Flat(-pos);
-        var dir = away + (toCentre.LengthSquared() > 1f ? Vector3.Normalize(toCentre) * Math.Clamp(toCentre.Length() / floorHalf, 0f, 1f) : Vector3.Zero);
-        _escapeTo = ClampToFloor(pos + Vector3.Normalize(dir) * 20f);
-        Switch(Mode.Escape);
     }
 
     private void Switch(Mode mode)
@@ -457,27 +451,6 @@ public sealed class AutoplayDriver : Component
         float ahead = MathF.Min(edgeLookAhead + v * v / 10f, 25f);
         var origin = pos + dir * ahead + new Vector3(0, 2f, 0);
         return !world.Raycast(origin, -Vector3.UnitY, out _, 6f, PhysicsWorld.AllLayers, TriggerQuery.Ignore);
-    }
-
-    /// <summary>Scenery (not a living car) right ahead, nearer than the target: the steer that clears it, else null.</summary>
-    private static float? Blocked(SceneObject player, Vector3 pos, Vector3 fwd, float targetDist, float speedKmh = 40f)
-    {
-        var world = Runtime.Current.GetSystem<PhysicsWorld>();
-        if (world is null) return null;
-        var origin = pos + new Vector3(0, 0.7f, 0) + fwd * 2.6f;
-        // Look about a second ahead, along the middle and both sides of the car.
-        float reach = MathF.Min(Math.Clamp(3f + speedKmh / 3.6f, 5f, 14f), targetDist - 2f);
-        if (reach < 1f) return null;
-        var across = Vector3.Cross(Vector3.UnitY, fwd) * 1.1f;
-        if (!Scenery(world, origin, fwd, reach, player, out _) && !Scenery(world, origin + across, fwd, reach, player, out _)
-            && !Scenery(world, origin - across, fwd, reach, player, out _)) return null;
-        var right = Vector3.Transform(fwd, Quaternion.CreateFromAxisAngle(Vector3.UnitY, 35f * MathUtil.Deg2Rad));
-        var left = Vector3.Transform(fwd, Quaternion.CreateFromAxisAngle(Vector3.UnitY, -35f * MathUtil.Deg2Rad));
-        bool r = Scenery(world, origin, right, reach, player, out float dr);
-        bool l = Scenery(world, origin, left, reach, player, out float dl);
-        if (!r && l) return 1f;
-        if (!l && r) return -1f;
-        return (r ? dr : reach) >= (l ? dl : reach) ? 1f : -1f;
     }
 
     private static bool Scenery(PhysicsWorld world, Vector3 origin, Vector3 dir, float reach, SceneObject player, out float distance)

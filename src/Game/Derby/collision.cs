@@ -11,7 +11,7 @@ public class collision : Component
     public float damage = 10;
 
     // World axes on purpose: every hit throws the same way, whatever the cars face.
-    private static readonly Vector3 HitForce = 650000f * new Vector3(0, 0, -1) + 550000f * new Vector3(0, 1, 0);
+    public static readonly Vector3 HitForce = 650000f * new Vector3(0, 0, -1) + 550000f * new Vector3(0, 1, 0);
 
     protected override void OnTriggerEnter(Collider other)
     {

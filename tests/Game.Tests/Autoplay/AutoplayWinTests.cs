@@ -14,8 +14,8 @@ namespace Bumperfield.Game.Tests.Autoplay;
 /// </summary>
 public class AutoplayWinTests(ITestOutputHelper output)
 {
-    /// <summary>Levels the driver must win at least, of the forty (it wins 23 now; a game change moves that by a few).</summary>
-    private const int MinimumWins = 15;
+    /// <summary>Levels the driver must win at least, of the forty (it wins 27 now; a game change moves that by a few).</summary>
+    private const int MinimumWins = 20;
 
     private static readonly Lazy<Task<Dictionary<(int Layout, int Arena), JsonElement>>> Results = new(PlayAll);
 

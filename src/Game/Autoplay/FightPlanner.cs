@@ -1,0 +1,351 @@
+using Bumperfield.Game.Derby;
+using Bumperfield.Packages.Vehicles;
+
+namespace Bumperfield.Game.Autoplay;
+
+/// <summary>
+/// The autoplay driver's look-ahead for close fights. It tries a fixed set of moves (steer, gas, brake, each held for
+/// a moment and then followed by a second such pair or by a plain chase of the target), predicts over the next second and a half where our car
+/// and every enemy go, and scores each move by the rams it would take and the hits it would land. The enemies are
+/// predicted as their chase driver drives: straight at our car, braking in sharp turns, up to their speed cap. A car
+/// our bumper hits is thrown along −Z and up, and while it flies it rams whatever it lands on, which is what makes a
+/// hit dangerous to the car that lands it.
+/// </summary>
+public sealed class FightPlanner
+{
+    /// <summary>Our car as the planner sees it: flat position, heading (radians, 0 = +Z, positive turns to +X), speed along the heading.</summary>
+    public struct Car
+    {
+        public Vector2 Position;
+        public float Heading;
+        public float Speed;
+        public float Steer;
+        public float Mass;
+        public float HalfLength;
+        public float HalfWidth;
+    }
+
+    /// <summary>One enemy: flat position and velocity, heading, its flight if thrown, how it drives and what a hit does to it.</summary>
+    public struct Foe
+    {
+        public Vector2 Position;
+        public Vector2 Velocity;
+        public float Heading;
+        /// <summary>Height (m) above where it would stand, and how fast it is climbing (m/s): a thrown car flies.</summary>
+        public float Height;
+        public float Climb;
+        public float MaxSpeed;
+        public float Mass;
+        public float Health;
+        public bool Alive;
+        public float HalfLength;
+        public float HalfWidth;
+        public readonly bool Flying => Height > 0.05f || Climb > 0.5f;
+    }
+
+    /// <summary>
+    /// A move: steering and pedals (1 gas, 0 off, −1 brake, reverse once stopped) held for <see cref="Hold"/> seconds,
+    /// then either a second pair for the rest of the look-ahead or, when <see cref="Chase"/>, a plain chase of the goal.
+    /// </summary>
+    public readonly record struct Move(float Steer, int Pedal, float Hold, float Steer2 = 0f, int Pedal2 = 0, bool Chase = true);
+
+    /// <summary>What the prediction of one move came to.</summary>
+    public readonly record struct Outcome(Move Move, float Score, int Rams, int Hits);
+
+    public const float ArmingSpeed = 25f / 3.6f;
+    /// <summary>A flying car this high (m) over where it would stand clears our roof.</summary>
+    public const float ClearHeight = 1.7f;
+    /// <summary>How far the bumper triggers reach past the body (the car builder's figure).</summary>
+    public const float BumperReach = 2.4f;
+    /// <summary>Seconds looked ahead. Longer looks were measured to do worse: the predictions drift.</summary>
+    public float Horizon = 1.6f;
+    public float Step = 0.04f;
+    // Weights of the score, in rams: a ram costs 1, a hit is worth a little less, and a kill ends a threat for good.
+    public float RamCost = 1f;
+    public float HitValue = 0.8f;
+    public float KillValue = 0.6f;
+    /// <summary>Cost of the whole look-ahead spent under the arming speed: a slow car is the one that gets rammed.</summary>
+    public float SlowCost = 0.3f;
+    /// <summary>Cost of ending the look-ahead under the arming speed.</summary>
+    public float EndSlowCost = 0.4f;
+    /// <summary>Cost per metre left to the goal, and of facing away from it (per half turn).</summary>
+    public float GoalWeight = 0.01f;
+    public float AngleWeight = 0.15f;
+    /// <summary>Cost of an enemy due within a second of the look-ahead's end, not at our armed bumper.</summary>
+    public float ExposureCost = 0.4f;
+    /// <summary>Cost of running into scenery.</summary>
+    public float WallCost = 0.6f;
+    /// <summary>Half the floor's width: predicted positions outside it are penalised (walls, or the drop).</summary>
+    public float FloorHalf = 46f;
+    /// <summary>Damage one bumper hit deals.</summary>
+    public float BumperDamage = 30f;
+
+    /// <summary>Where the hazards stand (a touch fails the level); <see cref="HazardCount"/> of them are in use.</summary>
+    public readonly Vector2[] Hazards = new Vector2[32];
+    public int HazardCount;
+    public float HazardCost = 4f;
+
+    /// <summary>Free distance (m) from our car to scenery in each of <see cref="Directions"/> directions, clockwise from +Z.</summary>
+    public readonly float[] Clearance = new float[Directions];
+    public const int Directions = 16;
+
+    /// <summary>The fewest rams any move of the last plan led to, and what the move chosen led to: for the ram log.</summary>
+    public int MinRams { get; private set; }
+    public Outcome Last { get; private set; }
+
+    private static readonly Move[] Moves = BuildMoves();
+    private readonly Foe[] _foes = new Foe[16];
+    private readonly bool[] _done = new bool[16];
+
+    public FightPlanner() => Array.Fill(Clearance, float.MaxValue);
+
+    private static Move[] BuildMoves()
+    {
+        var list = new List<Move>();
+        float[] steers = [-1f, -0.5f, 0f, 0.5f, 1f];
+        int[] pedals = [1, 0, -1];
+        foreach (int pedal in pedals)
+            foreach (float s in steers)
+            {
+                list.Add(new Move(s, pedal, float.MaxValue));
+                foreach (float hold in new[] { 0.3f, 0.8f }) list.Add(new Move(s, pedal, hold));
+                foreach (int pedal2 in new[] { 1, -1 })
+                    foreach (float s2 in new[] { -1f, 0f, 1f })
+                        if (pedal2 != pedal || s2 != s) list.Add(new Move(s, pedal, 0.4f, s2, pedal2, Chase: false));
+            }
+        return list.ToArray();
+    }
+
+    /// <summary>Scores every move from this moment and returns the best.</summary>
+    public Outcome Plan(in Car us, ReadOnlySpan<Foe> foes, Vector2 goal)
+    {
+        var best = new Outcome(new Move(0, 1, 0), float.MinValue, 0, 0);
+        MinRams = int.MaxValue;
+        foreach (var m in Moves)
+        {
+            var o = Score(us, foes, goal, m);
+            if (o.Score > best.Score) best = o;
+            MinRams = Math.Min(MinRams, o.Rams);
+        }
+        Last = best;
+        return best;
+    }
+
+    /// <summary>Predicts one move and scores it.</summary>
+    public Outcome Score(in Car start, ReadOnlySpan<Foe> foes, Vector2 goal, Move move)
+    {
+        int n = Math.Min(foes.Length, _foes.Length);
+        for (int i = 0; i < n; i++) { _foes[i] = foes[i]; _done[i] = false; }
+        var us = start;
+        float score = 0f;
+        int rams = 0, hits = 0;
+        bool afterHit = false, crashed = false, burnt = false;
+        float afterHitUntil = 0f;
+        int steps = (int)(Horizon / Step);
+        for (int k = 0; k < steps; k++)
+        {
+            float t = k * Step;
+            float steer;
+            int pedal;
+            if (t < move.Hold) { steer = move.Steer; pedal = move.Pedal; }
+            else if (!move.Chase) { steer = move.Steer2; pedal = move.Pedal2; }
+            else if (afterHit && t < afterHitUntil) { steer = 0f; pedal = us.Speed > 0 ? -1 : 1; }
+            else ChaseInputs(us, goal, out steer, out pedal);
+            Drive(ref us, steer, pedal, Step);
+            // What is further ahead is less sure.
+            float weight = 1f - 0.4f * t / Horizon;
+            if (k % 5 == 4 && !crashed && Blocked(start.Position, us.Position))
+            {
+                crashed = true;
+                score -= WallCost * weight;
+            }
+            if (MathF.Abs(us.Speed) < ArmingSpeed) score -= SlowCost * Step / Horizon;
+            if (!burnt && TouchesHazard(us)) { burnt = true; score -= HazardCost; }
+            for (int i = 0; i < n; i++)
+            {
+                ref var f = ref _foes[i];
+                if (!f.Alive && !f.Flying && f.Velocity.LengthSquared() < 1f) continue;
+                DriveFoe(ref f, us, Step);
+                if (_done[i]) continue;
+                // In our car's frame: x to our right, z ahead; the enemy's box measured along our two axes.
+                var rel = f.Position - us.Position;
+                float sin = MathF.Sin(us.Heading), cos = MathF.Cos(us.Heading);
+                float lx = rel.X * cos - rel.Y * sin;
+                float lz = rel.X * sin + rel.Y * cos;
+                float rh = f.Heading - us.Heading;
+                float c = MathF.Abs(MathF.Cos(rh)), sn = MathF.Abs(MathF.Sin(rh));
+                float alongZ = f.HalfLength * c + f.HalfWidth * sn;
+                float alongX = f.HalfLength * sn + f.HalfWidth * c;
+                bool armedFront = us.Speed > ArmingSpeed, armedBack = us.Speed < -ArmingSpeed;
+                bool across = MathF.Abs(lx) < us.HalfWidth * 1.1f + alongX;
+                if (f.Alive && !f.Flying && across &&
+                    (armedFront && lz > 0f && lz - alongZ < us.HalfLength + BumperReach ||
+                     armedBack && lz < 0f && lz + alongZ > -us.HalfLength - BumperReach))
+                {
+                    hits++;
+                    score += HitValue * weight;
+                    f.Health -= BumperDamage;
+                    if (f.Health <= 0f) { f.Alive = false; score += KillValue * weight; }
+                    // Thrown along −Z and up: the bumper's force for one physics step.
+                    var kick = collision.HitForce * (Clock.PhysicsStep / f.Mass);
+                    f.Velocity += new Vector2(kick.X, kick.Z);
+                    f.Climb += kick.Y;
+                    afterHit = true;
+                    afterHitUntil = t + 0.35f;
+                    continue;
+                }
+                // A ram: the enemy's box touches ours while it goes faster than the arming speed (a thrown car counts its
+                // climb, and one high enough passes over us).
+                if (MathF.Abs(lx) < us.HalfWidth + alongX && MathF.Abs(lz) < us.HalfLength + alongZ && f.Height < ClearHeight)
+                {
+                    float speed = MathF.Sqrt(f.Velocity.LengthSquared() + f.Climb * f.Climb);
+                    if (speed > ArmingSpeed)
+                    {
+                        rams++;
+                        score -= RamCost * weight;
+                        _done[i] = true;
+                    }
+                }
+            }
+        }
+        // Where the move leaves us: nearer the goal, facing it, and moving.
+        var to = goal - us.Position;
+        float dist = to.Length();
+        float angle = dist > 0.1f ? MathF.Abs(Wrap(MathF.Atan2(to.X, to.Y) - us.Heading)) : 0f;
+        score -= GoalWeight * dist + AngleWeight * angle / MathF.PI;
+        if (MathF.Abs(us.Speed) < ArmingSpeed) score -= EndSlowCost;
+        // Past the look-ahead: an enemy about to arrive anywhere but at our armed bumper is a ram to come.
+        for (int i = 0; i < n; i++)
+        {
+            ref var f = ref _foes[i];
+            if (!f.Alive || f.Flying || _done[i]) continue;
+            var rel = us.Position - f.Position;
+            float d = rel.Length();
+            float closing = Vector2.Dot(f.Velocity, rel / MathF.Max(d, 0.1f));
+            if (closing < ArmingSpeed || d - 5f > closing) continue;
+            float bearing = MathF.Abs(Wrap(MathF.Atan2(-rel.X, -rel.Y) - us.Heading));
+            bool meetsBumper = us.Speed > ArmingSpeed && bearing < 0.5f || us.Speed < -ArmingSpeed && bearing > MathF.PI - 0.5f;
+            if (!meetsBumper) score -= ExposureCost;
+        }
+
+        float outX = MathF.Abs(us.Position.X) - FloorHalf, outZ = MathF.Abs(us.Position.Y) - FloorHalf;
+        if (outX > 0f || outZ > 0f) score -= 0.3f * MathF.Max(outX, outZ);
+        return new Outcome(move, score, rams, hits);
+    }
+
+    private bool TouchesHazard(in Car us)
+    {
+        float sin = MathF.Sin(us.Heading), cos = MathF.Cos(us.Heading);
+        for (int i = 0; i < HazardCount; i++)
+        {
+            var rel = Hazards[i] - us.Position;
+            float lx = rel.X * cos - rel.Y * sin, lz = rel.X * sin + rel.Y * cos;
+            if (MathF.Abs(lx) < us.HalfWidth + HazardMargin && MathF.Abs(lz) < us.HalfLength + HazardMargin) return true;
+        }
+        return false;
+    }
+
+    /// <summary>How near (m) a hazard's centre may come to our body: its own size and a margin for a shove.</summary>
+    private const float HazardMargin = 1.3f;
+
+    /// <summary>Whether the straight line out to <paramref name="to"/> runs into scenery (a car length short of it).</summary>
+    private bool Blocked(Vector2 from, Vector2 to)
+    {
+        var d = to - from;
+        float len = d.Length();
+        if (len < 1f) return false;
+        float a = MathF.Atan2(d.X, d.Y);
+        if (a < 0f) a += 2f * MathF.PI;
+        float bin = a / (2f * MathF.PI) * Directions;
+        int i0 = (int)bin % Directions, i1 = (i0 + 1) % Directions;
+        float free = MathF.Min(Clearance[i0], Clearance[i1]);
+        return len > free - 2.5f;
+    }
+
+    private static void ChaseInputs(in Car us, Vector2 goal, out float steer, out int pedal)
+    {
+        var to = goal - us.Position;
+        float angle = Wrap(MathF.Atan2(to.X, to.Y) - us.Heading) * MathUtil.Rad2Deg;
+        steer = Math.Clamp(angle / 25f, -1f, 1f);
+        float turn = MathF.Abs(angle);
+        float kmh = us.Speed * 3.6f;
+        pedal = turn > 80f && kmh > 32f ? -1 : turn < 45f || kmh < 22f ? 1 : 0;
+    }
+
+    /// <summary>Our car over one step: steering eased towards the wheel, lock shrinking with speed, grip capping the turn.</summary>
+    private static void Drive(ref Car c, float steer, int pedal, float dt)
+    {
+        float rate = MathF.Abs(steer) < MathF.Abs(c.Steer) || steer * c.Steer < 0f ? 6f : 4f;
+        c.Steer = MoveTowards(c.Steer, steer, rate * dt);
+        float accel;
+        float v = c.Speed;
+        // In reverse the gas brakes, and the brake drives backwards once the car has stopped.
+        if (pedal > 0) accel = v < -0.5f ? BrakeForce / c.Mass : DriveAccel(v, c.Mass);
+        else if (pedal < 0) accel = v > 0.5f ? -BrakeForce / c.Mass : -DriveAccel(-v, c.Mass, reverse: true);
+        else accel = -MathF.Sign(v) * MathF.Min(EngineBrake / c.Mass, MathF.Abs(v) / dt);
+        c.Speed = v + accel * dt;
+        Turn(ref c.Heading, c.Speed, c.Steer, dt);
+        c.Position += new Vector2(MathF.Sin(c.Heading), MathF.Cos(c.Heading)) * (c.Speed * dt);
+    }
+
+    /// <summary>An enemy over one step, driven as its chase driver drives; a thrown one flies.</summary>
+    private static void DriveFoe(ref Foe f, in Car us, float dt)
+    {
+        if (f.Flying)
+        {
+            f.Position += f.Velocity * dt;
+            f.Height += f.Climb * dt;
+            f.Climb -= 9.81f * dt;
+            // Down again: the landing takes most of its speed.
+            if (f.Height <= 0f && f.Climb < 0f) { f.Height = 0f; f.Climb = 0f; f.Velocity *= 0.6f; }
+            return;
+        }
+        float v = Vector2.Dot(f.Velocity, new Vector2(MathF.Sin(f.Heading), MathF.Cos(f.Heading)));
+        if (!f.Alive)
+        {
+            v = MathF.Max(0f, MathF.Abs(v) - 6f * dt);
+        }
+        else
+        {
+            var to = us.Position - f.Position;
+            float bearing = Wrap(MathF.Atan2(to.X, to.Y) - f.Heading);
+            // Beyond the chase range it keeps to its round; near, it steers at us by the side-on part of the way to us.
+            float steer = to.LengthSquared() < 25f * 25f ? Math.Clamp(1.5f * MathF.Sin(bearing), -1f, 1f) : 0f;
+            float kmh = v * 3.6f;
+            float brake = kmh < 25f ? 0f : 0.85f * MathF.Abs(steer);
+            float gas = kmh < 10f ? 1f : 0.75f;
+            if (kmh > f.MaxSpeed * 0.9f) gas *= Math.Clamp(10f * (1f - kmh / f.MaxSpeed), 0f, 1f);
+            v += (gas * DriveAccel(v, f.Mass) - brake * BrakeForce / f.Mass) * dt;
+            if (v < 0f) v = 0f;
+            Turn(ref f.Heading, v, steer, dt);
+        }
+        f.Velocity = new Vector2(MathF.Sin(f.Heading), MathF.Cos(f.Heading)) * v;
+        f.Position += f.Velocity * dt;
+    }
+
+    private static void Turn(ref float heading, float speed, float steer, float dt)
+    {
+        float kmh = MathF.Abs(speed) * 3.6f;
+        float lock_ = (34f - 22f * Math.Clamp(kmh / 120f, 0f, 1f)) * MathUtil.Deg2Rad;
+        float yaw = speed * MathF.Tan(steer * lock_) / 2.7f;
+        // Grip caps the turn at about 9 m/s² sideways.
+        float cap = 9f / MathF.Max(MathF.Abs(speed), 0.5f);
+        heading = Wrap(heading + Math.Clamp(yaw, -cap, cap) * dt);
+    }
+
+    /// <summary>Forward (or reverse) acceleration at full throttle, m/s²: first-gear pull falling off with speed, the limiter at the top.</summary>
+    private static float DriveAccel(float v, float mass, bool reverse = false)
+    {
+        float top = reverse ? 12.5f : 36f;
+        if (v >= top) return 0f;
+        float force = MathF.Min(9000f, 9000f * 12f / MathF.Max(v, 1f));
+        return force / mass;
+    }
+
+    private static readonly float BrakeForce = CarSpec.Default.BrakeForce;
+    private static readonly float EngineBrake = CarSpec.Default.EngineBrakeForce;
+
+    private static float MoveTowards(float a, float b, float d) => MathF.Abs(b - a) <= d ? b : a + MathF.Sign(b - a) * d;
+
+    private static float Wrap(float a) => MathF.IEEERemainder(a, 2f * MathF.PI);
+}
