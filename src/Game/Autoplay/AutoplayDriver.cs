@@ -221,7 +221,7 @@ public sealed class AutoplayDriver : Component
     private float _lastHitTime;
     private const float HitValue = 0.8f;
     /// <summary>Seconds without a hit after which a hit starts to be worth more, up to three times at three times this.</summary>
-    private const float ImpatienceAfter = 15f;
+    private const float ImpatienceAfter = 8f;
 
     /// <summary>The look-ahead runs every second frame (it is the driver's dearest part); between, the keys stay held.</summary>
     private const int PlanEvery = 2;
