@@ -219,7 +219,6 @@ public sealed class AutoplayDriver : Component
     private float _enemyLookup;
     private int _planFrame;
     private float _lastHitTime;
-    private const float HitValue = 0.8f;
     /// <summary>Seconds without a hit after which a hit starts to be worth more, up to three times at three times this.</summary>
     private const float ImpatienceAfter = 8f;
 
@@ -291,7 +290,7 @@ public sealed class AutoplayDriver : Component
             _planner.Hazards[k] = new Vector2(_hazards[k].Transform.Position.X, _hazards[k].Transform.Position.Z);
         // The longer since our last hit, the more risk a hit is worth: a level can also be lost on the clock.
         float waiting = DrivingTime - _lastHitTime;
-        _planner.HitValue = HitValue * Math.Clamp(1f + (waiting - ImpatienceAfter) / ImpatienceAfter, 1f, 3f);
+        _planner.Eagerness = Math.Clamp(1f + (waiting - ImpatienceAfter) / ImpatienceAfter, 1f, 3f);
         var goal = _target!.Transform.Position;
         var m = _planner.Plan(us, _foes.AsSpan(0, n), new Vector2(goal.X, goal.Z)).Move;
         Keys(m.Pedal > 0 ? 1 : 0, m.Pedal < 0 ? 1 : 0, false, m.Steer);

@@ -63,6 +63,8 @@ public sealed class FightPlanner
     // Weights of the score, in rams: a ram costs 1, a hit is worth a little less, and a kill ends a threat for good.
     public float RamCost = 1f;
     public float HitValue = 0.8f;
+    /// <summary>Multiplies <see cref="HitValue"/>: the driver raises it when it has gone a while without a hit.</summary>
+    public float Eagerness = 1f;
     public float KillValue = 0.6f;
     /// <summary>Cost of the whole look-ahead spent under the arming speed: a slow car is the one that gets rammed.</summary>
     public float SlowCost = 0.3f;
@@ -183,7 +185,7 @@ public sealed class FightPlanner
                      armedBack && lz < 0f && lz + alongZ > -us.HalfLength - BumperReach))
                 {
                     hits++;
-                    score += HitValue * weight;
+                    score += HitValue * Eagerness * weight;
                     f.Health -= BumperDamage;
                     if (f.Health <= 0f) { f.Alive = false; score += KillValue * weight; }
                     // Thrown along −Z and up: the bumper's force for one physics step.
