@@ -79,6 +79,8 @@ public sealed class FightPlanner
     public float WallCost = 0.6f;
     /// <summary>Half the floor's width: predicted positions outside it are penalised (walls, or the drop).</summary>
     public float FloorHalf = 46f;
+    /// <summary>Cost per metre the look-ahead ends past <see cref="FloorHalf"/>.</summary>
+    public float OffFloorCost = 0.3f;
     /// <summary>Damage one bumper hit deals.</summary>
     public float BumperDamage = 30f;
 
@@ -162,7 +164,8 @@ public sealed class FightPlanner
                 score -= WallCost * weight;
             }
             if (MathF.Abs(us.Speed) < ArmingSpeed) score -= SlowCost * Step / Horizon;
-            if (!burnt && TouchesHazard(us)) { burnt = true; score -= HazardCost; }
+            float sin = MathF.Sin(us.Heading), cos = MathF.Cos(us.Heading);
+            if (!burnt && TouchesHazard(us, sin, cos)) { burnt = true; score -= HazardCost; }
             for (int i = 0; i < n; i++)
             {
                 ref var f = ref _foes[i];
@@ -170,10 +173,7 @@ public sealed class FightPlanner
                 DriveFoe(ref f, us, Step);
                 if (_done[i]) continue;
                 // In our car's frame: x to our right, z ahead; the enemy's box measured along our two axes.
-                var rel = f.Position - us.Position;
-                float sin = MathF.Sin(us.Heading), cos = MathF.Cos(us.Heading);
-                float lx = rel.X * cos - rel.Y * sin;
-                float lz = rel.X * sin + rel.Y * cos;
+                var (lx, lz) = ToLocal(f.Position - us.Position, sin, cos);
                 float rh = f.Heading - us.Heading;
                 float c = MathF.Abs(MathF.Cos(rh)), sn = MathF.Abs(MathF.Sin(rh));
                 float alongZ = f.HalfLength * c + f.HalfWidth * sn;
@@ -231,21 +231,22 @@ public sealed class FightPlanner
         }
 
         float outX = MathF.Abs(us.Position.X) - FloorHalf, outZ = MathF.Abs(us.Position.Y) - FloorHalf;
-        if (outX > 0f || outZ > 0f) score -= 0.3f * MathF.Max(outX, outZ);
+        if (outX > 0f || outZ > 0f) score -= OffFloorCost * MathF.Max(outX, outZ);
         return new Outcome(move, score, rams, hits);
     }
 
-    private bool TouchesHazard(in Car us)
+    private bool TouchesHazard(in Car us, float sin, float cos)
     {
-        float sin = MathF.Sin(us.Heading), cos = MathF.Cos(us.Heading);
         for (int i = 0; i < HazardCount; i++)
         {
-            var rel = Hazards[i] - us.Position;
-            float lx = rel.X * cos - rel.Y * sin, lz = rel.X * sin + rel.Y * cos;
+            var (lx, lz) = ToLocal(Hazards[i] - us.Position, sin, cos);
             if (MathF.Abs(lx) < us.HalfWidth + HazardMargin && MathF.Abs(lz) < us.HalfLength + HazardMargin) return true;
         }
         return false;
     }
+
+    /// <summary>A flat offset in our car's frame (sine and cosine of its heading): x to its right, z ahead.</summary>
+    private static (float X, float Z) ToLocal(Vector2 rel, float sin, float cos) => (rel.X * cos - rel.Y * sin, rel.X * sin + rel.Y * cos);
 
     /// <summary>How near (m) a hazard's centre may come to our body: its own size and a margin for a shove.</summary>
     private const float HazardMargin = 1.3f;
@@ -277,7 +278,7 @@ public sealed class FightPlanner
     /// <summary>Our car over one step: steering eased towards the wheel, lock shrinking with speed, grip capping the turn.</summary>
     private static void Drive(ref Car c, float steer, int pedal, float dt)
     {
-        float rate = MathF.Abs(steer) < MathF.Abs(c.Steer) || steer * c.Steer < 0f ? 6f : 4f;
+        float rate = MathF.Abs(steer) < MathF.Abs(c.Steer) || steer * c.Steer < 0f ? Spec.SteerReturnRate : Spec.SteerRate;
         c.Steer = MoveTowards(c.Steer, steer, rate * dt);
         float accel;
         float v = c.Speed;
@@ -328,8 +329,9 @@ public sealed class FightPlanner
     private static void Turn(ref float heading, float speed, float steer, float dt)
     {
         float kmh = MathF.Abs(speed) * 3.6f;
-        float lock_ = (34f - 22f * Math.Clamp(kmh / 120f, 0f, 1f)) * MathUtil.Deg2Rad;
-        float yaw = speed * MathF.Tan(steer * lock_) / 2.7f;
+        float fade = Math.Clamp(kmh / Spec.SteerFadeSpeedKmh, 0f, 1f);
+        float lock_ = (Spec.MaxSteerDegrees + (Spec.HighSpeedSteerDegrees - Spec.MaxSteerDegrees) * fade) * MathUtil.Deg2Rad;
+        float yaw = speed * MathF.Tan(steer * lock_) / Wheelbase;
         // Grip caps the turn at about 9 m/s² sideways.
         float cap = 9f / MathF.Max(MathF.Abs(speed), 0.5f);
         heading = Wrap(heading + Math.Clamp(yaw, -cap, cap) * dt);
@@ -344,8 +346,13 @@ public sealed class FightPlanner
         return force / mass;
     }
 
-    private static readonly float BrakeForce = CarSpec.Default.BrakeForce;
-    private static readonly float EngineBrake = CarSpec.Default.EngineBrakeForce;
+    /// <summary>A middling wheelbase (m): the models run from 2.35 to 3.9.</summary>
+    private const float Wheelbase = 2.7f;
+
+    // Every car drives on the default spec's engine, brakes and steering.
+    private static readonly CarSpec Spec = CarSpec.Default;
+    private static readonly float BrakeForce = Spec.BrakeForce;
+    private static readonly float EngineBrake = Spec.EngineBrakeForce;
 
     private static float MoveTowards(float a, float b, float d) => MathF.Abs(b - a) <= d ? b : a + MathF.Sign(b - a) * d;
 
