@@ -96,6 +96,34 @@ public class GamePlayWorldTests
         }
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void NoLayoutStartsAnEnemyInsideTheArenasScenery(int env)
+    {
+        // A car started inside a solid is pushed out through the floor and can never be reached.
+        using var d = new DerbyHost(env: env);
+        d.FrozenFrames(1);
+        var world = d.Host.Runtime.GetSystem<PhysicsWorld>()!;
+        var blocked = new List<string>();
+        foreach (var layout in Layouts.All)
+            foreach (var s in layout.Enemies)
+            {
+                var fwd = new Vector3(MathF.Sin(s.Yaw * MathUtil.Deg2Rad), 0, MathF.Cos(s.Yaw * MathUtil.Deg2Rad));
+                foreach (float along in new[] { -1.8f, 0f, 1.8f })
+                {
+                    // The core of a car's body: a metre clear of the floor, a car's width round each sample.
+                    var at = new Vector3(s.X, 1.1f, s.Z) + fwd * along;
+                    var solid = world.OverlapSphere(at, 0.9f, triggers: TriggerQuery.Ignore)
+                        .FirstOrDefault(c => c.Owner.GetComponentInParent<CarController>() is null);
+                    if (solid is not null) blocked.Add($"{layout.Name} at ({s.X}, {s.Z}): {solid.Owner.Name}");
+                }
+            }
+        Assert.Empty(blocked.Distinct());
+    }
+
     [Fact]
     public void TheLevelSetupPointsTheCameraAndMinimapAtThePlayersCar()
     {

@@ -61,7 +61,7 @@ public static class Arenas
         var tyre = Mat(new(25, 25, 27), 0.1f);
         var white = Mat(new(235, 235, 235), 0.2f);
         var hay = Mat(new(215, 180, 90), 0.05f);
-        Vector2[] stacks = [new(-34, -14), new(34, -14), new(-8, 18), new(8, -22), new(30, 24), new(-30, 24)];
+        Vector2[] stacks = [new(-40, -26), new(40, -26), new(-8, 18), new(8, -22), new(30, 24), new(-30, 24)];
         foreach (var (p, i) in stacks.Select((p, i) => (p, i)))
         {
             var stack = scene.Create("Tyre Stack " + i, root);
@@ -71,14 +71,14 @@ public static class Arenas
             for (int h = 0; h < 4; h++)
                 Cylinder(scene, root, "Tyre " + h, new(p.X, 0.3f + h * 0.6f, p.Y), 0.8f, 0.55f, h % 2 == 0 ? tyre : white);
         }
-        Vector2[] bales = [new(-40, 0), new(40, 0), new(0, 40), new(-14, -40), new(14, -40)];
+        Vector2[] bales = [new(-40, 0), new(40, 0), new(0, 44), new(-14, -40), new(14, -40)];
         foreach (var (p, i) in bales.Select((p, i) => (p, i)))
             Solid(scene, root, "Hay Bale " + i, new(p.X, 0.6f, p.Y), new(2.4f, 1.2f, 1.2f), hay, yaw: i * 37);
 
         // Two jumps in the middle.
         var ramp = Mat(new(130, 95, 60), 0.1f);
-        Ramp(scene, root, "Jump East", new(20, 0, -7), 8, 4, 14, 0, ramp);
-        Ramp(scene, root, "Jump West", new(-20, 0, 7), 8, 4, 14, 180, ramp);
+        Ramp(scene, root, "Jump East", new(18, 0, -9), 8, 4, 14, 0, ramp);
+        Ramp(scene, root, "Jump West", new(-18, 0, 9), 8, 4, 14, 180, ramp);
 
         // Hills beyond the fence frame the horizon.
         var hill = Mat(new(80, 125, 55), 0.02f);
@@ -160,7 +160,7 @@ public static class Arenas
         Cylinder(scene, root, "Centre Island", new(0, 0.5f, 0), 6, 1, concrete, collider: true);
         Ramp(scene, root, "Kicker East", new(26, 0, 0), 7, 5, 10, 270, Mat(new(200, 170, 40), 0.4f));
         Ramp(scene, root, "Kicker West", new(-26, 0, 0), 7, 5, 10, 90, Mat(new(200, 170, 40), 0.4f));
-        foreach (var (p, i) in new Vector2[] { new(-20, 20), new(20, 20), new(-20, -20), new(20, -20) }.Select((p, i) => (p, i)))
+        foreach (var (p, i) in new Vector2[] { new(-16, 16), new(16, 16), new(-16, -16), new(16, -16) }.Select((p, i) => (p, i)))
             Solid(scene, root, "Barrier " + i, new(p.X, 0.5f, p.Y), new(4, 1, 0.8f), i % 2 == 0 ? red : paint, yaw: 45 + i * 90);
 
         var wps = WaypointLoop(scene, root, 33);
@@ -202,7 +202,7 @@ public static class Arenas
 
         // Shipping containers as cover.
         Color[] boxColors = [new(180, 50, 40), new(40, 90, 160), new(60, 130, 70), new(210, 140, 40)];
-        Vector3[] boxes = [new(-24, 0, 14), new(24, 0, 14), new(-12, 0, -18), new(14, 0, -22), new(0, 0, 28)];
+        Vector3[] boxes = [new(-20, 0, 12), new(20, 0, 12), new(-12, 0, -18), new(14, 0, -22), new(0, 0, 20)];
         float[] yaws = [20, -20, 70, 100, 0];
         for (int i = 0; i < boxes.Length; i++)
         {
