@@ -139,7 +139,7 @@ public sealed class AutoplayDriver : Component
         float health = player.GetComponent<playercar>()?.playerhealth ?? 0f;
         bool hitLanded = enemy is not null && enemy.enemyhealth < _targetHealth - 0.01f;
         bool rammed = health < _health - 0.01f;
-        if (rammed) LogRam(pos, fwd, _lastSpeed, health);
+        if (rammed) { LogRam(pos, fwd, _lastSpeed, health); _rammedAt = DrivingTime; }
         _lastSpeed = speed;
         if (hitLanded && _target?.GetComponent<RigidBody>() is { } hb)
             Log.Info($"autoplay: hit {_target.Name} at {DrivingTime:F1} s to {enemy!.enemyhealth:F0}, ours {speed:F0} km/h fwd ({fwd.X:F2},{fwd.Z:F2}), its v ({hb.Velocity.X:F1},{hb.Velocity.Y:F1},{hb.Velocity.Z:F1})");
@@ -218,7 +218,7 @@ public sealed class AutoplayDriver : Component
     private List<enemycar>? _enemies;
     private float _enemyLookup;
     private int _planFrame;
-    private float _lastHitTime;
+    private float _lastHitTime, _rammedAt;
     /// <summary>Seconds without a hit after which a hit starts to be worth more, up to three times at three times this.</summary>
     private const float ImpatienceAfter = 8f;
 
@@ -292,8 +292,36 @@ public sealed class AutoplayDriver : Component
         float waiting = DrivingTime - _lastHitTime;
         _planner.Eagerness = Math.Clamp(1f + (waiting - ImpatienceAfter) / ImpatienceAfter, 1f, 3f);
         var goal = _target!.Transform.Position;
+        _planner.TurnOnly = CircleBreak(pos, goal, car.CurrentSteer);
         var m = _planner.Plan(us, _foes.AsSpan(0, n), new Vector2(goal.X, goal.Z)).Move;
         Keys(m.Pedal > 0 ? 1 : 0, m.Pedal < 0 ? 1 : 0, false, m.Steer);
+    }
+
+    private float _steerTrend, _quietSince, _breakUntil;
+    private int _breakTurn;
+    /// <summary>Seconds without a hit or a ram, turning one way near the target, that make a circle to break.</summary>
+    private const float CircleQuiet = 8f;
+    /// <summary>Seconds the other way round, and how near (m) the target must be for it to count as a circle.</summary>
+    private const float BreakFor = 1.5f, CircleNear = 15f;
+
+    /// <summary>
+    /// Two cars chasing each other round the same circle never meet, and the look-ahead sees nothing better within its
+    /// second and a half. After a quiet spell spent turning one way near the target, the look-ahead may only turn the
+    /// other way for a moment, so that the next pass comes nose to nose. Returns that way (1 right, −1 left) or 0.
+    /// </summary>
+    private int CircleBreak(Vector3 pos, Vector3 goal, float steer)
+    {
+        _steerTrend += (steer - _steerTrend) * MathF.Min(1f, Clock.FrameTime * PlanEvery / 3f);
+        _quietSince = MathF.Max(_quietSince, MathF.Max(_lastHitTime, _rammedAt));
+        if (DrivingTime < _breakUntil) return _breakTurn;
+        if (DrivingTime - _quietSince < CircleQuiet || MathF.Abs(_steerTrend) < 0.6f ||
+            Vector3.Distance(Flat(pos), Flat(goal)) > CircleNear) return 0;
+        _breakTurn = _steerTrend > 0f ? -1 : 1;
+        _breakUntil = DrivingTime + BreakFor;
+        _quietSince = _breakUntil;
+        _steerTrend = 0f;
+        Log.Info($"autoplay: breaking a circle at {DrivingTime:F1} s, turning {(_breakTurn > 0 ? "right" : "left")}");
+        return _breakTurn;
     }
 
     private const float StatusEvery = 30f;

@@ -57,6 +57,8 @@ public sealed class FightPlanner
     public const float ClearHeight = 1.7f;
     /// <summary>How far the bumper triggers reach past the body (the car builder's figure).</summary>
     public const float BumperReach = 2.4f;
+    /// <summary>How far (m) the body box reaches past the car's shape at each end; the bumper triggers start at the shape.</summary>
+    public const float BodyOverhang = 0.25f;
     /// <summary>Seconds looked ahead. Longer looks were measured to do worse: the predictions drift.</summary>
     public float Horizon = 1.6f;
     public float Step = 0.04f;
@@ -93,6 +95,9 @@ public sealed class FightPlanner
     public readonly float[] Clearance = new float[Directions];
     public const int Directions = 16;
 
+    /// <summary>When 1 or −1, only the moves that start by turning that way (right or left) are tried.</summary>
+    public int TurnOnly;
+
     /// <summary>The fewest rams any move of the last plan led to, and what the move chosen led to: for the ram log.</summary>
     public int MinRams { get; private set; }
     public Outcome Last { get; private set; }
@@ -127,6 +132,7 @@ public sealed class FightPlanner
         MinRams = int.MaxValue;
         foreach (var m in Moves)
         {
+            if (TurnOnly != 0 && m.Steer * TurnOnly <= 0f) continue;
             var o = Score(us, foes, goal, m);
             if (o.Score > best.Score) best = o;
             MinRams = Math.Min(MinRams, o.Rams);
@@ -172,17 +178,14 @@ public sealed class FightPlanner
                 if (!f.Alive && !f.Flying && f.Velocity.LengthSquared() < 1f) continue;
                 DriveFoe(ref f, us, Step);
                 if (_done[i]) continue;
-                // In our car's frame: x to our right, z ahead; the enemy's box measured along our two axes.
+                // In our car's frame: x to our right, z ahead, and the enemy's heading relative to ours.
                 var (lx, lz) = ToLocal(f.Position - us.Position, sin, cos);
                 float rh = f.Heading - us.Heading;
-                float c = MathF.Abs(MathF.Cos(rh)), sn = MathF.Abs(MathF.Sin(rh));
-                float alongZ = f.HalfLength * c + f.HalfWidth * sn;
-                float alongX = f.HalfLength * sn + f.HalfWidth * c;
+                float sr = MathF.Sin(rh), cr = MathF.Cos(rh);
                 bool armedFront = us.Speed > ArmingSpeed, armedBack = us.Speed < -ArmingSpeed;
-                bool across = MathF.Abs(lx) < us.HalfWidth * 1.1f + alongX;
-                if (f.Alive && !f.Flying && across &&
-                    (armedFront && lz > 0f && lz - alongZ < us.HalfLength + BumperReach ||
-                     armedBack && lz < 0f && lz + alongZ > -us.HalfLength - BumperReach))
+                if (f.Alive && !f.Flying &&
+                    (armedFront && Overlaps(0f, TriggerCentre(us), us.HalfWidth * 1.1f, TriggerHalf, lx, lz, sr, cr, f.HalfWidth, f.HalfLength) ||
+                     armedBack && Overlaps(0f, -TriggerCentre(us), us.HalfWidth * 1.1f, TriggerHalf, lx, lz, sr, cr, f.HalfWidth, f.HalfLength)))
                 {
                     hits++;
                     score += HitValue * Eagerness * weight;
@@ -198,7 +201,7 @@ public sealed class FightPlanner
                 }
                 // A ram: the enemy's box touches ours while it goes faster than the arming speed (a thrown car counts its
                 // climb, and one high enough passes over us).
-                if (MathF.Abs(lx) < us.HalfWidth + alongX && MathF.Abs(lz) < us.HalfLength + alongZ && f.Height < ClearHeight)
+                if (f.Height < ClearHeight && Overlaps(0f, 0f, us.HalfWidth, us.HalfLength, lx, lz, sr, cr, f.HalfWidth, f.HalfLength))
                 {
                     float speed = MathF.Sqrt(f.Velocity.LengthSquared() + f.Climb * f.Climb);
                     if (speed > ArmingSpeed)
@@ -243,6 +246,27 @@ public sealed class FightPlanner
             if (MathF.Abs(lx) < us.HalfWidth + HazardMargin && MathF.Abs(lz) < us.HalfLength + HazardMargin) return true;
         }
         return false;
+    }
+
+    /// <summary>Half the depth of a bumper trigger (it reaches a little into the body), and its centre ahead of ours.</summary>
+    private const float TriggerHalf = (BumperReach + 0.1f) / 2f;
+    private static float TriggerCentre(in Car us) => us.HalfLength - BodyOverhang - 0.1f + TriggerHalf;
+
+    /// <summary>
+    /// Whether a box square to our car's frame (centre, half sizes) and an enemy's box (centre in our frame, the sine and
+    /// cosine of its heading relative to ours, half width and half length) overlap: separating axes, two of each box.
+    /// Turned boxes measured only along our axes meet corner to corner where they do not, which predicted hits and
+    /// rams that never came.
+    /// </summary>
+    internal static bool Overlaps(float ax, float az, float ahx, float ahz, float bx, float bz, float sr, float cr, float bhw, float bhl)
+    {
+        float dx = bx - ax, dz = bz - az;
+        float asr = MathF.Abs(sr), acr = MathF.Abs(cr);
+        // Our right and forward, then the enemy's forward (sin, cos) and right (cos, −sin).
+        return MathF.Abs(dx) <= ahx + bhw * acr + bhl * asr
+            && MathF.Abs(dz) <= ahz + bhw * asr + bhl * acr
+            && MathF.Abs(dx * sr + dz * cr) <= bhl + ahx * asr + ahz * acr
+            && MathF.Abs(dx * cr - dz * sr) <= bhw + ahx * acr + ahz * asr;
     }
 
     /// <summary>A flat offset in our car's frame (sine and cosine of its heading): x to its right, z ahead.</summary>

@@ -45,6 +45,21 @@ public class FightPlannerTests
         Assert.Equal(rams, o.Rams);
     }
 
+    [Theory]
+    // Square to us, bumper to bumper, and a car-width apart side by side.
+    [InlineData(0f, 4.6f, 0f, true)]
+    [InlineData(1.95f, 0f, 0f, false)]
+    // Turned 45° off our front corner: its box measured along our axes would reach it, the box itself does not.
+    [InlineData(2.95f, 4.35f, 45f, false)]
+    [InlineData(2.2f, 3.6f, 45f, true)]
+    // Crossing our nose at right angles.
+    [InlineData(0.5f, 3.3f, 90f, true)]
+    public void Boxes_meet_only_where_they_overlap_turned_as_they_are(float x, float z, float turnDegrees, bool meet)
+    {
+        float r = turnDegrees * MathF.PI / 180f;
+        Assert.Equal(meet, FightPlanner.Overlaps(0f, 0f, 0.95f, 2.35f, x, z, MathF.Sin(r), MathF.Cos(r), 0.95f, 2.35f));
+    }
+
     [Fact]
     public void A_car_under_the_arming_speed_lands_no_hit()
     {
