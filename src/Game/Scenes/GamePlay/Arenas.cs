@@ -77,8 +77,8 @@ public static class Arenas
 
         // Two jumps in the middle.
         var ramp = Mat(new(130, 95, 60), 0.1f);
-        Ramp(scene, root, "Jump East", new(18, 0, -9), 8, 4, 14, 0, ramp);
-        Ramp(scene, root, "Jump West", new(-18, 0, 9), 8, 4, 14, 180, ramp);
+        Ramp(scene, root, "Jump East", new(18, 0, -7), 8, 4, 14, 0, ramp);
+        Ramp(scene, root, "Jump West", new(-20, 0, 7), 8, 4, 14, 180, ramp);
 
         // Hills beyond the fence frame the horizon.
         var hill = Mat(new(80, 125, 55), 0.02f);
