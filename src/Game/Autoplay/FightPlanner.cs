@@ -1,4 +1,5 @@
 using Bumperfield.Game.Derby;
+using Bumperfield.Game.Scenes.GamePlay;
 using Bumperfield.Packages.Vehicles;
 
 namespace Bumperfield.Game.Autoplay;
@@ -55,10 +56,6 @@ public sealed class FightPlanner
     public const float ArmingSpeed = 25f / 3.6f;
     /// <summary>A flying car this high (m) over where it would stand clears our roof.</summary>
     public const float ClearHeight = 1.7f;
-    /// <summary>How far the bumper triggers reach past the body (the car builder's figure).</summary>
-    public const float BumperReach = 2.4f;
-    /// <summary>How far (m) the body box reaches past the car's shape at each end; the bumper triggers start at the shape.</summary>
-    public const float BodyOverhang = 0.25f;
     /// <summary>Seconds looked ahead. Longer looks were measured to do worse: the predictions drift.</summary>
     public float Horizon = 1.6f;
     public float Step = 0.04f;
@@ -152,6 +149,7 @@ public sealed class FightPlanner
         bool afterHit = false, crashed = false, burnt = false;
         float afterHitUntil = 0f;
         int steps = (int)(Horizon / Step);
+        float trigger = TriggerCentre(start);
         for (int k = 0; k < steps; k++)
         {
             float t = k * Step;
@@ -184,8 +182,8 @@ public sealed class FightPlanner
                 float sr = MathF.Sin(rh), cr = MathF.Cos(rh);
                 bool armedFront = us.Speed > ArmingSpeed, armedBack = us.Speed < -ArmingSpeed;
                 if (f.Alive && !f.Flying &&
-                    (armedFront && Overlaps(0f, TriggerCentre(us), us.HalfWidth * 1.1f, TriggerHalf, lx, lz, sr, cr, f.HalfWidth, f.HalfLength) ||
-                     armedBack && Overlaps(0f, -TriggerCentre(us), us.HalfWidth * 1.1f, TriggerHalf, lx, lz, sr, cr, f.HalfWidth, f.HalfLength)))
+                    (armedFront && Overlaps(0f, trigger, us.HalfWidth * 1.1f, TriggerHalf, lx, lz, sr, cr, f.HalfWidth, f.HalfLength) ||
+                     armedBack && Overlaps(0f, -trigger, us.HalfWidth * 1.1f, TriggerHalf, lx, lz, sr, cr, f.HalfWidth, f.HalfLength)))
                 {
                     hits++;
                     score += HitValue * Eagerness * weight;
@@ -248,9 +246,12 @@ public sealed class FightPlanner
         return false;
     }
 
-    /// <summary>Half the depth of a bumper trigger (it reaches a little into the body), and its centre ahead of ours.</summary>
-    private const float TriggerHalf = (BumperReach + 0.1f) / 2f;
-    private static float TriggerCentre(in Car us) => us.HalfLength - BodyOverhang - 0.1f + TriggerHalf;
+    /// <summary>
+    /// Half the depth of a bumper trigger, and its centre ahead of ours: our half length is the body box's, which
+    /// overhangs the car's shape, and the trigger starts a little inside the shape.
+    /// </summary>
+    private const float TriggerHalf = (CarBuilder.BumperReach + CarBuilder.BumperInset) / 2f;
+    private static float TriggerCentre(in Car us) => us.HalfLength - CarBuilder.BodyOverhang - CarBuilder.BumperInset + TriggerHalf;
 
     /// <summary>
     /// Whether a box square to our car's frame (centre, half sizes) and an enemy's box (centre in our frame, the sine and

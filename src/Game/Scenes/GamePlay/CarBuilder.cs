@@ -108,7 +108,7 @@ public static class CarBuilder
         float bottom = shape.RideHeight;
         float top = shape.BodyTop + shape.CabinHeight * 0.8f;
         box.Center = new Vector3(0, (bottom + top) / 2, 0);
-        box.Size = new Vector3(shape.Width, top - bottom, shape.Length + 0.5f);
+        box.Size = new Vector3(shape.Width, top - bottom, shape.Length + 2 * BodyOverhang);
         box.Friction = 0.4f;
 
         var controller = car.AddComponent<CarController>();
@@ -143,14 +143,18 @@ public static class CarBuilder
     /// this far out it has the time to fly clear instead of landing in our bonnet.
     /// </summary>
     public const float BumperReach = 2.4f;
+    /// <summary>How far (m) a bumper's trigger starts inside the car's shape, so that nothing slips in between.</summary>
+    public const float BumperInset = 0.1f;
+    /// <summary>How far (m) the body box reaches past the car's shape at each end.</summary>
+    public const float BodyOverhang = 0.25f;
 
     private static Collider Bumper(Scene scene, SceneObject car, string name, CarShape shape, int side)
     {
         var o = scene.Create(name, car);
-        o.Transform.LocalPosition = new Vector3(0, shape.RideHeight + 0.35f, side * (shape.Length / 2 + (BumperReach - 0.1f) / 2));
+        o.Transform.LocalPosition = new Vector3(0, shape.RideHeight + 0.35f, side * (shape.Length / 2 + (BumperReach - BumperInset) / 2));
         var box = o.AddComponent<BoxCollider>();
         box.IsTrigger = true;
-        box.Size = new Vector3(shape.Width * 1.1f, 1.0f, BumperReach + 0.1f);
+        box.Size = new Vector3(shape.Width * 1.1f, 1.0f, BumperReach + BumperInset);
         box.Enabled = false;
         o.AddComponent<collision>();
         return box;
