@@ -24,6 +24,8 @@ public sealed class FightPlanner
         public float Mass;
         public float HalfLength;
         public float HalfWidth;
+        /// <summary>Sideways acceleration (m/s²) of the last step: a car turning hard scrubs off speed.</summary>
+        public float SideAccel;
     }
 
     /// <summary>One enemy: flat position and velocity, heading, its flight if thrown, how it drives and what a hit does to it.</summary>
@@ -41,6 +43,7 @@ public sealed class FightPlanner
         public bool Alive;
         public float HalfLength;
         public float HalfWidth;
+        public float SideAccel;
         public readonly bool Flying => Height > 0.05f || Climb > 0.5f;
     }
 
@@ -136,6 +139,13 @@ public sealed class FightPlanner
         }
         Last = best;
         return best;
+    }
+
+    /// <summary>Where our car is after holding one steer and pedal for <paramref name="seconds"/>, as every move predicts it.</summary>
+    internal Car Predict(Car c, float steer, int pedal, float seconds)
+    {
+        for (int k = 0, steps = (int)MathF.Round(seconds / Step); k < steps; k++) Drive(ref c, steer, pedal, Step);
+        return c;
     }
 
     /// <summary>Predicts one move and scores it.</summary>
@@ -311,8 +321,9 @@ public sealed class FightPlanner
         if (pedal > 0) accel = v < -0.5f ? BrakeForce / c.Mass : DriveAccel(v, c.Mass);
         else if (pedal < 0) accel = v > 0.5f ? -BrakeForce / c.Mass : -DriveAccel(-v, c.Mass, reverse: true);
         else accel = -MathF.Sign(v) * MathF.Min(EngineBrake / c.Mass, MathF.Abs(v) / dt);
+        if (pedal > 0) accel -= MathF.Sign(v) * CorneringLoss(c.SideAccel, c.Steer);
         c.Speed = v + accel * dt;
-        Turn(ref c.Heading, c.Speed, c.Steer, dt);
+        c.SideAccel = Turn(ref c.Heading, c.Speed, c.Steer, dt);
         c.Position += new Vector2(MathF.Sin(c.Heading), MathF.Cos(c.Heading)) * (c.Speed * dt);
     }
 
@@ -343,32 +354,53 @@ public sealed class FightPlanner
             float brake = kmh < 25f ? 0f : 0.85f * MathF.Abs(steer);
             float gas = kmh < 10f ? 1f : 0.75f;
             if (kmh > f.MaxSpeed * 0.9f) gas *= Math.Clamp(10f * (1f - kmh / f.MaxSpeed), 0f, 1f);
-            v += (gas * DriveAccel(v, f.Mass) - brake * BrakeForce / f.Mass) * dt;
+            v += (gas * (DriveAccel(v, f.Mass) - CorneringLoss(f.SideAccel, steer)) - brake * BrakeForce / f.Mass) * dt;
             if (v < 0f) v = 0f;
-            Turn(ref f.Heading, v, steer, dt);
+            f.SideAccel = Turn(ref f.Heading, v, steer, dt);
         }
         f.Velocity = new Vector2(MathF.Sin(f.Heading), MathF.Cos(f.Heading)) * v;
         f.Position += f.Velocity * dt;
     }
 
-    private static void Turn(ref float heading, float speed, float steer, float dt)
+    /// <summary>Turns a heading over one step; returns the sideways acceleration (m/s²) the turn took.</summary>
+    private static float Turn(ref float heading, float speed, float steer, float dt)
     {
         float kmh = MathF.Abs(speed) * 3.6f;
         float fade = Math.Clamp(kmh / Spec.SteerFadeSpeedKmh, 0f, 1f);
         float lock_ = (Spec.MaxSteerDegrees + (Spec.HighSpeedSteerDegrees - Spec.MaxSteerDegrees) * fade) * MathUtil.Deg2Rad;
         float yaw = speed * MathF.Tan(steer * lock_) / Wheelbase;
-        // Grip caps the turn at about 9 m/s² sideways.
-        float cap = 9f / MathF.Max(MathF.Abs(speed), 0.5f);
-        heading = Wrap(heading + Math.Clamp(yaw, -cap, cap) * dt);
+        float cap = SideGrip / MathF.Max(MathF.Abs(speed), 0.5f);
+        float turn = Math.Clamp(yaw, -cap, cap);
+        heading = Wrap(heading + turn * dt);
+        return MathF.Abs(turn * speed);
     }
 
-    /// <summary>Forward (or reverse) acceleration at full throttle, m/s²: first-gear pull falling off with speed, the limiter at the top.</summary>
+    /// <summary>Sideways acceleration (m/s²) the tyres hold in a turn before the car slides wide.</summary>
+    private const float SideGrip = 11f;
+
+    /// <summary>
+    /// Speed a car under throttle scrubs off in a turn, m/s²: measured on the real car, full lock with the gas held
+    /// barely gains speed at 40–55 km/h, half lock gains less than half what a straight run does.
+    /// </summary>
+    private static float CorneringLoss(float sideAccel, float steer) => sideAccel * (0.17f + 0.2f * MathF.Abs(steer));
+
+    /// <summary>
+    /// Forward (or reverse) acceleration at full throttle, m/s²: the engine's torque through the gear the gearbox would
+    /// be in at this speed, less air drag; the rev limiter sets the top speed.
+    /// </summary>
     private static float DriveAccel(float v, float mass, bool reverse = false)
     {
-        float top = reverse ? 12.5f : 36f;
-        if (v >= top) return 0f;
-        float force = MathF.Min(9000f, 9000f * 12f / MathF.Max(v, 1f));
-        return force / mass;
+        float r = Spec.WheelRadius;
+        float wheelRpm = MathF.Abs(v) / r * 60f / (2f * MathF.PI);
+        float ratio = reverse ? Spec.ReverseRatio : Spec.GearRatios[^1];
+        if (!reverse)
+            foreach (var g in Spec.GearRatios)
+                if (wheelRpm * g * Spec.FinalDrive <= Spec.UpshiftRpm) { ratio = g; break; }
+        float rpm = MathF.Max(Spec.IdleRpm, wheelRpm * ratio * Spec.FinalDrive);
+        float limiter = Math.Clamp((Spec.RedlineRpm - rpm) / 250f, 0f, 1f);
+        float x = (rpm - Spec.PeakTorqueRpm) / Spec.RedlineRpm;
+        float torque = Spec.EngineTorque * MathF.Max(0.5f, 1f - 1.2f * x * x);
+        return (torque * limiter * ratio * Spec.FinalDrive / r - Spec.DragCoefficient * v * v) / mass;
     }
 
     /// <summary>A middling wheelbase (m): the models run from 2.35 to 3.9.</summary>
