@@ -352,7 +352,7 @@ public sealed class FightPlanner
             float steer = to.LengthSquared() < 25f * 25f ? Math.Clamp(1.5f * MathF.Sin(bearing), -1f, 1f) : 0f;
             float kmh = v * 3.6f;
             float brake = kmh < 25f ? 0f : 0.85f * MathF.Abs(steer);
-            float gas = kmh < 10f ? 1f : 0.75f;
+            float gas = kmh < 10f ? 1f : 1f - 0.1f * MathF.Abs(steer);
             if (kmh > f.MaxSpeed * 0.9f) gas *= Math.Clamp(10f * (1f - kmh / f.MaxSpeed), 0f, 1f);
             v += (gas * (DriveAccel(v, f.Mass) - CorneringLoss(f.SideAccel, steer)) - brake * BrakeForce / f.Mass) * dt;
             if (v < 0f) v = 0f;
