@@ -20,6 +20,8 @@ public sealed class AutoplayDriver : Component
     public float edgeLookAhead = 4f;
     /// <summary>Metres of distance one point of an enemy's health is worth when picking whom to ram.</summary>
     public float healthWeight = 0.2f;
+    /// <summary>Metres added to an enemy's distance, when picking whom to ram, per radian our car must turn to face it.</summary>
+    public float turnWeight = 5f;
     /// <summary>Metres added to the distance of an enemy going faster than the ramming speed when picking whom to ram.</summary>
     public float fastPenalty = 10f;
     /// <summary>Walled arenas: metres added to the score of a target beyond Z = −<see cref="wallZone"/>.</summary>
@@ -134,7 +136,7 @@ public sealed class AutoplayDriver : Component
         }
         if (_hazardLookup <= 0f) { _hazards = Scene!.FindAllWithTag("damage").ToArray(); _hazardLookup = 1f; }
         _hazardLookup -= dt;
-        PickTarget(pos);
+        PickTarget(pos, fwd);
         var enemy = _target?.GetComponent<enemycar>();
         float health = player.GetComponent<playercar>()?.playerhealth ?? 0f;
         bool hitLanded = enemy is not null && enemy.enemyhealth < _targetHealth - 0.01f;
@@ -371,7 +373,7 @@ public sealed class AutoplayDriver : Component
     /// <summary>An enemy at or under this speed deals no ram damage when it touches us.</summary>
     private const float SafeSpeed = 25f;
 
-    private void PickTarget(Vector3 from)
+    private void PickTarget(Vector3 from, Vector3 fwd)
     {
         if (_target is not null && IsLiving(_target) && _retargetTime > 0f) return;
         _retargetTime = 0.5f;
@@ -386,6 +388,8 @@ public sealed class AutoplayDriver : Component
             if (_overDrop == true && p.Y < -2f) continue;
             bool outside = MathF.Abs(p.X) > floorHalf + 4 || MathF.Abs(p.Z) > floorHalf + 4;
             float score = Vector3.Distance(Flat(p), Flat(from));
+            // One ahead is met nose first sooner; one behind takes a turn that a chaser makes in our flank.
+            score += turnWeight * MathF.Abs(SignedAngle(fwd, Flat(p - from))) * MathUtil.Deg2Rad;
             if (outside && _overDrop == true) score += 100f;
             // A car going slower than the ramming speed cannot hurt us when we hit it: those first, weakest first.
             float speed = o.GetComponent<CarController>()?.SpeedKmh ?? 0f;
