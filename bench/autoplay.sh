@@ -2,7 +2,7 @@
 # Plays every derby level (10 layouts x 4 arenas) headless with the autoplay driver, eight at a time, and prints a
 # table: level, arena, outcome, time, player health left. CARS="0 3 5" plays each level with those cars too (a
 # fight is chaotic: a wider set tells a better driver from a lucky one) and adds the car to each line.
-# KEEP=DIR keeps each run's log (hits, rams and a status line every 30 s) in DIR.
+# ARENAS="3" plays only those arenas. KEEP=DIR keeps each run's log (hits, rams and a status line every 30 s) in DIR.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 dotnet build src/Bumperfield -c Release -v q -nologo >/dev/null
@@ -18,6 +18,6 @@ one() {
   echo "$((layout + 1)) $arena${6:+ car $car} $line"
 }
 export -f one
-for c in ${CARS:-""}; do for a in 0 1 2 3; do for l in 0 1 2 3 4 5 6 7 8 9; do echo "$l $a ${c:-x}"; done; done; done |
+for c in ${CARS:-""}; do for a in ${ARENAS:-0 1 2 3}; do for l in 0 1 2 3 4 5 6 7 8 9; do echo "$l $a ${c:-x}"; done; done; done |
   xargs -P "${JOBS:-8}" -n 3 bash -c 'c=$2; [ "$c" = x ] && c=; one "$0" "$1" "$c" '"$tmp $exe ${CARS:+cars}" | sort -k2,2n -k1,1n
 [ -n "${KEEP:-}" ] || rm -rf "$tmp"

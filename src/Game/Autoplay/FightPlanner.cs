@@ -392,9 +392,9 @@ public sealed class FightPlanner
     {
         float r = Spec.WheelRadius;
         float wheelRpm = MathF.Abs(v) / r * 60f / (2f * MathF.PI);
-        float ratio = reverse ? Spec.ReverseRatio : Spec.GearRatios[^1];
+        float ratio = reverse ? Spec.ReverseRatio : Gears[^1];
         if (!reverse)
-            foreach (var g in Spec.GearRatios)
+            foreach (float g in Gears)
                 if (wheelRpm * g * Spec.FinalDrive <= Spec.UpshiftRpm) { ratio = g; break; }
         float rpm = MathF.Max(Spec.IdleRpm, wheelRpm * ratio * Spec.FinalDrive);
         float limiter = Math.Clamp((Spec.RedlineRpm - rpm) / 250f, 0f, 1f);
@@ -409,6 +409,8 @@ public sealed class FightPlanner
     // Every car drives on the default spec's engine, brakes and steering.
     private static readonly CarSpec Spec = CarSpec.Default;
     private static readonly float BrakeForce = Spec.BrakeForce;
+    // An array, not the spec's list: the look-ahead reads it millions of times a second and a list's loop allocates.
+    private static readonly float[] Gears = Spec.GearRatios.ToArray();
     private static readonly float EngineBrake = Spec.EngineBrakeForce;
 
     private static float MoveTowards(float a, float b, float d) => MathF.Abs(b - a) <= d ? b : a + MathF.Sign(b - a) * d;
