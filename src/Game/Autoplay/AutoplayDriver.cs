@@ -442,7 +442,7 @@ public sealed class AutoplayDriver : Component
                 for (int part = -1; part <= 1; part++)
                 {
                     float d = Vector3.Distance(p, centre + fwd * (part * 2.3f));
-                    if (d < 2.6f && d < bestDist) { bestDist = d; best = h.Transform.Position; }
+                    if (d < 3.2f && d < bestDist) { bestDist = d; best = h.Transform.Position; }
                 }
             }
         }

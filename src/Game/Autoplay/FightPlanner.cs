@@ -284,7 +284,7 @@ public sealed class FightPlanner
     private static (float X, float Z) ToLocal(Vector2 rel, float sin, float cos) => (rel.X * cos - rel.Y * sin, rel.X * sin + rel.Y * cos);
 
     /// <summary>How near (m) a hazard's centre may come to our body: its own size and a margin for a shove.</summary>
-    private const float HazardMargin = 1.3f;
+    private const float HazardMargin = 2.0f;
 
     /// <summary>Whether the straight line out to <paramref name="to"/> runs into scenery (a car length short of it).</summary>
     private bool Blocked(Vector2 from, Vector2 to)
