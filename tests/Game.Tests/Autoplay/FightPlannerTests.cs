@@ -73,7 +73,8 @@ public class FightPlannerTests
     public void An_enemy_closing_from_behind_faster_than_the_arming_speed_is_a_ram_unless_we_get_away()
     {
         var planner = new FightPlanner();
-        var chaser = Parked(new Vector2(0, -14f)) with { MaxSpeed = 90f, Velocity = new Vector2(0, 16.7f) };
+        // 45 km/h against our 30: it closes, but a car on the gas from 30 km/h can keep ahead of it for a while.
+        var chaser = Parked(new Vector2(0, -14f)) with { MaxSpeed = 90f, Velocity = new Vector2(0, 12.5f) };
         var us = Us(0f, 30f);
 
         var waiting = planner.Score(us, [chaser], new Vector2(0, 30f), new FightPlanner.Move(0f, -1, float.MaxValue));
