@@ -49,6 +49,7 @@ public sealed class AutoplayDriver : Component
     private float _hazardLookup;
     private float _lastSpeed;
     private float _finishLookup;
+    private float _hazardStall, _backOutUntil;
 
     /// <summary>Seconds this driver has been driving (scaled time, from Play).</summary>
     public float DrivingTime { get; private set; }
@@ -173,7 +174,12 @@ public sealed class AutoplayDriver : Component
             bool reversing = Vector3.Dot(vel, fwd) < -0.5f || (vel.LengthSquared() <= 1f && car.Direction < 0);
             float side = SignedAngle(fwd, rel);
             float steer = side >= 0 ? -1f : 1f;
-            if (reversing) Keys(towards ? 1 : 0, towards ? 0 : 1, false, -steer);
+            // Driving away from it and going nowhere: something blocks the way ahead. Back out a little with the
+            // tail swung away from the barrel (in reverse the tail goes the way the wheels point).
+            _hazardStall = !towards && !reversing && speed < 2f ? _hazardStall + dt : 0f;
+            if (_hazardStall > 0.8f) { _backOutUntil = DrivingTime + 0.7f; _hazardStall = 0f; }
+            if (DrivingTime < _backOutUntil) Keys(0, 1, false, side >= 0 ? -1f : 1f);
+            else if (reversing) Keys(towards ? 1 : 0, towards ? 0 : 1, false, -steer);
             else Keys(towards ? 0 : 1, towards && speed > 5f ? 1 : 0, false, MathF.Abs(side) > 90f ? -steer : steer);
             return;
         }
