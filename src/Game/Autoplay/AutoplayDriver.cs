@@ -178,7 +178,7 @@ public sealed class AutoplayDriver : Component
             // tail swung away from the barrel (in reverse the tail goes the way the wheels point).
             _hazardStall = !towards && !reversing && speed < 2f ? _hazardStall + dt : 0f;
             if (_hazardStall > 0.8f) { _backOutUntil = DrivingTime + 0.7f; _hazardStall = 0f; }
-            if (DrivingTime < _backOutUntil) Keys(0, 1, false, side >= 0 ? -1f : 1f);
+            if (DrivingTime < _backOutUntil) Keys(0, 1, false, steer);
             else if (reversing) Keys(towards ? 1 : 0, towards ? 0 : 1, false, -steer);
             else Keys(towards ? 0 : 1, towards && speed > 5f ? 1 : 0, false, MathF.Abs(side) > 90f ? -steer : steer);
             return;
