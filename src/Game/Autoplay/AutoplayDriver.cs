@@ -210,6 +210,8 @@ public sealed class AutoplayDriver : Component
                 int way = edgeAhead ? 0 : _jams % 4;
                 switch (way)
                 {
+                    // At an edge with a car on our tail, braking lets it shove us over: turn back in on the gas.
+                    case 0 when ChaserBehind(pos, fwd): Keys(1, 0, false, Math.Clamp(toCentre / 25f, -1f, 1f)); break;
                     case 0: Keys(0, 1, false, Math.Clamp(-toCentre / 25f, -1f, 1f)); break;
                     case 1: Keys(0, 1, false, -1f); break;
                     case 2: Keys(1, 0, false, 1f); break;
@@ -219,6 +221,18 @@ public sealed class AutoplayDriver : Component
             }
         }
         if (_mode != Mode.Recover && _modeTime > 3f) _jams = 0;
+    }
+
+    /// <summary>Whether a living enemy is within a few car lengths behind us.</summary>
+    private bool ChaserBehind(Vector3 pos, Vector3 fwd)
+    {
+        foreach (var o in Scene!.FindAllWithTag("enemycar"))
+        {
+            if (!IsLiving(o)) continue;
+            var rel = Flat(o.Transform.Position - pos);
+            if (rel.Length() < 10f && Vector3.Dot(rel, fwd) < 0f) return true;
+        }
+        return false;
     }
 
     private readonly FightPlanner _planner = new();
