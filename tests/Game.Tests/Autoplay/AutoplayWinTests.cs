@@ -14,7 +14,7 @@ namespace Bumperfield.Game.Tests.Autoplay;
 /// </summary>
 public class AutoplayWinTests(ITestOutputHelper output)
 {
-    /// <summary>Levels the driver must win at least, of the forty (it wins 34 now; a game change moves that by a few).</summary>
+    /// <summary>Levels the driver must win at least, of the forty (it wins 36 now; a game change moves that by a few).</summary>
     private const int MinimumWins = 30;
 
     private static readonly Lazy<Task<Dictionary<(int Layout, int Arena), JsonElement>>> Results = new(PlayAll);
