@@ -210,7 +210,8 @@ public sealed class AutoplayDriver : Component
                 int way = edgeAhead ? 0 : _jams % 4;
                 switch (way)
                 {
-                    // At an edge with a car on our tail, braking lets it shove us over: turn back in on the gas.
+                    // At an edge, or in a jam, with a car on our tail, reversing backs into its shove (and over the edge):
+                    // turn back in on the gas instead.
                     case 0 when ChaserBehind(pos, fwd): Keys(1, 0, false, Math.Clamp(toCentre / 25f, -1f, 1f)); break;
                     case 0: Keys(0, 1, false, Math.Clamp(-toCentre / 25f, -1f, 1f)); break;
                     case 1: Keys(0, 1, false, -1f); break;
