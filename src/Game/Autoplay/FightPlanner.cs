@@ -397,10 +397,7 @@ public sealed class FightPlanner
             foreach (float g in Gears)
                 if (wheelRpm * g * Spec.FinalDrive <= Spec.UpshiftRpm) { ratio = g; break; }
         float rpm = MathF.Max(Spec.IdleRpm, wheelRpm * ratio * Spec.FinalDrive);
-        float limiter = Math.Clamp((Spec.RedlineRpm - rpm) / 250f, 0f, 1f);
-        float x = (rpm - Spec.PeakTorqueRpm) / Spec.RedlineRpm;
-        float torque = Spec.EngineTorque * MathF.Max(0.5f, 1f - 1.2f * x * x);
-        return (torque * limiter * ratio * Spec.FinalDrive / r - Spec.DragCoefficient * v * v) / mass;
+        return (Spec.TorqueAt(rpm) * Spec.RevLimiter(rpm) * ratio * Spec.FinalDrive / r - Spec.DragCoefficient * v * v) / mass;
     }
 
     /// <summary>A middling wheelbase (m): the models run from 2.35 to 3.9.</summary>

@@ -333,8 +333,8 @@ public sealed class CarDynamics
         if (ChangingGear || !EngineRunning) return 0f;
         // Coasting: the engine drags against the way the car rolls.
         if (throttle <= 0f) return -Spec.EngineBrakeForce * Math.Clamp(ForwardSpeed / 5f, -1f, 1f);
-        float limiter = Math.Clamp((Spec.RedlineRpm - Rpm) / 250f, 0f, 1f);
-        return (reverse ? -1f : 1f) * throttle * TorqueAt(Rpm) * limiter * ratio / Spec.WheelRadius;
+        float limiter = Spec.RevLimiter(Rpm);
+        return (reverse ? -1f : 1f) * throttle * Spec.TorqueAt(Rpm) * limiter * ratio / Spec.WheelRadius;
     }
 
     private void BeginShift(int gear)
@@ -342,12 +342,6 @@ public sealed class CarDynamics
         _pendingGear = gear;
         _shiftTimer = Spec.ShiftSeconds;
         ChangingGear = true;
-    }
-
-    private float TorqueAt(float rpm)
-    {
-        float x = (rpm - Spec.PeakTorqueRpm) / Spec.RedlineRpm;
-        return Spec.EngineTorque * MathF.Max(0.5f, 1f - 1.2f * x * x);
     }
 
     private void SelfRight(float dt, Vector3 up, Vector3 fwd)

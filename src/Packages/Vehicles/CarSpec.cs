@@ -79,4 +79,14 @@ public sealed record CarSpec
     /// <summary>Turn rate while righting, radians per second.</summary>
     public float RightingRate { get; init; } = 3f;
     public float RightingHop { get; init; } = 4f;
+
+    /// <summary>Engine torque (N·m) at full throttle: peaks at <see cref="PeakTorqueRpm"/>, never under half of it.</summary>
+    public float TorqueAt(float rpm)
+    {
+        float x = (rpm - PeakTorqueRpm) / RedlineRpm;
+        return EngineTorque * MathF.Max(0.5f, 1f - 1.2f * x * x);
+    }
+
+    /// <summary>Share of the torque the rev limiter lets through: all of it up to 250 rpm short of the red line, none at it.</summary>
+    public float RevLimiter(float rpm) => Math.Clamp((RedlineRpm - rpm) / 250f, 0f, 1f);
 }
