@@ -202,7 +202,7 @@ public sealed class AutoplayDriver : Component
             case Mode.Recover:
             {
                 // Out of a jam or back from an edge: reverse, nose swinging towards the middle; a jam that comes
-                // back at once gets a different way out each time (reverse left, forward right, ...).
+                // back at once gets a different way out each time (reverse left, forward towards the middle, ...).
                 bool blocked = _modeTime > 0.8f && speed < 3f;
                 float length = 1.3f + 0.3f * Math.Min(_jams, 4);
                 if (edgeBehind && !edgeAhead || blocked && _modeTime > length * 0.6f || _modeTime > length) { Switch(Mode.Charge); Keys(0, 0, false); break; }
@@ -215,7 +215,7 @@ public sealed class AutoplayDriver : Component
                     case 0 when ChaserBehind(pos, fwd): Keys(1, 0, false, Math.Clamp(toCentre / 25f, -1f, 1f)); break;
                     case 0: Keys(0, 1, false, Math.Clamp(-toCentre / 25f, -1f, 1f)); break;
                     case 1: Keys(0, 1, false, -1f); break;
-                    case 2: Keys(1, 0, false, 1f); break;
+                    case 2: Keys(1, 0, false, toCentre >= 0f ? 1f : -1f); break;
                     default: Keys(0, 1, false, 1f); break;
                 }
                 break;
