@@ -283,6 +283,7 @@ public sealed class AutoplayDriver : Component
                 Alive = living,
                 HalfLength = box is null ? 2.3f : box.Size.Z / 2f,
                 HalfWidth = box is null ? 1f : box.Size.X / 2f,
+                Reversing = living && o.GetComponent<CarController>() is { Direction: < 0 },
             };
         }
         var body = car.Body;

@@ -44,6 +44,8 @@ public sealed class FightPlanner
         public float HalfLength;
         public float HalfWidth;
         public float SideAccel;
+        /// <summary>Backing out of a stall: its driver reverses until it reaches <see cref="BackOutSpeed"/>, then drives on.</summary>
+        public bool Reversing;
         public readonly bool Flying => Height > 0.05f || Climb > 0.5f;
     }
 
@@ -350,6 +352,16 @@ public sealed class FightPlanner
             float bearing = Wrap(MathF.Atan2(to.X, to.Y) - f.Heading);
             // Beyond the chase range it keeps to its round; near, it steers at us by the side-on part of the way to us.
             float steer = to.LengthSquared() < 25f * 25f ? Math.Clamp(1.5f * MathF.Sin(bearing), -1f, 1f) : 0f;
+            if (f.Reversing)
+            {
+                // In reverse its driver steers the other way round and holds full throttle on the brake pedal.
+                v -= DriveAccel(-v, f.Mass, reverse: true) * dt;
+                if (-v >= BackOutSpeed) f.Reversing = false;
+                f.SideAccel = Turn(ref f.Heading, v, -steer, dt);
+                f.Velocity = new Vector2(MathF.Sin(f.Heading), MathF.Cos(f.Heading)) * v;
+                f.Position += f.Velocity * dt;
+                return;
+            }
             float kmh = v * 3.6f;
             float brake = kmh < 25f ? 0f : 0.85f * MathF.Abs(steer);
             float gas = kmh < 10f ? 1f : 1f - 0.1f * MathF.Abs(steer);
@@ -361,6 +373,9 @@ public sealed class FightPlanner
         f.Velocity = new Vector2(MathF.Sin(f.Heading), MathF.Cos(f.Heading)) * v;
         f.Position += f.Velocity * dt;
     }
+
+    /// <summary>Speed (m/s) at which an enemy backing out of a stall drives forward again.</summary>
+    public const float BackOutSpeed = 13f / 3.6f;
 
     /// <summary>Turns a heading over one step; returns the sideways acceleration (m/s²) the turn took.</summary>
     private static float Turn(ref float heading, float speed, float steer, float dt)
