@@ -15,17 +15,20 @@ namespace Bumperfield.Soak;
 
 /// <summary>
 /// One derby level from the Play button to its result dialog with the autoplay driver, headless: prints what a
-/// player would see (won or not, seconds of play, health left, "Tank1" before and after) as one JSON object.
+/// player would see (won or not, seconds of play, health left, "Tank1" before and after) as one JSON object. A lost
+/// level is played again, up to <c>retries</c> times, through the failure panel's Restart; the figures are the last
+/// attempt's.
 /// </summary>
 internal static class PlayThrough
 {
-    public static int Run(int layout, int arena)
+    public static int Run(int layout, int arena, int retries = 0)
     {
         GlobalScripts.CurrLevelIndex = layout;
         HorseSelectionCH03.counter = 0;
         Clock.TimeScale = 1f;
         Rng.Seed(1234);
         int limit = Layouts.All[layout].TimeLimit is > 0 and var l ? l : 300;
+        AutoplayDriver.Retries = retries;
         using var host = new HeadlessHost(RunOptions.Wrap(BuildList.Create(), autoplay: true));
         Settings.SetInt(Keys.SelectedHorse, 0);
         Settings.SetInt(Keys.Env, arena);
@@ -33,7 +36,9 @@ internal static class PlayThrough
         host.Start(SceneNames.GamePlay);
 
         bool Shown(SceneObject? panel) => panel is { ActiveInHierarchy: true };
-        host.RunUntil(() => Shown(GameDialogs.instance?.successPanel) || Shown(GameDialogs.instance?.failedPanel), limit + 10f);
+        // A failure panel with retries left is the driver's to restart.
+        host.RunUntil(() => Shown(GameDialogs.instance?.successPanel) ||
+                            Shown(GameDialogs.instance?.failedPanel) && AutoplayDriver.Attempt >= retries, (limit + 20f) * (retries + 1));
         var driver = host.Scene.FindComponent<AutoplayDriver>();
         bool won = Shown(GameDialogs.instance?.successPanel);
         Console.WriteLine(JsonSerializer.Serialize(new Dictionary<string, object>
@@ -41,6 +46,7 @@ internal static class PlayThrough
             ["layout"] = layout,
             ["arena"] = arena,
             ["won"] = won,
+            ["attempts"] = AutoplayDriver.Attempt + 1,
             ["failed"] = Shown(GameDialogs.instance?.failedPanel),
             ["seconds"] = Math.Round(driver?.DrivingTime ?? 0f, 1),
             ["time_limit"] = limit,

@@ -38,7 +38,7 @@ internal static class HeadlessRun
                 stats.BeginFrame();
                 host.Frame();
                 stats.EndFrame();
-                if (untilResult && GameDialogs.isGameOver && Result() is { } line)
+                if (untilResult && GameDialogs.isGameOver && Result() is { } line && !Retrying())
                 {
                     Console.WriteLine(line);
                     Log.Info(line);
@@ -51,7 +51,11 @@ internal static class HeadlessRun
         return 0;
     }
 
-    /// <summary>"autoplay: success after 41.3 s, player health 38" once a result dialog shows, else null.</summary>
+    /// <summary>A lost level the autoplay driver is still to restart.</summary>
+    private static bool Retrying() =>
+        GameDialogs.instance?.failedPanel is { ActiveInHierarchy: true } && AutoplayDriver.Attempt < AutoplayDriver.Retries;
+
+    /// <summary>"autoplay: success after 41.3 s, player health 38" once a result dialog shows, else null; with retries, the attempt it came at.</summary>
     private static string? Result()
     {
         var dialogs = GameDialogs.instance;
@@ -61,8 +65,9 @@ internal static class HeadlessRun
         var scene = Runtime.Current.Scene;
         var driver = scene.FindComponent<AutoplayDriver>();
         float health = LevelManger.instance?.selectedcar?.GetComponent<playercar>()?.playerhealth ?? float.NaN;
-        return string.Create(CultureInfo.InvariantCulture,
+        var line = string.Create(CultureInfo.InvariantCulture,
             $"autoplay: {outcome} after {driver?.DrivingTime ?? 0:F1} s, player health {health:F0}, enemies left {scene.FindAllWithTag("enemycar").Count}");
+        return AutoplayDriver.Retries > 0 ? $"{line}, attempt {AutoplayDriver.Attempt + 1}" : line;
     }
 
     public static void WriteBench(FrameStats stats, string? path)

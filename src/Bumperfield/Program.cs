@@ -21,13 +21,14 @@ var env = new Option<int?>("--env") { Description = "With --scene GamePlay: the 
 var script = new Option<string?>("--script") { Description = "Scripted input for tests: steps 'FRAME COMMAND ARGS' separated by ';' (or a file of them)." };
 var headless = new Option<bool>("--headless") { Description = "Run without a window: simulation only, 1/60 s a frame, as fast as possible (stops after --frames, default 36000)." };
 var autoplay = new Option<bool>("--autoplay") { Description = "Let the autoplay driver play each derby level, through the player's inputs (headless: until the result dialog)." };
+var retries = new Option<int>("--retries") { Description = "With --autoplay: play a lost level again through the failure panel's Restart, up to N times." };
 var bench = new Option<string?>("--bench") { Description = "At exit, write frame-time and allocation figures as one JSON object to PATH." };
 var enemies = new Option<int?>("--enemies") { Description = "Bring the derby level's layout to N AI cars (benchmarks)." };
 
 var root = new RootCommand("Bumperfield: an arcade bumper-car derby.")
 {
     scene, size, fullscreen, settings, log, verbose, frames, screenshot, listScenes, script, level, car, env,
-    headless, autoplay, bench, enemies,
+    headless, autoplay, retries, bench, enemies,
 };
 
 root.SetAction(parse =>
@@ -94,6 +95,7 @@ root.SetAction(parse =>
     Bumperfield.Game.Scenes.GamePlay.GamePlayOptions.Apply(parse.GetValue(level), parse.GetValue(car), parse.GetValue(env));
     var windowStats = !noWindow && parse.GetValue(bench) is not null ? new FrameStats() : null;
     catalogue = HeadlessRun.Catalogue(catalogue, parse.GetValue(autoplay), parse.GetValue(enemies), windowStats);
+    Bumperfield.Game.Autoplay.AutoplayDriver.Retries = Math.Max(0, parse.GetValue(retries));
     Log.Info($"Bumperfield starting in scene '{catalogue.NameAt(start)}'");
     try
     {

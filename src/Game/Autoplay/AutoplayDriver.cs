@@ -11,8 +11,8 @@ namespace Bumperfield.Game.Autoplay;
 /// Plays a derby level the way a player would, through the player's keys and pointer only: presses Play, then picks
 /// a living enemy to go for and leaves each moment of the fight to a short look-ahead (<see cref="FightPlanner"/>),
 /// which weighs the hits it can land against the rams it would take. Around that it keeps clear of hazards and of the
-/// platform's edge, reverses out of jams, and drives into the finish zone when one opens. It never touches health,
-/// kills or a car's inputs.
+/// platform's edge, reverses out of jams, and drives into the finish zone when one opens. A lost level it may play
+/// again through the failure panel's Restart (<see cref="Retries"/>). It never touches health, kills or a car's inputs.
 /// </summary>
 public sealed class AutoplayDriver : Component
 {
@@ -58,11 +58,20 @@ public sealed class AutoplayDriver : Component
     /// <summary>Times the Play button was pressed.</summary>
     public int PlayPresses { get; private set; }
 
+    /// <summary>How many times a lost level is played again through the failure panel's Restart (none unless set).</summary>
+    public static int Retries;
+    /// <summary>Which attempt at the level the driver last drove this is: 0 the first, 1 the first retry, and so on.</summary>
+    public static int Attempt => s_attempt;
+    private static int s_attempt;
+    private static (int Level, int Arena) s_attemptLevel = (-1, -1);
+    /// <summary>Seconds each retry waits after Play before it drives, later than the attempt before.</summary>
+    private const float RetryDelay = 0.4f;
+
     private static InputFeed Feed => Runtime.Current.Input.Feed;
 
     protected override void OnFrame()
     {
-        if (PressPlay()) return;
+        if (ReleaseClick() || PressPlay() || PressRestart() || GiveUp()) return;
         var player = LevelManger.instance?.selectedcar;
         var car = player?.GetComponent<CarController>();
         if (player is null || car is null || Clock.TimeScale <= 0f || GameDialogs.isGameOver)
@@ -71,6 +80,8 @@ public sealed class AutoplayDriver : Component
             return;
         }
         DrivingTime += Clock.FrameTime;
+        // A retry sets off a moment later than the attempt before, so that it is a fight of its own.
+        if (DrivingTime < Attempt * RetryDelay) { Keys(0, 0, false); return; }
         if ((int)(DrivingTime / StatusEvery) != (int)((DrivingTime - Clock.FrameTime) / StatusEvery)) LogStatus(player);
         Drive(player, car);
     }
@@ -79,6 +90,9 @@ public sealed class AutoplayDriver : Component
     {
         _active = this;
         _want = default;
+        // Attempts are counted per level: another level (or arena) starts from the first again.
+        var level = (GlobalScripts.CurrLevelIndex, Settings.GetInt(Game.State.Keys.Env));
+        if (s_attemptLevel != level) { s_attemptLevel = level; s_attempt = 0; }
     }
 
     protected override void OnDisabled()
@@ -88,18 +102,54 @@ public sealed class AutoplayDriver : Component
         if (_active == this) _active = null;
     }
 
-    // ----- Play -----
-    /// <summary>While the Play button shows, press it with the pointer over two frames; true while busy with it.</summary>
-    private bool PressPlay()
+    // ----- Play and Restart -----
+    /// <summary>A click is the pointer down on one frame and up on the next: lets go of last frame's; true if there was one.</summary>
+    private bool ReleaseClick()
     {
-        if (_clickStage == 1)
+        if (_clickStage != 1) return false;
+        Pointer(false, _clickAt);
+        _clickStage = 0;
+        if (_clicking == Clicking.Play) PlayPresses++;
+        else if (_clicking == Clicking.Restart) { s_attempt++; _restarted = true; }
+        return true;
+    }
+
+    /// <summary>While the Play button shows, click it; true while busy with it.</summary>
+    private bool PressPlay() => Press(ButtonIn(GameManager1.instance?.PlayButton, "Play"), Clicking.Play);
+
+    /// <summary>A lost level with retries left: press the failure panel's Restart, as a player who tries again would.</summary>
+    private bool PressRestart()
+    {
+        // Once: the scene is swapped for the new attempt a frame or two after the click.
+        if (_restarted || Attempt >= Retries || !Press(ButtonIn(GameDialogs.instance?.failedPanel, "FailRestart"), Clicking.Restart)) return false;
+        Log.Info($"autoplay: attempt {Attempt + 1} lost after {DrivingTime:F1} s, player health {_health:F0}; restarting");
+        return true;
+    }
+
+    /// <summary>
+    /// A level that has come to no result after this long (seconds of driving), retries allowing, is restarted from the
+    /// pause menu: a fight can stall for good (our car wedged, the last enemy roaming out of reach).
+    /// </summary>
+    private const float GiveUpAfter = 300f;
+
+    private bool GiveUp()
+    {
+        if (_restarted || Attempt >= Retries || DrivingTime < GiveUpAfter || GameDialogs.isGameOver) return false;
+        if (Press(ButtonIn(GameDialogs.instance?.pausedPanel, "PauseRestart"), Clicking.Restart))
         {
-            Pointer(false, _clickAt);
-            _clickStage = 0;
-            PlayPresses++;
+            Log.Info($"autoplay: attempt {Attempt + 1} came to nothing in {DrivingTime:F0} s; restarting");
             return true;
         }
-        var button = PlayButton();
+        return Press(ButtonIn(GameDialogs.instance?.PauseBtn, "PauseBtn"), Clicking.Pause);
+    }
+
+    private enum Clicking { Play, Restart, Pause }
+    private Clicking _clicking;
+    private bool _restarted;
+
+    /// <summary>Puts the pointer down on <paramref name="button"/>; it is let go on the next frame.</summary>
+    private bool Press(Button? button, Clicking what)
+    {
         if (button is null) return false;
         Keys(0, 0, false);
         var screen = Runtime.Current.Input.ScreenSize;
@@ -107,15 +157,15 @@ public sealed class AutoplayDriver : Component
         _clickAt = rect.Center * CanvasScaler.Scale(screen);
         Pointer(true, _clickAt);
         _clickStage = 1;
+        _clicking = what;
         return true;
     }
 
-    private static Button? PlayButton()
+    private static Button? ButtonIn(SceneObject? holder, string name)
     {
-        var holder = GameManager1.instance?.PlayButton;
         if (holder is not { ActiveInHierarchy: true }) return null;
         foreach (var b in holder.GetComponentsInChildren<Button>())
-            if (b.Owner.Name == "Play" && b.Interactable && b.IsActiveAndEnabled) return b;
+            if (b.Owner.Name == name && b.Interactable && b.IsActiveAndEnabled) return b;
         return null;
     }
 

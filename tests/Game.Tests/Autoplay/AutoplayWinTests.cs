@@ -6,16 +6,22 @@ using Xunit.Abstractions;
 namespace Bumperfield.Game.Tests.Autoplay;
 
 /// <summary>
-/// The autoplay driver plays every layout in every arena, headless, from the Play button to the result dialog. The
+/// The autoplay driver plays every layout in every arena, headless, from the Play button to the success dialog. The
 /// forty play-throughs run side by side in processes of their own (bench/Soak "play"), started by the first row;
-/// each row checks its own level: Play pressed once through the pointer, no hook fault, a result dialog within the
-/// time limit and, when won, "Tank1" raised by one. Derby fights are chaotic (a frame's difference in any timer
-/// changes who wins), so which levels the driver wins is recorded, and the driver must keep winning a share of them.
+/// each row checks its own level: Play pressed once through the pointer, no hook fault, the success dialog within the
+/// time limit and "Tank1" raised by one. Derby fights are chaotic (a frame's difference in any timer changes who
+/// wins), so a lost level is played again through the failure panel's Restart, as a player would, up to
+/// <see cref="Retries"/> times; the driver must also win a share of the forty at the first attempt.
 /// </summary>
 public class AutoplayWinTests(ITestOutputHelper output)
 {
-    /// <summary>Levels the driver must win at least, of the forty (it wins 36 now; a game change moves that by a few).</summary>
+    /// <summary>Levels the driver must win at the first attempt, of the forty (it wins 36 now; a game change moves that by a few).</summary>
     private const int MinimumWins = 30;
+    /// <summary>
+    /// Restarts the driver may take on one level. The hardest (levels 9 and 10) it wins about half the time at an
+    /// attempt; ten losses running then come about once in a thousand.
+    /// </summary>
+    private const int Retries = 9;
 
     private static readonly Lazy<Task<Dictionary<(int Layout, int Arena), JsonElement>>> Results = new(PlayAll);
 
@@ -29,29 +35,27 @@ public class AutoplayWinTests(ITestOutputHelper output)
 
     [Theory]
     [MemberData(nameof(Levels))]
-    public async Task The_autoplay_driver_plays_the_level_to_its_result_and_a_win_unlocks_the_next(int layout, int arena)
+    public async Task The_autoplay_driver_wins_the_level_within_its_time_limit_and_the_win_unlocks_the_next(int layout, int arena)
     {
         var r = (await Results.Value)[(layout, arena)];
-        bool won = r.GetProperty("won").GetBoolean();
         output.WriteLine(Row(r));
 
+        Assert.True(r.GetProperty("won").GetBoolean(), $"the driver lost all {Retries + 1} attempts");
         Assert.Equal(1, r.GetProperty("play_presses").GetInt32());
         Assert.Equal(0, r.GetProperty("hook_faults").GetInt32());
-        Assert.True(r.GetProperty("seconds").GetDouble() <= r.GetProperty("time_limit").GetDouble() + 10,
-            "the level reached neither a result dialog nor its time limit");
-        if (won) Assert.Equal(layout + 2, r.GetProperty("tank1_after").GetInt32());
-        else Assert.Equal(layout + 1, r.GetProperty("tank1_after").GetInt32());
+        Assert.True(r.GetProperty("seconds").GetDouble() <= r.GetProperty("time_limit").GetDouble(), "won after the time limit");
+        Assert.Equal(layout + 2, r.GetProperty("tank1_after").GetInt32());
     }
 
     [Fact]
-    public async Task The_autoplay_driver_wins_a_share_of_the_forty_levels()
+    public async Task The_autoplay_driver_wins_a_share_of_the_forty_levels_at_the_first_attempt()
     {
         var all = await Results.Value;
-        var table = new StringBuilder("| level | arena | time to win | player health left |\n|---|---|---|---|\n");
+        var table = new StringBuilder("| level | arena | time to win | player health left | attempts |\n|---|---|---|---|---|\n");
         foreach (var r in all.OrderBy(kv => kv.Key.Arena).ThenBy(kv => kv.Key.Layout)) table.AppendLine(Row(r.Value));
         output.WriteLine(table.ToString());
-        int wins = all.Values.Count(r => r.GetProperty("won").GetBoolean());
-        Assert.True(wins >= MinimumWins, $"the driver won {wins} of {all.Count} levels");
+        int wins = all.Values.Count(r => r.GetProperty("won").GetBoolean() && r.GetProperty("attempts").GetInt32() == 1);
+        Assert.True(wins >= MinimumWins, $"the driver won {wins} of {all.Count} levels at the first attempt");
     }
 
     private static string Row(JsonElement r)
@@ -63,7 +67,8 @@ public class AutoplayWinTests(ITestOutputHelper output)
             : r.GetProperty("failed").GetBoolean() && r.GetProperty("health").GetDouble() > 0 ? " (went over the edge)"
             : r.GetProperty("failed").GetBoolean() ? " (wrecked by rams)" : " (out of time)";
         return $"| {r.GetProperty("layout").GetInt32() + 1} | {r.GetProperty("arena").GetInt32()} | " +
-               $"{(won ? $"{r.GetProperty("seconds").GetDouble():F1} s" : "not won" + why)} | {r.GetProperty("health").GetDouble():F0} |";
+               $"{(won ? $"{r.GetProperty("seconds").GetDouble():F1} s" : "not won" + why)} | {r.GetProperty("health").GetDouble():F0} | " +
+               $"{r.GetProperty("attempts").GetInt32()} |";
     }
 
     private static async Task<Dictionary<(int, int), JsonElement>> PlayAll()
@@ -83,11 +88,11 @@ public class AutoplayWinTests(ITestOutputHelper output)
     private static async Task<JsonElement> PlayOne(string dll, int layout, int arena)
     {
         var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { dll, "play", layout.ToString(), arena.ToString() }) info.ArgumentList.Add(a);
+        foreach (var a in new[] { dll, "play", layout.ToString(), arena.ToString(), Retries.ToString() }) info.ArgumentList.Add(a);
         using var p = Process.Start(info)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
-        using var limit = new CancellationTokenSource(TimeSpan.FromMinutes(10));
+        using var limit = new CancellationTokenSource(TimeSpan.FromMinutes(20));
         await p.WaitForExitAsync(limit.Token);
         var text = await stdout;
         if (p.ExitCode != 0) throw new InvalidOperationException($"play-through {layout} {arena} exited {p.ExitCode}: {await stderr}");
