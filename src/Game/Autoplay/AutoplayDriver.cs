@@ -64,8 +64,8 @@ public sealed class AutoplayDriver : Component
     public static int Attempt => s_attempt;
     private static int s_attempt;
     private static (int Level, int Arena) s_attemptLevel = (-1, -1);
-    /// <summary>Seconds each retry waits after Play before it drives, later than the attempt before.</summary>
-    private const float RetryDelay = 0.4f;
+    /// <summary>Seconds each retry waits after Play before it drives, more than the attempt before: a few frames make another fight.</summary>
+    private const float RetryDelay = 0.1f;
 
     private static InputFeed Feed => Runtime.Current.Input.Feed;
 
