@@ -212,7 +212,8 @@ public sealed class AutoplayDriver : Component
         // Pushing against something and going nowhere: reverse out.
         _stuckTime = _mode != Mode.Recover && speed < 5f ? _stuckTime + dt : 0f;
         if (_stuckTime > 1.2f) { _jams++; Switch(Mode.Recover); }
-        if (edgeAhead && _mode != Mode.Recover) Switch(Mode.Recover);
+        // In a fight the look-ahead sees the deck's edge itself, and braking for it leaves us slow in front of a chaser.
+        if (edgeAhead && _mode != Mode.Recover && (_target is null || finishing)) Switch(Mode.Recover);
 
         if (HazardNear(pos, fwd, vel) is { } hazard)
         {
