@@ -565,8 +565,9 @@ public sealed class AutoplayDriver : Component
         if (o is null || o == player) return false;
         // Living cars are what we are after; a wreck is as much in the way as a wall.
         if (o.GetComponentInParent<CarController>() is { } car && car.Owner.GetComponent<enemycar>() is not { enemyhealth: <= 0 }) return false;
-        // The floor and gentle slopes are not in the way; hazards always are.
-        if (hit.Normal.Y > 0.6f && o.Tag != "damage") return false;
+        // The floor and slopes up to about 25° are not in the way; a steeper kicker throws a car off its wheels, and
+        // hazards always are.
+        if (hit.Normal.Y > 0.9f && o.Tag != "damage") return false;
         distance = hit.Distance;
         return true;
     }
