@@ -90,9 +90,9 @@ public sealed class AutoplayDriver : Component
     {
         _active = this;
         _want = default;
-        // Attempts are counted per level: another level (or arena) starts from the first again.
+        // Attempts are counted per level: another level (or arena), or a driver with no retries, starts from the first.
         var level = (GlobalScripts.CurrLevelIndex, Settings.GetInt(Game.State.Keys.Env));
-        if (s_attemptLevel != level) { s_attemptLevel = level; s_attempt = 0; }
+        if (s_attemptLevel != level || Retries == 0) { s_attemptLevel = level; s_attempt = 0; }
     }
 
     protected override void OnDisabled()
