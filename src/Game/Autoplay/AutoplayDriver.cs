@@ -60,7 +60,7 @@ public sealed class AutoplayDriver : Component
 
     /// <summary>How many times a lost level is played again through the failure panel's Restart (none unless set).</summary>
     public static int Retries;
-    /// <summary>Which attempt at the level the driver last drove this is: 0 the first, 1 the first retry, and so on.</summary>
+    /// <summary>The attempt at the level being driven: 0 the first, 1 the first retry, and so on.</summary>
     public static int Attempt => s_attempt;
     private static int s_attempt;
     private static (int Level, int Arena) s_attemptLevel = (-1, -1);

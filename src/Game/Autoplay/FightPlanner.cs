@@ -358,17 +358,17 @@ public sealed class FightPlanner
                 v -= DriveAccel(-v, f.Mass, reverse: true) * dt;
                 if (-v >= BackOutSpeed) f.Reversing = false;
                 f.SideAccel = Turn(ref f.Heading, v, -steer, dt);
-                f.Velocity = new Vector2(MathF.Sin(f.Heading), MathF.Cos(f.Heading)) * v;
-                f.Position += f.Velocity * dt;
-                return;
             }
-            float kmh = v * 3.6f;
-            float brake = kmh < 25f ? 0f : 0.85f * MathF.Abs(steer);
-            float gas = kmh < 10f ? 1f : 1f - 0.1f * MathF.Abs(steer);
-            if (kmh > f.MaxSpeed * 0.9f) gas *= Math.Clamp(10f * (1f - kmh / f.MaxSpeed), 0f, 1f);
-            v += (gas * (DriveAccel(v, f.Mass) - CorneringLoss(f.SideAccel, steer)) - brake * BrakeForce / f.Mass) * dt;
-            if (v < 0f) v = 0f;
-            f.SideAccel = Turn(ref f.Heading, v, steer, dt);
+            else
+            {
+                float kmh = v * 3.6f;
+                float brake = kmh < 25f ? 0f : 0.85f * MathF.Abs(steer);
+                float gas = kmh < 10f ? 1f : 1f - 0.1f * MathF.Abs(steer);
+                if (kmh > f.MaxSpeed * 0.9f) gas *= Math.Clamp(10f * (1f - kmh / f.MaxSpeed), 0f, 1f);
+                v += (gas * (DriveAccel(v, f.Mass) - CorneringLoss(f.SideAccel, steer)) - brake * BrakeForce / f.Mass) * dt;
+                if (v < 0f) v = 0f;
+                f.SideAccel = Turn(ref f.Heading, v, steer, dt);
+            }
         }
         f.Velocity = new Vector2(MathF.Sin(f.Heading), MathF.Cos(f.Heading)) * v;
         f.Position += f.Velocity * dt;
