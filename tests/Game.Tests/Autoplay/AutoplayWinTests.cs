@@ -18,8 +18,8 @@ public class AutoplayWinTests(ITestOutputHelper output)
     /// <summary>Levels the driver must win at the first attempt, of the forty (it wins 36 now; a game change moves that by a few).</summary>
     private const int MinimumWins = 30;
     /// <summary>
-    /// Restarts the driver may take on one level. The hardest (levels 9 and 10) it wins about half the time at an
-    /// attempt; ten losses running then come about once in a thousand.
+    /// Restarts the driver may take on one level. The hardest (levels 9 and 10) it wins at half its attempts or more;
+    /// ten losses running then come about once in a thousand.
     /// </summary>
     private const int Retries = 9;
 
