@@ -127,17 +127,19 @@ public sealed class AutoplayDriver : Component
     }
 
     /// <summary>
-    /// A level that has come to no result after this long (seconds of driving), retries allowing, is restarted from the
-    /// pause menu: a fight can stall for good (our car wedged, the last enemy roaming out of reach).
+    /// A level that has come to no result after this long (seconds of driving), or with our car off its wheels for
+    /// <see cref="StrandedAfter"/>, is restarted from the pause menu, retries allowing: a fight can stall for good (our
+    /// car wedged, the last enemy roaming out of reach, our car carried about on an enemy's roof).
     /// </summary>
-    private const float GiveUpAfter = 300f;
+    private const float GiveUpAfter = 300f, StrandedAfter = 10f;
+    private float _offWheels;
 
     private bool GiveUp()
     {
-        if (_restarted || Attempt >= Retries || DrivingTime < GiveUpAfter || GameDialogs.isGameOver) return false;
+        if (_restarted || Attempt >= Retries || GameDialogs.isGameOver || DrivingTime < GiveUpAfter && _offWheels < StrandedAfter) return false;
         if (Press(ButtonIn(GameDialogs.instance?.pausedPanel, "PauseRestart"), Clicking.Restart))
         {
-            Log.Info($"autoplay: attempt {Attempt + 1} came to nothing in {DrivingTime:F0} s; restarting");
+            Log.Info($"autoplay: attempt {Attempt + 1} came to nothing in {DrivingTime:F0} s{(_offWheels >= StrandedAfter ? ", our car off its wheels" : "")}; restarting");
             return true;
         }
         return Press(ButtonIn(GameDialogs.instance?.PauseBtn, "PauseBtn"), Clicking.Pause);
@@ -178,6 +180,7 @@ public sealed class AutoplayDriver : Component
         float speed = car.SpeedKmh;
         float dt = Clock.FrameTime;
         _modeTime += dt;
+        _offWheels = car.GroundedWheels == 0 ? _offWheels + dt : 0f;
         _retargetTime -= dt;
 
         if (_overDrop is null)
