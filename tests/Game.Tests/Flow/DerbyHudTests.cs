@@ -1,5 +1,6 @@
 using Bumperfield.Engine.Input;
 using Bumperfield.Engine.UI;
+using Bumperfield.Game.Autoplay;
 using Bumperfield.Game.Flow;
 using Bumperfield.Game.Scenes;
 using Bumperfield.Game.Scenes.GamePlay;
@@ -7,15 +8,15 @@ using static Bumperfield.Game.Tests.Flow.FlowFixture;
 
 namespace Bumperfield.Game.Tests.Flow;
 
-/// <summary>The real "GamePlay" scene: the derby world with the flow's HUD over it.</summary>
+/// <summary>The real "GamePlay" scene: the derby world with the flow's HUD over it, and the autoplay driver if asked.</summary>
 public sealed class GamePlayHost : IDisposable
 {
     public HeadlessHost Host { get; }
 
-    public GamePlayHost(int level, int car = 0, int env = 0)
+    public GamePlayHost(int level, int car = 0, int env = 0, bool autoplay = false)
     {
         ResetStatics();
-        Host = new HeadlessHost(BuildList.Create());
+        Host = new HeadlessHost(autoplay ? RunOptions.Wrap(BuildList.Create(), autoplay: true) : BuildList.Create());
         GamePlayOptions.Apply(level, car, env);
         Host.Start(SceneNames.GamePlay);
     }
