@@ -38,7 +38,7 @@ internal static class PlayThrough
         bool Shown(SceneObject? panel) => panel is { ActiveInHierarchy: true };
         // A failure panel with retries left is the driver's to restart.
         host.RunUntil(() => Shown(GameDialogs.instance?.successPanel) ||
-                            Shown(GameDialogs.instance?.failedPanel) && AutoplayDriver.Attempt >= retries, (limit + 20f) * (retries + 1));
+                            Shown(GameDialogs.instance?.failedPanel) && !AutoplayDriver.RestartPending, (limit + 20f) * (retries + 1));
         var driver = host.Scene.FindComponent<AutoplayDriver>();
         bool won = Shown(GameDialogs.instance?.successPanel);
         Console.WriteLine(JsonSerializer.Serialize(new Dictionary<string, object>

@@ -38,7 +38,7 @@ internal static class HeadlessRun
                 stats.BeginFrame();
                 host.Frame();
                 stats.EndFrame();
-                if (untilResult && GameDialogs.isGameOver && Result() is { } line && !Retrying())
+                if (untilResult && GameDialogs.isGameOver && !AutoplayDriver.RestartPending && Result() is { } line)
                 {
                     Console.WriteLine(line);
                     Log.Info(line);
@@ -50,10 +50,6 @@ internal static class HeadlessRun
         if (benchPath is not null) stats.Write(benchPath);
         return 0;
     }
-
-    /// <summary>A lost level the autoplay driver is still to restart.</summary>
-    private static bool Retrying() =>
-        GameDialogs.instance?.failedPanel is { ActiveInHierarchy: true } && AutoplayDriver.Attempt < AutoplayDriver.Retries;
 
     /// <summary>"autoplay: success after 41.3 s, player health 38" once a result dialog shows, else null; with retries, the attempt it came at.</summary>
     private static string? Result()

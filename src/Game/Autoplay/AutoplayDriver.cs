@@ -64,6 +64,8 @@ public sealed class AutoplayDriver : Component
     public static int Attempt => s_attempt;
     private static int s_attempt;
     private static (int Level, int Arena) s_attemptLevel = (-1, -1);
+    /// <summary>A lost level is showing that the driver is still to restart: a host waiting for the result waits on.</summary>
+    public static bool RestartPending => Attempt < Retries && GameDialogs.instance?.failedPanel is { ActiveInHierarchy: true };
     /// <summary>Seconds each retry waits after Play before it drives, more than the attempt before: a few frames make another fight.</summary>
     private const float RetryDelay = 0.1f;
 
@@ -121,7 +123,7 @@ public sealed class AutoplayDriver : Component
     private bool PressRestart()
     {
         // Once: the scene is swapped for the new attempt a frame or two after the click.
-        if (_restarted || Attempt >= Retries || !Press(ButtonIn(GameDialogs.instance?.failedPanel, "FailRestart"), Clicking.Restart)) return false;
+        if (_restarted || !RestartPending || !Press(ButtonIn(GameDialogs.instance?.failedPanel, "FailRestart"), Clicking.Restart)) return false;
         Log.Info($"autoplay: attempt {Attempt + 1} lost after {DrivingTime:F1} s, player health {_health:F0}; restarting");
         return true;
     }
