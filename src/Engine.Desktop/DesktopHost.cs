@@ -5,26 +5,6 @@ using Raylib_cs;
 
 namespace Bumperfield.Engine.Desktop;
 
-/// <summary>How the window opens and when it closes by itself.</summary>
-public sealed record DesktopOptions
-{
-    public int Width { get; init; } = 1280;
-    public int Height { get; init; } = 720;
-    public bool Fullscreen { get; init; }
-    public string Title { get; init; } = "Bumperfield";
-    /// <summary>Quit after this many frames.</summary>
-    public long? Frames { get; init; }
-    /// <summary>Write the last frame drawn to this PNG before quitting.</summary>
-    public string? ScreenshotPath { get; init; }
-    public InputScript? Script { get; init; }
-    /// <summary>Runs each frame after the devices (and the script) have been copied into the input feed.</summary>
-    public Action<Runtime>? AfterDevices { get; init; }
-    /// <summary>Raylib's own warnings go to the console too.</summary>
-    public bool Verbose { get; init; }
-    /// <summary>Multisampling costs about half the frame rate on software GL; off unless asked for.</summary>
-    public bool Msaa { get; init; }
-}
-
 /// <summary>Runs the engine in a native window: reads devices, runs the frame, draws it, plays sound.</summary>
 public static class DesktopHost
 {
@@ -186,66 +166,5 @@ public static class DesktopHost
         }
 
         public double Mean => _counted > 0 ? _frames / _counted : 0;
-    }
-}
-
-/// <summary>Whether the X server named by DISPLAY takes connections, asked over its socket without Xlib (the
-/// window library must make the first Xlib call). Remote displays are not probed.</summary>
-internal static class X11
-{
-    public static bool CanConnect()
-    {
-        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return true;
-        var display = Environment.GetEnvironmentVariable("DISPLAY") ?? "";
-        int colon = display.LastIndexOf(':');
-        if (colon < 0) return false;
-        var host = display[..colon];
-        var number = display[(colon + 1)..].Split('.')[0];
-        if (!int.TryParse(number, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int n)) return false;
-        try
-        {
-            if (host.Length == 0 || host == "unix")
-            {
-                using var socket = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified);
-                socket.Connect(new System.Net.Sockets.UnixDomainSocketEndPoint($"/tmp/.X11-unix/X{n}"));
-                return true;
-            }
-            if (host is "localhost" or "127.0.0.1")
-            {
-                using var tcp = new System.Net.Sockets.TcpClient();
-                return tcp.ConnectAsync("127.0.0.1", 6000 + n).Wait(1000) && tcp.Connected;
-            }
-            return true;
-        }
-        catch (Exception e) when (e is System.Net.Sockets.SocketException or AggregateException or IOException)
-        {
-            return false;
-        }
-    }
-}
-
-/// <summary>Writes what this frame has drawn to a PNG at a full path; call after drawing, before the buffers swap.</summary>
-public static class Screenshot
-{
-    public static bool Save(string path)
-    {
-        try
-        {
-            var full = Path.GetFullPath(path);
-            var folder = Path.GetDirectoryName(full);
-            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-            Rlgl.DrawRenderBatchActive();
-            var image = Raylib.LoadImageFromScreen();
-            bool ok = Raylib.ExportImage(image, full);
-            Raylib.UnloadImage(image);
-            if (ok) Log.Info($"screenshot written to {full}");
-            else Log.Error($"screenshot could not be written to {full}");
-            return ok;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            Log.Error($"screenshot could not be written to {path}: {e.Message}");
-            return false;
-        }
     }
 }

@@ -2,53 +2,6 @@ using System.Numerics;
 
 namespace Bumperfield.Engine.Input;
 
-public enum Key
-{
-    None, A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
-    Digit0, Digit1, Digit2, Digit3, Digit4, Digit5, Digit6, Digit7, Digit8, Digit9,
-    Space, Escape, Enter, Tab, Backspace, Up, Down, Left, Right,
-    LeftShift, RightShift, LeftControl, RightControl, LeftAlt, RightAlt,
-    F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
-}
-
-public enum PointerButton { Left, Right, Middle }
-
-public enum GamepadAxis { LeftX, LeftY, RightX, RightY, LeftTrigger, RightTrigger }
-
-public enum GamepadButton { South, East, West, North, LeftShoulder, RightShoulder, Start, Back, DPadUp, DPadDown, DPadLeft, DPadRight }
-
-public enum TouchPhase { Began, Moved, Stationary, Ended, Cancelled }
-
-/// <summary>One finger on the screen. Positions have their origin at the bottom-left, y up, in window pixels.</summary>
-public readonly record struct Touch(int Id, Vector2 Position, Vector2 DeltaPosition, TouchPhase Phase);
-
-/// <summary>
-/// What the backend (or a test script) says the devices hold right now. The runtime turns it into per-frame
-/// edges once a frame.
-/// </summary>
-public sealed class InputFeed
-{
-    public HashSet<Key> HeldKeys { get; } = new();
-    public HashSet<PointerButton> HeldButtons { get; } = new();
-    /// <summary>Pointer position in window pixels, origin top-left.</summary>
-    public Vector2 PointerPosition { get; set; }
-    public float WheelDelta { get; set; }
-    /// <summary>Mouse motion in window pixels since the last frame, as the device reports it (not clamped by the
-    /// window's edge); read only while the pointer is locked. Accumulates until the frame consumes it.</summary>
-    public Vector2 RawPointerDelta { get; set; }
-    public bool GamepadConnected { get; set; }
-    public Dictionary<GamepadAxis, float> GamepadAxes { get; } = new();
-    public HashSet<GamepadButton> GamepadButtons { get; } = new();
-    /// <summary>Keys pressed and released within one frame (the backend's press queue).</summary>
-    public List<Key> TappedKeys { get; } = new();
-
-    public void Press(Key k) => HeldKeys.Add(k);
-    public void Release(Key k) => HeldKeys.Remove(k);
-    public void PointerDown(Vector2 pos, PointerButton b = PointerButton.Left) { PointerPosition = pos; HeldButtons.Add(b); }
-    public void PointerUp(PointerButton b = PointerButton.Left) => HeldButtons.Remove(b);
-    public void ReleaseAll() { HeldKeys.Clear(); HeldButtons.Clear(); GamepadButtons.Clear(); GamepadAxes.Clear(); }
-}
-
 /// <summary>Input of the current frame: keys, pointer, the mouse as one touch, a gamepad, and named axes and buttons.</summary>
 public sealed class InputState
 {
@@ -167,24 +120,4 @@ public sealed class InputState
 
     private float Dir(Key a, Key b) => KeyHeld(a) || KeyHeld(b) ? 1f : 0f;
     private static float DeadZone(float v) => MathF.Abs(v) < 0.15f ? 0f : v;
-}
-
-/// <summary>The game's access to this frame's input.</summary>
-public static class GameInput
-{
-    private static InputState State => Runtime.Current.Input;
-    public static bool KeyHeld(Key k) => State.KeyHeld(k);
-    public static bool KeyDown(Key k) => State.KeyDown(k);
-    public static bool KeyUp(Key k) => State.KeyUp(k);
-    public static float GetAxis(string name) => State.GetAxis(name);
-    public static bool GetButton(string name) => State.GetButton(name);
-    public static bool GetButtonDown(string name) => State.GetButtonDown(name);
-    public static IReadOnlyList<Touch> Touches => State.Touches;
-    public static int TouchCount => State.TouchCount;
-    public static Vector2 PointerPosition => State.PointerPosition;
-    public static bool PointerHeld => State.WorldPointerHeld;
-    public static bool PointerDown => State.WorldPointerDown;
-    public static bool PointerUp => State.WorldPointerUp;
-    public static bool PointerOverUi => State.PointerOverUi;
-    public static Vector2 ScreenSize => State.ScreenSize;
 }

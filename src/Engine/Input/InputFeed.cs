@@ -1,0 +1,30 @@
+using System.Numerics;
+
+namespace Bumperfield.Engine.Input;
+
+/// <summary>
+/// What the backend (or a test script) says the devices hold right now. The runtime turns it into per-frame
+/// edges once a frame.
+/// </summary>
+public sealed class InputFeed
+{
+    public HashSet<Key> HeldKeys { get; } = new();
+    public HashSet<PointerButton> HeldButtons { get; } = new();
+    /// <summary>Pointer position in window pixels, origin top-left.</summary>
+    public Vector2 PointerPosition { get; set; }
+    public float WheelDelta { get; set; }
+    /// <summary>Mouse motion in window pixels since the last frame, as the device reports it (not clamped by the
+    /// window's edge); read only while the pointer is locked. Accumulates until the frame consumes it.</summary>
+    public Vector2 RawPointerDelta { get; set; }
+    public bool GamepadConnected { get; set; }
+    public Dictionary<GamepadAxis, float> GamepadAxes { get; } = new();
+    public HashSet<GamepadButton> GamepadButtons { get; } = new();
+    /// <summary>Keys pressed and released within one frame (the backend's press queue).</summary>
+    public List<Key> TappedKeys { get; } = new();
+
+    public void Press(Key k) => HeldKeys.Add(k);
+    public void Release(Key k) => HeldKeys.Remove(k);
+    public void PointerDown(Vector2 pos, PointerButton b = PointerButton.Left) { PointerPosition = pos; HeldButtons.Add(b); }
+    public void PointerUp(PointerButton b = PointerButton.Left) => HeldButtons.Remove(b);
+    public void ReleaseAll() { HeldKeys.Clear(); HeldButtons.Clear(); GamepadButtons.Clear(); GamepadAxes.Clear(); }
+}

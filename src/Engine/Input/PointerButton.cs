@@ -1,0 +1,5 @@
+using System.Numerics;
+
+namespace Bumperfield.Engine.Input;
+
+public enum PointerButton { Left, Right, Middle }

@@ -1,0 +1,188 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Bumperfield.Engine.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    // ----- triggers -----
+    private void FindTriggerPairs()
+    {
+        var next = _triggerPairsNext;
+        next.Clear();
+        var tree = _world!.DynamicTree;
+        foreach (var e in _entries)
+        {
+            if (e.Kind != EntryKind.Trigger || e.Single is null) continue;
+            var trigger = e.Single;
+            int tSeq = _colliders.TryGetValue(trigger, out var treg) ? treg.Seq : 0;
+            foreach (var shape in e.Shapes)
+            {
+                _query.Clear();
+                var box = shape.WorldBoundingBox;
+                tree.Query(_query, box);
+                foreach (var proxy in _query)
+                {
+                    if (proxy is not RigidBodyShape os || !_shapes.TryGetValue(os, out var oi)) continue;
+                    var oe = oi.Entry;
+                    if (oe == e) continue;
+                    if (oe.Kind == EntryKind.Trigger && oe.Id < e.Id) continue;
+                    var otherBody = oe.Kind == EntryKind.Trigger ? oe.TriggerBody : oe.Rigid;
+                    if (e.TriggerBody is not null && otherBody == e.TriggerBody) continue; // a body does not trigger itself
+                    bool otherStatic = oe.Kind == EntryKind.Static || (oe.Kind == EntryKind.Trigger && oe.TriggerBody is null);
+                    if (e.TriggerBody is null && otherStatic) continue;
+                    var other = oi.Collider;
+                    if (!GetLayersCollide(trigger.Layer, other.Layer)) continue;
+                    int oSeq = _colliders.TryGetValue(other, out var oreg) ? oreg.Seq : -oe.Id;
+                    long key = ((long)tSeq << 32) | (uint)oSeq;
+                    if (next.ContainsKey(key)) continue;
+                    if (!NarrowPhase.Overlap(shape, os, e.Body.Orientation, oe.Body.Orientation, e.Body.Position, oe.Body.Position)) continue;
+                    next[key] = (trigger, other);
+                }
+            }
+        }
+        (_triggerPairs, _triggerPairsNext) = (next, _triggerPairs);
+    }
+
+    private void DeliverTriggerEvents()
+    {
+        var now = _triggerPairs;
+        var before = _triggerPairsNext;
+        _keyScratch.Clear();
+        _keyScratch.AddRange(now.Keys);
+        _keyScratch.Sort();
+        foreach (var key in _keyScratch)
+        {
+            var (trigger, other) = now[key];
+            if (before.ContainsKey(key)) Deliver(trigger, other, TriggerPhase.Stay);
+            else Deliver(trigger, other, TriggerPhase.Enter);
+        }
+        _keyScratch.Clear();
+        foreach (var key in before.Keys) if (!now.ContainsKey(key)) _keyScratch.Add(key);
+        _keyScratch.Sort();
+        foreach (var key in _keyScratch)
+        {
+            var (trigger, other) = before[key];
+            Deliver(trigger, other, TriggerPhase.Exit);
+        }
+    }
+
+    private enum TriggerPhase { Enter, Stay, Exit }
+
+    private static void Deliver(Collider trigger, Collider other, TriggerPhase phase)
+    {
+        foreach (var target in Targets(trigger)) Send(target, other, phase);
+        foreach (var target in Targets(other)) Send(target, trigger, phase);
+
+        static void Send(SceneObject target, Collider about, TriggerPhase phase)
+        {
+            switch (phase)
+            {
+                case TriggerPhase.Enter: Hooks.TriggerEnter(target, about); break;
+                case TriggerPhase.Stay: Hooks.TriggerStay(target, about); break;
+                default: Hooks.TriggerExit(target, about); break;
+            }
+        }
+    }
+
+    /// <summary>The collider's object and, when the collider sits on a child of a body, the body's object.</summary>
+    private static IEnumerable<SceneObject> Targets(Collider c)
+    {
+        yield return c.Owner;
+        var body = c.Owner.GetComponentInParent<RigidBody>();
+        if (body is not null && body.Owner != c.Owner) yield return body.Owner;
+    }
+
+    // ----- collisions -----
+    private readonly record struct CollisionCandidate(long Key, Collider A, Collider B, ContactPoint[] Contacts, Vector3 VelocityA, Vector3 VelocityB);
+
+    private static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
+
+    private void OnBeginCollide(Arbiter arbiter)
+    {
+        ref var data = ref arbiter.Handle.Data;
+        if (!_shapesById.TryGetValue(data.Key.Key1, out var s1) || !_shapesById.TryGetValue(data.Key.Key2, out var s2)) return;
+        if (s1.Entry == s2.Entry) return;
+        long key = PairKey(s1.Entry.Id, s2.Entry.Id);
+        if (!_candidateKeys.Add(key)) return;
+        var b1 = arbiter.Body1;
+        var b2 = arbiter.Body2;
+        if (s1.Entry.Body != b1) (s1, s2) = (s2, s1);
+        var a = s1.Collider;
+        var b = s2.Collider;
+
+        var contacts = new List<ContactPoint>(4);
+        uint mask = (uint)data.UsageMask;
+        for (int i = 0; i < 4; i++)
+        {
+            if ((mask & (1u << i)) == 0) continue;
+            ref var c = ref data.Contact0;
+            if (i == 1) c = ref data.Contact1;
+            else if (i == 2) c = ref data.Contact2;
+            else if (i == 3) c = ref data.Contact3;
+            Vector3 p1 = b1.Position + c.RelativePosition1;
+            Vector3 p2 = b2.Position + c.RelativePosition2;
+            // Jitter's normal points from body 1 to body 2; the receiver (body 1 here) gets it pointing at itself.
+            Vector3 n = -(Vector3)c.Normal;
+            contacts.Add(new ContactPoint(p1, n, Vector3.Dot(p1 - p2, n)));
+        }
+        _candidates.Add(new CollisionCandidate(key, a, b, contacts.ToArray(), b1.Velocity, b2.Velocity));
+    }
+
+    private void FindTouchingPairs()
+    {
+        var next = _touchingNext;
+        next.Clear();
+        foreach (var e in _entries)
+        {
+            if (e.Kind is not (EntryKind.Body or EntryKind.Character)) continue;
+            foreach (var arbiter in e.Body.Contacts)
+            {
+                var other = arbiter.Body1 == e.Body ? arbiter.Body2 : arbiter.Body1;
+                if (other.Tag is Entry oe) next.Add(PairKey(e.Id, oe.Id));
+            }
+        }
+    }
+
+    /// <summary>A pair is fresh unless it touched in the last step or within the contact memory.</summary>
+    private bool IsFreshContact(HashSet<long> before, long key) =>
+        !before.Contains(key) && !(_lastTouch.TryGetValue(key, out long last) && _stepIndex - last <= _memorySteps + 1);
+
+    private void RememberContacts(HashSet<long> now)
+    {
+        if (_memorySteps <= 0) { _lastTouch.Clear(); return; }
+        foreach (var key in now) _lastTouch[key] = _stepIndex;
+        if (_lastTouch.Count <= now.Count) return;
+        foreach (var (key, last) in _lastTouch)
+            if (_stepIndex - last > _memorySteps + 1) _lastTouch.Remove(key);
+    }
+
+    private void DeliverCollisionEvents()
+    {
+        var before = _touching;
+        var now = _touchingNext;
+        var fresh = Array.Empty<CollisionCandidate>();
+        if (_candidates.Count > 0)
+        {
+            _candidates.Sort((x, y) => x.Key.CompareTo(y.Key));
+            fresh = _candidates.Where(c => IsFreshContact(before, c.Key)).ToArray();
+            foreach (var c in _candidates) now.Add(c.Key);
+        }
+        RememberContacts(now);
+        _touching = now;
+        _touchingNext = before;
+        foreach (var c in fresh)
+        {
+            var toA = new Collision { Collider = c.B, Contacts = c.Contacts, RelativeVelocity = c.VelocityB - c.VelocityA };
+            var flipped = c.Contacts.Select(p => p with { Normal = -p.Normal }).ToArray();
+            var toB = new Collision { Collider = c.A, Contacts = flipped, RelativeVelocity = c.VelocityA - c.VelocityB };
+            foreach (var target in Targets(c.A)) Hooks.CollisionEnter(target, toA);
+            foreach (var target in Targets(c.B)) Hooks.CollisionEnter(target, toB);
+        }
+    }
+}

@@ -1,0 +1,67 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Bumperfield.Engine.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    // ----- registry records -----
+    internal enum EntryKind { Body, Static, Trigger, Character }
+
+    internal sealed class Entry(int id, EntryKind kind, JBody body, SceneObject source)
+    {
+        public int Id { get; } = id;
+        public EntryKind Kind { get; } = kind;
+        public JBody Body { get; } = body;
+        /// <summary>The object whose pose drives (or is driven by) the Jitter body.</summary>
+        public SceneObject Source { get; } = source;
+        public RigidBody? Rigid;
+        public CharacterController? Character;
+        /// <summary>The collider of a static or trigger entry.</summary>
+        public Collider? Single;
+        public readonly List<Collider> Colliders = new();
+        public readonly List<RigidBodyShape> Shapes = new();
+        /// <summary>Jitter body origin relative to the source object, in the source's rotated frame.</summary>
+        public Vector3 Offset;
+        public Vector3 AutoCom;
+        /// <summary>The mass last given to Jitter; NaN after the shapes changed.</summary>
+        public float AppliedMass = float.NaN;
+        public Vector3 LastPos;
+        public Quaternion LastRot = Quaternion.Identity;
+        public Vector3 TargetPos;
+        public Quaternion TargetRot = Quaternion.Identity;
+        public bool NeedsRebuild;
+        public bool Removed;
+        /// <summary>The body a trigger rides on, if any.</summary>
+        public RigidBody? TriggerBody;
+        public readonly PoseWatch Watch = new();
+    }
+
+    private sealed class ColliderReg(Collider collider, int seq)
+    {
+        public Collider Collider { get; } = collider;
+        public int Seq { get; } = seq;
+        public Entry? Entry;
+    }
+
+    private sealed record ShapeInfo(RigidBodyShape Shape, Entry Entry, Collider Collider);
+
+    /// <summary>Keeps triggers out of the solver and applies the layer matrix. Read-only on shared state: safe on worker threads.</summary>
+    private sealed class PairFilter(PhysicsWorld w) : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy a, IDynamicTreeProxy b)
+        {
+            if (a is not RigidBodyShape sa || b is not RigidBodyShape sb) return false;
+            if (sa.RigidBody?.Tag is not Entry ea || sb.RigidBody?.Tag is not Entry eb) return false;
+            if (ea.Kind == EntryKind.Trigger || eb.Kind == EntryKind.Trigger) return false;
+            if (w._allLayersCollide) return true;
+            if (!w._shapes.TryGetValue(sa, out var ia) || !w._shapes.TryGetValue(sb, out var ib)) return false;
+            return w.GetLayersCollide(ia.Collider.Layer, ib.Collider.Layer);
+        }
+    }
+}

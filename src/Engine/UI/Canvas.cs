@@ -1,0 +1,12 @@
+using System.Numerics;
+using Bumperfield.Engine.Rendering;
+
+namespace Bumperfield.Engine.UI;
+
+/// <summary>The root of a 2D layer drawn over the 3D view; higher <see cref="SortOrder"/> draws on top.</summary>
+public sealed class Canvas : Component
+{
+    public const float ReferenceWidth = 1920f;
+    public const float ReferenceHeight = 1080f;
+    public int SortOrder { get; set; }
+}
