@@ -16,12 +16,14 @@ public class playercar : Component
     public SceneObject? fire;
 
     [NotCopied] private CarController? _car;
+    [NotCopied] private Material[][] _paint = [];
 
     private const float ArmingSpeed = 25f;
 
     protected override void OnFirstFrame()
     {
         allparts = Owner.GetComponentsInChildren<MeshRenderer>().ToArray();
+        _paint = allparts.Select(r => r.Materials).ToArray();
     }
 
     protected override void OnFrame() => GateBumpers();
@@ -39,6 +41,14 @@ public class playercar : Component
         }
         if (front is not null) front.Enabled = false;
         if (back is not null) back.Enabled = false;
+    }
+
+    /// <summary>A continued level hands the car back whole: full health, no fire, its own paint.</summary>
+    public void Repair(float health)
+    {
+        if (health > 0) playerhealth = health;
+        fire?.SetActive(false);
+        for (int i = 0; i < allparts.Length && i < _paint.Length; i++) allparts[i].Materials = _paint[i];
     }
 
     /// <summary>Paints every part of the car with the wreck materials.</summary>

@@ -1,4 +1,6 @@
 using Bumperfield.Engine.Audio;
+using Bumperfield.Engine.Physics;
+using Bumperfield.Game.Derby;
 using Bumperfield.Packages.Ads;
 
 namespace Bumperfield.Game.Flow;
@@ -113,6 +115,8 @@ public class GameDialogs : Component
             GameControls?.SetActive(false);
             ClearUI();
             failedPanel?.SetActive(true);
+            // Without a connection the video button could not act: it is not offered.
+            if (AdService.Instance.NetworkReachability == Reachability.NotReachable) revive?.SetActive(false);
             int onfail = Settings.GetInt(Keys.onfail);
             Settings.SetInt(Keys.onfail, onfail < 4 ? onfail + 1 : 0);
             PauseBtn?.SetActive(false);
@@ -217,8 +221,43 @@ public class GameDialogs : Component
         Clock.TimeScale = 1f;
         Continue?.SetActive(false);
         revive?.SetActive(true);
+        BackIntoTheLevel();
     }
 
+    // Whatever brings the player back, the level must be able to end again: the result flags are cleared, the car is
+    // whole again and no failure reported before the continue is still on its way.
+    private void BackIntoTheLevel()
+    {
+        diaCalled = false;
+        isGameOver = false;
+        drawGui = true;
+        CancelCalls(nameof(timer));
+        var level = LevelManger.instance;
+        if (level?.selectedcar is { } car)
+        {
+            if (car.GetComponent<RigidBody>() is { IsKinematic: false } body)
+            {
+                body.Velocity = Vector3.Zero;
+                body.AngularVelocity = Vector3.Zero;
+            }
+            if (car.GetComponent<playercar>() is { } player) player.Repair(level.totalplayerhealth);
+        }
+        if (Scene is { } scene)
+        {
+            foreach (var enemy in scene.FindComponents<enemycar>()) enemy.CancelCalls(nameof(enemycar.failcall));
+            if (scene.FindComponent<TimeController>() is { } clock && TimeController.isTimeOver)
+            {
+                clock.starton_failtime();
+                clock.TimeUptext?.Owner.Parent?.SetActive(false);
+            }
+        }
+        GameManager1.instance?.CancelCalls(nameof(GameManager1.OnFail));
+    }
+
+    /// <summary>
+    /// The rewarded video. The desktop's wired or wireless network counts as a connection, as a carrier network
+    /// does, so the button always leads somewhere; the reward for a watched video is the continue button.
+    /// </summary>
     public void Revive()
     {
         var wrapper = AdService.Instance;
@@ -228,23 +267,28 @@ public class GameDialogs : Component
                 Log.Info("aaaaaaaaaaaaa");
                 break;
             case Reachability.ViaCarrier:
+            case Reachability.ViaLocalArea:
                 diaCalled = false;
                 isGameOver = false;
                 if (wrapper.RewardedVideoReady)
                 {
-                    wrapper.ShowRewardedVideo();
+                    wrapper.ShowRewardedVideo(OfferContinue);
                     wrapper.LoadRewardedVideo();
                 }
                 else
                 {
                     wrapper.LoadRewardedVideo();
-                    Continue?.SetActive(true);
-                    revive?.SetActive(false);
+                    OfferContinue();
                 }
                 break;
-            case Reachability.ViaLocalArea:
-                break;
         }
+    }
+
+    private void OfferContinue()
+    {
+        if (IsDestroyed) return;
+        Continue?.SetActive(true);
+        revive?.SetActive(false);
     }
 
     public void resetLevel()

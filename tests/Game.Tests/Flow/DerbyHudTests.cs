@@ -93,7 +93,7 @@ public class DerbyHudTests
     }
 
     [Fact]
-    public void A_timed_layout_shows_its_clock_and_the_failure_panel_offers_continue()
+    public void A_timed_layout_shows_its_clock_and_a_time_out_continued_gets_ten_more_seconds()
     {
         using var g = new GamePlayHost(level: 3);
         var f = g.Host;
@@ -101,17 +101,20 @@ public class DerbyHudTests
         Assert.Equal("00:02:00", Obj("Clock").GetComponent<Text>()!.Value);
         f.Seconds(0.6f);
         Obj("Play").GetComponent<Button>()!.Click();
-        var car = LevelManger.instance.selectedcar!;
-        f.Seconds(1f);
-        car.Transform.Position += new Vector3(0, 0, 5);
-        Dia.Dia_Failed();
-        Assert.True(Shown("FailedPanel"));
-        Assert.False(Shown("SkipLevel"));
-        Assert.True(Shown("Continue") && Shown("Revive"));
+        var clock = f.Scene.FindComponent<TimeController>()!;
+        clock.timeToCompleteLevel = 0.1f;
+        Assert.True(f.RunUntil(() => Shown("FailedPanel"), 6f));
+        Packages.Ads.AdService.Instance.ReachabilityOverride = Packages.Ads.Reachability.ViaLocalArea;
+        Packages.Ads.AdService.Instance.RewardedFill = false;
+        Packages.Ads.AdService.Instance.ShowRewardedVideo();
+        Packages.Ads.SponsorCard.Current!.Close(invokeCallback: false);
+        Obj("Revive").GetComponent<Button>()!.Click();
         Obj("Continue").GetComponent<Button>()!.Click();
         Assert.False(Shown("FailedPanel"));
-        Assert.True(Shown("PauseBtn"));
-        Assert.Equal(LevelManger.instance.startpos!.Position, car.Transform.Position);
+        Assert.False(Shown("MessagePanel"));
+        Assert.InRange(clock.timeToCompleteLevel, 9f, 10f);
+        Assert.True(f.RunUntil(() => Shown("FailedPanel"), 16f));
+        Assert.Equal(0, f.Runtime.HookFaults);
     }
 
     [Fact]

@@ -162,10 +162,10 @@ public class GameDialogsTests
 public class ReviveTests
 {
     [Theory]
-    [InlineData(Packages.Ads.Reachability.NotReachable, true, false, true)]
-    [InlineData(Packages.Ads.Reachability.ViaLocalArea, true, false, true)]
+    [InlineData(Packages.Ads.Reachability.NotReachable, true, false, false)]
+    [InlineData(Packages.Ads.Reachability.ViaLocalArea, false, true, false)]
     [InlineData(Packages.Ads.Reachability.ViaCarrier, false, true, false)]
-    public void Revive_without_a_video_offers_continue_on_a_carrier_network(Packages.Ads.Reachability net, bool diaCalledAfter, bool continueShown, bool reviveShown)
+    public void Revive_without_a_video_offers_continue_on_any_network(Packages.Ads.Reachability net, bool diaCalledAfter, bool continueShown, bool reviveShown)
     {
         using var f = new FlowFixture();
         f.Play();

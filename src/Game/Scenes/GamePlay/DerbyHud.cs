@@ -191,8 +191,10 @@ public static class DerbyHud
         var canvas = Dialog(scene, "FailedPanel", new(1240, 800), out var box);
         Title(box, "WRECKED!", -290, new Color(255, 90, 70));
         Ui.Label(box.Owner, "FailedHint", "Your car is out of the derby.", Anchor.Center, new(0, -195), new(1100, 60), 40, Muted);
-        dia.Continue = Btn(box, "Continue", "CONTINUE", new(-270, -60), new(500, 120), Ui.ButtonGreen, dia.Kontinue).Owner;
-        dia.revive = Btn(box, "Revive", "REVIVE (VIDEO)", new(270, -60), new(500, 120), Amber, dia.Revive).Owner;
+        dia.Continue = Btn(box, "Continue", "CONTINUE", new(0, -60), new(1040, 120), Ui.ButtonGreen, dia.Kontinue).Owner;
+        // CONTINUE is earned through the video; it replaces the video button when offered.
+        dia.Continue.SetActive(false);
+        dia.revive = Btn(box, "Revive", "REVIVE (VIDEO)", new(0, -60), new(1040, 120), Amber, dia.Revive).Owner;
         var skipHint = Ui.Label(box.Owner, "SkipHint", "Wreck out once more and you may skip this level.", Anchor.Center, new(0, 230), new(1100, 60), 32, Muted);
         dia.fail_Next = Btn(box, "SkipLevel", "SKIP LEVEL", new(0, 230), new(500, 110), new Color(120, 90, 200), gm.OnTapNext).Owner;
         Btn(box, "FailRestart", "RESTART", new(-270, 85), new(500, 110), Ui.ButtonBlue, gm.OnTapRestart);
