@@ -67,8 +67,8 @@ public class LevelManger : Component
         int env = Settings.GetInt(Keys.Env);
         if (env is >= 0 and <= 3) environmet[env].SetActive(true);
 
-        int horse = Settings.GetInt(Keys.SelectedHorse);
-        if (horse is >= 0 and <= 6) cars[horse].SetActive(true);
+        // "SelectedHorse" is written on every showroom frame, locked cars included; it no longer brings a second
+        // car into the level: the player drives exactly one car, the one chosen last.
 
         selectedcar = cars[counter];
 

@@ -33,6 +33,18 @@ public class HorseSelectionCH03 : Component
     /// <summary>The car shown last in the showroom: the player's car in a level.</summary>
     public static int counter = 0;
     public static int activeObjectIdx = 0;
+    /// <summary>The car last chosen with Select in either showroom; leaving without Select gives it back to the level.</summary>
+    public static int selected = 0;
+
+    /// <summary>Car k may be driven once "Tank1" reaches k + 1; the first car always.</summary>
+    public static bool IsUnlocked(int car) => car <= 0 || Settings.GetInt(Keys.Tank1) >= car + 1;
+
+    /// <summary>A Select in any showroom: the level drives that car.</summary>
+    public static void Choose(int car)
+    {
+        if (!IsUnlocked(car)) return;
+        selected = counter = car;
+    }
 
     protected override void OnCreate() => Log.Info("Obj_Index" + activeObjectIdx);
 
@@ -87,6 +99,9 @@ public class HorseSelectionCH03 : Component
 
     public void ButtonNexLevel()
     {
+        // Select is hidden on a locked car; a locked car is never handed to the level.
+        if (!HorseSelectionCH03.IsUnlocked(counter)) return;
+        Choose(counter);
         btnCheck = true;
         click();
         CustomAnalytics.logLevelStarted("Select", "VehicleSelection");
@@ -98,6 +113,8 @@ public class HorseSelectionCH03 : Component
     public void ButtonBack()
     {
         click();
+        // A car only looked at (a locked one perhaps) is not the player's car: the last chosen one stays.
+        counter = activeObjectIdx = selected;
         CustomAnalytics.logLevelStarted("Player_Back", "");
         TransitionLoader.Instance.Load(SceneNames.MainMenu);
     }

@@ -99,6 +99,10 @@ public class VehicleSelection1_CH03 : Component
 
     public void ButtonNexLevel()
     {
+        // Select is hidden on a locked car; a locked car is never handed to the level.
+        if (!HorseSelectionCH03.IsUnlocked(counter)) return;
+        // The garage's choice is the car the level drives.
+        HorseSelectionCH03.Choose(counter);
         btnCheck = true;
         click();
         CustomAnalytics.logLevelStarted("Select", "VehicleSelection");

@@ -21,9 +21,9 @@ public class LevelSetupTests
 
     [Theory]
     [InlineData(3, 3, new[] { 3 })]
-    [InlineData(0, 4, new[] { 0, 4 })]
+    [InlineData(0, 4, new[] { 0 })]
     [InlineData(5, 9, new[] { 5 })]
-    public void ShowroomIndexPicksThePlayersCarAndSelectedHorseAddsOnlyACar(int counter, int horse, int[] active)
+    public void ShowroomIndexPicksThePlayersCarAndSelectedHorseBringsNoSecondCar(int counter, int horse, int[] active)
     {
         using var d = new DerbyHost(car: counter, selectedHorse: horse);
         Assert.Equal(active, d.World.Cars.Select((c, i) => (c, i)).Where(x => x.c.ActiveSelf).Select(x => x.i).ToArray());

@@ -25,6 +25,7 @@ internal sealed class MenuHost : IDisposable
     public static void ResetStatics()
     {
         HorseSelectionCH03.counter = 0;
+        HorseSelectionCH03.selected = 0;
         HorseSelectionCH03.btnCheck = false;
         HorseSelectionCH03.activeObjectIdx = 0;
         VehicleSelection1_CH03.counter = 0;
