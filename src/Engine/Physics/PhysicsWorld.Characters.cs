@@ -12,89 +12,9 @@ public sealed partial class PhysicsWorld
 {
     // ----- character movement -----
     /// <summary>Moves a character's capsule by a displacement, sliding along what it meets; returns the grounded flag.</summary>
-    internal bool MoveCharacter(CharacterController cc, Vector3 displacement, out Vector3 moved)
-    {
-        Flush();
-        var t = cc.Transform;
-        var start = t.Position;
-        moved = displacement;
-        if (_world is null) { t.Position = start + displacement; return false; }
-        _characters.TryGetValue(cc, out var self);
-        var capsule = CharacterShape(cc);
-        float r = capsule.Radius;
-        float halfHeight = capsule.Length * 0.5f + r;
-        Vector3 centerOffset = t.TransformDirection(cc.Center);
-        Vector3 pos = start + centerOffset;
-        bool grounded = false;
-        int mask = CollisionMask(cc.Owner.Layer);
-        const float Skin = 0.005f;
+    internal bool MoveCharacter(CharacterController cc, Vector3 displacement, out Vector3 moved) => _mover.Move(cc, displacement, out moved);
 
-        Vector3 remaining = displacement;
-        int steps = Math.Clamp((int)MathF.Ceiling(displacement.Length() / (r * 0.5f)), 1, 32);
-        for (int i = 0; i < steps; i++)
-        {
-            Vector3 delta = remaining / (steps - i);
-            pos += delta;
-            remaining -= delta;
-            for (int iter = 0; iter < 4; iter++)
-            {
-                bool pushed = false;
-                var box = new JBoundingBox(pos - new Vector3(r, halfHeight, r) - new Vector3(0.05f), pos + new Vector3(r, halfHeight, r) + new Vector3(0.05f));
-                _query.Clear();
-                _world.DynamicTree.Query(_query, box);
-                foreach (var proxy in _query)
-                {
-                    if (proxy is not RigidBodyShape s || !_shapes.TryGetValue(s, out var info)) continue;
-                    if (info.Entry == self || info.Entry.Kind == EntryKind.Trigger) continue;
-                    int layer = info.Collider.Layer;
-                    if ((mask & (1 << layer)) == 0) continue;
-                    var ob = info.Entry.Body;
-                    JVector jp = pos;
-                    if (!NarrowPhase.MprEpa(capsule, s, JQuaternion.Identity, ob.Orientation, jp, ob.Position,
-                            out _, out JVector pointB, out JVector n, out float depth, 0.01f)) continue;
-                    if (depth <= 0) continue;
-                    Vector3 normal = -(Vector3)n; // from the obstacle towards the capsule
-                    if (normal.LengthSquared() < 1e-8f) continue;
-                    float feet = pos.Y - halfHeight;
-                    float rise = ((Vector3)pointB).Y - feet;
-                    if (MathF.Abs(normal.Y) < 0.3f && rise > 0 && rise <= cc.StepOffset && delta.X * delta.X + delta.Z * delta.Z > 0)
-                    {
-                        pos.Y += rise + Skin; // a kerb low enough to step onto
-                    }
-                    else
-                    {
-                        pos += normal * (depth + Skin);
-                        float into = Vector3.Dot(remaining, normal);
-                        if (into < 0) remaining -= normal * into;
-                    }
-                    if (normal.Y > 0.5f) grounded = true;
-                    pushed = true;
-                }
-                if (!pushed) break;
-            }
-        }
-        // Standing still or walking level never presses into the floor: probe just below.
-        if (!grounded) grounded = TouchesGround(capsule, pos - new Vector3(0, 4 * Skin, 0), self, mask);
-        var end = pos - centerOffset;
-        t.Position = end;
-        moved = end - start;
-        return grounded;
-    }
+    internal Entry? CharacterEntry(CharacterController cc) => _characters.TryGetValue(cc, out var e) ? e : null;
 
-    private bool TouchesGround(CapsuleShape capsule, Vector3 pos, Entry? self, int mask)
-    {
-        float r = capsule.Radius, half = capsule.Length * 0.5f + r;
-        _query.Clear();
-        _world!.DynamicTree.Query(_query, new JBoundingBox(pos - new Vector3(r, half, r), pos + new Vector3(r, half, r)));
-        foreach (var proxy in _query)
-        {
-            if (proxy is not RigidBodyShape s || !_shapes.TryGetValue(s, out var info)) continue;
-            if (info.Entry == self || info.Entry.Kind == EntryKind.Trigger || (mask & (1 << info.Collider.Layer)) == 0) continue;
-            var ob = info.Entry.Body;
-            JVector jp = pos;
-            if (NarrowPhase.MprEpa(capsule, s, JQuaternion.Identity, ob.Orientation, jp, ob.Position, out _, out _, out JVector n, out float depth, 0.01f)
-                && depth > 0 && -n.Y > 0.5f) return true;
-        }
-        return false;
-    }
+    internal bool TryGetShape(Shape shape, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out ShapeInfo? info) => _shapes.TryGetValue(shape, out info);
 }

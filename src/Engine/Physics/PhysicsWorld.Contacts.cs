@@ -13,8 +13,7 @@ public sealed partial class PhysicsWorld
     // ----- triggers -----
     private void FindTriggerPairs()
     {
-        var next = _triggerPairsNext;
-        next.Clear();
+        _contacts.BeginOverlaps();
         var tree = _world!.DynamicTree;
         foreach (var e in _entries)
         {
@@ -40,39 +39,22 @@ public sealed partial class PhysicsWorld
                     if (!GetLayersCollide(trigger.Layer, other.Layer)) continue;
                     int oSeq = _colliders.TryGetValue(other, out var oreg) ? oreg.Seq : -oe.Id;
                     long key = ((long)tSeq << 32) | (uint)oSeq;
-                    if (next.ContainsKey(key)) continue;
+                    if (_contacts.HasOverlap(key)) continue;
                     if (!NarrowPhase.Overlap(shape, os, e.Body.Orientation, oe.Body.Orientation, e.Body.Position, oe.Body.Position)) continue;
-                    next[key] = (trigger, other);
+                    _contacts.AddOverlap(key, trigger, other);
                 }
             }
         }
-        (_triggerPairs, _triggerPairsNext) = (next, _triggerPairs);
+        _contacts.EndOverlaps();
     }
 
     private void DeliverTriggerEvents()
     {
-        var now = _triggerPairs;
-        var before = _triggerPairsNext;
-        _keyScratch.Clear();
-        _keyScratch.AddRange(now.Keys);
-        _keyScratch.Sort();
-        foreach (var key in _keyScratch)
-        {
-            var (trigger, other) = now[key];
-            if (before.ContainsKey(key)) Deliver(trigger, other, TriggerPhase.Stay);
-            else Deliver(trigger, other, TriggerPhase.Enter);
-        }
-        _keyScratch.Clear();
-        foreach (var key in before.Keys) if (!now.ContainsKey(key)) _keyScratch.Add(key);
-        _keyScratch.Sort();
-        foreach (var key in _keyScratch)
-        {
-            var (trigger, other) = before[key];
-            Deliver(trigger, other, TriggerPhase.Exit);
-        }
+        _triggerEvents.Clear();
+        _contacts.TriggerEvents(_triggerEvents);
+        foreach (var ev in _triggerEvents) Deliver(ev.Trigger, ev.Other, ev.Phase);
+        _triggerEvents.Clear();
     }
-
-    private enum TriggerPhase { Enter, Stay, Exit }
 
     private static void Deliver(Collider trigger, Collider other, TriggerPhase phase)
     {
@@ -99,17 +81,13 @@ public sealed partial class PhysicsWorld
     }
 
     // ----- collisions -----
-    private readonly record struct CollisionCandidate(long Key, Collider A, Collider B, ContactPoint[] Contacts, Vector3 VelocityA, Vector3 VelocityB);
-
-    private static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
-
     private void OnBeginCollide(Arbiter arbiter)
     {
         ref var data = ref arbiter.Handle.Data;
         if (!_shapesById.TryGetValue(data.Key.Key1, out var s1) || !_shapesById.TryGetValue(data.Key.Key2, out var s2)) return;
         if (s1.Entry == s2.Entry) return;
-        long key = PairKey(s1.Entry.Id, s2.Entry.Id);
-        if (!_candidateKeys.Add(key)) return;
+        long key = ContactTracker.PairKey(s1.Entry.Id, s2.Entry.Id);
+        if (!_contacts.IsNewCandidate(key)) return;
         var b1 = arbiter.Body1;
         var b2 = arbiter.Body2;
         if (s1.Entry.Body != b1) (s1, s2) = (s2, s1);
@@ -131,51 +109,26 @@ public sealed partial class PhysicsWorld
             Vector3 n = -(Vector3)c.Normal;
             contacts.Add(new ContactPoint(p1, n, Vector3.Dot(p1 - p2, n)));
         }
-        _candidates.Add(new CollisionCandidate(key, a, b, contacts.ToArray(), b1.Velocity, b2.Velocity));
+        _contacts.AddCandidate(new CollisionCandidate(key, a, b, contacts.ToArray(), b1.Velocity, b2.Velocity));
     }
 
     private void FindTouchingPairs()
     {
-        var next = _touchingNext;
-        next.Clear();
+        _contacts.BeginTouching();
         foreach (var e in _entries)
         {
             if (e.Kind is not (EntryKind.Body or EntryKind.Character)) continue;
             foreach (var arbiter in e.Body.Contacts)
             {
                 var other = arbiter.Body1 == e.Body ? arbiter.Body2 : arbiter.Body1;
-                if (other.Tag is Entry oe) next.Add(PairKey(e.Id, oe.Id));
+                if (other.Tag is Entry oe) _contacts.AddTouching(ContactTracker.PairKey(e.Id, oe.Id));
             }
         }
     }
 
-    /// <summary>A pair is fresh unless it touched in the last step or within the contact memory.</summary>
-    private bool IsFreshContact(HashSet<long> before, long key) =>
-        !before.Contains(key) && !(_lastTouch.TryGetValue(key, out long last) && _stepIndex - last <= _memorySteps + 1);
-
-    private void RememberContacts(HashSet<long> now)
-    {
-        if (_memorySteps <= 0) { _lastTouch.Clear(); return; }
-        foreach (var key in now) _lastTouch[key] = _stepIndex;
-        if (_lastTouch.Count <= now.Count) return;
-        foreach (var (key, last) in _lastTouch)
-            if (_stepIndex - last > _memorySteps + 1) _lastTouch.Remove(key);
-    }
-
     private void DeliverCollisionEvents()
     {
-        var before = _touching;
-        var now = _touchingNext;
-        var fresh = Array.Empty<CollisionCandidate>();
-        if (_candidates.Count > 0)
-        {
-            _candidates.Sort((x, y) => x.Key.CompareTo(y.Key));
-            fresh = _candidates.Where(c => IsFreshContact(before, c.Key)).ToArray();
-            foreach (var c in _candidates) now.Add(c.Key);
-        }
-        RememberContacts(now);
-        _touching = now;
-        _touchingNext = before;
+        var fresh = _contacts.EndTouching();
         foreach (var c in fresh)
         {
             var toA = new Collision { Collider = c.B, Contacts = c.Contacts, RelativeVelocity = c.VelocityB - c.VelocityA };

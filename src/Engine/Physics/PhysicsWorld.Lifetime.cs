@@ -70,11 +70,6 @@ public sealed partial class PhysicsWorld
         _dirty.Clear();
         _dirtySet.Clear();
         _rebuildPending = false;
-        _triggerPairs.Clear();
-        _triggerPairsNext.Clear();
-        _touching.Clear();
-        _lastTouch.Clear();
-        _candidates.Clear();
-        _candidateKeys.Clear();
+        _contacts.Reset();
     }
 }

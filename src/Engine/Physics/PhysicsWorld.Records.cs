@@ -49,7 +49,7 @@ public sealed partial class PhysicsWorld
         public Entry? Entry;
     }
 
-    private sealed record ShapeInfo(RigidBodyShape Shape, Entry Entry, Collider Collider);
+    internal sealed record ShapeInfo(RigidBodyShape Shape, Entry Entry, Collider Collider);
 
     /// <summary>Keeps triggers out of the solver and applies the layer matrix. Read-only on shared state: safe on worker threads.</summary>
     private sealed class PairFilter(PhysicsWorld w) : IBroadPhaseFilter

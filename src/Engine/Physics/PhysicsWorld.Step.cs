@@ -16,11 +16,8 @@ public sealed partial class PhysicsWorld
         if (_world is null) return;
         Flush();
         PushPoses(step);
-        _candidates.Clear();
-        _candidateKeys.Clear();
+        _contacts.BeginStep(step, ContactMemory);
         _world.Step(step, MultiThreaded);
-        _stepIndex++;
-        _memorySteps = (long)MathF.Round(ContactMemory / MathF.Max(step, 1e-4f));
         PullPoses();
         FindTriggerPairs();
         FindTouchingPairs();

@@ -42,18 +42,10 @@ public sealed partial class PhysicsWorld : Hosting.EngineSystem
     private int _nextEntryId;
     private int _nextColliderSeq;
 
-    private Dictionary<long, (Collider Trigger, Collider Other)> _triggerPairs = new();
-    private Dictionary<long, (Collider Trigger, Collider Other)> _triggerPairsNext = new();
-    private readonly List<long> _keyScratch = new();
+    private readonly ContactTracker _contacts = new();
+    private readonly CharacterMover _mover;
+    private readonly List<TriggerEvent> _triggerEvents = new();
     private readonly List<IDynamicTreeProxy> _query = new();
-    private readonly List<CollisionCandidate> _candidates = new();
-    private readonly HashSet<long> _candidateKeys = new();
-    private HashSet<long> _touching = new();
-    private HashSet<long> _touchingNext = new();
-    // Step on which each recently touching pair was last in contact, for the contact memory below.
-    private readonly Dictionary<long, long> _lastTouch = new();
-    private long _stepIndex;
-    private long _memorySteps;
     private readonly List<RigidBodyShape> _shapeScratch = new();
 
     private readonly Action<Arbiter> _onBeginCollide;
@@ -67,6 +59,7 @@ public sealed partial class PhysicsWorld : Hosting.EngineSystem
     public PhysicsWorld()
     {
         _onBeginCollide = OnBeginCollide;
+        _mover = new CharacterMover(this);
         _rayFilter = RayFilter;
         _rayFromOutside = r => r.Lambda > 0 || r.Normal.LengthSquared() > 0;
     }
