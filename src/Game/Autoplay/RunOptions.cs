@@ -1,4 +1,4 @@
-using Bumperfield.Game.Scenes.GamePlay;
+using Bumperfield.Game.Derby;
 
 namespace Bumperfield.Game.Autoplay;
 

@@ -1,8 +1,8 @@
 using Bumperfield.Engine.Audio;
-using Bumperfield.Engine.Hosting;
 using Bumperfield.Engine.Input;
 using Bumperfield.Engine.Rendering;
 using Bumperfield.Engine.UI;
+using Bumperfield.Game.AirCombat;
 using Bumperfield.Game.Decor;
 using Bumperfield.Game.Flow;
 using Bumperfield.Game.Scenes.Shared;
@@ -273,131 +273,5 @@ public static class AirCombatScene
         lamp.Transform.LocalPosition = new Vector3(0, 41.5f, 0);
         lamp.AddComponent<Rotatee>().speed = 90f;
         MenuStage.Box(scene, "Beam", lamp, Vector3.Zero, new Vector3(1.2f, 1.2f, 6f), new Color(255, 240, 180), new Color(255, 220, 120));
-    }
-}
-
-/// <summary>The player's own death handler: the flight is over, the failure dialog follows.</summary>
-public sealed class PlayerShotDown : FlightOnDead
-{
-    public override void OnDead(SceneObject? killer)
-    {
-        Log.Info("AirCombat: player shot down");
-        if (GetComponent<PlayerManager>() is { } pm) pm.ControlsEnabled = false;
-        Scene!.FindComponent<GameManager>()?.GameOver();
-        GameManager1.instance.OnFailAfter(3f);
-    }
-}
-
-/// <summary>
-/// Keeps the derby's level progress as it was when the flight began: the shared result dialogs apply the derby's
-/// unlock rule to the current level index, which an air-combat result must not do.
-/// </summary>
-public sealed class DerbyProgressGuard : Component
-{
-    private static readonly string[] ProgressKeys = [Keys.Tank1, Keys.Tank2, Keys.Tank3, Keys.Tank4];
-    private readonly int[] _kept = new int[4];
-
-    protected override void OnCreate()
-    {
-        for (int i = 0; i < ProgressKeys.Length; i++) _kept[i] = Settings.GetInt(ProgressKeys[i]);
-    }
-
-    protected override void OnAfterFrame()
-    {
-        for (int i = 0; i < ProgressKeys.Length; i++)
-            if (Settings.GetInt(ProgressKeys[i]) != _kept[i]) Settings.SetInt(ProgressKeys[i], _kept[i]);
-    }
-}
-
-/// <summary>A health bar over an aircraft.</summary>
-public sealed class HealthTag : Component
-{
-    public HitPoints hp = null!;
-
-    protected override void OnAfterFrame()
-    {
-        if (GetComponent<Billboard>() is not { } bb) return;
-        bb.Fill = Math.Clamp(hp.HP / (float)Math.Max(1, hp.MaxHP), 0f, 1f);
-        Owner.SetActive(!hp.Dead);
-    }
-}
-
-/// <summary>Score, enemies left, the hull bar, the gun reticle and markers over the enemies still flying.</summary>
-public sealed class AirCombatHud : Component
-{
-    public Aircraft player = null!;
-    public HitPoints playerHp = null!;
-    public GameManager score = null!;
-    public Camera camera = null!;
-    public Text scoreText = null!;
-    public Text enemiesText = null!;
-    public Text flightText = null!;
-    public Image healthBar = null!;
-    public Image reticle = null!;
-    public SceneObject markerRoot = null!;
-    public Text? wonScore;
-    public Text? lostScore;
-    private readonly List<Image> _markers = new();
-
-    protected override void OnAfterFrame()
-    {
-        scoreText.Value = $"SCORE {score.Score}";
-        int left = ObjectiveHandler.instance?.Enemies ?? 0;
-        enemiesText.Value = left > 0 ? $"ENEMIES LEFT {left}" : "ALL DOWN!";
-        flightText.Value = $"{player.Speed * 3.6f:0} km/h  ALT {player.Transform.Position.Y:0}";
-        healthBar.FillAmount = Math.Clamp(playerHp.HP / (float)playerHp.MaxHP, 0f, 1f);
-        string summary = $"SCORE {score.Score}  -  KILLS {score.Killed}";
-        if (wonScore is not null) wonScore.Value = summary;
-        if (lostScore is not null) lostScore.Value = summary;
-
-        var screen = Runtime.Current.Input.ScreenSize;
-        Place(reticle, player.Alive ? player.Transform.Position + player.Transform.Forward * 250f : null, screen);
-        int n = 0;
-        foreach (var hp in HitPoints.Live)
-        {
-            if (hp.Dead || !hp.IsActiveAndEnabled || hp.GetComponent<Aircraft>() is not { Team: not 0 }) continue;
-            if (n == _markers.Count)
-            {
-                var img = Scene!.Create("Marker", markerRoot).AddComponent<Image>();
-                img.Texture = "ring";
-                img.Color = new Color(255, 80, 60, 200);
-                img.Size = new Vector2(54, 54);
-                img.Anchor = Anchor.TopLeft;
-                _markers.Add(img);
-            }
-            Edge(_markers[n++], hp.Transform.Position, screen);
-        }
-        for (int i = n; i < _markers.Count; i++) _markers[i].Owner.SetActive(false);
-    }
-
-    // Enemies off the screen are shown on its edge, in their direction, so the player knows where to turn.
-    private void Edge(Image img, Vector3 world, Vector2 screen)
-    {
-        img.Owner.SetActive(true);
-        var local = camera.Transform.InverseTransformPoint(world);
-        var px = camera.WorldToScreen(world, screen);
-        bool inside = px is { } q && q.X >= 0 && q.Y >= 0 && q.X <= screen.X && q.Y <= screen.Y;
-        var canvas = CanvasScaler.CanvasSize(screen);
-        Vector2 at;
-        if (inside) at = CanvasScaler.ToCanvas(px!.Value, screen);
-        else
-        {
-            var dir = new Vector2(local.X, -local.Y);
-            if (dir.LengthSquared() < 1e-6f) dir = new Vector2(0, 1);
-            dir = Vector2.Normalize(dir);
-            var half = canvas / 2f - new Vector2(60, 60);
-            float k = MathF.Min(half.X / MathF.Max(MathF.Abs(dir.X), 1e-4f), half.Y / MathF.Max(MathF.Abs(dir.Y), 1e-4f));
-            at = canvas / 2f + dir * k;
-        }
-        img.Color = inside ? new Color(255, 80, 60, 220) : new Color(255, 150, 60, 160);
-        img.Position = at - img.Size / 2f;
-    }
-
-    private void Place(Image img, Vector3? world, Vector2 screen)
-    {
-        var px = world is { } w ? camera.WorldToScreen(w, screen) : null;
-        if (px is not { } p || p.X < 0 || p.Y < 0 || p.X > screen.X || p.Y > screen.Y) { img.Owner.SetActive(false); return; }
-        img.Owner.SetActive(true);
-        img.Position = CanvasScaler.ToCanvas(p, screen) - img.Size / 2f;
     }
 }

@@ -493,15 +493,4 @@ public static class ParkingScene
         Clock.TimeScale = 1f;
         Runtime.Current.ReloadScene();
     }
-
-    /// <summary>The result screen's line with the bumps the attempt took.</summary>
-    public sealed class BumpLine : Component
-    {
-        public Text? text;
-
-        protected override void OnEnabled()
-        {
-            if (text is not null) text.Value = "Bumps: " + CollisionCount.CollisionCountNumber + " / " + CollisionCount.Limit;
-        }
-    }
 }

@@ -184,13 +184,3 @@ public static class CarBuilder
 
 /// <summary>How hard one layout's enemies drive and hit.</summary>
 public readonly record struct EnemyTuning(float MaxSpeed, float RamDamage);
-
-/// <summary>Shows the enemy's health, which the enemy car writes as its bar's x scale, as the billboard's fill.</summary>
-public sealed class HealthBarFill : Component
-{
-    protected override void OnAfterFrame()
-    {
-        var b = GetComponent<Billboard>();
-        if (b is not null) b.Fill = Math.Clamp(Transform.LocalScale.X, 0f, 1f);
-    }
-}

@@ -1,7 +1,8 @@
 using Bumperfield.Engine.Navigation;
 using Bumperfield.Engine.Physics;
+using Bumperfield.Game.Scenes.GamePlay;
 
-namespace Bumperfield.Game.Scenes.GamePlay;
+namespace Bumperfield.Game.Derby;
 
 /// <summary>
 /// Bakes the open arena's navigation grid over its floor only (not the scenery around it), for agents the size of

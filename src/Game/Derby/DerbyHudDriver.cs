@@ -1,10 +1,9 @@
 using Bumperfield.Engine.Input;
 using Bumperfield.Engine.Rendering;
 using Bumperfield.Engine.UI;
-using Bumperfield.Game.Derby;
 using Bumperfield.Game.Flow;
 
-namespace Bumperfield.Game.Scenes.GamePlay;
+namespace Bumperfield.Game.Derby;
 
 /// <summary>
 /// The scene's wiring of the derby HUD: fills the layout's objectives from its enemies (a wave at a time),
@@ -151,15 +150,4 @@ public sealed class DerbyHudDriver : Component
         if (!rect.Contains(p)) return;
         arenaCamera.X += Runtime.Current.Input.PointerDelta.X * 0.4f;
     }
-}
-
-/// <summary>Shows the skip hint in the failure panel while the skip button is hidden.</summary>
-public sealed class SkipHint : Component
-{
-    private SceneObject? _hint;
-    private SceneObject? _skip;
-
-    public void Bind(SceneObject hint, SceneObject skip) => (_hint, _skip) = (hint, skip);
-
-    protected override void OnFrame() => _hint?.SetActive(_skip is not { ActiveSelf: true });
 }

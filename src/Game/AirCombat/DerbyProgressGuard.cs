@@ -1,0 +1,22 @@
+namespace Bumperfield.Game.AirCombat;
+
+/// <summary>
+/// Keeps the derby's level progress as it was when the flight began: the shared result dialogs apply the derby's
+/// unlock rule to the current level index, which an air-combat result must not do.
+/// </summary>
+public sealed class DerbyProgressGuard : Component
+{
+    private static readonly string[] ProgressKeys = [Keys.Tank1, Keys.Tank2, Keys.Tank3, Keys.Tank4];
+    private readonly int[] _kept = new int[4];
+
+    protected override void OnCreate()
+    {
+        for (int i = 0; i < ProgressKeys.Length; i++) _kept[i] = Settings.GetInt(ProgressKeys[i]);
+    }
+
+    protected override void OnAfterFrame()
+    {
+        for (int i = 0; i < ProgressKeys.Length; i++)
+            if (Settings.GetInt(ProgressKeys[i]) != _kept[i]) Settings.SetInt(ProgressKeys[i], _kept[i]);
+    }
+}

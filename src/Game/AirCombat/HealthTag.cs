@@ -1,0 +1,17 @@
+using Bumperfield.Engine.Rendering;
+using Bumperfield.Packages.AirCombat;
+
+namespace Bumperfield.Game.AirCombat;
+
+/// <summary>A health bar over an aircraft.</summary>
+public sealed class HealthTag : Component
+{
+    public HitPoints hp = null!;
+
+    protected override void OnAfterFrame()
+    {
+        if (GetComponent<Billboard>() is not { } bb) return;
+        bb.Fill = Math.Clamp(hp.HP / (float)Math.Max(1, hp.MaxHP), 0f, 1f);
+        Owner.SetActive(!hp.Dead);
+    }
+}

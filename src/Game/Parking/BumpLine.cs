@@ -1,0 +1,15 @@
+using Bumperfield.Engine.UI;
+using Bumperfield.Game.Derby;
+
+namespace Bumperfield.Game.Parking;
+
+/// <summary>The result screen's line with the bumps the attempt took.</summary>
+public sealed class BumpLine : Component
+{
+    public Text? text;
+
+    protected override void OnEnabled()
+    {
+        if (text is not null) text.Value = "Bumps: " + CollisionCount.CollisionCountNumber + " / " + CollisionCount.Limit;
+    }
+}

@@ -1,0 +1,34 @@
+using Bumperfield.Engine.Input;
+using Bumperfield.Packages.Joystick;
+
+namespace Bumperfield.Game.Skydive;
+
+/// <summary>The keyboard as a stick: W/S and A/D (or the arrows) deflect the on-screen stick and count as a drag.</summary>
+public sealed class KeyboardStick : Component
+{
+    public VirtualStick stick = null!;
+    public float turn = 0.6f;
+    private bool _driving;
+
+    protected override void OnFrame()
+    {
+        float h = (GameInput.KeyHeld(Key.D) || GameInput.KeyHeld(Key.Right) ? 1f : 0f) - (GameInput.KeyHeld(Key.A) || GameInput.KeyHeld(Key.Left) ? 1f : 0f);
+        float v = (GameInput.KeyHeld(Key.W) || GameInput.KeyHeld(Key.Up) ? 1f : 0f) - (GameInput.KeyHeld(Key.S) || GameInput.KeyHeld(Key.Down) ? 1f : 0f);
+        bool live = stick.IsActiveAndEnabled && !stick.IsDragging;
+        if (live && (h != 0f || v != 0f))
+        {
+            stick.SetAxes(h * turn, v);
+            StaticVariables.OnGrag_Down = true;
+            _driving = true;
+        }
+        else if (_driving)
+        {
+            _driving = false;
+            if (!stick.IsDragging)
+            {
+                stick.ZeroAxes();
+                StaticVariables.OnGrag_Down = false;
+            }
+        }
+    }
+}

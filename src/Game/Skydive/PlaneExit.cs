@@ -1,0 +1,38 @@
+using Bumperfield.Engine.Physics;
+
+namespace Bumperfield.Game.Skydive;
+
+/// <summary>Holds the diver in the plane's door, then lets go: the body falls and the skydive controller takes over.</summary>
+public sealed class PlaneExit : Component
+{
+    public Transform plane = null!;
+    public float delay = 2f;
+    public SceneObject[] controls = [];
+    private Vector3 _offset;
+
+    public bool Jumped { get; private set; }
+
+    protected override void OnFirstFrame()
+    {
+        _offset = plane.InverseTransformPoint(Transform.Position);
+        CallLater(nameof(Jump), delay);
+    }
+
+    protected override void OnFrame()
+    {
+        if (!Jumped) Transform.Position = plane.TransformPoint(_offset);
+    }
+
+    public void Jump()
+    {
+        if (Jumped) return;
+        Jumped = true;
+        var body = GetComponent<RigidBody>()!;
+        body.IsKinematic = false;
+        body.Velocity = plane.Forward * (plane.Owner.GetComponent<PlaneFlight>()?.speed ?? 0f) * 0.6f;
+        var diver = GetComponent<CustomGravity>()!;
+        diver.Enabled = true;
+        diver.anim.SetBool("idle", true);
+        foreach (var c in controls) c.SetActive(true);
+    }
+}

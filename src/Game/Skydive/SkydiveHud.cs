@@ -1,0 +1,43 @@
+using Bumperfield.Engine.UI;
+using Bumperfield.Game.Scenes;
+
+namespace Bumperfield.Game.Skydive;
+
+/// <summary>Altitude, distance to the target and fall speed, with short banners at the big moments.</summary>
+public sealed class SkydiveHud : Component
+{
+    /// <summary>Which way to turn for the target (at the origin): "<<", ">>" or "^" when it is ahead.</summary>
+    public static string Steer(CustomGravity diver, Vector3 position)
+    {
+        if (new Vector2(position.X, position.Z).Length() < 15f) return "v";
+        float yaw = diver.yRotation * diver.right_Left_Movement_Value;
+        float bearing = MathF.Atan2(-position.X, -position.Z) / MathUtil.Deg2Rad;
+        float turn = MathUtil.WrapSigned(bearing - yaw);
+        return turn > 12f ? ">>" : turn < -12f ? "<<" : "^";
+    }
+
+    public Transform diver = null!;
+    public PlaneExit exit = null!;
+    public Text altitude = null!;
+    public Text distance = null!;
+    public Text speed = null!;
+    public Text banner = null!;
+    private Vector3 _last;
+    private bool _hasLast;
+
+    protected override void OnFrame()
+    {
+        var p = diver.Position;
+        float v = 0f;
+        if (_hasLast && Clock.FrameTime > 0) v = MathF.Max(0f, (_last.Y - p.Y) / Clock.FrameTime);
+        _last = p; _hasLast = true;
+        altitude.Value = $"ALT {MathF.Max(0, p.Y):0} m";
+        distance.Value = Steer(diver.Owner.GetComponent<CustomGravity>()!, p) + $" TARGET {new Vector2(p.X, p.Z).Length():0} m";
+        speed.Value = $"FALL {v:0} m/s";
+        var g = diver.Owner.GetComponent<CustomGravity>()!;
+        banner.Value = !exit.Jumped ? "GET READY TO JUMP..."
+            : g.anim.GetBool("Fall_Landing") ? "TOUCHDOWN!"
+            : !g.para_Is_Open && p.Y < SkydiveScene.AutoOpenAltitude + 60f && p.Y > SkydiveScene.AutoOpenAltitude ? "OPEN THE PARACHUTE!"
+            : "";
+    }
+}
