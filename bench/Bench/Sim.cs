@@ -4,7 +4,7 @@ using Bumperfield.Engine.Hosting;
 using Bumperfield.Engine.Physics;
 using Bumperfield.Engine.Scenes;
 using Bumperfield.Engine.UI;
-using Bumperfield.Game.Autoplay;
+using Bumperfield.Autoplay;
 using Bumperfield.Game.Derby;
 using Bumperfield.Game.Menus;
 using Bumperfield.Game.Scenes;
@@ -29,7 +29,7 @@ internal static class Sim
     {
         GlobalScripts.CurrLevelIndex = Layout;
         HorseSelectionCH03.counter = 0;
-        var host = new HeadlessHost(RunOptions.Wrap(BuildList.Create(), autoplay: false, cars));
+        var host = new HeadlessHost(RunOptions.Wrap(BuildList.Create(), autoplay: null, cars));
         Settings.SetInt(Keys.SelectedHorse, 0);
         Settings.SetInt(Keys.Env, 0);
         host.Start(SceneNames.GamePlay);

@@ -3,7 +3,7 @@ using Bumperfield.Engine;
 using Bumperfield.Engine.Hosting;
 using Bumperfield.Engine.Scenes;
 using Bumperfield.Engine.Time;
-using Bumperfield.Game.Autoplay;
+using Bumperfield.Autoplay;
 using Bumperfield.Game.Derby;
 using Bumperfield.Game.Flow;
 using Bumperfield.Game.Menus;
@@ -28,8 +28,8 @@ internal static class PlayThrough
         Clock.TimeScale = 1f;
         Rng.Seed(1234);
         int limit = Layouts.All[layout].TimeLimit is > 0 and var l ? l : 300;
-        AutoplayDriver.Retries = retries;
-        using var host = new HeadlessHost(RunOptions.Wrap(BuildList.Create(), autoplay: true));
+        var session = new AutoplaySession(retries);
+        using var host = new HeadlessHost(RunOptions.Wrap(BuildList.Create(), session));
         Settings.SetInt(Keys.SelectedHorse, 0);
         Settings.SetInt(Keys.Env, arena);
         Settings.SetInt(Keys.Tank1, layout + 1);
@@ -38,7 +38,7 @@ internal static class PlayThrough
         bool Shown(SceneObject? panel) => panel is { ActiveInHierarchy: true };
         // A failure panel with retries left is the driver's to restart.
         host.RunUntil(() => Shown(GameDialogs.instance?.successPanel) ||
-                            Shown(GameDialogs.instance?.failedPanel) && !AutoplayDriver.RestartPending, (limit + 20f) * (retries + 1));
+                            Shown(GameDialogs.instance?.failedPanel) && !session.RestartPending, (limit + 20f) * (retries + 1));
         var driver = host.Scene.FindComponent<AutoplayDriver>();
         bool won = Shown(GameDialogs.instance?.successPanel);
         Console.WriteLine(JsonSerializer.Serialize(new Dictionary<string, object>
@@ -46,7 +46,7 @@ internal static class PlayThrough
             ["layout"] = layout,
             ["arena"] = arena,
             ["won"] = won,
-            ["attempts"] = AutoplayDriver.Attempt + 1,
+            ["attempts"] = session.Attempt + 1,
             ["failed"] = Shown(GameDialogs.instance?.failedPanel),
             ["seconds"] = Math.Round(driver?.DrivingTime ?? 0f, 1),
             ["time_limit"] = limit,

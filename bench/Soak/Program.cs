@@ -3,7 +3,7 @@ using System.Text.Json;
 using Bumperfield.Engine;
 using Bumperfield.Engine.Hosting;
 using Bumperfield.Engine.Input;
-using Bumperfield.Game.Autoplay;
+using Bumperfield.Autoplay;
 using Bumperfield.Game.Menus;
 using Bumperfield.Game.Scenes;
 using Bumperfield.Game.State;
@@ -32,7 +32,7 @@ Log.LineWritten += (level, text) => { if (level == LogLevel.Error) lock (errors)
 Log.OpenFile(Path.Combine(folder, "soak.log"));
 
 var rng = new Random(arena + 17);
-var catalogue = RunOptions.Wrap(BuildList.Create(), autoplay: true);
+var catalogue = RunOptions.Wrap(BuildList.Create(), new AutoplaySession());
 long baseline = -1, peak = 0;
 int runs = 0;
 using var host = new HeadlessHost(catalogue, SettingsStore.Open(settingsPath));

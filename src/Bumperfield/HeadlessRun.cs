@@ -3,7 +3,7 @@ using Bumperfield.Engine;
 using Bumperfield.Engine.Hosting;
 using Bumperfield.Engine.Scenes;
 using System.Globalization;
-using Bumperfield.Game.Autoplay;
+using Bumperfield.Autoplay;
 using Bumperfield.Game.Derby;
 using Bumperfield.Game.Flow;
 
@@ -18,14 +18,14 @@ internal static class HeadlessRun
 
     /// <summary>The catalogue with the autoplay driver and the extra AI cars added to "GamePlay", and, for a windowed
     /// benchmark, a frame probe in every scene.</summary>
-    public static SceneCatalogue Catalogue(SceneCatalogue game, bool autoplay, int? enemies, FrameStats? windowStats) =>
-        autoplay || enemies is not null || windowStats is not null
+    public static SceneCatalogue Catalogue(SceneCatalogue game, AutoplaySession? autoplay, int? enemies, FrameStats? windowStats) =>
+        autoplay is not null || enemies is not null || windowStats is not null
             ? RunOptions.Wrap(game, autoplay, enemies, windowStats is null ? null : scene => FrameProbe.Add(scene, windowStats))
             : game;
 
     /// <summary>Runs the catalogue in the headless host at 1/60 s a frame, as fast as the machine allows.</summary>
-    /// <param name="untilResult">Stop when a result dialog opens and print what the autoplay driver achieved.</param>
-    public static int Run(SceneCatalogue catalogue, int start, long? frames, string? benchPath, bool untilResult = false)
+    /// <param name="untilResult">The autoplay run: stop when a result dialog opens and print what the driver achieved.</param>
+    public static int Run(SceneCatalogue catalogue, int start, long? frames, string? benchPath, AutoplaySession? untilResult = null)
     {
         var stats = new FrameStats();
         long budget = frames ?? DefaultFrames;
@@ -38,7 +38,7 @@ internal static class HeadlessRun
                 stats.BeginFrame();
                 host.Frame();
                 stats.EndFrame();
-                if (untilResult && GameDialogs.isGameOver && !AutoplayDriver.RestartPending && Result() is { } line)
+                if (untilResult is { } session && GameDialogs.isGameOver && !session.RestartPending && Result(session) is { } line)
                 {
                     Console.WriteLine(line);
                     Log.Info(line);
@@ -52,7 +52,7 @@ internal static class HeadlessRun
     }
 
     /// <summary>"autoplay: success after 41.3 s, player health 38" once a result dialog shows, else null; with retries, the attempt it came at.</summary>
-    private static string? Result()
+    private static string? Result(AutoplaySession session)
     {
         var dialogs = GameDialogs.instance;
         string? outcome = dialogs?.successPanel is { ActiveInHierarchy: true } ? "success"
@@ -63,7 +63,7 @@ internal static class HeadlessRun
         float health = LevelManger.instance?.selectedcar?.GetComponent<playercar>()?.playerhealth ?? float.NaN;
         var line = string.Create(CultureInfo.InvariantCulture,
             $"autoplay: {outcome} after {driver?.DrivingTime ?? 0:F1} s, player health {health:F0}, enemies left {scene.FindAllWithTag("enemycar").Count}");
-        return AutoplayDriver.Retries > 0 ? $"{line}, attempt {AutoplayDriver.Attempt + 1}" : line;
+        return session.Retries > 0 ? $"{line}, attempt {session.Attempt + 1}" : line;
     }
 
     public static void WriteBench(FrameStats stats, string? path)

@@ -94,18 +94,19 @@ root.SetAction(parse =>
     Settings.Store = SettingsStore.Open(parse.GetValue(settings) ?? SettingsStore.DefaultPath());
     Bumperfield.Game.Scenes.GamePlay.GamePlayOptions.Apply(parse.GetValue(level), parse.GetValue(car), parse.GetValue(env));
     var windowStats = !noWindow && parse.GetValue(bench) is not null ? new FrameStats() : null;
-    catalogue = HeadlessRun.Catalogue(catalogue, parse.GetValue(autoplay), parse.GetValue(enemies), windowStats);
-    Bumperfield.Game.Autoplay.AutoplayDriver.Retries = Math.Max(0, parse.GetValue(retries));
+    // The autoplay run belongs to this host: its retries and attempt count outlive the scene reloads a restart makes.
+    var session = parse.GetValue(autoplay) ? new Bumperfield.Autoplay.AutoplaySession(parse.GetValue(retries)) : null;
+    catalogue = HeadlessRun.Catalogue(catalogue, session, parse.GetValue(enemies), windowStats);
     Log.Info($"Bumperfield starting in scene '{catalogue.NameAt(start)}'");
     try
     {
-        if (noWindow) return HeadlessRun.Run(catalogue, start, parse.GetValue(frames), parse.GetValue(bench), untilResult: parse.GetValue(autoplay));
+        if (noWindow) return HeadlessRun.Run(catalogue, start, parse.GetValue(frames), parse.GetValue(bench), untilResult: session);
         using var _ = windowStats is null ? null : new BenchOnExit(windowStats, parse.GetValue(bench));
         return DesktopHost.Run(catalogue, start, new DesktopOptions
         {
             Width = width, Height = height, Fullscreen = parse.GetValue(fullscreen),
             Frames = parse.GetValue(frames), ScreenshotPath = parse.GetValue(screenshot), Script = input,
-            AfterDevices = parse.GetValue(autoplay) ? Bumperfield.Game.Autoplay.AutoplayDriver.ReapplyInputs : null,
+            AfterDevices = session is null ? null : session.ReapplyInputs,
             Verbose = Log.Verbose,
         });
     }

@@ -1,5 +1,5 @@
 using Bumperfield.Engine.Input;
-using Bumperfield.Game.Autoplay;
+using Bumperfield.Autoplay;
 using Bumperfield.Packages.Vehicles;
 
 namespace Bumperfield.Game.Tests.Autoplay;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Bumperfield.Game.Autoplay;
+using Bumperfield.Autoplay;
 
 namespace Bumperfield.Game.Tests.Autoplay;
 

@@ -1,6 +1,6 @@
+using Bumperfield.Autoplay;
 using Bumperfield.Engine.Input;
 using Bumperfield.Engine.UI;
-using Bumperfield.Game.Autoplay;
 using Bumperfield.Game.Flow;
 using Bumperfield.Game.Scenes;
 using Bumperfield.Game.Scenes.GamePlay;
@@ -12,11 +12,14 @@ namespace Bumperfield.Game.Tests.Flow;
 public sealed class GamePlayHost : IDisposable
 {
     public HeadlessHost Host { get; }
+    /// <summary>The autoplay run, when the driver was asked for.</summary>
+    public AutoplaySession? Session { get; }
 
-    public GamePlayHost(int level, int car = 0, int env = 0, bool autoplay = false)
+    public GamePlayHost(int level, int car = 0, int env = 0, bool autoplay = false, int retries = 0)
     {
         ResetStatics();
-        Host = new HeadlessHost(autoplay ? RunOptions.Wrap(BuildList.Create(), autoplay: true) : BuildList.Create());
+        Session = autoplay ? new AutoplaySession(retries) : null;
+        Host = new HeadlessHost(Session is not null ? RunOptions.Wrap(BuildList.Create(), Session) : BuildList.Create());
         GamePlayOptions.Apply(level, car, env);
         Host.Start(SceneNames.GamePlay);
     }

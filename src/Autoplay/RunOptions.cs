@@ -1,15 +1,16 @@
 using Bumperfield.Game.Derby;
 
-namespace Bumperfield.Game.Autoplay;
+namespace Bumperfield.Autoplay;
 
 /// <summary>
 /// What the command line can add to the game's scenes for play-throughs and benchmarks: the autoplay driver in
-/// "GamePlay", a crowd of extra AI cars in the level's layout, and a hook run after every scene is built.
+/// "GamePlay" (for the session the host owns), a crowd of extra AI cars in the level's layout, and a hook run after
+/// every scene is built.
 /// </summary>
 public static class RunOptions
 {
     /// <summary>The game's catalogue with "GamePlay" (and, through <paramref name="afterBuild"/>, every scene) extended.</summary>
-    public static SceneCatalogue Wrap(SceneCatalogue inner, bool autoplay, int? enemies = null, Action<Scene>? afterBuild = null)
+    public static SceneCatalogue Wrap(SceneCatalogue inner, AutoplaySession? autoplay, int? enemies = null, Action<Scene>? afterBuild = null)
     {
         var outer = new SceneCatalogue();
         int i = 0;
@@ -21,7 +22,7 @@ public static class RunOptions
             {
                 build(scene);
                 if (gamePlay && enemies is int n) EnemyCrowd.Fill(scene, n);
-                if (gamePlay && autoplay) scene.Create("Autoplay").AddComponent<AutoplayDriver>();
+                if (gamePlay && autoplay is not null) scene.Create("Autoplay").AddComponent(new AutoplayDriver { Session = autoplay });
                 afterBuild?.Invoke(scene);
             });
         }

@@ -2,7 +2,7 @@ using Bumperfield.Game.Derby;
 using Bumperfield.Game.Scenes.GamePlay;
 using Bumperfield.Packages.Vehicles;
 
-namespace Bumperfield.Game.Autoplay;
+namespace Bumperfield.Autoplay;
 
 /// <summary>
 /// The autoplay driver's look-ahead for close fights. It tries a fixed set of moves (steer, gas, brake, each held for

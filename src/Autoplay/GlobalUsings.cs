@@ -1,0 +1,5 @@
+global using System.Numerics;
+global using Bumperfield.Engine;
+global using Bumperfield.Engine.Scenes;
+global using Bumperfield.Engine.Time;
+global using Bumperfield.Game.State;

@@ -1,0 +1,53 @@
+using Bumperfield.Engine.Input;
+
+namespace Bumperfield.Autoplay;
+
+/// <summary>
+/// What the driver holds, written into the input feed as a player's devices would: gas, brake and handbrake on the
+/// keys, steering on the pad's left stick (so that it can be proportional), the pointer for clicks.
+/// </summary>
+public sealed class InputWriter
+{
+    private readonly record struct Wanted(bool Gas, bool Brake, bool Handbrake, float Steer, bool Pointer, Vector2 PointerAt);
+
+    private Wanted _want;
+
+    private static InputFeed Feed => Runtime.Current.Input.Feed;
+
+    /// <summary>Holds gas and brake (pressed above a half), the handbrake and the steering, and writes them.</summary>
+    public void Hold(float gas, float brake, bool handbrake, float steer = 0f)
+    {
+        _want = _want with { Gas = gas > 0.5f, Brake = brake > 0.5f, Handbrake = handbrake, Steer = Math.Clamp(steer, -1f, 1f) };
+        Write(Feed);
+    }
+
+    /// <summary>Puts the pointer down at <paramref name="at"/> (window pixels), or lets it go.</summary>
+    public void Pointer(bool down, Vector2 at)
+    {
+        _want = _want with { Pointer = down, PointerAt = at };
+        Write(Feed);
+    }
+
+    /// <summary>Writes what is held again, unchanged.</summary>
+    public void Again() => Write(Feed);
+
+    /// <summary>Lets go of everything without writing.</summary>
+    public void Reset() => _want = default;
+
+    public void Write(InputFeed f)
+    {
+        Set(f, Key.W, _want.Gas);
+        Set(f, Key.S, _want.Brake);
+        Set(f, Key.Space, _want.Handbrake);
+        f.GamepadConnected = true;
+        f.GamepadAxes[GamepadAxis.LeftX] = _want.Steer;
+        if (_want.Pointer) f.PointerDown(_want.PointerAt);
+        else f.PointerUp();
+    }
+
+    private static void Set(InputFeed f, Key k, bool held)
+    {
+        if (held) f.Press(k);
+        else f.Release(k);
+    }
+}
