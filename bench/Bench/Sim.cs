@@ -30,8 +30,8 @@ internal static class Sim
         GlobalScripts.CurrLevelIndex = Layout;
         HorseSelectionCH03.counter = 0;
         var host = new HeadlessHost(RunOptions.Wrap(BuildList.Create(), autoplay: null, cars));
-        Settings.SetInt(Keys.SelectedHorse, 0);
-        Settings.SetInt(Keys.Env, 0);
+        Settings.SetInt(SettingKeys.SelectedHorse, 0);
+        Settings.SetInt(SettingKeys.Env, 0);
         host.Start(SceneNames.GamePlay);
         host.RunUntil(() => host.Scene.Find("Play") is { ActiveInHierarchy: true }, 3f);
         host.Scene.Find("Play")!.GetComponent<Button>()!.Click();

@@ -30,9 +30,9 @@ internal static class PlayThrough
         int limit = Layouts.All[layout].TimeLimit is > 0 and var l ? l : 300;
         var session = new AutoplaySession(retries);
         using var host = new HeadlessHost(RunOptions.Wrap(BuildList.Create(), session));
-        Settings.SetInt(Keys.SelectedHorse, 0);
-        Settings.SetInt(Keys.Env, arena);
-        Settings.SetInt(Keys.Tank1, layout + 1);
+        Settings.SetInt(SettingKeys.SelectedHorse, 0);
+        Settings.SetInt(SettingKeys.Env, arena);
+        Settings.SetInt(SettingKeys.Tank1, layout + 1);
         host.Start(SceneNames.GamePlay);
 
         bool Shown(SceneObject? panel) => panel is { ActiveInHierarchy: true };
@@ -53,7 +53,7 @@ internal static class PlayThrough
             ["health"] = Math.Round(LevelManger.instance?.selectedcar?.GetComponent<playercar>()?.playerhealth ?? float.NaN, 0),
             ["enemies_left"] = host.Scene.FindAllWithTag("enemycar").Count(o => o.GetComponent<enemycar>() is { enemyhealth: > 0 }),
             ["tank1_before"] = layout + 1,
-            ["tank1_after"] = Settings.GetInt(Keys.Tank1),
+            ["tank1_after"] = Settings.GetInt(SettingKeys.Tank1),
             ["play_presses"] = driver?.PlayPresses ?? 0,
             ["hook_faults"] = host.Runtime.HookFaults,
             ["hazard_struck"] = Log.Contains("Player is dead!!!!!!!!!"),

@@ -79,9 +79,9 @@ void Level(int level, int env)
 {
     GlobalScripts.CurrLevelIndex = level;
     HorseSelectionCH03.counter = level % 7;
-    Settings.SetInt(Keys.SelectedHorse, level % 7);
-    Settings.SetInt(Keys.Env, env);
-    Settings.SetInt(Keys.Tank1, 1 + level % 10);
+    Settings.SetInt(SettingKeys.SelectedHorse, level % 7);
+    Settings.SetInt(SettingKeys.Env, env);
+    Settings.SetInt(SettingKeys.Tank1, 1 + level % 10);
     Bumperfield.Engine.Time.Clock.TimeScale = 1f;
     host.Start(SceneNames.GamePlay);
     Soak(seconds);
@@ -105,7 +105,7 @@ else
 Settings.Save();
 bool readable = File.Exists(settingsPath) && !Directory.GetFiles(folder, "settings.json.unreadable-*").Any();
 var reopened = SettingsStore.Open(settingsPath);
-readable &= reopened.Values.Count > 0 && reopened.GetInt(Keys.Env) == Settings.GetInt(Keys.Env);
+readable &= reopened.Values.Count > 0 && reopened.GetInt(SettingKeys.Env) == Settings.GetInt(SettingKeys.Env);
 
 int faults = host.Runtime.HookFaults;
 bool ok = faults == 0 && errors.Count == 0 && peak - baseline < MemoryBound && readable;

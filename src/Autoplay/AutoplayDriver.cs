@@ -86,7 +86,7 @@ public sealed class AutoplayDriver : Component
         Session.Driver = this;
         Input.Reset();
         // Attempts are counted per level: another level (or arena), or a driver with no retries, starts from the first.
-        Session.Begin(GlobalScripts.CurrLevelIndex, Settings.GetInt(Game.State.Keys.Env));
+        Session.Begin(GlobalScripts.CurrLevelIndex, Settings.GetInt(Game.State.SettingKeys.Env));
     }
 
     protected override void OnDisabled()

@@ -71,7 +71,7 @@ public class DesktopRunTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void ListScenesPrintsEveryIndexAndNameWithTheDemoAfterTheGamesScenes()
+    public void List_scenes_prints_every_index_and_name_with_the_demo_after_the_games_scenes()
     {
         var run = Executable.Run(Executable.NewFolder("list"), ["--list-scenes"], withDisplay: false);
         Assert.Equal(0, run.ExitCode);

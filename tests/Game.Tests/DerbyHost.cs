@@ -36,8 +36,8 @@ internal sealed class DerbyHost : IDisposable
             extra?.Invoke(scene, World);
         });
         Host = new HeadlessHost(catalogue);
-        Settings.SetInt(Keys.SelectedHorse, selectedHorse ?? car);
-        Settings.SetInt(Keys.Env, env);
+        Settings.SetInt(SettingKeys.SelectedHorse, selectedHorse ?? car);
+        Settings.SetInt(SettingKeys.Env, env);
         Host.Start("Derby");
     }
 

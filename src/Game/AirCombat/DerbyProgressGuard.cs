@@ -6,7 +6,7 @@ namespace Bumperfield.Game.AirCombat;
 /// </summary>
 public sealed class DerbyProgressGuard : Component
 {
-    private static readonly string[] ProgressKeys = [Keys.Tank1, Keys.Tank2, Keys.Tank3, Keys.Tank4];
+    private static readonly string[] ProgressKeys = [SettingKeys.Tank1, SettingKeys.Tank2, SettingKeys.Tank3, SettingKeys.Tank4];
     private readonly int[] _kept = new int[4];
 
     protected override void OnCreate()

@@ -81,7 +81,7 @@ public class GameDialogs : Component
 
     public void Dia_Success()
     {
-        Settings.SetInt(Keys.InventoryStoredToLoad, 0);
+        Settings.SetInt(SettingKeys.InventoryStoredToLoad, 0);
         if (!diaCalled)
         {
             diaCalled = true;
@@ -89,7 +89,7 @@ public class GameDialogs : Component
             ClearUI();
             PlaySound(lvlComplete);
             successPanel?.SetActive(true);
-            Progress.ApplyUnlockRule(GlobalScripts.CurrLevelIndex);
+            LevelSets.ApplyUnlockRule(GlobalScripts.CurrLevelIndex);
             PauseBtn?.SetActive(false);
             CallLater(nameof(timer), 0f);
         }
@@ -104,7 +104,7 @@ public class GameDialogs : Component
         else
         {
             fail_Next?.SetActive(true);
-            Progress.ApplyUnlockRule(GlobalScripts.CurrLevelIndex);
+            LevelSets.ApplyUnlockRule(GlobalScripts.CurrLevelIndex);
         }
         Scene?.FindWithTag("MainCamera")?.GetComponent<AudioSource>()?.Stop();
         if (!diaCalled)
@@ -117,8 +117,8 @@ public class GameDialogs : Component
             failedPanel?.SetActive(true);
             // Without a connection the video button could not act: it is not offered.
             if (AdService.Instance.NetworkReachability == Reachability.NotReachable) revive?.SetActive(false);
-            int onfail = Settings.GetInt(Keys.onfail);
-            Settings.SetInt(Keys.onfail, onfail < 4 ? onfail + 1 : 0);
+            int onfail = Settings.GetInt(SettingKeys.onfail);
+            Settings.SetInt(SettingKeys.onfail, onfail < 4 ? onfail + 1 : 0);
             PauseBtn?.SetActive(false);
             CallLater(nameof(timer), 0f);
         }
@@ -147,7 +147,7 @@ public class GameDialogs : Component
 
     public void Dia_TimesUp()
     {
-        Settings.SetInt(Keys.InventoryStoredToLoad, 0);
+        Settings.SetInt(SettingKeys.InventoryStoredToLoad, 0);
         StopSequences();
         CallLater(nameof(timer), 0f);
         GameControls?.SetActive(false);
@@ -174,7 +174,7 @@ public class GameDialogs : Component
     public void Btn_Restart()
     {
         Clock.TimeScale = 1f;
-        Settings.SetInt(Keys.InventoryStoredToLoad, 0);
+        Settings.SetInt(SettingKeys.InventoryStoredToLoad, 0);
         PlaySound(buttonSound);
     }
 

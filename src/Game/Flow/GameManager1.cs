@@ -155,8 +155,8 @@ public class GameManager1 : Component
     {
         Dialogs.mobileControls?.SetActive(false);
         Dialogs.PauseBtn?.SetActive(false);
-        int seen = Settings.GetInt(Keys.RateSeen);
-        bool rated = Settings.GetInt(Keys.Rated) == 1;
+        int seen = Settings.GetInt(SettingKeys.RateSeen);
+        bool rated = Settings.GetInt(SettingKeys.Rated) == 1;
         string next = nameof(ShowAltAdds);
         if (addcall == 2)
         {
@@ -180,10 +180,10 @@ public class GameManager1 : Component
     public void OnRated()
     {
         GameDialogs.rateUsFlag = true;
-        Settings.SetInt(Keys.Rated, 1);
+        Settings.SetInt(SettingKeys.Rated, 1);
     }
 
-    public void OnLater() => Settings.SetInt(Keys.RateSeen, Settings.GetInt(Keys.RateSeen) + 1);
+    public void OnLater() => Settings.SetInt(SettingKeys.RateSeen, Settings.GetInt(SettingKeys.RateSeen) + 1);
 }
 
 /// <summary>Marks a level that was open when the application quit.</summary>
@@ -197,6 +197,6 @@ internal sealed class LevelQuitWatch : EngineSystem
     protected override void OnShutdown()
     {
         if (GameManager1.instance is { IsDestroyed: false } gm && gm.Scene == Runtime.Scene)
-            Settings.SetInt(Keys.InventoryStoredToLoad, 1);
+            Settings.SetInt(SettingKeys.InventoryStoredToLoad, 1);
     }
 }

@@ -62,9 +62,9 @@ public class LevelManger : Component
         int counter = HorseSelectionCH03.counter;
         cars[counter].SetActive(true);
         Log.Info("Counter = " + counter);
-        Log.Info("SelectedHorse = " + Settings.GetInt(Keys.SelectedHorse));
+        Log.Info("SelectedHorse = " + Settings.GetInt(SettingKeys.SelectedHorse));
 
-        int env = Settings.GetInt(Keys.Env);
+        int env = Settings.GetInt(SettingKeys.Env);
         if (env is >= 0 and <= 3) environmet[env].SetActive(true);
 
         // "SelectedHorse" is written on every showroom frame, locked cars included; it no longer brings a second

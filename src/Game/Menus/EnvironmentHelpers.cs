@@ -67,7 +67,7 @@ public class RobotMaterial : Component
     {
         var r = head1?.GetComponent<MeshRenderer>();
         if (r is null) return;
-        Material[]? chosen = Settings.GetInt(Keys.SelectedHorse) switch
+        Material[]? chosen = Settings.GetInt(SettingKeys.SelectedHorse) switch
         {
             0 or 4 or 8 => blue,
             1 or 5 or 9 => Yellow,

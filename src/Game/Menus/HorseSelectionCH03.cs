@@ -37,7 +37,7 @@ public class HorseSelectionCH03 : Component
     public static int selected = 0;
 
     /// <summary>Car k may be driven once "Tank1" reaches k + 1; the first car always.</summary>
-    public static bool IsUnlocked(int car) => car <= 0 || Settings.GetInt(Keys.Tank1) >= car + 1;
+    public static bool IsUnlocked(int car) => car <= 0 || Settings.GetInt(SettingKeys.Tank1) >= car + 1;
 
     /// <summary>A Select in any showroom: the level drives that car.</summary>
     public static void Choose(int car)
@@ -51,12 +51,12 @@ public class HorseSelectionCH03 : Component
     protected override void OnFirstFrame()
     {
         MainMenuCH03.mainmenufirst = true;
-        Settings.SetInt(Keys.SelectedHorse, 0);
+        Settings.SetInt(SettingKeys.SelectedHorse, 0);
     }
 
     protected override void OnFrame()
     {
-        if (btnCheck && counter is >= 0 and <= 6) Settings.SetInt(Keys.SelectedHorse, counter);
+        if (btnCheck && counter is >= 0 and <= 6) Settings.SetInt(SettingKeys.SelectedHorse, counter);
         CustomAnalytics.logLevelStarted("Player", counter.ToString());
         LockDisplay();
         if (GameInput.KeyDown(Key.Right)) click();
@@ -68,9 +68,9 @@ public class HorseSelectionCH03 : Component
         Log.Info("Counter = " + counter);
         lockbutton?.SetActive(false);
         Selectbtn?.SetActive(true);
-        Log.Info(" Tank1 =" + Settings.GetInt(Keys.Tank1));
+        Log.Info(" Tank1 =" + Settings.GetInt(SettingKeys.Tank1));
         if (counter is < 1 or > 6) return;
-        int tank1 = Settings.GetInt(Keys.Tank1);
+        int tank1 = Settings.GetInt(SettingKeys.Tank1);
         if (tank1 >= counter + 1) return;
         Selectbtn?.SetActive(false);
         lockbutton?.SetActive(true);

@@ -27,15 +27,15 @@ public class MissionOneSelectionCH03 : Component
 
     protected override void OnFirstFrame()
     {
-        int t = Settings.GetInt(Keys.Tank1);
+        int t = Settings.GetInt(SettingKeys.Tank1);
         // Strict comparisons: mode 2 needs three unlocked levels, mode 3 five, mode 4 seven.
         if (t > 2) OpenMode(1);
         if (t > 4) { OpenMode(2); OpenMode(1); }
         if (t > 6) { OpenMode(3); OpenMode(2); OpenMode(1); }
         Log.Info("currlevel" + GlobalScripts.CurrLevelIndex);
-        LevelSelection.ClampProgress(Keys.Tank1);
-        levelOpen = Settings.GetInt(Keys.Tank1);
-        Log.Info("LevelOpen" + Settings.GetInt(Keys.Tank1));
+        LevelSelection.ClampProgress(SettingKeys.Tank1);
+        levelOpen = Settings.GetInt(SettingKeys.Tank1);
+        Log.Info("LevelOpen" + Settings.GetInt(SettingKeys.Tank1));
     }
 
     private void OpenMode(int i)
@@ -69,7 +69,7 @@ public class MissionOneSelectionCH03 : Component
 
     private void OnMode(int env, string eventName)
     {
-        Settings.SetInt(Keys.Env, env);
+        Settings.SetInt(SettingKeys.Env, env);
         button_back?.SetActive(false);
         button_back2?.SetActive(true);
         CustomAnalytics.logLevelStarted(eventName, "");

@@ -25,14 +25,14 @@ public class MissionSelection : Component
 
     protected override void OnCreate()
     {
-        Log.Info("Levlssss" + Settings.GetInt(Keys.LevelOpen));
-        if (Settings.GetInt(Keys.LevelOpen) <= 0) Settings.SetInt(Keys.LevelOpen, 1);
-        if (Settings.GetInt(Keys.LevelOpen) >= 3) Settings.SetInt(Keys.LevelOpen, 3);
-        levelOpen = Settings.GetInt(Keys.LevelOpen);
+        Log.Info("Levlssss" + Settings.GetInt(SettingKeys.LevelOpen));
+        if (Settings.GetInt(SettingKeys.LevelOpen) <= 0) Settings.SetInt(SettingKeys.LevelOpen, 1);
+        if (Settings.GetInt(SettingKeys.LevelOpen) >= 3) Settings.SetInt(SettingKeys.LevelOpen, 3);
+        levelOpen = Settings.GetInt(SettingKeys.LevelOpen);
         Log.Info(levelOpen.ToString());
     }
 
-    protected override void OnFirstFrame() => Settings.SetInt(Keys.Mode, 0);
+    protected override void OnFirstFrame() => Settings.SetInt(SettingKeys.Mode, 0);
 
     protected override void OnFrame()
     {
@@ -52,11 +52,11 @@ public class MissionSelection : Component
     public void FreeBattle()
     {
         click();
-        Settings.SetInt(Keys.Mode, 2);
+        Settings.SetInt(SettingKeys.Mode, 2);
         GlobalScripts.CurrLevelIndex = 10;
-        Settings.SetInt(Keys.Enviroment, 3);
+        Settings.SetInt(SettingKeys.Enviroment, 3);
         OnLoading1();
-        Log.Info(Settings.GetInt(Keys.Mode).ToString());
+        Log.Info(Settings.GetInt(SettingKeys.Mode).ToString());
     }
 
     public void OnLoading1()
@@ -74,8 +74,8 @@ public class MissionSelection : Component
 
     public void SelectWeather(int sneneNumber)
     {
-        Settings.SetInt(Keys.Enviroment, sneneNumber);
-        Log.Info(Settings.GetInt(Keys.Enviroment).ToString());
+        Settings.SetInt(SettingKeys.Enviroment, sneneNumber);
+        Log.Info(Settings.GetInt(SettingKeys.Enviroment).ToString());
     }
 
     public void ChangeScene(string sceneName)

@@ -19,9 +19,9 @@ public class MissionTwoSelection : Component
 
     protected override void OnFirstFrame()
     {
-        Log.Info("Open Truck2 Level: " + Settings.GetInt(Keys.Tank2));
-        LevelSelection.ClampProgress(Keys.Tank2);
-        levelOpen = Settings.GetInt(Keys.Tank2);
+        Log.Info("Open Truck2 Level: " + Settings.GetInt(SettingKeys.Tank2));
+        LevelSelection.ClampProgress(SettingKeys.Tank2);
+        levelOpen = Settings.GetInt(SettingKeys.Tank2);
     }
 
     protected override void OnFrame()

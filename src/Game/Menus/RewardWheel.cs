@@ -15,8 +15,8 @@ public class RewardWheel : Component
 
     public static readonly Reward[] Segments =
     [
-        new(Keys.Coins, 100), new(Keys.Diamonds, 5), new(Keys.Coins, 250), new(Keys.Gems, 2),
-        new(Keys.Coins, 50), new(Keys.Diamonds, 10), new(Keys.Coins, 500), new(Keys.Gems, 5),
+        new(SettingKeys.Coins, 100), new(SettingKeys.Diamonds, 5), new(SettingKeys.Coins, 250), new(SettingKeys.Gems, 2),
+        new(SettingKeys.Coins, 50), new(SettingKeys.Diamonds, 10), new(SettingKeys.Coins, 500), new(SettingKeys.Gems, 5),
     ];
 
     public const float SegmentDegrees = 360f / 8;
@@ -41,9 +41,9 @@ public class RewardWheel : Component
 
     protected override void OnFirstFrame()
     {
-        if (Settings.GetInt(Keys.first_time) == 0)
+        if (Settings.GetInt(SettingKeys.first_time) == 0)
         {
-            Settings.SetInt(Keys.first_time, 1);
+            Settings.SetInt(SettingKeys.first_time, 1);
             if (resultText is not null) resultText.Value = FirstVisitGreeting;
         }
         ShowBalances();
@@ -99,9 +99,9 @@ public class RewardWheel : Component
 
     private void ShowBalances()
     {
-        if (coinsText is not null) coinsText.Value = Settings.GetInt(Keys.Coins).ToString();
-        if (diamondsText is not null) diamondsText.Value = Settings.GetInt(Keys.Diamonds).ToString();
-        if (gemsText is not null) gemsText.Value = Settings.GetInt(Keys.Gems).ToString();
+        if (coinsText is not null) coinsText.Value = Settings.GetInt(SettingKeys.Coins).ToString();
+        if (diamondsText is not null) diamondsText.Value = Settings.GetInt(SettingKeys.Diamonds).ToString();
+        if (gemsText is not null) gemsText.Value = Settings.GetInt(SettingKeys.Gems).ToString();
     }
 
     public void Back()

@@ -37,8 +37,8 @@ public class VehicleSelection1_CH03 : Component
     protected override void OnFirstFrame()
     {
         MainMenuCH03.mainmenufirst = true;
-        Settings.SetInt(Keys.SelectedHorse, 0);
-        int tank1 = Settings.GetInt(Keys.Tank1);
+        Settings.SetInt(SettingKeys.SelectedHorse, 0);
+        int tank1 = Settings.GetInt(SettingKeys.Tank1);
         if (tank1 is >= 1 and <= 7)
         {
             counter = tank1 - 1;
@@ -53,7 +53,7 @@ public class VehicleSelection1_CH03 : Component
 
     protected override void OnFrame()
     {
-        if (btnCheck && counter is >= 0 and <= 6) Settings.SetInt(Keys.SelectedHorse, counter);
+        if (btnCheck && counter is >= 0 and <= 6) Settings.SetInt(SettingKeys.SelectedHorse, counter);
         LockDisplay();
         if (GameInput.KeyDown(Key.Right)) click();
         if (GameInput.KeyDown(Key.Left)) click();
@@ -64,10 +64,10 @@ public class VehicleSelection1_CH03 : Component
         Log.Info("Counter = " + counter);
         lockbutton?.SetActive(false);
         Selectbtn?.SetActive(true);
-        Log.Info(" Tank1 =" + Settings.GetInt(Keys.Tank1));
+        Log.Info(" Tank1 =" + Settings.GetInt(SettingKeys.Tank1));
         if (counter == 0) { prev?.SetActive(false); return; }
         if (counter > 6) return;
-        int tank1 = Settings.GetInt(Keys.Tank1);
+        int tank1 = Settings.GetInt(SettingKeys.Tank1);
         if (tank1 >= counter + 1) return;
         Selectbtn?.SetActive(false);
         lockbutton?.SetActive(true);

@@ -9,8 +9,8 @@ public class permissionDialogue : Component
 
     public string privacyURL = DefaultPrivacyUrl;
     public string sceneName = SceneNames.init;
-    public string playerprefs = Keys.result_gdpr;
-    public string alreadyAsked = Keys.firstTime;
+    public string playerprefs = SettingKeys.result_gdpr;
+    public string alreadyAsked = SettingKeys.firstTime;
     public Text? privacyText;
     public string consentMessageAccepted = "Great. We hope you enjoyyour personalized ad experience.";
     public string consentMessageDisagreed = "Ad Networks won't collect your data through this app for personalized advertising. If you consent yo Ad Networks personalizing your advertising experience in a different app, we will still collect your data through that app.";

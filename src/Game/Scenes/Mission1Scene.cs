@@ -88,7 +88,7 @@ public static class Mission1Scene
         var levelButtons = LevelScreens.Grid(levels, n => c.OnBtnLevel(n));
         foreach (var (b, n) in levelButtons.Select((b, i) => (b, i + 1)))
             b.GetComponent<Button>()!.AddListener(() => loading.Caption.Value =
-                $"{LevelScreens.ArenaNames[Math.Clamp(Settings.GetInt(Keys.Env), 0, 3)]}  -  LEVEL {n}");
+                $"{LevelScreens.ArenaNames[Math.Clamp(Settings.GetInt(SettingKeys.Env), 0, 3)]}  -  LEVEL {n}");
 
         var back = MenuUi.Back(panels, c.OnBtnBack, "BackModes");
         var back2 = MenuUi.Back(panels, c.OnBtnBack2, "BackLevels");

@@ -84,7 +84,7 @@ public static class MissionSelectionScene
                 () => { c.SelectWeather(number); Highlight(k); }, Dark, 40);
             weatherButtons.Add(b);
         }
-        Highlight(Array.FindIndex(Weather, w => w.Number == Settings.GetInt(Keys.Enviroment)));
+        Highlight(Array.FindIndex(Weather, w => w.Number == Settings.GetInt(SettingKeys.Enviroment)));
         Ui.Label(btns, "ChallengeTitle", "CHALLENGES", Anchor.Center, new Vector2(120, -10), new Vector2(600, 60), 44, Ui.Accent, TextAlign.Left);
         for (int i = 0; i < Challenges.Length; i++)
         {

@@ -133,13 +133,13 @@ public static class SpinWheelScene
         var r = t.AddComponent<MeshRenderer>();
         switch (kind)
         {
-            case Keys.Coins:
+            case SettingKeys.Coins:
                 r.Mesh = Meshes.UnitCylinder;
                 t.Transform.LocalScale = new Vector3(0.8f, 0.12f, 0.8f);
                 t.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
                 r.Material = new Material(MenuUi.Gold) { Emission = new Color(80, 55, 0), Gloss = 0.9f };
                 break;
-            case Keys.Diamonds:
+            case SettingKeys.Diamonds:
                 r.Mesh = Meshes.Cube;
                 t.Transform.LocalScale = new Vector3(0.5f);
                 t.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(0.6f, 0.6f, 0.785f);

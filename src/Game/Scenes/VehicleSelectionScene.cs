@@ -22,7 +22,7 @@ public static class VehicleSelectionScene
         MenuStage.Box(scene, "Wall", hall, new Vector3(20, 4, 8), new Vector3(120, 8, 0.5f), new Color(26, 28, 38));
         MenuStage.Box(scene, "Strip", hall, new Vector3(20, 5.5f, 7.7f), new Vector3(110, 0.14f, 0.1f), Color.White, new Color(90, 160, 255));
 
-        int t = Settings.GetInt(Keys.Tank1);
+        int t = Settings.GetInt(SettingKeys.Tank1);
         int shown = Math.Clamp(t is >= 1 and <= 7 ? t - 1 : VehicleSelection1_CH03.counter, 0, CarModels.Count - 1);
 
         var spots = new SceneObject[CarModels.Count];

@@ -9,7 +9,7 @@ public class SoundBankTests
 
     [Theory]
     [MemberData(nameof(Names))]
-    public void EverySoundIsAudibleAndWithinRange(string name)
+    public void Every_sound_is_audible_and_within_range(string name)
     {
         var clip = SoundBank.Get(name);
         Assert.InRange(clip.Length, 0.03f, 2f);
@@ -18,14 +18,14 @@ public class SoundBankTests
     }
 
     [Fact]
-    public void TheEngineHumLoopsWithoutAJump()
+    public void The_engine_hum_loops_without_a_jump()
     {
         var s = SoundBank.Get("engine").Samples;
         Assert.True(MathF.Abs(s[0] - s[^1]) < 0.1f);
     }
 
     [Fact]
-    public void AClipThatDoesNotLoopStopsPlayingAfterItsLength()
+    public void A_clip_that_does_not_loop_stops_playing_after_its_length()
     {
         using var host = TestScenes.Host();
         var source = host.Scene.Create("speaker").AddComponent<AudioSource>();

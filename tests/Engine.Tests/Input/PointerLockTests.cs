@@ -9,7 +9,7 @@ public class PointerLockTests
     [Theory]
     [InlineData(false, 10f, 0f)]
     [InlineData(true, 30f, -20f)]
-    public void MotionComesFromTheRawDeltaOnlyWhileLocked(bool locked, float dx, float dy)
+    public void Motion_comes_from_the_raw_delta_only_while_locked(bool locked, float dx, float dy)
     {
         using var host = TestScenes.Host();
         var input = host.Runtime.Input;
@@ -29,7 +29,7 @@ public class PointerLockTests
     }
 
     [Fact]
-    public void LoadingASceneFreesThePointer()
+    public void Loading_a_scene_frees_the_pointer()
     {
         using var host = TestScenes.Host(("A", _ => { }), ("B", _ => { }));
         host.Runtime.Input.PointerLocked = true;

@@ -8,7 +8,7 @@ namespace Bumperfield.Engine.Tests.Rendering;
 public class RenderingModelTests
 {
     [Fact]
-    public void ComposedMeshesKeepOnePartPerMaterialSlot()
+    public void Composed_meshes_keep_one_part_per_material_slot()
     {
         var mesh = Meshes.Compose("car",
         [
@@ -42,7 +42,7 @@ public class RenderingModelTests
     }
 
     [Fact]
-    public void ParticlesFollowRateAndScaledTime()
+    public void Particles_follow_rate_and_scaled_time()
     {
         using var host = TestScenes.Host();
         var fx = host.Scene.Create("fire").AddComponent<ParticleEffect>();
@@ -64,7 +64,7 @@ public class RenderingModelTests
     }
 
     [Fact]
-    public void TrailsForgetOldPointsAndClearWhenDisabled()
+    public void Trails_forget_old_points_and_clear_when_disabled()
     {
         using var host = TestScenes.Host();
         host.FrameTime = 0.1f;
@@ -79,7 +79,7 @@ public class RenderingModelTests
     }
 
     [Fact]
-    public void TheMainCameraDrawsAndSeesPlusXOnTheRight()
+    public void The_main_camera_draws_and_sees_plus_x_on_the_right()
     {
         using var host = TestScenes.Host();
         var other = host.Scene.Create("Other").AddComponent<Camera>();

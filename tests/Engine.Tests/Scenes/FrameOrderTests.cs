@@ -7,7 +7,7 @@ namespace Bumperfield.Engine.Tests.Scenes;
 public class FrameOrderTests
 {
     [Fact]
-    public void HooksRunInTheEngineFrameOrder()
+    public void Hooks_run_in_the_engine_frame_order()
     {
         using var host = TestScenes.Host();
         host.FrameTime = 0.02f;
@@ -17,7 +17,7 @@ public class FrameOrderTests
     }
 
     [Fact]
-    public void InactiveObjectIsCreatedWhenFirstActivated()
+    public void Inactive_object_is_created_when_first_activated()
     {
         using var host = TestScenes.Host();
         var o = host.Scene.Create("o", active: false);
@@ -35,7 +35,7 @@ public class FrameOrderTests
     }
 
     [Fact]
-    public void PhysicsStepsFollowScaledTimeAndStopAtScaleZero()
+    public void Physics_steps_follow_scaled_time_and_stop_at_scale_zero()
     {
         using var host = TestScenes.Host();
         host.FrameTime = 0.05f;
@@ -51,7 +51,7 @@ public class FrameOrderTests
 public class SceneBuildTests
 {
     [Fact]
-    public void NothingIsCreatedWhileTheBuilderRunsAndEverythingActiveIsCreatedAfter()
+    public void Nothing_is_created_while_the_builder_runs_and_everything_active_is_created_after()
     {
         Recorder? early = null, late = null, hidden = null;
         bool createdDuringBuild = true;
@@ -79,7 +79,7 @@ public class SurvivorTests
     }
 
     [Fact]
-    public void AnObjectMarkedToSurviveInsideABuilderIsCreatedAndKept()
+    public void An_object_marked_to_survive_inside_a_builder_is_created_and_kept()
     {
         Recorder? r = null;
         using var host = TestScenes.Host(("A", s => { var o = s.Create("keeper"); r = o.AddComponent<Recorder>(); o.MarkSurvivesLoads(); }), ("B", _ => { }));
@@ -91,7 +91,7 @@ public class SurvivorTests
     }
 
     [Fact]
-    public void AThrowingSystemIsLoggedAndTheFrameGoesOn()
+    public void A_throwing_system_is_logged_and_the_frame_goes_on()
     {
         using var host = TestScenes.Host();
         host.Runtime.AddSystem(new ThrowingSystem());

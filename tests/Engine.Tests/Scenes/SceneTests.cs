@@ -30,7 +30,7 @@ public class SceneTests
     private static int _staticValue;
 
     [Fact]
-    public void ThrowingComponentIsLoggedAndOthersGoOn()
+    public void Throwing_component_is_logged_and_others_go_on()
     {
         using var host = TestScenes.Host();
         host.Scene.Create("bad").AddComponent<Thrower>();
@@ -42,7 +42,7 @@ public class SceneTests
     }
 
     [Fact]
-    public void CopyRemapsReferencesInsideTheCopyAndKeepsOutsideOnes()
+    public void Copy_remaps_references_inside_the_copy_and_keeps_outside_ones()
     {
         using var host = TestScenes.Host();
         var outside = host.Scene.Create("outside");
@@ -68,7 +68,7 @@ public class SceneTests
     }
 
     [Fact]
-    public void FindWithTagSeesActiveObjectsOnly()
+    public void Find_with_tag_sees_active_objects_only()
     {
         using var host = TestScenes.Host();
         var a = host.Scene.Create("a", active: false);
@@ -79,7 +79,7 @@ public class SceneTests
     }
 
     [Fact]
-    public void DestroyTakesEffectAtTheEndOfTheFrameOrAfterTheDelay()
+    public void Destroy_takes_effect_at_the_end_of_the_frame_or_after_the_delay()
     {
         using var host = TestScenes.Host();
         host.FrameTime = 0.1f;
@@ -96,7 +96,7 @@ public class SceneTests
     }
 
     [Fact]
-    public void LoadsHappenAtTheEndOfTheFrameByNameAndIndexAndStaticsSurvive()
+    public void Loads_happen_at_the_end_of_the_frame_by_name_and_index_and_statics_survive()
     {
         using var host = TestScenes.Host(("A", s => s.Create("inA")), ("B", s => s.Create("inB")));
         _staticValue = 7;
@@ -122,7 +122,7 @@ public class SceneTests
     [Theory]
     [InlineData("Nowhere", -1)]
     [InlineData(null, 5)]
-    public void UnknownSceneIsRefusedWithALogLineAndTheOpenSceneStays(string? name, int index)
+    public void Unknown_scene_is_refused_with_a_log_line_and_the_open_scene_stays(string? name, int index)
     {
         using var host = TestScenes.Host(("A", s => s.Create("inA")));
         if (name is not null) host.Runtime.LoadScene(name); else host.Runtime.LoadScene(index);
@@ -133,7 +133,7 @@ public class SceneTests
     }
 
     [Fact]
-    public void ReloadRebuildsTheOpenScene()
+    public void Reload_rebuilds_the_open_scene()
     {
         int builds = 0;
         using var host = TestScenes.Host(("A", s => { builds++; s.Create("x"); }));
@@ -144,7 +144,7 @@ public class SceneTests
     }
 
     [Fact]
-    public void TransformFramesAgree()
+    public void Transform_frames_agree()
     {
         using var host = TestScenes.Host();
         var parent = host.Scene.Create("p");

@@ -10,7 +10,7 @@ public sealed class SettingsStoreTests : IDisposable
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
     [Fact]
-    public void ValuesSurviveARestartAndUnknownKeysReadZero()
+    public void Values_survive_a_restart_and_unknown_keys_read_zero()
     {
         var store = SettingsStore.Open(PathOf);
         store.SetInt("Tank1", 4);
@@ -41,7 +41,7 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
-    public void CrashDuringAWriteLeavesTheOldFile()
+    public void Crash_during_a_write_leaves_the_old_file()
     {
         var store = SettingsStore.Open(PathOf);
         store.SetInt("Tank1", 1);
@@ -56,7 +56,7 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
-    public void AChangeSavesItselfAfterAFewSecondsAndOnSceneChange()
+    public void A_change_saves_itself_after_a_few_seconds_and_on_scene_change()
     {
         var catalogue = new SceneCatalogue().Add("A", _ => { }).Add("B", _ => { });
         using var host = new HeadlessHost(catalogue, SettingsStore.Open(PathOf), 0.1f);

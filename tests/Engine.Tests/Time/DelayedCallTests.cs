@@ -33,7 +33,7 @@ public class DelayedCallTests
     }
 
     [Fact]
-    public void DelayedCallHoldsAtTimeScaleZeroAndResumes()
+    public void Delayed_call_holds_at_time_scale_zero_and_resumes()
     {
         var (host, c) = Setup();
         using var _ = host;
@@ -50,7 +50,7 @@ public class DelayedCallTests
     }
 
     [Fact]
-    public void CallsDueInTheSameFrameRunInScheduleOrder()
+    public void Calls_due_in_the_same_frame_run_in_schedule_order()
     {
         var (host, c) = Setup();
         using var _ = host;
@@ -61,7 +61,7 @@ public class DelayedCallTests
     }
 
     [Fact]
-    public void DestroyedComponentNeverRunsItsPendingCall()
+    public void Destroyed_component_never_runs_its_pending_call()
     {
         var (host, c) = Setup();
         using var _ = host;
@@ -73,7 +73,7 @@ public class DelayedCallTests
     }
 
     [Fact]
-    public void UnknownOperationIsLoggedNotThrown()
+    public void Unknown_operation_is_logged_not_thrown()
     {
         var (host, c) = Setup();
         using var _ = host;
@@ -82,7 +82,7 @@ public class DelayedCallTests
     }
 
     [Fact]
-    public void SequenceWaitsScaledTimeHoldsAtZeroAndStopsWhenObjectDeactivates()
+    public void Sequence_waits_scaled_time_holds_at_zero_and_stops_when_object_deactivates()
     {
         var (host, c) = Setup();
         using var _ = host;
@@ -100,7 +100,7 @@ public class DelayedCallTests
     }
 
     [Fact]
-    public void StopSequencesEndsOnlyThisComponentsSequences()
+    public void Stop_sequences_ends_only_this_components_sequences()
     {
         var (host, c) = Setup();
         using var _ = host;
@@ -117,7 +117,7 @@ public class DelayedCallTests
     [Theory]
     [InlineData(3, 3)]
     [InlineData(0, 5)]
-    public void IntegerRangeExcludesTheUpperBound(int min, int max)
+    public void Integer_range_excludes_the_upper_bound(int min, int max)
     {
         for (int i = 0; i < 200; i++)
         {
@@ -139,7 +139,7 @@ public class WaitTests
     }
 
     [Fact]
-    public void ATenthOfASecondAt60FpsIsSixFrames()
+    public void A_tenth_of_a_second_at_60_fps_is_six_frames()
     {
         using var host = TestScenes.Host();
         var t = host.Scene.Create("t").AddComponent<Ticker>();

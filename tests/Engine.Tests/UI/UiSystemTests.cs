@@ -44,7 +44,7 @@ public class UiSystemTests
     }
 
     [Fact]
-    public void HoverAndPressedLooksFollowThePointer()
+    public void Hover_and_pressed_looks_follow_the_pointer()
     {
         var (host, button, _) = Setup();
         using var _h = host;
@@ -60,7 +60,7 @@ public class UiSystemTests
     }
 
     [Fact]
-    public void APressOnAButtonIsNotPassedToTheWorld()
+    public void A_press_on_a_button_is_not_passed_to_the_world()
     {
         var (host, _, _) = Setup();
         using var _h = host;
@@ -79,7 +79,7 @@ public class UiSystemTests
     }
 
     [Fact]
-    public void DraggingASliderSetsItsValueAndCallsListeners()
+    public void Dragging_a_slider_sets_its_value_and_calls_listeners()
     {
         using var host = TestScenes.Host();
         host.Runtime.Input.ScreenSize = new Vector2(1920, 1080);
@@ -101,7 +101,7 @@ public class UiSystemTests
     }
 
     [Fact]
-    public void TheTopmostCanvasTakesThePointer()
+    public void The_topmost_canvas_takes_the_pointer()
     {
         using var host = TestScenes.Host();
         host.Runtime.Input.ScreenSize = new Vector2(1920, 1080);
@@ -120,7 +120,7 @@ public class UiSystemTests
     }
 
     [Fact]
-    public void TabMovesTheFocusOverInteractableButtonsAndEnterClicks()
+    public void Tab_moves_the_focus_over_interactable_buttons_and_enter_clicks()
     {
         using var host = TestScenes.Host();
         var canvas = host.Scene.Create("Canvas");
@@ -159,7 +159,7 @@ public class UiSystemTests
     }
 
     [Fact]
-    public void AnchoredElementsKeepToTheirCornerOnAWideCanvas()
+    public void Anchored_elements_keep_to_their_corner_on_a_wide_canvas()
     {
         using var host = TestScenes.Host();
         var canvas = host.Scene.Create("Canvas");

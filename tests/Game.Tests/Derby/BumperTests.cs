@@ -13,7 +13,7 @@ public class BumperTests
     [InlineData(30f, -1, false, true)]
     [InlineData(80f, 0, false, false)]
     [InlineData(10f, -1, false, false)]
-    public void OnlyTheBumperFacingTheTravelIsLiveAbove25(float speed, int direction, bool front, bool back)
+    public void Only_the_bumper_facing_the_travel_is_live_above_25(float speed, int direction, bool front, bool back)
     {
         using var d = new DerbyHost();
         var car = DerbyHost.CarOf(d.Player);
@@ -26,7 +26,7 @@ public class BumperTests
     }
 
     [Fact]
-    public void ALiveBumperKeepsTheOtherBumpersState()
+    public void A_live_bumper_keeps_the_other_bumpers_state()
     {
         using var d = new DerbyHost();
         var car = DerbyHost.CarOf(d.Player);
@@ -40,7 +40,7 @@ public class BumperTests
     }
 
     [Fact]
-    public void TwoEntriesOfA30BumperKillA45Enemy()
+    public void Two_entries_of_a_30_bumper_kill_a_45_enemy()
     {
         using var d = new DerbyHost(level: 0); // bumper damage 30, enemy health 45
         d.FrozenFrames(1);
@@ -66,7 +66,7 @@ public class BumperTests
     }
 
     [Fact]
-    public void EveryEntryOfAnEnemyColliderDealsDamage()
+    public void Every_entry_of_an_enemy_collider_deals_damage()
     {
         using var d = new DerbyHost(level: 5); // damage 30, enemy health 60
         d.FrozenFrames(1);
@@ -82,7 +82,7 @@ public class BumperTests
     }
 
     [Fact]
-    public void OtherCollidersAreIgnored()
+    public void Other_colliders_are_ignored()
     {
         using var d = new DerbyHost();
         d.FrozenFrames(1);
@@ -95,7 +95,7 @@ public class BumperTests
     }
 
     [Fact]
-    public void TheKillIsReported2SecondsLaterAndZeroesTheWrecksSpeed()
+    public void The_kill_is_reported_2_seconds_later_and_zeroes_the_wrecks_speed()
     {
         using var d = new DerbyHost(level: 3); // damage 45 kills a 45-health enemy at once
         d.FrozenFrames(1);
@@ -122,7 +122,7 @@ public class BumperTests
     }
 
     [Fact]
-    public void TwoKillsByOneBumperEachReportOnce()
+    public void Two_kills_by_one_bumper_each_report_once()
     {
         using var d = new DerbyHost(level: 3);
         d.FrozenFrames(1);

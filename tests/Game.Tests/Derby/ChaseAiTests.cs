@@ -53,7 +53,7 @@ public class ChaseAiTests
     }
 
     [Fact]
-    public void CreationWiresTheCarAndAFrontAxleNavigator()
+    public void Creation_wires_the_car_and_a_front_axle_navigator()
     {
         using var r = new Rig();
         Assert.True(r.Car.AiDriven);
@@ -71,7 +71,7 @@ public class ChaseAiTests
     [InlineData(25f, 0.85f)]
     [InlineData(24.9f, 0f)]
     [InlineData(60f, 0.85f)]
-    public void BrakeOutsideZonesFollowsTheSteeringFrom25(float speed, float brake)
+    public void Brake_outside_zones_follows_the_steering_from_25(float speed, float brake)
     {
         using var r = new Rig();
         r.Ai.rayInput = 1; // full lock from the rays
@@ -88,7 +88,7 @@ public class ChaseAiTests
     [InlineData(10f, 0f, 1f)]
     [InlineData(10f, -1f, 1f)]
     [InlineData(40f, 0.6f, 1f)]
-    public void ThrottleIsFullBelow10AndNeverUnder075(float speed, float rays, float expectedMax)
+    public void Throttle_is_full_below_10_and_never_under_075(float speed, float rays, float expectedMax)
     {
         using var r = new Rig();
         r.Ai.rayInput = rays;
@@ -101,7 +101,7 @@ public class ChaseAiTests
     [Theory]
     [InlineData(75f, 0.5f, 0f)]
     [InlineData(25f, 0f, 0.5f)]
-    public void ABrakeZoneHoldsTheCarToItsTargetSpeed(float speed, float brake, float gas)
+    public void A_brake_zone_holds_the_car_to_its_target_speed(float speed, float brake, float gas)
     {
         using var r = new Rig();
         var zoneObject = r.Host.Scene.Create("Zone");
@@ -137,7 +137,7 @@ public class ChaseAiTests
     }
 
     [Fact]
-    public void InReverseTheSteeringIsMirroredAndTheBrakeCarriesTheThrottle()
+    public void In_reverse_the_steering_is_mirrored_and_the_brake_carries_the_throttle()
     {
         using var r = new Rig();
         r.Ai.rayInput = 0.4f;
@@ -155,7 +155,7 @@ public class ChaseAiTests
     [InlineData(90f, 1f)]
     [InlineData(95f, 0.5f)]
     [InlineData(100f, 0f)]
-    public void TheSpeedLimitFadesTheThrottleFrom90Percent(float speed, float factor)
+    public void The_speed_limit_fades_the_throttle_from_90_percent(float speed, float factor)
     {
         using var r = new Rig();
         r.Ai.limitSpeed = true;
@@ -167,7 +167,7 @@ public class ChaseAiTests
     }
 
     [Fact]
-    public void AStuckCarReversesAfter2SecondsAndDrivesOnAt13()
+    public void A_stuck_car_reverses_after_2_seconds_and_drives_on_at_13()
     {
         using var r = new Rig();
         r.Car.SpeedKmh = 0;
@@ -189,7 +189,7 @@ public class ChaseAiTests
     }
 
     [Fact]
-    public void AStuckCarThatNeverReaches13GoesForwardAt10Seconds()
+    public void A_stuck_car_that_never_reaches_13_goes_forward_at_10_seconds()
     {
         using var r = new Rig();
         r.Car.SpeedKmh = 0;
@@ -201,7 +201,7 @@ public class ChaseAiTests
     }
 
     [Fact]
-    public void RoamingPastTheLastWaypointCountsALapAndChasingFreezesTheIndex()
+    public void Roaming_past_the_last_waypoint_counts_a_lap_and_chasing_freezes_the_index()
     {
         using var r = new Rig(waypoints: 3);
         r.Ai.currentWaypoint = 2;
@@ -220,7 +220,7 @@ public class ChaseAiTests
     }
 
     [Fact]
-    public void ChasingAimsTheAgentAtTheTarget()
+    public void Chasing_aims_the_agent_at_the_target()
     {
         using var r = new Rig();
         var target = r.Host.Scene.Create("Target");
@@ -232,7 +232,7 @@ public class ChaseAiTests
     }
 
     [Fact]
-    public void ADeadCarsAiWritesNothing()
+    public void A_dead_cars_ai_writes_nothing()
     {
         using var r = new Rig();
         r.Car.ControlEnabled = false;
@@ -246,7 +246,7 @@ public class ChaseAiTests
     }
 
     [Fact]
-    public void WithoutAContainerTheAiSwitchesItselfOff()
+    public void Without_a_container_the_ai_switches_itself_off()
     {
         using var r = new Rig(container: false);
         r.Host.Seconds(0.1f);
@@ -255,7 +255,7 @@ public class ChaseAiTests
     }
 
     [Fact]
-    public void RoamingWithAnEmptyContainerSwitchesTheAiOff()
+    public void Roaming_with_an_empty_container_switches_the_ai_off()
     {
         using var r = new Rig(waypoints: 0);
         r.Host.Seconds(0.1f);
@@ -264,7 +264,7 @@ public class ChaseAiTests
     }
 
     [Fact]
-    public void NewaiGathersTheEnemiesAndLogsTheTarget()
+    public void Newai_gathers_the_enemies_and_logs_the_target()
     {
         using var r = new Rig();
         var o = r.Host.Scene.Create("NewAi");
@@ -283,7 +283,7 @@ public class ChaseAiRayTests
     [InlineData(7f, -0.5f)]
     [InlineData(-7f, 0.5f)]
     [InlineData(25f, -0.25f)]
-    public void AnObstacleMetByOneRayAt10UnitsSteersAway(float angle, float expected)
+    public void An_obstacle_met_by_one_ray_at_10_units_steers_away(float angle, float expected)
     {
         DerbyHost.ResetStatics();
         AICarController ai = null!;

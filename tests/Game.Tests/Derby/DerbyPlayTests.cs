@@ -9,7 +9,7 @@ namespace Bumperfield.Game.Tests.Derby;
 public class DerbyPlayTests
 {
     [Fact]
-    public void AnEnemyFindsAStandingPlayerAndRamsIt()
+    public void An_enemy_finds_a_standing_player_and_rams_it()
     {
         using var d = new DerbyHost(level: 0, env: 0);
         bool chased = d.Host.RunUntil(() => d.Enemies.Any(e => e.GetComponent<AICarController>()!._AIType == AICarController.AIType.ChasePlayer), 40);
@@ -18,7 +18,7 @@ public class DerbyPlayTests
     }
 
     [Fact]
-    public void DrivingIntoAnEnemyAbove25ThrowsItAndTakesItsHealth()
+    public void Driving_into_an_enemy_above_25_throws_it_and_takes_its_health()
     {
         using var d = new DerbyHost(level: 0, env: 1); // bumper damage 30; the night stadium's floor is clear ahead of the start
         d.FrozenFrames(1);

@@ -15,7 +15,7 @@ public class EnemyCarTests
     [InlineData(3, 45f)]
     [InlineData(4, 60f)]
     [InlineData(14, 60f)]
-    public void HealthIsSetByTheLevelOnTheFirstFrame(int level, float health)
+    public void Health_is_set_by_the_level_on_the_first_frame(int level, float health)
     {
         using var d = new DerbyHost(level: level);
         d.FrozenFrames(1);
@@ -26,7 +26,7 @@ public class EnemyCarTests
     }
 
     [Fact]
-    public void HealthBarWidthIsTheHealthFraction()
+    public void Health_bar_width_is_the_health_fraction()
     {
         using var d = new DerbyHost(level: 0);
         d.FrozenFrames(1);
@@ -40,7 +40,7 @@ public class EnemyCarTests
     [Theory]
     [InlineData(24.9f, AICarController.AIType.ChasePlayer)]
     [InlineData(25f, AICarController.AIType.FollowWaypoints)]
-    public void ChasesWithin25UnitsElseRoams(float distance, AICarController.AIType mode)
+    public void Chases_within_25_units_else_roams(float distance, AICarController.AIType mode)
     {
         using var d = new DerbyHost();
         d.FrozenFrames(1);
@@ -54,7 +54,7 @@ public class EnemyCarTests
     [Theory]
     [InlineData(25f, 100f)]
     [InlineData(25.5f, 90f)]
-    public void RamsCountOnlyAbove25(float speed, float healthAfter)
+    public void Rams_count_only_above_25(float speed, float healthAfter)
     {
         using var d = new DerbyHost();
         d.FrozenFrames(1);
@@ -66,7 +66,7 @@ public class EnemyCarTests
     }
 
     [Fact]
-    public void TheTenthRamWrecksThePlayerAndAsksForFailure5SecondsLater()
+    public void The_tenth_ram_wrecks_the_player_and_asks_for_failure_5_seconds_later()
     {
         using var d = new DerbyHost();
         d.FrozenFrames(1);
@@ -95,7 +95,7 @@ public class EnemyCarTests
     }
 
     [Fact]
-    public void OnlyThePlayerIsRammed()
+    public void Only_the_player_is_rammed()
     {
         using var d = new DerbyHost();
         d.FrozenFrames(1);
@@ -107,7 +107,7 @@ public class EnemyCarTests
     }
 
     [Fact]
-    public void DeathWrecksStopsRetagsRepoolsAndFreezes4SecondsLater()
+    public void Death_wrecks_stops_retags_repools_and_freezes_4_seconds_later()
     {
         using var d = new DerbyHost(level: 2);
         d.FrozenFrames(1);
@@ -140,7 +140,7 @@ public class EnemyCarTests
     }
 
     [Fact]
-    public void ADeadEnemyStillRamsWhileFast()
+    public void A_dead_enemy_still_rams_while_fast()
     {
         using var d = new DerbyHost();
         d.FrozenFrames(1);

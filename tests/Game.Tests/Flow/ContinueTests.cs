@@ -18,7 +18,7 @@ public class ContinueTests
     {
         using var g = new GamePlayHost(level: 0);
         var f = g.Host;
-        Settings.SetInt(Keys.Tank1, 1);
+        Settings.SetInt(SettingKeys.Tank1, 1);
         var ads = AdService.Instance;
         ads.ReachabilityOverride = Reachability.ViaLocalArea; // what a desktop with any network reads
         ads.SponsorSeconds = 0f;
@@ -60,7 +60,7 @@ public class ContinueTests
             f.Frame();
         }
         Assert.True(f.RunUntil(() => Shown("SuccessPanel"), 3f));
-        Assert.Equal(2, Settings.GetInt(Keys.Tank1));
+        Assert.Equal(2, Settings.GetInt(SettingKeys.Tank1));
         Assert.Equal(0, f.Runtime.HookFaults);
     }
 

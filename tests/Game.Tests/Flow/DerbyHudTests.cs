@@ -161,7 +161,7 @@ public class DerbyHudTests
         Assert.True(Shown("RatePrompt"));
         Obj("RateLater").GetComponent<Button>()!.Click();
         Assert.False(Shown("RatePrompt"));
-        Assert.Equal(1, Settings.GetInt(Keys.RateSeen));
+        Assert.Equal(1, Settings.GetInt(SettingKeys.RateSeen));
     }
 
     [Fact]

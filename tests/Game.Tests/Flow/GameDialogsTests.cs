@@ -24,13 +24,13 @@ public class GameDialogsTests
     {
         using var f = new FlowFixture(level: 2);
         f.Play();
-        Settings.SetInt(Keys.Tank1, 3);
-        Settings.SetInt(Keys.InventoryStoredToLoad, 1);
+        Settings.SetInt(SettingKeys.Tank1, 3);
+        Settings.SetInt(SettingKeys.InventoryStoredToLoad, 1);
         Dia.Dia_Success();
         Assert.True(Obj("Success").ActiveSelf);
         Assert.False(Obj("PauseBtn").ActiveSelf);
-        Assert.Equal(4, Settings.GetInt(Keys.Tank1));
-        Assert.Equal(0, Settings.GetInt(Keys.InventoryStoredToLoad));
+        Assert.Equal(4, Settings.GetInt(SettingKeys.Tank1));
+        Assert.Equal(0, Settings.GetInt(SettingKeys.InventoryStoredToLoad));
         f.Host.Frame();
         Assert.Equal(0f, Clock.TimeScale);
     }
@@ -40,20 +40,20 @@ public class GameDialogsTests
     {
         using var f = new FlowFixture(level: 12);
         f.Play();
-        Settings.SetInt(Keys.Tank2, 3);
+        Settings.SetInt(SettingKeys.Tank2, 3);
         Dia.Dia_Failed();
         Assert.True(Obj("Failed").ActiveSelf);
         Assert.False(Obj("SkipLevel").ActiveSelf);
-        Assert.Equal(3, Settings.GetInt(Keys.Tank2));
-        Assert.Equal(1, Settings.GetInt(Keys.onfail));
+        Assert.Equal(3, Settings.GetInt(SettingKeys.Tank2));
+        Assert.Equal(1, Settings.GetInt(SettingKeys.onfail));
 
         Gm.OnTapRestart();
         f.Host.Frame();
         f.Play();
         Dia.Dia_Failed();
         Assert.True(Obj("SkipLevel").ActiveSelf);
-        Assert.Equal(4, Settings.GetInt(Keys.Tank2));
-        Assert.Equal(2, Settings.GetInt(Keys.onfail));
+        Assert.Equal(4, Settings.GetInt(SettingKeys.Tank2));
+        Assert.Equal(2, Settings.GetInt(SettingKeys.onfail));
     }
 
     [Fact]
@@ -61,7 +61,7 @@ public class GameDialogsTests
     {
         using var f = new FlowFixture();
         f.Play();
-        Settings.SetInt(Keys.Tank1, 1);
+        Settings.SetInt(SettingKeys.Tank1, 1);
         Dia.Dia_Success();
         Dia.Dia_Failed();
         Dia.Dia_Failed();
@@ -69,8 +69,8 @@ public class GameDialogsTests
         Assert.False(Obj("Failed").ActiveSelf);
         Assert.Equal(2, GameDialogs.failCounter);
         Assert.Equal(2, f.Events("level_started_GP_Fail_0"));
-        Assert.Equal(0, Settings.GetInt(Keys.onfail));
-        Assert.Equal(2, Settings.GetInt(Keys.Tank1));
+        Assert.Equal(0, Settings.GetInt(SettingKeys.onfail));
+        Assert.Equal(2, Settings.GetInt(SettingKeys.Tank1));
     }
 
     [Fact]
@@ -82,7 +82,7 @@ public class GameDialogsTests
         {
             Dia.diaCalled = false;
             Dia.Dia_Failed();
-            seen.Add(Settings.GetInt(Keys.onfail));
+            seen.Add(Settings.GetInt(SettingKeys.onfail));
         }
         Assert.Equal([1, 2, 3, 4, 0], seen);
     }

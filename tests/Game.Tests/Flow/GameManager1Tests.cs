@@ -103,8 +103,8 @@ public class GameManager1Tests
     {
         using var f = new FlowFixture();
         f.Play();
-        Settings.SetInt(Keys.RateSeen, rateSeen);
-        Settings.SetInt(Keys.Rated, rated);
+        Settings.SetInt(SettingKeys.RateSeen, rateSeen);
+        Settings.SetInt(SettingKeys.Rated, rated);
         Gm.addcall = addcall;
         Gm.ShowAltAddsAfter();
         Assert.True(Gm.IsCallPending(chosen));
@@ -118,17 +118,17 @@ public class GameManager1Tests
     {
         using var f = new FlowFixture();
         f.Play();
-        Settings.SetInt(Keys.RateSeen, 1);
+        Settings.SetInt(SettingKeys.RateSeen, 1);
         for (int k = 0; k < 4; k++) { Gm.ShowAltAddsAfter(); f.Host.Seconds(5.1f); }
         Assert.Equal(2, Gm.addcall);
         Gm.OnRated();
-        Assert.Equal(1, Settings.GetInt(Keys.Rated));
+        Assert.Equal(1, Settings.GetInt(SettingKeys.Rated));
         Assert.True(Game.Flow.GameDialogs.rateUsFlag);
         Gm.ShowAltAddsAfter();
         f.Host.Seconds(5.1f);
         Assert.Equal(3, Gm.addcall);
         Gm.OnLater();
-        Assert.Equal(2, Settings.GetInt(Keys.RateSeen));
+        Assert.Equal(2, Settings.GetInt(SettingKeys.RateSeen));
     }
 
     [Fact]
@@ -151,6 +151,6 @@ public class GameManager1Tests
         var f = new FlowFixture();
         f.Play();
         f.Dispose();
-        Assert.Equal(1, Settings.GetInt(Keys.InventoryStoredToLoad));
+        Assert.Equal(1, Settings.GetInt(SettingKeys.InventoryStoredToLoad));
     }
 }

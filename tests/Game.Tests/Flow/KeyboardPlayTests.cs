@@ -48,11 +48,11 @@ public class KeyboardPlayTests
     public void The_first_level_is_won_by_ramming_both_enemies()
     {
         using var g = new GamePlayHost(level: 0);
-        Settings.SetInt(Keys.Tank1, 1);
+        Settings.SetInt(SettingKeys.Tank1, 1);
         g.Host.Seconds(0.6f);
         g.Tap(Key.Enter);
         Drive(g, 120f, () => Obj("SuccessPanel").ActiveInHierarchy || Obj("FailedPanel").ActiveInHierarchy);
         Assert.True(Obj("SuccessPanel").ActiveInHierarchy, $"kills left {Tracker.Enemies}");
-        Assert.Equal(2, Settings.GetInt(Keys.Tank1));
+        Assert.Equal(2, Settings.GetInt(SettingKeys.Tank1));
     }
 }

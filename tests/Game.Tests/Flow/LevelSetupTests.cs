@@ -12,7 +12,7 @@ public class LevelSetupTests
     [InlineData(3, 3)]
     [InlineData(7, -1)]
     [InlineData(-1, -1)]
-    public void EnvActivatesOnlyItsArena(int env, int expected)
+    public void Env_activates_only_its_arena(int env, int expected)
     {
         using var d = new DerbyHost(env: env);
         var active = d.World.Environments.Select((e, i) => (e, i)).Where(x => x.e.ActiveSelf).Select(x => x.i).ToArray();
@@ -38,7 +38,7 @@ public class LevelSetupTests
     [InlineData(0, 0, 30f, "Congratulations, you have unlocked the powerful Monster Bumper Car")]
     [InlineData(2, 2, 40f, "Congratulations, Monster Bumper Limosine is unlocked for you ")]
     [InlineData(39, 9, 50f, "Congratulations")]
-    public void LevelIndexPicksLayoutTextsAndBumperDamage(int level, int layout, float damage, string success)
+    public void Level_index_picks_layout_texts_and_bumper_damage(int level, int layout, float damage, string success)
     {
         using var d = new DerbyHost(level: level);
         d.FrozenFrames(1);
@@ -53,7 +53,7 @@ public class LevelSetupTests
     [Theory]
     [InlineData(4, "5")]
     [InlineData(0, "1")]
-    public void CounterShowsEnemiesPlusOne(int enemies, string shown)
+    public void Counter_shows_enemies_plus_one(int enemies, string shown)
     {
         using var d = new DerbyHost();
         ObjectiveHandler.instance.Enemies = enemies;
@@ -62,7 +62,7 @@ public class LevelSetupTests
     }
 
     [Fact]
-    public void HealthBarShowsHealthOverStartingHealthUnclamped()
+    public void Health_bar_shows_health_over_starting_health_unclamped()
     {
         using var d = new DerbyHost();
         d.FrozenFrames(1);
@@ -74,7 +74,7 @@ public class LevelSetupTests
     }
 
     [Fact]
-    public void PoolingSendsEveryLiveEnemyAfterThePlayer()
+    public void Pooling_sends_every_live_enemy_after_the_player()
     {
         using var d = new DerbyHost(level: 2);
         d.FrozenFrames(1);
@@ -85,7 +85,7 @@ public class LevelSetupTests
     }
 
     [Fact]
-    public void RandomizationDrawsOnlyEnemySlotsAndRepeatsEvery5Seconds()
+    public void Randomization_draws_only_enemy_slots_and_repeats_every_5_seconds()
     {
         using var d = new DerbyHost(level: 2);
         d.FrozenFrames(1);
@@ -110,7 +110,7 @@ public class LevelSetupTests
     }
 
     [Fact]
-    public void EnemiesSharingANameNeverChaseEachOther()
+    public void Enemies_sharing_a_name_never_chase_each_other()
     {
         using var d = new DerbyHost(level: 0);
         foreach (var e in d.Enemies) e.Name = "Twin";
@@ -120,7 +120,7 @@ public class LevelSetupTests
     }
 
     [Fact]
-    public void WithoutEnemiesThePoolHoldsOnlyThePlayer()
+    public void Without_enemies_the_pool_holds_only_the_player()
     {
         using var d = new DerbyHost(level: 0);
         foreach (var e in d.Enemies) e.Tag = "Untagged";

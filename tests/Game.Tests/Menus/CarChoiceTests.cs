@@ -24,7 +24,7 @@ public sealed class CarChoiceTests : IDisposable
     [Fact]
     public void The_garage_choice_is_driven_even_after_a_locked_car_was_left_showing_in_the_first_showroom()
     {
-        using var m = new MenuHost(null, (Keys.Tank1, 4));
+        using var m = new MenuHost(null, (SettingKeys.Tank1, 4));
         m.Start(SceneNames.GunSelection);
         for (int k = 0; k < 6; k++) m.Click("Next");
         Assert.Equal(6, HorseSelectionCH03.counter);
@@ -48,7 +48,7 @@ public sealed class CarChoiceTests : IDisposable
     [Fact]
     public void Paging_to_a_locked_car_and_backing_out_leaves_the_chosen_car_in_the_level()
     {
-        using var m = new MenuHost(null, (Keys.Tank1, 2));
+        using var m = new MenuHost(null, (SettingKeys.Tank1, 2));
         m.Start(SceneNames.GunSelection);
         m.Click("Next");
         m.Click("Select");

@@ -29,8 +29,8 @@ public sealed class ConsentTests : IDisposable
             Assert.True(m.Obj("Close").ActiveSelf);
             // Saved to disk before anything else asks for it.
             var onDisk = SettingsStore.Open(SettingsPath);
-            Assert.Equal(answer, onDisk.GetInt(Keys.result_gdpr));
-            Assert.Equal(1, onDisk.GetInt(Keys.firstTime));
+            Assert.Equal(answer, onDisk.GetInt(SettingKeys.result_gdpr));
+            Assert.Equal(1, onDisk.GetInt(SettingKeys.firstTime));
             m.Click("Close");
             Assert.Equal(SceneNames.init, m.SceneName);
         }
@@ -46,8 +46,8 @@ public sealed class ConsentTests : IDisposable
         Assert.Equal(SceneNames.Consent, m.SceneName);
         m.Click("Cancel");
         Assert.True(m.Host.Runtime.QuitRequested);
-        Assert.False(Settings.HasKey(Keys.firstTime));
-        Assert.False(Settings.HasKey(Keys.result_gdpr));
+        Assert.False(Settings.HasKey(SettingKeys.firstTime));
+        Assert.False(Settings.HasKey(SettingKeys.result_gdpr));
     }
 
     [Fact]

@@ -29,11 +29,11 @@ public sealed class EndToEndTests : IDisposable
         Assert.True(m.RunUntilScene(SceneNames.GunSelection, 3f));
         m.Click("Select");
         Assert.True(m.RunUntilScene(SceneNames.Mission1, 3f));
-        Assert.Equal(0, Settings.GetInt(Keys.SelectedHorse));
-        Assert.Equal(1, Settings.GetInt(Keys.Tank1));
+        Assert.Equal(0, Settings.GetInt(SettingKeys.SelectedHorse));
+        Assert.Equal(1, Settings.GetInt(SettingKeys.Tank1));
 
         m.Click("Mode1");
-        Assert.Equal(0, Settings.GetInt(Keys.Env));
+        Assert.Equal(0, Settings.GetInt(SettingKeys.Env));
         m.Click("Level1");
         Assert.True(m.Obj("Loading").ActiveSelf);
         Assert.True(m.RunUntilScene(SceneNames.GamePlay, 11f));

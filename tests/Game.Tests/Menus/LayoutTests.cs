@@ -22,7 +22,7 @@ public class LayoutTests
     [MemberData(nameof(States))]
     public void Every_shown_button_is_what_the_pointer_hits_at_its_centre_and_no_two_overlap(string name, string clicks)
     {
-        using var m = new MenuHost(settings: (Bumperfield.Game.State.Keys.Tank1, 10)).Start(name);
+        using var m = new MenuHost(settings: (Bumperfield.Game.State.SettingKeys.Tank1, 10)).Start(name);
         foreach (var click in clicks.Split(',', StringSplitOptions.RemoveEmptyEntries)) m.Click(click);
         m.Seconds(1.5f);
         var ui = m.Host.Runtime.GetSystem<UiSystem>()!;

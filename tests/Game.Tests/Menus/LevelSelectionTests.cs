@@ -19,9 +19,9 @@ public class LevelSelectionTests
     [InlineData(11, 10, 4)]
     public void First_screen_clamps_Tank1_and_opens_modes_from_its_stored_value(int tank1, int stored, int modesOpen)
     {
-        using var m = new MenuHost(settings: (Keys.Tank1, tank1)).Start(SceneNames.Mission1);
+        using var m = new MenuHost(settings: (SettingKeys.Tank1, tank1)).Start(SceneNames.Mission1);
         var c = m.Get<MissionOneSelectionCH03>();
-        Assert.Equal(stored, Settings.GetInt(Keys.Tank1));
+        Assert.Equal(stored, Settings.GetInt(SettingKeys.Tank1));
         Assert.Equal(stored, c.levelOpen);
         Assert.Equal(modesOpen, c.mode.Count(Open));
         Assert.True(Open(c.mode[0]));
@@ -39,7 +39,7 @@ public class LevelSelectionTests
     [InlineData(10, null)]
     public void Level_buttons_set_the_level_index_and_only_the_first_five_log(int level, string? eventName)
     {
-        using var m = new MenuHost(settings: (Keys.Tank1, 10)).Start(SceneNames.Mission1);
+        using var m = new MenuHost(settings: (SettingKeys.Tank1, 10)).Start(SceneNames.Mission1);
         m.Click("Mode1");
         Bumperfield.Packages.Analytics.AnalyticsLog.Events.Clear();
         m.Click($"Level{level}");
@@ -58,9 +58,9 @@ public class LevelSelectionTests
     [InlineData("Mode4", 3, "Mission4")]
     public void Mode_buttons_store_Env_swap_the_back_buttons_and_show_the_levels(string button, int env, string eventName)
     {
-        using var m = new MenuHost(settings: (Keys.Tank1, 10)).Start(SceneNames.Mission1);
+        using var m = new MenuHost(settings: (SettingKeys.Tank1, 10)).Start(SceneNames.Mission1);
         m.Click(button);
-        Assert.Equal(env, Settings.GetInt(Keys.Env));
+        Assert.Equal(env, Settings.GetInt(SettingKeys.Env));
         Assert.True(MenuHost.Logged(eventName));
         Assert.False(m.Obj("BackModes").ActiveSelf);
         Assert.True(m.Obj("BackLevels").ActiveSelf);
@@ -74,17 +74,17 @@ public class LevelSelectionTests
     [Fact]
     public void A_locked_mode_does_not_react()
     {
-        using var m = new MenuHost(settings: (Keys.Tank1, 1)).Start(SceneNames.Mission1);
-        Settings.SetInt(Keys.Env, 0);
+        using var m = new MenuHost(settings: (SettingKeys.Tank1, 1)).Start(SceneNames.Mission1);
+        Settings.SetInt(SettingKeys.Env, 0);
         m.Click("Mode2");
-        Assert.Equal(0, Settings.GetInt(Keys.Env));
+        Assert.Equal(0, Settings.GetInt(SettingKeys.Env));
         Assert.True(m.Obj("ModePanel").ActiveSelf);
     }
 
     [Fact]
     public void The_loading_bar_shows_whole_percentages_and_loads_GamePlay_when_full()
     {
-        using var m = new MenuHost(settings: (Keys.Tank1, 1)).Start(SceneNames.Mission1);
+        using var m = new MenuHost(settings: (SettingKeys.Tank1, 1)).Start(SceneNames.Mission1);
         m.Click("Mode1");
         m.Click("Level1");
         var text = m.Obj("Loading", "Percent").GetComponent<Text>()!;
@@ -113,7 +113,7 @@ public class LevelSelectionTests
     [Fact]
     public void Loading_takes_ten_seconds()
     {
-        using var m = new MenuHost(settings: (Keys.Tank1, 1)).Start(SceneNames.Mission1);
+        using var m = new MenuHost(settings: (SettingKeys.Tank1, 1)).Start(SceneNames.Mission1);
         m.Click("Mode1");
         m.Click("Level1");
         m.Seconds(9.8f);
@@ -140,7 +140,7 @@ public class LevelSelectionTests
     [Fact]
     public void OnLevelBtnClick_sets_the_index_then_logs_it()
     {
-        using var m = new MenuHost(settings: (Keys.Tank1, 1)).Start(SceneNames.Mission1);
+        using var m = new MenuHost(settings: (SettingKeys.Tank1, 1)).Start(SceneNames.Mission1);
         m.Get<MissionOneSelectionCH03>().OnLevelBtnClick(4);
         Assert.Equal(4, GlobalScripts.CurrLevelIndex);
         Assert.True(MenuHost.Logged("Select_Level", "4"));
@@ -164,9 +164,9 @@ public class LevelSelectionTests
     }
 
     [Theory]
-    [InlineData(SceneNames.Mission2, Keys.Tank2, 10)]
-    [InlineData(SceneNames.Mission3, Keys.Tank3, 20)]
-    [InlineData(SceneNames.Mission4, Keys.Tank4, 30)]
+    [InlineData(SceneNames.Mission2, SettingKeys.Tank2, 10)]
+    [InlineData(SceneNames.Mission3, SettingKeys.Tank3, 20)]
+    [InlineData(SceneNames.Mission4, SettingKeys.Tank4, 30)]
     public void Later_sets_clamp_their_key_and_play_their_own_range_without_analytics(string scene, string key, int first)
     {
         using var m = new MenuHost(settings: (key, 14)).Start(scene);
@@ -187,7 +187,7 @@ public class LevelSelectionTests
     [InlineData(SceneNames.Mission4, -2, 1)]
     public void Later_sets_open_only_the_levels_their_key_allows(string scene, int value, int open)
     {
-        var key = scene == SceneNames.Mission2 ? Keys.Tank2 : scene == SceneNames.Mission3 ? Keys.Tank3 : Keys.Tank4;
+        var key = scene == SceneNames.Mission2 ? SettingKeys.Tank2 : scene == SceneNames.Mission3 ? SettingKeys.Tank3 : SettingKeys.Tank4;
         using var m = new MenuHost(settings: (key, value)).Start(scene);
         Assert.Equal(open, Settings.GetInt(key));
         Assert.Equal(open, Enumerable.Range(1, 10).Count(n => Open(m.Obj($"Level{n}"))));

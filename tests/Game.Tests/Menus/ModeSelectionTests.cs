@@ -15,8 +15,8 @@ public class ModeSelectionTests
     [InlineData(5, 3)]
     public void LevelOpen_is_clamped_to_one_to_three_and_opens_that_many_level_sets(int stored, int open)
     {
-        using var m = new MenuHost(settings: (Keys.LevelOpen, stored)).Start(SceneNames.MissionSelection);
-        Assert.Equal(open, Settings.GetInt(Keys.LevelOpen));
+        using var m = new MenuHost(settings: (SettingKeys.LevelOpen, stored)).Start(SceneNames.MissionSelection);
+        Assert.Equal(open, Settings.GetInt(SettingKeys.LevelOpen));
         m.Click("Missions");
         Assert.True(m.Obj("LevelList").ActiveSelf);
         Assert.False(m.Obj("Missions").ActiveSelf);
@@ -30,10 +30,10 @@ public class ModeSelectionTests
     public void Free_battle_stores_its_keys_and_plays_index_10_ten_seconds_later()
     {
         using var m = new MenuHost().Start(SceneNames.MissionSelection);
-        Assert.Equal(0, Settings.GetInt(Keys.Mode));
+        Assert.Equal(0, Settings.GetInt(SettingKeys.Mode));
         m.Click("FreeBattle");
-        Assert.Equal(2, Settings.GetInt(Keys.Mode));
-        Assert.Equal(3, Settings.GetInt(Keys.Enviroment));
+        Assert.Equal(2, Settings.GetInt(SettingKeys.Mode));
+        Assert.Equal(3, Settings.GetInt(SettingKeys.Enviroment));
         Assert.Equal(10, GlobalScripts.CurrLevelIndex);
         Assert.True(m.Obj("Loading").ActiveSelf);
         foreach (var hidden in new[] { "Background", "Buttons", "Missions", "FreeBattle", "LevelList" }) Assert.False(m.Obj(hidden).ActiveSelf);
@@ -48,7 +48,7 @@ public class ModeSelectionTests
     {
         using var m = new MenuHost().Start(SceneNames.MissionSelection);
         m.Click("WeatherNIGHT");
-        Assert.Equal(2, Settings.GetInt(Keys.Enviroment));
+        Assert.Equal(2, Settings.GetInt(SettingKeys.Enviroment));
     }
 
     [Theory]
@@ -57,7 +57,7 @@ public class ModeSelectionTests
     [InlineData("Challenge5", SceneNames.AirCombat)]
     public void Scene_buttons_remember_the_name_and_load_it_after_half_a_second(string button, string scene)
     {
-        using var m = new MenuHost(settings: (Keys.LevelOpen, 3)).Start(SceneNames.MissionSelection);
+        using var m = new MenuHost(settings: (SettingKeys.LevelOpen, 3)).Start(SceneNames.MissionSelection);
         m.Click("Missions");
         m.Click(button);
         Assert.Equal(scene, MissionSelection.levelLoaded);

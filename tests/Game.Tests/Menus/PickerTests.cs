@@ -85,7 +85,7 @@ public class PickerTests
             Material[] M(string n) => [new Material { Name = n }, new Material { Name = n }];
             rm.blue = M("blue"); rm.Yellow = M("Yellow"); rm.Red = M("Red"); rm.Green = M("Green");
         });
-        Settings.SetInt(Keys.SelectedHorse, selected);
+        Settings.SetInt(SettingKeys.SelectedHorse, selected);
         host.Frame();
         Assert.All(renderer!.Materials, mat => Assert.Equal(expected, mat.Name));
     }

@@ -12,7 +12,7 @@ public class ShowroomTests
 {
     private static MenuHost Showroom(int tank1, int counter = 0)
     {
-        var m = new MenuHost(settings: (Keys.Tank1, tank1));
+        var m = new MenuHost(settings: (SettingKeys.Tank1, tank1));
         HorseSelectionCH03.counter = counter;
         return m.Start(SceneNames.GunSelection);
     }
@@ -63,12 +63,12 @@ public class ShowroomTests
     public void SelectedHorse_is_reset_on_opening_and_stored_only_while_btnCheck_is_set()
     {
         using var m = Showroom(10, 3);
-        Assert.Equal(0, Settings.GetInt(Keys.SelectedHorse));
+        Assert.Equal(0, Settings.GetInt(SettingKeys.SelectedHorse));
         m.Frames(5);
-        Assert.Equal(0, Settings.GetInt(Keys.SelectedHorse));
+        Assert.Equal(0, Settings.GetInt(SettingKeys.SelectedHorse));
         m.Click("Select");
         Assert.True(HorseSelectionCH03.btnCheck);
-        Assert.Equal(3, Settings.GetInt(Keys.SelectedHorse));
+        Assert.Equal(3, Settings.GetInt(SettingKeys.SelectedHorse));
         Assert.True(MenuHost.Logged("Select", "VehicleSelection"));
         Assert.True(MenuHost.Logged("Player", "3"));
         Assert.True(m.RunUntilScene(SceneNames.Mission1));
@@ -123,12 +123,12 @@ public class ShowroomTests
         });
         HorseSelectionCH03.btnCheck = true;
         HorseSelectionCH03.counter = 7;
-        Settings.SetInt(Keys.SelectedHorse, 5);
+        Settings.SetInt(SettingKeys.SelectedHorse, 5);
         host.Frames(3);
         var select = host.Scene.Find("Select")!;
         Assert.True(select.ActiveSelf);
         Assert.False(host.Scene.Find("Lock")!.ActiveSelf);
-        Assert.Equal(0, Settings.GetInt(Keys.SelectedHorse)); // the first frame's reset, never overwritten
+        Assert.Equal(0, Settings.GetInt(SettingKeys.SelectedHorse)); // the first frame's reset, never overwritten
     }
 
     [Theory]
@@ -137,7 +137,7 @@ public class ShowroomTests
     [InlineData(8, 5)]
     public void The_second_showroom_opens_at_the_newest_unlocked_car(int tank1, int expected)
     {
-        using var m = new MenuHost(settings: (Keys.Tank1, tank1));
+        using var m = new MenuHost(settings: (SettingKeys.Tank1, tank1));
         VehicleSelection1_CH03.counter = 5;
         m.Start(SceneNames.vehicleSelection);
         Assert.Equal(expected, VehicleSelection1_CH03.counter);
@@ -149,7 +149,7 @@ public class ShowroomTests
     [Fact]
     public void The_second_showroom_hides_Next_on_a_locked_last_car_and_logs_Back()
     {
-        using var m = new MenuHost(settings: (Keys.Tank1, 6));
+        using var m = new MenuHost(settings: (SettingKeys.Tank1, 6));
         m.Start(SceneNames.vehicleSelection);
         Assert.Equal(5, VehicleSelection1_CH03.counter);
         m.Click("Next");

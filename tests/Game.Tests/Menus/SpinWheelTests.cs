@@ -22,7 +22,7 @@ public class SpinWheelTests
     [InlineData(3)]
     public void One_spin_grants_exactly_the_reward_of_the_segment_it_stops_on(int seed)
     {
-        using var m = new MenuHost(settings: (Keys.Coins, 40)).Start(SceneNames.SpinWheel);
+        using var m = new MenuHost(settings: (SettingKeys.Coins, 40)).Start(SceneNames.SpinWheel);
         Bumperfield.Engine.Time.Rng.Seed(seed);
         var wheel = m.Get<RewardWheel>();
         m.Click("Spin");
@@ -31,15 +31,15 @@ public class SpinWheelTests
         Assert.False(wheel.IsSpinning);
         var won = RewardWheel.Segments[wheel.LastWinner];
         Assert.Equal(RewardWheel.WinnerAt(wheel.Angle), wheel.LastWinner);
-        int coins = Settings.GetInt(Keys.Coins) - 40, diamonds = Settings.GetInt(Keys.Diamonds), gems = Settings.GetInt(Keys.Gems);
+        int coins = Settings.GetInt(SettingKeys.Coins) - 40, diamonds = Settings.GetInt(SettingKeys.Diamonds), gems = Settings.GetInt(SettingKeys.Gems);
         Assert.Equal(won.Amount, coins + diamonds + gems);
-        Assert.Equal(won.Amount, won.Key == Keys.Coins ? coins : won.Key == Keys.Diamonds ? diamonds : gems);
+        Assert.Equal(won.Amount, won.Key == SettingKeys.Coins ? coins : won.Key == SettingKeys.Diamonds ? diamonds : gems);
         Assert.Equal($"You won {won.Amount} {won.Key}!", m.Obj("Result").GetComponent<Text>()!.Value);
-        Assert.Equal(Settings.GetInt(won.Key).ToString(), m.Obj(won.Key == Keys.Coins ? "Amount0" : won.Key == Keys.Diamonds ? "Amount1" : "Amount2").GetComponent<Text>()!.Value);
+        Assert.Equal(Settings.GetInt(won.Key).ToString(), m.Obj(won.Key == SettingKeys.Coins ? "Amount0" : won.Key == SettingKeys.Diamonds ? "Amount1" : "Amount2").GetComponent<Text>()!.Value);
         m.Button("Spin").Interactable = true;
         m.Click("Spin");
         m.Seconds(wheel.spinSeconds + 0.2f);
-        Assert.Equal(won.Amount, Settings.GetInt(Keys.Coins) - 40 + Settings.GetInt(Keys.Diamonds) + Settings.GetInt(Keys.Gems));
+        Assert.Equal(won.Amount, Settings.GetInt(SettingKeys.Coins) - 40 + Settings.GetInt(SettingKeys.Diamonds) + Settings.GetInt(SettingKeys.Gems));
     }
 
     [Fact]
@@ -47,10 +47,10 @@ public class SpinWheelTests
     {
         using (var m = new MenuHost().Start(SceneNames.SpinWheel))
         {
-            Assert.Equal(1, Settings.GetInt(Keys.first_time));
+            Assert.Equal(1, Settings.GetInt(SettingKeys.first_time));
             Assert.Equal(RewardWheel.FirstVisitGreeting, m.Obj("Result").GetComponent<Text>()!.Value);
         }
-        using (var m = new MenuHost(settings: (Keys.first_time, 1)).Start(SceneNames.SpinWheel))
+        using (var m = new MenuHost(settings: (SettingKeys.first_time, 1)).Start(SceneNames.SpinWheel))
             Assert.NotEqual(RewardWheel.FirstVisitGreeting, m.Obj("Result").GetComponent<Text>()!.Value);
     }
 

@@ -16,7 +16,7 @@ public class GamePlayWorldTests
     [InlineData(0, 0, 0)]
     [InlineData(3, 6, 1)]
     [InlineData(9, 2, 3)]
-    public void TheRealSceneOpensAnyLevelCarAndArenaWithoutFaults(int level, int car, int env)
+    public void The_real_scene_opens_any_level_car_and_arena_without_faults(int level, int car, int env)
     {
         DerbyHost.ResetStatics();
         using var host = new HeadlessHost(BuildList.Create());
@@ -30,7 +30,7 @@ public class GamePlayWorldTests
         var plan = Layouts.All[level % 10];
         Assert.Equal(Math.Min(plan.WaveSize, plan.Enemies.Length), host.Scene.FindAllWithTag("enemycar").Count);
         Assert.Equal(car, HorseSelectionCH03.counter);
-        Assert.Equal(env, Settings.GetInt(Keys.Env));
+        Assert.Equal(env, Settings.GetInt(SettingKeys.Env));
         // The arena's grid covers its floor, and the enemies plan on it.
         Assert.True(host.Scene.FindComponent<ArenaNavGrid>()!.Grid!.WalkableCells > 5000);
         Assert.All(host.Scene.FindComponents<AICarController>(), ai => Assert.True(ai.navigator!.HasPath));
@@ -38,7 +38,7 @@ public class GamePlayWorldTests
     }
 
     [Fact]
-    public void EveryPlayerCarCarriesItsParts()
+    public void Every_player_car_carries_its_parts()
     {
         using var d = new DerbyHost();
         Assert.Equal(["01", "02", "03", "04", "05", "06", "07"], d.World.Cars.Select(c => c.Name).ToArray());
@@ -61,7 +61,7 @@ public class GamePlayWorldTests
     }
 
     [Fact]
-    public void LayoutsRiseFromTwoToEightEnemiesEachFullyWired()
+    public void Layouts_rise_from_two_to_eight_enemies_each_fully_wired()
     {
         using var d = new DerbyHost();
         var counts = d.World.LayoutEnemies.Select(e => e.Length).ToArray();
@@ -83,7 +83,7 @@ public class GamePlayWorldTests
     }
 
     [Fact]
-    public void EveryArenaHasALoopAndBrakeZonesAndOnlyThePlatformADrop()
+    public void Every_arena_has_a_loop_and_brake_zones_and_only_the_platform_a_drop()
     {
         using var d = new DerbyHost();
         for (int e = 0; e < 4; e++)
@@ -101,7 +101,7 @@ public class GamePlayWorldTests
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(3)]
-    public void NoLayoutStartsAnEnemyInsideTheArenasScenery(int env)
+    public void No_layout_starts_an_enemy_inside_the_arenas_scenery(int env)
     {
         // A car started inside a solid is pushed out through the floor and can never be reached.
         using var d = new DerbyHost(env: env);
@@ -125,7 +125,7 @@ public class GamePlayWorldTests
     }
 
     [Fact]
-    public void TheLevelSetupPointsTheCameraAndMinimapAtThePlayersCar()
+    public void The_level_setup_points_the_camera_and_minimap_at_the_players_car()
     {
         using var d = new DerbyHost(car: 4);
         d.FrozenFrames(1);
@@ -144,6 +144,6 @@ public class GamePlayOptionsTests
     [InlineData(-1, null, null, false)]
     [InlineData(null, 7, null, false)]
     [InlineData(null, -1, null, false)]
-    public void OnlyAShowroomCarAndANonNegativeLevelOpenALevel(int? level, int? car, int? env, bool ok) =>
+    public void Only_a_showroom_car_and_a_non_negative_level_open_a_level(int? level, int? car, int? env, bool ok) =>
         Assert.Equal(ok, GamePlayOptions.Problem(level, car, env) is null);
 }

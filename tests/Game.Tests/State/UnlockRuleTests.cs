@@ -13,23 +13,23 @@ public class UnlockRuleTests
     {
         Settings.Store = new SettingsStore();
         Settings.SetInt(key, before);
-        Progress.ApplyUnlockRule(level);
+        LevelSets.ApplyUnlockRule(level);
         Assert.Equal(after, Settings.GetInt(key));
     }
 
     [Theory]
     [InlineData(-1)]
     [InlineData(40)]
-    public void IndexOutsideTheSetsChangesNothing(int level)
+    public void Index_outside_the_sets_changes_nothing(int level)
     {
         Settings.Store = new SettingsStore();
         foreach (var k in new[] { "Tank1", "Tank2", "Tank3", "Tank4" }) Settings.SetInt(k, 1);
-        Progress.ApplyUnlockRule(level);
+        LevelSets.ApplyUnlockRule(level);
         Assert.All(new[] { "Tank1", "Tank2", "Tank3", "Tank4" }, k => Assert.Equal(1, Settings.GetInt(k)));
     }
 
     [Fact]
-    public void ResetWritesOnlyItsFields()
+    public void Reset_writes_only_its_fields()
     {
         StaticVariables.CheckConditionLevel7 = false;
         StaticVariables.AlterAd = 5;
@@ -45,7 +45,7 @@ public class UnlockRuleTests
     }
 
     [Fact]
-    public void BuildListHoldsTheScenesInBuildOrder()
+    public void Build_list_holds_the_scenes_in_build_order()
     {
         var catalogue = Bumperfield.Game.Scenes.BuildList.Create();
         Assert.Equal(0, catalogue.IndexOf("Consent"));

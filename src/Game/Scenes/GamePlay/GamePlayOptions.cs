@@ -26,8 +26,8 @@ public static class GamePlayOptions
         if (car is { } c)
         {
             HorseSelectionCH03.counter = c;
-            Settings.SetInt(Keys.SelectedHorse, c);
+            Settings.SetInt(SettingKeys.SelectedHorse, c);
         }
-        if (env is { } e) Settings.SetInt(Keys.Env, e);
+        if (env is { } e) Settings.SetInt(SettingKeys.Env, e);
     }
 }

@@ -66,19 +66,3 @@ public abstract class TimedLevelSelection : Component
         Runtime.Current.LoadScene(Runtime.Current.Scene.BuildIndex - BackOffset);
     }
 }
-
-/// <summary>The third level set (indexes 20–29), opened by "Tank3".</summary>
-public class MissionThreeSelection : TimedLevelSelection
-{
-    protected override string ProgressKey => Keys.Tank3;
-    protected override int FirstIndex => 20;
-    protected override int BackOffset => 3;
-}
-
-/// <summary>The fourth level set (indexes 30–39), opened by "Tank4".</summary>
-public class MissionFourSelection : TimedLevelSelection
-{
-    protected override string ProgressKey => Keys.Tank4;
-    protected override int FirstIndex => 30;
-    protected override int BackOffset => 4;
-}

@@ -3,7 +3,7 @@ using Bumperfield.Game.Scenes;
 using Bumperfield.Game.Skydive;
 using Bumperfield.Packages.AirCombat;
 
-namespace Bumperfield.Game.Tests.Skydive;
+namespace Bumperfield.Game.Tests.AirCombat;
 
 public class AirCombatTests
 {
@@ -13,7 +13,7 @@ public class AirCombatTests
         GlobalScripts.CurrLevelIndex = 0;
         Log.ClearRecent();
         var host = new HeadlessHost(BuildList.Create());
-        Settings.SetInt(Keys.Tank1, tank1);
+        Settings.SetInt(SettingKeys.Tank1, tank1);
         host.Start(SceneNames.AirCombat);
         // The flow shows the start panel half a second in, behind a frozen level.
         Assert.True(host.RunUntil(() => host.Scene.Find("PlayButton")!.ActiveSelf, 2f));
@@ -66,7 +66,7 @@ public class AirCombatTests
         Assert.Equal(AirCombatScene.EnemyCount * 250, Score(host).Score);
         Assert.True(host.RunUntil(() => Obj(host, "SuccessPanel").ActiveSelf, 5f));
         host.Frame();
-        Assert.Equal(1, Settings.GetInt(Keys.Tank1));
+        Assert.Equal(1, Settings.GetInt(SettingKeys.Tank1));
     }
 
     [Fact]
@@ -100,14 +100,5 @@ public class AirCombatTests
         Assert.Same(player, hp.LastAttacker);
         Assert.Equal(250, Score(host).Score);
         Assert.True(before > hp.HP);
-    }
-
-    [Theory]
-    [InlineData(0f, 0f, 10f, 0f, 5f, 1f, true)]
-    [InlineData(0f, 0f, 10f, 3f, 5f, 1f, false)]
-    [InlineData(0f, 0f, 10f, 0f, 12f, 1.5f, false)]
-    public void A_segment_hits_a_sphere_it_passes_within_the_radius(float ax, float ay, float bz, float cx, float cz, float r, bool hit)
-    {
-        Assert.Equal(hit, Bullet.SegmentHitsSphere(new Vector3(ax, ay, 0), new Vector3(0, 0, bz), new Vector3(cx, 0, cz), r));
     }
 }

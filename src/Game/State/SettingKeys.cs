@@ -1,0 +1,26 @@
+namespace Bumperfield.Game.State;
+
+/// <summary>Every settings key the game reads or writes. Names never change once shipped. All read 0 by default.</summary>
+public static class SettingKeys
+{
+    public const string Tank1 = "Tank1";
+    public const string Tank2 = "Tank2";
+    public const string Tank3 = "Tank3";
+    public const string Tank4 = "Tank4";
+    public const string LevelOpen = "LevelOpen";
+    public const string Env = "Env";
+    public const string Enviroment = "Enviroment";
+    public const string Mode = "Mode";
+    public const string SelectedHorse = "SelectedHorse";
+    public const string Rated = "Rated";
+    public const string RateSeen = "RateSeen";
+    public const string InventoryStoredToLoad = "InventoryStoredToLoad";
+    public const string onfail = "onfail";
+    public const string firstTime = "firstTime";
+    public const string result_gdpr = "result_gdpr";
+    // Spin-wheel balances and its first-visit flag.
+    public const string Coins = "Coins";
+    public const string Diamonds = "Diamonds";
+    public const string Gems = "Gems";
+    public const string first_time = "first_time";
+}
