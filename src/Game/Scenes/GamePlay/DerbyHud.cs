@@ -39,37 +39,57 @@ public static class DerbyHud
         dia.mobileControls = drive;
 
         var limits = DerbyLayoutPlan.TimeLimits(world);
-        var hud = BuildHud(scene, limits, layout, gm, dia, tracker, out var cameraName, out var touchPad, out var introBanner);
+        var hud = BuildHud(scene, limits, layout, gm, dia, tracker);
         BuildFade(scene, tracker);
-        var playIntro = BuildPlayOverlay(scene, gm);
-        BuildPause(scene, gm, dia);
-        var successLine = BuildSuccess(scene, gm, dia, world.SuccessText);
+        var (playIntro, play, goal) = BuildPlayOverlay(scene, gm);
+        var resume = BuildPause(scene, gm, dia);
+        var rateUs = BuildSuccess(scene, gm, dia, world.SuccessText);
         BuildFailure(scene, gm, dia);
         BuildCommercialBreak(scene, gm, dia);
         var rate = BuildRatePrompt(scene, gm);
+        rateUs.AddListener(() => rate.SetActive(true));
+        var introBanner = hud.IntroBanner;
 
         var intro = scene.Create("LevelIntro").AddComponent<LevelIntro>();
         intro.ToEnable = [introBanner];
         intro.delay = 2.5f;
         intro.Cam = scene.FindComponent<Camera>(includeInactive: true);
 
-        var driver = flow.AddComponent<DerbyHudDriver>();
-        driver.layout = layout;
-        driver.waveSize = DerbyLayoutPlan.WaveSize(world, layout);
-        driver.timeLimit = limits[layout];
-        driver.playIntro = playIntro;
-        driver.successLine = successLine;
-        driver.ratePrompt = rate;
-        driver.hud = hud;
-        driver.introLook = introBanner.FindChild("IntroBannerLook");
+        // The level's jobs, in the order they run each frame.
+        var start = flow.AddComponent<DerbyLevelStart>();
+        start.layout = layout;
+        start.waveSize = DerbyLayoutPlan.WaveSize(world, layout);
+        start.timeLimit = limits[layout];
+        start.goal = goal;
+        var targeting = flow.AddComponent<CameraTargeting>();
+        var shortcuts = flow.AddComponent<DerbyShortcuts>();
+        shortcuts.playIntro = playIntro;
+        shortcuts.play = play;
+        shortcuts.resume = resume;
+        shortcuts.cameraButton = hud.CameraButton;
+        shortcuts.ratePrompt = rate;
+        shortcuts.introLook = hud.IntroLook;
+        var waves = flow.AddComponent<WaveMessages>();
+        waves.layout = layout;
+        var lookPad = flow.AddComponent<LookPad>();
 
-        if (level is not null) BuildCameras(scene, level, world.ActionCamera, cameraName, touchPad, driver);
-        BuildZones(scene, world, layout, driver);
+        if (level is not null)
+        {
+            var (switcher, arena, front) = BuildCameras(scene, level, world.ActionCamera, hud);
+            targeting.cameras = lookPad.cameras = switcher;
+            targeting.arenaCamera = lookPad.arenaCamera = arena;
+            targeting.frontCamera = front;
+        }
+        var (finish, hazardColor) = BuildZones(scene, world, layout);
+        start.finishZone = waves.finishZone = finish;
+        start.hazardColor = hazardColor;
     }
 
+    /// <summary>What the in-play HUD hands to the level's components.</summary>
+    private sealed record HudParts(Button CameraButton, Text CameraName, SceneObject TouchPad, SceneObject IntroBanner, SceneObject IntroLook);
+
     // ----- HUD in play -----
-    private static SceneObject BuildHud(Scene scene, int[] limits, int layout, GameManager1 gm, GameDialogs dia, ObjectiveHandler tracker,
-        out Text cameraName, out SceneObject touchPad, out SceneObject introBanner)
+    private static HudParts BuildHud(Scene scene, int[] limits, int layout, GameManager1 gm, GameDialogs dia, ObjectiveHandler tracker)
     {
         var hud = Ui.Canvas(scene, "HUD", sortOrder: 10);
 
@@ -80,9 +100,9 @@ public static class DerbyHud
 
         var camButton = Ui.Button(hud, "CameraBtn", "CAMERA", Anchor.Right, new(-40, -40), new(230, 110), null, Dark, 38);
         camButton.LabelColor = Ui.Accent;
-        cameraName = Ui.Label(hud, "CameraName", "", Anchor.Right, new(-40, 50), new(360, 50), 30, Muted, TextAlign.Right);
+        var cameraName = Ui.Label(hud, "CameraName", "", Anchor.Right, new(-40, 50), new(360, 50), 30, Muted, TextAlign.Right);
 
-        touchPad = Ui.Panel(hud, "TouchPad", Anchor.Bottom, new(0, -40), new(560, 250), new Color(255, 255, 255, 38)).Owner;
+        var touchPad = Ui.Panel(hud, "TouchPad", Anchor.Bottom, new(0, -40), new(560, 250), new Color(255, 255, 255, 38)).Owner;
         Ui.Label(touchPad, "TouchPadHint", "DRAG TO LOOK AROUND", Anchor.Center, Vector2.Zero, new(540, 60), 34, new Color(255, 255, 255, 170));
         touchPad.SetActive(false);
 
@@ -92,7 +112,7 @@ public static class DerbyHud
         tracker.lastcheckpointtext = messageText;
 
         // The intro shows the banner; its look stays hidden while the Play overlay is up.
-        introBanner = scene.Create("IntroBanner", hud, active: false);
+        var introBanner = scene.Create("IntroBanner", hud, active: false);
         var look = Ui.Panel(introBanner, "IntroBannerLook", Anchor.Center, new(0, -150), new(980, 150), Dark).Owner;
         Ui.Label(look, "IntroText", "GET READY!", Anchor.Center, new(0, -18), new(940, 90), 82, Ui.Accent);
         Ui.Label(look, "IntroHint", "Ram them with your bumpers above 25 km/h", Anchor.Center, new(0, 46), new(940, 40), 30, Muted);
@@ -106,7 +126,7 @@ public static class DerbyHud
             timer.TimeUptext = messageText;
             timer.timeToCompleteLevels = limits;
         }
-        return hud;
+        return new HudParts(camButton, cameraName, touchPad, introBanner, look);
     }
 
     private static void BuildFade(Scene scene, ObjectiveHandler tracker)
@@ -137,34 +157,36 @@ public static class DerbyHud
         return b;
     }
 
-    private static SceneObject BuildPlayOverlay(Scene scene, GameManager1 gm)
+    private static (SceneObject Overlay, Button Play, Text Goal) BuildPlayOverlay(Scene scene, GameManager1 gm)
     {
         var canvas = Ui.Canvas(scene, "PlayButton", sortOrder: 30, active: false);
         Ui.Backdrop(canvas, "PlayDim", new Color(0, 0, 0, 110));
         var box = Ui.Panel(canvas, "PlayBox", Anchor.Center, new(0, 0), new(1100, 640), Dark);
         Ui.Label(box.Owner, "LevelTitle", "LEVEL " + (GlobalScripts.CurrLevelIndex % 10 + 1), Anchor.Center, new(0, -220), new(1000, 120), 100, Ui.Accent);
-        Ui.Label(box.Owner, "LevelGoal", "", Anchor.Center, new(0, -100), new(1040, 100), 40, Color.White);
+        var goal = Ui.Label(box.Owner, "LevelGoal", "", Anchor.Center, new(0, -100), new(1040, 100), 40, Color.White);
         var play = Btn(box, "Play", "PLAY", new(0, 50), new(440, 170), Ui.ButtonGreen, gm.StartGame, () => canvas.SetActive(false));
         play.LabelSize = 80;
         Ui.Label(box.Owner, "Keys", "Arrows / WASD drive   ·   Space brake   ·   C camera   ·   Esc pause", Anchor.Center, new(0, 230), new(1040, 50), 30, Muted);
         gm.PlayButton = canvas;
-        return canvas;
+        return (canvas, play, goal);
     }
 
-    private static void BuildPause(Scene scene, GameManager1 gm, GameDialogs dia)
+    private static Button BuildPause(Scene scene, GameManager1 gm, GameDialogs dia)
     {
         var canvas = Dialog(scene, "PausePanel", new(780, 660), out var box);
         Title(box, "PAUSED", -220);
-        Btn(box, "Resume", "RESUME", new(0, -50), new(540, 110), Ui.ButtonGreen, gm.OnTapResume, () => canvas.SetActive(false));
+        var resume = Btn(box, "Resume", "RESUME", new(0, -50), new(540, 110), Ui.ButtonGreen, gm.OnTapResume, () => canvas.SetActive(false));
         Btn(box, "PauseRestart", "RESTART", new(0, 90), new(540, 110), Ui.ButtonBlue, gm.OnTapRestart);
         Btn(box, "PauseHome", "HOME", new(0, 230), new(540, 110), Ui.ButtonRed, gm.OnTapMain, Unfreeze);
         dia.pausedPanel = canvas;
+        return resume;
     }
 
     // Home leaves the level at time scale 1 so the menus' delayed calls run.
     private static void Unfreeze() => Clock.TimeScale = 1f;
 
-    private static Text BuildSuccess(Scene scene, GameManager1 gm, GameDialogs dia, Text? worldLine)
+    /// <returns>The panel's RATE US button.</returns>
+    private static Button BuildSuccess(Scene scene, GameManager1 gm, GameDialogs dia, Text? worldLine)
     {
         var canvas = Dialog(scene, "SuccessPanel", new(1360, 700), out var box);
         Title(box, "LEVEL COMPLETE!", -230);
@@ -183,7 +205,7 @@ public static class DerbyHud
         var rate = Btn(box, "RateUs", "RATE US", new(0, 240), new(300, 80), Amber);
         rate.LabelSize = 34;
         dia.successPanel = canvas;
-        return line;
+        return rate;
     }
 
     private static void BuildFailure(Scene scene, GameManager1 gm, GameDialogs dia)
@@ -225,7 +247,7 @@ public static class DerbyHud
     }
 
     // ----- cameras -----
-    private static void BuildCameras(Scene scene, SceneObject level, SceneObject? actionCamera, Text cameraName, SceneObject touchPad, DerbyHudDriver driver)
+    private static (cameraswitching Switcher, SmoothFollow Arena, SmoothFollow Front) BuildCameras(Scene scene, SceneObject level, SceneObject? actionCamera, HudParts hud)
     {
         var chase = actionCamera ?? FollowCameraOf(scene);
         var arena = MakeCamera(scene, "Arena Camera", 22f, 14f, 0f);
@@ -234,12 +256,10 @@ public static class DerbyHud
         sw.cameras = [chase, null, arena, front];
         sw.total = 4;
         sw.touchpadindex = [2];
-        sw.touchpad = touchPad;
-        sw.cameratext = cameraName;
-        driver.cameras = sw;
-        driver.arenaCamera = arena.GetComponent<SmoothFollow>();
-        var button = scene.Find("CameraBtn")!.GetComponent<Button>()!;
-        button.AddListener(sw.maincammovement);
+        sw.touchpad = hud.TouchPad;
+        sw.cameratext = hud.CameraName;
+        hud.CameraButton.AddListener(sw.maincammovement);
+        return (sw, arena.GetComponent<SmoothFollow>()!, front.GetComponent<SmoothFollow>()!);
     }
 
     private static SceneObject FollowCameraOf(Scene scene)
@@ -266,8 +286,11 @@ public static class DerbyHud
     }
 
     // ----- zones -----
-    private static void BuildZones(Scene scene, DerbyWorldParts world, int layout, DerbyHudDriver driver)
+    /// <returns>The finish zone and the hazards' warning colour, where the layout has them.</returns>
+    private static (SceneObject? Finish, Material[]? HazardColor) BuildZones(Scene scene, DerbyWorldParts world, int layout)
     {
+        SceneObject? finishZone = null;
+        Material[]? hazardColor = null;
         var root = scene.Create("FlowZones");
         foreach (var drop in world.FallOutZones)
             drop?.AddComponent<CheckForVehicle>();
@@ -292,7 +315,7 @@ public static class DerbyHud
                 r.BlobShadow = true;
                 barrel.AddComponent<BoxCollider>().Size = new(1.2f, 1.4f, 1.2f);
             }
-            driver.hazardColor = [new Material(new Color(255, 30, 30)) { Name = "warning", Emission = new Color(200, 0, 0), Unlit = true }];
+            hazardColor = [new Material(new Color(255, 30, 30)) { Name = "warning", Emission = new Color(200, 0, 0), Unlit = true }];
         }
         if (DerbyLayoutPlan.FinishZone[layout])
         {
@@ -306,7 +329,7 @@ public static class DerbyHud
             box.Center = new(0, 1.5f, 0);
             box.IsTrigger = true;
             finish.AddComponent<successout>();
-            driver.finishZone = finish;
+            finishZone = finish;
         }
         if (DerbyLayoutPlan.FireZones[layout])
         {
@@ -329,5 +352,6 @@ public static class DerbyHud
                 zone.AddComponent<triggerattack>().fireset = fire;
             }
         }
+        return (finishZone, hazardColor);
     }
 }

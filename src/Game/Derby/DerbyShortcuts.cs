@@ -1,0 +1,40 @@
+using Bumperfield.Engine.Input;
+using Bumperfield.Engine.UI;
+using Bumperfield.Game.Flow;
+
+namespace Bumperfield.Game.Derby;
+
+/// <summary>
+/// The level's keys: Enter or Space presses Play on the Play overlay, Esc pauses and resumes, C switches the camera;
+/// each presses the button a pointer would, so that the key does exactly what the click does. While a dialog is
+/// open the intro banner's look stays hidden.
+/// </summary>
+public sealed class DerbyShortcuts : Component
+{
+    public SceneObject? playIntro;
+    public Button? play;
+    public Button? resume;
+    public Button? cameraButton;
+    public SceneObject? ratePrompt;
+    public SceneObject? introLook;
+
+    private static GameDialogs Dialogs => GameDialogs.instance;
+
+    protected override void OnFrame()
+    {
+        introLook?.SetActive(!AnyDialogOpen);
+        if (playIntro is { ActiveSelf: true } && (GameInput.KeyDown(Key.Enter) || GameInput.KeyDown(Key.Space))) play?.Click();
+        if (GameInput.KeyDown(Key.Escape) && playIntro is not { ActiveSelf: true })
+        {
+            if (Dialogs.pausedPanel is { ActiveSelf: true }) resume?.Click();
+            else if (Dialogs.PauseBtn is { ActiveInHierarchy: true } && !GameDialogs.isGameOver)
+                Dialogs.PauseBtn.GetComponent<Button>()?.Click();
+        }
+        if (GameInput.KeyDown(Key.C) && Clock.TimeScale > 0f) cameraButton?.Click();
+    }
+
+    private bool AnyDialogOpen =>
+        playIntro is { ActiveSelf: true } || ratePrompt is { ActiveSelf: true } ||
+        Dialogs.pausedPanel is { ActiveSelf: true } || Dialogs.successPanel is { ActiveSelf: true } ||
+        Dialogs.failedPanel is { ActiveSelf: true } || Dialogs.commercialpanel is { ActiveSelf: true };
+}

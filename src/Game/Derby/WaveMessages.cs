@@ -1,0 +1,24 @@
+using Bumperfield.Game.Flow;
+
+namespace Bumperfield.Game.Derby;
+
+/// <summary>A new wave arrives at the fade's midpoint: sends it after the player and says so.</summary>
+public sealed class WaveMessages : Component
+{
+    public int layout;
+    public SceneObject? finishZone;
+    private int _shownProgress;
+
+    protected override void OnFrame()
+    {
+        var tracker = ObjectiveHandler.instance;
+        if (!tracker.Started || tracker.Progress == _shownProgress || tracker.fadeIn) return;
+        _shownProgress = tracker.Progress;
+        var all = tracker.AllObjectives[layout].All;
+        if (tracker.Progress >= all.Length) return;
+        LevelManger.instance?.pooling();
+        var next = all[tracker.Progress];
+        bool isFinish = finishZone is not null && next.AsociatedObjects.Any(a => a.AObject == finishZone);
+        tracker.settextontext(isFinish ? "Now drive into the green finish zone!" : $"Wave {tracker.Progress + 1}: {next.AsociatedObjects.Length} more cars!");
+    }
+}
