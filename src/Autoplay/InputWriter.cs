@@ -36,13 +36,21 @@ public sealed class InputWriter
 
     public void Write(InputFeed f)
     {
-        Set(f, Key.W, _want.Gas);
-        Set(f, Key.S, _want.Brake);
-        Set(f, Key.Space, _want.Handbrake);
+        // Through the player's bindings, as a player would press them.
+        Set(f, Bound(InputAction.Accelerate), _want.Gas);
+        Set(f, Bound(InputAction.BrakeReverse), _want.Brake);
+        Set(f, Bound(InputAction.Handbrake), _want.Handbrake);
         f.GamepadConnected = true;
         f.GamepadAxes[GamepadAxis.LeftX] = _want.Steer;
         if (_want.Pointer) f.PointerDown(_want.PointerAt);
         else f.PointerUp();
+    }
+
+    private static Key Bound(InputAction action)
+    {
+        var b = Runtime.CurrentOrNull?.Input.Bindings ?? Options.Current.Controls;
+        var k = b.GetKey(action, 0);
+        return k != Key.None ? k : b.GetKey(action, 1);
     }
 
     private static void Set(InputFeed f, Key k, bool held)

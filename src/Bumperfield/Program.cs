@@ -91,7 +91,9 @@ root.SetAction(parse =>
 
     Log.Verbose = parse.GetValue(verbose);
     Log.OpenFile(parse.GetValue(log) ?? Log.DefaultPath());
-    Settings.Store = SettingsStore.Open(parse.GetValue(settings) ?? SettingsStore.DefaultPath());
+    var settingsPath = parse.GetValue(settings) ?? SettingsStore.DefaultPath();
+    Settings.Store = SettingsStore.Open(settingsPath);
+    Options.Store = OptionsStore.Open(OptionsStore.PathBeside(settingsPath));
     Bumperfield.Game.Scenes.GamePlay.GamePlayOptions.Apply(parse.GetValue(level), parse.GetValue(car), parse.GetValue(env));
     var windowStats = !noWindow && parse.GetValue(bench) is not null ? new FrameStats() : null;
     // The autoplay run belongs to this host: its retries and attempt count outlive the scene reloads a restart makes.

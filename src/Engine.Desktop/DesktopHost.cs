@@ -61,7 +61,7 @@ public static class DesktopHost
         try
         {
             runtime.AddSystem(new PhysicsWorld());
-            var audioSystem = runtime.AddSystem(new AudioSystem(audio));
+            runtime.AddSystem(new AudioSystem(audio) { Options = Options.Current });
             runtime.AddSystem(new UiSystem());
             runtime.Input.ScreenSize = new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             runtime.LoadSceneNow(startIndex);
@@ -74,8 +74,7 @@ public static class DesktopHost
                 InputFeeder.Feed(runtime.Input);
                 options.Script?.Apply(frame, runtime);
                 options.AfterDevices?.Invoke(runtime);
-                window.FollowKeys(runtime.Input.Feed);
-                audio.MasterVolume = audioSystem.MasterVolume;
+                window.FollowKeys(runtime.Input);
                 float dt = frame == 0 ? 1f / 60f : Raylib.GetFrameTime();
                 fps.Add(dt);
 
@@ -122,11 +121,15 @@ public static class DesktopHost
         private int _width = 1280, _height = 720;
         private bool _keysHeld;
 
-        /// <summary>F11 or Alt+Enter toggles, once a press (read from the feed, so scripts can press them too).</summary>
-        public void FollowKeys(Input.InputFeed feed)
+        /// <summary>The fullscreen action's keys (F11) or Alt+Enter toggle, once a press (read from the feed, so scripts
+        /// can press them too).</summary>
+        public void FollowKeys(Input.InputState input)
         {
-            bool Has(Input.Key k) => feed.HeldKeys.Contains(k) || feed.TappedKeys.Contains(k);
-            bool down = Has(Input.Key.F11) || (Has(Input.Key.Enter) && (Has(Input.Key.LeftAlt) || Has(Input.Key.RightAlt)));
+            var feed = input.Feed;
+            bool Has(Input.Key k) => k != Input.Key.None && (feed.HeldKeys.Contains(k) || feed.TappedKeys.Contains(k));
+            var b = input.Bindings;
+            bool down = Has(b.GetKey(Input.InputAction.Fullscreen, 0)) || Has(b.GetKey(Input.InputAction.Fullscreen, 1))
+                || (Has(Input.Key.Enter) && (Has(Input.Key.LeftAlt) || Has(Input.Key.RightAlt)));
             if (down && !_keysHeld) Toggle();
             _keysHeld = down;
         }

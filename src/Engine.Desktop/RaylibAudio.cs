@@ -27,7 +27,6 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     }
 
     public bool Ready { get; }
-    public float MasterVolume { get; set; } = 1f;
 
     private Sound Base(AudioClip clip)
     {
@@ -42,7 +41,7 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         return s;
     }
 
-    public void Play(AudioSource source)
+    public void Play(AudioSource source, float volume)
     {
         if (!Ready || source.Clip is not { } clip) return;
         Stop(source);
@@ -50,13 +49,13 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         {
             var loop = new LoopVoice(clip);
             _loops[source] = loop;
-            loop.Apply(source.Volume * MasterVolume, source.Pitch);
+            loop.Apply(volume, source.Pitch);
             loop.Play();
             return;
         }
         var voice = Raylib.LoadSoundAlias(Base(clip));
         _voices[source] = voice;
-        Raylib.SetSoundVolume(voice, source.Volume * MasterVolume);
+        Raylib.SetSoundVolume(voice, volume);
         Raylib.SetSoundPitch(voice, Math.Max(0.05f, source.Pitch));
         Raylib.PlaySound(voice);
     }
@@ -86,15 +85,15 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         Raylib.PlaySound(s);
     }
 
-    public void Update(IEnumerable<AudioSource> playing)
+    public void Update(IEnumerable<AudioSource> playing, Func<AudioSource, float> volumeOf)
     {
         if (!Ready) return;
         foreach (var s in playing)
         {
-            if (_loops.TryGetValue(s, out var loop)) { loop.Apply(s.Volume * MasterVolume, s.Pitch); loop.Feed(); }
+            if (_loops.TryGetValue(s, out var loop)) { loop.Apply(volumeOf(s), s.Pitch); loop.Feed(); }
             else if (_voices.TryGetValue(s, out var v))
             {
-                Raylib.SetSoundVolume(v, s.Volume * MasterVolume);
+                Raylib.SetSoundVolume(v, volumeOf(s));
                 Raylib.SetSoundPitch(v, Math.Max(0.05f, s.Pitch));
             }
         }

@@ -8,6 +8,8 @@ public sealed class AudioSource : Component
     public float Pitch { get; set; } = 1f;
     public bool Loop { get; set; }
     public bool PlayOnCreate { get; set; }
+    /// <summary>Music follows the music volume, everything else the effects volume.</summary>
+    public SoundCategory Category { get; set; } = SoundCategory.Effects;
     /// <summary>True from Play until Stop or, for a clip that does not loop, until it has played out (real time, at its pitch).</summary>
     public bool IsPlaying { get; internal set; }
 
@@ -27,7 +29,7 @@ public sealed class AudioSource : Component
     public void PlayOneShot(AudioClip clip, float volumeScale = 1f)
     {
         if (!IsActiveAndEnabled) return;
-        Runtime.CurrentOrNull?.GetSystem<AudioSystem>()?.PlayOneShot(clip, Volume * volumeScale);
+        Runtime.CurrentOrNull?.GetSystem<AudioSystem>()?.PlayOneShot(clip, Volume * volumeScale, Category);
     }
 
     protected internal override void OnCreate() { if (PlayOnCreate) Play(); }

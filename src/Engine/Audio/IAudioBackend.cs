@@ -4,8 +4,11 @@ namespace Bumperfield.Engine.Audio;
 public interface IAudioBackend
 {
     bool Ready { get; }
-    void Play(AudioSource source);
+    /// <summary>Starts a source at <paramref name="volume"/> (its own volume at the current mix).</summary>
+    void Play(AudioSource source, float volume);
     void Stop(AudioSource source);
     void PlayOneShot(AudioClip clip, float volume);
-    void Update(IEnumerable<AudioSource> playing);
+    /// <summary>Once a frame: the playing sources, whose volume and pitch may have changed; <paramref name="volumeOf"/>
+    /// gives each one's volume at the current mix.</summary>
+    void Update(IEnumerable<AudioSource> playing, Func<AudioSource, float> volumeOf);
 }

@@ -12,6 +12,11 @@ public static class GameInput
     public static float GetAxis(string name) => State.GetAxis(name);
     public static bool GetButton(string name) => State.GetButton(name);
     public static bool GetButtonDown(string name) => State.GetButtonDown(name);
+    public static bool ActionHeld(InputAction action) => State.ActionHeld(action);
+    public static bool ActionDown(InputAction action) => State.ActionDown(action);
+    public static float ActionValue(InputAction action) => State.ActionValue(action);
+    public static float ActionAxis(InputAction negative, InputAction positive) => State.ActionAxis(negative, positive);
+    public static InputBindings Bindings => State.Bindings;
     public static IReadOnlyList<Touch> Touches => State.Touches;
     public static int TouchCount => State.TouchCount;
     public static Vector2 PointerPosition => State.PointerPosition;

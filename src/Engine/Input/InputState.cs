@@ -14,10 +14,15 @@ public sealed class InputState
     private readonly HashSet<GamepadButton> _padHeld = new();
     private readonly HashSet<GamepadButton> _padDown = new();
     private readonly List<Touch> _touches = new();
+    private readonly bool[] _padControlHeld = new bool[Enum.GetValues<PadControl>().Length];
+    private readonly bool[] _padControlDown = new bool[Enum.GetValues<PadControl>().Length];
+    private InputBindings? _bindings;
     private Vector2 _lastPointer;
     private bool _hadPointerSample;
 
     public InputFeed Feed { get; } = new();
+    /// <summary>The keys and gamepad controls of each action: the player's options unless a host or test sets its own.</summary>
+    public InputBindings Bindings { get => _bindings ?? Options.Current.Controls; set => _bindings = value; }
     /// <summary>Window size in pixels, for the touch origin; the backend keeps it current.</summary>
     public Vector2 ScreenSize { get; set; } = new(1280, 720);
     public Vector2 PointerPosition { get; private set; }
@@ -42,6 +47,9 @@ public sealed class InputState
     internal void BeginFrame()
     {
         _down.Clear(); _up.Clear();
+        // "No key" is an empty binding slot: never held.
+        Feed.HeldKeys.Remove(Key.None);
+        Feed.TappedKeys.Remove(Key.None);
         foreach (var k in Feed.HeldKeys) if (_held.Add(k)) _down.Add(k);
         foreach (var k in Feed.TappedKeys) if (!_held.Contains(k)) { _down.Add(k); _up.Add(k); }
         Feed.TappedKeys.Clear();
@@ -54,6 +62,12 @@ public sealed class InputState
         _padDown.Clear();
         foreach (var b in Feed.GamepadButtons) if (_padHeld.Add(b)) _padDown.Add(b);
         _padHeld.RemoveWhere(b => !Feed.GamepadButtons.Contains(b));
+        for (int i = 1; i < _padControlHeld.Length; i++)
+        {
+            bool held = PadValue((PadControl)i) > 0.5f;
+            _padControlDown[i] = held && !_padControlHeld[i];
+            _padControlHeld[i] = held;
+        }
 
         PointerPosition = Feed.PointerPosition;
         // A held pointer does not move on the screen; only the device's own motion says where the mouse went.
@@ -87,37 +101,113 @@ public sealed class InputState
     public bool GamepadDown(GamepadButton b) => _padDown.Contains(b);
     public float GamepadAxisValue(GamepadAxis a) => Feed.GamepadConnected && Feed.GamepadAxes.TryGetValue(a, out var v) ? v : 0f;
 
+    // ----- actions (the bindings' keys and gamepad controls) -----
+    /// <summary>How far an action is pressed, 0..1: 1 for a held key or button, the stick or trigger past the dead zone.</summary>
+    public float ActionValue(InputAction action)
+    {
+        var b = Bindings;
+        if (KeyHeld(b.GetKey(action, 0)) || KeyHeld(b.GetKey(action, 1))) return 1f;
+        return MathF.Max(PadValue(b.GetPad(action, 0)), PadValue(b.GetPad(action, 1)));
+    }
+
+    public bool ActionHeld(InputAction action)
+    {
+        var b = Bindings;
+        return KeyHeld(b.GetKey(action, 0)) || KeyHeld(b.GetKey(action, 1))
+            || _padControlHeld[(int)b.GetPad(action, 0)] || _padControlHeld[(int)b.GetPad(action, 1)];
+    }
+
+    /// <summary>True in the frame one of the action's keys or controls went down.</summary>
+    public bool ActionDown(InputAction action)
+    {
+        var b = Bindings;
+        return KeyDown(b.GetKey(action, 0)) || KeyDown(b.GetKey(action, 1))
+            || _padControlDown[(int)b.GetPad(action, 0)] || _padControlDown[(int)b.GetPad(action, 1)];
+    }
+
+    /// <summary><paramref name="positive"/>'s value less <paramref name="negative"/>'s, −1..1.</summary>
+    public float ActionAxis(InputAction negative, InputAction positive) => Math.Clamp(ActionValue(positive) - ActionValue(negative), -1f, 1f);
+
+    /// <summary>The first key or control that went down this frame (for rebinding).</summary>
+    public Key FirstKeyDown()
+    {
+        foreach (var k in _down) if (k != Key.None) return k;
+        return Key.None;
+    }
+
+    public PadControl FirstPadDown()
+    {
+        for (int i = 1; i < _padControlDown.Length; i++) if (_padControlDown[i]) return (PadControl)i;
+        return PadControl.None;
+    }
+
+    /// <summary>A gamepad control's reading, 0..1 (an axis's half past the dead zone).</summary>
+    public float PadValue(PadControl pad)
+    {
+        if (pad == PadControl.None || !Feed.GamepadConnected) return 0f;
+        float Axis(GamepadAxis a, float sign)
+        {
+            float v = GamepadAxisValue(a) * sign;
+            return v >= Bindings.DeadZone ? v : 0f;
+        }
+        return pad switch
+        {
+            PadControl.South => Btn(GamepadButton.South),
+            PadControl.East => Btn(GamepadButton.East),
+            PadControl.West => Btn(GamepadButton.West),
+            PadControl.North => Btn(GamepadButton.North),
+            PadControl.LeftShoulder => Btn(GamepadButton.LeftShoulder),
+            PadControl.RightShoulder => Btn(GamepadButton.RightShoulder),
+            PadControl.Start => Btn(GamepadButton.Start),
+            PadControl.Back => Btn(GamepadButton.Back),
+            PadControl.DPadUp => Btn(GamepadButton.DPadUp),
+            PadControl.DPadDown => Btn(GamepadButton.DPadDown),
+            PadControl.DPadLeft => Btn(GamepadButton.DPadLeft),
+            PadControl.DPadRight => Btn(GamepadButton.DPadRight),
+            PadControl.LeftStickLeft => Axis(GamepadAxis.LeftX, -1),
+            PadControl.LeftStickRight => Axis(GamepadAxis.LeftX, 1),
+            PadControl.LeftStickUp => Axis(GamepadAxis.LeftY, -1),
+            PadControl.LeftStickDown => Axis(GamepadAxis.LeftY, 1),
+            PadControl.RightStickLeft => Axis(GamepadAxis.RightX, -1),
+            PadControl.RightStickRight => Axis(GamepadAxis.RightX, 1),
+            PadControl.RightStickUp => Axis(GamepadAxis.RightY, -1),
+            PadControl.RightStickDown => Axis(GamepadAxis.RightY, 1),
+            PadControl.LeftTrigger => Axis(GamepadAxis.LeftTrigger, 1),
+            PadControl.RightTrigger => Axis(GamepadAxis.RightTrigger, 1),
+            _ => 0f,
+        };
+        float Btn(GamepadButton button) => Feed.GamepadButtons.Contains(button) ? 1f : 0f;
+    }
+
     /// <summary>
-    /// Named axes: "Horizontal", "Vertical" (arrows, WASD, left stick), "Mouse X", "Mouse Y" (pointer motion,
-    /// raw while locked).
-    /// Unknown names read 0.
+    /// Named axes: "Horizontal", "Vertical" (the on-foot move actions), "Mouse X", "Mouse Y" (pointer motion, raw
+    /// while locked, and the right stick). Unknown names read 0.
     /// </summary>
     public float GetAxis(string name) => name switch
     {
-        "Horizontal" => Math.Clamp(Dir(Key.D, Key.Right) - Dir(Key.A, Key.Left) + DeadZone(GamepadAxisValue(GamepadAxis.LeftX)), -1f, 1f),
-        "Vertical" => Math.Clamp(Dir(Key.W, Key.Up) - Dir(Key.S, Key.Down) - DeadZone(GamepadAxisValue(GamepadAxis.LeftY)), -1f, 1f),
-        "Mouse X" => PointerDelta.X * 0.1f + DeadZone(GamepadAxisValue(GamepadAxis.RightX)),
-        "Mouse Y" => -PointerDelta.Y * 0.1f - DeadZone(GamepadAxisValue(GamepadAxis.RightY)),
+        "Horizontal" => ActionAxis(InputAction.MoveLeft, InputAction.MoveRight),
+        "Vertical" => ActionAxis(InputAction.MoveBack, InputAction.MoveForward),
+        "Mouse X" => PointerDelta.X * 0.1f + StickLook(GamepadAxisValue(GamepadAxis.RightX)),
+        "Mouse Y" => -PointerDelta.Y * 0.1f - StickLook(GamepadAxisValue(GamepadAxis.RightY)),
         _ => 0f,
     };
 
-    /// <summary>Named buttons: "Jump" (Space, pad south), "Fire1" (left button, Ctrl, right trigger), "Fire2" (right button, Alt, pad east).</summary>
+    /// <summary>Named buttons: "Jump", "Fire1" (the left button too), "Fire2" (the right button too) from the on-foot actions.</summary>
     public bool GetButton(string name) => name switch
     {
-        "Jump" => KeyHeld(Key.Space) || GamepadHeld(GamepadButton.South),
-        "Fire1" => WorldPointerHeld || KeyHeld(Key.LeftControl) || GamepadAxisValue(GamepadAxis.RightTrigger) > 0.5f,
-        "Fire2" => ButtonHeld(PointerButton.Right) || KeyHeld(Key.LeftAlt) || GamepadHeld(GamepadButton.East),
+        "Jump" => ActionHeld(InputAction.Jump),
+        "Fire1" => WorldPointerHeld || ActionHeld(InputAction.Fire),
+        "Fire2" => ButtonHeld(PointerButton.Right) || ActionHeld(InputAction.Aim),
         _ => false,
     };
 
     public bool GetButtonDown(string name) => name switch
     {
-        "Jump" => KeyDown(Key.Space) || GamepadDown(GamepadButton.South),
-        "Fire1" => WorldPointerDown || KeyDown(Key.LeftControl),
-        "Fire2" => ButtonDown(PointerButton.Right) || KeyDown(Key.LeftAlt) || GamepadDown(GamepadButton.East),
+        "Jump" => ActionDown(InputAction.Jump),
+        "Fire1" => WorldPointerDown || ActionDown(InputAction.Fire),
+        "Fire2" => ButtonDown(PointerButton.Right) || ActionDown(InputAction.Aim),
         _ => false,
     };
 
-    private float Dir(Key a, Key b) => KeyHeld(a) || KeyHeld(b) ? 1f : 0f;
-    private static float DeadZone(float v) => MathF.Abs(v) < 0.15f ? 0f : v;
+    private float StickLook(float v) => MathF.Abs(v) < Bindings.DeadZone ? 0f : v;
 }

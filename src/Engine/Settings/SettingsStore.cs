@@ -89,21 +89,16 @@ public sealed class SettingsStore
     public bool Save()
     {
         if (FilePath is null) { _dirtySince = -1; return true; }
-        var temp = FilePath + ".tmp";
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            AtomicFile.Write(FilePath, fs =>
             {
                 using var writer = new Utf8JsonWriter(fs, new JsonWriterOptions { Indented = true });
                 writer.WriteStartObject();
                 foreach (var (k, v) in _values) writer.WriteNumber(k, v);
                 writer.WriteEndObject();
                 writer.Flush();
-                fs.Flush(flushToDisk: true);
-            }
-            BeforeReplace?.Invoke(temp);
-            File.Move(temp, FilePath, overwrite: true);
+            }, BeforeReplace);
             _dirtySince = -1;
             return true;
         }

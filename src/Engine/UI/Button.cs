@@ -18,6 +18,8 @@ public class Button : Image
     public bool IsPressed { get; internal set; }
     /// <summary>Optional keyboard key that clicks the button.</summary>
     public Input.Key Shortcut { get; set; }
+    /// <summary>Optional action (its keys and gamepad controls, as the player bound them) that clicks the button.</summary>
+    public Input.InputAction? ShortcutAction { get; set; }
 
     public void AddListener(Action onClick) => _listeners.Add(onClick);
     public void RemoveAllListeners() => _listeners.Clear();

@@ -99,7 +99,11 @@ public sealed class UiSystem : EngineSystem
         if (input.KeyHeld(Key.LeftAlt) || input.KeyHeld(Key.RightAlt)) return;
         bool enterUsed = Keyboard(input, order);
         foreach (var e in order)
-            if (e is Button { Shortcut: not Key.None } sb && input.KeyDown(sb.Shortcut) && !(enterUsed && sb.Shortcut == Key.Enter)) sb.Click();
+        {
+            if (e is not Button sb) continue;
+            if (sb.Shortcut != Key.None && input.KeyDown(sb.Shortcut) && !(enterUsed && sb.Shortcut == Key.Enter)) sb.Click();
+            else if (sb.ShortcutAction is { } action && input.ActionDown(action) && !(enterUsed && action == InputAction.Confirm)) sb.Click();
+        }
     }
 
     /// <summary>Moves and uses the keyboard focus; true when Enter clicked the focused button.</summary>
@@ -119,7 +123,7 @@ public sealed class UiSystem : EngineSystem
                 _focused = candidates[at];
             }
         }
-        if (_focused is not null && input.KeyDown(Key.Enter))
+        if (_focused is not null && input.ActionDown(InputAction.Confirm))
         {
             _focused.Click();
             return true;

@@ -91,16 +91,16 @@ public class GlowPulse : Component
     }
 }
 
-/// <summary>Gives a button its keyboard shortcut only while none of the blocking panels (open dialogs) is shown.</summary>
+/// <summary>Gives a button its shortcut action only while none of the blocking panels (open dialogs) is shown.</summary>
 public class ShortcutWhenClear : Component
 {
-    public Engine.Input.Key key = Engine.Input.Key.Escape;
+    public Engine.Input.InputAction action = Engine.Input.InputAction.Back;
     public SceneObject[] blockers = [];
 
     protected override void OnFrame()
     {
         if (GetComponent<Button>() is not { } b) return;
-        b.Shortcut = blockers.Any(o => o.ActiveInHierarchy) ? Engine.Input.Key.None : key;
+        b.ShortcutAction = blockers.Any(o => o.ActiveInHierarchy) ? null : action;
     }
 }
 

@@ -5,7 +5,8 @@ using Bumperfield.Game.Flow;
 namespace Bumperfield.Game.Derby;
 
 /// <summary>
-/// The level's keys: Enter or Space presses Play on the Play overlay, Esc pauses and resumes, C switches the camera;
+/// The level's keys (the player's bindings): Confirm or Handbrake (Enter, Space) presses Play on the Play overlay, Pause
+/// (Esc) pauses and resumes, Camera (C) switches the camera;
 /// each presses the button a pointer would, so that the key does exactly what the click does. While a dialog is
 /// open the intro banner's look stays hidden.
 /// </summary>
@@ -23,14 +24,15 @@ public sealed class DerbyShortcuts : Component
     protected override void OnFrame()
     {
         introLook?.SetActive(!AnyDialogOpen);
-        if (playIntro is { ActiveSelf: true } && (GameInput.KeyDown(Key.Enter) || GameInput.KeyDown(Key.Space))) play?.Click();
-        if (GameInput.KeyDown(Key.Escape) && playIntro is not { ActiveSelf: true })
+        if (playIntro is { ActiveSelf: true } && (GameInput.ActionDown(InputAction.Confirm) || GameInput.ActionDown(InputAction.Handbrake))) play?.Click();
+        bool pauseKey = GameInput.ActionDown(InputAction.Pause) || (Dialogs.pausedPanel is { ActiveSelf: true } && GameInput.ActionDown(InputAction.Back));
+        if (pauseKey && playIntro is not { ActiveSelf: true })
         {
             if (Dialogs.pausedPanel is { ActiveSelf: true }) resume?.Click();
             else if (Dialogs.PauseBtn is { ActiveInHierarchy: true } && !GameDialogs.isGameOver)
                 Dialogs.PauseBtn.GetComponent<Button>()?.Click();
         }
-        if (GameInput.KeyDown(Key.C) && Clock.TimeScale > 0f) cameraButton?.Click();
+        if (GameInput.ActionDown(InputAction.Camera) && Clock.TimeScale > 0f) cameraButton?.Click();
     }
 
     private bool AnyDialogOpen =>

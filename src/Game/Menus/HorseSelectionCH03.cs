@@ -59,8 +59,8 @@ public class HorseSelectionCH03 : Component
         if (btnCheck && counter is >= 0 and <= 6) Settings.SetInt(SettingKeys.SelectedHorse, counter);
         CustomAnalytics.logLevelStarted("Player", counter.ToString());
         LockDisplay();
-        if (GameInput.KeyDown(Key.Right)) click();
-        if (GameInput.KeyDown(Key.Left)) click();
+        if (GameInput.ActionDown(InputAction.MenuRight)) click();
+        if (GameInput.ActionDown(InputAction.MenuLeft)) click();
     }
 
     private void LockDisplay()

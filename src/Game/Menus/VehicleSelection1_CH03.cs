@@ -55,8 +55,8 @@ public class VehicleSelection1_CH03 : Component
     {
         if (btnCheck && counter is >= 0 and <= 6) Settings.SetInt(SettingKeys.SelectedHorse, counter);
         LockDisplay();
-        if (GameInput.KeyDown(Key.Right)) click();
-        if (GameInput.KeyDown(Key.Left)) click();
+        if (GameInput.ActionDown(InputAction.MenuRight)) click();
+        if (GameInput.ActionDown(InputAction.MenuLeft)) click();
     }
 
     private void LockDisplay()

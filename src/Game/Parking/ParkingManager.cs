@@ -37,7 +37,7 @@ public class ParkingManager : Component
 
     protected override void OnFrame()
     {
-        if (GameInput.KeyDown(Key.V))
+        if (GameInput.ActionDown(InputAction.BaySensorsToLog))
             Log.Info(" t0 " + B(t0) + " t1 " + B(t1) + " t2 " + B(t2) + " t3 " + B(t3) + " tFront " + B(tFront) + " tBack    " + B(tBack));
         if (isFinish) return;
         if (t0 && t2 && t3 && t1)

@@ -5,8 +5,8 @@ using Bumperfield.Engine.Physics;
 namespace Bumperfield.Game.Parking;
 
 /// <summary>
-/// The parking valet's own feet: walks the figure's character controller with I, J, K and L (the driving keys stay
-/// the car's) and keeps its animator's "idle" parameter to whether it stands still.
+/// The parking valet's own feet: walks the figure's character controller with the valet's keys (I, J, K and L at first;
+/// the driving keys stay the car's) and keeps its animator's "idle" parameter to whether it stands still.
 /// </summary>
 public sealed class ValetWalker : Component
 {
@@ -19,10 +19,10 @@ public sealed class ValetWalker : Component
         if (cc is null) return;
         var input = Runtime.Current.Input;
         var move = Vector3.Zero;
-        if (input.KeyHeld(Key.I)) move.Z += 1;
-        if (input.KeyHeld(Key.K)) move.Z -= 1;
-        if (input.KeyHeld(Key.L)) move.X += 1;
-        if (input.KeyHeld(Key.J)) move.X -= 1;
+        if (input.ActionHeld(InputAction.ValetForward)) move.Z += 1;
+        if (input.ActionHeld(InputAction.ValetBack)) move.Z -= 1;
+        if (input.ActionHeld(InputAction.ValetRight)) move.X += 1;
+        if (input.ActionHeld(InputAction.ValetLeft)) move.X -= 1;
         float dt = Clock.FrameTime;
         _fall = cc.IsGrounded ? 0f : _fall + 9.81f * dt;
         bool walking = move.LengthSquared() > 0;

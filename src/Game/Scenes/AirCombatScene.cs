@@ -124,7 +124,7 @@ public static class AirCombatScene
             start.SetActive(false);
             tracker.InitObjeiveMech();
         }, Ui.ButtonGreen, 52);
-        fly.Shortcut = Key.Enter;
+        fly.ShortcutAction = InputAction.Confirm;
 
         var (paused, pausedPanel) = MenuUi.Dialog(canvas, "PausedPanel", new Vector2(800, 560), "PAUSED");
         Ui.Button(pausedPanel.Owner, "Resume", "RESUME", Anchor.Center, new Vector2(0, -30), new Vector2(420, 100), () => { gm1.OnTapResume(); paused.SetActive(false); controls.SetActive(true); }, Ui.ButtonGreen, 44);

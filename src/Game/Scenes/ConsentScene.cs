@@ -41,16 +41,16 @@ public static class ConsentScene
         var bp = buttons.AddComponent<Image>();
         bp.Anchor = Anchor.Bottom; bp.Position = new Vector2(0, -50); bp.Size = new Vector2(1000, 120); bp.Color = Color.Clear;
         var accept = Ui.Button(buttons, "Accept", "YES, I AGREE", Anchor.Left, new Vector2(20, 0), new Vector2(460, 110), () => dialog.consent(true), Ui.ButtonGreen, 42);
-        accept.Shortcut = Key.Enter;
+        accept.ShortcutAction = InputAction.Confirm;
         Ui.Button(buttons, "Refuse", "NO, THANKS", Anchor.Right, new Vector2(-20, 0), new Vector2(460, 110), () => dialog.consent(false), Ui.ButtonRed, 42)
             .Shortcut = Key.N;
 
         var close = Ui.Button(p, "Close", "CONTINUE", Anchor.Bottom, new Vector2(0, -50), new Vector2(520, 110), dialog.loadLevel, Ui.ButtonGreen, 44);
         close.Owner.SetActive(false);
-        close.Shortcut = Key.Enter;
+        close.ShortcutAction = InputAction.Confirm;
 
         var quit = Ui.Button(p, "Cancel", "QUIT", Anchor.TopRight, new Vector2(-24, 24), new Vector2(130, 64), dialog.cancel, new Color(70, 74, 90), 30);
-        quit.Shortcut = Key.Escape;
+        quit.ShortcutAction = InputAction.Back;
 
         dialog.closeButton = close.Owner;
         dialog.consentButtonsPanel = buttons;

@@ -51,7 +51,7 @@ public static class MainMenuScene
             return b;
         }
         var play = Item("Play", "PLAY", controller.Play, Ui.ButtonGreen, 124, 60);
-        play.Shortcut = Key.Enter;
+        play.ShortcutAction = InputAction.Confirm;
         var cont = Item("Continue", "CONTINUE", controller.Continue, Ui.ButtonBlue);
         cont.Shortcut = Key.C;
         var rate = Item("Rate", "RATE", () => { controller.FeedBack(); AdService.Instance.RateUs(); }, new Color(60, 66, 84));
@@ -65,7 +65,7 @@ public static class MainMenuScene
             () => { controller.privacy(); WebLinks.Open(permissionDialogue.DefaultPrivacyUrl); }, new Color(60, 66, 84), 40);
         y += 116;
         var exit = Item("Exit", "EXIT", controller.Exit, Ui.ButtonRed);
-        exit.Shortcut = Key.Escape;
+        exit.ShortcutAction = InputAction.Back;
 
         // Cross-promotion card.
         var promo = Ui.Button(canvas, "PromoAdIcon", "", Anchor.BottomRight, new Vector2(-80, -260), new Vector2(330, 150),
@@ -81,7 +81,7 @@ public static class MainMenuScene
         Ui.Label(panel.Owner, "Question", "Do you really want to quit Bumperfield?", Anchor.Center, new Vector2(0, -10), new Vector2(800, 60), 38, MenuUi.Muted);
         Ui.Button(panel.Owner, "Yes", "YES", Anchor.Bottom, new Vector2(-200, -50), new Vector2(320, 100), controller.ButtonYes, Ui.ButtonRed, 44);
         var no = Ui.Button(panel.Owner, "No", "NO", Anchor.Bottom, new Vector2(200, -50), new Vector2(320, 100), controller.ButtonNo, Ui.ButtonGreen, 44);
-        no.Shortcut = Key.Escape;
+        no.ShortcutAction = InputAction.Back;
 
         controller.dialogexit = dialog;
         controller.promoAdIcon = promo.Owner;

@@ -53,7 +53,7 @@ public static class PanelMenuScene
             return b;
         }
         var play = Item("Play", "PLAY", () => { Click(); m.Play(); }, Ui.ButtonGreen, 100);
-        play.Shortcut = Key.Enter;
+        play.ShortcutAction = InputAction.Confirm;
         Item("SpinWheel", "SPIN WHEEL", () => { Click(); m.OnSpinWheel(); }, new Color(200, 140, 0));
         Item("RateUs", "RATE US", () => { Click(); m.RateUs(); }, Dark);
         Item("MoreApps", "MORE APPS", () => { Click(); m.MoreApps(); }, Dark);
@@ -79,7 +79,7 @@ public static class PanelMenuScene
             b.Owner.SetActive(false);
             icons[i] = b.Owner;
         }
-        Ui.Button(more.Panel.Owner, "Close", "CLOSE", Anchor.Bottom, new Vector2(0, -40), new Vector2(300, 90), () => { Click(); m.OnCancel(); }, Dark, 36).Shortcut = Key.Escape;
+        Ui.Button(more.Panel.Owner, "Close", "CLOSE", Anchor.Bottom, new Vector2(0, -40), new Vector2(300, 90), () => { Click(); m.OnCancel(); }, Dark, 36).ShortcutAction = InputAction.Back;
 
         // Rate us: five stars; four or five offer the store page, fewer end with thanks.
         Ui.Label(rate.Panel.Owner, "Question", "How much do you enjoy the derby?", Anchor.Top, new Vector2(0, 130), new Vector2(900, 50), 36, MenuUi.Muted);
@@ -98,7 +98,7 @@ public static class PanelMenuScene
         thanks.Owner.SetActive(false);
         var submit = Ui.Button(rate.Panel.Owner, "Submit", "RATE ON THE STORE", Anchor.Top, new Vector2(0, 380), new Vector2(520, 90), () => { Click(); m.OnSubmit(); }, Ui.ButtonGreen, 38);
         submit.Owner.SetActive(false);
-        Ui.Button(rate.Panel.Owner, "Close", "CLOSE", Anchor.Bottom, new Vector2(0, -40), new Vector2(300, 90), () => { Click(); m.OnReset(); rate.Root.SetActive(false); }, Dark, 36).Shortcut = Key.Escape;
+        Ui.Button(rate.Panel.Owner, "Close", "CLOSE", Anchor.Bottom, new Vector2(0, -40), new Vector2(300, 90), () => { Click(); m.OnReset(); rate.Root.SetActive(false); }, Dark, 36).ShortcutAction = InputAction.Back;
 
         // Free spin video.
         Ui.Label(video.Panel.Owner, "Text", "Watch a short sponsor video and spin the wheel for free.", Anchor.Top, new Vector2(0, 150), new Vector2(860, 100), 36, MenuUi.Muted);
@@ -108,27 +108,27 @@ public static class PanelMenuScene
             m.RewardedVideo();
             AdService.Instance.ShowRewardedVideo(() => { m.No(); m.OnSpinWheel(); });
         }, Ui.ButtonGreen, 42);
-        Ui.Button(video.Panel.Owner, "No", "NO, THANKS", Anchor.Bottom, new Vector2(190, -50), new Vector2(320, 100), () => { Click(); m.No(); }, Dark, 38).Shortcut = Key.Escape;
+        Ui.Button(video.Panel.Owner, "No", "NO, THANKS", Anchor.Bottom, new Vector2(190, -50), new Vector2(320, 100), () => { Click(); m.No(); }, Dark, 38).ShortcutAction = InputAction.Back;
 
         // Settings: the master volume.
         Ui.Label(settings.Panel.Owner, "VolumeLabel", "SOUND VOLUME", Anchor.Top, new Vector2(0, 150), new Vector2(700, 50), 36, MenuUi.Muted);
         var volume = scene.Create("Volume", settings.Panel.Owner).AddComponent<Slider>();
         volume.Anchor = Anchor.Top; volume.Position = new Vector2(0, 220); volume.Size = new Vector2(640, 40);
         volume.Min = 0; volume.Max = 1;
-        volume.Value = Runtime.CurrentOrNull?.GetSystem<AudioSystem>()?.MasterVolume ?? 1f;
-        volume.AddListener(v => { if (Runtime.CurrentOrNull?.GetSystem<AudioSystem>() is { } a) a.MasterVolume = v; });
-        Ui.Button(settings.Panel.Owner, "Close", "CLOSE", Anchor.Bottom, new Vector2(0, -40), new Vector2(300, 90), () => { Click(); m.EnableMenu(settings.Root); }, Dark, 36).Shortcut = Key.Escape;
+        volume.Value = Options.Current.MasterVolume / 100f;
+        volume.AddListener(v => Options.Current.MasterVolume = (int)MathF.Round(v * 100));
+        Ui.Button(settings.Panel.Owner, "Close", "CLOSE", Anchor.Bottom, new Vector2(0, -40), new Vector2(300, 90), () => { Click(); m.EnableMenu(settings.Root); }, Dark, 36).ShortcutAction = InputAction.Back;
 
         // Privacy.
         Ui.Label(privacy.Panel.Owner, "Text", "We keep your progress on this computer. Ads and analytics stay local to this game; read the policy for the details.",
             Anchor.Top, new Vector2(0, 140), new Vector2(980, 150), 34, MenuUi.Muted);
         Ui.Button(privacy.Panel.Owner, "Open", "OPEN THE POLICY", Anchor.Bottom, new Vector2(-200, -50), new Vector2(360, 90), () => { Click(); WebLinks.Open(permissionDialogue.DefaultPrivacyUrl); }, Ui.ButtonBlue, 34);
-        Ui.Button(privacy.Panel.Owner, "Close", "CLOSE", Anchor.Bottom, new Vector2(200, -50), new Vector2(300, 90), () => { Click(); m.EnableMenu(privacy.Root); }, Dark, 36).Shortcut = Key.Escape;
+        Ui.Button(privacy.Panel.Owner, "Close", "CLOSE", Anchor.Bottom, new Vector2(200, -50), new Vector2(300, 90), () => { Click(); m.EnableMenu(privacy.Root); }, Dark, 36).ShortcutAction = InputAction.Back;
 
         // Exit.
         Ui.Label(exit.Panel.Owner, "Text", "The cars will miss you.", Anchor.Center, new Vector2(0, -10), new Vector2(760, 60), 38, MenuUi.Muted);
         Ui.Button(exit.Panel.Owner, "Yes", "YES", Anchor.Bottom, new Vector2(-190, -50), new Vector2(320, 100), () => { Click(); m.YesExit(); }, Ui.ButtonRed, 44);
-        Ui.Button(exit.Panel.Owner, "No", "NO", Anchor.Bottom, new Vector2(190, -50), new Vector2(320, 100), () => { Click(); m.EnableMenu(exit.Root); }, Ui.ButtonGreen, 44).Shortcut = Key.Escape;
+        Ui.Button(exit.Panel.Owner, "No", "NO", Anchor.Bottom, new Vector2(190, -50), new Vector2(320, 100), () => { Click(); m.EnableMenu(exit.Root); }, Ui.ButtonGreen, 44).ShortcutAction = InputAction.Back;
 
         m.settingsPanel = settings.Root;
         m.exitPanel = exit.Root;
@@ -146,7 +146,7 @@ public static class PanelMenuScene
         SceneObject[] dialogs = [more.Root, rate.Root, video.Root, settings.Root, privacy.Root, exit.Root, loading.Root];
         back.Owner.AddComponent<Decor.ShortcutWhenClear>().blockers = dialogs;
         var playGuard = play.Owner.AddComponent<Decor.ShortcutWhenClear>();
-        playGuard.key = Key.Enter;
+        playGuard.action = InputAction.Confirm;
         playGuard.blockers = dialogs;
     }
 }

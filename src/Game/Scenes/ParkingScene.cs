@@ -337,28 +337,28 @@ public static class ParkingScene
         parkedText = Ui.Label(counter.Owner, "ParkedText", "", Anchor.Top, new(0, 84), new(680, 50), 36, Ui.Accent);
 
         var prev = Ui.Button(hud, "PrevCar", "< PREV CAR", Anchor.Bottom, new(-200, -60), new(360, 130), manager.OnCarSwitchClickedBackward, Ui.ButtonBlue, 40);
-        prev.Shortcut = Key.Q;
+        prev.ShortcutAction = InputAction.PreviousCar;
         var next = Ui.Button(hud, "NextCar", "NEXT CAR >", Anchor.Bottom, new(200, -60), new(360, 130), manager.OnCarSwitchClickedForward, Ui.ButtonBlue, 40);
-        next.Shortcut = Key.E;
-        Ui.Label(hud, "SwitchHint", "Q / E", Anchor.Bottom, new(0, -200), new(300, 40), 28, Muted);
+        next.ShortcutAction = InputAction.NextCar;
+        Ui.Label(hud, "SwitchHint", $"{GameInput.Bindings.KeyNames(InputAction.PreviousCar)} / {GameInput.Bindings.KeyNames(InputAction.NextCar)}", Anchor.Bottom, new(0, -200), new(300, 40), 28, Muted);
 
         var up = Ui.Button(hud, "HandBrakeUp", "APPLY HANDBRAKE", Anchor.BottomRight, new(-60, -400), new(420, 130), manager.OnCarHandBrakeUpClicked, Ui.ButtonRed, 36);
-        up.Shortcut = Key.H;
+        up.ShortcutAction = InputAction.ParkingBrake;
         up.Owner.SetActive(false);
         var down = Ui.Button(hud, "HandBrakeDown", "RELEASE HANDBRAKE", Anchor.BottomRight, new(-60, -400), new(420, 130), manager.OnCarHandBrakeDownClicked, Ui.ButtonGreen, 36);
-        down.Shortcut = Key.H;
+        down.ShortcutAction = InputAction.ParkingBrake;
         down.Owner.AddComponent<Animator>().Enabled = false;
         down.Owner.AddComponent<HandBrakeHint>();
-        Ui.Label(hud, "HandBrakeKey", "H", Anchor.BottomRight, new(-60, -540), new(420, 40), 28, Muted);
+        Ui.Label(hud, "HandBrakeKey", GameInput.Bindings.KeyNames(InputAction.ParkingBrake), Anchor.BottomRight, new(-60, -540), new(420, 40), 28, Muted);
         manager.HandBrakeUp = up.Owner;
         manager.HandBrakeDown = down.Owner;
 
-        var view = Ui.Button(hud, "ViewBtn", "VIEW (C)", Anchor.TopRight, new(-40, 40), new(260, 110), cams.switchcams, Dark, 36);
+        var view = Ui.Button(hud, "ViewBtn", $"VIEW ({GameInput.Bindings.KeyNames(InputAction.Camera)})", Anchor.TopRight, new(-40, 40), new(260, 110), cams.switchcams, Dark, 36);
         view.LabelColor = Ui.Accent;
-        view.Shortcut = Key.C;
-        var topView = Ui.Button(hud, "TopViewBtn", "TOP VIEW (T)", Anchor.TopRight, new(-40, 170), new(260, 110), cams.topCameraFun, Dark, 32);
+        view.ShortcutAction = InputAction.Camera;
+        var topView = Ui.Button(hud, "TopViewBtn", $"TOP VIEW ({GameInput.Bindings.KeyNames(InputAction.TopView)})", Anchor.TopRight, new(-40, 170), new(260, 110), cams.topCameraFun, Dark, 32);
         topView.LabelColor = Ui.Accent;
-        topView.Shortcut = Key.T;
+        topView.ShortcutAction = InputAction.TopView;
         return hud;
     }
 
@@ -430,15 +430,15 @@ public static class ParkingScene
         flash.Enabled = false;
         var pad = Ui.Panel(hud, "ValetPad", Anchor.Left, new(40, -40), new(300, 80), Dark);
         pad.BlocksPointer = false;
-        Ui.Label(pad.Owner, "ValetPadText", "VALET: I J K L", Anchor.Center, Vector2.Zero, new(280, 60), 30, Muted);
+        Ui.Label(pad.Owner, "ValetPadText", "VALET: " + string.Join(" ", new[] { InputAction.ValetForward, InputAction.ValetLeft, InputAction.ValetBack, InputAction.ValetRight }.Select(a => GameInput.Bindings.KeyNames(a))), Anchor.Center, Vector2.Zero, new(280, 60), 30, Muted);
         pad.Owner.SetActive(false);
 
         var placer = valet.AddComponent<Placer_At_point_Script>();
-        var getIn = Ui.Button(hud, "PlaceButton", "PICK UP VALET (G)", Anchor.Left, new(40, 60), new(380, 100), placer.Place_Button_Pressed, new Color(230, 120, 30), 32);
-        getIn.Shortcut = Key.G;
+        var getIn = Ui.Button(hud, "PlaceButton", $"PICK UP VALET ({GameInput.Bindings.KeyNames(InputAction.ValetInOut)})", Anchor.Left, new(40, 60), new(380, 100), placer.Place_Button_Pressed, new Color(230, 120, 30), 32);
+        getIn.ShortcutAction = InputAction.ValetInOut;
         getIn.Owner.SetActive(false);
-        var getOut = Ui.Button(hud, "ValetOutButton", "LET VALET OUT (G)", Anchor.Left, new(40, 60), new(380, 100), placer.Get_Out_Button_Pressed, new Color(230, 120, 30), 32);
-        getOut.Shortcut = Key.G;
+        var getOut = Ui.Button(hud, "ValetOutButton", $"LET VALET OUT ({GameInput.Bindings.KeyNames(InputAction.ValetInOut)})", Anchor.Left, new(40, 60), new(380, 100), placer.Get_Out_Button_Pressed, new Color(230, 120, 30), 32);
+        getOut.ShortcutAction = InputAction.ValetInOut;
         getOut.Owner.SetActive(false);
         placer.Joystick_Controls = pad.Owner;
         placer.Flying_Player_Joystick = pad.Owner;
@@ -467,7 +467,7 @@ public static class ParkingScene
         m.missionTextMesh = text;
         m.missionTextMesh2 = text2;
         var skip = Ui.Button(canvas, "Skip", "SKIP >>", Anchor.Center, new(560, -330), new(200, 72), m.OnSkipButtonClick, new Color(60, 66, 84), 34);
-        skip.Shortcut = Key.Enter;
+        skip.ShortcutAction = InputAction.Confirm;
         m.skip = skip.Owner;
     }
 
@@ -484,7 +484,7 @@ public static class ParkingScene
         var restart = Ui.Button(box.Owner, name + "Restart", "RESTART", Anchor.Center, new(-220, 170), new(380, 120), Restart, Ui.ButtonBlue, 42);
         restart.Shortcut = Key.R;
         var home = Ui.Button(box.Owner, name + "Home", "MISSIONS", Anchor.Center, new(220, 170), new(380, 120), BackToMissions, Ui.ButtonRed, 42);
-        home.Shortcut = Key.Escape;
+        home.ShortcutAction = InputAction.Back;
         return canvas;
     }
 

@@ -526,7 +526,7 @@ public static class ShooterScene
         var back = Ui.Button(hud, "Back", "MISSIONS", Anchor.TopLeft, new Vector2(36, 32), new Vector2(270, 84), round.Back, new Color(50, 56, 74), 34);
         back.Texture = null;
         var pause = Ui.Button(hud, "Pause", "", Anchor.TopRight, new Vector2(-36, 32), new Vector2(96, 96), round.Pause, new Color(50, 56, 74));
-        pause.Shortcut = Key.Escape;
+        pause.ShortcutAction = InputAction.Pause;
         var pauseIcon = Ui.Panel(pause.Owner, "Icon", Anchor.Center, Vector2.Zero, new Vector2(54, 54), Color.White);
         pauseIcon.Texture = "pause";
         pauseIcon.BlocksPointer = false;
@@ -627,7 +627,7 @@ public static class ShooterScene
         var restart = Ui.Button(card.Owner, "Restart", "RESTART  (R)", Anchor.Top, new Vector2(0, y), new Vector2(520, 86), round.Restart, Ui.ButtonBlue, 40);
         restart.Shortcut = Key.R;
         var back = Ui.Button(card.Owner, "Mission Selection", "MISSION SELECTION  (ESC)", Anchor.Top, new Vector2(0, y + 100), new Vector2(560, 86), round.Back, new Color(70, 76, 96), 32);
-        back.Shortcut = Key.Escape;
+        back.ShortcutAction = InputAction.Back;
         return root;
     }
 }

@@ -90,7 +90,7 @@ public static class ShowcaseScene
         var buy = Ui.Button(p, "Buy", "BUY", Anchor.Bottom, new Vector2(-140, -40), new Vector2(300, 110), selector.Buy, Ui.ButtonGreen, 48);
         buy.Shortcut = Key.B;
         var select = Ui.Button(p, "Select", "SELECT", Anchor.Bottom, new Vector2(-140, -40), new Vector2(300, 110), selector.Select, Ui.ButtonBlue, 44);
-        select.Shortcut = Key.Enter;
+        select.ShortcutAction = InputAction.Confirm;
         Ui.Button(p, "Refund", "REFUND", Anchor.Bottom, new Vector2(170, -40), new Vector2(240, 110), selector.Refund, new Color(60, 66, 84), 36);
 
         var prev = Ui.Button(canvas, "Previous", "<", Anchor.Left, new Vector2(80, 40), new Vector2(120, 160), selector.Previous, new Color(255, 255, 255, 40), 80);

@@ -15,7 +15,7 @@ public class KeyLook : Component
     protected override void OnFrame()
     {
         if (GetComponent<FPSInputControllerMobile>() is not { IsActiveAndEnabled: true } || GetComponent<FirstPersonCharacter>() is not { } fp) return;
-        float turn = (GameInput.KeyHeld(Key.E) ? 1f : 0f) - (GameInput.KeyHeld(Key.Q) ? 1f : 0f);
+        float turn = GameInput.ActionAxis(InputAction.TurnLeft, InputAction.TurnRight);
         if (turn != 0f) fp.LookInput += new Vector2(turn * turnPerFrame, 0);
     }
 }
@@ -80,7 +80,7 @@ public class WeaponKeys : Component
     {
         if (GetComponent<FPSInputControllerMobile>() is not { IsActiveAndEnabled: true } || GetComponent<GunHandler>() is not { } guns) return;
         for (int i = 0; i < 2; i++)
-            if (GameInput.KeyDown(Key.Digit1 + i) && owned.Contains(i) && guns.CurrentIndex != i) guns.Equip(i);
-        if (GameInput.KeyDown(Key.R)) guns.Current?.Reload();
+            if (GameInput.ActionDown(i == 0 ? InputAction.Weapon1 : InputAction.Weapon2) && owned.Contains(i) && guns.CurrentIndex != i) guns.Equip(i);
+        if (GameInput.ActionDown(InputAction.Reload)) guns.Current?.Reload();
     }
 }

@@ -12,8 +12,8 @@ public sealed class KeyboardStick : Component
 
     protected override void OnFrame()
     {
-        float h = (GameInput.KeyHeld(Key.D) || GameInput.KeyHeld(Key.Right) ? 1f : 0f) - (GameInput.KeyHeld(Key.A) || GameInput.KeyHeld(Key.Left) ? 1f : 0f);
-        float v = (GameInput.KeyHeld(Key.W) || GameInput.KeyHeld(Key.Up) ? 1f : 0f) - (GameInput.KeyHeld(Key.S) || GameInput.KeyHeld(Key.Down) ? 1f : 0f);
+        float h = GameInput.ActionAxis(InputAction.SteerLeft, InputAction.SteerRight);
+        float v = GameInput.ActionAxis(InputAction.BrakeReverse, InputAction.Accelerate);
         bool live = stick.IsActiveAndEnabled && !stick.IsDragging;
         if (live && (h != 0f || v != 0f))
         {

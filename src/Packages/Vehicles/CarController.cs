@@ -16,7 +16,6 @@ namespace Bumperfield.Packages.Vehicles;
 /// </summary>
 public sealed class CarController : Component
 {
-    private const float PadDeadZone = 0.15f;
     private static readonly Color TyreColor = new(28, 28, 30);
     private static readonly Color RimColor = new(190, 190, 196);
 
@@ -173,20 +172,11 @@ public sealed class CarController : Component
             return;
         }
         var input = Runtime.Current.Input;
-        float gas = Held(input, Key.W, Key.Up) ? 1f : 0f;
-        float brake = Held(input, Key.S, Key.Down) ? 1f : 0f;
-        float steer = (Held(input, Key.D, Key.Right) ? 1f : 0f) - (Held(input, Key.A, Key.Left) ? 1f : 0f);
-        bool handbrake = input.KeyHeld(Key.Space);
-
-        gas = MathF.Max(gas, MathF.Max(0f, input.GamepadAxisValue(GamepadAxis.RightTrigger)));
-        brake = MathF.Max(brake, MathF.Max(0f, input.GamepadAxisValue(GamepadAxis.LeftTrigger)));
-        if (input.GamepadHeld(GamepadButton.South)) gas = 1f;
-        if (input.GamepadHeld(GamepadButton.West)) brake = 1f;
-        float stick = input.GamepadAxisValue(GamepadAxis.LeftX);
-        if (MathF.Abs(stick) >= PadDeadZone) steer += stick;
-        if (input.GamepadHeld(GamepadButton.DPadRight)) steer += 1f;
-        if (input.GamepadHeld(GamepadButton.DPadLeft)) steer -= 1f;
-        handbrake |= input.GamepadHeld(GamepadButton.East);
+        // The player's bindings: keys read 1, sticks and triggers their travel past the dead zone.
+        float gas = input.ActionValue(InputAction.Accelerate);
+        float brake = input.ActionValue(InputAction.BrakeReverse);
+        float steer = input.ActionValue(InputAction.SteerRight) - input.ActionValue(InputAction.SteerLeft);
+        bool handbrake = input.ActionHeld(InputAction.Handbrake);
 
         if (DrivingControls.Current is { } pad)
         {
@@ -200,8 +190,6 @@ public sealed class CarController : Component
         SteerInput = Math.Clamp(steer, -1f, 1f);
         HandbrakeInput = handbrake;
     }
-
-    private static bool Held(InputState input, Key a, Key b) => input.KeyHeld(a) || input.KeyHeld(b);
 
     private void PlaceWheels()
     {

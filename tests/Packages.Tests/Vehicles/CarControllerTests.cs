@@ -67,6 +67,47 @@ public class CarControllerTests
     }
 
     [Fact]
+    public void A_rebound_key_drives_the_car_and_the_old_one_no_longer_does()
+    {
+        var (host, car) = Car();
+        using var _ = host;
+        var bindings = new InputBindings();
+        host.Runtime.Input.Bindings = bindings;
+        Assert.Null(bindings.TrySetKey(InputAction.Accelerate, 0, Key.U));
+        var feed = host.Runtime.Input.Feed;
+        feed.Press(Key.W);
+        host.Frame();
+        Assert.Equal(0f, car.GasInput);
+        feed.Release(Key.W);
+        feed.Press(Key.U);
+        host.Frame();
+        Assert.Equal(1f, car.GasInput);
+        // The second key of the action still drives.
+        feed.Release(Key.U);
+        feed.Press(Key.Up);
+        host.Frame();
+        Assert.Equal(1f, car.GasInput);
+    }
+
+    [Fact]
+    public void A_rebound_gamepad_control_drives_the_car_and_the_old_one_no_longer_does()
+    {
+        var (host, car) = Car();
+        using var _ = host;
+        var bindings = new InputBindings();
+        host.Runtime.Input.Bindings = bindings;
+        Assert.Null(bindings.TrySetPad(InputAction.Handbrake, 0, PadControl.DPadUp));
+        var feed = host.Runtime.Input.Feed;
+        feed.GamepadConnected = true;
+        feed.GamepadButtons.Add(GamepadButton.East);
+        host.Frame();
+        Assert.False(car.HandbrakeInput);
+        feed.GamepadButtons.Add(GamepadButton.DPadUp);
+        host.Frame();
+        Assert.True(car.HandbrakeInput);
+    }
+
+    [Fact]
     public void An_AI_driven_car_ignores_the_player()
     {
         var (host, car) = Car(c => c.AiDriven = true);

@@ -130,7 +130,7 @@ public static class DemoScene
             clicks.Value = $"Clicks: {count}";
             Log.Info(ClickLine);
         }, Ui.ButtonGreen, 34);
-        click.Shortcut = Engine.Input.Key.Enter;
+        click.ShortcutAction = Engine.Input.InputAction.Confirm;
         var boost = Ui.Button(panel.Owner, "Boost", "BOOST", Anchor.TopLeft, new Vector2(272, 220), new Vector2(220, 96), color: Ui.Accent, labelSize: 34);
         boost.Texture = "star";
         var locked = Ui.Button(panel.Owner, "Locked", "LOCKED", Anchor.TopLeft, new Vector2(36, 336), new Vector2(220, 96), color: Ui.ButtonBlue, labelSize: 34);

@@ -30,7 +30,7 @@ public static class MenuUi
     public static Button Back(SceneObject parent, Action onClick, string name = "Back")
     {
         var b = Ui.Button(parent, name, "< BACK", Anchor.TopLeft, new Vector2(36, 40), new Vector2(140, 84), onClick, new Color(60, 66, 84), 32);
-        b.Shortcut = Key.Escape;
+        b.ShortcutAction = InputAction.Back;
         return b;
     }
 

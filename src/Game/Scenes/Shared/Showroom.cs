@@ -55,7 +55,7 @@ public static class ShowroomUi
         var next = Ui.Button(canvas, "Next", ">", Anchor.Left, new Vector2(1080, 40), new Vector2(120, 160), onNext, new Color(255, 255, 255, 40), 80);
         next.Shortcut = Key.D;
         var select = Ui.Button(canvas, "Select", "SELECT", Anchor.Bottom, new Vector2(-300, -60), new Vector2(520, 120), onSelect, Ui.ButtonGreen, 56);
-        select.Shortcut = Key.Enter;
+        select.ShortcutAction = InputAction.Confirm;
 
         var badge = Ui.Panel(canvas, "LockBadge", Anchor.Bottom, new Vector2(-300, -60), new Vector2(820, 120), new Color(40, 20, 24, 235), active: false);
         MenuUi.Icon(badge.Owner, "Lock", "lock", Anchor.Left, new Vector2(30, 0), new Vector2(72, 72), Ui.Accent);

@@ -1,0 +1,108 @@
+using Bumperfield.Engine.Input;
+
+namespace Bumperfield.Engine;
+
+public enum WindowMode { Windowed, Borderless, Exclusive }
+
+public enum Difficulty { Easy, Normal, Hard }
+
+/// <summary>When the on-screen pedals and steering buttons show: auto hides them while a keyboard or gamepad drives.</summary>
+public enum PedalsMode { Auto, Always, Never }
+
+/// <summary>
+/// The player's options (sound, display, controls, gameplay), each with its default and range. A value set out of its
+/// range is brought into it. Every change raises <see cref="Changed"/>; the store saves on it.
+/// </summary>
+public sealed class GameOptions
+{
+    public const int MinVolume = 0, MaxVolume = 100;
+    public const int MinUiScale = 90, MaxUiScale = 150;
+
+    private int _master = 100, _music = 100, _effects = 100;
+    private WindowMode _windowMode = WindowMode.Windowed;
+    private int _resolutionWidth, _resolutionHeight;
+    private bool _vsync = true, _showFps;
+    private int _uiScale = 100;
+    private Difficulty _difficulty = Difficulty.Normal;
+    private bool _cameraShake = true;
+    private PedalsMode _pedals = PedalsMode.Auto;
+    private bool _pauseOnFocusLoss = true;
+
+    public GameOptions() => Controls.Changed += Touch;
+
+    /// <summary>Raised after any change, the controls' included.</summary>
+    public event Action? Changed;
+    /// <summary>Counts changes, so that a host can see at a glance whether to apply them again.</summary>
+    public int Revision { get; private set; }
+
+    // Audio, 0-100
+    public int MasterVolume { get => _master; set => Set(ref _master, Math.Clamp(value, MinVolume, MaxVolume)); }
+    public int MusicVolume { get => _music; set => Set(ref _music, Math.Clamp(value, MinVolume, MaxVolume)); }
+    public int EffectsVolume { get => _effects; set => Set(ref _effects, Math.Clamp(value, MinVolume, MaxVolume)); }
+
+    // Display
+    public WindowMode WindowMode { get => _windowMode; set => Set(ref _windowMode, value); }
+    /// <summary>The window's size in windowed mode and the exclusive mode's resolution; 0 × 0 is the game's default
+    /// (or the command line's size).</summary>
+    public int ResolutionWidth { get => _resolutionWidth; private set => Set(ref _resolutionWidth, value); }
+    public int ResolutionHeight { get => _resolutionHeight; private set => Set(ref _resolutionHeight, value); }
+    public bool VSync { get => _vsync; set => Set(ref _vsync, value); }
+    public bool ShowFps { get => _showFps; set => Set(ref _showFps, value); }
+    /// <summary>Size of the menus and the HUD in percent of their normal size (90-150).</summary>
+    public int UiScale { get => _uiScale; set => Set(ref _uiScale, Math.Clamp(value, MinUiScale, MaxUiScale)); }
+
+    // Gameplay
+    public Difficulty Difficulty { get => _difficulty; set => Set(ref _difficulty, value); }
+    public bool CameraShake { get => _cameraShake; set => Set(ref _cameraShake, value); }
+    public PedalsMode Pedals { get => _pedals; set => Set(ref _pedals, value); }
+    public bool PauseOnFocusLoss { get => _pauseOnFocusLoss; set => Set(ref _pauseOnFocusLoss, value); }
+
+    // Controls
+    public InputBindings Controls { get; } = new();
+
+    /// <summary>Sets the resolution; a size outside 320×240 .. 16384×16384 is refused, 0 × 0 means the default.</summary>
+    public bool SetResolution(int width, int height)
+    {
+        if (!ValidResolution(width, height)) return false;
+        if (width == _resolutionWidth && height == _resolutionHeight) return true;
+        _resolutionWidth = width;
+        _resolutionHeight = height;
+        Touch();
+        return true;
+    }
+
+    public static bool ValidResolution(int width, int height) =>
+        (width == 0 && height == 0) || (width is >= 320 and <= 16384 && height is >= 240 and <= 16384);
+
+    /// <summary>Enemies' speed cap and ram damage are multiplied by this; Normal is 1 (the fights as designed).</summary>
+    public static float EnemySpeedFactor(Difficulty d) => d switch { Difficulty.Easy => 0.85f, Difficulty.Hard => 1.15f, _ => 1f };
+
+    public static float RamDamageFactor(Difficulty d) => d switch { Difficulty.Easy => 0.6f, Difficulty.Hard => 1.5f, _ => 1f };
+
+    /// <summary>Every value back to its default, in one change.</summary>
+    public void CopyFrom(GameOptions other)
+    {
+        _master = other._master; _music = other._music; _effects = other._effects;
+        _windowMode = other._windowMode; _resolutionWidth = other._resolutionWidth; _resolutionHeight = other._resolutionHeight;
+        _vsync = other._vsync; _showFps = other._showFps; _uiScale = other._uiScale;
+        _difficulty = other._difficulty; _cameraShake = other._cameraShake; _pedals = other._pedals;
+        _pauseOnFocusLoss = other._pauseOnFocusLoss;
+        Controls.Changed -= Touch;
+        Controls.CopyFrom(other.Controls);
+        Controls.Changed += Touch;
+        Touch();
+    }
+
+    private void Set<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        Touch();
+    }
+
+    private void Touch()
+    {
+        Revision++;
+        Changed?.Invoke();
+    }
+}

@@ -1,0 +1,234 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using Bumperfield.Engine.Input;
+
+namespace Bumperfield.Engine;
+
+/// <summary>
+/// The options file, options.json beside the settings file: a JSON object a person can read and edit. Every change is
+/// written at once (atomically). A value that cannot be read or lies out of its range falls back to its default with
+/// one log line; a file that cannot be read at all is kept aside and the game starts with every default.
+/// </summary>
+public sealed class OptionsStore
+{
+    public const string FileName = "options.json";
+
+    private bool _loading;
+
+    /// <summary>Options kept in memory only.</summary>
+    public OptionsStore() => Values.Changed += OnChanged;
+
+    private OptionsStore(string path) : this() => FilePath = path;
+
+    public GameOptions Values { get; } = new();
+    public string? FilePath { get; }
+    /// <summary>Saves written since the store was opened (for tests).</summary>
+    public int SaveCount { get; private set; }
+
+    /// <summary>options.json in the folder of the settings file.</summary>
+    public static string PathBeside(string settingsPath) =>
+        Path.Combine(Path.GetDirectoryName(Path.GetFullPath(settingsPath)) ?? ".", FileName);
+
+    public static OptionsStore Open(string path)
+    {
+        var store = new OptionsStore(Path.GetFullPath(path));
+        store.Load();
+        return store;
+    }
+
+    private void OnChanged()
+    {
+        if (!_loading) Save();
+    }
+
+    private void Load()
+    {
+        if (FilePath is null || !File.Exists(FilePath)) return;
+        _loading = true;
+        try
+        {
+            if (File.GetAttributes(FilePath).HasFlag(FileAttributes.Directory)) throw new IOException("it is a folder");
+            var info = new FileInfo(FilePath);
+            if (info.Length > 1_000_000) throw new IOException("it is larger than 1 MB");
+            using var doc = JsonDocument.Parse(File.ReadAllText(FilePath, new UTF8Encoding(false, true)));
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("not a JSON object");
+            Read(doc.RootElement);
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or DecoderFallbackException)
+        {
+            Values.CopyFrom(new GameOptions());
+            var aside = $"{FilePath}.unreadable-{DateTime.Now:yyyyMMdd-HHmmss}";
+            try { File.Move(FilePath, aside, overwrite: true); }
+            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException) { aside = "(could not be moved)"; }
+            Log.Warning($"options file {FilePath} could not be read ({e.Message}); kept aside as {aside}; using the default options");
+        }
+        finally
+        {
+            _loading = false;
+        }
+    }
+
+    private void Read(JsonElement root)
+    {
+        var o = Values;
+        o.MasterVolume = Int(root, "masterVolume", GameOptions.MinVolume, GameOptions.MaxVolume, o.MasterVolume);
+        o.MusicVolume = Int(root, "musicVolume", GameOptions.MinVolume, GameOptions.MaxVolume, o.MusicVolume);
+        o.EffectsVolume = Int(root, "effectsVolume", GameOptions.MinVolume, GameOptions.MaxVolume, o.EffectsVolume);
+        o.WindowMode = Choice(root, "windowMode", o.WindowMode);
+        if (root.TryGetProperty("resolution", out var res))
+        {
+            var parts = res.ValueKind == JsonValueKind.String ? res.GetString()!.Split('x') : [];
+            if (parts.Length == 2 && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+                && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h) && o.SetResolution(w, h)) { }
+            else Bad("resolution", res, "a size such as \"1280x720\"", "the default size");
+        }
+        o.VSync = Bool(root, "vsync", o.VSync);
+        o.ShowFps = Bool(root, "showFps", o.ShowFps);
+        o.UiScale = Int(root, "uiScale", GameOptions.MinUiScale, GameOptions.MaxUiScale, o.UiScale);
+        o.Difficulty = Choice(root, "difficulty", o.Difficulty);
+        o.CameraShake = Bool(root, "cameraShake", o.CameraShake);
+        o.Pedals = Choice(root, "pedals", o.Pedals);
+        o.PauseOnFocusLoss = Bool(root, "pauseOnFocusLoss", o.PauseOnFocusLoss);
+        o.Controls.DeadZone = Int(root, "deadZone", (int)(InputBindings.MinDeadZone * 100), (int)(InputBindings.MaxDeadZone * 100),
+            (int)MathF.Round(o.Controls.DeadZone * 100)) / 100f;
+        ReadBindings(root);
+    }
+
+    private void ReadBindings(JsonElement root)
+    {
+        var c = Values.Controls;
+        foreach (var (name, isPad) in new[] { ("keys", false), ("gamepad", true) })
+        {
+            if (!root.TryGetProperty(name, out var table)) continue;
+            if (table.ValueKind != JsonValueKind.Object) { Bad(name, table, "an object of action → two names", "the default bindings"); continue; }
+            foreach (var p in table.EnumerateObject())
+            {
+                if (!Enum.TryParse<InputAction>(p.Name, out var action) || !Enum.IsDefined(action) || int.TryParse(p.Name, out _))
+                {
+                    Log.Warning($"options: {name}: there is no action '{p.Name}'; ignored");
+                    continue;
+                }
+                if (p.Value.ValueKind != JsonValueKind.Array || p.Value.GetArrayLength() != 2)
+                {
+                    Bad($"{name}.{p.Name}", p.Value, "a list of two names", "the default");
+                    continue;
+                }
+                for (int slot = 0; slot < 2; slot++)
+                {
+                    var item = p.Value[slot];
+                    var text = item.ValueKind == JsonValueKind.String ? item.GetString()! : "";
+                    bool ok = isPad
+                        ? Enum.TryParse<PadControl>(text, out var pad) && Enum.IsDefined(pad) && !int.TryParse(text, out _) && c.SetRaw(action, slot, pad)
+                        : Enum.TryParse<Key>(text, out var key) && Enum.IsDefined(key) && !int.TryParse(text, out _) && key != Key.Tab && c.SetRaw(action, slot, key);
+                    if (!ok) Bad($"{name}.{p.Name}[{slot}]", item, isPad ? "a gamepad control" : "a key", "the default");
+                }
+            }
+        }
+        if (c.FirstConflict() is { } conflict)
+        {
+            Log.Warning($"options: {conflict}; using the default key and gamepad bindings");
+            var keepDeadZone = c.DeadZone;
+            c.RestoreDefaults();
+            c.DeadZone = keepDeadZone;
+        }
+    }
+
+    private static int Int(JsonElement root, string key, int min, int max, int fallback)
+    {
+        if (!root.TryGetProperty(key, out var v)) return fallback;
+        if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int i) && i >= min && i <= max) return i;
+        Bad(key, v, $"a whole number from {min} to {max}", fallback.ToString(CultureInfo.InvariantCulture));
+        return fallback;
+    }
+
+    private static bool Bool(JsonElement root, string key, bool fallback)
+    {
+        if (!root.TryGetProperty(key, out var v)) return fallback;
+        if (v.ValueKind is JsonValueKind.True or JsonValueKind.False) return v.GetBoolean();
+        Bad(key, v, "true or false", fallback ? "true" : "false");
+        return fallback;
+    }
+
+    private static T Choice<T>(JsonElement root, string key, T fallback) where T : struct, Enum
+    {
+        if (!root.TryGetProperty(key, out var v)) return fallback;
+        var text = v.ValueKind == JsonValueKind.String ? v.GetString()! : "";
+        if (!int.TryParse(text, out _) && Enum.TryParse<T>(text, ignoreCase: true, out var e) && Enum.IsDefined(e)) return e;
+        Bad(key, v, string.Join(", ", Enum.GetNames<T>().Select(n => $"\"{Camel(n)}\"")), $"\"{Camel(fallback.ToString())}\"");
+        return fallback;
+    }
+
+    private static void Bad(string key, JsonElement value, string wanted, string fallback)
+    {
+        var shown = value.GetRawText();
+        if (shown.Length > 40) shown = shown[..40] + "…";
+        Log.Warning($"options: '{key}' is {shown}, not {wanted}; using {fallback}");
+    }
+
+    private static string Camel(string name) => char.ToLowerInvariant(name[0]) + name[1..];
+
+    /// <summary>Writes the file now (atomically). A failure is logged, never thrown.</summary>
+    public bool Save()
+    {
+        if (FilePath is null) return true;
+        try
+        {
+            AtomicFile.Write(FilePath, Write);
+            SaveCount++;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"options could not be saved to {FilePath}: {e.Message}");
+            return false;
+        }
+    }
+
+    private void Write(Stream stream)
+    {
+        var o = Values;
+        using var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
+        w.WriteStartObject();
+        w.WriteNumber("masterVolume", o.MasterVolume);
+        w.WriteNumber("musicVolume", o.MusicVolume);
+        w.WriteNumber("effectsVolume", o.EffectsVolume);
+        w.WriteString("windowMode", Camel(o.WindowMode.ToString()));
+        w.WriteString("resolution", string.Create(CultureInfo.InvariantCulture, $"{o.ResolutionWidth}x{o.ResolutionHeight}"));
+        w.WriteBoolean("vsync", o.VSync);
+        w.WriteBoolean("showFps", o.ShowFps);
+        w.WriteNumber("uiScale", o.UiScale);
+        w.WriteString("difficulty", Camel(o.Difficulty.ToString()));
+        w.WriteBoolean("cameraShake", o.CameraShake);
+        w.WriteString("pedals", Camel(o.Pedals.ToString()));
+        w.WriteBoolean("pauseOnFocusLoss", o.PauseOnFocusLoss);
+        w.WriteNumber("deadZone", (int)MathF.Round(o.Controls.DeadZone * 100));
+        w.WriteStartObject("keys");
+        foreach (var a in ActionTable.All)
+        {
+            w.WriteStartArray(a.Action.ToString());
+            w.WriteStringValue(o.Controls.GetKey(a.Action, 0).ToString());
+            w.WriteStringValue(o.Controls.GetKey(a.Action, 1).ToString());
+            w.WriteEndArray();
+        }
+        w.WriteEndObject();
+        w.WriteStartObject("gamepad");
+        foreach (var a in ActionTable.All)
+        {
+            w.WriteStartArray(a.Action.ToString());
+            w.WriteStringValue(o.Controls.GetPad(a.Action, 0).ToString());
+            w.WriteStringValue(o.Controls.GetPad(a.Action, 1).ToString());
+            w.WriteEndArray();
+        }
+        w.WriteEndObject();
+        w.WriteEndObject();
+        w.Flush();
+    }
+}
+
+/// <summary>The game's access to the open options.</summary>
+public static class Options
+{
+    public static OptionsStore Store { get; set; } = new();
+    public static GameOptions Current => Store.Values;
+}

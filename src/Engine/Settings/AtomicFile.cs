@@ -1,0 +1,32 @@
+namespace Bumperfield.Engine;
+
+/// <summary>Writes a whole file so that a crash leaves either the old or the new one: the bytes go to a temporary file
+/// of a fresh name beside it (created new, so nothing planted under that name is followed), are flushed to the disk
+/// and then renamed over the old file.</summary>
+public static class AtomicFile
+{
+    /// <summary>Writes the file; throws <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/> when it
+    /// cannot. <paramref name="beforeReplace"/> runs with the temporary file's path just before the rename.</summary>
+    public static void Write(string path, Action<Stream> write, Action<string>? beforeReplace = null)
+    {
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        Directory.CreateDirectory(folder);
+        var temp = Path.Combine(folder, $"{Path.GetFileName(path)}.{Guid.NewGuid():N}.tmp");
+        try
+        {
+            using (var fs = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                write(fs);
+                fs.Flush(flushToDisk: true);
+            }
+            beforeReplace?.Invoke(temp);
+            File.Move(temp, path, overwrite: true);
+        }
+        catch
+        {
+            try { File.Delete(temp); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { /* a leftover temp harms nothing */ }
+            throw;
+        }
+    }
+}
