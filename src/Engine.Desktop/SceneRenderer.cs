@@ -352,13 +352,15 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
                     _painter.Text(text.Value, r, text.FontSize, ToRl(text.Color), text.Align, text.Shadow);
                     break;
                 case Slider s:
-                    _painter.Slider(r, s.NormalizedValue, !s.Interactable ? WidgetLook.Disabled : pressed ? WidgetLook.Pressed : hovered ? WidgetLook.Hover : WidgetLook.Normal,
+                    _painter.Slider(r, s.NormalizedValue, !s.Interactable ? WidgetLook.Disabled : pressed ? WidgetLook.Pressed : hovered || ui?.FocusedElement == s ? WidgetLook.Hover : WidgetLook.Normal,
                         ToRl(s.FillColor), ToRl(s.BackColor));
                     break;
                 case ScrollBar bar:
                     _painter.ScrollBar(r, bar.Value, bar.HandleSize, bar.Vertical, pressed ? WidgetLook.Pressed : hovered ? WidgetLook.Hover : WidgetLook.Normal);
                     break;
             }
+            // The keyboard focus shows as a ring round its widget.
+            if (ui?.FocusedElement == e) _painter.FocusRing(r);
         }
     }
 

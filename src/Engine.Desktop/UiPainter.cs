@@ -129,6 +129,13 @@ internal sealed class UiPainter(FontSet fonts, Textures textures)
             Text(label, face.Inset(8 * Scale), labelSize, textColor, TextAlign.Center, look != WidgetLook.Disabled);
     }
 
+    public void FocusRing(UiRect r)
+    {
+        float pad = 5 * Scale;
+        var ring = new UiRect(r.X - pad, r.Y - pad, r.Width + 2 * pad, r.Height + 2 * pad);
+        Raylib.DrawRectangleRoundedLinesEx(Rect(ring), 0.25f, 12, Math.Max(2f, 4 * Scale), new RColor(255, 214, 60, 255));
+    }
+
     public void Slider(UiRect r, float value01, WidgetLook look, RColor fillColor, RColor backColor)
     {
         value01 = Math.Clamp(value01, 0, 1);

@@ -18,6 +18,8 @@ public class Button : Image
     public bool IsPressed { get; internal set; }
     /// <summary>Optional keyboard key that clicks the button.</summary>
     public Input.Key Shortcut { get; set; }
+    /// <summary>A choice button's left/right: called with −1 or +1 when the focused button gets the menu's left or right.</summary>
+    public Action<int>? Stepper { get; set; }
     /// <summary>Optional action (its keys and gamepad controls, as the player bound them) that clicks the button.</summary>
     public Input.InputAction? ShortcutAction { get; set; }
 

@@ -9,4 +9,7 @@ public sealed class Canvas : Component
     public const float ReferenceWidth = 1920f;
     public const float ReferenceHeight = 1080f;
     public int SortOrder { get; set; }
+    /// <summary>While a modal canvas is shown, shortcuts and the keyboard focus reach only its widgets, and the menu
+    /// actions (arrows, d-pad) move the focus over them; left and right move a focused slider or choice.</summary>
+    public bool Modal { get; set; }
 }

@@ -12,6 +12,9 @@ public class Slider : UiElement
     public bool Interactable { get; set; } = true;
     public Color FillColor { get; set; } = new(250, 190, 40);
     public Color BackColor { get; set; } = new(30, 30, 40, 200);
+    /// <summary>How far one press of left or right moves the slider while it has the keyboard focus; 0 is a twentieth
+    /// of its range.</summary>
+    public float Step { get; set; }
 
     public float Value
     {

@@ -15,10 +15,19 @@ public sealed class UiSystem : EngineSystem
 {
     private UiElement? _pressed;
     private Button? _hovered;
-    private Button? _focused;
+    private UiElement? _focused;
 
     /// <summary>The button the keyboard focus is on, if any.</summary>
-    public Button? Focused => _focused;
+    public Button? Focused => _focused as Button;
+
+    /// <summary>The button or slider the keyboard focus is on, if any.</summary>
+    public UiElement? FocusedElement => _focused;
+
+    /// <summary>Set by a component that reads the next key itself (rebinding): shortcuts and focus keys rest.</summary>
+    public bool KeyboardCaptured { get; set; }
+
+    /// <summary>Puts the keyboard focus on a widget (null drops it).</summary>
+    public void Focus(UiElement? element) => _focused = element;
 
     /// <summary>The widget a press began on, while the press lasts.</summary>
     public UiElement? Pressed => _pressed;
@@ -96,8 +105,10 @@ public sealed class UiSystem : EngineSystem
         if (target is ScrollBar wheelBar && input.WheelDelta != 0) wheelBar.Value -= input.WheelDelta * 0.1f;
 
         // Alt+key belongs to the window (Alt+Enter: fullscreen), not to shortcuts.
-        if (input.KeyHeld(Key.LeftAlt) || input.KeyHeld(Key.RightAlt)) return;
-        bool enterUsed = Keyboard(input, order);
+        if (KeyboardCaptured || input.KeyHeld(Key.LeftAlt) || input.KeyHeld(Key.RightAlt)) return;
+        var modal = TopModal(order);
+        if (modal is not null) order = order.Where(e => e.Owner.GetComponentInParent<Canvas>() == modal).ToList();
+        bool enterUsed = Keyboard(input, order, modal is not null);
         foreach (var e in order)
         {
             if (e is not Button sb) continue;
@@ -106,38 +117,75 @@ public sealed class UiSystem : EngineSystem
         }
     }
 
+    private static Canvas? TopModal(List<UiElement> order)
+    {
+        Canvas? top = null;
+        foreach (var e in order)
+            if (e.Owner.GetComponentInParent<Canvas>() is { Modal: true } c) top = c;
+        return top;
+    }
+
     /// <summary>Moves and uses the keyboard focus; true when Enter clicked the focused button.</summary>
-    private bool Keyboard(InputState input, List<UiElement> order)
+    private bool Keyboard(InputState input, List<UiElement> order, bool arrows)
     {
         if (input.PointerDelta != Vector2.Zero || input.ButtonDown(PointerButton.Left)) _focused = null;
-        if (_focused is not null && (_focused.IsDestroyed || !_focused.IsActiveAndEnabled || !_focused.Interactable || !order.Contains(_focused)))
+        if (_focused is not null && (_focused.IsDestroyed || !_focused.IsActiveAndEnabled || !Focusable(_focused) || !order.Contains(_focused)))
             _focused = null;
-        if (input.KeyDown(Key.Tab))
+        int move = 0;
+        if (input.KeyDown(Key.Tab)) move = input.KeyHeld(Key.LeftShift) || input.KeyHeld(Key.RightShift) ? -1 : 1;
+        if (arrows)
+        {
+            if (input.ActionDown(InputAction.MenuDown)) move = 1;
+            if (input.ActionDown(InputAction.MenuUp)) move = -1;
+            int side = input.ActionDown(InputAction.MenuRight) ? 1 : input.ActionDown(InputAction.MenuLeft) ? -1 : 0;
+            if (side != 0)
+            {
+                switch (_focused)
+                {
+                    case Slider sl:
+                        sl.Value += side * (sl.Step > 0 ? sl.Step : (sl.Max - sl.Min) / 20f);
+                        break;
+                    case Button { Stepper: { } step }:
+                        step(side);
+                        break;
+                    default:
+                        move = side;
+                        break;
+                }
+            }
+        }
+        if (move != 0)
         {
             var candidates = FocusCandidates(order);
             if (candidates.Count > 0)
             {
                 int at = _focused is null ? -1 : candidates.IndexOf(_focused);
-                bool back = input.KeyHeld(Key.LeftShift) || input.KeyHeld(Key.RightShift);
-                at = at < 0 ? (back ? candidates.Count - 1 : 0) : (at + (back ? -1 : 1) + candidates.Count) % candidates.Count;
+                at = at < 0 ? (move < 0 ? candidates.Count - 1 : 0) : (at + move + candidates.Count) % candidates.Count;
                 _focused = candidates[at];
             }
         }
-        if (_focused is not null && input.ActionDown(InputAction.Confirm))
+        if (_focused is Button focused && input.ActionDown(InputAction.Confirm))
         {
-            _focused.Click();
+            focused.Click();
             return true;
         }
         return false;
     }
 
-    // The interactable buttons of the topmost canvas that has any, in drawing order.
-    private static List<Button> FocusCandidates(List<UiElement> order)
+    private static bool Focusable(UiElement e) => e switch
     {
-        var buttons = order.OfType<Button>().Where(b => b.Interactable && b.IsActiveAndEnabled).ToList();
-        if (buttons.Count == 0) return buttons;
-        var top = buttons[^1].Owner.GetComponentInParent<Canvas>();
-        return buttons.Where(b => b.Owner.GetComponentInParent<Canvas>() == top).ToList();
+        Button b => b.Interactable,
+        Slider s => s.Interactable,
+        _ => false,
+    };
+
+    // The interactable buttons and sliders of the topmost canvas that has any, in drawing order.
+    private static List<UiElement> FocusCandidates(List<UiElement> order)
+    {
+        var widgets = order.Where(e => (e is Button || e is Slider) && Focusable(e) && e.IsActiveAndEnabled).ToList();
+        if (widgets.Count == 0) return widgets;
+        var top = widgets[^1].Owner.GetComponentInParent<Canvas>();
+        return widgets.Where(b => b.Owner.GetComponentInParent<Canvas>() == top).ToList();
     }
 
     protected internal override void OnSceneUnloading(Scene scene)

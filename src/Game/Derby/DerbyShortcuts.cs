@@ -24,6 +24,8 @@ public sealed class DerbyShortcuts : Component
     protected override void OnFrame()
     {
         introLook?.SetActive(!AnyDialogOpen);
+        // The options screen over the pause panel takes the keys until it closes.
+        if (Menus.OptionsMenu.IsOpen) return;
         if (playIntro is { ActiveSelf: true } && (GameInput.ActionDown(InputAction.Confirm) || GameInput.ActionDown(InputAction.Handbrake))) play?.Click();
         bool pauseKey = GameInput.ActionDown(InputAction.Pause) || (Dialogs.pausedPanel is { ActiveSelf: true } && GameInput.ActionDown(InputAction.Back));
         if (pauseKey && playIntro is not { ActiveSelf: true })

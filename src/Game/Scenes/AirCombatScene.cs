@@ -117,7 +117,8 @@ public static class AirCombatScene
         var (start, startPanel) = MenuUi.Dialog(canvas, "PlayButton", new Vector2(1000, 620), "AIR COMBAT");
         Ui.Label(startPanel.Owner, "Goal", $"Shoot down all {EnemyCount} red fighters.", Anchor.Top, new Vector2(0, 150), new Vector2(900, 60), 44);
         Ui.Label(startPanel.Owner, "Tip", "Your green wingman draws their fire - the kills are yours to make.", Anchor.Top, new Vector2(0, 220), new Vector2(900, 50), 32, MenuUi.Muted);
-        Ui.Label(startPanel.Owner, "Keys", "W/S pitch   A/D bank   Q/E rudder   R/F throttle\nSPACE or left click: guns   right drag: mouse steering", Anchor.Top, new Vector2(0, 290), new Vector2(900, 110), 30, MenuUi.Muted);
+        var k = Options.Current.Controls;
+        Ui.Label(startPanel.Owner, "Keys", $"{k.KeyNames(InputAction.PitchUp)}/{k.KeyNames(InputAction.PitchDown)} pitch   {k.KeyNames(InputAction.RollLeft)}/{k.KeyNames(InputAction.RollRight)} bank   {k.KeyNames(InputAction.YawLeft)}/{k.KeyNames(InputAction.YawRight)} rudder   {k.KeyNames(InputAction.ThrottleUp)}/{k.KeyNames(InputAction.ThrottleDown)} throttle\n{k.KeyNames(InputAction.FireGuns)} or left click: guns   right drag: mouse steering", Anchor.Top, new Vector2(0, 290), new Vector2(900, 110), 30, MenuUi.Muted);
         var fly = Ui.Button(startPanel.Owner, "Start", "TAKE OFF", Anchor.Bottom, new Vector2(0, -50), new Vector2(420, 120), () =>
         {
             gm1.StartGame();
@@ -126,10 +127,11 @@ public static class AirCombatScene
         }, Ui.ButtonGreen, 52);
         fly.ShortcutAction = InputAction.Confirm;
 
-        var (paused, pausedPanel) = MenuUi.Dialog(canvas, "PausedPanel", new Vector2(800, 560), "PAUSED");
+        var (paused, pausedPanel) = MenuUi.Dialog(canvas, "PausedPanel", new Vector2(800, 700), "PAUSED");
         Ui.Button(pausedPanel.Owner, "Resume", "RESUME", Anchor.Center, new Vector2(0, -30), new Vector2(420, 100), () => { gm1.OnTapResume(); paused.SetActive(false); controls.SetActive(true); }, Ui.ButtonGreen, 44);
         Ui.Button(pausedPanel.Owner, "Restart", "RESTART", Anchor.Center, new Vector2(0, 90), new Vector2(420, 100), Restart, Ui.ButtonBlue, 44);
-        Ui.Button(pausedPanel.Owner, "Menu", "MENU", Anchor.Center, new Vector2(0, 210), new Vector2(420, 100), ToMissionSelection, new Color(60, 66, 84), 44);
+        Shared.OptionsPanel.Door(pausedPanel.Owner, Shared.OptionsPanel.Build(scene), Anchor.Center, new Vector2(0, 210), new Vector2(420, 100), 44);
+        Ui.Button(pausedPanel.Owner, "Menu", "MENU", Anchor.Center, new Vector2(0, 330), new Vector2(420, 100), ToMissionSelection, new Color(60, 66, 84), 44);
 
         var (won, wonPanel) = MenuUi.Dialog(canvas, "SuccessPanel", new Vector2(900, 560), "SKY CLEARED!");
         hud.wonScore = Ui.Label(wonPanel.Owner, "Score", "", Anchor.Center, new Vector2(0, -40), new Vector2(800, 70), 46, MenuUi.Gold);

@@ -54,6 +54,9 @@ public static class MainMenuScene
         play.ShortcutAction = InputAction.Confirm;
         var cont = Item("Continue", "CONTINUE", controller.Continue, Ui.ButtonBlue);
         cont.Shortcut = Key.C;
+        cont.Size = new Vector2(250, 96);
+        var options = Shared.OptionsPanel.Build(scene);
+        Shared.OptionsPanel.Door(canvas, options, Anchor.TopLeft, new Vector2(366, y - 116), new Vector2(250, 96), 38).Shortcut = Key.O;
         var rate = Item("Rate", "RATE", () => { controller.FeedBack(); AdService.Instance.RateUs(); }, new Color(60, 66, 84));
         Item("MoreGames", "MORE GAMES", () => { controller.moreapps(); AdService.Instance.MoreApps(); }, new Color(60, 66, 84));
         var extras = Item("Extras", "EXTRAS", () => { MenuSupportClick(menu); controller.CallLater(() => TransitionLoader.Instance.Load(SceneNames.PanelMenu), 0.5f); },

@@ -612,7 +612,7 @@ public static class ShooterScene
     private static SceneObject Panel(Scene scene, SceneObject canvas, string name, string title, string line, Color accent, ShooterRound round, bool resume)
     {
         var root = Ui.Backdrop(canvas, name + " panel", new Color(0, 0, 0, 160), active: false).Owner;
-        var card = Ui.Panel(root, "Card", Anchor.Center, Vector2.Zero, new Vector2(820, 560));
+        var card = Ui.Panel(root, "Card", Anchor.Center, Vector2.Zero, new Vector2(820, resume ? 660 : 560));
         var band = Ui.Panel(card.Owner, "Band", Anchor.Top, Vector2.Zero, new Vector2(820, 130), accent);
         band.BlocksPointer = false;
         Ui.Label(band.Owner, "Title", title, Anchor.Stretch, Vector2.Zero, Vector2.Zero, 64);
@@ -626,6 +626,11 @@ public static class ShooterScene
         }
         var restart = Ui.Button(card.Owner, "Restart", "RESTART  (R)", Anchor.Top, new Vector2(0, y), new Vector2(520, 86), round.Restart, Ui.ButtonBlue, 40);
         restart.Shortcut = Key.R;
+        if (resume)
+        {
+            y += 100;
+            Shared.OptionsPanel.Door(card.Owner, Shared.OptionsPanel.Build(scene), Anchor.Top, new Vector2(0, y), new Vector2(520, 86), 40);
+        }
         var back = Ui.Button(card.Owner, "Mission Selection", "MISSION SELECTION  (ESC)", Anchor.Top, new Vector2(0, y + 100), new Vector2(560, 86), round.Back, new Color(70, 76, 96), 32);
         back.ShortcutAction = InputAction.Back;
         return root;

@@ -52,6 +52,7 @@ public static class CarBuilder
         Chassis(scene, car, model, paint, bodyColliderTag: "enemycollider", out var bodyCollider);
 
         var enemy = car.AddComponent<enemycar>();
+        tuning = tuning.At(Options.Current.Difficulty);
         enemy.damage = tuning.RamDamage;
         enemy.bodycollider = bodyCollider;
         enemy.damagecolor = Charred();
@@ -183,4 +184,10 @@ public static class CarBuilder
 }
 
 /// <summary>How hard one layout's enemies drive and hit.</summary>
-public readonly record struct EnemyTuning(float MaxSpeed, float RamDamage);
+public readonly record struct EnemyTuning(float MaxSpeed, float RamDamage)
+{
+    /// <summary>The layout's tuning at a difficulty: only the speed cap and the ram damage move, and Normal leaves
+    /// both as the layout has them.</summary>
+    public EnemyTuning At(Difficulty difficulty) => difficulty == Difficulty.Normal ? this
+        : new EnemyTuning(MaxSpeed * GameOptions.EnemySpeedFactor(difficulty), RamDamage * GameOptions.RamDamageFactor(difficulty));
+}

@@ -1,3 +1,4 @@
+using Bumperfield.Engine.Input;
 using Bumperfield.Engine.Audio;
 using Bumperfield.Engine.Physics;
 using Bumperfield.Engine.Rendering;
@@ -166,18 +167,22 @@ public static class DerbyHud
         var goal = Ui.Label(box.Owner, "LevelGoal", "", Anchor.Center, new(0, -100), new(1040, 100), 40, Color.White);
         var play = Btn(box, "Play", "PLAY", new(0, 50), new(440, 170), Ui.ButtonGreen, gm.StartGame, () => canvas.SetActive(false));
         play.LabelSize = 80;
-        Ui.Label(box.Owner, "Keys", "Arrows / WASD drive   ·   Space brake   ·   C camera   ·   Esc pause", Anchor.Center, new(0, 230), new(1040, 50), 30, Muted);
+        var k = Options.Current.Controls;
+        Ui.Label(box.Owner, "Keys", $"{k.KeyNames(InputAction.Accelerate)} drive   ·   {k.KeyNames(InputAction.SteerLeft)} / {k.KeyNames(InputAction.SteerRight)} steer   ·   {k.KeyNames(InputAction.Handbrake)} brake   ·   {k.KeyNames(InputAction.Camera)} camera   ·   {k.KeyNames(InputAction.Pause)} pause",
+            Anchor.Center, new(0, 230), new(1040, 50), 28, Muted);
         gm.PlayButton = canvas;
         return (canvas, play, goal);
     }
 
     private static Button BuildPause(Scene scene, GameManager1 gm, GameDialogs dia)
     {
-        var canvas = Dialog(scene, "PausePanel", new(780, 660), out var box);
-        Title(box, "PAUSED", -220);
-        var resume = Btn(box, "Resume", "RESUME", new(0, -50), new(540, 110), Ui.ButtonGreen, gm.OnTapResume, () => canvas.SetActive(false));
-        Btn(box, "PauseRestart", "RESTART", new(0, 90), new(540, 110), Ui.ButtonBlue, gm.OnTapRestart);
-        Btn(box, "PauseHome", "HOME", new(0, 230), new(540, 110), Ui.ButtonRed, gm.OnTapMain, Unfreeze);
+        var canvas = Dialog(scene, "PausePanel", new(780, 800), out var box);
+        Title(box, "PAUSED", -290);
+        var resume = Btn(box, "Resume", "RESUME", new(0, -130), new(540, 110), Ui.ButtonGreen, gm.OnTapResume, () => canvas.SetActive(false));
+        Btn(box, "PauseRestart", "RESTART", new(0, 0), new(540, 110), Ui.ButtonBlue, gm.OnTapRestart);
+        var options = Shared.OptionsPanel.Build(scene);
+        Shared.OptionsPanel.Door(box.Owner, options, Anchor.Center, new(0, 130), new(540, 110), 42);
+        Btn(box, "PauseHome", "HOME", new(0, 260), new(540, 110), Ui.ButtonRed, gm.OnTapMain, Unfreeze);
         dia.pausedPanel = canvas;
         return resume;
     }

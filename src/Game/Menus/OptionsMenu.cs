@@ -1,0 +1,237 @@
+using Bumperfield.Engine.Audio;
+using Bumperfield.Engine.Input;
+using Bumperfield.Engine.Rendering;
+using Bumperfield.Engine.UI;
+
+namespace Bumperfield.Game.Menus;
+
+/// <summary>
+/// The options screen over whatever scene opened it (main menu, a pause panel): four pages (audio, display, controls,
+/// gameplay) whose every change goes to the options at once (and so to the options file). On the controls page a
+/// clicked key or gamepad cell waits for the next key or control and binds it, or says why not.
+/// </summary>
+public sealed class OptionsMenu : Component
+{
+    public const string ListenKey = "PRESS A KEY…";
+    public const string ListenPad = "PRESS A BUTTON…";
+
+    public SceneObject? root;
+    public SceneObject[] pages = [];
+    public Button[] tabs = [];
+    public Text? message;
+    public Button? restoreDefaults;
+    /// <summary>Value labels refreshed every frame, each from its own reader.</summary>
+    public readonly List<(Text Text, Func<string> Read)> values = new();
+    public readonly List<(Button Button, Func<string> Read)> choices = new();
+    /// <summary>The controls page: a group chooser and the table's rows.</summary>
+    public Button[] groupTabs = [];
+    public ControlRow[] rows = [];
+    public AudioClip? click;
+    public Color selectedTab = new(40, 110, 220);
+    public Color idleTab = new(50, 56, 74);
+
+    private static readonly string[] Groups = ActionTable.All.Select(a => a.Group).Distinct().ToArray();
+    private int _page;
+    private int _group;
+    private (InputAction Action, int Slot, bool Pad, long Frame)? _listen;
+    private double _lastPreview = -1;
+    private Action? _closed;
+
+    /// <summary>True while an options screen is shown: play keys (pause, camera) rest meanwhile.</summary>
+    public static bool IsOpen { get; private set; }
+
+    public static IReadOnlyList<string> GroupNames => Groups;
+    public int Page => _page;
+    public string Group => Groups[_group];
+    public bool Listening => _listen is not null;
+
+    public void Open(Action? closed = null)
+    {
+        _closed = closed;
+        root?.SetActive(true);
+        IsOpen = true;
+        message?.SetValue("");
+        ShowPage(_page);
+        Ui?.Focus(tabs.Length > _page ? tabs[_page] : null);
+    }
+
+    public void Close()
+    {
+        StopListening();
+        root?.SetActive(false);
+        IsOpen = false;
+        var closed = _closed;
+        _closed = null;
+        closed?.Invoke();
+    }
+
+    public void ShowPage(int page)
+    {
+        StopListening();
+        _page = Math.Clamp(page, 0, pages.Length - 1);
+        for (int i = 0; i < pages.Length; i++) pages[i].SetActive(i == _page);
+        for (int i = 0; i < tabs.Length; i++) tabs[i].Color = i == _page ? selectedTab : idleTab;
+        restoreDefaults?.Owner.SetActive(_page is 2 or 3 or 0 or 1);
+        message?.SetValue("");
+        if (_page == 2) ShowGroup(_group);
+    }
+
+    public void ShowGroup(int group)
+    {
+        StopListening();
+        _group = (group % Groups.Length + Groups.Length) % Groups.Length;
+        for (int i = 0; i < groupTabs.Length; i++) groupTabs[i].Color = i == _group ? selectedTab : idleTab;
+        var actions = ActionTable.All.Where(a => a.Group == Groups[_group]).ToArray();
+        for (int i = 0; i < rows.Length; i++)
+        {
+            rows[i].Root.SetActive(i < actions.Length);
+            rows[i].Action = i < actions.Length ? actions[i].Action : null;
+        }
+    }
+
+    /// <summary>Restores the shown page's options to their defaults.</summary>
+    public void RestoreDefaults()
+    {
+        StopListening();
+        var o = Options.Current;
+        var d = new GameOptions();
+        switch (_page)
+        {
+            case 0:
+                o.MasterVolume = d.MasterVolume; o.MusicVolume = d.MusicVolume; o.EffectsVolume = d.EffectsVolume;
+                break;
+            case 1:
+                o.WindowMode = d.WindowMode; o.SetResolution(0, 0); o.VSync = d.VSync; o.ShowFps = d.ShowFps; o.UiScale = d.UiScale;
+                break;
+            case 2:
+                o.Controls.RestoreDefaults();
+                break;
+            case 3:
+                o.Difficulty = d.Difficulty; o.CameraShake = d.CameraShake; o.Pedals = d.Pedals; o.PauseOnFocusLoss = d.PauseOnFocusLoss;
+                break;
+        }
+        message?.SetValue("Defaults restored.");
+        SyncSliders?.Invoke();
+    }
+
+    /// <summary>Set by the builder: moves the sliders to the options' values (after defaults are restored).</summary>
+    public Action? SyncSliders { get; set; }
+
+    /// <summary>A key or gamepad cell was clicked: the next key (or control) goes to that slot.</summary>
+    public void Listen(int row, int slot, bool pad)
+    {
+        if (row < 0 || row >= rows.Length || rows[row].Action is not { } action) return;
+        _listen = (action, slot, pad, Runtime.Current.FramesRun);
+        if (Ui is { } ui) ui.KeyboardCaptured = true;
+        message?.SetValue(pad ? $"{ActionTable.Info(action).Name}: press a gamepad button or move a stick (Esc cancels)"
+            : $"{ActionTable.Info(action).Name}: press a key (Esc cancels, Backspace clears)");
+    }
+
+    /// <summary>Binds a key as the waiting cell would; returns the refusal, if any (tests and the frame loop).</summary>
+    public string? Bind(InputAction action, int slot, Key key)
+    {
+        var refused = Options.Current.Controls.TrySetKey(action, slot, key);
+        message?.SetValue(refused ?? (key == Key.None ? $"{ActionTable.Info(action).Name}: key {slot + 1} cleared."
+            : $"{ActionTable.Info(action).Name}: {ActionTable.KeyName(key)}."));
+        return refused;
+    }
+
+    public string? Bind(InputAction action, int slot, PadControl pad)
+    {
+        var refused = Options.Current.Controls.TrySetPad(action, slot, pad);
+        message?.SetValue(refused ?? (pad == PadControl.None ? $"{ActionTable.Info(action).Name}: gamepad {slot + 1} cleared."
+            : $"{ActionTable.Info(action).Name}: {ActionTable.PadName(pad)}."));
+        return refused;
+    }
+
+    /// <summary>A slider moved: a short click at the new volume, in the slider's category.</summary>
+    public void Preview(SoundCategory category)
+    {
+        if (click is null || Clock.RealTime - _lastPreview < 0.12) return;
+        _lastPreview = Clock.RealTime;
+        var audio = Runtime.CurrentOrNull?.GetSystem<AudioSystem>();
+        if (audio is null) return;
+        audio.Apply(Options.Current);
+        var source = GetComponent<AudioSource>() ?? Owner.AddComponent<AudioSource>();
+        source.Category = category;
+        source.PlayOneShot(click);
+    }
+
+    private UiSystem? Ui => Runtime.CurrentOrNull?.GetSystem<UiSystem>();
+
+    private void StopListening()
+    {
+        if (_listen is null) return;
+        _listen = null;
+        if (Ui is { } ui) ui.KeyboardCaptured = false;
+    }
+
+    protected override void OnFrame()
+    {
+        if (root is { ActiveSelf: false }) { IsOpen = false; return; }
+        IsOpen = true;
+        if (_listen is { } l && Runtime.Current.FramesRun > l.Frame)
+        {
+            var input = Runtime.Current.Input;
+            var key = input.FirstKeyDown();
+            if (key == Key.Escape)
+            {
+                StopListening();
+                message?.SetValue("Cancelled.");
+            }
+            else if (!l.Pad && key != Key.None)
+            {
+                StopListening();
+                Bind(l.Action, l.Slot, key == Key.Backspace ? Key.None : key);
+            }
+            else if (l.Pad && key == Key.Backspace)
+            {
+                StopListening();
+                Bind(l.Action, l.Slot, PadControl.None);
+            }
+            else if (l.Pad && input.FirstPadDown() is var pad and not PadControl.None)
+            {
+                StopListening();
+                Bind(l.Action, l.Slot, pad);
+            }
+        }
+        foreach (var (text, read) in values) text.Value = read();
+        foreach (var (button, read) in choices) button.Label = read();
+        var c = Options.Current.Controls;
+        for (int i = 0; i < rows.Length; i++)
+        {
+            var row = rows[i];
+            if (row.Action is not { } a) continue;
+            row.Name!.Value = ActionTable.Info(a).Name;
+            for (int s = 0; s < 2; s++)
+            {
+                var w = _listen;
+                bool waiting = w is { } x && x.Action == a && x.Slot == s;
+                bool pad = w is { Pad: true };
+                row.Keys[s].Label = waiting && !pad ? ListenKey : ActionTable.KeyName(c.GetKey(a, s));
+                row.Pads[s].Label = waiting && pad ? ListenPad : ActionTable.PadName(c.GetPad(a, s));
+            }
+        }
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (root is { ActiveSelf: true }) IsOpen = false;
+        StopListening();
+    }
+}
+
+/// <summary>One line of the controls table.</summary>
+public sealed class ControlRow
+{
+    public required SceneObject Root { get; init; }
+    public Text? Name { get; init; }
+    public required Button[] Keys { get; init; }
+    public required Button[] Pads { get; init; }
+    public InputAction? Action { get; set; }
+}
+
+internal static class TextExtensions
+{
+    public static void SetValue(this Text text, string value) => text.Value = value;
+}

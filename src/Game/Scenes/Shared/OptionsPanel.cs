@@ -1,0 +1,213 @@
+using Bumperfield.Engine.Audio;
+using Bumperfield.Engine.Hosting;
+using Bumperfield.Engine.Input;
+using Bumperfield.Engine.Rendering;
+using Bumperfield.Engine.UI;
+using Bumperfield.Game.Menus;
+
+namespace Bumperfield.Game.Scenes.Shared;
+
+/// <summary>Builds the options screen (hidden) into a scene; its door is <see cref="OptionsMenu.Open"/>.</summary>
+public static class OptionsPanel
+{
+    private static readonly Color Tab = new(50, 56, 74);
+    private static readonly Color Cell = new(36, 42, 60);
+    private static readonly Color Muted = new(180, 188, 205);
+
+    public static OptionsMenu Build(Scene scene)
+    {
+        var canvas = Ui.Canvas(scene, "OptionsScreen", sortOrder: 90, active: false);
+        canvas.GetComponent<Canvas>()!.Modal = true;
+        Ui.Backdrop(canvas, "OptionsDim", new Color(0, 0, 0, 170));
+        var card = Ui.Panel(canvas, "OptionsCard", Anchor.Center, Vector2.Zero, new Vector2(1720, 1000), new Color(18, 22, 34, 250));
+        Ui.Panel(card.Owner, "OptionsStripe", Anchor.Top, Vector2.Zero, new Vector2(1720, 12), Ui.Accent).CornerRadius = 6;
+        var menu = canvas.AddComponent<OptionsMenu>();
+        menu.root = canvas;
+        menu.click = SoundBank.Get("click");
+        var c = card.Owner;
+        Ui.Label(c, "OptionsTitle", "OPTIONS", Anchor.Center, new Vector2(0, -445), new Vector2(800, 80), 64, Ui.Accent);
+
+        string[] names = ["AUDIO", "DISPLAY", "CONTROLS", "GAMEPLAY"];
+        menu.tabs = new Button[names.Length];
+        for (int i = 0; i < names.Length; i++)
+        {
+            int page = i;
+            menu.tabs[i] = Ui.Button(c, "Tab" + names[i], names[i], Anchor.Center, new Vector2(-570 + 380 * i, -360), new Vector2(350, 76), () => menu.ShowPage(page), Tab, 36);
+        }
+        menu.pages = [Audio(menu, c), Display(menu, c), Controls(menu, c), Gameplay(menu, c)];
+
+        menu.message = Ui.Label(c, "OptionsMessage", "", Anchor.Center, new Vector2(0, 400), new Vector2(1600, 44), 30, new Color(255, 214, 90));
+        menu.restoreDefaults = Ui.Button(c, "RestoreDefaults", "RESTORE DEFAULTS", Anchor.Center, new Vector2(-560, 455), new Vector2(460, 70), menu.RestoreDefaults, new Color(70, 76, 96), 32);
+        var back = Ui.Button(c, "OptionsBack", "BACK", Anchor.Center, new Vector2(620, 455), new Vector2(360, 70), menu.Close, Ui.ButtonGreen, 36);
+        back.ShortcutAction = InputAction.Back;
+        menu.ShowPage(0);
+        return menu;
+    }
+
+    /// <summary>An OPTIONS button for a menu or pause panel: opens the screen and gives the focus back after.</summary>
+    public static Button Door(SceneObject parent, OptionsMenu menu, Anchor anchor, Vector2 pos, Vector2 size, float labelSize = 40, Color? color = null)
+    {
+        var b = Ui.Button(parent, "Options", "OPTIONS", anchor, pos, size, null, color ?? new Color(60, 66, 84), labelSize);
+        b.AddListener(() => menu.Open());
+        return b;
+    }
+
+    private static SceneObject Page(SceneObject card, string name)
+    {
+        var page = card.Scene!.Create(name, card);
+        return page;
+    }
+
+    private static Text RowLabel(SceneObject page, string name, string text, float y) =>
+        Ui.Label(page, name + "Label", text, Anchor.Center, new Vector2(-420, y), new Vector2(640, 60), 38, Color.White, TextAlign.Left);
+
+    private static Slider SliderRow(OptionsMenu menu, SceneObject page, string name, string text, float y, int min, int max, int step,
+        Func<int> read, Action<int> write, SoundCategory? preview = null)
+    {
+        RowLabel(page, name, text, y);
+        var slider = page.Scene!.Create(name, page).AddComponent<Slider>();
+        slider.Anchor = Anchor.Center; slider.Position = new Vector2(250, y); slider.Size = new Vector2(600, 44);
+        slider.Min = min; slider.Max = max; slider.Step = step;
+        slider.Value = read();
+        slider.AddListener(v =>
+        {
+            write((int)MathF.Round(v));
+            if (preview is { } category) menu.Preview(category);
+        });
+        var value = Ui.Label(page, name + "Value", "", Anchor.Center, new Vector2(640, y), new Vector2(140, 60), 38, Ui.Accent);
+        menu.values.Add((value, () => read().ToString(System.Globalization.CultureInfo.InvariantCulture) + (name == "UiScale" ? "%" : "")));
+        var sync = menu.SyncSliders;
+        menu.SyncSliders = () => { sync?.Invoke(); slider.Value = read(); };
+        return slider;
+    }
+
+    private static Button ChoiceRow(OptionsMenu menu, SceneObject page, string name, string text, float y, Func<string> read, Action<int> step)
+    {
+        RowLabel(page, name, text, y);
+        var b = Ui.Button(page, name, "", Anchor.Center, new Vector2(320, y), new Vector2(640, 70), () => step(1), Cell, 34);
+        b.Stepper = step;
+        menu.choices.Add((b, () => "‹  " + read() + "  ›"));
+        return b;
+    }
+
+    private static T Cycle<T>(T value, int by) where T : struct, Enum
+    {
+        var all = Enum.GetValues<T>();
+        int i = Array.IndexOf(all, value);
+        return all[((i + by) % all.Length + all.Length) % all.Length];
+    }
+
+    private static SceneObject Audio(OptionsMenu menu, SceneObject card)
+    {
+        var page = Page(card, "AudioPage");
+        var o = Options.Current;
+        SliderRow(menu, page, "MasterVolume", "MASTER VOLUME", -220, 0, 100, 5, () => Options.Current.MasterVolume, v => Options.Current.MasterVolume = v, SoundCategory.Effects);
+        SliderRow(menu, page, "MusicVolume", "MUSIC", -110, 0, 100, 5, () => Options.Current.MusicVolume, v => Options.Current.MusicVolume = v, SoundCategory.Music);
+        SliderRow(menu, page, "EffectsVolume", "EFFECTS", 0, 0, 100, 5, () => Options.Current.EffectsVolume, v => Options.Current.EffectsVolume = v, SoundCategory.Effects);
+        Ui.Label(page, "AudioHint", "Every sound plays at master × its own volume. A click plays at the new volume as you move a slider.",
+            Anchor.Center, new Vector2(0, 140), new Vector2(1500, 50), 30, Muted);
+        _ = o;
+        return page;
+    }
+
+    private static string ModeName(WindowMode m) => m switch
+    {
+        WindowMode.Borderless => "FULLSCREEN (BORDERLESS)",
+        WindowMode.Exclusive => "FULLSCREEN (EXCLUSIVE)",
+        _ => "WINDOWED",
+    };
+
+    private static SceneObject Display(OptionsMenu menu, SceneObject card)
+    {
+        var page = Page(card, "DisplayPage");
+        ChoiceRow(menu, page, "WindowMode", "WINDOW", -250, () => ModeName(Options.Current.WindowMode), by =>
+        {
+            var next = Cycle(Options.Current.WindowMode, by);
+            if (next == WindowMode.Exclusive && !DisplayModes.ExclusiveAvailable) next = Cycle(next, by);
+            Options.Current.WindowMode = next;
+        });
+        ChoiceRow(menu, page, "Resolution", "RESOLUTION", -160, () =>
+        {
+            var o = Options.Current;
+            return o.ResolutionWidth == 0 ? "DEFAULT" : $"{o.ResolutionWidth} × {o.ResolutionHeight}";
+        }, by =>
+        {
+            var o = Options.Current;
+            var list = new List<(int Width, int Height)> { (0, 0) };
+            list.AddRange(DisplayModes.Resolutions);
+            int i = list.IndexOf((o.ResolutionWidth, o.ResolutionHeight));
+            var next = list[((i < 0 ? 0 : i) + by + list.Count) % list.Count];
+            o.SetResolution(next.Width, next.Height);
+        });
+        ChoiceRow(menu, page, "VSync", "VSYNC", -70, () => Options.Current.VSync ? "ON" : "OFF", _ => Options.Current.VSync = !Options.Current.VSync);
+        ChoiceRow(menu, page, "ShowFps", "FPS COUNTER", 20, () => Options.Current.ShowFps ? "ON" : "OFF", _ => Options.Current.ShowFps = !Options.Current.ShowFps);
+        SliderRow(menu, page, "UiScale", "HUD SCALE", 110, GameOptions.MinUiScale, GameOptions.MaxUiScale, 5, () => Options.Current.UiScale, v => Options.Current.UiScale = v);
+        Ui.Label(page, "DisplayHint", "The resolution is the window's size, or the exclusive mode's. F11 or Alt+Enter switches fullscreen at any time.",
+            Anchor.Center, new Vector2(0, 230), new Vector2(1560, 50), 28, Muted);
+        return page;
+    }
+
+    private static SceneObject Gameplay(OptionsMenu menu, SceneObject card)
+    {
+        var page = Page(card, "GameplayPage");
+        ChoiceRow(menu, page, "Difficulty", "DIFFICULTY", -250, () => Options.Current.Difficulty.ToString().ToUpperInvariant(),
+            by => Options.Current.Difficulty = Cycle(Options.Current.Difficulty, by));
+        var hint = Ui.Label(page, "DifficultyHint", "", Anchor.Center, new Vector2(0, -180), new Vector2(1560, 44), 28, Muted);
+        menu.values.Add((hint, () => Options.Current.Difficulty switch
+        {
+            Difficulty.Easy => "Enemies: top speed × 0.85, ram damage × 0.6. Takes effect when a level starts.",
+            Difficulty.Hard => "Enemies: top speed × 1.15, ram damage × 1.5. Takes effect when a level starts.",
+            _ => "Enemies drive and ram as each level was built. Takes effect when a level starts.",
+        }));
+        ChoiceRow(menu, page, "CameraShake", "CAMERA SHAKE", -90, () => Options.Current.CameraShake ? "ON" : "OFF", _ => Options.Current.CameraShake = !Options.Current.CameraShake);
+        ChoiceRow(menu, page, "Pedals", "ON-SCREEN PEDALS", 0, () => Options.Current.Pedals switch
+        {
+            PedalsMode.Always => "ALWAYS",
+            PedalsMode.Never => "NEVER",
+            _ => "AUTO (HIDDEN FOR KEYS)",
+        }, by => Options.Current.Pedals = Cycle(Options.Current.Pedals, by));
+        ChoiceRow(menu, page, "PauseOnFocusLoss", "PAUSE WHEN IN BACKGROUND", 90, () => Options.Current.PauseOnFocusLoss ? "ON" : "OFF",
+            _ => Options.Current.PauseOnFocusLoss = !Options.Current.PauseOnFocusLoss);
+        return page;
+    }
+
+    private static SceneObject Controls(OptionsMenu menu, SceneObject card)
+    {
+        var page = Page(card, "ControlsPage");
+        var groups = OptionsMenu.GroupNames;
+        menu.groupTabs = new Button[groups.Count];
+        float w = 1640f / groups.Count;
+        for (int i = 0; i < groups.Count; i++)
+        {
+            int g = i;
+            menu.groupTabs[i] = Ui.Button(page, "Group" + groups[i], groups[i].ToUpperInvariant(), Anchor.Center,
+                new Vector2(-820 + w * (i + 0.5f), -285), new Vector2(w - 16, 58), () => menu.ShowGroup(g), Tab, 28);
+        }
+        float[] x = [-570, -180, 80, 360, 660];
+        float[] width = [460, 240, 240, 280, 280];
+        string[] heads = ["ACTION", "KEY 1", "KEY 2", "GAMEPAD 1", "GAMEPAD 2"];
+        for (int i = 0; i < heads.Length; i++)
+            Ui.Label(page, "Head" + i, heads[i], Anchor.Center, new Vector2(x[i], -232), new Vector2(width[i], 40), 26, Muted, i == 0 ? TextAlign.Left : TextAlign.Center);
+        int most = groups.Max(g => ActionTable.All.Count(a => a.Group == g));
+        menu.rows = new ControlRow[most];
+        for (int r = 0; r < most; r++)
+        {
+            float y = -188 + 44 * r;
+            var rowRoot = page.Scene!.Create("Row" + r, page);
+            var name = Ui.Label(rowRoot, "Name", "", Anchor.Center, new Vector2(x[0], y), new Vector2(width[0], 40), 28, Color.White, TextAlign.Left);
+            var keys = new Button[2];
+            var pads = new Button[2];
+            for (int s = 0; s < 2; s++)
+            {
+                int row = r, slot = s;
+                keys[s] = Ui.Button(rowRoot, "Key" + (s + 1), "", Anchor.Center, new Vector2(x[1 + s], y), new Vector2(width[1 + s] - 12, 38), () => menu.Listen(row, slot, pad: false), Cell, 26);
+                pads[s] = Ui.Button(rowRoot, "Pad" + (s + 1), "", Anchor.Center, new Vector2(x[3 + s], y), new Vector2(width[3 + s] - 12, 38), () => menu.Listen(row, slot, pad: true), Cell, 26);
+                keys[s].CornerRadius = pads[s].CornerRadius = 8;
+            }
+            menu.rows[r] = new ControlRow { Root = rowRoot, Name = name, Keys = keys, Pads = pads };
+        }
+        SliderRow(menu, page, "DeadZone", "STICK DEAD ZONE", 350, (int)(InputBindings.MinDeadZone * 100), (int)(InputBindings.MaxDeadZone * 100), 1,
+            () => (int)MathF.Round(Options.Current.Controls.DeadZone * 100), v => Options.Current.Controls.DeadZone = v / 100f);
+        return page;
+    }
+}
