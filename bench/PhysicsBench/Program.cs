@@ -63,7 +63,7 @@ void Navigation()
     host.Start(0);
     host.Frame();
     long t0 = Stopwatch.GetTimestamp();
-    var grid = NavigationGrid.Bake(new NavBakeSettings { AgentRadius = 1f });
+    var grid = NavigationGrid.Bake(host.Scene, new NavBakeSettings { AgentRadius = 1f });
     double bakeMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
     var rng2 = new Random(3);
     var corners = new List<Vector3>();

@@ -17,19 +17,19 @@ public sealed class AudioSource : Component
     {
         if (Clip is null || !IsActiveAndEnabled) return;
         IsPlaying = true;
-        Runtime.CurrentOrNull?.GetSystem<AudioSystem>()?.Play(this);
+        OwnRuntime?.GetSystem<AudioSystem>()?.Play(this);
     }
 
     public void Stop()
     {
         IsPlaying = false;
-        Runtime.CurrentOrNull?.GetSystem<AudioSystem>()?.Stop(this);
+        OwnRuntime?.GetSystem<AudioSystem>()?.Stop(this);
     }
 
     public void PlayOneShot(AudioClip clip, float volumeScale = 1f)
     {
         if (!IsActiveAndEnabled) return;
-        Runtime.CurrentOrNull?.GetSystem<AudioSystem>()?.PlayOneShot(clip, Volume * volumeScale, Category);
+        OwnRuntime?.GetSystem<AudioSystem>()?.PlayOneShot(clip, Volume * volumeScale, Category);
     }
 
     protected internal override void OnCreate() { if (PlayOnCreate) Play(); }

@@ -66,6 +66,13 @@ public sealed class Runtime : IDisposable
         return null;
     }
 
+    /// <summary>
+    /// The system of type <typeparamref name="T"/>, added on first use: how a package keeps per-runtime state (a
+    /// registry of its live components, say) without a static list that outlives the runtime. Systems may be added
+    /// during a frame; the loop calls them from the next call point on.
+    /// </summary>
+    public T GetOrAddSystem<T>() where T : EngineSystem, new() => GetSystem<T>() ?? AddSystem(new T());
+
     public void Quit() => QuitRequested = true;
 
     // ----- scene loading -----
@@ -106,7 +113,7 @@ public sealed class Runtime : IDisposable
         }
         try { Catalogue.BuilderAt(buildIndex)(scene); }
         catch (Exception e) { Log.Error($"building scene '{scene.Name}' threw {e.GetType().Name}: {e.Message}\n{e.StackTrace}"); HookFaults++; }
-        foreach (var s in _systems) { try { s.OnSceneBuilt(scene); } catch (Exception e) { SystemFault(s, nameof(EngineSystem.OnSceneBuilt), e); } }
+        for (int si = 0; si < _systems.Count; si++) { var s = _systems[si]; try { s.OnSceneBuilt(scene); } catch (Exception e) { SystemFault(s, nameof(EngineSystem.OnSceneBuilt), e); } }
         scene.Building = false;
         // Objects that came along from the last scene are active already; activating them again creates nothing twice.
         foreach (var root in scene.Roots.ToArray())
@@ -126,7 +133,7 @@ public sealed class Runtime : IDisposable
     {
         var old = Scene;
         if (old.BuildIndex < 0 && old.Roots.Count == 0) return;
-        foreach (var s in _systems) { try { s.OnSceneUnloading(old); } catch (Exception e) { SystemFault(s, nameof(EngineSystem.OnSceneUnloading), e); } }
+        for (int si = 0; si < _systems.Count; si++) { var s = _systems[si]; try { s.OnSceneUnloading(old); } catch (Exception e) { SystemFault(s, nameof(EngineSystem.OnSceneUnloading), e); } }
         foreach (var root in old.Roots.ToArray())
             if (!root.SurvivesLoads) DestroyImmediate(root);
         _destroyQueue.RemoveAll(d => d.Obj.IsDestroyed);
@@ -179,7 +186,7 @@ public sealed class Runtime : IDisposable
         _current = this;
         Clock.BeginFrame(realSeconds);
         Input.BeginFrame();
-        foreach (var s in _systems) { try { s.AfterInput(); } catch (Exception e) { SystemFault(s, nameof(EngineSystem.AfterInput), e); } }
+        for (int si = 0; si < _systems.Count; si++) { var s = _systems[si]; try { s.AfterInput(); } catch (Exception e) { SystemFault(s, nameof(EngineSystem.AfterInput), e); } }
         var scene = Scene;
         scene.StartPending();
 
@@ -196,7 +203,7 @@ public sealed class Runtime : IDisposable
                 Clock.FrameTime = Clock.PhysicsStep;
                 foreach (var c in scene.Snapshot())
                     if (c.IsActiveAndEnabled && c.IsStarted) Guard.Run(c, Guard.FrameHook.PhysicsStep);
-                foreach (var s in _systems) { try { s.PhysicsStep(Clock.PhysicsStep); } catch (Exception e) { SystemFault(s, nameof(EngineSystem.PhysicsStep), e); } }
+                for (int si = 0; si < _systems.Count; si++) { var s = _systems[si]; try { s.PhysicsStep(Clock.PhysicsStep); } catch (Exception e) { SystemFault(s, nameof(EngineSystem.PhysicsStep), e); } }
                 Clock.InPhysicsStep = false;
                 Clock.FrameTime = frameTime;
             }
@@ -209,7 +216,7 @@ public sealed class Runtime : IDisposable
         Scheduler.Advance();
         foreach (var c in scene.Snapshot())
             if (c.IsActiveAndEnabled && c.IsStarted) Guard.Run(c, Guard.FrameHook.AfterFrame);
-        foreach (var s in _systems) { try { s.BeforeDraw(); } catch (Exception e) { SystemFault(s, nameof(EngineSystem.BeforeDraw), e); } }
+        for (int si = 0; si < _systems.Count; si++) { var s = _systems[si]; try { s.BeforeDraw(); } catch (Exception e) { SystemFault(s, nameof(EngineSystem.BeforeDraw), e); } }
 
         renderer?.DrawScene(scene);
         UI.Gui.BeginFrame();
@@ -228,7 +235,7 @@ public sealed class Runtime : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
-        foreach (var s in _systems) { try { s.OnShutdown(); } catch (Exception e) { SystemFault(s, nameof(EngineSystem.OnShutdown), e); } }
+        for (int si = 0; si < _systems.Count; si++) { var s = _systems[si]; try { s.OnShutdown(); } catch (Exception e) { SystemFault(s, nameof(EngineSystem.OnShutdown), e); } }
         Settings.Save();
         if (_current == this) _current = null;
     }

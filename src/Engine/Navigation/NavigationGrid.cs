@@ -71,6 +71,8 @@ public sealed class NavigationGrid
 
     /// <summary>Static-geometry version of the world when baked.</summary>
     private int _bakedVersion;
+    /// <summary>The world baked from, asked whether its static colliders changed since.</summary>
+    private PhysicsWorld? _world;
     private double _bakedAt;
 
     /// <summary>
@@ -84,22 +86,21 @@ public sealed class NavigationGrid
         lock (grids)
         {
             if (!grids.TryGetValue(key, out var grid))
-                return Bake(new NavBakeSettings { AgentRadius = key });
+                return Bake(scene, new NavBakeSettings { AgentRadius = key });
             if (grid.Stale && Clock.RealTime - grid._bakedAt >= RebakeInterval)
-                return Bake(grid.Settings);
+                return Bake(scene, grid.Settings);
             return grid;
         }
     }
 
     /// <summary>Static colliders changed since the bake.</summary>
-    public bool Stale => Runtime.CurrentOrNull?.GetSystem<PhysicsWorld>() is { } w && w.StaticVersion != _bakedVersion;
+    public bool Stale => _world is { } w && w.StaticVersion != _bakedVersion;
 
-    /// <summary>Bakes the open scene now and makes it that scene's grid for the settings' agent radius.</summary>
-    public static NavigationGrid Bake(NavBakeSettings? settings = null)
+    /// <summary>Bakes <paramref name="scene"/> now and makes it that scene's grid for the settings' agent radius.</summary>
+    public static NavigationGrid Bake(Scene scene, NavBakeSettings? settings = null)
     {
         settings ??= new NavBakeSettings();
-        var runtime = Runtime.CurrentOrNull;
-        var world = runtime?.GetSystem<PhysicsWorld>();
+        var world = scene.GetSystem<PhysicsWorld>();
         // Colliders activated this frame must be in the world before it is sampled.
         world?.Flush();
         var area = settings.Area ?? world?.StaticBounds() ?? new Bounds(Vector3.Zero, Vector3.Zero);
@@ -115,17 +116,15 @@ public sealed class NavigationGrid
         settings = settings with { CellSize = cell };
         var grid = new NavigationGrid(settings, new Vector2(area.Min.X, area.Min.Z), w, d)
         {
+            _world = world,
             _bakedVersion = world?.StaticVersion ?? 0,
             _bakedAt = Clock.RealTime,
         };
         if (world is not null) grid.Fill(world, area);
         grid.LabelRegions();
         grid.WalkableCells = grid._walkable.Count(w => w);
-        if (runtime is not null)
-        {
-            var grids = PerScene.GetOrCreateValue(runtime.Scene);
-            lock (grids) grids[MathF.Round(settings.AgentRadius, 2)] = grid;
-        }
+        var grids = PerScene.GetOrCreateValue(scene);
+        lock (grids) grids[MathF.Round(settings.AgentRadius, 2)] = grid;
         return grid;
     }
 

@@ -26,7 +26,7 @@ public sealed class CharacterController : Collider
     /// <summary>Moves by <paramref name="displacement"/>, sliding along what it meets.</summary>
     public void Move(Vector3 displacement)
     {
-        var world = Runtime.CurrentOrNull?.GetSystem<PhysicsWorld>();
+        var world = OwnRuntime?.GetSystem<PhysicsWorld>();
         Vector3 moved;
         if (world is null)
         {

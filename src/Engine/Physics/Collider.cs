@@ -30,8 +30,8 @@ public abstract class Collider : Component
     public Bounds Bounds => ColliderGeometry.WorldBounds(this);
 
     /// <summary>Called when size, centre or trigger flag change, so the physics world rebuilds the shape.</summary>
-    protected void ShapeChanged() => Runtime.CurrentOrNull?.GetSystem<PhysicsWorld>()?.ColliderChanged(this);
+    protected void ShapeChanged() => OwnRuntime?.GetSystem<PhysicsWorld>()?.ColliderChanged(this);
 
-    protected internal override void OnEnabled() => Runtime.CurrentOrNull?.GetSystem<PhysicsWorld>()?.ColliderEnabled(this);
-    protected internal override void OnDisabled() => Runtime.CurrentOrNull?.GetSystem<PhysicsWorld>()?.ColliderDisabled(this);
+    protected internal override void OnEnabled() => OwnRuntime?.GetSystem<PhysicsWorld>()?.ColliderEnabled(this);
+    protected internal override void OnDisabled() => OwnRuntime?.GetSystem<PhysicsWorld>()?.ColliderDisabled(this);
 }

@@ -17,7 +17,7 @@ public sealed class RigidBody : Component
     private Vector3 _velocity;
     private Vector3 _angularVelocity;
 
-    private static PhysicsWorld? World => Runtime.CurrentOrNull?.GetSystem<PhysicsWorld>();
+    private PhysicsWorld? World => OwnRuntime?.GetSystem<PhysicsWorld>();
 
     public float Mass
     {

@@ -20,6 +20,9 @@ public abstract class Component
     public string Tag => Owner.Tag;
     public string Name => Owner.Name;
     public Scene? Scene => Owner.Scene;
+    /// <summary>The runtime of the component's scene; null before it is attached.</summary>
+    internal Runtime? OwnRuntime => Owner?.Scene?.Runtime;
+    private Runtime RuntimeOrThrow => OwnRuntime ?? throw new InvalidOperationException($"{GetType().Name} is not in a scene");
 
     public bool IsCreated { get; private set; }
     public bool IsStarted { get; internal set; }
@@ -75,7 +78,7 @@ public abstract class Component
         if (_enabledHookState) { _enabledHookState = false; Guard.Run(this, nameof(OnDisabled), OnDisabled); }
         IsDestroyed = true;
         StopSequences();
-        Runtime.CurrentOrNull?.Scheduler.DropOwner(this);
+        OwnRuntime?.Scheduler.DropOwner(this);
         if (IsCreated) Guard.Run(this, nameof(OnDestroyed), OnDestroyed);
         Owner.Scene?.Unregister(this);
         Owner.RemoveComponent(this);
@@ -109,15 +112,15 @@ public abstract class Component
             Log.Error($"{Owner?.Name}/{GetType().Name}: no operation '{operation}' to call later");
             return;
         }
-        Runtime.Current.Scheduler.Schedule(this, operation, () => method.Invoke(this, null), delaySeconds, realTime: false);
+        RuntimeOrThrow.Scheduler.Schedule(this, operation, () => method.Invoke(this, null), delaySeconds, realTime: false);
     }
 
     /// <summary>Runs an action after a delay; scaled time unless <paramref name="realTime"/>.</summary>
     public void CallLater(Action action, float delaySeconds, bool realTime = false) =>
-        Runtime.Current.Scheduler.Schedule(this, action.Method.Name, action, delaySeconds, realTime);
+        RuntimeOrThrow.Scheduler.Schedule(this, action.Method.Name, action, delaySeconds, realTime);
 
-    public void CancelCalls(string? operation = null) => Runtime.CurrentOrNull?.Scheduler.Cancel(this, operation);
-    public bool IsCallPending(string? operation = null) => Runtime.CurrentOrNull?.Scheduler.IsPending(this, operation) ?? false;
+    public void CancelCalls(string? operation = null) => OwnRuntime?.Scheduler.Cancel(this, operation);
+    public bool IsCallPending(string? operation = null) => OwnRuntime?.Scheduler.IsPending(this, operation) ?? false;
 
     private static MethodInfo? FindOperation(Type type, string name)
     {
@@ -141,7 +144,7 @@ public abstract class Component
         }
         var s = new Sequence(this, routine);
         _sequences.Add(s);
-        Runtime.Current.Scheduler.AddSequence(s);
+        RuntimeOrThrow.Scheduler.AddSequence(s);
         return s;
     }
 

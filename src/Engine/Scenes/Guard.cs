@@ -39,6 +39,6 @@ internal static class Guard
     {
         Exception inner = e is System.Reflection.TargetInvocationException { InnerException: { } ie } ? ie : e;
         Log.Error($"{c.Owner?.Name ?? "?"}/{c.GetType().Name}.{hook} threw {inner.GetType().Name}: {inner.Message}\n{inner.StackTrace}");
-        Runtime.CurrentOrNull?.CountHookFault();
+        c.OwnRuntime?.CountHookFault();
     }
 }

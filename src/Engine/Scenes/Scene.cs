@@ -9,7 +9,7 @@ public sealed class Scene
     private Component[] _snapshot = Array.Empty<Component>();
     private bool _snapshotDirty = true;
 
-    internal Scene(string name, int buildIndex, Runtime? runtime)
+    internal Scene(string name, int buildIndex, Runtime runtime)
     {
         Name = name;
         BuildIndex = buildIndex;
@@ -18,7 +18,11 @@ public sealed class Scene
 
     public string Name { get; }
     public int BuildIndex { get; }
-    public Runtime? Runtime { get; }
+    /// <summary>The runtime that runs the scene: its systems, scheduler and input.</summary>
+    public Runtime Runtime { get; }
+
+    /// <summary>The runtime's system of type <typeparamref name="T"/>, or null when it has none.</summary>
+    public T? GetSystem<T>() where T : Hosting.EngineSystem => Runtime.GetSystem<T>();
     public IReadOnlyList<SceneObject> Roots => _roots;
     /// <summary>Set while the scene builder runs: objects made then are activated together when it ends.</summary>
     internal bool Building { get; set; }

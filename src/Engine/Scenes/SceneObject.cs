@@ -188,7 +188,7 @@ public sealed class SceneObject
     public SceneObject? FindChild(string path) => Transform.Find(path)?.Owner;
 
     /// <summary>Destroys this object and its children at the end of the frame, or after a delay in scaled time.</summary>
-    public void Destroy(float delay = 0f) => Runtime.Current.Destroy(this, delay);
+    public void Destroy(float delay = 0f) => (Scene ?? throw new InvalidOperationException("object has no scene")).Runtime.Destroy(this, delay);
 
     /// <summary>A deep copy in the same scene (see <see cref="Copier"/>).</summary>
     public SceneObject Copy(SceneObject? parent = null) =>
@@ -198,7 +198,7 @@ public sealed class SceneObject
     {
         var root = Transform.Root.Owner;
         root.SurvivesLoads = true;
-        Scene?.Runtime?.MoveToPersistent(root);
+        Scene?.Runtime.MoveToPersistent(root);
     }
 
     public override string ToString() => Name;

@@ -63,7 +63,7 @@ public sealed class Sequence
             catch (Exception e)
             {
                 Log.Error($"{Owner.Owner?.Name}/{Owner.GetType().Name} sequence threw {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
-                Runtime.CurrentOrNull?.CountHookFault();
+                Owner.OwnRuntime?.CountHookFault();
                 IsRunning = false;
                 return false;
             }

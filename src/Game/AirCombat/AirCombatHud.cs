@@ -36,7 +36,7 @@ public sealed class AirCombatHud : Component
         var screen = Runtime.Current.Input.ScreenSize;
         Place(reticle, player.Alive ? player.Transform.Position + player.Transform.Forward * 250f : null, screen);
         int n = 0;
-        foreach (var hp in HitPoints.Live)
+        foreach (var hp in HitPoints.LiveIn(Scene!))
         {
             if (hp.Dead || !hp.IsActiveAndEnabled || hp.GetComponent<Aircraft>() is not { Team: not 0 }) continue;
             if (n == _markers.Count)

@@ -18,6 +18,6 @@ public sealed class ArenaNavGrid : Component
 
     protected override void OnFirstFrame()
     {
-        Grid = NavigationGrid.Bake(new NavBakeSettings { Area = Area, AgentRadius = AgentRadius, CellSize = CellSize });
+        Grid = NavigationGrid.Bake(Scene!, new NavBakeSettings { Area = Area, AgentRadius = AgentRadius, CellSize = CellSize });
     }
 }

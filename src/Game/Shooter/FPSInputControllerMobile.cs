@@ -56,8 +56,9 @@ public class FPSInputControllerMobile : Component
     {
         if (FPSmotor is { } fp)
         {
-            fp.LookInput = new Vector2(VirtualInput.GetAxis("Mouse X"), VirtualInput.GetAxis("Mouse Y"));
-            fp.Move(new Vector3(VirtualInput.GetAxis("Horizontal"), 0, VirtualInput.GetAxis("Vertical")));
+            var sticks = VirtualInput.For(Scene!);
+            fp.LookInput = new Vector2(sticks.GetAxis("Mouse X"), sticks.GetAxis("Mouse Y"));
+            fp.Move(new Vector3(sticks.GetAxis("Horizontal"), 0, sticks.GetAxis("Vertical")));
         }
         touchAim.OnDragDirection(true);
         touchMove.OnTouchDirection(false);
@@ -82,7 +83,7 @@ public class FPSInputControllerMobile : Component
 
         slider?.Owner.SetActive(zoom);
 
-        if (VirtualInput.GetButtonDown("Fire1"))
+        if (VirtualInput.For(Scene!).GetButtonDown("Fire1"))
         {
             if (bulletCount < 1)
             {
@@ -98,7 +99,7 @@ public class FPSInputControllerMobile : Component
             }
         }
 
-        if (VirtualInput.GetButtonDown("Fire2"))
+        if (VirtualInput.For(Scene!).GetButtonDown("Fire2"))
         {
             gunHanddle?.Zoom();
             zoom = !zoom;

@@ -39,13 +39,14 @@ public class ShooterRound : Component
         instance = this;
         Clock.TimeScale = 1f;
         // Keys and the mouse keep working beside the on-screen stick and buttons.
-        _engineBeside = VirtualInput.EngineInputBesideControls;
-        VirtualInput.EngineInputBesideControls = true;
+        var sticks = VirtualInput.For(Scene!);
+        _engineBeside = sticks.EngineInputBesideControls;
+        sticks.EngineInputBesideControls = true;
     }
 
     protected override void OnDestroyed()
     {
-        VirtualInput.EngineInputBesideControls = _engineBeside;
+        VirtualInput.For(Scene!).EngineInputBesideControls = _engineBeside;
         LockPointer(false);
     }
 

@@ -69,8 +69,9 @@ public class CustomGravity : Component
 
     public void Player_Movement_On_Drag()
     {
-        float h = VirtualInput.GetAxis("Horizontal1");
-        float v = VirtualInput.GetAxis("Vertical1");
+        var sticks = VirtualInput.For(Scene!);
+        float h = sticks.GetAxis("Horizontal1");
+        float v = sticks.GetAxis("Vertical1");
         yRotation += h;
         xRotation += v;
         if (xRotation < minimum_Angle) xRotation = minimum_Angle;

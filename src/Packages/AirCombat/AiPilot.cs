@@ -68,7 +68,7 @@ public sealed class AiPilot : Component
     {
         HitPoints? best = null;
         float bestD = SightRange;
-        foreach (var hp in HitPoints.Live)
+        foreach (var hp in HitPoints.LiveIn(Scene!))
         {
             if (hp.Owner == Owner || hp.Dead || !hp.IsActiveAndEnabled) continue;
             if (hp.GetComponent<Aircraft>() is not { } other || other.Team == self.Team) continue;

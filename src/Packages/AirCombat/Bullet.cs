@@ -17,7 +17,7 @@ public sealed class Bullet : Component
         if (dt <= 0f) return;
         var from = Transform.Position;
         var to = from + Velocity * dt;
-        foreach (var hp in HitPoints.Live.ToArray())
+        foreach (var hp in HitPoints.LiveIn(Scene!).ToArray())
         {
             if (hp.Owner == Shooter || hp.Dead || !hp.IsActiveAndEnabled) continue;
             if (hp.GetComponent<Aircraft>() is { } a && a.Team == Team) continue;

@@ -1,3 +1,4 @@
+using Bumperfield.Engine.Hosting;
 using Bumperfield.Engine.Rendering;
 
 namespace Bumperfield.Packages.AirCombat;
@@ -23,14 +24,16 @@ public sealed class HitPoints : Component
 
     public bool Dead { get; private set; }
 
-    /// <summary>Live aircraft that bullets can hit, refreshed by their own hooks.</summary>
-    public static readonly List<HitPoints> Live = new();
+    /// <summary>Live aircraft of the scene's runtime that bullets can hit, refreshed by their own hooks.</summary>
+    public static LiveComponents<HitPoints> LiveIn(Scene scene) => LiveComponents<HitPoints>.For(scene.Runtime);
+
+    private LiveComponents<HitPoints>? Live => Scene is { } s ? LiveIn(s) : null;
 
     public event Action<HitPoints, SceneObject?>? Died;
 
-    protected override void OnEnabled() { if (!Dead && !Live.Contains(this)) Live.Add(this); }
-    protected override void OnDisabled() => Live.Remove(this);
-    protected override void OnDestroyed() => Live.Remove(this);
+    protected override void OnEnabled() { if (!Dead) Live?.Add(this); }
+    protected override void OnDisabled() => Live?.Remove(this);
+    protected override void OnDestroyed() => Live?.Remove(this);
 
     public void ApplyDamage(int amount, SceneObject? attacker)
     {
@@ -39,7 +42,7 @@ public sealed class HitPoints : Component
         if (attacker is not null) LastAttacker = attacker;
         if (HP >= 1) return;
         Dead = true;
-        Live.Remove(this);
+        Live?.Remove(this);
         foreach (var c in Owner.Components)
             if (c is IDeathHandler handler) { handler.OnDead(attacker); break; }
         Died?.Invoke(this, attacker);

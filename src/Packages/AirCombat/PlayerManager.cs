@@ -18,7 +18,7 @@ public sealed class PlayerManager : Component
         if (plane is null || !plane.Alive || !ControlsEnabled) return;
         float pitch = GameInput.ActionAxis(InputAction.PitchDown, InputAction.PitchUp);
         float roll = GameInput.ActionAxis(InputAction.RollLeft, InputAction.RollRight);
-        if (Runtime.Current.Input.ButtonHeld(PointerButton.Right))
+        if (Scene!.Runtime.Input.ButtonHeld(PointerButton.Right))
         {
             roll += GameInput.GetAxis("Mouse X") * 0.5f;
             pitch -= GameInput.GetAxis("Mouse Y") * 0.5f;

@@ -59,7 +59,7 @@ public sealed class Gun : Component
         ShotsFired++;
         LastShotTime = Clock.GameTime;
         LastHit = null;
-        var world = Runtime.CurrentOrNull?.GetSystem<PhysicsWorld>();
+        var world = Scene?.GetSystem<PhysicsWorld>();
         if (world is not null && world.Raycast(origin, direction, out var hit, Range, HitMask, TriggerQuery.Ignore))
         {
             LastHit = hit;

@@ -30,7 +30,7 @@ public abstract class OnScreenControl : Image
     protected OnScreenControl() => BlocksPointer = true;
 
     /// <summary>The control's rectangle in canvas units for the current window.</summary>
-    public UiRect CanvasRect => LayoutRect(PointerSample.CanvasSizeOf(Runtime.CurrentOrNull?.Input.ScreenSize ?? Vector2.Zero));
+    public UiRect CanvasRect => LayoutRect(PointerSample.CanvasSizeOf(Scene?.Runtime.Input.ScreenSize ?? Vector2.Zero));
 
     protected internal abstract void ReadPointer(PointerSample pointer);
 
@@ -41,11 +41,11 @@ public abstract class OnScreenControl : Image
     protected bool TakesPress(PointerSample pointer)
     {
         if (!pointer.Down || !LayoutRect(pointer.CanvasSize).Contains(pointer.Position)) return false;
-        var top = Runtime.CurrentOrNull?.GetSystem<UiSystem>()?.PointerTarget;
+        var top = Scene?.GetSystem<UiSystem>()?.PointerTarget;
         return top is null || top == this || top.Owner.GetComponentInParent<OnScreenControl>() == this;
     }
 
-    protected override void OnEnabled() => OnScreenControls.For(Runtime.Current).Add(this);
+    protected override void OnEnabled() => OnScreenControls.For(Scene!.Runtime).Add(this);
 
-    protected override void OnDisabled() => OnScreenControls.For(Runtime.Current).Remove(this);
+    protected override void OnDisabled() => Scene?.GetSystem<OnScreenControls>()?.Remove(this);
 }

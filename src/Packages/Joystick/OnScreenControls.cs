@@ -11,7 +11,7 @@ public sealed class OnScreenControls : EngineSystem
 
     public IReadOnlyList<OnScreenControl> Controls => _controls;
 
-    public static OnScreenControls For(Runtime runtime) => runtime.GetSystem<OnScreenControls>() ?? runtime.AddSystem(new OnScreenControls());
+    public static OnScreenControls For(Runtime runtime) => runtime.GetOrAddSystem<OnScreenControls>();
 
     internal void Add(OnScreenControl c) { if (!_controls.Contains(c)) _controls.Add(c); }
     internal void Remove(OnScreenControl c) => _controls.Remove(c);

@@ -33,14 +33,14 @@ public sealed class VirtualButton : OnScreenControl
     protected override void OnEnabled()
     {
         base.OnEnabled();
-        VirtualInput.Register(State);
+        VirtualInput.For(Scene!).Register(State);
     }
 
     protected override void OnDisabled()
     {
         base.OnDisabled();
         SetHeld(false);
-        VirtualInput.Unregister(State);
+        Scene?.GetSystem<VirtualInput>()?.Unregister(State);
     }
 
     protected internal override void ReadPointer(PointerSample pointer)

@@ -1,3 +1,5 @@
+using Bumperfield.Engine.Hosting;
+
 namespace Bumperfield.Packages.Joystick;
 
 /// <summary>A named axis that an on-screen control writes and the game reads through <see cref="VirtualInput"/>.</summary>
@@ -13,8 +15,6 @@ public sealed class VirtualAxis
     public float Value { get; set; }
     /// <summary>The control that feeds the axis; it only counts while that control is live in the running scene.</summary>
     public Component? Source { get; }
-
-    internal bool IsLive => VirtualInput.IsLive(Source);
 }
 
 /// <summary>A named button that an on-screen control presses and releases.</summary>
@@ -42,71 +42,83 @@ public sealed class VirtualButtonState
     }
 
     public void Release() => Held = false;
-
-    internal bool IsLive => VirtualInput.IsLive(Source);
 }
 
 /// <summary>
-/// Named virtual axes and buttons. A name that some live on-screen control registers reads the first non-zero
-/// (or pressed) value among them; any other name reads the engine's input of the same name.
+/// Named virtual axes and buttons of one runtime. A name that some live on-screen control registers reads the first
+/// non-zero (or pressed) value among them; any other name reads the engine's input of the same name.
 /// </summary>
-public static class VirtualInput
+public sealed class VirtualInput : EngineSystem
 {
-    private static readonly List<VirtualAxis> Axes = new();
-    private static readonly List<VirtualButtonState> Buttons = new();
+    private readonly List<VirtualAxis> _axes = new();
+    private readonly List<VirtualButtonState> _buttons = new();
+
+    /// <summary>The virtual input of <paramref name="runtime"/>, made on first use.</summary>
+    public static VirtualInput For(Runtime runtime) => runtime.GetOrAddSystem<VirtualInput>();
+
+    /// <summary>The virtual input of <paramref name="scene"/>'s runtime.</summary>
+    public static VirtualInput For(Scene scene) => For(scene.Runtime);
 
     /// <summary>
     /// Off (the default): a registered name reads only its controls. On: when its controls all read 0 (or none is
     /// pressed), the engine's input of the name is read as well, so a keyboard still works beside on-screen controls.
     /// </summary>
-    public static bool EngineInputBesideControls { get; set; }
+    public bool EngineInputBesideControls { get; set; }
 
-    public static void Register(VirtualAxis axis) { if (!Axes.Contains(axis)) Axes.Add(axis); }
-    public static void Unregister(VirtualAxis axis) => Axes.Remove(axis);
-    public static void Register(VirtualButtonState button) { if (!Buttons.Contains(button)) Buttons.Add(button); }
-    public static void Unregister(VirtualButtonState button) => Buttons.Remove(button);
+    public void Register(VirtualAxis axis) { if (!_axes.Contains(axis)) _axes.Add(axis); }
+    public void Unregister(VirtualAxis axis) => _axes.Remove(axis);
+    public void Register(VirtualButtonState button) { if (!_buttons.Contains(button)) _buttons.Add(button); }
+    public void Unregister(VirtualButtonState button) => _buttons.Remove(button);
 
-    /// <summary>Forgets every registration (tests; a control registers again when it is next enabled).</summary>
-    public static void Clear()
+    /// <summary>Forgets every registration (a control registers again when it is next enabled).</summary>
+    public void Clear()
     {
         EngineInputBesideControls = false;
-        Axes.Clear();
-        Buttons.Clear();
+        _axes.Clear();
+        _buttons.Clear();
     }
 
-    public static bool HasAxis(string name) => Axes.Exists(a => a.Name == name && a.IsLive);
-    public static bool HasButton(string name) => Buttons.Exists(b => b.Name == name && b.IsLive);
+    public bool HasAxis(string name) => _axes.Exists(a => a.Name == name && IsLive(a.Source));
+    public bool HasButton(string name) => _buttons.Exists(b => b.Name == name && IsLive(b.Source));
 
-    public static float GetAxis(string name)
+    public float GetAxis(string name)
     {
         bool registered = false;
-        foreach (var a in Axes)
+        foreach (var a in _axes)
         {
-            if (a.Name != name || !a.IsLive) continue;
+            if (a.Name != name || !IsLive(a.Source)) continue;
             registered = true;
             if (a.Value != 0f) return a.Value;
         }
-        return registered && !EngineInputBesideControls ? 0f : Runtime.CurrentOrNull?.Input.GetAxis(name) ?? 0f;
+        return registered && !EngineInputBesideControls ? 0f : Runtime.Input.GetAxis(name);
     }
 
-    public static bool GetButton(string name) => ReadButton(name, b => b.Held, n => Runtime.CurrentOrNull?.Input.GetButton(n) ?? false);
-
-    /// <summary>Whether the button went down this frame: once per press.</summary>
-    public static bool GetButtonDown(string name) => ReadButton(name, b => b.WentDown, n => Runtime.CurrentOrNull?.Input.GetButtonDown(n) ?? false);
-
-    private static bool ReadButton(string name, Func<VirtualButtonState, bool> read, Func<string, bool> fallback)
+    public bool GetButton(string name)
     {
         bool registered = false;
-        foreach (var b in Buttons)
+        foreach (var b in _buttons)
         {
-            if (b.Name != name || !b.IsLive) continue;
+            if (b.Name != name || !IsLive(b.Source)) continue;
             registered = true;
-            if (read(b)) return true;
+            if (b.Held) return true;
         }
-        return (!registered || EngineInputBesideControls) && fallback(name);
+        return (!registered || EngineInputBesideControls) && Runtime.Input.GetButton(name);
     }
 
-    // A control left behind by a finished runtime, or switched off, no longer speaks for its name.
-    internal static bool IsLive(Component? source) =>
-        source is null || (source.IsActiveAndEnabled && source.Scene?.Runtime is { } r && r == Runtime.CurrentOrNull);
+    /// <summary>Whether the button went down this frame: once per press.</summary>
+    public bool GetButtonDown(string name)
+    {
+        bool registered = false;
+        foreach (var b in _buttons)
+        {
+            if (b.Name != name || !IsLive(b.Source)) continue;
+            registered = true;
+            if (b.WentDown) return true;
+        }
+        return (!registered || EngineInputBesideControls) && Runtime.Input.GetButtonDown(name);
+    }
+
+    // A control switched off, or one of another runtime's scenes, does not speak for its name.
+    private bool IsLive(Component? source) =>
+        source is null || (source.IsActiveAndEnabled && source.Scene?.Runtime == Runtime);
 }

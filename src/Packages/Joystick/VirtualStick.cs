@@ -60,16 +60,18 @@ public sealed class VirtualStick : OnScreenControl
     protected override void OnEnabled()
     {
         base.OnEnabled();
-        VirtualInput.Register(HorizontalAxis);
-        VirtualInput.Register(VerticalAxis);
+        var input = VirtualInput.For(Scene!);
+        input.Register(HorizontalAxis);
+        input.Register(VerticalAxis);
     }
 
     protected override void OnDisabled()
     {
         base.OnDisabled();
         if (_tracking) Release();
-        VirtualInput.Unregister(HorizontalAxis);
-        VirtualInput.Unregister(VerticalAxis);
+        var input = Scene?.GetSystem<VirtualInput>();
+        input?.Unregister(HorizontalAxis);
+        input?.Unregister(VerticalAxis);
     }
 
     protected internal override void ReadPointer(PointerSample pointer)

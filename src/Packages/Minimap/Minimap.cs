@@ -1,3 +1,4 @@
+using Bumperfield.Engine.Hosting;
 using Bumperfield.Engine.Rendering;
 using Bumperfield.Engine.UI;
 
@@ -6,7 +7,6 @@ namespace Bumperfield.Packages.Minimap;
 /// <summary>Shows its object on the minimap while the object is active.</summary>
 public sealed class MinimapMarker : Component
 {
-    private static readonly List<MinimapMarker> Live = new();
 
     public Color Color { get; set; } = Color.Red;
     /// <summary>Dot diameter, reference units.</summary>
@@ -15,12 +15,11 @@ public sealed class MinimapMarker : Component
     /// <summary>Markers whose objects are active in <paramref name="scene"/>, in the order they were shown.</summary>
     public static IEnumerable<MinimapMarker> ShownIn(Scene scene)
     {
-        Live.RemoveAll(m => m.IsDestroyed || m.Scene?.Runtime != Runtime.CurrentOrNull);
-        foreach (var m in Live) if (m.Scene == scene && m.IsActiveAndEnabled) yield return m;
+        foreach (var m in LiveComponents<MinimapMarker>.For(scene.Runtime)) if (m.Scene == scene && m.IsActiveAndEnabled) yield return m;
     }
 
-    protected override void OnEnabled() => Live.Add(this);
-    protected override void OnDisabled() => Live.Remove(this);
+    protected override void OnEnabled() => LiveComponents<MinimapMarker>.For(Scene!.Runtime).Add(this);
+    protected override void OnDisabled() => Scene?.Runtime.GetSystem<LiveComponents<MinimapMarker>>()?.Remove(this);
 }
 
 /// <summary>

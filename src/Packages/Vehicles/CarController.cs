@@ -171,14 +171,14 @@ public sealed class CarController : Component
             HandbrakeInput = false;
             return;
         }
-        var input = Runtime.Current.Input;
+        var input = Scene!.Runtime.Input;
         // The player's bindings: keys read 1, sticks and triggers their travel past the dead zone.
         float gas = input.ActionValue(InputAction.Accelerate);
         float brake = input.ActionValue(InputAction.BrakeReverse);
         float steer = input.ActionValue(InputAction.SteerRight) - input.ActionValue(InputAction.SteerLeft);
         bool handbrake = input.ActionHeld(InputAction.Handbrake);
 
-        if (DrivingControls.Current is { } pad)
+        if (DrivingControls.ShownIn(Scene) is { } pad)
         {
             gas = MathF.Max(gas, pad.Gas);
             brake = MathF.Max(brake, pad.Brake);

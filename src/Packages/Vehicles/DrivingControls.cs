@@ -1,3 +1,4 @@
+using Bumperfield.Engine.Hosting;
 using Bumperfield.Engine.Rendering;
 using Bumperfield.Engine.UI;
 
@@ -9,23 +10,18 @@ namespace Bumperfield.Packages.Vehicles;
 /// </summary>
 public sealed class DrivingControls : Component
 {
-    private static readonly List<DrivingControls> Shown = new();
-
     public Button? GasPedal { get; set; }
     public Button? BrakePedal { get; set; }
     public Button? SteerLeftButton { get; set; }
     public Button? SteerRightButton { get; set; }
 
-    /// <summary>The controls of the running scene shown most recently, or null when none is shown.</summary>
-    public static DrivingControls? Current
+    /// <summary>The controls shown most recently in <paramref name="scene"/>'s runtime, or null when none is shown.</summary>
+    public static DrivingControls? ShownIn(Scene scene)
     {
-        get
-        {
-            var runtime = Runtime.CurrentOrNull;
-            for (int i = Shown.Count - 1; i >= 0; i--)
-                if (Shown[i].IsActiveAndEnabled && Shown[i].Scene?.Runtime == runtime) return Shown[i];
-            return null;
-        }
+        var shown = LiveComponents<DrivingControls>.For(scene.Runtime);
+        for (int i = shown.Count - 1; i >= 0; i--)
+            if (shown[i].IsActiveAndEnabled) return shown[i];
+        return null;
     }
 
     public float Gas => Held(GasPedal) ? 1f : 0f;
@@ -38,11 +34,12 @@ public sealed class DrivingControls : Component
 
     protected override void OnEnabled()
     {
-        Shown.Remove(this);
-        Shown.Add(this);
+        var shown = LiveComponents<DrivingControls>.For(Scene!.Runtime);
+        shown.Remove(this);
+        shown.Add(this);
     }
 
-    protected override void OnDisabled() => Shown.Remove(this);
+    protected override void OnDisabled() => Scene?.Runtime.GetSystem<LiveComponents<DrivingControls>>()?.Remove(this);
 
     private static bool Held(Button? b) => b is { IsPressed: true, Interactable: true } && b.IsActiveAndEnabled;
 

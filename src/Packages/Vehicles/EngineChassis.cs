@@ -27,7 +27,7 @@ internal sealed class EngineChassis : ICarChassis
     public bool IsSimulated => !_body.IsKinematic && _body.IsActiveAndEnabled;
     public Vector3 Gravity => World?.Gravity ?? new Vector3(0f, -9.81f, 0f);
 
-    private static PhysicsWorld? World => Runtime.CurrentOrNull?.GetSystem<PhysicsWorld>();
+    private PhysicsWorld? World => _body.Scene?.GetSystem<PhysicsWorld>();
 
     public void ApplyImpulse(Vector3 impulse, Vector3 worldPoint) =>
         _body.AddForceAtPosition(impulse, worldPoint, ForceMode.Impulse);

@@ -8,7 +8,7 @@ namespace Bumperfield.Engine.Tests.Animation;
 public class AnimationTests
 {
     // "Run" slides the child "Legs" along x at 1 m/s (one-second passes, looping); "Idle" holds it at x = −1; "Die" (2 s, once) lifts it 1 m/s.
-    private static (Hosting.HeadlessHost Host, ClipPlayer Player, Transform Legs) Figure()
+    private static (HeadlessHost Host, ClipPlayer Player, Transform Legs) Figure()
     {
         var host = TestScenes.Host(("Anim", s =>
         {

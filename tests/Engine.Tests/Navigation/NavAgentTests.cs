@@ -25,7 +25,7 @@ public class NavAgentTests
     }
 
     // A 60 × 60 floor, a 30 m wall across the middle (x from −15 to 15 at z = 0), the agent south of it, the goal north.
-    private static Hosting.HeadlessHost Arena() => Host(s =>
+    private static HeadlessHost Arena() => Host(s =>
     {
         Ground(s);
         Wall(s, "Wall", new Vector3(0, 1.5f, 0), new Vector3(30, 3, 0.5f));

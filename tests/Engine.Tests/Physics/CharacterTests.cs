@@ -24,7 +24,7 @@ public class CharacterTests
         }
     }
 
-    private static (Hosting.HeadlessHost, SceneObject) World(Vector3 walk, Action<Scene>? extra = null)
+    private static (HeadlessHost, SceneObject) World(Vector3 walk, Action<Scene>? extra = null)
     {
         var host = Host(s =>
         {

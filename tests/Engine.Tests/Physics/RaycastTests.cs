@@ -9,7 +9,7 @@ namespace Bumperfield.Engine.Tests.Physics;
 public class RaycastTests
 {
     // Along +Z from the origin: a trigger at z = 5 (layer 2), a wall at z = 10 (layer 1) on a child of "Block", a crate at z = 20 (layer 0).
-    private static Hosting.HeadlessHost Range() => Host(s =>
+    private static HeadlessHost Range() => Host(s =>
     {
         Zone(s, "Zone", new Vector3(0, 0, 5), new Vector3(2, 2, 1)).Layer = 2;
         var block = s.Create("Block");

@@ -26,7 +26,6 @@ internal sealed class ShooterHost : IDisposable
         FPSInputControllerMobile.bulletCount = 0;
         triggerarea.setno = 0;
         GunHandler.DrawCrosshair = true;
-        VirtualInput.Clear();
     }
 
     public Scene Scene => Host.Scene;

@@ -122,7 +122,7 @@ public class ShooterSceneTests
         Assert.True(h.Host.RunUntil(() => h.Host.Scene.Name == SceneNames.MissionSelection, 5));
         Assert.Equal(1f, Clock.TimeScale);
         // The shooter's keyboard-beside-controls setting does not follow the player out.
-        Assert.False(Packages.Joystick.VirtualInput.EngineInputBesideControls);
+        Assert.False(Packages.Joystick.VirtualInput.For(h.Host.Runtime).EngineInputBesideControls);
         Assert.True(GameDialogs.drawGui);
     }
 

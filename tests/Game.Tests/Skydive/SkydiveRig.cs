@@ -15,9 +15,6 @@ internal sealed class SkydiveRig : IDisposable
 
     public SkydiveRig()
     {
-        VirtualInput.Clear();
-        VirtualInput.Register(H);
-        VirtualInput.Register(V);
         StaticVariables.OnGrag_Down = false;
         Clock.TimeScale = 1f;
         Log.ClearRecent();
@@ -26,6 +23,9 @@ internal sealed class SkydiveRig : IDisposable
             catalogue.Add(name, name == SceneNames.Skydive ? Build : _ => { });
         Host = new HeadlessHost(catalogue);
         Host.Start(SceneNames.Skydive);
+        var sticks = VirtualInput.For(Host.Runtime);
+        sticks.Register(H);
+        sticks.Register(V);
         Host.Frame();
     }
 
@@ -81,7 +81,6 @@ internal sealed class SkydiveRig : IDisposable
     {
         Clock.TimeScale = 1f;
         StaticVariables.OnGrag_Down = false;
-        VirtualInput.Clear();
         Host.Dispose();
     }
 }

@@ -11,7 +11,6 @@ public class SkydiveSceneTests
 {
     private static HeadlessHost Start()
     {
-        VirtualInput.Clear();
         StaticVariables.OnGrag_Down = false;
         Clock.TimeScale = 1f;
         Log.ClearRecent();
@@ -39,7 +38,7 @@ public class SkydiveSceneTests
         feed.PointerPosition = centre + new Vector2(0, -80);
         host.Frame();
         Assert.True(StaticVariables.OnGrag_Down);
-        Assert.True(VirtualInput.GetAxis("Vertical1") > 0.5f);
+        Assert.True(VirtualInput.For(host.Runtime).GetAxis("Vertical1") > 0.5f);
         feed.HeldButtons.Remove(PointerButton.Left);
         host.Frame();
         Assert.False(StaticVariables.OnGrag_Down);

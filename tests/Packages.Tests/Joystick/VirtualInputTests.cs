@@ -14,7 +14,6 @@ public sealed class VirtualInputTests : IDisposable
 
     public VirtualInputTests()
     {
-        VirtualInput.Clear();
         Log.ClearRecent();
         VirtualStick.DragChanged = _drags.Add;
         _host = PlatformScenes.Host(("Controls", scene =>
@@ -40,10 +39,10 @@ public sealed class VirtualInputTests : IDisposable
     {
         VirtualStick.DragChanged = null;
         _host.Dispose();
-        VirtualInput.Clear();
     }
 
     private InputFeed Feed => _host.Runtime.Input.Feed;
+    private VirtualInput Virtual => VirtualInput.For(_host.Runtime);
 
     private void Drag(Vector2 from, Vector2 to)
     {
@@ -59,21 +58,21 @@ public sealed class VirtualInputTests : IDisposable
         Feed.Press(Key.D);
         Feed.Press(Key.Space);
         _host.Frame();
-        Assert.Equal(1f, VirtualInput.GetAxis("Horizontal"));
-        Assert.True(VirtualInput.GetButton("Jump"));
+        Assert.Equal(1f, Virtual.GetAxis("Horizontal"));
+        Assert.True(Virtual.GetButton("Jump"));
 
         // "Fire1" belongs to the on-screen button: the keyboard's Ctrl no longer speaks for it.
         Feed.Press(Key.LeftControl);
         _host.Frame();
-        Assert.False(VirtualInput.GetButton("Fire1"));
+        Assert.False(Virtual.GetButton("Fire1"));
 
-        VirtualInput.EngineInputBesideControls = true;
-        Assert.True(VirtualInput.GetButton("Fire1"));
-        VirtualInput.EngineInputBesideControls = false;
+        Virtual.EngineInputBesideControls = true;
+        Assert.True(Virtual.GetButton("Fire1"));
+        Virtual.EngineInputBesideControls = false;
 
         // Switched off, the button gives its name back to the engine.
         _button.Enabled = false;
-        Assert.True(VirtualInput.GetButton("Fire1"));
+        Assert.True(Virtual.GetButton("Fire1"));
     }
 
     [Theory]
@@ -84,9 +83,9 @@ public sealed class VirtualInputTests : IDisposable
     {
         var a = new VirtualAxis("Steer") { Value = first };
         var b = new VirtualAxis("Steer") { Value = second };
-        VirtualInput.Register(a);
-        VirtualInput.Register(b);
-        Assert.Equal(expected, VirtualInput.GetAxis("Steer"));
+        Virtual.Register(a);
+        Virtual.Register(b);
+        Assert.Equal(expected, Virtual.GetAxis("Steer"));
     }
 
     [Theory]
@@ -98,8 +97,8 @@ public sealed class VirtualInputTests : IDisposable
     {
         var centre = new Vector2(200, 200);
         Drag(centre, centre + new Vector2(dx, dy));
-        Assert.Equal(h, VirtualInput.GetAxis("Horizontal1"), 3);
-        Assert.Equal(v, VirtualInput.GetAxis("Vertical1"), 3);
+        Assert.Equal(h, Virtual.GetAxis("Horizontal1"), 3);
+        Assert.Equal(v, Virtual.GetAxis("Vertical1"), 3);
         Assert.Equal(new Vector2(h, -v) * 100f, _stick.Knob!.Position);
     }
 
@@ -121,7 +120,7 @@ public sealed class VirtualInputTests : IDisposable
         _host.Frame();
         Assert.Equal(new[] { true, true, false }, _drags);
         Assert.True(Log.Contains("up got it"));
-        Assert.Equal(0f, VirtualInput.GetAxis("Horizontal1"));
+        Assert.Equal(0f, Virtual.GetAxis("Horizontal1"));
     }
 
     [Fact]
@@ -142,7 +141,7 @@ public sealed class VirtualInputTests : IDisposable
         panel.BlocksPointer = true;
         Drag(new Vector2(200, 200), new Vector2(260, 200));
         Assert.Empty(_drags);
-        Assert.Equal(0f, VirtualInput.GetAxis("Horizontal1"));
+        Assert.Equal(0f, Virtual.GetAxis("Horizontal1"));
     }
 
     [Fact]
@@ -150,12 +149,12 @@ public sealed class VirtualInputTests : IDisposable
     {
         var centre = new Vector2(200, 200);
         Drag(centre, centre + new Vector2(80, -60));
-        Assert.NotEqual(0f, VirtualInput.GetAxis("Vertical1"));
+        Assert.NotEqual(0f, Virtual.GetAxis("Vertical1"));
 
         _stick.ZeroAxes();
         _host.Frame();
-        Assert.Equal(0f, VirtualInput.GetAxis("Horizontal1"));
-        Assert.Equal(0f, VirtualInput.GetAxis("Vertical1"));
+        Assert.Equal(0f, Virtual.GetAxis("Horizontal1"));
+        Assert.Equal(0f, Virtual.GetAxis("Vertical1"));
         Assert.Equal(Vector2.Zero, _stick.Knob!.Position);
     }
 
@@ -164,13 +163,13 @@ public sealed class VirtualInputTests : IDisposable
     {
         Feed.PointerDown(new Vector2(1600, 800));
         _host.Frame();
-        Assert.True(VirtualInput.GetButtonDown("Fire1"));
-        Assert.True(VirtualInput.GetButton("Fire1"));
+        Assert.True(Virtual.GetButtonDown("Fire1"));
+        Assert.True(Virtual.GetButton("Fire1"));
         _host.Frame();
-        Assert.False(VirtualInput.GetButtonDown("Fire1"));
-        Assert.True(VirtualInput.GetButton("Fire1"));
+        Assert.False(Virtual.GetButtonDown("Fire1"));
+        Assert.True(Virtual.GetButton("Fire1"));
         Feed.PointerUp();
         _host.Frame();
-        Assert.False(VirtualInput.GetButton("Fire1"));
+        Assert.False(Virtual.GetButton("Fire1"));
     }
 }

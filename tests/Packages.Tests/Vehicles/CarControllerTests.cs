@@ -239,7 +239,7 @@ public class CarControllerTests
         controls.Show(false);
         host.Frame();
         Assert.Equal((0f, 0f), (car.GasInput, car.SteerInput));
-        Assert.Null(DrivingControls.Current);
+        Assert.Null(DrivingControls.ShownIn(host.Scene));
     }
 
     /// <summary>Holds a button down as the UI does while a pointer presses it.</summary>

@@ -83,9 +83,9 @@ public class DrivingControlsTests
         var buttons = controls.Owner.GetComponentsInChildren<Button>(includeInactive: true).Select(b => b.Owner.Name);
         Assert.Equal(["Gas", "Brake", "SteerLeft", "SteerRight"], buttons);
         Assert.NotNull(controls.Owner.GetComponent<Canvas>());
-        Assert.Null(DrivingControls.Current);
+        Assert.Null(DrivingControls.ShownIn(host.Scene));
         controls.Show(true);
-        Assert.Same(controls, DrivingControls.Current);
+        Assert.Same(controls, DrivingControls.ShownIn(host.Scene));
         CarControllerTests.Press(controls.BrakePedal!);
         CarControllerTests.Press(controls.SteerRightButton!);
         Assert.Equal((0f, 1f, 1f), (controls.Gas, controls.Brake, controls.Steer));
@@ -103,7 +103,7 @@ public class VehicleTestTrackTests
         var car = host.Scene.Find("Car")!.GetComponent<CarController>()!;
         Assert.Equal(1f, car.GasInput);
         Assert.Same(car.Transform, host.Scene.FindComponent<VehicleCamera>()!.Target);
-        Assert.NotNull(DrivingControls.Current);
+        Assert.NotNull(DrivingControls.ShownIn(host.Scene));
         Assert.Contains("km/h", host.Scene.Find("Speed")!.GetComponent<Text>()!.Value);
     }
 }
