@@ -17,6 +17,19 @@ public static class LevelSets
     public static void ApplyUnlockRule(int levelIndex)
     {
         if (SetOf(levelIndex) is not var (key, @base)) return;
-        if (Settings.GetInt(key) == levelIndex - @base + 1) Settings.SetInt(key, levelIndex - @base + 2);
+        if (Settings.GetInt(key) != levelIndex - @base + 1) return;
+        Settings.SetInt(key, levelIndex - @base + 2);
+        if (levelIndex - @base == 9) OpenSetAfter(@base / 10);
+    }
+
+    /// <summary>
+    /// The mode selection's level-set list opens "LevelOpen" buttons: the second set always, the third once the
+    /// second set's tenth level is won, the fourth once the third's is. Never lowers it; the list clamps it to 1..3.
+    /// </summary>
+    private static void OpenSetAfter(int wonSet)
+    {
+        // wonSet counts from 0: winning set 1 (index 1) opens list button 2 (the third set), set 2 opens the fourth.
+        if (wonSet is < 1 or > 2) return;
+        if (Settings.GetInt(SettingKeys.LevelOpen) < wonSet + 1) Settings.SetInt(SettingKeys.LevelOpen, wonSet + 1);
     }
 }

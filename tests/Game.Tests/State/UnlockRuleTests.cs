@@ -54,3 +54,22 @@ public class UnlockRuleTests
         Assert.Equal(17, catalogue.IndexOf("PanelMenu"));
     }
 }
+
+public class LevelSetOpeningTests
+{
+    [Theory]
+    [InlineData(19, "Tank2", 1, 2)] // the second set's tenth level opens the third set
+    [InlineData(29, "Tank3", 2, 3)] // the third set's tenth opens the fourth
+    [InlineData(29, "Tank3", 1, 3)]
+    [InlineData(9, "Tank1", 1, 1)]  // the first set's tenth opens nothing on this list (the second set is always open)
+    [InlineData(39, "Tank4", 3, 3)]
+    [InlineData(18, "Tank2", 1, 1)] // the ninth level opens nothing
+    public void The_tenth_level_won_opens_the_next_set_on_the_mode_selection(int level, string key, int levelOpen, int after)
+    {
+        Settings.Store = new SettingsStore();
+        Settings.SetInt(key, level % 10 + 1);
+        Settings.SetInt("LevelOpen", levelOpen);
+        LevelSets.ApplyUnlockRule(level);
+        Assert.Equal(after, Settings.GetInt("LevelOpen"));
+    }
+}
