@@ -49,6 +49,9 @@ public class ObjectiveHandler : Component
 
     // The overlay's alpha kept unquantised; the image's colour carries it as a byte.
     private float _alpha;
+    // Kills reported while no kill objective is counting (before the intro ends, or between an objective's end
+    // and the fade's midpoint); the next kill objective counts them when it begins, so none is lost.
+    private int _pendingKills;
 
     protected override void OnCreate() => instance = this;
 
@@ -66,19 +69,36 @@ public class ObjectiveHandler : Component
     {
         Started = true;
         Progress = 0;
+        // A fade begun by a kill before the start has nothing to switch: the first objective begins here.
+        fading = fadeIn = fadeOut = false;
+        if (toFade is not null) { SetAlpha(0f); toFade.Owner.SetActive(false); }
+        if (Objectives.Length == 0) return;
         var first = Objectives[Progress];
-        if (first.type == ObjectiveTypes.Kill) Enemies = first.AsociatedObjects.Length;
         foreach (var a in first.AsociatedObjects) a.AObject?.SetActive(true);
+        if (first.type == ObjectiveTypes.Kill) BeginKill(first);
     }
 
     /// <summary>Reports one kill.</summary>
     public void EnemyKilled()
     {
-        if (Progress == Objectives.Length) return;
+        if (Progress >= Objectives.Length) return;
+        if (!Started || fadeIn)
+        {
+            _pendingKills++;
+            return;
+        }
         if (Objectives[Progress].type != ObjectiveTypes.Kill) return;
         Enemies--;
         if (Enemies > 0) return;
         CompleteObjective();
+    }
+
+    private void BeginKill(Objective objective)
+    {
+        int counted = Math.Min(_pendingKills, objective.AsociatedObjects.Length);
+        _pendingKills -= counted;
+        Enemies = objective.AsociatedObjects.Length - counted;
+        if (Enemies <= 0 && counted > 0) CompleteObjective();
     }
 
     /// <summary>Completes the current objective whatever its type.</summary>
@@ -86,6 +106,7 @@ public class ObjectiveHandler : Component
 
     private void CompleteObjective()
     {
+        if (Progress >= Objectives.Length) return;
         Progress++;
         if (Progress < Objectives.Length)
         {
@@ -136,11 +157,13 @@ public class ObjectiveHandler : Component
 
     private void SwitchObjectives()
     {
+        // Progressed() during a fade may already have completed the last objective: nothing is left to begin.
+        if (Progress <= 0 || Progress >= Objectives.Length) return;
         foreach (var a in Objectives[Progress - 1].AsociatedObjects)
             if (a.DisableOnNext) a.AObject?.SetActive(false);
         var next = Objectives[Progress];
         foreach (var a in next.AsociatedObjects) a.AObject?.SetActive(true);
-        if (next.type == ObjectiveTypes.Kill) Enemies = next.AsociatedObjects.Length;
+        if (next.type == ObjectiveTypes.Kill) BeginKill(next);
     }
 
     // ----- messages -----

@@ -121,6 +121,28 @@ public class DerbyHudTests
     }
 
     [Fact]
+    public void A_car_lost_before_the_intro_ends_counts_for_the_first_wave()
+    {
+        using var g = new GamePlayHost(level: 9);
+        var f = g.Host;
+        f.Seconds(0.6f);
+        var first = f.Scene.Find("Level 10")!.Transform.Children.Select(c => c.Owner).First(o => o.Name.StartsWith("Enemy") && o.ActiveSelf);
+        Gm.StartGame();
+        f.Frames(5);
+        Assert.False(Tracker.Started);
+        first.Transform.Position = new Vector3(first.Transform.Position.X, -30f, first.Transform.Position.Z); // off the deck
+        Tracker.EnemyKilled();                                                                               // as the fall-out zone reports it
+        Assert.True(f.RunUntil(() => Tracker.Started, 3f));
+        Assert.Equal(2, Tracker.Enemies);
+        Tracker.EnemyKilled();
+        Tracker.EnemyKilled();
+        Assert.True(f.RunUntil(() => Tracker.fadeOut, 2f));
+        Assert.Equal(1, Tracker.Progress);
+        Assert.Equal(3, Tracker.Enemies);
+        Assert.Equal(0, f.Runtime.HookFaults);
+    }
+
+    [Fact]
     public void The_camera_button_cycles_the_derby_cameras_and_names_them()
     {
         using var g = new GamePlayHost(level: 0);

@@ -6,6 +6,8 @@ namespace Bumperfield.Game.Tests.Flow;
 
 public class ObjectiveHandlerTests
 {
+    private static bool TrackerThrew() => Log.RecentLines().Any(l => l.Contains("ObjectiveHandler.") && l.Contains("threw"));
+
     [Fact]
     public void Fourth_of_four_kills_wins_once_and_a_fifth_is_ignored()
     {
@@ -50,14 +52,50 @@ public class ObjectiveHandlerTests
     }
 
     [Fact]
-    public void Kills_in_the_gap_before_the_midpoint_complete_the_next_objective_at_once()
+    public void Kills_in_the_gap_before_the_midpoint_count_for_the_next_objective_and_none_is_lost()
     {
         using var f = new FlowFixture(waves: [1, 2]);
         f.Play();
         Tracker.EnemyKilled();
         Tracker.EnemyKilled();
-        Assert.Equal(2, Tracker.Progress);
+        Assert.Equal(1, Tracker.Progress);
+        Assert.False(Gm.IsCallPending("OnSuccess"));
+        Assert.True(f.Host.RunUntil(() => Tracker.fadeOut, 1.5f));
+        Assert.Equal(1, Tracker.Enemies);
+        Tracker.EnemyKilled();
         Assert.True(Gm.IsCallPending("OnSuccess"));
+        Assert.False(TrackerThrew());
+    }
+
+    [Fact]
+    public void Completing_the_last_objective_during_a_fade_neither_throws_nor_switches_on()
+    {
+        using var f = new FlowFixture(waves: [1, 1]);
+        f.Play();
+        Tracker.EnemyKilled();
+        Assert.True(Tracker.fadeIn);
+        Tracker.Progressed();
+        Assert.True(Gm.IsCallPending("OnSuccess"));
+        f.Host.Seconds(2.5f);
+        Assert.False(TrackerThrew());
+        Assert.True(Obj("Success").ActiveSelf);
+    }
+
+    [Fact]
+    public void A_kill_before_the_intro_ends_counts_for_the_first_wave()
+    {
+        using var f = new FlowFixture(waves: [2, 2]);
+        f.Host.RunUntil(() => Obj("Play").ActiveSelf, 2f);
+        Tracker.EnemyKilled();
+        Gm.StartGame();
+        Assert.True(f.Host.RunUntil(() => Tracker.Started, 3f));
+        Assert.Equal(1, Tracker.Enemies);
+        Assert.False(Tracker.fading);
+        Tracker.EnemyKilled();
+        Assert.True(Tracker.fadeIn);
+        Assert.True(f.Host.RunUntil(() => Tracker.fadeOut, 1.5f));
+        Assert.Equal(2, Tracker.Enemies);
+        Assert.False(TrackerThrew());
     }
 
     [Fact]
