@@ -248,7 +248,8 @@ public class GameDialogs : Component
             if (scene.FindComponent<TimeController>() is { } clock && TimeController.isTimeOver)
             {
                 clock.starton_failtime();
-                clock.TimeUptext?.Owner.Parent?.SetActive(false);
+                if (ObjectiveHandler.instance is { } tracker && tracker.lastcheckpointtext == clock.TimeUptext) tracker.ReleaseMessage();
+                else clock.TimeUptext?.Owner.Parent?.SetActive(false);
             }
         }
         GameManager1.instance?.CancelCalls(nameof(GameManager1.OnFail));

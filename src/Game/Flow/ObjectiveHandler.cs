@@ -169,6 +169,7 @@ public class ObjectiveHandler : Component
     // ----- messages -----
     public void checklastobjective(string text)
     {
+        if (_held) return;
         lastcheckpointtext!.Value = text;
         CallLater(nameof(on_highlightedtext), 3f);
         CallLater(nameof(off_highlightedtext), 15f);
@@ -176,10 +177,30 @@ public class ObjectiveHandler : Component
 
     public void settextontext(string? settext)
     {
+        if (_held) return;
         lastcheckpointtext!.Value = settext ?? "";
         CallLater(nameof(on_highlightedtext), 0.1f);
         CallLater(nameof(off_highlightedtext), 5f);
     }
+
+    /// <summary>Shows a message that stays up: no earlier message's pending hide takes it down, no later one replaces it.</summary>
+    public void HoldMessage(string text)
+    {
+        CancelCalls(nameof(on_highlightedtext));
+        CancelCalls(nameof(off_highlightedtext));
+        _held = true;
+        lastcheckpointtext!.Value = text;
+        on_highlightedtext();
+    }
+
+    /// <summary>Lets messages come and go again (a continued level).</summary>
+    public void ReleaseMessage()
+    {
+        _held = false;
+        off_highlightedtext();
+    }
+
+    private bool _held;
 
     public void on_highlightedtext() => lastcheckpointtext!.Owner.Parent?.SetActive(true);
     public void off_highlightedtext() => lastcheckpointtext!.Owner.Parent?.SetActive(false);

@@ -36,8 +36,14 @@ public class TimeController : Component
         if (timeToCompleteLevel <= timeToCompleteLevels[remainder] - 10) isAttackMode = true;
         if (timeToCompleteLevel < 0 && !isTimeOver)
         {
-            TimeUptext!.Owner.Parent?.SetActive(true);
-            TimeUptext.Value = "Time's Up You Are Late ";
+            const string late = "Time's Up You Are Late ";
+            // On the objective tracker's message line, a wave message's pending hide must not take this down.
+            if (ObjectiveHandler.instance is { } tracker && tracker.lastcheckpointtext == TimeUptext) tracker.HoldMessage(late);
+            else
+            {
+                TimeUptext!.Owner.Parent?.SetActive(true);
+                TimeUptext.Value = late;
+            }
             GameManager1.instance.OnFailAfter(5);
             isTimeOver = true;
         }

@@ -143,6 +143,25 @@ public class DerbyHudTests
     }
 
     [Fact]
+    public void The_times_up_line_stays_up_over_a_wave_messages_pending_hide()
+    {
+        using var g = new GamePlayHost(level: 6);
+        var f = g.Host;
+        f.Seconds(0.6f);
+        Gm.StartGame();
+        Assert.True(f.RunUntil(() => Tracker.Started, 3f));
+        Assert.True(Tracker.AllObjectives[6].All.Length > 1);
+        while (Tracker.Progress == 0) Tracker.EnemyKilled();
+        Assert.True(f.RunUntil(() => Shown("MessagePanel") && Obj("MessageText").GetComponent<Text>()!.Value.StartsWith("Wave 2"), 3f));
+        f.Scene.FindComponent<TimeController>()!.timeToCompleteLevel = 1f;
+        f.Seconds(5.3f); // past the wave message's hide, short of the failure
+        Assert.False(Shown("FailedPanel"));
+        Assert.True(Shown("MessagePanel"));
+        Assert.Equal("Time's Up You Are Late ", Obj("MessageText").GetComponent<Text>()!.Value);
+        Assert.True(f.RunUntil(() => Shown("FailedPanel"), 3f));
+    }
+
+    [Fact]
     public void The_camera_button_cycles_the_derby_cameras_and_names_them()
     {
         using var g = new GamePlayHost(level: 0);
