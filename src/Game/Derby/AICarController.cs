@@ -21,6 +21,8 @@ public class AICarController : Component
     public int wideRayLength = 20;
     public int tightRayLength = 20;
     public int sideRayLength = 3;
+    /// <summary>Height of the obstacle rays above the car's base: every model's body box spans 0.78–1.07 m.</summary>
+    public float rayHeight = 0.9f;
     public float rayInput;
     public bool raycasting;
     public float resetTime;
@@ -154,8 +156,8 @@ public class AICarController : Component
     {
         var forward = Transform.Forward;
         var up = Transform.Up;
-        var wheel = carController?.FrontLeftWheel;
-        var origin = new Vector3(Transform.LocalPosition.X, wheel?.Position.Y ?? Transform.Position.Y, Transform.LocalPosition.Z);
+        // At wheel-centre height the rays passed under the tall models' bodies; this height meets every body.
+        var origin = Transform.Position + up * rayHeight;
         var world = Runtime.CurrentOrNull?.GetSystem<PhysicsWorld>();
 
         float sum = 0;
@@ -164,8 +166,10 @@ public class AICarController : Component
         {
             int length = kind switch { 0 => wideRayLength, 1 => tightRayLength, _ => sideRayLength };
             var dir = Vector3.Transform(forward, Quaternion.CreateFromAxisAngle(up, angle * MathUtil.Deg2Rad));
-            if (world is null || !world.Raycast(origin, dir, out var hit, length, obstacleLayers)) continue;
-            if (hit.IsTrigger || hit.Root == Transform.Root) continue;
+            // Triggers are looked through (a trigger in front must not hide the car behind it).
+            if (world is null || !world.Raycast(origin, dir, out var hit, length, obstacleLayers, TriggerQuery.Ignore)) continue;
+            // Only this car is left out: the other cars share the layout's root and are obstacles too.
+            if (hit.IsTrigger || IsThisCar(hit.Collider.Transform)) continue;
             any = true;
             sum += MathUtil.Lerp(near, 0, hit.Distance / length);
         }
@@ -181,6 +185,13 @@ public class AICarController : Component
             rayInput = 0;
             ignoreWaypointNow = false;
         }
+    }
+
+    private bool IsThisCar(Transform? t)
+    {
+        for (; t is not null; t = t.Parent)
+            if (t == Transform) return true;
+        return false;
     }
 
     /// <summary>Writes the wanted inputs onto the car controller; in reverse the brake carries the throttle.</summary>

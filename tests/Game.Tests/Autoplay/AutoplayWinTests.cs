@@ -15,8 +15,9 @@ namespace Bumperfield.Game.Tests.Autoplay;
 /// </summary>
 public class AutoplayWinTests(ITestOutputHelper output)
 {
-    /// <summary>Levels the driver must win at the first attempt, of the forty (it wins 36 now; a game change moves that by a few).</summary>
-    private const int MinimumWins = 30;
+    /// <summary>Levels the driver must win at the first attempt, of the forty: what it wins now that the chase AI's rays see
+    /// the other cars (it won 36 before, with rays blind to them).</summary>
+    private const int MinimumWins = 32;
     /// <summary>
     /// Restarts the driver may take on one level. The hardest (levels 9 and 10) it wins at half its attempts or more;
     /// ten losses running then come about once in a thousand.

@@ -307,4 +307,56 @@ public class ChaseAiRayTests
         Assert.InRange(ai.rayInput, expected - 0.03f, expected + 0.03f);
         DerbyHost.ResetStatics();
     }
+
+    [Theory]
+    [InlineData(1, 2)]
+    [InlineData(1, 5)]
+    [InlineData(3, 5)]
+    [InlineData(5, 3)]
+    [InlineData(0, 6)]
+    [InlineData(2, 1)]
+    public void Another_car_of_the_layout_ahead_is_an_obstacle_whatever_the_two_models(int model, int ahead)
+    {
+        DerbyHost.ResetStatics();
+        AICarController ai = null!;
+        var catalogue = new SceneCatalogue().Add("Rays", scene =>
+        {
+            var loop = scene.Create("Waypoints").AddComponent<WaypointsContainer>();
+            loop.waypoints.Add(scene.Create("Waypoint").Transform);
+            var layout = scene.Create("Layout");
+            var enemy = CarBuilder.EnemyCar(scene, layout, "Enemy", model, Engine.Rendering.Color.Red, Vector3.Zero, 0, new EnemyTuning(100, 10));
+            ai = enemy.GetComponent<AICarController>()!;
+            // The other car stands broadside 10 m ahead, to the right, under the same layout root: the right-hand rays
+            // meet it, the left-hand ones pass it.
+            CarBuilder.EnemyCar(scene, layout, "Other", ahead, Engine.Rendering.Color.Blue, new Vector3(3.2f, 0, 10f), 90f, new EnemyTuning(100, 10));
+        });
+        using var host = new HeadlessHost(catalogue);
+        host.Start("Rays");
+        ai.RayPass();
+        Assert.True(ai.raycasting);
+        Assert.True(ai.rayInput < -0.2f, $"rayInput {ai.rayInput}");
+        DerbyHost.ResetStatics();
+    }
+
+    [Fact]
+    public void In_the_real_derby_an_enemy_sees_the_enemy_in_front_of_it_and_not_itself()
+    {
+        using var d = new DerbyHost(level: 2);
+        var enemies = d.Enemies;
+        Assert.True(enemies.Length >= 2);
+        Assert.Same(enemies[0].Transform.Root, enemies[1].Transform.Root);
+        var ai = enemies[0].GetComponent<AICarController>()!;
+        enemies[0].Transform.Position = new Vector3(0, 0, -10);
+        enemies[0].Transform.Rotation = Quaternion.Identity;
+        enemies[1].Transform.Position = new Vector3(0, -60, 0);
+        d.Host.Frame();
+        ai.RayPass();
+        float clear = ai.rayInput;
+        enemies[1].Transform.Position = new Vector3(3.2f, 0, 0);
+        enemies[1].Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
+        d.Host.Frame();
+        ai.RayPass();
+        Assert.True(ai.raycasting);
+        Assert.True(ai.rayInput < clear - 0.2f, $"rayInput {ai.rayInput}, {clear} without the car");
+    }
 }

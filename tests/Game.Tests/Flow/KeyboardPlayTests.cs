@@ -27,8 +27,10 @@ public class KeyboardPlayTests
                 float angle = MathF.Atan2(f.X * to.Z - f.Z * to.X, f.X * to.X + f.Z * to.Z) * MathUtil.Rad2Deg;
                 if (reverse > 0)
                 {
+                    // Back off at an angle, so that a car pinned head-on gets out from under the ram.
                     reverse -= 1f / 60;
                     feed.Press(Key.S);
+                    feed.Press(angle < 0 ? Key.A : Key.D);
                 }
                 else
                 {
