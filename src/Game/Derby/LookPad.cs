@@ -9,14 +9,24 @@ public sealed class LookPad : Component
     public cameraswitching? cameras;
     public SmoothFollow? arenaCamera;
 
+    // The pad is a UI panel, so a press on it belongs to the UI and the world never sees it: a drag is a press that
+    // began with the UI's pointer target on the pad (found through the UI's own canvas mapping, in any window shape).
+    private bool _dragging;
+
     protected override void OnFrame()
     {
-        if (arenaCamera is null || cameras?.touchpad is not { ActiveInHierarchy: true } pad) return;
-        if (!GameInput.PointerHeld) return;
-        var rect = pad.GetComponent<UiElement>()!.LayoutRect(new Vector2(Canvas.ReferenceWidth, Canvas.ReferenceHeight));
-        var screen = GameInput.ScreenSize;
-        var p = GameInput.PointerPosition * new Vector2(Canvas.ReferenceWidth / screen.X, Canvas.ReferenceHeight / screen.Y);
-        if (!rect.Contains(p)) return;
-        arenaCamera.X += Runtime.Current.Input.PointerDelta.X * 0.4f;
+        var input = Runtime.Current.Input;
+        if (!input.ButtonHeld(PointerButton.Left)) _dragging = false;
+        if (arenaCamera is null || cameras?.touchpad is not { ActiveInHierarchy: true } pad) { _dragging = false; return; }
+        if (input.ButtonDown(PointerButton.Left))
+            _dragging = Runtime.Current.GetSystem<UiSystem>()?.PointerTarget is { } target && IsUnder(target.Owner, pad);
+        else if (_dragging) arenaCamera.X += input.PointerDelta.X * 0.4f;
+    }
+
+    private static bool IsUnder(SceneObject o, SceneObject root)
+    {
+        for (var t = o.Transform; t is not null; t = t.Parent)
+            if (t == root.Transform) return true;
+        return false;
     }
 }

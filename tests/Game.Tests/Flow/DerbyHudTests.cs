@@ -247,3 +247,42 @@ public class DerbyHudTests
         Assert.Equal(0, f.Runtime.HookFaults);
     }
 }
+
+public class TouchPadTests
+{
+    [Theory]
+    [InlineData(1280, 720, 0.5f)]
+    [InlineData(1280, 1024, 0.5f)]
+    [InlineData(1280, 1024, 0.93f)] // near the pad's lower edge: the strip that used to be dead at 5:4
+    public void Dragging_on_the_touch_pad_turns_the_arena_camera(int width, int height, float down)
+    {
+        using var g = new GamePlayHost(level: 0);
+        var f = g.Host;
+        var input = f.Runtime.Input;
+        input.ScreenSize = new Vector2(width, height);
+        f.Seconds(0.6f);
+        Obj("Play").GetComponent<Button>()!.Click();
+        f.Frame();
+        g.Tap(Key.C);
+        g.Tap(Key.C);
+        Assert.Equal("Arena Camera", Obj("CameraName").GetComponent<Text>()!.Value);
+        var pad = Obj("TouchPad");
+        Assert.True(pad.ActiveInHierarchy);
+        var screen = input.ScreenSize;
+        var rect = CanvasScaler.ToScreen(pad.GetComponent<UiElement>()!.LayoutRect(CanvasScaler.CanvasSize(screen)), screen);
+        var follow = f.Scene.Find("Arena Camera")!.GetComponent<Game.Derby.SmoothFollow>()!;
+        float before = follow.X;
+
+        var at = new Vector2(rect.X + rect.Width * 0.3f, rect.Y + rect.Height * down);
+        input.Feed.PointerDown(at);
+        f.Frame();
+        for (int k = 1; k <= 10; k++)
+        {
+            input.Feed.PointerPosition = at + new Vector2(10 * k, 0);
+            f.Frame();
+        }
+        input.Feed.PointerUp();
+        f.Frame();
+        Assert.InRange(follow.X - before, 30f, 50f);
+    }
+}
