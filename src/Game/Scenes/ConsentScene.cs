@@ -49,7 +49,14 @@ public static class ConsentScene
         close.Owner.SetActive(false);
         close.ShortcutAction = InputAction.Confirm;
 
-        var quit = Ui.Button(p, "Cancel", "QUIT", Anchor.TopRight, new Vector2(-24, 24), new Vector2(130, 64), dialog.cancel, new Color(70, 74, 90), 30);
+        // QUIT (and Esc) asks first, as leaving does everywhere else; only YES quits.
+        var (ask, askPanel) = MenuUi.Dialog(canvas, "QuitDialog", new Vector2(900, 460), "LEAVE BUMPERFIELD?");
+        Ui.Label(askPanel.Owner, "Question", "Quit now? The question will be asked again next time.", Anchor.Center, new Vector2(0, -10), new Vector2(820, 60), 36, MenuUi.Muted);
+        Ui.Button(askPanel.Owner, "QuitYes", "YES, QUIT", Anchor.Bottom, new Vector2(-200, -50), new Vector2(340, 100), dialog.cancel, Ui.ButtonRed, 42);
+        var stay = Ui.Button(askPanel.Owner, "QuitNo", "NO", Anchor.Bottom, new Vector2(200, -50), new Vector2(340, 100), () => ask.SetActive(false), Ui.ButtonGreen, 42);
+        stay.ShortcutAction = InputAction.Back;
+
+        var quit = Ui.Button(p, "Cancel", "QUIT", Anchor.TopRight, new Vector2(-24, 24), new Vector2(130, 64), () => ask.SetActive(true), new Color(70, 74, 90), 30);
         quit.ShortcutAction = InputAction.Back;
 
         dialog.closeButton = close.Owner;

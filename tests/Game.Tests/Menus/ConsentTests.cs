@@ -39,15 +39,33 @@ public sealed class ConsentTests : IDisposable
     }
 
     [Fact]
-    public void Unanswered_the_dialog_shows_on_every_start_and_cancel_quits_storing_nothing()
+    public void Unanswered_the_dialog_shows_on_every_start_and_quit_asks_then_quits_storing_nothing()
     {
         using var m = new MenuHost().Start(SceneNames.Consent);
         m.Frames(10);
         Assert.Equal(SceneNames.Consent, m.SceneName);
         m.Click("Cancel");
+        Assert.False(m.Host.Runtime.QuitRequested);
+        Assert.True(m.Obj("QuitDialog").ActiveInHierarchy);
+        m.Click("QuitYes");
         Assert.True(m.Host.Runtime.QuitRequested);
         Assert.False(Settings.HasKey(SettingKeys.firstTime));
         Assert.False(Settings.HasKey(SettingKeys.result_gdpr));
+    }
+
+    [Fact]
+    public void Esc_on_the_consent_dialog_asks_before_quitting_and_Esc_again_stays()
+    {
+        using var m = new MenuHost().Start(SceneNames.Consent);
+        var feed = m.Host.Runtime.Input.Feed;
+        void Esc() { feed.Press(Engine.Input.Key.Escape); m.Frames(1); feed.Release(Engine.Input.Key.Escape); m.Frames(1); }
+        Esc();
+        Assert.False(m.Host.Runtime.QuitRequested);
+        Assert.True(m.Obj("QuitDialog").ActiveInHierarchy);
+        Esc();
+        Assert.False(m.Obj("QuitDialog").ActiveInHierarchy);
+        Assert.False(m.Host.Runtime.QuitRequested);
+        Assert.Equal(SceneNames.Consent, m.SceneName);
     }
 
     [Fact]
