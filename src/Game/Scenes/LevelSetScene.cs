@@ -17,7 +17,7 @@ public static class LevelSetScene
         var c = obj.AddComponent<MissionTwoSelection>();
         obj.AddComponent<AudioSource>();
         c.buttonSound = SoundBank.Get("click");
-        c.levelsContent = LevelScreens.Grid(panels, n => { loading.Caption.Value = $"LEVEL SET 2  -  LEVEL {n}"; c.OnBtnLevel(n); }, 11);
+        c.levelsContent = LevelScreens.Grid(panels, n => { loading.Caption.Value = $"LEVEL SET 2  -  LEVEL {10 + n}"; c.OnBtnLevel(n); }, 11);
         c.backBtn = MenuUi.Back(panels, c.OnBtnBack).Owner;
         c.back = panels;
         c.loading = loading.Root;
@@ -37,7 +37,7 @@ public static class LevelSetScene
         obj.AddComponent<AudioSource>();
         var d = c;
         d.buttonSound = SoundBank.Get("click");
-        d.levelsContent = LevelScreens.Grid(panels, n => { loading.Caption.Value = $"LEVEL SET {set}  -  LEVEL {n}"; d.OnBtnLevel(n); }, (set - 1) * 10 + 1);
+        d.levelsContent = LevelScreens.Grid(panels, n => { loading.Caption.Value = $"LEVEL SET {set}  -  LEVEL {(set - 1) * 10 + n}"; d.OnBtnLevel(n); }, (set - 1) * 10 + 1);
         d.backBtn = MenuUi.Back(panels, d.OnBtnBack).Owner;
         d.back = panels;
         d.loading = loading.Root;

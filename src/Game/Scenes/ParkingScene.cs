@@ -327,8 +327,8 @@ public static class ParkingScene
     private static SceneObject Hud(Scene scene, CarManager manager, CameraController cams, out Text parkedText)
     {
         var hud = Ui.Canvas(scene, "HUD", sortOrder: 10);
-        var back = MenuUi.Back(hud, BackToMissions);
-        back.Label = "< HOME";
+        // Back, as on every screen: it leads to the mode selection, not home.
+        MenuUi.Back(hud, BackToMissions);
 
         var counter = Ui.Panel(hud, "CounterPanel", Anchor.Top, new(0, 28), new(700, 150), Dark);
         counter.BlocksPointer = false;

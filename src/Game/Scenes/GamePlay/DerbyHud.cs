@@ -158,12 +158,15 @@ public static class DerbyHud
         return b;
     }
 
+    /// <summary>The level as its button on the level selection numbers it (the second set's first level is 11).</summary>
+    public static string LevelTitle(int levelIndex) => "LEVEL " + (levelIndex is >= 0 and <= 39 ? levelIndex + 1 : levelIndex % 10 + 1);
+
     private static (SceneObject Overlay, Button Play, Text Goal) BuildPlayOverlay(Scene scene, GameManager1 gm)
     {
         var canvas = Ui.Canvas(scene, "PlayButton", sortOrder: 30, active: false);
         Ui.Backdrop(canvas, "PlayDim", new Color(0, 0, 0, 110));
         var box = Ui.Panel(canvas, "PlayBox", Anchor.Center, new(0, 0), new(1100, 640), Dark);
-        Ui.Label(box.Owner, "LevelTitle", "LEVEL " + (GlobalScripts.CurrLevelIndex % 10 + 1), Anchor.Center, new(0, -220), new(1000, 120), 100, Ui.Accent);
+        Ui.Label(box.Owner, "LevelTitle", LevelTitle(GlobalScripts.CurrLevelIndex), Anchor.Center, new(0, -220), new(1000, 120), 100, Ui.Accent);
         var goal = Ui.Label(box.Owner, "LevelGoal", "", Anchor.Center, new(0, -100), new(1040, 100), 40, Color.White);
         var play = Btn(box, "Play", "PLAY", new(0, 50), new(440, 170), Ui.ButtonGreen, gm.StartGame, () => canvas.SetActive(false));
         play.LabelSize = 80;

@@ -152,7 +152,7 @@ public static class DerbyWorld
         // Remaining-enemy counter under the health bar; the minimap takes the top right corner.
         var counter = Ui.Panel(canvas, "EnemyCounterPanel", Anchor.TopLeft, new Vector2(40, 124), new Vector2(300, 74), new Color(10, 12, 20, 200));
         counter.BlocksPointer = false;
-        Ui.Label(counter.Owner, "EnemyCounterLabel", "ENEMIES", Anchor.Left, new Vector2(20, 0), new Vector2(170, 50), 28, Ui.Accent, TextAlign.Left);
+        Ui.Label(counter.Owner, "EnemyCounterLabel", "CARS LEFT", Anchor.Left, new Vector2(20, 0), new Vector2(170, 50), 28, Ui.Accent, TextAlign.Left);
         parts.EnemyCounter = Ui.Label(counter.Owner, "EnemyCounter", "", Anchor.Right, new Vector2(-20, 0), new Vector2(100, 60), 48, Color.White, TextAlign.Right);
 
         var map = scene.Create("Minimap", canvas);
