@@ -75,6 +75,8 @@ public class MissionSelection : Component
     public void SelectWeather(int sneneNumber)
     {
         Settings.SetInt(SettingKeys.Enviroment, sneneNumber);
+        // The arenas read their weather from a key of its own: the free battle overwrites "Enviroment" with 3.
+        Settings.SetInt(SettingKeys.Weather, sneneNumber);
         Log.Info(Settings.GetInt(SettingKeys.Enviroment).ToString());
     }
 

@@ -42,7 +42,12 @@ public static class MissionSelectionScene
 
         var missions = BigCard(canvas, "Missions", "LEVEL SETS", "Three more sets of ten levels", new Vector2(-570, -130), Ui.ButtonBlue, c.Missions);
         missions.GetComponent<Button>()!.Shortcut = Key.L;
-        var free = BigCard(canvas, "FreeBattle", "FREE BATTLE", "One quick fight in the night stadium", new Vector2(-570, 210), Ui.ButtonRed, c.FreeBattle);
+        Text? freeCaption = null;
+        var free = BigCard(canvas, "FreeBattle", "FREE BATTLE", FreeBattleText(), new Vector2(-570, 210), Ui.ButtonRed, () =>
+        {
+            if (freeCaption is not null) freeCaption.Value = FreeBattleCaption();
+            c.FreeBattle();
+        });
 
         free.GetComponent<Button>()!.Shortcut = Key.F;
         var scroll = Ui.Panel(canvas, "LevelList", Anchor.Center, new Vector2(-570, 40), new Vector2(580, 640), MenuUi.Glass, active: false);
@@ -84,7 +89,7 @@ public static class MissionSelectionScene
                 () => { c.SelectWeather(number); Highlight(k); }, Dark, 40);
             weatherButtons.Add(b);
         }
-        Highlight(Array.FindIndex(Weather, w => w.Number == Settings.GetInt(SettingKeys.Enviroment)));
+        Highlight(Settings.HasKey(SettingKeys.Weather) ? Array.FindIndex(Weather, w => w.Number == Settings.GetInt(SettingKeys.Weather)) : -1);
         Ui.Label(btns, "ChallengeTitle", "CHALLENGES", Anchor.Center, new Vector2(120, -10), new Vector2(600, 60), 44, Ui.Accent, TextAlign.Left);
         for (int i = 0; i < Challenges.Length; i++)
         {
@@ -95,7 +100,8 @@ public static class MissionSelectionScene
         }
 
         var loading = LevelScreens.Loading(canvas, "FREE BATTLE");
-        loading.Caption.Value = "NIGHT STADIUM  -  ONE QUICK FIGHT";
+        freeCaption = loading.Caption;
+        loading.Caption.Value = FreeBattleCaption();
         var track = MenuUi.Card(loading.Root, "Track", Anchor.Center, new Vector2(0, 20), new Vector2(1100, 44), new Color(255, 255, 255, 40));
         var fill = MenuUi.Card(track.Owner, "Fill", Anchor.Stretch, Vector2.Zero, Vector2.Zero, Ui.Accent);
         fill.FillMethod = FillMethod.Horizontal;
@@ -110,6 +116,23 @@ public static class MissionSelectionScene
         c.freebattle = free;
         c.levelsContent = list;
     }
+
+    // The free battle plays in the arena last picked on the level selection ("Env"), under the weather picked here.
+    private static string? ArenaName()
+    {
+        int env = Settings.GetInt(SettingKeys.Env);
+        return env is >= 0 and < 4 ? LevelScreens.ArenaNames[env] : null;
+    }
+
+    private static string? WeatherName() =>
+        Settings.HasKey(SettingKeys.Weather) && Settings.GetInt(SettingKeys.Weather) is >= 0 and < 3 and var w ? Derby.ArenaWeather.Names[w] : null;
+
+    public static string FreeBattleText() => ArenaName() is { } arena
+        ? $"One quick fight in the {System.Globalization.CultureInfo.InvariantCulture.TextInfo.ToTitleCase(arena.ToLowerInvariant())}"
+        : "One quick fight";
+
+    public static string FreeBattleCaption() =>
+        string.Join("  -  ", new[] { ArenaName(), WeatherName(), "ONE QUICK FIGHT" }.Where(x => x is not null));
 
     private static SceneObject BigCard(SceneObject canvas, string name, string title, string text, Vector2 pos, Color color, Action onClick)
     {

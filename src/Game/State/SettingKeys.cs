@@ -11,6 +11,8 @@ public static class SettingKeys
     public const string Env = "Env";
     public const string Enviroment = "Enviroment";
     public const string Mode = "Mode";
+    /// <summary>The weather picked on the mode selection, shown in every arena after it: 0 day, 1 sunset, 2 night; unset: the arena's own.</summary>
+    public const string Weather = "Weather";
     public const string SelectedHorse = "SelectedHorse";
     public const string Rated = "Rated";
     public const string RateSeen = "RateSeen";

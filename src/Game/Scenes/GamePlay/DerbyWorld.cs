@@ -119,6 +119,7 @@ public static class DerbyWorld
 
         setup.cars = cars;
         setup.environmet = envRoot;
+        gm.AddComponent<ArenaWeather>().environments = envRoot;
         setup.Levels = layouts;
         setup.startpos = start.Transform;
         setup.actioncamera = camera;

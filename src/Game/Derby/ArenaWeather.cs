@@ -1,0 +1,61 @@
+using Bumperfield.Engine.Rendering;
+
+namespace Bumperfield.Game.Derby;
+
+/// <summary>
+/// The weather picked on the mode selection ("Weather": day, sunset or night), put over the arena of the level:
+/// its sky, ambient light, fog and sun. Without a pick the arena keeps its own look.
+/// </summary>
+public sealed class ArenaWeather : Component
+{
+    public readonly record struct Look(Color SkyTop, Color SkyHorizon, Color AmbientSky, Color AmbientGround, Color Fog, float FogDensity,
+        Color Sun, float SunIntensity, Vector3 SunEuler);
+
+    /// <summary>By the "Weather" value: 0 day, 1 sunset, 2 night.</summary>
+    public static readonly Look[] Looks =
+    [
+        new(new(70, 140, 230), new(190, 215, 240), new(165, 180, 205), new(110, 95, 80), new(195, 215, 235), 0.003f,
+            new(255, 245, 230), 1.15f, new(55, 35, 0)),
+        new(new(70, 55, 125), new(255, 145, 80), new(195, 140, 125), new(95, 60, 50), new(240, 150, 100), 0.006f,
+            new(255, 155, 85), 0.9f, new(12, 250, 0)),
+        new(new(4, 6, 16), new(22, 26, 50), new(45, 50, 80), new(22, 22, 28), new(16, 18, 34), 0.009f,
+            new(120, 140, 200), 0.2f, new(60, -30, 0)),
+    ];
+
+    public static readonly string[] Names = ["DAY", "SUNSET", "NIGHT"];
+
+    /// <summary>The arena environments of the level, by "Env".</summary>
+    public SceneObject[] environments = [];
+
+    /// <summary>The look that was put on, or -1.</summary>
+    public int applied = -1;
+
+    protected override void OnFirstFrame()
+    {
+        if (!Settings.HasKey(SettingKeys.Weather)) return;
+        int w = Settings.GetInt(SettingKeys.Weather);
+        if (w < 0 || w >= Looks.Length) return;
+        foreach (var env in environments)
+        {
+            if (env is not { ActiveInHierarchy: true }) continue;
+            var look = Looks[w];
+            foreach (var a in env.GetComponentsInChildren<Atmosphere>())
+            {
+                a.SkyTop = look.SkyTop;
+                a.SkyHorizon = look.SkyHorizon;
+                a.AmbientSky = look.AmbientSky;
+                a.AmbientGround = look.AmbientGround;
+                a.FogColor = look.Fog;
+                a.FogDensity = look.FogDensity;
+            }
+            foreach (var l in env.GetComponentsInChildren<Light>())
+            {
+                if (l.Kind != LightKind.Sun) continue;
+                l.Color = look.Sun;
+                l.Intensity = look.SunIntensity;
+                l.Transform.LocalEulerAngles = look.SunEuler;
+            }
+            applied = w;
+        }
+    }
+}
