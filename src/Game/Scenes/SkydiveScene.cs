@@ -103,6 +103,57 @@ public static class SkydiveScene
         var keys = scene.Create("KeyboardStick");
         keys.AddComponent<KeyboardStick>().stick = stick;
         hud.exit = exit;
+        Placement(scene, canvas, diver, plane, exit, fallCam, stickObj, chute.Owner, parts);
+    }
+
+    /// <summary>
+    /// The diver's placement at a vehicle: the plane's cabin (tagged "Player") touches the diver while it rides in
+    /// the door; BACK TO MY SEAT puts it at the cabin seat with the camera on the cabin view, JUMP gets it out again
+    /// and the skydive controller takes over two seconds later (as it does at the start).
+    /// </summary>
+    private static void Placement(Scene scene, SceneObject canvas, SceneObject diver, SceneObject plane, PlaneExit exit, SceneObject fallCam,
+        SceneObject stick, SceneObject chute, DiverParts parts)
+    {
+        var cabin = scene.Create("Cabin", plane);
+        cabin.Tag = "Player";
+        cabin.Transform.LocalPosition = new Vector3(1.4f, -0.4f, -2f);
+        var zone = cabin.AddComponent<BoxCollider>();
+        zone.Size = new Vector3(2.4f, 2.6f, 3f);
+        zone.IsTrigger = true;
+        // Children 4 and 5 are the camera's place and aim point; 0 is the seat.
+        var seat = scene.Create("Seat", cabin);
+        seat.Transform.LocalPosition = new Vector3(-0.7f, 0f, 0.2f);
+        seat.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -MathF.PI / 2);
+        foreach (var name in new[] { "DoorTop", "DoorSill", "Step" }) scene.Create(name, cabin);
+        var view = scene.Create("CabinView", cabin);
+        view.Transform.LocalPosition = new Vector3(-1.7f, 1.1f, 4.5f);
+        var focus = scene.Create("CabinFocus", cabin);
+        focus.Transform.LocalPosition = new Vector3(-0.4f, -0.2f, 0f);
+
+        var flash = Ui.Backdrop(canvas, "PlacementFlash", Color.White, active: true);
+        flash.BlocksPointer = false;
+
+        var placer = diver.AddComponent<Parking.Placer_At_point_Script>();
+        var place = Ui.Button(canvas, "PlaceButton", "BACK TO MY SEAT", Anchor.BottomLeft, new Vector2(60, -420), new Vector2(420, 100),
+            () => { placer.Place_Button_Pressed(); exit.RideAt(seat.Transform.Position); }, new Color(230, 120, 30), 36);
+        place.Owner.SetActive(false);
+        var jump = Ui.Button(canvas, "JumpButton", "JUMP", Anchor.BottomLeft, new Vector2(60, -420), new Vector2(420, 100),
+            () => { placer.Get_Out_Button_Pressed(); exit.JumpLater(); }, Ui.ButtonGreen, 44);
+        jump.Owner.SetActive(false);
+
+        placer.Place_Button = place.Owner;
+        placer.In_Button_Of_Car = jump.Owner;
+        placer.Car_Handle_Point = seat;
+        placer.Joystick_Camera = fallCam;
+        placer.Flying_Camera = fallCam;
+        placer.Flying_Player_Joystick = stick;
+        // No parachute button from the placement: shown aboard it would open a canopy inside the plane; the jump shows it.
+        _ = chute;
+        placer.Fade_Image = flash;
+        placer.particle_OBJ_1 = parts.Trails[0];
+        placer.particle_OBJ_2 = parts.Trails[1];
+        placer.particle_OBJ_3 = parts.Trails[2];
+        placer.particle_OBJ_4 = parts.Trails[3];
     }
 
     // ----- world -----
@@ -293,7 +344,8 @@ public static class SkydiveScene
     private static SceneObject Diver(Scene scene, out DiverParts parts)
     {
         var diver = scene.Create("Diver");
-        diver.Tag = "Player";
+        // The placement finds the character it puts in the cabin by this tag; "Player" is the vehicle's (the plane's cabin).
+        diver.Tag = "Third_Person_Player";
         diver.Transform.Position = PlaneStart + new Vector3(1.8f, -0.5f, -2f);
         diver.Transform.EulerAngles = new Vector3(80f, 0.75f, 0f);
         var body = diver.AddComponent<RigidBody>();

@@ -23,9 +23,16 @@ public sealed class PlaneExit : Component
         if (!Jumped) Transform.Position = plane.TransformPoint(_offset);
     }
 
+    /// <summary>The jump button: the diver leaves after the same wait as at the start.</summary>
+    public void JumpLater() => CallLater(nameof(Jump), delay);
+
+    /// <summary>Where the diver rides: placed at the cabin's handle point, it rides there from now on.</summary>
+    public void RideAt(Vector3 worldPosition) => _offset = plane.InverseTransformPoint(worldPosition);
+
     public void Jump()
     {
-        if (Jumped) return;
+        // Placed back in the cabin, the diver stays aboard until the jump button hands it over again.
+        if (Jumped || GetComponent<Parking.Placer_At_point_Script>() is { first_Check_Should_True: true }) return;
         Jumped = true;
         var body = GetComponent<RigidBody>()!;
         body.IsKinematic = false;
