@@ -106,7 +106,7 @@ root.SetAction(parse =>
         using var _ = windowStats is null ? null : new BenchOnExit(windowStats, parse.GetValue(bench));
         return DesktopHost.Run(catalogue, start, new DesktopOptions
         {
-            Width = width, Height = height, Fullscreen = parse.GetValue(fullscreen),
+            Width = width, Height = height, SizeFromCommandLine = parse.GetValue(size) is not null, Fullscreen = parse.GetValue(fullscreen),
             Frames = parse.GetValue(frames), ScreenshotPath = parse.GetValue(screenshot), Script = input,
             AfterDevices = session is null ? null : session.ReapplyInputs,
             Verbose = Log.Verbose,

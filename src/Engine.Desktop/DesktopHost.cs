@@ -1,4 +1,5 @@
 using Bumperfield.Engine.Audio;
+using Bumperfield.Engine.Hosting;
 using Bumperfield.Engine.Physics;
 using Bumperfield.Engine.UI;
 using Raylib_cs;
@@ -47,8 +48,8 @@ public static class DesktopHost
         Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game (pause, back)
         Raylib.SetWindowMinSize(640, 360);
         Raylib.SetTargetFPS(options.Frames is null ? 120 : 0);
-        var window = new WindowState();
-        if (options.Fullscreen) window.Toggle();
+        var window = new WindowState(Options.Current, options.Width, options.Height, options.SizeFromCommandLine);
+        window.Follow(options.Fullscreen);
 
         var textures = new Textures();
         var fonts = FontSet.Load();
@@ -75,11 +76,13 @@ public static class DesktopHost
                 options.Script?.Apply(frame, runtime);
                 options.AfterDevices?.Invoke(runtime);
                 window.FollowKeys(runtime.Input);
+                window.Follow();
                 float dt = frame == 0 ? 1f / 60f : Raylib.GetFrameTime();
                 fps.Add(dt);
 
                 Raylib.BeginDrawing();
                 runtime.RunFrame(dt, renderer);
+                if (Options.Current.ShowFps) Raylib.DrawFPS(12, 12);
                 frame++;
                 bool last = (options.Frames is long n && frame >= n) || options.Script?.QuitRequested == true;
                 if (last && options.ScreenshotPath is { } path)
@@ -115,14 +118,31 @@ public static class DesktopHost
         return exit;
     }
 
-    /// <summary>Fullscreen at the monitor's size, and back to the window's last size.</summary>
+    /// <summary>Keeps the window as the display options say (mode, size, vsync), and toggles fullscreen from the keys.</summary>
     private sealed class WindowState
     {
-        private int _width = 1280, _height = 720;
+        private readonly GameOptions _options;
+        private readonly (int W, int H) _commandLineSize;
+        private readonly (int W, int H) _startResolution;
+        private WindowMode _applied = WindowMode.Windowed;
+        private (int W, int H) _appliedSize;
+        private bool? _vsync;
+        private int _revision = int.MinValue;
         private bool _keysHeld;
 
-        /// <summary>The fullscreen action's keys (F11) or Alt+Enter toggle, once a press (read from the feed, so scripts
-        /// can press them too).</summary>
+        public WindowState(GameOptions options, int width, int height, bool sizeFromCommandLine)
+        {
+            _options = options;
+            _startResolution = (options.ResolutionWidth, options.ResolutionHeight);
+            _commandLineSize = sizeFromCommandLine || options.ResolutionWidth == 0 ? (width, height) : (options.ResolutionWidth, options.ResolutionHeight);
+            _appliedSize = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            int monitor = Raylib.GetCurrentMonitor();
+            DisplayModes.SetMonitor(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+            DisplayModes.ExclusiveAvailable = true;
+        }
+
+        /// <summary>The fullscreen action's keys (F11) or Alt+Enter switch between the window and borderless
+        /// fullscreen, once a press (read from the feed, so scripts can press them too).</summary>
         public void FollowKeys(Input.InputState input)
         {
             var feed = input.Feed;
@@ -130,27 +150,52 @@ public static class DesktopHost
             var b = input.Bindings;
             bool down = Has(b.GetKey(Input.InputAction.Fullscreen, 0)) || Has(b.GetKey(Input.InputAction.Fullscreen, 1))
                 || (Has(Input.Key.Enter) && (Has(Input.Key.LeftAlt) || Has(Input.Key.RightAlt)));
-            if (down && !_keysHeld) Toggle();
+            if (down && !_keysHeld) _options.WindowMode = _applied == WindowMode.Windowed ? WindowMode.Borderless : WindowMode.Windowed;
             _keysHeld = down;
         }
 
-        public void Toggle()
+        /// <summary>Applies what changed in the options since the last call; <paramref name="fullscreen"/> (the command
+        /// line) starts in borderless fullscreen without changing the options.</summary>
+        public void Follow(bool fullscreen = false)
         {
-            if (!Raylib.IsWindowFullscreen())
+            if (_options.Revision == _revision) return;
+            bool first = _revision == int.MinValue;
+            _revision = _options.Revision;
+            if (_vsync != _options.VSync)
             {
-                _width = Raylib.GetScreenWidth();
-                _height = Raylib.GetScreenHeight();
-                int monitor = Raylib.GetCurrentMonitor();
-                int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
-                if (mw > 0 && mh > 0) Raylib.SetWindowSize(mw, mh);
-                Raylib.ToggleFullscreen();
+                if (_options.VSync) Raylib.SetWindowState(ConfigFlags.VSyncHint); else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+                _vsync = _options.VSync;
             }
-            else
+            var mode = first && fullscreen ? WindowMode.Borderless : _options.WindowMode;
+            var size = (_options.ResolutionWidth, _options.ResolutionHeight) == _startResolution || _options.ResolutionWidth == 0
+                ? _commandLineSize : (_options.ResolutionWidth, _options.ResolutionHeight);
+            if (mode == _applied && (mode == WindowMode.Borderless || size == _appliedSize)) return;
+            SetMode(mode, size);
+        }
+
+        private void SetMode(WindowMode mode, (int W, int H) size)
+        {
+            bool wasFull = _applied != WindowMode.Windowed;
+            if (Raylib.IsWindowFullscreen()) Raylib.ToggleFullscreen();
+            if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
+            switch (mode)
             {
-                Raylib.ToggleFullscreen();
-                Raylib.SetWindowSize(_width, _height);
+                case WindowMode.Windowed:
+                    Raylib.SetWindowSize(Math.Max(640, size.W), Math.Max(360, size.H));
+                    break;
+                case WindowMode.Borderless:
+                    Raylib.ToggleBorderlessWindowed();
+                    break;
+                case WindowMode.Exclusive:
+                    Raylib.SetWindowSize(size.W, size.H);
+                    Raylib.ToggleFullscreen();
+                    break;
             }
-            Log.Info(Raylib.IsWindowFullscreen() ? "fullscreen on" : "fullscreen off");
+            _applied = mode;
+            _appliedSize = size;
+            bool isFull = mode != WindowMode.Windowed;
+            if (isFull != wasFull) Log.Info(isFull ? "fullscreen on" : "fullscreen off");
+            if (mode == WindowMode.Windowed && wasFull) Log.Info($"window {size.W}×{size.H}");
         }
     }
 

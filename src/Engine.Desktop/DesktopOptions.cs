@@ -11,6 +11,8 @@ public sealed record DesktopOptions
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
     public bool Fullscreen { get; init; }
+    /// <summary>The size was asked for (--size): it wins over the options' resolution until that changes.</summary>
+    public bool SizeFromCommandLine { get; init; }
     public string Title { get; init; } = "Bumperfield";
     /// <summary>Quit after this many frames.</summary>
     public long? Frames { get; init; }

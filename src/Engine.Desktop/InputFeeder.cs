@@ -65,6 +65,12 @@ internal static class InputFeeder
         Set(feed.HeldButtons, PointerButton.Middle, Raylib.IsMouseButtonDown(MouseButton.Middle));
         feed.WheelDelta += Raylib.GetMouseWheelMove();
 
+        // Some screens (a virtual one without a window manager) never give the window the focus: only a focus the
+        // window once had can be lost.
+        bool focused = Raylib.IsWindowFocused();
+        _hadFocus |= focused;
+        feed.WindowFocused = focused || !_hadFocus;
+
         feed.GamepadConnected = Raylib.IsGamepadAvailable(0);
         feed.GamepadAxes.Clear();
         feed.GamepadButtons.Clear();
@@ -81,6 +87,7 @@ internal static class InputFeeder
     }
 
     private static bool _locked;
+    private static bool _hadFocus;
 
     /// <summary>Hides and captures the cursor while the game asks for a locked pointer, and frees it after.</summary>
     private static bool FollowLock(InputState input)

@@ -9,7 +9,7 @@ namespace Bumperfield.Engine.Desktop;
 /// Scripted input for tests and demos, applied on top of the devices. Steps are separated by ';' or new lines, each
 /// "FRAME COMMAND ARGS": "move X Y", "down X Y", "up" (window pixels, left button), "click NAME" (hover, press and
 /// release on the centre of the active UI element named NAME), "hold KEY FRAMES" (a key of the engine's Key names),
-/// "quit". Once a step has moved the pointer, the script owns it; while the pointer is locked, "move" and "down" also
+/// "blur FRAMES" (the window loses the focus for that many frames), "quit". Once a step has moved the pointer, the script owns it; while the pointer is locked, "move" and "down" also
 /// count as the mouse's motion.
 /// </summary>
 public sealed class InputScript
@@ -19,6 +19,7 @@ public sealed class InputScript
     private Vector2? _pointer;
     private bool _pointerDown;
     private readonly List<(long Frame, Action Do)> _pending = new();
+    private long _blurUntil = -1;
 
     public InputScript(string text)
     {
@@ -49,6 +50,7 @@ public sealed class InputScript
             if (frame < until) feed.HeldKeys.Add(key);
             else { feed.HeldKeys.Remove(key); _heldUntil.Remove(key); }
         }
+        if (frame < _blurUntil) feed.WindowFocused = false;
         if (_pointer is { } p2)
         {
             feed.PointerPosition = p2;
@@ -64,6 +66,9 @@ public sealed class InputScript
             case "down": MoveTo(Point(args), runtime.Input.Feed); _pointerDown = true; break;
             case "up": _pointerDown = false; break;
             case "quit": QuitRequested = true; break;
+            case "blur":
+                _blurUntil = frame + (args.Length > 0 && int.TryParse(args[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : 60);
+                break;
             case "hold":
                 if (args.Length < 1 || !Enum.TryParse<Key>(args[0], true, out var key)) { Log.Warning($"script: unknown key '{string.Join(' ', args)}'"); break; }
                 _heldUntil[key] = frame + (args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 3);

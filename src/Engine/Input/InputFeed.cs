@@ -17,6 +17,8 @@ public sealed class InputFeed
     /// window's edge); read only while the pointer is locked. Accumulates until the frame consumes it.</summary>
     public Vector2 RawPointerDelta { get; set; }
     public bool GamepadConnected { get; set; }
+    /// <summary>Whether the window has the keyboard focus (a host without a window leaves it true).</summary>
+    public bool WindowFocused { get; set; } = true;
     public Dictionary<GamepadAxis, float> GamepadAxes { get; } = new();
     public HashSet<GamepadButton> GamepadButtons { get; } = new();
     /// <summary>Keys pressed and released within one frame (the backend's press queue).</summary>

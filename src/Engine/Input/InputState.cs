@@ -17,10 +17,14 @@ public sealed class InputState
     private readonly bool[] _padControlHeld = new bool[Enum.GetValues<PadControl>().Length];
     private readonly bool[] _padControlDown = new bool[Enum.GetValues<PadControl>().Length];
     private InputBindings? _bindings;
+    private bool _focused = true;
     private Vector2 _lastPointer;
     private bool _hadPointerSample;
 
     public InputFeed Feed { get; } = new();
+    /// <summary>True in the frame the window lost the keyboard focus (another window came to the front).</summary>
+    public bool FocusLost { get; private set; }
+    public bool WindowFocused => _focused;
     /// <summary>The keys and gamepad controls of each action: the player's options unless a host or test sets its own.</summary>
     public InputBindings Bindings { get => _bindings ?? Options.Current.Controls; set => _bindings = value; }
     /// <summary>Window size in pixels, for the touch origin; the backend keeps it current.</summary>
@@ -47,6 +51,8 @@ public sealed class InputState
     internal void BeginFrame()
     {
         _down.Clear(); _up.Clear();
+        FocusLost = _focused && !Feed.WindowFocused;
+        _focused = Feed.WindowFocused;
         // "No key" is an empty binding slot: never held.
         Feed.HeldKeys.Remove(Key.None);
         Feed.TappedKeys.Remove(Key.None);

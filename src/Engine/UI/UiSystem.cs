@@ -105,6 +105,10 @@ public sealed class UiSystem : EngineSystem
         if (target is ScrollBar wheelBar && input.WheelDelta != 0) wheelBar.Value -= input.WheelDelta * 0.1f;
 
         // Alt+key belongs to the window (Alt+Enter: fullscreen), not to shortcuts.
+        // A window sent to the back presses the pause buttons of the modes that have them (the derby pauses itself).
+        if (input.FocusLost && Options.Current.PauseOnFocusLoss)
+            foreach (var e in order)
+                if (e is Button { ShortcutAction: InputAction.Pause, Interactable: true } pb && pb.IsActiveAndEnabled) pb.Click();
         if (KeyboardCaptured || input.KeyHeld(Key.LeftAlt) || input.KeyHeld(Key.RightAlt)) return;
         var modal = TopModal(order);
         if (modal is not null) order = order.Where(e => e.Owner.GetComponentInParent<Canvas>() == modal).ToList();

@@ -24,8 +24,16 @@ public sealed class DerbyShortcuts : Component
     protected override void OnFrame()
     {
         introLook?.SetActive(!AnyDialogOpen);
+        // Another window came to the front: a fight must not go on unseen.
+        if (Runtime.Current.Input.FocusLost && Options.Current.PauseOnFocusLoss && Dialogs.pausedPanel is not { ActiveSelf: true }
+            && Dialogs.PauseBtn is { ActiveInHierarchy: true } && !GameDialogs.isGameOver && Clock.TimeScale > 0f)
+        {
+            Log.Info("window lost the focus: game paused");
+            Dialogs.PauseBtn.GetComponent<Button>()?.Click();
+            return;
+        }
         // The options screen over the pause panel takes the keys until it closes.
-        if (Menus.OptionsMenu.IsOpen) return;
+        if (Menus.OptionsMenu.HoldsKeys) return;
         if (playIntro is { ActiveSelf: true } && (GameInput.ActionDown(InputAction.Confirm) || GameInput.ActionDown(InputAction.Handbrake))) play?.Click();
         bool pauseKey = GameInput.ActionDown(InputAction.Pause) || (Dialogs.pausedPanel is { ActiveSelf: true } && GameInput.ActionDown(InputAction.Back));
         if (pauseKey && playIntro is not { ActiveSelf: true })

@@ -37,8 +37,17 @@ public sealed class OptionsMenu : Component
     private double _lastPreview = -1;
     private Action? _closed;
 
-    /// <summary>True while an options screen is shown: play keys (pause, camera) rest meanwhile.</summary>
-    public static bool IsOpen { get; private set; }
+    /// <summary>True while an options screen is shown.</summary>
+    public static bool IsOpen =>
+        _open is { IsDestroyed: false } m && m.root is { ActiveInHierarchy: true } && m.Owner.Scene == Runtime.CurrentOrNull?.Scene;
+
+    private static OptionsMenu? _open;
+
+    private static (Runtime? Runtime, long Frame) _closedAt;
+
+    /// <summary>While the screen is shown, and in the frame it closed (the Esc that closed it is spent), play keys
+    /// (pause, camera) rest.</summary>
+    public static bool HoldsKeys => IsOpen || (Runtime.CurrentOrNull is { } r && ReferenceEquals(r, _closedAt.Runtime) && r.FramesRun == _closedAt.Frame);
 
     public static IReadOnlyList<string> GroupNames => Groups;
     public int Page => _page;
@@ -49,7 +58,7 @@ public sealed class OptionsMenu : Component
     {
         _closed = closed;
         root?.SetActive(true);
-        IsOpen = true;
+        _open = this;
         message?.SetValue("");
         ShowPage(_page);
         Ui?.Focus(tabs.Length > _page ? tabs[_page] : null);
@@ -59,7 +68,8 @@ public sealed class OptionsMenu : Component
     {
         StopListening();
         root?.SetActive(false);
-        IsOpen = false;
+        if (_open == this) _open = null;
+        _closedAt = (Runtime.CurrentOrNull, Runtime.CurrentOrNull?.FramesRun ?? -1);
         var closed = _closed;
         _closed = null;
         closed?.Invoke();
@@ -168,8 +178,8 @@ public sealed class OptionsMenu : Component
 
     protected override void OnFrame()
     {
-        if (root is { ActiveSelf: false }) { IsOpen = false; return; }
-        IsOpen = true;
+        if (root is { ActiveSelf: false }) return;
+        _open = this;
         if (_listen is { } l && Runtime.Current.FramesRun > l.Frame)
         {
             var input = Runtime.Current.Input;
@@ -216,7 +226,9 @@ public sealed class OptionsMenu : Component
 
     protected override void OnDestroyed()
     {
-        if (root is { ActiveSelf: true }) IsOpen = false;
+        // One screen a scene: leaving the scene closes it.
+        if (_open == this) _open = null;
+        _closedAt = default;
         StopListening();
     }
 }

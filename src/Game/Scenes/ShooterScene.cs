@@ -631,7 +631,7 @@ public static class ShooterScene
             y += 100;
             Shared.OptionsPanel.Door(card.Owner, Shared.OptionsPanel.Build(scene), Anchor.Top, new Vector2(0, y), new Vector2(520, 86), 40);
         }
-        var back = Ui.Button(card.Owner, "Mission Selection", "MISSION SELECTION  (ESC)", Anchor.Top, new Vector2(0, y + 100), new Vector2(560, 86), round.Back, new Color(70, 76, 96), 32);
+        var back = Ui.Button(card.Owner, "Mission Selection", $"MISSION SELECTION  ({GameInput.Bindings.KeyNames(InputAction.Back).ToUpperInvariant()})", Anchor.Top, new Vector2(0, y + 100), new Vector2(560, 86), round.Back, new Color(70, 76, 96), 32);
         back.ShortcutAction = InputAction.Back;
         return root;
     }

@@ -19,7 +19,7 @@ public static class OptionsPanel
         var canvas = Ui.Canvas(scene, "OptionsScreen", sortOrder: 90, active: false);
         canvas.GetComponent<Canvas>()!.Modal = true;
         Ui.Backdrop(canvas, "OptionsDim", new Color(0, 0, 0, 170));
-        var card = Ui.Panel(canvas, "OptionsCard", Anchor.Center, Vector2.Zero, new Vector2(1720, 1000), new Color(18, 22, 34, 250));
+        var card = Ui.Panel(canvas, "OptionsCard", Anchor.Center, Vector2.Zero, new Vector2(1720, 1000), new Color(18, 22, 34, 255));
         Ui.Panel(card.Owner, "OptionsStripe", Anchor.Top, Vector2.Zero, new Vector2(1720, 12), Ui.Accent).CornerRadius = 6;
         var menu = canvas.AddComponent<OptionsMenu>();
         menu.root = canvas;
@@ -86,7 +86,7 @@ public static class OptionsPanel
         RowLabel(page, name, text, y);
         var b = Ui.Button(page, name, "", Anchor.Center, new Vector2(320, y), new Vector2(640, 70), () => step(1), Cell, 34);
         b.Stepper = step;
-        menu.choices.Add((b, () => "‹  " + read() + "  ›"));
+        menu.choices.Add((b, () => "<  " + read() + "  >"));
         return b;
     }
 
