@@ -89,11 +89,7 @@ root.SetAction(parse =>
         return DesktopHost.ExitNoDisplay;
     }
 
-    Log.Verbose = parse.GetValue(verbose);
-    Log.OpenFile(parse.GetValue(log) ?? Log.DefaultPath());
-    var settingsPath = parse.GetValue(settings) ?? SettingsStore.DefaultPath();
-    Settings.Store = SettingsStore.Open(settingsPath);
-    Options.Store = OptionsStore.Open(OptionsStore.PathBeside(settingsPath));
+    EngineRoot.Start("bumperfield", parse.GetValue(log), parse.GetValue(settings), parse.GetValue(verbose));
     Bumperfield.Game.Scenes.GamePlay.GamePlayOptions.Apply(parse.GetValue(level), parse.GetValue(car), parse.GetValue(env));
     var windowStats = !noWindow && parse.GetValue(bench) is not null ? new FrameStats() : null;
     // The autoplay run belongs to this host: its retries and attempt count outlive the scene reloads a restart makes.
@@ -106,7 +102,7 @@ root.SetAction(parse =>
         using var _ = windowStats is null ? null : new BenchOnExit(windowStats, parse.GetValue(bench));
         return DesktopHost.Run(catalogue, start, new DesktopOptions
         {
-            Width = width, Height = height, SizeFromCommandLine = parse.GetValue(size) is not null, Fullscreen = parse.GetValue(fullscreen),
+            Title = "Bumperfield", Width = width, Height = height, SizeFromCommandLine = parse.GetValue(size) is not null, Fullscreen = parse.GetValue(fullscreen),
             Frames = parse.GetValue(frames), ScreenshotPath = parse.GetValue(screenshot), Script = input,
             AfterDevices = session is null ? null : session.ReapplyInputs,
             Verbose = Log.Verbose,

@@ -57,13 +57,10 @@ public static class DesktopHost
         else Log.Info($"font: {fonts.Path}");
         var renderer = new SceneRenderer(textures, fonts);
         var audio = new RaylibAudio();
-        var runtime = new Runtime(catalogue);
+        var runtime = EngineRoot.CreateRuntime(catalogue, audio, Options.Current);
         int exit = 0;
         try
         {
-            runtime.AddSystem(new PhysicsWorld());
-            runtime.AddSystem(new AudioSystem(audio) { Options = Options.Current });
-            runtime.AddSystem(new UiSystem());
             runtime.Input.ScreenSize = new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             runtime.LoadSceneNow(startIndex);
 

@@ -13,7 +13,7 @@ public sealed record DesktopOptions
     public bool Fullscreen { get; init; }
     /// <summary>The size was asked for (--size): it wins over the options' resolution until that changes.</summary>
     public bool SizeFromCommandLine { get; init; }
-    public string Title { get; init; } = "Bumperfield";
+    public string Title { get; init; } = UserFolders.AppName;
     /// <summary>Quit after this many frames.</summary>
     public long? Frames { get; init; }
     /// <summary>Write the last frame drawn to this PNG before quitting.</summary>

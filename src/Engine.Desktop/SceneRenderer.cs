@@ -201,7 +201,7 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         float length = (max.Z - min.Z) * new Vector2(az.X, az.Z).Length() * 1.3f + 0.3f;
         float yaw = MathF.Atan2(az.X, az.Z);
         float? ground = null;
-        var physics = Runtime.CurrentOrNull?.GetSystem<PhysicsWorld>();
+        var physics = r.Scene?.GetSystem<PhysicsWorld>();
         if (physics is not null && physics.Raycast(bottom - new Vector3(0, 0.02f, 0), -Vector3.UnitY, out var hit, 40f, triggers: TriggerQuery.Ignore)
             && hit.Root != r.Transform.Root)
             ground = hit.Point.Y;
@@ -333,7 +333,7 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         var canvas = CanvasScaler.CanvasSize(screen);
         _painter.Scale = CanvasScaler.Scale(screen);
-        var ui = Runtime.CurrentOrNull?.GetSystem<UiSystem>();
+        var ui = _scene.GetSystem<UiSystem>();
         foreach (var e in UiSystem.DrawOrder(_scene))
         {
             var r = CanvasScaler.ToScreen(e.LayoutRect(canvas), screen);

@@ -8,7 +8,7 @@ public class DesktopRunTests(ITestOutputHelper output)
     [WindowTheory]
     [InlineData(1280, 720)]
     [InlineData(1000, 800)]
-    public void TheDemoSceneDrawsALitReadableFrame(int width, int height)
+    public void The_demo_scene_draws_a_lit_readable_frame(int width, int height)
     {
         var folder = Executable.NewFolder($"demo-{width}x{height}");
         var shot = Path.Combine(folder, "demo.png");
@@ -37,7 +37,7 @@ public class DesktopRunTests(ITestOutputHelper output)
     }
 
     [WindowFact]
-    public void AScriptedClickReachesTheButtonsListener()
+    public void A_scripted_click_reaches_the_buttons_listener()
     {
         var folder = Executable.NewFolder("click");
         var log = Path.Combine(folder, "game.log");
@@ -49,7 +49,7 @@ public class DesktopRunTests(ITestOutputHelper output)
     }
 
     [WindowFact]
-    public void ClosingSavesTheSettingsFile()
+    public void Closing_saves_the_settings_file()
     {
         var folder = Executable.NewFolder("settings");
         var settings = Path.Combine(folder, "settings.json");
@@ -60,7 +60,7 @@ public class DesktopRunTests(ITestOutputHelper output)
     }
 
     [WindowFact]
-    public void F11TogglesFullscreenAndBack()
+    public void F11_toggles_fullscreen_and_back()
     {
         var folder = Executable.NewFolder("fullscreen");
         var log = Path.Combine(folder, "game.log");
@@ -84,7 +84,7 @@ public class DesktopRunTests(ITestOutputHelper output)
     [Theory]
     [InlineData(null)]      // none named
     [InlineData(":4917")]   // named, but no server there
-    public void WithoutADisplayItSaysSoInOneLineAndFails(string? display)
+    public void Without_a_display_it_says_so_in_one_line_and_fails(string? display)
     {
         var run = Executable.Run(Executable.NewFolder("nodisplay"), ["--scene", "Demo", "--frames", "3"], withDisplay: false, display: display);
         Assert.NotEqual(0, run.ExitCode);

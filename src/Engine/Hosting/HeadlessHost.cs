@@ -12,10 +12,7 @@ public sealed class HeadlessHost : IDisposable
     public HeadlessHost(SceneCatalogue catalogue, SettingsStore? settings = null, float frameTime = 1f / 60f)
     {
         Settings.Store = settings ?? new SettingsStore();
-        Runtime = new Runtime(catalogue);
-        Runtime.AddSystem(new PhysicsWorld());
-        Runtime.AddSystem(new AudioSystem());
-        Runtime.AddSystem(new UI.UiSystem());
+        Runtime = EngineRoot.CreateRuntime(catalogue);
         FrameTime = frameTime;
     }
 

@@ -20,8 +20,8 @@ public static class Log
     /// <summary>Raised for every line (level, text); used by tests and tools.</summary>
     public static event Action<LogLevel, string>? LineWritten;
 
-    /// <summary>The default log file: $XDG_STATE_HOME/bumperfield/bumperfield.log, else ~/.local/state/bumperfield/.</summary>
-    public static string DefaultPath() => Path.Combine(UserFolders.StateFolder(), "bumperfield.log");
+    /// <summary>The default log file: $XDG_STATE_HOME/APP/APP.log, else ~/.local/state/APP/APP.log.</summary>
+    public static string DefaultPath() => Path.Combine(UserFolders.StateFolder(), UserFolders.AppName + ".log");
 
     public static void OpenFile(string path)
     {
@@ -38,7 +38,7 @@ public static class Log
             {
                 _file = null;
                 FilePath = null;
-                Console.Error.WriteLine($"bumperfield: cannot open log file {path}: {e.Message}");
+                Console.Error.WriteLine($"{UserFolders.AppName}: cannot open log file {path}: {e.Message}");
             }
         }
     }

@@ -40,7 +40,7 @@ public sealed class TransitionLoader : Component
     public bool Load(string sceneName)
     {
         if (IsLoading) return false;
-        var runtime = Runtime.Current;
+        var runtime = Scene!.Runtime;
         if (runtime.Catalogue.IndexOf(sceneName) < 0)
         {
             Log.Error($"scene '{sceneName}' is not in the build list; staying in '{runtime.Scene.Name}'");

@@ -27,7 +27,7 @@ public class RenderingModelTests
     [Theory]
     [InlineData(1f)]
     [InlineData(-1f)] // a mirroring placement must still face outwards
-    public void ComposedFacesStayOutward(float mirror)
+    public void Composed_faces_stay_outward(float mirror)
     {
         var mesh = Meshes.Compose("m", [(Meshes.Box(Vector3.One), Matrix4x4.CreateScale(mirror, 1, 1), 0)]);
         for (int t = 0; t < mesh.Triangles.Length; t += 3)

@@ -28,7 +28,7 @@ public sealed class SettingsStoreTests : IDisposable
     [InlineData("[1, 2]")]
     [InlineData("{\"Tank1\": \"four\"}")]
     [InlineData("")]
-    public void UnreadableFileIsKeptAsideAndDefaultsApply(string content)
+    public void Unreadable_file_is_kept_aside_and_defaults_apply(string content)
     {
         File.WriteAllText(PathOf, content);
         var store = SettingsStore.Open(PathOf);

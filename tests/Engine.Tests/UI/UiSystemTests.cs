@@ -34,7 +34,7 @@ public class UiSystemTests
     [InlineData(true, true, 1)]    // pressed and released on the button
     [InlineData(true, false, 0)]   // released elsewhere
     [InlineData(false, true, 0)]   // not interactable
-    public void ClickReachesListenersOnlyForAPressAndReleaseOnAnInteractableButton(bool interactable, bool releaseOnButton, int expected)
+    public void Click_reaches_listeners_only_for_a_press_and_release_on_an_interactable_button(bool interactable, bool releaseOnButton, int expected)
     {
         var (host, _, clicks) = Setup(interactable);
         using var _h = host;
@@ -151,7 +151,7 @@ public class UiSystemTests
     [InlineData(1920, 1080, 1920, 1080)]
     [InlineData(2560, 1080, 2560, 1080)]   // wider: the canvas grows sideways
     [InlineData(1080, 1080, 1920, 1920)]   // squarer: it grows downwards
-    public void TheCanvasKeepsTheReferenceScaleOnItsShorterAxis(float w, float h, float cw, float ch)
+    public void The_canvas_keeps_the_reference_scale_on_its_shorter_axis(float w, float h, float cw, float ch)
     {
         var size = CanvasScaler.CanvasSize(new Vector2(w, h));
         Assert.Equal(cw, size.X, 2);

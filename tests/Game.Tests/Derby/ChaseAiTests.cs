@@ -125,7 +125,7 @@ public class ChaseAiTests
     [Theory]
     [InlineData(0.5f, false, 0.3f)]   // added to the route
     [InlineData(-0.6f, true, -0.6f)]  // strong: replaces the route
-    public void AStrongRayCorrectionReplacesTheRouteSteer(float rays, bool ignore, float steer)
+    public void A_strong_ray_correction_replaces_the_route_steer(float rays, bool ignore, float steer)
     {
         using var r = new Rig();
         r.Ai.navigator!.SetDestination(r.Ai.Transform.Position + new Vector3(-0.2f / 1.5f, 0, 1) * 100);

@@ -23,7 +23,7 @@ public class LevelSetupTests
     [InlineData(3, 3, new[] { 3 })]
     [InlineData(0, 4, new[] { 0 })]
     [InlineData(5, 9, new[] { 5 })]
-    public void ShowroomIndexPicksThePlayersCarAndSelectedHorseBringsNoSecondCar(int counter, int horse, int[] active)
+    public void Showroom_index_picks_the_players_car_and_selected_horse_brings_no_second_car(int counter, int horse, int[] active)
     {
         using var d = new DerbyHost(car: counter, selectedHorse: horse);
         Assert.Equal(active, d.World.Cars.Select((c, i) => (c, i)).Where(x => x.c.ActiveSelf).Select(x => x.i).ToArray());

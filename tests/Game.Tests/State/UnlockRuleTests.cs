@@ -9,7 +9,7 @@ public class UnlockRuleTests
     [InlineData(10, "Tank2", 1, 2)]  // the free battle plays index 10
     [InlineData(35, "Tank4", 6, 7)]
     [InlineData(0, "Tank1", 0, 0)]   // nothing unlocked yet: the rule needs the value to match
-    public void UnlocksOnlyFromTheHighestOpenLevel(int level, string key, int before, int after)
+    public void Unlocks_only_from_the_highest_open_level(int level, string key, int before, int after)
     {
         Settings.Store = new SettingsStore();
         Settings.SetInt(key, before);
