@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Xunit;
 
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Test classes run side by side: each test runs the game in a process of its own, with its own HOME and folders.
 
 namespace Bumperfield.Desktop.Tests;
 
