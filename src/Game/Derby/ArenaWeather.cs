@@ -18,8 +18,9 @@ public sealed class ArenaWeather : Component
             new(255, 245, 230), 1.15f, new(55, 35, 0)),
         new(new(70, 55, 125), new(255, 145, 80), new(195, 140, 125), new(95, 60, 50), new(240, 150, 100), 0.006f,
             new(255, 155, 85), 0.9f, new(12, 250, 0)),
-        new(new(4, 6, 16), new(22, 26, 50), new(45, 50, 80), new(22, 22, 28), new(16, 18, 34), 0.009f,
-            new(120, 140, 200), 0.2f, new(60, -30, 0)),
+        // Night: moonlight strong enough to drive by in an arena without floodlights.
+        new(new(6, 9, 24), new(30, 38, 70), new(85, 95, 140), new(45, 45, 60), new(24, 28, 52), 0.007f,
+            new(150, 170, 230), 0.45f, new(60, -30, 0)),
     ];
 
     public static readonly string[] Names = ["DAY", "SUNSET", "NIGHT"];
