@@ -126,9 +126,9 @@ public static class SkydiveScene
         seat.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -MathF.PI / 2);
         foreach (var name in new[] { "DoorTop", "DoorSill", "Step" }) scene.Create(name, cabin);
         var view = scene.Create("CabinView", cabin);
-        view.Transform.LocalPosition = new Vector3(-1.7f, 1.1f, 4.5f);
+        view.Transform.LocalPosition = new Vector3(5.6f, 1.6f, 7.5f); // outside, ahead of the door, off the wing's end
         var focus = scene.Create("CabinFocus", cabin);
-        focus.Transform.LocalPosition = new Vector3(-0.4f, -0.2f, 0f);
+        focus.Transform.LocalPosition = new Vector3(-0.1f, 0.2f, 0f); // the open door
 
         var flash = Ui.Backdrop(canvas, "PlacementFlash", Color.White, active: true);
         flash.BlocksPointer = false;
