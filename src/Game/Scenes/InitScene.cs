@@ -12,7 +12,7 @@ public static class InitScene
     {
         var stand = MenuStage.Showroom(scene);
         stand.GetComponent<Decor.MenuTurntable>()!.degreesPerSecond = 30f;
-        CarModels.BuildBody(stand, 3);
+        CarModels.BuildBody(stand, 6);
         MenuStage.Camera(scene, new Vector3(0, 2.6f, -9), new Vector3(0, 1.2f, 0), 55);
 
         var canvas = Ui.Canvas(scene, "Canvas");

@@ -17,7 +17,7 @@ public static class PanelMenuScene
     public static void Build(Scene scene)
     {
         var stand = MenuStage.Showroom(scene);
-        CarModels.BuildBody(stand, 5);
+        CarModels.BuildBody(stand, 1);
         MenuStage.Camera(scene, new Vector3(-4f, 3f, -9f), new Vector3(-1.2f, 0.9f, 0), 55);
 
         var canvas = Ui.Canvas(scene, "Canvas");

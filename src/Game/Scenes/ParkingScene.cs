@@ -27,7 +27,7 @@ public static class ParkingScene
     public const float BayLength = 5.2f;
     public const float BayFront = 7f;
     /// <summary>Showroom models of the parkable cars, and where they start (x, z, yaw).</summary>
-    public static readonly int[] CarModelsInPlay = [1, 0, 3];
+    public static readonly int[] CarModelsInPlay = [5, 0, 6];
     public static readonly (float X, float Z, float Yaw)[] CarStarts = [(-6f, -6f, 0f), (0f, -8f, 0f), (6f, -6f, 0f)];
 
     private static readonly Color Dark = new(16, 20, 32, 225);
@@ -255,7 +255,7 @@ public static class ParkingScene
     /// <summary>Someone else's car, parked for good in a reserved bay: solid, never counted.</summary>
     private static void ParkedDecorCar(Scene scene, SceneObject root, int bay)
     {
-        int model = bay == 0 ? 4 : bay == 3 ? 2 : 5;
+        int model = bay == 0 ? 2 : bay == 3 ? 4 : 1;
         var car = scene.Create("Parked Car " + (bay + 1), root);
         car.Transform.Position = new Vector3(BayX[bay], 0, BayFront + BayLength / 2);
         var shape = CarModels.ShapeOf(model);

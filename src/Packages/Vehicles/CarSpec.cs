@@ -87,6 +87,27 @@ public sealed record CarSpec
         return EngineTorque * MathF.Max(0.5f, 1f - 1.2f * x * x);
     }
 
+    /// <summary>
+    /// The speed (km/h) on the flat at full throttle where the drive force, in the gear that gives most, no longer
+    /// beats air drag and rolling resistance (or the rev limiter stops it): the same forces the car's dynamics use.
+    /// </summary>
+    public float TopSpeedKmh()
+    {
+        const float g = 9.81f;
+        float best = 0f;
+        foreach (var gear in GearRatios)
+        {
+            float ratio = gear * FinalDrive;
+            for (float v = 0.1f; v < 150f; v += 0.05f)
+            {
+                float rpm = v / WheelRadius * 60f / (2f * MathF.PI) * ratio;
+                float drive = TorqueAt(rpm) * RevLimiter(rpm) * ratio / WheelRadius;
+                if (drive >= DragCoefficient * v * v + RollingResistance * Mass * g) best = MathF.Max(best, v);
+            }
+        }
+        return best * 3.6f;
+    }
+
     /// <summary>Share of the torque the rev limiter lets through: all of it up to 250 rpm short of the red line, none at it.</summary>
     public float RevLimiter(float rpm) => Math.Clamp((RedlineRpm - rpm) / 250f, 0f, 1f);
 }

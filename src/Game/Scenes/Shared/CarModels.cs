@@ -20,35 +20,39 @@ public static class CarModels
 {
     public const int Count = 7;
 
-    public static readonly string[] Names = ["Rustbucket", "Hornet", "Bulldozer", "Viper", "Thunder", "Crusher", "Phantom"];
+    /// <summary>
+    /// The showroom names. Cars 1 to 4 are the ones the success lines of levels 1 to 4 promise (winning level n opens
+    /// car n), so they bear those lines' names.
+    /// </summary>
+    public static readonly string[] Names = ["Rustbucket", "Monster Bumper Car", "Mustang", "Limosine", "Land Cruiser", "Hornet", "Viper"];
 
     public static readonly Color[] BodyColors =
     [
-        new(200, 60, 40), new(240, 190, 30), new(60, 140, 70), new(40, 110, 220), new(150, 60, 190), new(230, 120, 30), new(40, 40, 48),
+        new(200, 60, 40), new(230, 120, 30), new(150, 60, 190), new(40, 40, 48), new(60, 140, 70), new(240, 190, 30), new(40, 110, 220)
     ];
 
     /// <summary>A second colour per car for stripes, spoilers and trims.</summary>
     public static readonly Color[] AccentColors =
     [
-        new(240, 235, 220), new(30, 30, 30), new(230, 200, 60), new(245, 245, 250), new(250, 200, 40), new(40, 40, 40), new(200, 170, 90),
+        new(240, 235, 220), new(40, 40, 40), new(250, 200, 40), new(200, 170, 90), new(230, 200, 60), new(30, 30, 30), new(245, 245, 250)
     ];
 
     public static readonly CarShape[] Shapes =
     [
         // Rustbucket: a boxy old sedan.
         new(4.2f, 1.9f, 0.62f, 0.34f, 2.0f, 0.62f, -0.2f, 0.38f, 0.30f, 2.6f, CarExtra.Bullbar),
+        // Monster Bumper Car: a monster car on big wheels.
+        new(4.3f, 2.2f, 0.72f, 0.78f, 1.9f, 0.64f, -0.2f, 0.66f, 0.5f, 2.7f, CarExtra.RollBar | CarExtra.Bullbar),
+        // Mustang: a muscle car with a hood scoop.
+        new(4.7f, 2.0f, 0.62f, 0.3f, 1.9f, 0.54f, -0.45f, 0.38f, 0.34f, 2.85f, CarExtra.Scoop | CarExtra.Stripes),
+        // Limosine: a stretched limousine.
+        new(5.8f, 1.98f, 0.6f, 0.3f, 3.4f, 0.58f, -0.3f, 0.37f, 0.3f, 3.9f, CarExtra.None),
+        // Land Cruiser: a tall 4x4 pickup with a load bed.
+        new(4.9f, 2.1f, 0.82f, 0.5f, 1.7f, 0.78f, 0.55f, 0.48f, 0.36f, 3.0f, CarExtra.Bed | CarExtra.LightBar | CarExtra.Bullbar),
         // Hornet: a small hatchback with its cabin pushed back.
         new(3.7f, 1.78f, 0.6f, 0.32f, 2.0f, 0.66f, -0.45f, 0.35f, 0.28f, 2.35f, CarExtra.Stripes | CarExtra.Spoiler),
-        // Bulldozer: a tall pickup with a load bed.
-        new(4.9f, 2.1f, 0.82f, 0.5f, 1.7f, 0.78f, 0.55f, 0.48f, 0.36f, 3.0f, CarExtra.Bed | CarExtra.LightBar | CarExtra.Bullbar),
         // Viper: a low sports car.
         new(4.4f, 1.96f, 0.46f, 0.26f, 1.6f, 0.44f, -0.35f, 0.36f, 0.32f, 2.65f, CarExtra.Spoiler | CarExtra.Stripes),
-        // Thunder: a muscle car with a hood scoop.
-        new(4.7f, 2.0f, 0.62f, 0.3f, 1.9f, 0.54f, -0.45f, 0.38f, 0.34f, 2.85f, CarExtra.Scoop | CarExtra.Stripes),
-        // Crusher: a monster car on big wheels.
-        new(4.3f, 2.2f, 0.72f, 0.78f, 1.9f, 0.64f, -0.2f, 0.66f, 0.5f, 2.7f, CarExtra.RollBar | CarExtra.Bullbar),
-        // Phantom: a stretched limousine.
-        new(5.8f, 1.98f, 0.6f, 0.3f, 3.4f, 0.58f, -0.3f, 0.37f, 0.3f, 3.9f, CarExtra.None),
     ];
 
     /// <summary>
@@ -57,8 +61,8 @@ public static class CarModels
     /// </summary>
     public static readonly string[] WheelNames = ["WheelFL", "WheelFR", "WheelRL", "WheelRR"];
 
-    /// <summary>Weight of each model, kg: light hatch to heavy monster.</summary>
-    public static readonly float[] Masses = [1400f, 1150f, 1750f, 1300f, 1500f, 1850f, 1700f];
+    /// <summary>Weight of each model, kg.</summary>
+    public static readonly float[] Masses = [1400f, 1850f, 1500f, 1700f, 1750f, 1150f, 1300f];
 
     public static CarShape ShapeOf(int index) => Shapes[((index % Count) + Count) % Count];
 

@@ -4,27 +4,39 @@ using Bumperfield.Engine.UI;
 
 namespace Bumperfield.Game.Scenes.Shared;
 
-/// <summary>The showroom's numbers per car, as its stat panels show them (0..1).</summary>
+/// <summary>The showroom's figures per car, taken from the car the derby builds (its mass, engine, wheels, tyres).</summary>
 public static class ShowroomData
 {
-    public readonly record struct Stats(string Kind, float Speed, float Armor, float Ram, float Handling);
+    public readonly record struct Stats(string Kind, float MassKg, float TopSpeedKmh, float Grip);
 
-    public static readonly Stats[] Cars =
+    private static readonly string[] Kinds =
     [
-        new("Starter banger", 0.45f, 0.40f, 0.35f, 0.60f),
-        new("Light and nimble", 0.70f, 0.30f, 0.40f, 0.85f),
-        new("Heavy pusher", 0.35f, 0.90f, 0.85f, 0.35f),
-        new("Street racer", 0.85f, 0.45f, 0.50f, 0.75f),
-        new("All-rounder", 0.65f, 0.65f, 0.65f, 0.65f),
-        new("Wrecking machine", 0.55f, 0.80f, 0.95f, 0.50f),
-        new("Night hunter", 0.95f, 0.70f, 0.80f, 0.90f),
+        "Starter banger", "Big wheels, big hits", "Muscle car", "Long and heavy", "Tall 4x4 pickup", "Light and nimble", "Low sports car",
     ];
+
+    // Bars are shares of these.
+    public const float MaxMassKg = 2000f, MaxTopSpeedKmh = 220f, MaxGrip = 1.5f;
+
+    public static Stats Of(int car)
+    {
+        // Only mass, wheels, engine and tyres count for these figures; the body box does not.
+        var spec = GamePlay.CarBuilder.SpecOf(car, Vector3.Zero, Vector3.One);
+        return new Stats(Kinds[car], spec.Mass, spec.TopSpeedKmh(), spec.TyreFriction);
+    }
+
+    public static readonly Stats[] Cars = Enumerable.Range(0, CarModels.Count).Select(Of).ToArray();
 }
 
 /// <summary>The showrooms' 2D layer: specification panels, Previous/Next, Select and the lock badge.</summary>
 public static class ShowroomUi
 {
     public sealed record Parts(SceneObject Canvas, SceneObject[] Specifications, Button Prev, Button Next, Button Select, SceneObject LockBadge, Text LockText, Button Back);
+
+    private static void Stat(SceneObject panel, string label, string figure, float share, Vector2 pos, Color color)
+    {
+        MenuUi.StatBar(panel, label, share, pos, 520, color);
+        Ui.Label(panel, label + "Value", figure, Anchor.TopLeft, pos + new Vector2(230, 34), new Vector2(290, 40), 28, Color.White, TextAlign.Right);
+    }
 
     public static Parts Build(Scene scene, string title, int shown, Action onBack, Action onPrev, Action onNext, Action onSelect)
     {
@@ -40,13 +52,13 @@ public static class ShowroomUi
             panel.BlocksPointer = false;
             var p = panel.Owner;
             MenuUi.Card(p, "Swatch", Anchor.TopLeft, new Vector2(40, 44), new Vector2(24, 84), CarModels.BodyColors[k]).CornerRadius = 6;
-            Ui.Label(p, "Name", CarModels.Names[k].ToUpperInvariant(), Anchor.TopLeft, new Vector2(84, 30), new Vector2(480, 70), 58, Color.White, TextAlign.Left);
+            string name = CarModels.Names[k].ToUpperInvariant();
+            Ui.Label(p, "Name", name, Anchor.TopLeft, new Vector2(84, 30), new Vector2(480, 70), name.Length > 12 ? 40 : 58, Color.White, TextAlign.Left);
             Ui.Label(p, "Kind", s.Kind, Anchor.TopLeft, new Vector2(86, 96), new Vector2(480, 44), 32, MenuUi.Muted, TextAlign.Left);
             Ui.Label(p, "Number", $"CAR {k + 1} OF {CarModels.Count}", Anchor.TopLeft, new Vector2(40, 170), new Vector2(520, 40), 28, Ui.Accent, TextAlign.Left);
-            MenuUi.StatBar(p, "SPEED", s.Speed, new Vector2(40, 240), 520, new Color(60, 200, 120));
-            MenuUi.StatBar(p, "ARMOR", s.Armor, new Vector2(40, 310), 520, new Color(60, 150, 240));
-            MenuUi.StatBar(p, "RAM", s.Ram, new Vector2(40, 380), 520, new Color(240, 90, 60));
-            MenuUi.StatBar(p, "HANDLING", s.Handling, new Vector2(40, 450), 520, new Color(240, 190, 40));
+            Stat(p, "TOP SPEED", $"{s.TopSpeedKmh:0} km/h", s.TopSpeedKmh / ShowroomData.MaxTopSpeedKmh, new Vector2(40, 250), new Color(60, 200, 120));
+            Stat(p, "MASS", $"{s.MassKg:0} kg", s.MassKg / ShowroomData.MaxMassKg, new Vector2(40, 340), new Color(60, 150, 240));
+            Stat(p, "GRIP", $"{s.Grip:0.00} g", s.Grip / ShowroomData.MaxGrip, new Vector2(40, 430), new Color(240, 190, 40));
             specs[k] = p;
         }
 
