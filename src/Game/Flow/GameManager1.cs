@@ -23,6 +23,12 @@ public class GameManager1 : Component
     public AudioClip? buttonSound;
     public bool GamePlayed;
     public int addcall;
+    /// <summary>The rating prompt the pacing shows at its due slots.</summary>
+    public SceneObject? ratePrompt;
+    /// <summary><see cref="addcall"/> kept for the run, across level loads.</summary>
+    public static int pacingSlots;
+    /// <summary>The operation the last pacing slot has scheduled.</summary>
+    public string? pacingChoice;
     public float time;
     public Text? attempText;
     public SceneObject? obj1;
@@ -37,7 +43,9 @@ public class GameManager1 : Component
     protected override void OnCreate()
     {
         restart = false;
-        addcall = 0;
+        // The pacing counts successes across levels: a counter started afresh in every level scene (one success
+        // each) would never reach the prompt's slots 2 and 5.
+        addcall = pacingSlots;
         instance = this;
         LevelQuitWatch.EnsureOn(Runtime.Current);
     }
@@ -170,12 +178,21 @@ public class GameManager1 : Component
         {
             if (seen <= 1 && !rated) next = nameof(OnSuccessRate);
         }
-        CallLater(next, 5f);
+        // Real time: the success panel that starts the pacing has frozen scaled time.
+        pacingChoice = next;
+        CallLater(() => CallOperation(next), 5f, realTime: true);
     }
 
-    public void ShowAltAdds() => addcall++;
+    private void CallOperation(string name)
+    {
+        if (name == nameof(OnSuccessRate)) OnSuccessRate();
+        else ShowAltAdds();
+    }
 
-    public void OnSuccessRate() { }
+    public void ShowAltAdds() => pacingSlots = ++addcall;
+
+    /// <summary>The pacing's due slot: the rating prompt opens (over the success panel).</summary>
+    public void OnSuccessRate() => ratePrompt?.SetActive(true);
 
     public void OnRated()
     {

@@ -79,6 +79,10 @@ public static class MainMenuScene
         var lights = Ui.Button(canvas, "Lights", "LIGHTS", Anchor.BottomRight, new Vector2(-80, -60), new Vector2(200, 64),
             () => { orbit.CarLights(); foreach (var h in headlights) h.SetActive(orbit.LightsMode == 1); }, new Color(60, 66, 84), 30);
         lights.Shortcut = Key.L;
+        var doors = Doors(scene, body, car);
+        var doorsButton = Ui.Button(canvas, "Doors", "DOORS", Anchor.BottomRight, new Vector2(-300, -60), new Vector2(200, 64),
+            () => { orbit.CarDoors(); foreach (var d in doors) d.Open(orbit.DoorsMode == 1); }, new Color(60, 66, 84), 30);
+        doorsButton.Shortcut = Key.O;
 
         var (dialog, panel) = MenuUi.Dialog(canvas, "ExitDialog", new Vector2(900, 460), "LEAVE THE DERBY?");
         Ui.Label(panel.Owner, "Question", "Do you really want to quit Bumperfield?", Anchor.Center, new Vector2(0, -10), new Vector2(800, 60), 38, MenuUi.Muted);
@@ -99,6 +103,26 @@ public static class MainMenuScene
     private static void MenuSupportClick(SceneObject menu) => menu.GetComponent<AudioSource>()?.PlayOneShot(SoundBank.Get("click"));
 
     /// <summary>Two glowing headlamps and a lamp light at the car's front, off until the Lights button.</summary>
+    /// <summary>Two doors hinged at their front edge on the shown car's sides, shut until the Doors button.</summary>
+    private static List<CarDoor> Doors(Scene scene, SceneObject body, int car)
+    {
+        var shape = CarModels.ShapeOf(car);
+        var doors = new List<CarDoor>();
+        for (int side = -1; side <= 1; side += 2)
+        {
+            var hinge = scene.Create(side < 0 ? "DoorHingeL" : "DoorHingeR", body);
+            float front = shape.CabinOffset + shape.CabinLength * 0.45f;
+            hinge.Transform.LocalPosition = new Vector3(side * (shape.Width / 2 + 0.03f), shape.RideHeight, front);
+            float length = MathF.Min(1.3f, shape.CabinLength * 0.7f);
+            MenuStage.Box(scene, "Door", hinge, new Vector3(0, shape.BodyHeight * 0.55f + shape.CabinHeight * 0.3f, -length / 2),
+                new Vector3(0.05f, shape.BodyHeight + shape.CabinHeight * 0.6f, length), CarModels.BodyColors[car]);
+            var door = hinge.AddComponent<CarDoor>();
+            door.side = side;
+            doors.Add(door);
+        }
+        return doors;
+    }
+
     private static List<SceneObject> Headlights(Scene scene, SceneObject body)
     {
         var group = scene.Create("Headlights", body);

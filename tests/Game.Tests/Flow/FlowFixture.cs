@@ -36,6 +36,7 @@ internal sealed class FlowFixture : IDisposable
     public static void ResetStatics()
     {
         GlobalScripts.CurrLevelIndex = 0;
+        Game.Flow.GameManager1.pacingSlots = 0;
         GameDialogs.failCounter = 0;
         GameDialogs.failCheck = false;
         GameDialogs.isGameOver = false;

@@ -107,7 +107,8 @@ public class GameManager1Tests
         Settings.SetInt(SettingKeys.Rated, rated);
         Gm.addcall = addcall;
         Gm.ShowAltAddsAfter();
-        Assert.True(Gm.IsCallPending(chosen));
+        Assert.Equal(chosen, Gm.pacingChoice);
+        Assert.True(Gm.IsCallPending());
         Assert.Equal(chosen == "OnSuccessRate" && addcall == 2, Log.Contains("rateShow"));
         Assert.False(Obj("PauseBtn").ActiveSelf);
         Assert.False(Obj("MobileControls").ActiveSelf);

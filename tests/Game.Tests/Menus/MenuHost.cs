@@ -34,6 +34,7 @@ internal sealed class MenuHost : IDisposable
         MissionSelection.levelLoaded = "";
         MainMenuCH03.mainmenufirst = true;
         GlobalScripts.CurrLevelIndex = 0;
+        Game.Flow.GameManager1.pacingSlots = 0;
         AnalyticsLog.Events.Clear();
         WebLinks.Opened.Clear();
         Bumperfield.Packages.Ads.SystemBrowser.Starter = _ => true;

@@ -49,6 +49,9 @@ public static class DerbyHud
         BuildCommercialBreak(scene, gm, dia);
         var rate = BuildRatePrompt(scene, gm);
         rateUs.AddListener(() => rate.SetActive(true));
+        gm.ratePrompt = rate;
+        // Every success panel is a slot of the rating prompt's pacing.
+        dia.successPanel!.AddComponent<RatePacing>();
         var introBanner = hud.IntroBanner;
 
         var intro = scene.Create("LevelIntro").AddComponent<LevelIntro>();
