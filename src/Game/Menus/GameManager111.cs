@@ -20,12 +20,37 @@ public class GameManager111 : Component, IShowcaseStage
     int IShowcaseStage.Level => Level;
     int IShowcaseStage.Coins => Coins;
 
+    /// <summary>When set, the balance is the spin wheel's "Coins" and purchases are kept in the settings store.</summary>
+    public ItemSelector? persistentSelector;
+
+    /// <summary>The player's level in the showcase: derby levels won over the four sets.</summary>
+    public static int LevelsWon()
+    {
+        int won = 0;
+        foreach (var key in new[] { SettingKeys.Tank1, SettingKeys.Tank2, SettingKeys.Tank3, SettingKeys.Tank4 })
+            won += Math.Clamp(Settings.GetInt(key) - 1, 0, 10);
+        return won;
+    }
+
     protected override void OnFirstFrame()
     {
         if (Transform.ChildCount > 0) SelectedCharacter(Transform.Children[0].Owner);
+        if (persistentSelector is { } sel)
+        {
+            int owned = Settings.GetInt(SettingKeys.ShowcaseOwned);
+            for (int k = 0; k < sel.Items.Length && k < 31; k++)
+                if ((owned & (1 << k)) != 0 && sel.Items[k].GetComponent<ShowcaseItem>() is { } item) item.Owned = true;
+            int chosen = Settings.GetInt(SettingKeys.ShowcaseChosen) - 1;
+            if (chosen >= 0 && chosen < sel.Items.Length && sel.Items[chosen].GetComponent<ShowcaseItem>() is { Owned: true }) sel.Chosen = chosen;
+        }
     }
 
-    protected override void OnFrame() => RotateCurrentItem();
+    protected override void OnFrame()
+    {
+        RotateCurrentItem();
+        if (persistentSelector is { } sel && Settings.GetInt(SettingKeys.ShowcaseChosen) != sel.Chosen + 1)
+            Settings.SetInt(SettingKeys.ShowcaseChosen, sel.Chosen + 1);
+    }
 
     public void SelectedCharacter(SceneObject Item)
     {
@@ -59,10 +84,25 @@ public class GameManager111 : Component, IShowcaseStage
         if (Coins - amount < 0) return;
         Coins -= amount;
         CoinsSpent += amount;
+        if (persistentSelector is not { } sel) return;
+        // The selector buys the item it shows.
+        Settings.SetInt(SettingKeys.Coins, Coins);
+        Settings.SetInt(SettingKeys.ShowcaseOwned, Settings.GetInt(SettingKeys.ShowcaseOwned) | (1 << sel.Current));
     }
 
     public void ResetPurshase()
     {
+        if (persistentSelector is { } sel)
+        {
+            // Every bought item goes back, those of earlier visits too, and free ones give nothing back.
+            int owned = Settings.GetInt(SettingKeys.ShowcaseOwned);
+            for (int k = 0; k < sel.Items.Length && k < 31; k++)
+                if ((owned & (1 << k)) != 0 && sel.Items[k].GetComponent<ShowcaseItem>() is { Price: > 0 } item) Coins += item.Price;
+            Settings.SetInt(SettingKeys.ShowcaseOwned, 0);
+            Settings.SetInt(SettingKeys.Coins, Coins);
+            CoinsSpent = 0;
+            return;
+        }
         Coins += CoinsSpent;
         CoinsSpent = 0;
     }

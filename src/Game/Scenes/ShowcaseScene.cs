@@ -11,8 +11,6 @@ namespace Bumperfield.Game.Scenes;
 /// <summary>"Showcase": the drivers' locker room — page through characters, buy them with coins, pick one.</summary>
 public static class ShowcaseScene
 {
-    public const int StartCoins = 3000;
-    public const int PlayerLevel = 4;
 
     public sealed record Look(string Name, string Description, int Price, int MinLevel, Color Suit, Color Accent, Color Helmet, Color Skin, string Extra);
 
@@ -54,8 +52,6 @@ public static class ShowcaseScene
         spotObj.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
         var gm = stage.AddComponent<GameManager111>();
         gm.PosInMainScreen = spotObj.Transform;
-        gm.Coins = StartCoins;
-        gm.Level = PlayerLevel;
         gm.TurnTable = true;
         gm.Speed = 3f;
         // The stage starts with the first character on it; its first frame swaps in a centred copy.
@@ -74,7 +70,7 @@ public static class ShowcaseScene
         var wallet = MenuUi.Card(canvas, "Wallet", Anchor.TopRight, new Vector2(-60, 44), new Vector2(460, 96), MenuUi.Glass);
         MenuUi.Icon(wallet.Owner, "Coin", "circle", Anchor.Left, new Vector2(26, 0), new Vector2(60, 60), MenuUi.Gold);
         var coins = Ui.Label(wallet.Owner, "Coins", "", Anchor.Left, new Vector2(100, 0), new Vector2(170, 70), 48, MenuUi.Gold, TextAlign.Left);
-        Ui.Label(wallet.Owner, "Level", $"LEVEL {gm.Level}", Anchor.Right, new Vector2(-26, 0), new Vector2(170, 70), 36, MenuUi.Cyan, TextAlign.Right);
+        Ui.Label(wallet.Owner, "Level", $"LEVEL {GameManager111.LevelsWon()}", Anchor.Right, new Vector2(-26, 0), new Vector2(170, 70), 36, MenuUi.Cyan, TextAlign.Right);
 
         var panel = Ui.Panel(canvas, "ItemPanel", Anchor.Right, new Vector2(-60, 20), new Vector2(620, 620), MenuUi.Glass);
         panel.BlocksPointer = false;
@@ -101,6 +97,10 @@ public static class ShowcaseScene
         message.Shadow = true;
 
         selector.Stage = gm;
+        // The wallet is the spin wheel's coins; what is bought here is kept.
+        gm.persistentSelector = selector;
+        gm.Coins = Settings.GetInt(SettingKeys.Coins);
+        gm.Level = GameManager111.LevelsWon();
         selector.Items = items;
         selector.NameText = name;
         selector.DescriptionText = desc;

@@ -25,4 +25,7 @@ public static class SettingKeys
     public const string Diamonds = "Diamonds";
     public const string Gems = "Gems";
     public const string first_time = "first_time";
+    // The showcase's purchases: bit k set when character k is bought; the driver picked there, as index + 1 (0: none).
+    public const string ShowcaseOwned = "ShowcaseOwned";
+    public const string ShowcaseChosen = "ShowcaseChosen";
 }

@@ -6,9 +6,18 @@ namespace Bumperfield.Game.Tests.Showcase;
 
 public class ItemSelectorTests
 {
-    private static HeadlessHost Start()
+    private const int StartCoins = 3000;
+    private const int PlayerLevel = 4;
+
+    // A player with 3000 coins from the spin wheel and four levels won.
+    private static HeadlessHost Start(SettingsStore? store = null)
     {
-        var host = new HeadlessHost(BuildList.Create());
+        var host = new HeadlessHost(BuildList.Create(), store ?? new SettingsStore());
+        if (store is null)
+        {
+            Settings.SetInt(SettingKeys.Coins, StartCoins);
+            Settings.SetInt(SettingKeys.Tank1, PlayerLevel + 1);
+        }
         host.Start(SceneNames.Showcase);
         host.Frame();
         return host;
@@ -27,10 +36,10 @@ public class ItemSelectorTests
         sel.Buy();
         host.Frame();
         Assert.True(sel.CurrentItem.Owned);
-        Assert.Equal(ShowcaseScene.StartCoins - price, Stage(host).Coins);
+        Assert.Equal(StartCoins - price, Stage(host).Coins);
         Assert.Equal(sel.CurrentItem.ItemName, Stage(host).ItemSelected!.Owner.GetComponent<ShowcaseItem>()!.ItemName);
         sel.Refund();
-        Assert.Equal(ShowcaseScene.StartCoins, Stage(host).Coins);
+        Assert.Equal(StartCoins, Stage(host).Coins);
         Assert.False(sel.CurrentItem.Owned);
     }
 
@@ -39,7 +48,7 @@ public class ItemSelectorTests
     {
         using var host = Start();
         var sel = Selector(host);
-        int locked = Array.FindIndex(ShowcaseScene.Characters, c => c.MinLevel > ShowcaseScene.PlayerLevel);
+        int locked = Array.FindIndex(ShowcaseScene.Characters, c => c.MinLevel > PlayerLevel);
         sel.Show(locked);
         sel.Buy();
         Assert.False(sel.CurrentItem!.Owned);
@@ -59,5 +68,56 @@ public class ItemSelectorTests
         host.Frame();
         Assert.Equal(ShowcaseScene.Characters.Length - 1, sel.Current);
         Assert.Equal(1, Stage(host).Transform.ChildCount);
+    }
+
+    [Fact]
+    public void The_wallet_shows_the_spin_wheels_coins_and_the_levels_won_and_a_fresh_profile_has_neither()
+    {
+        using (var fresh = Start(new SettingsStore()))
+        {
+            Assert.Equal("0", fresh.Scene.Find("Coins")!.GetComponent<Engine.UI.Text>()!.Value);
+            Assert.Equal("LEVEL 0", fresh.Scene.Find("Level")!.GetComponent<Engine.UI.Text>()!.Value);
+            var sel = Selector(fresh);
+            sel.Refund();
+            Assert.Equal(0, Stage(fresh).Coins);
+            Assert.True(sel.CurrentItem!.Owned); // the free driver stays
+        }
+        using var host = Start();
+        Assert.Equal("3000", host.Scene.Find("Coins")!.GetComponent<Engine.UI.Text>()!.Value);
+        Assert.Equal("LEVEL 4", host.Scene.Find("Level")!.GetComponent<Engine.UI.Text>()!.Value);
+    }
+
+    [Fact]
+    public void What_is_bought_and_picked_is_kept_across_launches()
+    {
+        var path = Path.Combine(Directory.CreateTempSubdirectory("bumperfield-showcase-").FullName, "settings.json");
+        int price;
+        using (var host = new HeadlessHost(BuildList.Create(), SettingsStore.Open(path)))
+        {
+            Settings.SetInt(SettingKeys.Coins, StartCoins);
+            Settings.SetInt(SettingKeys.Tank1, PlayerLevel + 1);
+            host.Start(SceneNames.Showcase);
+            host.Frame();
+            var sel = Selector(host);
+            sel.Show(1);
+            price = sel.CurrentItem!.Price;
+            sel.Buy();
+            sel.Select();
+            host.Frame();
+            Settings.Save();
+        }
+        using (var again = new HeadlessHost(BuildList.Create(), SettingsStore.Open(path)))
+        {
+            again.Start(SceneNames.Showcase);
+            again.Frame();
+            var sel = Selector(again);
+            Assert.Equal(StartCoins - price, Stage(again).Coins);
+            Assert.True(sel.Items[1].GetComponent<ShowcaseItem>()!.Owned);
+            Assert.Equal(1, sel.Chosen);
+            sel.Refund();
+            Assert.Equal(StartCoins, Settings.GetInt(SettingKeys.Coins));
+            Assert.Equal(0, Settings.GetInt(SettingKeys.ShowcaseOwned));
+        }
+        Directory.Delete(Path.GetDirectoryName(path)!, recursive: true);
     }
 }
