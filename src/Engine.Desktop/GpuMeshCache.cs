@@ -13,17 +13,44 @@ internal sealed unsafe class GpuMeshCache : IDisposable
 
     public GpuMesh Get(EngineMesh mesh)
     {
-        if (mesh.Handle is GpuMesh cached && _all.Contains(cached)) return cached;
+        if (mesh.Handle is GpuMesh cached && _all.Contains(cached))
+        {
+            if (cached.Version != mesh.Version) Refresh(mesh, cached);
+            return cached;
+        }
         var parts = new RMesh[mesh.PartCount];
+        var sources = new int[mesh.PartCount][];
         for (int p = 0; p < parts.Length; p++)
         {
             var (start, count) = mesh.PartRange(p);
-            parts[p] = Upload(mesh, start, count);
+            parts[p] = Upload(mesh, start, count, out sources[p]);
         }
-        var gpu = new GpuMesh(parts, Bounds(mesh));
+        var gpu = new GpuMesh(parts, Bounds(mesh), sources) { Version = mesh.Version };
         mesh.Handle = gpu;
         _all.Add(gpu);
         return gpu;
+    }
+
+    // Moved vertices (a dent): rewrite each part's positions and normals in its CPU copy and send those buffers again.
+    private static void Refresh(EngineMesh mesh, GpuMesh gpu)
+    {
+        gpu.Version = mesh.Version;
+        for (int p = 0; p < gpu.Parts.Length; p++)
+        {
+            var part = gpu.Parts[p];
+            var source = gpu.Sources[p];
+            if (part.VertexCount == 0 || source.Length == 0) continue;
+            var pos = part.VerticesAs<Vector3>();
+            var nor = part.NormalsAs<Vector3>();
+            for (int n = 0; n < source.Length; n++)
+            {
+                int v = source[n];
+                pos[n] = mesh.Vertices[v];
+                if (v < mesh.Normals.Length) nor[n] = mesh.Normals[v];
+            }
+            Raylib.UpdateMeshBuffer(part, 0, part.Vertices, source.Length * 3 * sizeof(float), 0);
+            Raylib.UpdateMeshBuffer(part, 2, part.Normals, source.Length * 3 * sizeof(float), 0);
+        }
     }
 
     private static (Vector3 Min, Vector3 Max) Bounds(EngineMesh mesh)
@@ -35,7 +62,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         return (min, max);
     }
 
-    private static RMesh Upload(EngineMesh mesh, int start, int count)
+    private static RMesh Upload(EngineMesh mesh, int start, int count, out int[] source)
     {
         // Keep only the vertices this part uses, renumbered from 0.
         var remap = new Dictionary<int, int>();
@@ -52,6 +79,8 @@ internal sealed unsafe class GpuMeshCache : IDisposable
             indices[i] = (ushort)n;
         }
         var result = new RMesh(remap.Count, count / 3);
+        source = new int[remap.Count];
+        foreach (var (old, n) in remap) source[n] = old;
         if (remap.Count == 0) return result;
         result.AllocVertices();
         result.AllocNormals();
@@ -80,4 +109,8 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     }
 }
 
-internal sealed record GpuMesh(RMesh[] Parts, (Vector3 Min, Vector3 Max) Bounds);
+/// <summary>One uploaded mesh: a raylib mesh per part, and for each part which engine vertex each of its vertices is.</summary>
+internal sealed record GpuMesh(RMesh[] Parts, (Vector3 Min, Vector3 Max) Bounds, int[][] Sources)
+{
+    public int Version { get; set; }
+}

@@ -49,7 +49,7 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         {
             var loop = new LoopVoice(clip);
             _loops[source] = loop;
-            loop.Apply(volume, source.Pitch);
+            loop.Apply(volume, source.Pitch, source.Pan);
             loop.Play();
             return;
         }
@@ -57,6 +57,7 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         _voices[source] = voice;
         Raylib.SetSoundVolume(voice, volume);
         Raylib.SetSoundPitch(voice, Math.Max(0.05f, source.Pitch));
+        Raylib.SetSoundPan(voice, PanOf(source.Pan));
         Raylib.PlaySound(voice);
     }
 
@@ -70,9 +71,10 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         }
     }
 
-    public void PlayOneShot(AudioClip clip, float volume)
+    public void PlayOneShot(OneShot shot)
     {
         if (!Ready) return;
+        var clip = shot.Clip;
         if (!_oneShots.TryGetValue(clip, out var pool))
         {
             var b = Base(clip);
@@ -80,8 +82,9 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         }
         var s = pool.Pool[pool.Next];
         _oneShots[clip] = (pool.Pool, (pool.Next + 1) % pool.Pool.Length);
-        Raylib.SetSoundVolume(s, Math.Clamp(volume, 0, 1));
-        Raylib.SetSoundPitch(s, 1);
+        Raylib.SetSoundVolume(s, Math.Clamp(shot.Volume, 0, 1));
+        Raylib.SetSoundPitch(s, Math.Max(0.05f, shot.Pitch));
+        Raylib.SetSoundPan(s, PanOf(shot.Pan));
         Raylib.PlaySound(s);
     }
 
@@ -90,14 +93,18 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         if (!Ready) return;
         foreach (var s in playing)
         {
-            if (_loops.TryGetValue(s, out var loop)) { loop.Apply(volumeOf(s), s.Pitch); loop.Feed(); }
+            if (_loops.TryGetValue(s, out var loop)) { loop.Apply(volumeOf(s), s.Pitch, s.Pan); loop.Feed(); }
             else if (_voices.TryGetValue(s, out var v))
             {
                 Raylib.SetSoundVolume(v, volumeOf(s));
                 Raylib.SetSoundPitch(v, Math.Max(0.05f, s.Pitch));
+                Raylib.SetSoundPan(v, PanOf(s.Pan));
             }
         }
     }
+
+    // The engine's pan runs left -1 .. 1 right; raylib's 0 .. 1 with 0.5 in the middle.
+    private static float PanOf(float pan) => Math.Clamp(0.5f + pan * 0.5f, 0f, 1f);
 
     internal static short[] ToPcm16(ReadOnlySpan<float> samples)
     {
@@ -136,10 +143,11 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
 
         public void Play() { Feed(); Raylib.PlayAudioStream(_stream); }
 
-        public void Apply(float volume, float pitch)
+        public void Apply(float volume, float pitch, float pan)
         {
             Raylib.SetAudioStreamVolume(_stream, Math.Clamp(volume, 0, 1));
             Raylib.SetAudioStreamPitch(_stream, Math.Max(0.05f, pitch));
+            Raylib.SetAudioStreamPan(_stream, PanOf(pan));
         }
 
         public void Feed()

@@ -69,10 +69,11 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
             return;
         }
         var t = camera.Transform;
+        var eye = t.Position + camera.ShakeOffset;
         var cam = new Camera3D
         {
-            Position = t.Position,
-            Target = t.Position + t.Forward,
+            Position = eye,
+            Target = eye + t.Forward,
             Up = t.Up,
             FovY = camera.FieldOfView,
             Projection = CameraProjection.Perspective,
@@ -346,10 +347,12 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
                     _painter.Button(r, b.Label, b.LabelSize, ToRl(b.LabelColor), look, ToRl(b.Color), b.CornerRadius, _textures.Get(b.Texture));
                     break;
                 case Image img:
-                    _painter.Image(r, _textures.Get(img.Texture), ToRl(img.Color), img.FillMethod, img.FillAmount, img.CornerRadius);
+                    if (img.Rotation != 0 && img.FillMethod == FillMethod.None && _textures.Get(img.Texture) is { } turned)
+                        _painter.Turned(r, turned, ToRl(img.Color), img.Rotation);
+                    else _painter.Image(r, _textures.Get(img.Texture), ToRl(img.Color), img.FillMethod, img.FillAmount, img.CornerRadius);
                     break;
                 case Text text:
-                    _painter.Text(text.Value, r, text.FontSize, ToRl(text.Color), text.Align, text.Shadow);
+                    _painter.Text(text.Value, r, text.FontSize, ToRl(text.Color), text.Align, text.Shadow, ToRl(text.Plate));
                     break;
                 case Slider s:
                     _painter.Slider(r, s.NormalizedValue, !s.Interactable ? WidgetLook.Disabled : pressed ? WidgetLook.Pressed : hovered || ui?.FocusedElement == s ? WidgetLook.Hover : WidgetLook.Normal,

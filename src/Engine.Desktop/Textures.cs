@@ -5,13 +5,13 @@ namespace Bumperfield.Engine.Desktop;
 
 /// <summary>Textures made in code, by name: surfaces for materials ("checker", "asphalt", "dirt", "snow", "grass",
 /// "sand", "concrete", "metal", "stripes", "wood", "noise") and icons for images ("circle", "ring", "glow", "star",
-/// "lock", "arrow", "check", "cross", "pause", "play", "heart", "shadow"). Unknown names are logged once.</summary>
+/// "lock", "arrow", "check", "cross", "pause", "play", "heart", "shadow", "vignette"). Unknown names are logged once.</summary>
 internal sealed unsafe class Textures : IDisposable
 {
     private readonly Dictionary<string, Texture2D?> _cache = new();
 
     public static readonly string[] SurfaceNames = ["checker", "asphalt", "dirt", "snow", "grass", "sand", "concrete", "metal", "stripes", "wood", "noise"];
-    public static readonly string[] IconNames = ["circle", "ring", "glow", "star", "lock", "arrow", "check", "cross", "pause", "play", "heart", "shadow"];
+    public static readonly string[] IconNames = ["circle", "ring", "glow", "star", "lock", "arrow", "check", "cross", "pause", "play", "heart", "shadow", "vignette"];
 
     public Texture2D White => Get("white")!.Value;
 
@@ -72,7 +72,7 @@ internal sealed unsafe class Textures : IDisposable
         {
             Func<Vector2, float>? sdf = Icon(name);
             if (sdf is null) return null;
-            var soft = name is "glow" or "shadow";
+            var soft = name is "glow" or "shadow" or "vignette";
             f = (u, v) =>
             {
                 var p = new Vector2(u * 2 - 1, v * 2 - 1);
@@ -98,6 +98,8 @@ internal sealed unsafe class Textures : IDisposable
         "circle" => p => p.Length() - 0.96f,
         "ring" => p => MathF.Abs(p.Length() - 0.8f) - 0.14f,
         "glow" => p => MathF.Pow(Math.Clamp(1 - p.Length(), 0, 1), 2.2f),
+        // Clear in the middle, darkening towards the edges and most in the corners.
+        "vignette" => p => MathF.Pow(Math.Clamp((p.Length() - 0.55f) / 0.8f, 0, 1), 1.6f),
         "shadow" => p => MathF.Pow(Math.Clamp((1 - p.Length()) / 0.45f, 0, 1), 1.3f),
         "star" => Star,
         "lock" => p => MathF.Min(Box(p - new Vector2(0, 0.3f), new Vector2(0.62f, 0.5f)),

@@ -54,6 +54,15 @@ internal sealed class UiPainter(FontSet fonts, Textures textures)
         }
     }
 
+    /// <summary>A texture turned <paramref name="degrees"/> clockwise about the rectangle's centre.</summary>
+    public void Turned(UiRect r, Texture2D t, RColor tint, float degrees)
+    {
+        if (tint.A == 0) return;
+        var c = r.Center;
+        Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, t.Height), new Rectangle(c.X, c.Y, r.Width, r.Height),
+            new Vector2(r.Width / 2, r.Height / 2), degrees, tint);
+    }
+
     private static void Part(UiRect r, Texture2D? texture, RColor tint, float u0, float v0, float du, float dv)
     {
         var dest = new Rectangle(r.X + r.Width * u0, r.Y + r.Height * v0, r.Width * du, r.Height * dv);
@@ -114,7 +123,7 @@ internal sealed class UiPainter(FontSet fonts, Textures textures)
         var gloss = new UiRect(face.X + 4 * Scale, face.Y + 3 * Scale, face.Width - 8 * Scale, face.Height * 0.45f);
         if (gloss.Width > 0 && gloss.Height > 0)
             Raylib.DrawRectangleRounded(Rect(gloss), Roundness(gloss, radius * Scale * 0.8f), 12, new RColor(255, 255, 255, look == WidgetLook.Disabled ? 10 : (int)(36 * fill.A / 255f)));
-        if (look == WidgetLook.Hover)
+        if (look == WidgetLook.Hover && fill.A > 0)
             Raylib.DrawRectangleRoundedLinesEx(Rect(face), roundness, 12, MathF.Max(1, 3 * Scale), new RColor(255, 255, 255, 210));
         var textColor = look == WidgetLook.Disabled ? new RColor(225, 225, 225, 150) : labelColor;
         if (icon is { } t)
@@ -173,7 +182,7 @@ internal sealed class UiPainter(FontSet fonts, Textures textures)
 
     /// <summary>Text inside a box: lines break at '\n' and, when the box is tall enough, between words; a line still
     /// too wide is shrunk to fit. Vertically centred.</summary>
-    public void Text(string text, UiRect box, float size, RColor color, TextAlign align, bool shadow)
+    public void Text(string text, UiRect box, float size, RColor color, TextAlign align, bool shadow, RColor plate = default)
     {
         if (string.IsNullOrEmpty(text) || color.A == 0) return;
         float px = MathF.Max(1, size * Scale);
@@ -187,6 +196,14 @@ internal sealed class UiPainter(FontSet fonts, Textures textures)
         var font = Fonts.Pick(px);
         float spacing = px * 0.02f;
         float y = box.Y + (box.Height - total) / 2 + (lineHeight - px) / 2;
+        if (plate.A > 0)
+        {
+            float w = MathF.Min(widest * px / MathF.Max(1, size * Scale), box.Width > 0 ? box.Width : float.MaxValue);
+            float pad = px * 0.35f;
+            float x0 = align switch { TextAlign.Left => box.X, TextAlign.Right => box.X + box.Width - w, _ => box.X + (box.Width - w) / 2 };
+            var back = new UiRect(x0 - pad, box.Y + (box.Height - total) / 2 - pad * 0.4f, w + 2 * pad, total + pad * 0.8f);
+            Raylib.DrawRectangleRounded(Rect(back), Roundness(back, px * 0.4f), 8, plate);
+        }
         foreach (var line in lines)
         {
             var w = Raylib.MeasureTextEx(font, line, px, spacing).X;

@@ -6,6 +6,8 @@ public sealed class AudioSource : Component
     public AudioClip? Clip { get; set; }
     public float Volume { get; set; } = 1f;
     public float Pitch { get; set; } = 1f;
+    /// <summary>Left -1 .. 0 centre .. 1 right.</summary>
+    public float Pan { get; set; }
     public bool Loop { get; set; }
     public bool PlayOnCreate { get; set; }
     /// <summary>Music follows the music volume, everything else the effects volume.</summary>
@@ -26,10 +28,13 @@ public sealed class AudioSource : Component
         OwnRuntime?.GetSystem<AudioSystem>()?.Stop(this);
     }
 
-    public void PlayOneShot(AudioClip clip, float volumeScale = 1f)
+    public void PlayOneShot(AudioClip clip, float volumeScale = 1f) => PlayOneShot(clip, volumeScale, 1f, 0f);
+
+    /// <summary>A one-shot at its own pitch and pan (left -1 .. 1 right).</summary>
+    public void PlayOneShot(AudioClip clip, float volumeScale, float pitch, float pan)
     {
         if (!IsActiveAndEnabled) return;
-        OwnRuntime?.GetSystem<AudioSystem>()?.PlayOneShot(clip, Volume * volumeScale, Category);
+        OwnRuntime?.GetSystem<AudioSystem>()?.PlayOneShot(new OneShot(clip, Volume * volumeScale, pitch, pan), Category);
     }
 
     protected internal override void OnCreate() { if (PlayOnCreate) Play(); }

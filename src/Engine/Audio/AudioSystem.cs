@@ -10,6 +10,10 @@ public sealed class AudioSystem : Hosting.EngineSystem
 
     public IAudioBackend? Backend { get; }
     public int OneShotsPlayed { get; private set; }
+    /// <summary>The latest one-shot asked for, at its own volume before the mix (what a test or a log can read back).</summary>
+    public OneShot? LastOneShot { get; private set; }
+    /// <summary>The sources playing now.</summary>
+    public IReadOnlyCollection<AudioSource> Playing => _playing;
     /// <summary>Master volume 0..1; every sound is scaled by it and by its category's volume.</summary>
     public float MasterVolume { get; set; } = 1f;
     public float MusicVolume { get; set; } = 1f;
@@ -34,10 +38,14 @@ public sealed class AudioSystem : Hosting.EngineSystem
 
     internal void Play(AudioSource s) { _playing.Add(s); _startedAt[s] = Clock.RealTime; Backend?.Play(s, VolumeOf(s)); }
     internal void Stop(AudioSource s) { _playing.Remove(s); _startedAt.Remove(s); Backend?.Stop(s); }
-    internal void PlayOneShot(AudioClip clip, float volume, SoundCategory category = SoundCategory.Effects)
+    internal void PlayOneShot(AudioClip clip, float volume, SoundCategory category = SoundCategory.Effects) =>
+        PlayOneShot(new OneShot(clip, volume), category);
+
+    internal void PlayOneShot(OneShot shot, SoundCategory category = SoundCategory.Effects)
     {
         OneShotsPlayed++;
-        Backend?.PlayOneShot(clip, Math.Clamp(volume * Gain(category), 0f, 1f));
+        LastOneShot = shot;
+        Backend?.PlayOneShot(shot with { Volume = Math.Clamp(shot.Volume * Gain(category), 0f, 1f) });
     }
 
     protected internal override void BeforeDraw()
@@ -56,8 +64,11 @@ public sealed class AudioSystem : Hosting.EngineSystem
 
     protected internal override void OnSceneUnloading(Scene scene)
     {
-        foreach (var s in _playing) Backend?.Stop(s);
-        _playing.Clear();
-        _startedAt.Clear();
+        // Sources on objects that survive the load (music running on across menus) keep playing.
+        foreach (var s in _playing)
+            if (!Survives(s)) { Backend?.Stop(s); _startedAt.Remove(s); }
+        _playing.RemoveWhere(s => !Survives(s));
     }
+
+    private static bool Survives(AudioSource s) => !s.IsDestroyed && s.Owner.Transform.Root.Owner.SurvivesLoads;
 }

@@ -10,6 +10,8 @@ public sealed class Camera : Component
     public float Far { get; set; } = 1000f;
     /// <summary>Among several candidates the higher depth draws.</summary>
     public int Depth { get; set; }
+    /// <summary>Added to the eye when drawing only (a shake): the transform, and all that reads it, stay put.</summary>
+    public Vector3 ShakeOffset { get; set; }
 
     /// <summary>The camera that draws <paramref name="scene"/>: enabled cameras on active objects, those tagged
     /// "MainCamera" first, then the higher <see cref="Depth"/>, then the first created.</summary>

@@ -26,6 +26,22 @@ public sealed class Mesh
         return (start, end - start);
     }
 
+    /// <summary>Bumped by <see cref="MarkChanged"/> after <see cref="Vertices"/> were moved in place; the backend then
+    /// refreshes its copy of the positions (the triangles and their count stay as they are).</summary>
+    public int Version { get; private set; }
+    public void MarkChanged() => Version++;
+
+    /// <summary>A copy with its own vertex and normal arrays (to deform one car without touching the others).</summary>
+    public Mesh CloneVertices(string? name = null) => new()
+    {
+        Name = name ?? Name,
+        Vertices = (Vector3[])Vertices.Clone(),
+        Normals = (Vector3[])Normals.Clone(),
+        Uvs = Uvs,
+        Triangles = Triangles,
+        PartStarts = PartStarts,
+    };
+
     /// <summary>Backend cache slot; the engine never reads it.</summary>
     [Scenes.NotCopied] internal object? BackendHandle;
     public object? Handle { get => BackendHandle; set => BackendHandle = value; }

@@ -22,6 +22,40 @@ public static class Meshes
     public static Mesh UnitCylinder => Cached("cylinder", () => Cylinder(0.5f, 1f));
     public static Mesh UnitPlane => Cached("plane", () => Plane(1f, 1f));
 
+    /// <summary>A unit cube whose faces are grids of <paramref name="cells"/> × <paramref name="cells"/> quads, so that
+    /// it can be bent in places (dents); shared, like <see cref="Cube"/>: copy its vertices before moving them.</summary>
+    public static Mesh GridCube(int cells) => Cached("cube:" + cells, () => GridBox(Math.Max(1, cells)));
+
+    private static Mesh GridBox(int n)
+    {
+        var verts = new List<Vector3>(); var norms = new List<Vector3>(); var uvs = new List<Vector2>(); var tris = new List<int>();
+        void Face(Vector3 nrm, Vector3 u, Vector3 v)
+        {
+            int b = verts.Count;
+            for (int j = 0; j <= n; j++)
+                for (int i = 0; i <= n; i++)
+                {
+                    float a = (float)i / n - 0.5f, c = (float)j / n - 0.5f;
+                    verts.Add(nrm * 0.5f + u * a + v * c);
+                    norms.Add(nrm);
+                    uvs.Add(new((float)i / n, (float)j / n));
+                }
+            for (int j = 0; j < n; j++)
+                for (int i = 0; i < n; i++)
+                {
+                    int k = b + j * (n + 1) + i;
+                    tris.AddRange([k, k + 1, k + n + 2, k, k + n + 2, k + n + 1]);
+                }
+        }
+        Face(Vector3.UnitX, -Vector3.UnitZ, Vector3.UnitY);
+        Face(-Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY);
+        Face(Vector3.UnitY, Vector3.UnitX, -Vector3.UnitZ);
+        Face(-Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ);
+        Face(Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY);
+        Face(-Vector3.UnitZ, -Vector3.UnitX, Vector3.UnitY);
+        return new Mesh { Name = "gridbox", Vertices = verts.ToArray(), Normals = norms.ToArray(), Uvs = uvs.ToArray(), Triangles = tris.ToArray() };
+    }
+
     public static Mesh Box(Vector3 size)
     {
         var h = size / 2f;

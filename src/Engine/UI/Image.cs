@@ -13,6 +13,8 @@ public class Image : UiElement
     public FillMethod FillMethod { get; set; } = FillMethod.None;
     /// <summary>0..1 of the image drawn when a fill method is set.</summary>
     public float FillAmount { get; set; } = 1f;
+    /// <summary>Degrees, clockwise on the screen, that a textured image without a fill is turned about its centre.</summary>
+    public float Rotation { get; set; }
     /// <summary>Images that only decorate let the pointer through to what is beneath.</summary>
     public bool BlocksPointer { get; set; }
 }

@@ -63,6 +63,10 @@ public class SmoothFollow : Component
     public float Y;
     public Transform[] cameraSwitchView = [];
 
+    /// <summary>Keeps the view in front of walls and rails between the camera and its target.</summary>
+    [NotCopied] private readonly CameraClearance _clearance = new();
+    [NotCopied] private Transform? _clearedFor;
+
     protected override void OnFirstFrame() => cameraSwitch = 0;
 
     protected override void OnAfterFrame()
@@ -77,7 +81,9 @@ public class SmoothFollow : Component
         var back = new Vector3(MathF.Sin(rad), 0, MathF.Cos(rad));
         var pos = target.Position - distance * back;
         pos.Y = h;
-        Transform.Position = pos;
+        if (_clearedFor != target) { _clearedFor = target; _clearance.Reset(); }
+        // The ray starts a little above the target's origin, inside its body, so the target itself never blocks it.
+        Transform.Position = _clearance.Resolve(target.Position + new Vector3(0, 0.8f, 0), pos, dt);
         Transform.LookAt(target.Position);
     }
 

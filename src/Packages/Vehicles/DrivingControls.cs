@@ -1,5 +1,6 @@
 using Bumperfield.Engine.Hosting;
 using Bumperfield.Engine.Rendering;
+using Bumperfield.Engine.Input;
 using Bumperfield.Engine.UI;
 
 namespace Bumperfield.Packages.Vehicles;
@@ -31,6 +32,42 @@ public sealed class DrivingControls : Component
 
     /// <summary>Shows or hides the whole canvas.</summary>
     public void Show(bool visible) => Owner.SetActive(visible);
+
+    /// <summary>The buttons are for the mouse and touch: while the car is driven by keys or a gamepad they fade out
+    /// (they still answer a press), and a press on one of them brings them all back.</summary>
+    public bool HideWhileKeysDrive { get; set; } = true;
+    /// <summary>True while the buttons are faded out.</summary>
+    public bool Faded { get; private set; }
+
+    [NotCopied] private (Button Button, Color Color, Color Label)[]? _looks;
+
+    protected override void OnFrame()
+    {
+        if (!HideWhileKeysDrive) { Fade(false); return; }
+        if (Held(GasPedal) || Held(BrakePedal) || Held(SteerLeftButton) || Held(SteerRightButton)) Fade(false);
+        else if (KeysOrPadDrive()) Fade(true);
+    }
+
+    private static bool KeysOrPadDrive()
+    {
+        var input = Runtime.CurrentOrNull?.Input;
+        if (input is null) return false;
+        return input.GetAxis("Horizontal") != 0 || input.GetAxis("Vertical") != 0 ||
+               input.GamepadAxisValue(GamepadAxis.LeftTrigger) > 0.1f || input.GamepadAxisValue(GamepadAxis.RightTrigger) > 0.1f;
+    }
+
+    private void Fade(bool faded)
+    {
+        if (faded == Faded) return;
+        Faded = faded;
+        _looks ??= new[] { GasPedal, BrakePedal, SteerLeftButton, SteerRightButton }
+            .Where(b => b is not null).Select(b => (b!, b!.Color, b!.LabelColor)).ToArray();
+        foreach (var (b, color, label) in _looks)
+        {
+            b.Color = faded ? color.WithAlpha(0f) : color;
+            b.LabelColor = faded ? label.WithAlpha(0f) : label;
+        }
+    }
 
     protected override void OnEnabled()
     {

@@ -19,6 +19,8 @@ public sealed class VehicleCamera : Component
     /// <summary>Rates of easing per second: higher follows more tightly.</summary>
     public float RotationDamping { get; set; } = 4f;
     public float HeightDamping { get; set; } = 3f;
+    /// <summary>Pulls the camera in front of a wall, rail or car that stands between it and the car.</summary>
+    public CameraClearance Clearance { get; } = new();
 
     /// <summary>Follows <paramref name="target"/>, optionally at a new distance and height.</summary>
     public void Follow(Transform? target, float? distance = null, float? height = null)
@@ -43,6 +45,7 @@ public sealed class VehicleCamera : Component
             _easedFor = target;
             _yaw = wantedYaw;
             _height = wantedHeight;
+            Clearance.Reset();
         }
         else
         {
@@ -54,7 +57,8 @@ public sealed class VehicleCamera : Component
         var back = new Vector3(MathF.Sin(yaw), 0f, MathF.Cos(yaw));
         var position = at - back * Distance;
         position.Y = _height;
-        Transform.Position = position;
-        Transform.LookAt(at + new Vector3(0f, LookHeight, 0f));
+        var look = at + new Vector3(0f, LookHeight, 0f);
+        Transform.Position = Clearance.Resolve(look, position, Clock.FrameTime);
+        Transform.LookAt(look);
     }
 }

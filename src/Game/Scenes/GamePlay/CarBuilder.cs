@@ -33,6 +33,7 @@ public static class CarBuilder
         fixedCam.Transform.LocalPosition = new Vector3(0, shape.RoofTop + 0.5f, shape.CabinOffset + 0.2f);
         fixedCam.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 8f * MathUtil.Deg2Rad);
         fixedCam.AddComponent<Camera>().FieldOfView = 70f;
+        Feel(car, index, shape);
 
         // The minimap draws the player itself; this marker is off and only there for scene tools.
         var marker = scene.Create("MinimapMarker", car, active: false);
@@ -67,6 +68,8 @@ public static class CarBuilder
         bar.AddComponent<HealthBarFill>();
         enemy.healthbar = bar;
 
+        Feel(car, model, shape);
+
         var ai = car.AddComponent<AICarController>();
         ai.limitSpeed = true;
         ai.maximumSpeed = tuning.MaxSpeed;
@@ -74,6 +77,17 @@ public static class CarBuilder
         var marker = scene.Create("MinimapMarker", car);
         marker.AddComponent<MinimapMarker>().Color = new Color(240, 60, 50);
         return car;
+    }
+
+    /// <summary>Sound, dents, flash and smoke of a car; only reads the car.</summary>
+    private static void Feel(SceneObject car, int model, CarShape shape)
+    {
+        var feel = car.AddComponent<CarFeel>();
+        feel.DisplayName = CarModels.Names[((model % CarModels.Count) + CarModels.Count) % CarModels.Count];
+        feel.bonnet = new Vector3(0, shape.BodyTop + 0.1f, shape.Length * 0.32f);
+        feel.halfLength = shape.Length / 2;
+        foreach (var r in car.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+            if (r.Materials.Length > 0 && r.Materials[0].Name == "paint") { feel.paint = r; break; }
     }
 
     private static void Place(SceneObject car, Vector3 position, float yaw)

@@ -87,6 +87,7 @@ public static class DerbyHud
         var (finish, hazardColor) = BuildZones(scene, world, layout);
         start.finishZone = waves.finishZone = finish;
         start.hazardColor = hazardColor;
+        DerbyFeelBuilder.Build(scene, world, level?.GetComponent<cameraswitching>());
     }
 
     /// <summary>What the in-play HUD hands to the level's components.</summary>

@@ -61,7 +61,8 @@ public static class DerbyWorld
         parts.LevelManager = gm;
         parts.LevelSetup = setup;
 
-        var camera = scene.Create("ActionCamera");
+        // Camera entry 0; the camera text shows this name.
+        var camera = scene.Create("Chase Camera");
         camera.Tag = "MainCamera";
         camera.Transform.Position = Layouts.PlayerStart + new Vector3(0, 3.4f, -8.5f);
         camera.AddComponent<Camera>().FieldOfView = 62f;

@@ -205,10 +205,11 @@ public static class CarModels
         }
         return body;
     }
-    /// <summary>A box of bodywork; <paramref name="part"/> only says what it is.</summary>
+    /// <summary>A box of bodywork; <paramref name="part"/> only says what it is. The big painted panels are finely
+    /// gridded so that a hit can dent them in places.</summary>
     private static void Box(MeshBatch batch, string part, Vector3 position, Vector3 size, Material material)
     {
-        _ = part;
-        batch.Add(Meshes.Cube, position, size, Quaternion.Identity, material);
+        bool panel = material.Name == "paint" && part is "Chassis" or "Deck" or "Cabin";
+        batch.Add(panel ? Meshes.GridCube(6) : Meshes.Cube, position, size, Quaternion.Identity, material);
     }
 }

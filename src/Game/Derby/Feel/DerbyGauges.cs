@@ -1,0 +1,175 @@
+using Bumperfield.Engine.Physics;
+using Bumperfield.Engine.Rendering;
+using Bumperfield.Engine.UI;
+using Bumperfield.Packages.Vehicles;
+
+namespace Bumperfield.Game.Derby;
+
+/// <summary>Size on the screen of an enemy's health bar.</summary>
+public static class HealthBarSize
+{
+    /// <summary>Width (m) of the bar in the world.</summary>
+    public const float WorldWidth = 2.2f;
+    /// <summary>Narrowest and widest the bar is drawn, in canvas units (1080 high).</summary>
+    public const float Min = 70f, Max = 150f;
+
+    /// <summary>The bar's width in canvas units for a car <paramref name="distance"/> metres from a camera with a
+    /// vertical field of view of <paramref name="fovDegrees"/>, on a canvas <paramref name="canvasHeight"/> high:
+    /// its true size on the screen, clamped so that it is never huge up close nor unreadable far away.</summary>
+    public static float Width(float distance, float fovDegrees, float canvasHeight)
+    {
+        float half = MathF.Tan(fovDegrees * MathF.PI / 360f);
+        float size = distance <= 0.01f || half <= 0 ? Max : WorldWidth / (2 * distance * half) * canvasHeight;
+        return Math.Clamp(size, Min, Max);
+    }
+}
+
+/// <summary>
+/// Readable fight state: a speedometer with the 25 km/h mark and which bumper is live; framed health bars over the
+/// enemies (sized by <see cref="HealthBarSize"/>, hidden when a wall stands between or off screen); arrows at the
+/// screen's edge pointing to enemies out of view.
+/// </summary>
+public sealed class DerbyGauges : Component
+{
+    public const float ScaleKmh = 120f;
+    public const float ArmingKmh = 25f;
+
+    public HitFeedback? hub;
+    public Text? speedText;
+    public Image? speedFill;
+    public Text? bumperSign;
+    public Image? bumperPlate;
+    /// <summary>Per enemy slot: the frame, the dark track and the fill of its bar, and its edge arrow.</summary>
+    public Image[] barFrames = [];
+    public Image[] barTracks = [];
+    public Image[] barFills = [];
+    public Image[] arrows = [];
+
+    [NotCopied] private readonly string[] _speeds = new string[400];
+    [NotCopied] private int _shownSpeed = -1;
+    [NotCopied] private int _shownBumper = int.MinValue;
+
+    private static readonly Color Live = new(60, 220, 90);
+    private static readonly Color Slow = new(150, 160, 175);
+
+    protected override void OnAfterFrame()
+    {
+        var cars = hub?.Cars;
+        if (cars is null) return;
+        CarFeel? player = null;
+        foreach (var c in cars) if (c.IsPlayer && c.Owner.ActiveInHierarchy) { player = c; break; }
+        Speedometer(player);
+        Enemies(cars, hub!.ActiveCamera);
+    }
+
+    private void Speedometer(CarFeel? player)
+    {
+        var car = player?.Car;
+        float kmh = car?.SpeedKmh ?? 0;
+        int shown = Math.Clamp((int)MathF.Round(kmh), 0, _speeds.Length - 1);
+        if (speedText is not null && shown != _shownSpeed)
+        {
+            _shownSpeed = shown;
+            speedText.Value = _speeds[shown] ??= shown.ToString();
+        }
+        if (speedFill is not null)
+        {
+            speedFill.FillAmount = Math.Clamp(kmh / ScaleKmh, 0, 1);
+            speedFill.Color = kmh > ArmingKmh ? Live : Slow;
+        }
+        var pc = player?.Owner.GetComponent<playercar>();
+        int bumper = pc is null ? 0 : pc.front is { Enabled: true } ? 1 : pc.back is { Enabled: true } ? -1 : 0;
+        if (bumperSign is null || bumper == _shownBumper) return;
+        _shownBumper = bumper;
+        bumperSign.Value = bumper switch { 1 => "FRONT BUMPER LIVE", -1 => "REAR BUMPER LIVE", _ => "BUMPERS OFF - GO PAST 25" };
+        bumperSign.Color = bumper != 0 ? Color.White : new Color(210, 214, 224);
+        if (bumperPlate is not null) bumperPlate.Color = bumper != 0 ? new Color(30, 150, 60, 230) : new Color(16, 20, 32, 200);
+    }
+
+    private void Enemies(IReadOnlyList<CarFeel> cars, Camera? cam)
+    {
+        var screen = Runtime.Current.Input.ScreenSize;
+        var canvas = CanvasScaler.CanvasSize(screen);
+        int slot = 0;
+        if (cam is not null)
+            foreach (var car in cars)
+            {
+                if (slot >= barFrames.Length) break;
+                if (car.IsPlayer || car.Enemy is not { } enemy || !car.Alive || !car.Owner.ActiveInHierarchy) continue;
+                var world = enemy.healthbar?.Transform.Position ?? car.Transform.Position + new Vector3(0, 2.2f, 0);
+                Place(slot++, car, world, cam, screen, canvas);
+            }
+        for (; slot < barFrames.Length; slot++) Hide(slot, bar: true, arrow: true);
+    }
+
+    private void Place(int slot, CarFeel car, Vector3 world, Camera cam, Vector2 screen, Vector2 canvas)
+    {
+        var eye = cam.Transform.Position;
+        float distance = Vector3.Distance(eye, world);
+        var px = ScreenPoint(cam, world, screen);
+        bool onScreen = px is { } p && p.X >= 0 && p.X <= screen.X && p.Y >= 0 && p.Y <= screen.Y;
+        if (onScreen)
+        {
+            Hide(slot, bar: false, arrow: true);
+            if (Blocked(eye, world, distance, car)) { Hide(slot, bar: true, arrow: false); return; }
+            float w = HealthBarSize.Width(distance, cam.FieldOfView, canvas.Y);
+            float h = MathF.Max(12f, w * 0.16f);
+            var c = CanvasScaler.ToCanvas(px!.Value, screen);
+            var frame = barFrames[slot];
+            var track = barTracks[slot];
+            var fill = barFills[slot];
+            frame.Size = new Vector2(w + 6, h + 6);
+            frame.Position = c - frame.Size / 2;
+            track.Size = fill.Size = new Vector2(w, h);
+            track.Position = fill.Position = c - fill.Size / 2;
+            fill.FillAmount = Math.Clamp(car.Health01, 0, 1);
+            fill.Color = car.Health01 > 0.5f ? new Color(240, 70, 50) : new Color(255, 150, 40);
+            Show(frame); Show(track); Show(fill);
+            return;
+        }
+        Hide(slot, bar: true, arrow: false);
+        var arrow = arrows[slot];
+        var (at, degrees) = EdgeArrow(cam, world, canvas, margin: 60f);
+        arrow.Position = at - arrow.Size / 2;
+        arrow.Rotation = degrees;
+        arrow.Color = new Color(255, 70, 50).WithAlpha(distance < 30 ? 0.95f : 0.6f);
+        Show(arrow);
+    }
+
+    /// <summary>Where a world point lands on the window, as drawn (the camera's own right is screen right).</summary>
+    public static Vector2? ScreenPoint(Camera cam, Vector3 world, Vector2 screen) => cam.WorldToScreen(world, screen);
+
+    /// <summary>A point on a <paramref name="margin"/>-inset edge of the canvas towards <paramref name="world"/>, and
+    /// the arrow's turn (degrees clockwise from pointing right).</summary>
+    public static (Vector2 At, float Degrees) EdgeArrow(Camera cam, Vector3 world, Vector2 canvas, float margin)
+    {
+        var local = cam.Transform.InverseTransformPoint(world);
+        // Screen axes: x right, y down; behind the camera the side is kept and the arrow points down.
+        var dir = new Vector2(local.X, local.Z > 0 ? -local.Y : MathF.Abs(local.Y) + MathF.Abs(local.Z) * 0.5f);
+        if (dir.LengthSquared() < 1e-6f) dir = new Vector2(0, 1);
+        dir = Vector2.Normalize(dir);
+        var centre = canvas / 2;
+        var half = centre - new Vector2(margin);
+        float t = MathF.Min(dir.X != 0 ? half.X / MathF.Abs(dir.X) : float.MaxValue, dir.Y != 0 ? half.Y / MathF.Abs(dir.Y) : float.MaxValue);
+        return (centre + dir * t, MathF.Atan2(dir.Y, dir.X) * MathUtil.Rad2Deg);
+    }
+
+    // A wall, rail or other scenery between the camera and the bar hides it; cars passing in front do not.
+    private static bool Blocked(Vector3 eye, Vector3 world, float distance, CarFeel car)
+    {
+        var world3 = Runtime.Current.GetSystem<PhysicsWorld>();
+        if (world3 is null || distance < 1f) return false;
+        if (!world3.Raycast(eye, world - eye, out var hit, distance - 0.5f, PhysicsWorld.AllLayers, TriggerQuery.Ignore)) return false;
+        var body = hit.Collider.AttachedBody;
+        return body is null || body.IsKinematic && body.Owner != car.Owner && body.Owner.GetComponent<CarController>() is null;
+    }
+
+    private static void Show(UiElement e) { if (!e.Owner.ActiveSelf) e.Owner.SetActive(true); }
+    private static void HideOne(UiElement e) { if (e.Owner.ActiveSelf) e.Owner.SetActive(false); }
+
+    private void Hide(int slot, bool bar, bool arrow)
+    {
+        if (bar) { HideOne(barFrames[slot]); HideOne(barTracks[slot]); HideOne(barFills[slot]); }
+        if (arrow) HideOne(arrows[slot]);
+    }
+}
