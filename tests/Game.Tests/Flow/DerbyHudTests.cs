@@ -169,14 +169,14 @@ public class DerbyHudTests
         f.Seconds(0.6f);
         Gm.StartGame();
         f.Frame();
-        Assert.Equal("ActionCamera", Obj("CameraName").GetComponent<Text>()!.Value);
+        Assert.Equal("Chase Camera", Obj("CameraName").GetComponent<Text>()!.Value);
         var names = new List<string>();
         for (int k = 0; k < 4; k++)
         {
             g.Tap(Key.C);
             names.Add(Obj("CameraName").GetComponent<Text>()!.Value);
         }
-        Assert.Equal(["FixedCamera", "Arena Camera", "Front Camera", "ActionCamera"], names);
+        Assert.Equal(["FixedCamera", "Arena Camera", "Front Camera", "Chase Camera"], names);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Bumperfield.Engine.Input;
 using Bumperfield.Engine.UI;
 using Bumperfield.Packages.Vehicles;
 
@@ -71,6 +72,26 @@ public class VehicleCameraTests
         host.Frames(3);
         Assert.Equal(new Vector3(1, 2, 3), cam.Transform.Position);
     }
+
+    [Fact]
+    public void A_wall_between_the_target_and_the_camera_pulls_the_camera_in_front_of_it()
+    {
+        var (host, cam, target) = Rig();
+        using var _ = host;
+        var wall = host.Scene.Create("Wall");
+        wall.Transform.Position = new Vector3(0, 2, -5);
+        wall.AddComponent<Engine.Physics.BoxCollider>().Size = new Vector3(10, 6, 0.4f);
+        cam.Follow(target, distance: 8f, height: 3f);
+        host.Frames(2);
+        var p = cam.Transform.Position;
+        Assert.True(p.Z > -4.8f + 0.2f, $"in front of the wall: {p}");
+        Assert.True(Vector3.Dot(cam.Transform.Forward, Vector3.Normalize(target.Position + Vector3.UnitY - p)) > 0.95f);
+
+        // Wall gone: the camera eases back out to its distance.
+        wall.Destroy();
+        host.Seconds(4f);
+        Assert.Equal(-8f, cam.Transform.Position.Z, 1);
+    }
 }
 
 public class DrivingControlsTests
@@ -89,6 +110,55 @@ public class DrivingControlsTests
         CarControllerTests.Press(controls.BrakePedal!);
         CarControllerTests.Press(controls.SteerRightButton!);
         Assert.Equal((0f, 1f, 1f), (controls.Gas, controls.Brake, controls.Steer));
+    }
+
+    private static Vector2 ScreenCentre(Engine.Hosting.HeadlessHost host, UiElement e)
+    {
+        var screen = host.Runtime.Input.ScreenSize;
+        return CanvasScaler.ToScreen(e.LayoutRect(CanvasScaler.CanvasSize(screen)), screen).Center;
+    }
+
+    [Fact]
+    public void The_buttons_fade_while_keys_drive_and_come_back_when_the_pointer_presses_one()
+    {
+        DrivingControls controls = null!;
+        using var host = TestHost.Start(scene => controls = DrivingControls.Build(scene));
+        host.Frames(2);
+        Assert.False(controls.Faded);
+        var gasColour = controls.GasPedal!.Color;
+
+        host.Runtime.Input.Feed.Press(Key.W);
+        host.Frames(3);
+        host.Runtime.Input.Feed.Release(Key.W);
+        host.Frames(3);
+        Assert.True(controls.Faded);
+        Assert.All(new[] { controls.GasPedal, controls.BrakePedal, controls.SteerLeftButton, controls.SteerRightButton },
+            b => Assert.True(b!.Color.A == 0 && b.LabelColor.A == 0));
+
+        // A press on the faded gas pedal still drives, and brings every button back.
+        host.Runtime.Input.Feed.PointerDown(ScreenCentre(host, controls.GasPedal));
+        host.Frames(3);
+        Assert.Equal(1f, controls.Gas);
+        Assert.False(controls.Faded);
+        Assert.Equal(gasColour, controls.GasPedal.Color);
+        host.Runtime.Input.Feed.PointerUp();
+        host.Frames(2);
+        Assert.False(controls.Faded);
+    }
+
+    [Fact]
+    public void A_gamepad_fades_them_too_and_the_setting_off_keeps_them_shown()
+    {
+        DrivingControls controls = null!;
+        using var host = TestHost.Start(scene => controls = DrivingControls.Build(scene));
+        host.Runtime.Input.Feed.GamepadConnected = true;
+        host.Runtime.Input.Feed.GamepadAxes[GamepadAxis.RightTrigger] = 1f;
+        host.Frames(3);
+        Assert.True(controls.Faded);
+
+        controls.HideWhileKeysDrive = false;
+        host.Frames(2);
+        Assert.False(controls.Faded);
     }
 }
 
