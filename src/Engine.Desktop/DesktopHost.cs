@@ -80,6 +80,11 @@ public static class DesktopHost
                 Raylib.BeginDrawing();
                 runtime.RunFrame(dt, renderer);
                 if (Options.Current.ShowFps) Raylib.DrawFPS(12, 12);
+                if (options.Script is { PendingShots.Count: > 0 } script)
+                {
+                    foreach (var shot in script.PendingShots) Screenshot.Save(shot);
+                    script.PendingShots.Clear();
+                }
                 frame++;
                 bool last = (options.Frames is long n && frame >= n) || options.Script?.QuitRequested == true;
                 if (last && options.ScreenshotPath is { } path)

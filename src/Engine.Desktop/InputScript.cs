@@ -9,7 +9,7 @@ namespace Bumperfield.Engine.Desktop;
 /// Scripted input for tests and demos, applied on top of the devices. Steps are separated by ';' or new lines, each
 /// "FRAME COMMAND ARGS": "move X Y", "down X Y", "up" (window pixels, left button), "click NAME" (hover, press and
 /// release on the centre of the active UI element named NAME), "hold KEY FRAMES" (a key of the engine's Key names),
-/// "blur FRAMES" (the window loses the focus for that many frames), "quit". Once a step has moved the pointer, the script owns it; while the pointer is locked, "move" and "down" also
+/// "blur FRAMES" (the window loses the focus for that many frames), "shot PATH" (a screenshot of that frame), "quit". Once a step has moved the pointer, the script owns it; while the pointer is locked, "move" and "down" also
 /// count as the mouse's motion.
 /// </summary>
 public sealed class InputScript
@@ -35,6 +35,9 @@ public sealed class InputScript
     }
 
     public bool QuitRequested { get; private set; }
+
+    /// <summary>Screenshots asked for by this frame's steps; the host writes them once the frame is drawn.</summary>
+    public List<string> PendingShots { get; } = new();
 
     /// <summary>Text from a file when <paramref name="textOrPath"/> names one, else the text itself.</summary>
     public static InputScript Load(string textOrPath) => new(File.Exists(textOrPath) ? File.ReadAllText(textOrPath) : textOrPath);
@@ -68,6 +71,9 @@ public sealed class InputScript
             case "quit": QuitRequested = true; break;
             case "blur":
                 _blurUntil = frame + (args.Length > 0 && int.TryParse(args[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : 60);
+                break;
+            case "shot":
+                if (args.Length > 0) PendingShots.Add(string.Join(' ', args));
                 break;
             case "hold":
                 if (args.Length < 1 || !Enum.TryParse<Key>(args[0], true, out var key)) { Log.Warning($"script: unknown key '{string.Join(' ', args)}'"); break; }

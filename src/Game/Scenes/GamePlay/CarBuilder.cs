@@ -65,6 +65,9 @@ public static class CarBuilder
         billboard.Size = new Vector2(2.2f, 0.28f);
         billboard.Color = new Color(230, 50, 40);
         billboard.BackColor = new Color(20, 20, 20, 170);
+        // The HUD draws the bar over the car (framed, sized for the screen, hidden behind walls); this quad only
+        // carries the fill.
+        billboard.Enabled = false;
         bar.AddComponent<HealthBarFill>();
         enemy.healthbar = bar;
 
