@@ -41,10 +41,25 @@ public static class BuildList
         Packages.Joystick.VirtualStick.DragChanged = dragging => StaticVariables.OnGrag_Down = dragging;
         var catalogue = new SceneCatalogue();
         foreach (var name in SceneNames.BuildOrder)
-            catalogue.Add(name, Builders.TryGetValue(name, out var b) ? b : scene => Placeholder(scene, name));
+            catalogue.Add(name, WithMusic(name, Builders.TryGetValue(name, out var b) ? b : scene => Placeholder(scene, name)));
         foreach (var (name, build) in DeveloperScenes) catalogue.Add(name, build);
         return catalogue;
     }
+
+    /// <summary>The menu screens share one music loop; any other scene ends it.</summary>
+    private static readonly HashSet<string> MenuScenes =
+    [
+        SceneNames.MainMenu, SceneNames.GunSelection, SceneNames.Mission1, SceneNames.MissionSelection, SceneNames.Mission2,
+        SceneNames.vehicleSelection, SceneNames.Mission3, SceneNames.Mission4, SceneNames.PanelMenu, SceneNames.SpinWheel,
+        SceneNames.Showcase,
+    ];
+
+    private static Action<Scene> WithMusic(string name, Action<Scene> build) => scene =>
+    {
+        if (MenuScenes.Contains(name)) Menus.MenuMusic.Ensure(scene);
+        else Menus.MenuMusic.End(scene);
+        build(scene);
+    };
 
     private static void Placeholder(Scene scene, string title)
     {

@@ -12,7 +12,8 @@ public class SoundBankTests
     public void Every_sound_is_audible_and_within_range(string name)
     {
         var clip = SoundBank.Get(name);
-        Assert.InRange(clip.Length, 0.03f, 2f);
+        // Effects are short; the music loops run some bars.
+        Assert.InRange(clip.Length, 0.03f, name.StartsWith("music", StringComparison.Ordinal) ? 30f : 2f);
         Assert.All(clip.Samples, s => Assert.InRange(s, -1f, 1f));
         Assert.True(clip.Samples.Max(MathF.Abs) > 0.3f);
     }

@@ -68,6 +68,19 @@ public class FeelTests
         Assert.Equal(version, mesh.Version);
     }
 
+    [Fact]
+    public void A_dent_works_in_the_mesh_itself_and_allocates_nothing()
+    {
+        var mesh = Panel();
+        var rest = (Vector3[])mesh.Vertices.Clone();
+        var vertices = mesh.Vertices;
+        Dents.Apply(mesh, rest, new Vector3(0, 0, 0.5f), -Vector3.UnitZ, 0.05f, 0.4f, 0.2f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int k = 0; k < 10; k++) Dents.Apply(mesh, rest, new Vector3(0.1f * k, 0, 0.5f), -Vector3.UnitZ, 0.05f, 0.4f, 0.2f);
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.Same(vertices, mesh.Vertices);
+    }
+
     [Theory]
     [InlineData(1f, HealthBarSize.Max)]
     [InlineData(3f, HealthBarSize.Max)]

@@ -44,6 +44,13 @@ public sealed class DerbyGauges : Component
     public Image[] barTracks = [];
     public Image[] barFills = [];
     public Image[] arrows = [];
+    /// <summary>The touch pad of the arena view; while it shows, the speedometer and bumper sign stand above it.</summary>
+    public SceneObject? touchPad;
+    public UiElement[] lifted = [];
+    public float liftBy = 270f;
+
+    [NotCopied] private Vector2[]? _liftedHome;
+    [NotCopied] private bool _isLifted;
 
     [NotCopied] private readonly string[] _speeds = new string[400];
     [NotCopied] private int _shownSpeed = -1;
@@ -57,9 +64,20 @@ public sealed class DerbyGauges : Component
         var cars = hub?.Cars;
         if (cars is null) return;
         CarFeel? player = null;
-        foreach (var c in cars) if (c.IsPlayer && c.Owner.ActiveInHierarchy) { player = c; break; }
+        // Indexed loops: an interface's foreach would allocate an enumerator every frame.
+        for (int i = 0; i < cars.Count; i++) if (cars[i].IsPlayer && cars[i].Owner.ActiveInHierarchy) { player = cars[i]; break; }
         Speedometer(player);
+        Lift(touchPad is { ActiveInHierarchy: true });
         Enemies(cars, hub!.ActiveCamera);
+    }
+
+    private void Lift(bool up)
+    {
+        _liftedHome ??= lifted.Select(e => e.Position).ToArray();
+        if (up == _isLifted) return;
+        _isLifted = up;
+        for (int i = 0; i < lifted.Length; i++)
+            lifted[i].Position = _liftedHome[i] - (up ? new Vector2(0, liftBy) : Vector2.Zero);
     }
 
     private void Speedometer(CarFeel? player)
@@ -92,8 +110,9 @@ public sealed class DerbyGauges : Component
         var canvas = CanvasScaler.CanvasSize(screen);
         int slot = 0;
         if (cam is not null)
-            foreach (var car in cars)
+            for (int i = 0; i < cars.Count; i++)
             {
+                var car = cars[i];
                 if (slot >= barFrames.Length) break;
                 if (car.IsPlayer || car.Enemy is not { } enemy || !car.Alive || !car.Owner.ActiveInHierarchy) continue;
                 var world = enemy.healthbar?.Transform.Position ?? car.Transform.Position + new Vector3(0, 2.2f, 0);

@@ -100,10 +100,12 @@ public static class DerbyFeelBuilder
         var label = Ui.Label(panel.Owner, "SpeedMark25Label", "25", Anchor.BottomLeft, new(x - 30, -48), new(60, 30), 24, Ui.Accent);
         label.Shadow = true;
 
+        gauges.touchPad = canvas.Scene!.Find("TouchPad");
         var plate = Ui.Panel(canvas, "BumperSignPlate", Anchor.Bottom, new(0, -188), new(440, 56), new Color(16, 20, 32, 200));
         plate.BlocksPointer = false;
         gauges.bumperPlate = plate;
         gauges.bumperSign = Ui.Label(plate.Owner, "BumperSign", "", Anchor.Center, Vector2.Zero, new(420, 50), 32, Color.White);
+        gauges.lifted = [panel, plate];
     }
 
     private static Image Flat(SceneObject parent, string name, Color color, float radius)
