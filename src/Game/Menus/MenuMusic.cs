@@ -20,6 +20,7 @@ public sealed class MenuMusic : Component
         source.Clip = SoundBank.Get("music-menu");
         source.Loop = true;
         source.Volume = Volume;
+        source.Category = SoundCategory.Music;
         source.PlayOnCreate = true;
         o.AddComponent<MenuMusic>();
         o.MarkSurvivesLoads();

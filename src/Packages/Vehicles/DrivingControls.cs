@@ -33,17 +33,17 @@ public sealed class DrivingControls : Component
     /// <summary>Shows or hides the whole canvas.</summary>
     public void Show(bool visible) => Owner.SetActive(visible);
 
-    /// <summary>The buttons are for the mouse and touch: while the car is driven by keys or a gamepad they fade out
-    /// (they still answer a press), and a press on one of them brings them all back.</summary>
-    public bool HideWhileKeysDrive { get; set; } = true;
-    /// <summary>True while the buttons are faded out.</summary>
+    /// <summary>True while the buttons are faded out. They are for the mouse and touch: with the pedals option on
+    /// Auto they fade while the car is driven by keys or a gamepad (they still answer a press) and a press on one of
+    /// them brings them all back; Always keeps them shown, Never keeps them faded.</summary>
     public bool Faded { get; private set; }
 
     [NotCopied] private (Button Button, Color Color, Color Label)[]? _looks;
 
     protected override void OnFrame()
     {
-        if (!HideWhileKeysDrive) { Fade(false); return; }
+        var mode = Options.Current.Pedals;
+        if (mode != PedalsMode.Auto) { Fade(mode == PedalsMode.Never); return; }
         if (Held(GasPedal) || Held(BrakePedal) || Held(SteerLeftButton) || Held(SteerRightButton)) Fade(false);
         else if (KeysOrPadDrive()) Fade(true);
     }

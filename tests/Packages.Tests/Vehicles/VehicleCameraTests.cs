@@ -147,7 +147,7 @@ public class DrivingControlsTests
     }
 
     [Fact]
-    public void A_gamepad_fades_them_too_and_the_setting_off_keeps_them_shown()
+    public void A_gamepad_fades_them_too_and_the_pedals_option_can_keep_them_shown_or_hidden()
     {
         DrivingControls controls = null!;
         using var host = TestHost.Start(scene => controls = DrivingControls.Build(scene));
@@ -156,9 +156,16 @@ public class DrivingControlsTests
         host.Frames(3);
         Assert.True(controls.Faded);
 
-        controls.HideWhileKeysDrive = false;
-        host.Frames(2);
-        Assert.False(controls.Faded);
+        try
+        {
+            Options.Current.Pedals = PedalsMode.Always;
+            host.Frames(2);
+            Assert.False(controls.Faded);
+            Options.Current.Pedals = PedalsMode.Never;
+            host.Frames(2);
+            Assert.True(controls.Faded);
+        }
+        finally { Options.Current.Pedals = PedalsMode.Auto; }
     }
 }
 

@@ -22,9 +22,9 @@ public sealed class CarFeel : Component
     /// <summary>The painted bodywork that dents.</summary>
     public MeshRenderer? paint;
     /// <summary>Largest distance (m) a dented vertex may ever be from where it was built.</summary>
-    public float maxDent = 0.24f;
+    public float maxDent = 0.32f;
     /// <summary>Reach (m) of one dent around its hit.</summary>
-    public float dentRadius = 0.85f;
+    public float dentRadius = 1.0f;
 
     [NotCopied] private CarController? _car;
     [NotCopied] private RigidBody? _body;
@@ -136,7 +136,7 @@ public sealed class CarFeel : Component
         var localPush = t.InverseTransformDirection(push);
         if (localPush.LengthSquared() < 1e-8f) return 0;
         localPush = Vector3.Normalize(localPush);
-        float depth = Math.Clamp((speed - 2.5f) * 0.012f, 0f, 0.12f);
+        float depth = Math.Clamp((speed - 2.5f) * 0.02f, 0f, 0.2f);
         return Dents.Apply(mesh, _rest, localPoint, localPush, depth, dentRadius, maxDent);
     }
 
@@ -158,15 +158,17 @@ public sealed class CarFeel : Component
         }
     }
 
-    /// <summary>A bumper hit that cost this car health: a dent where the bumper struck it.</summary>
-    public void DentFrom(Vector3 from, float speed)
+    /// <summary>A bumper hit that cost this car health: a dent on the side facing <paramref name="from"/>. Returns
+    /// where the hit landed (world).</summary>
+    public Vector3 DentFrom(Vector3 from, float speed)
     {
         var away = Transform.Position - from;
         away.Y = 0;
-        if (away.LengthSquared() < 1e-6f) return;
+        if (away.LengthSquared() < 1e-6f) return Transform.Position;
         var dir = Vector3.Normalize(away);
         var point = Transform.Position - dir * halfLength + new Vector3(0, bonnet.Y * 0.6f, 0);
         Dent(point, dir, MathF.Max(speed, 9f));
+        return point;
     }
 
     private void Flash(float dt)

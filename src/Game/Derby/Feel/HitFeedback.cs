@@ -4,13 +4,6 @@ using Bumperfield.Engine.UI;
 
 namespace Bumperfield.Game.Derby;
 
-/// <summary>Player's choices for the fight's feedback; the options screen writes them.</summary>
-public static class FeelSettings
-{
-    /// <summary>0 (off) … 1 (full) camera shake on hits.</summary>
-    public static float CameraShake = 1f;
-}
-
 /// <summary>
 /// The derby's hit feedback: crash sounds by impact speed, sparks and dust (or snow) at the contact, a camera shake
 /// scaled by the hit, rising damage numbers over enemies that lose health, a takedown banner with the wrecked car's
@@ -94,8 +87,6 @@ public sealed class HitFeedback : Component
         var player = PlayerCar;
         var at = car.Transform.Position + new Vector3(0, 1f, 0);
         float speed = MathF.Max(8f, (player?.Body?.Velocity - car.Body?.Velocity)?.Length() ?? 8f);
-        if (ImpactSound.Choose(speed, damaging: true) is { } cue) PlayAt(cue, at);
-        Burst(at, speed * 1.4f);
         if (car.IsPlayer)
         {
             _vignette = 1f;
@@ -104,10 +95,14 @@ public sealed class HitFeedback : Component
         }
         else
         {
-            if (player is not null) car.DentFrom(player.Transform.Position, speed);
-            ShowNumber(car.Transform.Position + new Vector3(0, 2.4f, 0), (int)MathF.Round(amount));
+            // The bumper struck the side of the enemy that faces our car.
+            if (player is not null) at = car.DentFrom(player.Transform.Position, speed);
+            var bar = car.Enemy?.healthbar?.Transform.Position ?? car.Transform.Position + new Vector3(0, 2.2f, 0);
+            ShowNumber(bar + new Vector3(0, 0.7f, 0), (int)MathF.Round(amount));
             Shake(0.45f);
         }
+        if (ImpactSound.Choose(speed, damaging: true) is { } cue) PlayAt(cue, at);
+        Burst(at, speed * 1.6f);
     }
 
     /// <summary>An enemy is out: the banner names it.</summary>
@@ -148,7 +143,7 @@ public sealed class HitFeedback : Component
             var fx = sparks[_nextSpark];
             _nextSpark = (_nextSpark + 1) % sparks.Length;
             fx.Transform.Position = point;
-            fx.Burst(Math.Clamp((int)(speed * 2.5f), 8, 60));
+            fx.Burst(Math.Clamp((int)(speed * 3f), 10, 70));
         }
         Dust(point, speed);
     }
@@ -162,7 +157,11 @@ public sealed class HitFeedback : Component
         fx.Burst(Math.Clamp((int)(speed * 1.2f), 4, 30));
     }
 
-    private void Shake(float amount) => _trauma = MathF.Min(1f, _trauma + amount * FeelSettings.CameraShake);
+    // The player may turn the shake off in the options.
+    private void Shake(float amount)
+    {
+        if (Options.Current.CameraShake) _trauma = MathF.Min(1f, _trauma + amount);
+    }
 
     private void ShowNumber(Vector3 world, int amount)
     {

@@ -24,6 +24,7 @@ public static class DerbyFeelBuilder
         hub.healthFill = world.HealthBar;
         hub.oneShots = root.AddComponent<AudioSource>();
         hub.music = Loop(scene, root, "Fight Music", "music-fight", 0.3f);
+        hub.music.Category = SoundCategory.Music;
         hub.scrape = Loop(scene, root, "Scrape Sound", "scrape", 0f);
         hub.sparks = Effects(scene, root, "Sparks", 6, ParticleKind.Sparks, new Color(255, 190, 90));
         hub.dust = Effects(scene, root, "Dust", 6, ParticleKind.Dust, new Color(180, 155, 120));
@@ -34,20 +35,6 @@ public static class DerbyFeelBuilder
         vignette.Texture = "vignette";
         vignette.BlocksPointer = false;
         hub.vignette = vignette;
-
-        var numbers = new Text[6];
-        for (int i = 0; i < numbers.Length; i++)
-        {
-            numbers[i] = Ui.Label(canvas, "DamageNumber " + (i + 1), "", Anchor.TopLeft, Vector2.Zero, new(220, 90), 64, new Color(255, 225, 60));
-            numbers[i].Owner.SetActive(false);
-        }
-        hub.numbers = numbers;
-
-        var banner = scene.Create("TakedownBanner", canvas, active: false);
-        hub.banner = Ui.Label(banner, "TakedownText", "WRECKED!", Anchor.Center, new(0, -270), new(1100, 150), 110, new Color(255, 80, 50));
-        hub.banner.Plate = Plate;
-        hub.bannerName = Ui.Label(banner, "TakedownName", "", Anchor.Center, new(0, -168), new(1000, 64), 44, Color.White);
-        hub.bannerRoot = banner;
 
         var gauges = root.AddComponent<DerbyGauges>();
         gauges.hub = hub;
@@ -68,6 +55,21 @@ public static class DerbyFeelBuilder
             arrow.Size = new Vector2(70, 70);
             gauges.arrows[i] = arrow;
         }
+
+        // Numbers and the banner draw over the bars.
+        var numbers = new Text[6];
+        for (int i = 0; i < numbers.Length; i++)
+        {
+            numbers[i] = Ui.Label(canvas, "DamageNumber " + (i + 1), "", Anchor.TopLeft, Vector2.Zero, new(220, 90), 64, new Color(255, 225, 60));
+            numbers[i].Owner.SetActive(false);
+        }
+        hub.numbers = numbers;
+
+        var banner = scene.Create("TakedownBanner", canvas, active: false);
+        hub.banner = Ui.Label(banner, "TakedownText", "WRECKED!", Anchor.Center, new(0, -270), new(1100, 150), 110, new Color(255, 80, 50));
+        hub.banner.Plate = Plate;
+        hub.bannerName = Ui.Label(banner, "TakedownName", "", Anchor.Center, new(0, -168), new(1000, 64), 44, Color.White);
+        hub.bannerRoot = banner;
 
         // Text over the bright snow sky keeps a backing plate.
         foreach (var name in new[] { "Briefing", "CameraName" })
@@ -137,7 +139,7 @@ public static class DerbyFeelBuilder
             fx.Emitting = false;
             fx.Color = color;
             fx.MaxParticles = 80;
-            if (kind == ParticleKind.Sparks) { fx.Size = 0.16f; fx.Lifetime = 0.45f; }
+            if (kind == ParticleKind.Sparks) { fx.Size = 0.26f; fx.Lifetime = 0.6f; }
             else { fx.Size = 0.5f; fx.Lifetime = 0.9f; }
             all[i] = fx;
         }
