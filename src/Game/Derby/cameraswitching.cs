@@ -83,7 +83,7 @@ public class SmoothFollow : Component
         pos.Y = h;
         if (_clearedFor != target) { _clearedFor = target; _clearance.Reset(); }
         // The ray starts a little above the target's origin, inside its body, so the target itself never blocks it.
-        Transform.Position = _clearance.Resolve(target.Position + new Vector3(0, 0.8f, 0), pos, dt);
+        Transform.Position = _clearance.Resolve(Scene, target.Position + new Vector3(0, 0.8f, 0), pos, dt);
         Transform.LookAt(target.Position);
     }
 

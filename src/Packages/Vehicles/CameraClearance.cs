@@ -19,14 +19,14 @@ public sealed class CameraClearance
     private float _reach = float.PositiveInfinity;
 
     /// <summary>Where the camera may stand on its way from <paramref name="pivot"/> to <paramref name="wanted"/>.</summary>
-    public Vector3 Resolve(Vector3 pivot, Vector3 wanted, float dt)
+    public Vector3 Resolve(Scene? scene, Vector3 pivot, Vector3 wanted, float dt)
     {
         var offset = wanted - pivot;
         float full = offset.Length();
         if (full < 1e-4f) return wanted;
         var dir = offset / full;
         float allowed = full;
-        var world = Runtime.CurrentOrNull?.GetSystem<PhysicsWorld>();
+        var world = scene?.Runtime.GetSystem<PhysicsWorld>();
         if (world is not null && world.Raycast(pivot, dir, out var hit, full + Margin, PhysicsWorld.AllLayers, TriggerQuery.Ignore))
             allowed = MathF.Max(MathF.Min(MinDistance, full), hit.Distance - Margin);
         allowed = MathF.Min(allowed, full);

@@ -48,9 +48,9 @@ public sealed class DrivingControls : Component
         else if (KeysOrPadDrive()) Fade(true);
     }
 
-    private static bool KeysOrPadDrive()
+    private bool KeysOrPadDrive()
     {
-        var input = Runtime.CurrentOrNull?.Input;
+        var input = Scene?.Runtime.Input;
         if (input is null) return false;
         return input.GetAxis("Horizontal") != 0 || input.GetAxis("Vertical") != 0 ||
                input.GamepadAxisValue(GamepadAxis.LeftTrigger) > 0.1f || input.GamepadAxisValue(GamepadAxis.RightTrigger) > 0.1f;

@@ -58,7 +58,7 @@ public sealed class VehicleCamera : Component
         var position = at - back * Distance;
         position.Y = _height;
         var look = at + new Vector3(0f, LookHeight, 0f);
-        Transform.Position = Clearance.Resolve(look, position, Clock.FrameTime);
+        Transform.Position = Clearance.Resolve(Scene, look, position, Clock.FrameTime);
         Transform.LookAt(look);
     }
 }

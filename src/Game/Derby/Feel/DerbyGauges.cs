@@ -106,7 +106,7 @@ public sealed class DerbyGauges : Component
 
     private void Enemies(IReadOnlyList<CarFeel> cars, Camera? cam)
     {
-        var screen = Runtime.Current.Input.ScreenSize;
+        var screen = Scene!.Runtime.Input.ScreenSize;
         var canvas = CanvasScaler.CanvasSize(screen);
         int slot = 0;
         if (cam is not null)
@@ -174,9 +174,9 @@ public sealed class DerbyGauges : Component
     }
 
     // A wall, rail or other scenery between the camera and the bar hides it; cars passing in front do not.
-    private static bool Blocked(Vector3 eye, Vector3 world, float distance, CarFeel car)
+    private bool Blocked(Vector3 eye, Vector3 world, float distance, CarFeel car)
     {
-        var world3 = Runtime.Current.GetSystem<PhysicsWorld>();
+        var world3 = Scene?.Runtime.GetSystem<PhysicsWorld>();
         if (world3 is null || distance < 1f) return false;
         if (!world3.Raycast(eye, world - eye, out var hit, distance - 0.5f, PhysicsWorld.AllLayers, TriggerQuery.Ignore)) return false;
         var body = hit.Collider.AttachedBody;

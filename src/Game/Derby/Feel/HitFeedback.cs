@@ -209,7 +209,7 @@ public sealed class HitFeedback : Component
     private void Numbers(float dt)
     {
         var cam = _ear;
-        var screen = Runtime.Current.Input.ScreenSize;
+        var screen = Scene!.Runtime.Input.ScreenSize;
         for (int i = 0; i < numbers.Length; i++)
         {
             ref var s = ref _numberState[i];
