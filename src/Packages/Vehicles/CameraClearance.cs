@@ -15,25 +15,39 @@ public sealed class CameraClearance
     public float MinDistance { get; set; } = 1.2f;
     /// <summary>Rate per second at which a pulled-in camera eases back out.</summary>
     public float ReleaseRate { get; set; } = 2.5f;
+    /// <summary>Pulled in closer than this share of its distance, the camera rises over what blocks it instead.</summary>
+    public float RiseBelow { get; set; } = 0.45f;
 
     private float _reach = float.PositiveInfinity;
 
     /// <summary>Where the camera may stand on its way from <paramref name="pivot"/> to <paramref name="wanted"/>.</summary>
     public Vector3 Resolve(Scene? scene, Vector3 pivot, Vector3 wanted, float dt)
     {
-        var offset = wanted - pivot;
-        float full = offset.Length();
-        if (full < 1e-4f) return wanted;
-        var dir = offset / full;
-        float allowed = full;
         var world = scene?.Runtime.GetSystem<PhysicsWorld>();
-        if (world is not null && world.Raycast(pivot, dir, out var hit, full + Margin, PhysicsWorld.AllLayers, TriggerQuery.Ignore))
-            allowed = MathF.Max(MathF.Min(MinDistance, full), hit.Distance - Margin);
-        allowed = MathF.Min(allowed, full);
+        var (dir, full, allowed) = Clear(world, pivot, wanted);
+        if (full < 1e-4f) return wanted;
+        if (allowed < full * RiseBelow)
+        {
+            // A wall right behind (or in front): look down from above it rather than from the car's nose.
+            var (upDir, upFull, upAllowed) = Clear(world, pivot, wanted + new Vector3(0, full * 0.6f, 0));
+            if (upAllowed > allowed + 0.5f) (dir, full, allowed) = (upDir, upFull, upAllowed);
+        }
         // In at once; out eased, but never past what is clear now.
         if (allowed < _reach || float.IsPositiveInfinity(_reach)) _reach = allowed;
         else _reach = MathF.Min(allowed, _reach + (allowed - _reach) * MathF.Min(1f, ReleaseRate * dt) + 0.5f * dt);
         return pivot + dir * _reach;
+    }
+
+    private (Vector3 Dir, float Full, float Allowed) Clear(PhysicsWorld? world, Vector3 pivot, Vector3 wanted)
+    {
+        var offset = wanted - pivot;
+        float full = offset.Length();
+        if (full < 1e-4f) return (Vector3.UnitY, 0, 0);
+        var dir = offset / full;
+        float allowed = full;
+        if (world is not null && world.Raycast(pivot, dir, out var hit, full + Margin, PhysicsWorld.AllLayers, TriggerQuery.Ignore))
+            allowed = MathF.Max(MathF.Min(MinDistance, full), hit.Distance - Margin);
+        return (dir, full, MathF.Min(allowed, full));
     }
 
     /// <summary>Forgets the last pull (a new target, a cut).</summary>

@@ -163,8 +163,16 @@ public sealed class DerbyGauges : Component
     public static (Vector2 At, float Degrees) EdgeArrow(Camera cam, Vector3 world, Vector2 canvas, float margin)
     {
         var local = cam.Transform.InverseTransformPoint(world);
-        // Screen axes: x right, y down; behind the camera the side is kept and the arrow points down.
-        var dir = new Vector2(local.X, local.Z > 0 ? -local.Y : MathF.Abs(local.Y) + MathF.Abs(local.Z) * 0.5f);
+        // Screen axes: x right, y down. Behind the camera the arrow goes to the lower part of the side the enemy is on,
+        // lower the more it is straight behind (the bottom middle belongs to the speedometer).
+        Vector2 dir;
+        if (local.Z > 0) dir = new Vector2(local.X, -local.Y);
+        else
+        {
+            float flat = MathF.Sqrt(local.X * local.X + local.Z * local.Z);
+            float side = flat > 1e-4f ? MathF.Abs(local.X) / flat : 0f;
+            dir = new Vector2(local.X >= 0 ? 1f : -1f, 0.35f + 0.5f * (1f - side));
+        }
         if (dir.LengthSquared() < 1e-6f) dir = new Vector2(0, 1);
         dir = Vector2.Normalize(dir);
         var centre = canvas / 2;
