@@ -14,6 +14,9 @@ public abstract class EngineSystem
     protected internal virtual void OnSceneUnloading(Scene scene) { }
     /// <summary>After input is read, before any hook of the frame.</summary>
     protected internal virtual void AfterInput() { }
+    /// <summary>Before the components' parallel step work (<see cref="Scenes.IParallelPhysicsStep"/>): settle whatever
+    /// their reads would otherwise change on the way.</summary>
+    protected internal virtual void BeforeParallelStep() { }
     /// <summary>One fixed step, after every component's physics-step hook: advance and deliver contact events.</summary>
     protected internal virtual void PhysicsStep(float step) { }
     /// <summary>After the after-frame hooks, before drawing.</summary>

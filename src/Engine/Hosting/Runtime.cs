@@ -15,6 +15,9 @@ public sealed class Runtime : IDisposable
     private readonly List<SceneObject> _persistent = new();
     private readonly List<(SceneObject Obj, double Due)> _destroyQueue = new();
     private readonly List<Component> _componentDestroyQueue = new();
+    private readonly ParallelStep _parallelStep = new();
+    private StepWorkers? _workers;
+    private int _stepThreads = DefaultStepThreads;
     private float _physicsAccumulator;
     private int? _pendingLoad;
     private bool _disposed;
@@ -40,6 +43,27 @@ public sealed class Runtime : IDisposable
     public int HookFaults { get; private set; }
     public bool QuitRequested { get; private set; }
     public long FramesRun { get; private set; }
+
+    /// <summary>Threads for the per-object work of a physics step (a few cores; the machine's others are left for the
+    /// physics world and everything else).</summary>
+    public static int DefaultStepThreads => Math.Clamp(Environment.ProcessorCount / 2, 1, 8);
+
+    /// <summary>
+    /// Threads that run the components' parallel step work (<see cref="IParallelPhysicsStep"/>); 1 runs it all on the
+    /// calling thread. The outcome is the same for every count.
+    /// </summary>
+    public int StepThreads
+    {
+        get => _stepThreads;
+        set
+        {
+            int n = Math.Max(1, value);
+            if (n == _stepThreads) return;
+            _stepThreads = n;
+            _workers?.Dispose();
+            _workers = null;
+        }
+    }
 
     /// <summary>Raised after a scene was built and activated.</summary>
     public event Action<Scene>? SceneLoaded;
@@ -201,8 +225,11 @@ public sealed class Runtime : IDisposable
                 steps++;
                 Clock.InPhysicsStep = true;
                 Clock.FrameTime = Clock.PhysicsStep;
-                foreach (var c in scene.Snapshot())
+                foreach (var c in scene.Snapshot(Guard.FrameHook.PhysicsStep))
                     if (c.IsActiveAndEnabled && c.IsStarted) Guard.Run(c, Guard.FrameHook.PhysicsStep);
+                for (int si = 0; si < _systems.Count; si++) { var s = _systems[si]; try { s.BeforeParallelStep(); } catch (Exception e) { SystemFault(s, nameof(EngineSystem.BeforeParallelStep), e); } }
+                if (_stepThreads > 1) _workers ??= new StepWorkers(_stepThreads);
+                _parallelStep.Run(scene.Snapshot(Guard.FrameHook.PhysicsStepParallel), _stepThreads > 1 ? _workers : null);
                 for (int si = 0; si < _systems.Count; si++) { var s = _systems[si]; try { s.PhysicsStep(Clock.PhysicsStep); } catch (Exception e) { SystemFault(s, nameof(EngineSystem.PhysicsStep), e); } }
                 Clock.InPhysicsStep = false;
                 Clock.FrameTime = frameTime;
@@ -211,17 +238,17 @@ public sealed class Runtime : IDisposable
         }
 
         scene.StartPending();
-        foreach (var c in scene.Snapshot())
+        foreach (var c in scene.Snapshot(Guard.FrameHook.Frame))
             if (c.IsActiveAndEnabled && c.IsStarted) Guard.Run(c, Guard.FrameHook.Frame);
         Scheduler.Advance();
-        foreach (var c in scene.Snapshot())
+        foreach (var c in scene.Snapshot(Guard.FrameHook.AfterFrame))
             if (c.IsActiveAndEnabled && c.IsStarted) Guard.Run(c, Guard.FrameHook.AfterFrame);
         for (int si = 0; si < _systems.Count; si++) { var s = _systems[si]; try { s.BeforeDraw(); } catch (Exception e) { SystemFault(s, nameof(EngineSystem.BeforeDraw), e); } }
 
         renderer?.DrawScene(scene);
         UI.Gui.BeginFrame();
         renderer?.BeginGui();
-        foreach (var c in scene.Snapshot())
+        foreach (var c in scene.Snapshot(Guard.FrameHook.Gui))
             if (c.IsActiveAndEnabled && c.IsStarted) Guard.Run(c, Guard.FrameHook.Gui);
         renderer?.EndGui();
 
@@ -236,6 +263,8 @@ public sealed class Runtime : IDisposable
         if (_disposed) return;
         _disposed = true;
         for (int si = 0; si < _systems.Count; si++) { var s = _systems[si]; try { s.OnShutdown(); } catch (Exception e) { SystemFault(s, nameof(EngineSystem.OnShutdown), e); } }
+        _workers?.Dispose();
+        _workers = null;
         Settings.Save();
         if (_current == this) _current = null;
     }

@@ -34,7 +34,25 @@ public sealed class NavAgent : Component
     /// <summary>Corners still ahead, ending at the destination.</summary>
     public IReadOnlyList<Vector3> Path => _corners.Skip(_next).ToList();
 
-    private NavigationGrid? Grid => Scene is { } s ? NavigationGrid.For(s, Radius) : null;
+    // The scene's grid, looked up again once a frame (the look-up takes a lock and may re-bake); steps read the copy.
+    private NavigationGrid? _grid;
+    private float _gridRadius = float.NaN;
+    private bool _requested;
+
+    private NavigationGrid? Grid
+    {
+        get
+        {
+            if (_grid is null || Radius != _gridRadius) RefreshGrid();
+            return _grid;
+        }
+    }
+
+    private void RefreshGrid()
+    {
+        _grid = Scene is { } s ? NavigationGrid.For(s, Radius) : null;
+        _gridRadius = Radius;
+    }
 
     /// <summary>Whether the agent stands on (or right beside) a walkable cell of the grid; always, on an empty grid.</summary>
     public bool IsOnNavMesh
@@ -86,6 +104,17 @@ public sealed class NavAgent : Component
         return !due || Plan();
     }
 
+    /// <summary>
+    /// Sets the destination and leaves the replan (same rule as <see cref="SetDestination"/>) to the agent's frame
+    /// hook. Safe beside other agents' calls: a car's step can steer by the agent without planning inside the step.
+    /// </summary>
+    public void RequestDestination(Vector3 destination)
+    {
+        Destination = destination;
+        if (!HasPath || Vector3.Distance(destination, _plannedFor) > ReplanDistance || Clock.GameTime - _plannedAt >= ReplanInterval)
+            _requested = true;
+    }
+
     public void ResetPath()
     {
         HasPath = false;
@@ -95,11 +124,13 @@ public sealed class NavAgent : Component
 
     protected internal override void OnFrame()
     {
-        if (HasPath && Clock.GameTime - _plannedAt >= ReplanInterval) Plan();
+        RefreshGrid();
+        if (_requested || (HasPath && Clock.GameTime - _plannedAt >= ReplanInterval)) Plan();
     }
 
     private bool Plan()
     {
+        _requested = false;
         _plannedFor = Destination;
         _plannedAt = Clock.GameTime;
         _next = 0;

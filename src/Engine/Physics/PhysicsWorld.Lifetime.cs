@@ -53,6 +53,7 @@ public sealed partial class PhysicsWorld
             AllowDeactivation = false,
             SolveMode = Deterministic ? SolveMode.Deterministic : SolveMode.Regular,
             BroadPhaseFilter = new PairFilter(this),
+            CcdVelocityThreshold = ContinuousFromSpeed,
         };
         _world = w;
     }

@@ -11,6 +11,8 @@ namespace Bumperfield.Engine.Physics;
 public sealed partial class PhysicsWorld
 {
     // ----- queries -----
+    /// <summary>The nearest hit along a ray. Safe to call from several threads at once while nothing is registered
+    /// or stepped (the components' parallel step work).</summary>
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
         int layerMask = AllLayers, TriggerQuery triggers = TriggerQuery.Include)
     {
@@ -18,32 +20,227 @@ public sealed partial class PhysicsWorld
         Flush();
         if (_world is null || direction.LengthSquared() < 1e-12f || !(maxDistance > 0)) return false;
         var dir = Vector3.Normalize(direction);
-        _rayMask = layerMask;
-        _rayTriggers = triggers;
+        var ray = RayFilter.ForThisThread(this, layerMask, triggers);
         bool found;
         IDynamicTreeProxy? proxy;
         JVector normal;
         float lambda;
-        try
-        {
-            found = float.IsPositiveInfinity(maxDistance)
-                ? _world.DynamicTree.RayCast(origin, dir, _rayFilter, _rayFromOutside, out proxy, out normal, out lambda)
-                : _world.DynamicTree.RayCast(origin, dir, maxDistance, _rayFilter, _rayFromOutside, out proxy, out normal, out lambda);
-        }
-        finally { _rayIgnore = null; }
+        found = float.IsPositiveInfinity(maxDistance)
+            ? _world.DynamicTree.RayCast(origin, dir, ray.Pre, RayFilter.FromOutside, out proxy, out normal, out lambda)
+            : _world.DynamicTree.RayCast(origin, dir, maxDistance, ray.Pre, RayFilter.FromOutside, out proxy, out normal, out lambda);
         if (!found || proxy is not RigidBodyShape s || !_shapes.TryGetValue(s, out var info)) return false;
         hit = new RaycastHit(info.Collider, origin + dir * lambda, normal, lambda);
         return true;
     }
 
-    private bool RayFilter(IDynamicTreeProxy proxy)
+    /// <summary>
+    /// Casts rays that lie near one another (a car's wheel rays, a fan of look-ahead rays) in one go: one look-up of
+    /// what lies in the box around them all, then each ray against those shapes (boxes exactly, without the general
+    /// solver). <paramref name="found"/>[i] tells whether ray i hit; <paramref name="hits"/>[i] is its nearest hit,
+    /// as <see cref="Raycast(Vector3, Vector3, out RaycastHit, float, int, TriggerQuery)"/> finds it, except that
+    /// colliders of <paramref name="ignore"/> are passed through. Safe to call from several threads at once while
+    /// nothing is registered or stepped. Returns how many rays hit.
+    /// </summary>
+    public int Raycast(ReadOnlySpan<RayQuery> rays, Span<RaycastHit> hits, Span<bool> found, int layerMask = AllLayers,
+        TriggerQuery triggers = TriggerQuery.Include, RigidBody? ignore = null)
     {
-        if (proxy is not RigidBodyShape s || !_shapes.TryGetValue(s, out var info)) return false;
-        if (info.Entry == _rayIgnore) return false;
-        bool trigger = info.Entry.Kind == EntryKind.Trigger;
-        if (trigger && _rayTriggers == TriggerQuery.Ignore) return false;
-        int layer = info.Collider.Layer;
-        return (_rayMask & (1 << layer)) != 0;
+        if (hits.Length < rays.Length || found.Length < rays.Length) throw new ArgumentException("one hit and one flag a ray");
+        Flush();
+        found[..rays.Length].Clear();
+        if (_world is null || rays.Length == 0) return 0;
+        var batch = RayBatch.ForThisThread(rays.Length);
+        Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+        for (int i = 0; i < rays.Length; i++)
+        {
+            var r = rays[i];
+            float len = r.Direction.Length();
+            if (!(len > 1e-6f) || !(r.MaxDistance > 0) || !float.IsFinite(r.MaxDistance))
+            {
+                batch.Best[i] = float.NegativeInfinity; // an unbounded ray has no box to look in: cast alone below
+                continue;
+            }
+            var dir = r.Direction / len;
+            batch.Dir[i] = dir;
+            batch.Best[i] = r.MaxDistance;
+            var end = r.Origin + dir * r.MaxDistance;
+            min = Vector3.Min(min, Vector3.Min(r.Origin, end));
+            max = Vector3.Max(max, Vector3.Max(r.Origin, end));
+        }
+        int count = 0;
+        if (min.X <= max.X)
+        {
+            var candidates = batch.Candidates;
+            candidates.Clear();
+            _world.DynamicTree.Query(candidates, new JBoundingBox(min, max));
+            foreach (var proxy in candidates)
+            {
+                if (proxy is not RigidBodyShape s || !_shapes.TryGetValue(s, out var info)) continue;
+                if (triggers == TriggerQuery.Ignore && info.Entry.Kind == EntryKind.Trigger) continue;
+                if ((layerMask & (1 << info.Collider.Layer)) == 0) continue;
+                if (ignore is not null && info.Entry.Rigid == ignore) continue;
+                var box = s.WorldBoundingBox;
+                for (int i = 0; i < rays.Length; i++)
+                {
+                    float best = batch.Best[i];
+                    if (!(best > 0)) continue;
+                    var origin = rays[i].Origin;
+                    var dir = batch.Dir[i];
+                    if (!SegmentMeetsBox(origin, dir, best, box.Min, box.Max)) continue;
+                    if (!ShapeRay(s, info.Entry.Body, origin, dir, out float lambda, out Vector3 normal) || !(lambda < best)) continue;
+                    batch.Best[i] = lambda;
+                    if (!found[i]) { found[i] = true; count++; }
+                    hits[i] = new RaycastHit(info.Collider, origin + dir * lambda, normal, lambda);
+                }
+            }
+            candidates.Clear();
+        }
+        for (int i = 0; i < rays.Length; i++)
+        {
+            var r = rays[i];
+            if (batch.Best[i] != float.NegativeInfinity || !float.IsPositiveInfinity(r.MaxDistance)) continue;
+            if (!Raycast(r.Origin, r.Direction, out var hit, r.MaxDistance, layerMask, triggers) || (ignore is not null && hit.Body == ignore)) continue;
+            hits[i] = hit;
+            found[i] = true;
+            count++;
+        }
+        return count;
+    }
+
+    /// <summary>A ray against one shape: boxes by their slabs, anything else by Jitter. A ray that starts inside a
+    /// shape does not hit it.</summary>
+    private static bool ShapeRay(RigidBodyShape s, JBody body, Vector3 origin, Vector3 dir, out float lambda, out Vector3 normal)
+    {
+        BoxShape? box = s as BoxShape;
+        JVector offset = JVector.Zero;
+        JMatrix turn = JMatrix.Identity;
+        bool turned = false;
+        if (box is null && s is TransformedShape { OriginalShape: BoxShape inner } t)
+        {
+            box = inner;
+            offset = t.Translation;
+            turn = t.Transformation;
+            turned = true;
+        }
+        if (box is null)
+        {
+            bool hit = s.RayCast(origin, dir, out JVector n, out float l);
+            lambda = l;
+            normal = n;
+            return hit && (l > 0 || n.LengthSquared() > 0);
+        }
+        var q = body.Orientation;
+        JVector o = JVector.ConjugatedTransform((JVector)origin - body.Position, q);
+        JVector d = JVector.ConjugatedTransform((JVector)dir, q);
+        if (turned)
+        {
+            o = JVector.TransposedTransform(o - offset, turn);
+            d = JVector.TransposedTransform(d, turn);
+        }
+        JVector half = box.Size * 0.5f;
+        float enter = float.NegativeInfinity, exit = float.PositiveInfinity;
+        int axis = -1;
+        float sign = 0;
+        for (int k = 0; k < 3; k++)
+        {
+            float ok = k == 0 ? o.X : k == 1 ? o.Y : o.Z;
+            float dk = k == 0 ? d.X : k == 1 ? d.Y : d.Z;
+            float hk = k == 0 ? half.X : k == 1 ? half.Y : half.Z;
+            if (MathF.Abs(dk) < 1e-12f)
+            {
+                if (ok < -hk || ok > hk) { lambda = 0; normal = default; return false; }
+                continue;
+            }
+            float inv = 1f / dk;
+            float t0 = (-hk - ok) * inv, t1 = (hk - ok) * inv;
+            float s0 = -1f;
+            if (t0 > t1) { (t0, t1) = (t1, t0); s0 = 1f; }
+            if (t0 > enter) { enter = t0; axis = k; sign = s0; }
+            if (t1 < exit) exit = t1;
+            if (enter > exit) { lambda = 0; normal = default; return false; }
+        }
+        // Starting inside (or the box behind): no hit.
+        if (axis < 0 || enter <= 0f || exit < 0f) { lambda = 0; normal = default; return false; }
+        JVector local = axis == 0 ? new JVector(sign, 0, 0) : axis == 1 ? new JVector(0, sign, 0) : new JVector(0, 0, sign);
+        if (turned) local = JVector.Transform(local, turn);
+        normal = JVector.Transform(local, q);
+        lambda = enter;
+        return true;
+    }
+
+    private static bool SegmentMeetsBox(Vector3 origin, Vector3 dir, float length, Vector3 min, Vector3 max)
+    {
+        float enter = 0f, exit = length;
+        for (int k = 0; k < 3; k++)
+        {
+            float o = k == 0 ? origin.X : k == 1 ? origin.Y : origin.Z;
+            float d = k == 0 ? dir.X : k == 1 ? dir.Y : dir.Z;
+            float lo = k == 0 ? min.X : k == 1 ? min.Y : min.Z;
+            float hi = k == 0 ? max.X : k == 1 ? max.Y : max.Z;
+            if (MathF.Abs(d) < 1e-12f)
+            {
+                if (o < lo || o > hi) return false;
+                continue;
+            }
+            float inv = 1f / d;
+            float t0 = (lo - o) * inv, t1 = (hi - o) * inv;
+            if (t0 > t1) (t0, t1) = (t1, t0);
+            if (t0 > enter) enter = t0;
+            if (t1 < exit) exit = t1;
+            if (enter > exit) return false;
+        }
+        return true;
+    }
+
+    /// <summary>Scratch of a ray batch; one per thread.</summary>
+    private sealed class RayBatch
+    {
+        [ThreadStatic] private static RayBatch? _current;
+        public readonly List<IDynamicTreeProxy> Candidates = new();
+        public Vector3[] Dir = new Vector3[8];
+        public float[] Best = new float[8];
+
+        public static RayBatch ForThisThread(int rays)
+        {
+            var b = _current ??= new RayBatch();
+            if (b.Dir.Length < rays)
+            {
+                b.Dir = new Vector3[rays * 2];
+                b.Best = new float[rays * 2];
+            }
+            return b;
+        }
+    }
+
+    /// <summary>Which shapes a ray may hit; one per thread, so that rays can be cast from several at once.</summary>
+    private sealed class RayFilter
+    {
+        [ThreadStatic] private static RayFilter? _current;
+
+        // A ray that starts inside a shape does not hit that shape (Jitter reports it at distance 0 with no normal).
+        public static readonly DynamicTree.RayCastFilterPost FromOutside = r => r.Lambda > 0 || r.Normal.LengthSquared() > 0;
+
+        public readonly DynamicTree.RayCastFilterPre Pre;
+        private PhysicsWorld _world = null!;
+        private int _mask;
+        private TriggerQuery _triggers;
+
+        private RayFilter() => Pre = Accept;
+
+        public static RayFilter ForThisThread(PhysicsWorld world, int mask, TriggerQuery triggers)
+        {
+            var f = _current ??= new RayFilter();
+            f._world = world;
+            f._mask = mask;
+            f._triggers = triggers;
+            return f;
+        }
+
+        private bool Accept(IDynamicTreeProxy proxy)
+        {
+            if (proxy is not RigidBodyShape s || !_world._shapes.TryGetValue(s, out var info)) return false;
+            if (_triggers == TriggerQuery.Ignore && info.Entry.Kind == EntryKind.Trigger) return false;
+            return (_mask & (1 << info.Collider.Layer)) != 0;
+        }
     }
 
     /// <summary>Colliders whose shapes overlap a sphere (triggers by choice).</summary>

@@ -61,6 +61,32 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
+    /// <summary>Several impulses at points, applied as one change of the body's motion.</summary>
+    internal bool ApplyImpulses(RigidBody rb, ReadOnlySpan<(Vector3 Impulse, Vector3 Point)> impulses)
+    {
+        Flush();
+        if (!_bodies.TryGetValue(rb, out var e)) return false;
+        if (e.Body.MotionType != MotionType.Dynamic || impulses.Length == 0) return true;
+        if (rb.Constraints != BodyConstraints.None)
+        {
+            // Locked axes are Jitter's to keep: one impulse at a time.
+            foreach (var (j, p) in impulses) e.Body.ApplyImpulse((JVector)j, (JVector)p);
+            return true;
+        }
+        Vector3 com = e.Body.Position;
+        Vector3 linear = Vector3.Zero, angular = Vector3.Zero;
+        foreach (var (j, p) in impulses)
+        {
+            linear += j;
+            angular += Vector3.Cross(p - com, j);
+        }
+        ref var data = ref e.Body.Data;
+        data.AngularVelocity += JVector.Transform(angular, data.InverseInertiaWorld);
+        // Through Jitter, so that a swept body's bounds follow its new motion (once, not once an impulse).
+        e.Body.ApplyImpulse(linear);
+        return true;
+    }
+
     internal bool AddTorque(RigidBody rb, Vector3 torque, ForceMode mode)
     {
         Flush();

@@ -11,13 +11,16 @@ namespace Bumperfield.Engine.Physics;
 public sealed partial class PhysicsWorld
 {
     // ----- the step -----
+    // Components then read the world from several threads: nothing may be registered on the way.
+    protected internal override void BeforeParallelStep() => Flush();
+
     protected internal override void PhysicsStep(float step)
     {
         if (_world is null) return;
         Flush();
         PushPoses(step);
         _contacts.BeginStep(step, ContactMemory);
-        _world.Step(step, MultiThreaded);
+        _world.Step(step, MultiThreaded && _bodies.Count >= MultiThreadedFrom);
         PullPoses();
         FindTriggerPairs();
         FindTouchingPairs();

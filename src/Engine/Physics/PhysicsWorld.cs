@@ -49,19 +49,11 @@ public sealed partial class PhysicsWorld : Hosting.EngineSystem
     private readonly List<RigidBodyShape> _shapeScratch = new();
 
     private readonly Action<Arbiter> _onBeginCollide;
-    private readonly DynamicTree.RayCastFilterPre _rayFilter;
-    // A ray that starts inside a shape does not hit that shape (Jitter reports it at distance 0 with no normal).
-    private readonly DynamicTree.RayCastFilterPost _rayFromOutside;
-    private int _rayMask;
-    private TriggerQuery _rayTriggers;
-    private Entry? _rayIgnore;
 
     public PhysicsWorld()
     {
         _onBeginCollide = OnBeginCollide;
         _mover = new CharacterMover(this);
-        _rayFilter = RayFilter;
-        _rayFromOutside = r => r.Lambda > 0 || r.Normal.LengthSquared() > 0;
     }
 
     /// <summary>The physics world of the running engine.</summary>
@@ -76,8 +68,19 @@ public sealed partial class PhysicsWorld : Hosting.EngineSystem
     /// <summary>Repeatable solving (the default): the same scene and inputs give the same motion. Applies from the next scene.</summary>
     public bool Deterministic { get; set; } = true;
 
-    /// <summary>Steps on Jitter's worker threads; pays off only with many bodies.</summary>
-    public bool MultiThreaded { get; set; }
+    /// <summary>Steps on Jitter's worker threads once there are <see cref="MultiThreadedFrom"/> bodies (the solver
+    /// gives the same result on any number of threads when <see cref="Deterministic"/>).</summary>
+    public bool MultiThreaded { get; set; } = true;
+
+    /// <summary>Bodies from which the world steps on several threads; below it one thread is as fast.</summary>
+    public int MultiThreadedFrom { get; set; } = 32;
+
+    /// <summary>
+    /// Least closing speed (m/s) at which a pair with a continuous body is swept between steps. Slower pairs cannot
+    /// pass through each other in one step (a car box moves less than a third of its height) and are left to the
+    /// ordinary contacts. Applies from the next scene.
+    /// </summary>
+    public float ContinuousFromSpeed { get; set; } = 8f;
 
     /// <summary>
     /// Seconds a pair may lose contact and still count as the same contact when it touches again. Two cars shoving

@@ -105,6 +105,15 @@ public sealed class RigidBody : Component
 
     public void AddForceAtPosition(Vector3 force, Vector3 worldPoint, ForceMode mode = ForceMode.Force) => Push(force, worldPoint, mode);
 
+    /// <summary>Impulses (kg·m/s) at world points, applied together: the same motion as one call each, for the cost of one.</summary>
+    public void ApplyImpulses(ReadOnlySpan<(Vector3 Impulse, Vector3 Point)> impulses)
+    {
+        if (_isKinematic) return;
+        var world = World;
+        if (world is not null && world.ApplyImpulses(this, impulses)) return;
+        foreach (var (j, _) in impulses) _velocity += j / _mass;
+    }
+
     public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
     {
         if (_isKinematic) return;

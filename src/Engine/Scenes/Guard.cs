@@ -4,7 +4,7 @@ namespace Bumperfield.Engine.Scenes;
 internal static class Guard
 {
     /// <summary>The per-frame hooks, called without making a delegate for each call.</summary>
-    public enum FrameHook { PhysicsStep, Frame, AfterFrame, Gui }
+    public enum FrameHook { PhysicsStep, Frame, AfterFrame, Gui, PhysicsStepParallel, PhysicsStepApply }
 
     public static void Run(Component c, string hook, Action action)
     {
@@ -21,10 +21,27 @@ internal static class Guard
                 case FrameHook.PhysicsStep: c.OnPhysicsStep(); break;
                 case FrameHook.Frame: c.OnFrame(); break;
                 case FrameHook.AfterFrame: c.OnAfterFrame(); break;
+                case FrameHook.PhysicsStepParallel: ((IParallelPhysicsStep)c).PhysicsStepParallel(); break;
+                case FrameHook.PhysicsStepApply: ((IParallelPhysicsStep)c).PhysicsStepApply(); break;
                 default: c.OnGui(); break;
             }
         }
         catch (Exception e) { Fault(c, HookName(hook), e); }
+    }
+
+    /// <summary>Runs a hook on a worker thread: an exception is handed back for logging on the main thread.</summary>
+    public static Exception? RunCaught(Component c, FrameHook hook)
+    {
+        try
+        {
+            switch (hook)
+            {
+                case FrameHook.PhysicsStepParallel: ((IParallelPhysicsStep)c).PhysicsStepParallel(); break;
+                default: throw new ArgumentOutOfRangeException(nameof(hook));
+            }
+            return null;
+        }
+        catch (Exception e) { return e; }
     }
 
     private static string HookName(FrameHook hook) => hook switch
@@ -32,8 +49,12 @@ internal static class Guard
         FrameHook.PhysicsStep => nameof(Component.OnPhysicsStep),
         FrameHook.Frame => nameof(Component.OnFrame),
         FrameHook.AfterFrame => nameof(Component.OnAfterFrame),
+        FrameHook.PhysicsStepParallel => nameof(IParallelPhysicsStep.PhysicsStepParallel),
+        FrameHook.PhysicsStepApply => nameof(IParallelPhysicsStep.PhysicsStepApply),
         _ => nameof(Component.OnGui),
     };
+
+    public static void Fault(Component c, FrameHook hook, Exception e) => Fault(c, HookName(hook), e);
 
     private static void Fault(Component c, string hook, Exception e)
     {

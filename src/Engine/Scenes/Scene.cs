@@ -73,8 +73,34 @@ public sealed class Scene
     /// <summary>The live components in creation order, as of the start of this call.</summary>
     internal Component[] Snapshot()
     {
-        if (_snapshotDirty) { _snapshot = _components.ToArray(); _snapshotDirty = false; }
+        if (_snapshotDirty) Rebuild();
         return _snapshot;
+    }
+
+    /// <summary>The live components that have a hook (their type overrides it, or takes part in the parallel step),
+    /// in creation order: the loop skips the rest, whose hook does nothing.</summary>
+    internal Component[] Snapshot(Guard.FrameHook hook)
+    {
+        if (_snapshotDirty) Rebuild();
+        return _byHook[(int)hook];
+    }
+
+    private readonly Component[][] _byHook = new Component[HookCount][];
+    private const int HookCount = (int)Guard.FrameHook.PhysicsStepApply + 1;
+
+    private void Rebuild()
+    {
+        _snapshot = _components.ToArray();
+        for (int h = 0; h < HookCount; h++)
+        {
+            int n = 0;
+            foreach (var c in _snapshot) if (HookTable.Has(c, (Guard.FrameHook)h)) n++;
+            var list = n == 0 ? Array.Empty<Component>() : new Component[n];
+            n = 0;
+            foreach (var c in _snapshot) if (HookTable.Has(c, (Guard.FrameHook)h)) list[n++] = c;
+            _byHook[h] = list;
+        }
+        _snapshotDirty = false;
     }
 
     /// <summary>First-frame hooks of components that are active and not yet started.</summary>

@@ -8,7 +8,7 @@ namespace Bumperfield.Game.Derby;
 /// The AI driver of an enemy car: roams a waypoint loop or chases <see cref="targetz"/>, steering by a navigation
 /// agent at the front axle corrected by six obstacle rays, and backs out when stuck.
 /// </summary>
-public class AICarController : Component
+public class AICarController : Component, IParallelPhysicsStep
 {
     public enum AIType { FollowWaypoints = 0, ChasePlayer = 1 }
 
@@ -72,19 +72,22 @@ public class AICarController : Component
         navigatorObject.Transform.LocalPosition = new Vector3(0, local.Y, local.Z);
     }
 
-    protected override void OnPhysicsStep()
+    // The step's driving reads the world and writes only this car, beside the other cars; a missing waypoint
+    // container (which logs and switches the AI off) is found first, on the main thread.
+    protected override void OnPhysicsStep() => WaypointsReady();
+
+    public void PhysicsStepParallel()
     {
-        if (carController is null || !carController.ControlEnabled) return;
+        if (carController is null || !carController.ControlEnabled || !Enabled) return;
         if (!NavigationPass()) return;
         RayPass();
         InputPass();
         StuckRecovery();
     }
 
-    private float Speed => carController!.SpeedKmh;
+    public void PhysicsStepApply() { }
 
-    /// <summary>Route steering and the wanted gas and brake; false when the AI had to switch itself off.</summary>
-    internal bool NavigationPass()
+    private bool WaypointsReady()
     {
         if (waypointsContainer is null)
         {
@@ -92,13 +95,22 @@ public class AICarController : Component
             Enabled = false;
             return false;
         }
-        var waypoints = waypointsContainer.waypoints;
-        if (_AIType == AIType.FollowWaypoints && waypoints.Count == 0)
+        if (_AIType == AIType.FollowWaypoints && waypointsContainer.waypoints.Count == 0)
         {
             Log.Error("Waypoints Container Doesn't Have Any Waypoints!");
             Enabled = false;
             return false;
         }
+        return true;
+    }
+
+    private float Speed => carController!.SpeedKmh;
+
+    /// <summary>Route steering and the wanted gas and brake; false when the AI had to switch itself off.</summary>
+    internal bool NavigationPass()
+    {
+        if (!WaypointsReady()) return false;
+        var waypoints = waypointsContainer!.waypoints;
 
         var relative = Vector3.Zero;
         Vector3 waypoint = default;
@@ -113,8 +125,9 @@ public class AICarController : Component
 
         if (navigator is not null && navigator.IsOnNavMesh)
         {
-            if (_AIType == AIType.FollowWaypoints) navigator.SetDestination(waypoint);
-            else if (targetz is not null) navigator.SetDestination(targetz.Transform.Position);
+            // The agent replans between steps.
+            if (_AIType == AIType.FollowWaypoints) navigator.RequestDestination(waypoint);
+            else if (targetz is not null) navigator.RequestDestination(targetz.Transform.Position);
         }
 
         float s = carController!.Direction == 1
@@ -151,6 +164,10 @@ public class AICarController : Component
         (90f, -1f, 2), (-90f, 1f, 2),     // side
     ];
 
+    [NotCopied] private readonly RayQuery[] _rays = new RayQuery[Rays.Length];
+    [NotCopied] private readonly RaycastHit[] _hits = new RaycastHit[Rays.Length];
+    [NotCopied] private readonly bool[] _found = new bool[Rays.Length];
+
     /// <summary>Six rays fanned about the car's up axis; positive angles look to the right.</summary>
     internal void RayPass()
     {
@@ -162,16 +179,27 @@ public class AICarController : Component
 
         float sum = 0;
         bool any = false;
-        foreach (var (angle, near, kind) in Rays)
+        if (world is not null)
         {
-            int length = kind switch { 0 => wideRayLength, 1 => tightRayLength, _ => sideRayLength };
-            var dir = Vector3.Transform(forward, Quaternion.CreateFromAxisAngle(up, angle * MathUtil.Deg2Rad));
+            // The six rays as one batch: one look-up of what is near, then each ray against that.
+            for (int i = 0; i < Rays.Length; i++)
+            {
+                var (angle, _, kind) = Rays[i];
+                int length = kind switch { 0 => wideRayLength, 1 => tightRayLength, _ => sideRayLength };
+                var dir = Vector3.Transform(forward, Quaternion.CreateFromAxisAngle(up, angle * MathUtil.Deg2Rad));
+                _rays[i] = new RayQuery(origin, dir, length);
+            }
             // Triggers are looked through (a trigger in front must not hide the car behind it).
-            if (world is null || !world.Raycast(origin, dir, out var hit, length, obstacleLayers, TriggerQuery.Ignore)) continue;
-            // Only this car is left out: the other cars share the layout's root and are obstacles too.
-            if (hit.IsTrigger || IsThisCar(hit.Collider.Transform)) continue;
-            any = true;
-            sum += MathUtil.Lerp(near, 0, hit.Distance / length);
+            world.Raycast(_rays, _hits, _found, obstacleLayers, TriggerQuery.Ignore);
+            for (int i = 0; i < Rays.Length; i++)
+            {
+                if (!_found[i]) continue;
+                var hit = _hits[i];
+                // Only this car is left out: the other cars share the layout's root and are obstacles too.
+                if (hit.IsTrigger || IsThisCar(hit.Collider.Transform)) continue;
+                any = true;
+                sum += MathUtil.Lerp(Rays[i].Near, 0, hit.Distance / _rays[i].MaxDistance);
+            }
         }
 
         raycasting = any;

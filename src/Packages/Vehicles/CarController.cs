@@ -14,7 +14,7 @@ namespace Bumperfield.Packages.Vehicles;
 /// the track, the axles and the ride height; the other numbers come from <see cref="Spec"/>, which also sets the
 /// body's mass and centre of mass.
 /// </summary>
-public sealed class CarController : Component
+public sealed class CarController : Component, IParallelPhysicsStep
 {
     private static readonly Color TyreColor = new(28, 28, 30);
     private static readonly Color RimColor = new(190, 190, 196);
@@ -28,6 +28,7 @@ public sealed class CarController : Component
     private bool _wheelsFound;
     [NotCopied] private CarDynamics? _dynamics;
     [NotCopied] private RigidBody? _body;
+    [NotCopied] private bool _stepped;
 
     /// <summary>The car's numbers. Set before the car is created, or later to rebuild its model.</summary>
     public CarSpec Spec
@@ -124,8 +125,11 @@ public sealed class CarController : Component
         PlaceWheels();
     }
 
-    protected override void OnPhysicsStep()
+    // A step: the model works out its wheels and forces beside the other cars (reading the world, writing only this
+    // car), then pushes the car in scene order.
+    public void PhysicsStepParallel()
     {
+        _stepped = false;
         var model = _dynamics;
         var body = Body;
         if (model is null || body is null) return;
@@ -150,7 +154,8 @@ public sealed class CarController : Component
         model.AutoReverse = !AiDriven;
         model.ControlEnabled = ControlEnabled;
         model.EngineRunning = EngineRunning;
-        model.Step(dt);
+        model.Compute(dt);
+        _stepped = true;
 
         Direction = model.Direction;
         GearChanging = model.ChangingGear;
@@ -158,6 +163,13 @@ public sealed class CarController : Component
         EngineRpm = EngineRunning ? model.Rpm : 0f;
         GroundedWheels = model.GroundedWheels;
         PlaceWheels();
+    }
+
+    public void PhysicsStepApply()
+    {
+        if (!_stepped || _dynamics is null) return;
+        _stepped = false;
+        _dynamics.Apply(Clock.FrameTime);
     }
 
     /// <summary>Keyboard, gamepad and the on-screen controls, whichever gives most.</summary>

@@ -37,7 +37,8 @@ public sealed class WheelState
 /// <summary>
 /// The driving model of a ray-cast car: four sprung wheels with tyre grip, an engine with gears, brakes and steering.
 /// Engine-agnostic: it reads and pushes an <see cref="ICarChassis"/>. Call <see cref="Step"/> once per physics step,
-/// before the world advances.
+/// before the world advances, or its two halves: <see cref="Compute"/> reads the world and changes only this model
+/// (cars can run it side by side), <see cref="Apply"/> pushes the car and what it stands on.
 /// </summary>
 public sealed class CarDynamics
 {
@@ -54,8 +55,17 @@ public sealed class CarDynamics
     private readonly float _freeHeight;
     private readonly float _rayLength;
     private readonly Vector3 _inverseInertia;
-    private readonly (Vector3 Impulse, Vector3 At, WheelContact Contact)[] _pending = new (Vector3, Vector3, WheelContact)[8];
+    // Impulses of a step on the car (springs, tyres, drag), and what each wheel impulse pushes back against.
+    private readonly (Vector3 Impulse, Vector3 At)[] _pending = new (Vector3, Vector3)[9];
+    private readonly WheelContact[] _pendingGround = new WheelContact[9];
+    private int _pendingCount;
+    private bool _computed;
+    private Vector3 _up, _fwd;
+    private Vector3 _velocity, _angularVelocity;
+    private Quaternion _rotation;
     private readonly WheelContact[] _contacts = new WheelContact[4];
+    private readonly Vector3[] _rayOrigins = new Vector3[4];
+    private readonly bool[] _rayHit = new bool[4];
     private readonly float[] _springForce = new float[4];
     private float _shiftTimer;
     private int _pendingGear;
@@ -130,9 +140,23 @@ public sealed class CarDynamics
 
     public void Step(float dt)
     {
+        Compute(dt);
+        Apply(dt);
+    }
+
+    /// <summary>The first half of a step: wheel rays, springs, tyres and engine, from the state at the start of the
+    /// step. Writes only this model.</summary>
+    public void Compute(float dt)
+    {
+        _pendingCount = 0;
+        _computed = false;
         var ch = _chassis;
         Vector3 velocity = ch.Velocity;
         var q = ch.Rotation;
+        // Nothing moves the car until Apply: its motion is read once.
+        _velocity = velocity;
+        _angularVelocity = ch.AngularVelocity;
+        _rotation = q;
         Vector3 root = ch.Position;
         Vector3 com = ch.CenterOfMass;
         Vector3 up = Vector3.Transform(Vector3.UnitY, q);
@@ -170,28 +194,42 @@ public sealed class CarDynamics
 
         Suspension(root, com, q, up, steerAngle);
         int count = Tyres(dt, com, up, fwd, driveForce, braking, handbrake);
-        for (int i = 0; i < count; i++)
-        {
-            ref var p = ref _pending[i];
-            ch.ApplyImpulse(p.Impulse, p.At);
-            ch.PushGround(p.Contact, -p.Impulse);
-        }
-
         float speed = velocity.Length();
-        if (speed > 0.01f) ch.ApplyImpulse(-velocity * (Spec.DragCoefficient * speed * dt), com);
+        if (speed > 0.01f)
+        {
+            _pending[count] = (-velocity * (Spec.DragCoefficient * speed * dt), com);
+            _pendingGround[count] = default;
+            count++;
+        }
+        _pendingCount = count;
+        _up = up;
+        _fwd = fwd;
+        _computed = true;
+    }
 
-        SelfRight(dt, up, fwd);
+    /// <summary>The second half of a step: pushes the car and the bodies its wheels stand on, and rights it when it
+    /// lies over.</summary>
+    public void Apply(float dt)
+    {
+        if (!_computed) return;
+        _computed = false;
+        var ch = _chassis;
+        ch.ApplyImpulses(_pending.AsSpan(0, _pendingCount));
+        for (int i = 0; i < _pendingCount; i++)
+            if (_pendingGround[i].Ground is not null) ch.PushGround(_pendingGround[i], -_pending[i].Impulse);
+        SelfRight(dt, _up, _fwd);
     }
 
     private void Suspension(Vector3 root, Vector3 com, Quaternion q, Vector3 up, float steerAngle)
     {
         int grounded = 0;
+        for (int i = 0; i < 4; i++) _rayOrigins[i] = root + Vector3.Transform(_wheels[i].RayStart, q);
+        _chassis.CastWheelRays(_rayOrigins, -up, _rayLength, _contacts, _rayHit);
         for (int i = 0; i < 4; i++)
         {
             var w = _wheels[i];
             w.SteerAngle = w.IsFront ? steerAngle : 0f;
-            Vector3 origin = root + Vector3.Transform(w.RayStart, q);
-            if (!_chassis.CastWheelRay(origin, -up, _rayLength, out var hit))
+            if (!_rayHit[i])
             {
                 w.Grounded = false;
                 w.Compression = 0f;
@@ -201,6 +239,7 @@ public sealed class CarDynamics
                 continue;
             }
             grounded++;
+            var hit = _contacts[i];
             var n = hit.Normal.LengthSquared() > 1e-6f ? Vector3.Normalize(hit.Normal) : up;
             hit = hit with { Normal = n };
             _contacts[i] = hit;
@@ -244,7 +283,8 @@ public sealed class CarDynamics
             var hit = _contacts[i];
             float load = MathF.Max(0f, _springForce[i]);
             w.Load = load;
-            _pending[count++] = (up * (load * dt), hit.Point, hit);
+            _pendingGround[count] = hit;
+            _pending[count++] = (up * (load * dt), hit.Point);
 
             Vector3 n = hit.Normal;
             Vector3 heading = Vector3.Transform(fwd, Quaternion.CreateFromAxisAngle(up, w.SteerAngle));
@@ -290,7 +330,8 @@ public sealed class CarDynamics
                 fLong *= scale;
                 fLat *= scale;
             }
-            _pending[count++] = ((wheelFwd * fLong + wheelSide * fLat) * dt, at, hit);
+            _pendingGround[count] = hit;
+            _pending[count++] = ((wheelFwd * fLong + wheelSide * fLat) * dt, at);
 
             w.SpinRate = locked ? 0f : vLong / Spec.WheelRadius;
             w.SpinAngle = Wrap(w.SpinAngle + w.SpinRate * dt);
@@ -367,11 +408,11 @@ public sealed class CarDynamics
     }
 
     private Vector3 PointVelocity(Vector3 com, Vector3 point) =>
-        _chassis.Velocity + Vector3.Cross(_chassis.AngularVelocity, point - com);
+        _velocity + Vector3.Cross(_angularVelocity, point - com);
 
     private float EffectiveMass(Vector3 arm, Vector3 dir)
     {
-        Vector3 local = Vector3.Transform(Vector3.Cross(arm, dir), Quaternion.Conjugate(_chassis.Rotation));
+        Vector3 local = Vector3.Transform(Vector3.Cross(arm, dir), Quaternion.Conjugate(_rotation));
         float k = 1f / Spec.Mass + Vector3.Dot(local, local * _inverseInertia);
         return 1f / k;
     }

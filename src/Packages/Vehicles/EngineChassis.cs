@@ -32,6 +32,39 @@ internal sealed class EngineChassis : ICarChassis
     public void ApplyImpulse(Vector3 impulse, Vector3 worldPoint) =>
         _body.AddForceAtPosition(impulse, worldPoint, ForceMode.Impulse);
 
+    public void ApplyImpulses(ReadOnlySpan<(Vector3 Impulse, Vector3 Point)> impulses) => _body.ApplyImpulses(impulses);
+
+    private readonly RayQuery[] _rays = new RayQuery[4];
+    private readonly RaycastHit[] _hits = new RaycastHit[4];
+    private readonly bool[] _found = new bool[4];
+
+    public void CastWheelRays(ReadOnlySpan<Vector3> origins, Vector3 direction, float maxDistance, Span<WheelContact> contacts, Span<bool> hit)
+    {
+        var world = World;
+        int n = origins.Length;
+        if (world is null || n > _rays.Length)
+        {
+            for (int i = 0; i < n; i++) hit[i] = CastWheelRay(origins[i], direction, maxDistance, out contacts[i]);
+            return;
+        }
+        for (int i = 0; i < n; i++) _rays[i] = new RayQuery(origins[i], direction, maxDistance);
+        // The car's own colliders are passed through, as the single ray hops through them.
+        world.Raycast(_rays.AsSpan(0, n), _hits, _found, _layerMask(), TriggerQuery.Ignore, _body);
+        for (int i = 0; i < n; i++)
+        {
+            hit[i] = _found[i];
+            contacts[i] = _found[i] ? Contact(_hits[i], _hits[i].Distance) : default;
+        }
+    }
+
+    private static WheelContact Contact(in RaycastHit hit, float distance)
+    {
+        var body = hit.Body;
+        bool free = body is { IsKinematic: false } && body.IsActiveAndEnabled;
+        Vector3 groundVelocity = body is null ? Vector3.Zero : body.PointVelocity(hit.Point);
+        return new WheelContact(hit.Point, hit.Normal, distance, groundVelocity, free ? body : null);
+    }
+
     public bool CastWheelRay(Vector3 origin, Vector3 direction, float maxDistance, out WheelContact contact)
     {
         contact = default;
@@ -52,9 +85,7 @@ internal sealed class EngineChassis : ICarChassis
                 if (travelled >= maxDistance) return false;
                 continue;
             }
-            bool free = body is { IsKinematic: false } && body.IsActiveAndEnabled;
-            Vector3 groundVelocity = body is null ? Vector3.Zero : body.PointVelocity(hit.Point);
-            contact = new WheelContact(hit.Point, hit.Normal, travelled + hit.Distance, groundVelocity, free ? body : null);
+            contact = Contact(hit, travelled + hit.Distance);
             return true;
         }
         return false;

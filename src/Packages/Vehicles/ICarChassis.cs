@@ -22,8 +22,21 @@ public interface ICarChassis
 
     void ApplyImpulse(Vector3 impulse, Vector3 worldPoint);
 
+    /// <summary>Several impulses at once, in order; a chassis may apply them as one change of motion.</summary>
+    void ApplyImpulses(ReadOnlySpan<(Vector3 Impulse, Vector3 Point)> impulses)
+    {
+        foreach (var (j, p) in impulses) ApplyImpulse(j, p);
+    }
+
     /// <summary>The nearest solid hit along the ray that is not this car; triggers are not hit.</summary>
     bool CastWheelRay(Vector3 origin, Vector3 direction, float maxDistance, out WheelContact contact);
+
+    /// <summary>The wheel rays of a step together (rays from each origin along the direction); a chassis may cast them
+    /// as one batch. <paramref name="hit"/>[i] tells whether ray i found ground.</summary>
+    void CastWheelRays(ReadOnlySpan<Vector3> origins, Vector3 direction, float maxDistance, Span<WheelContact> contacts, Span<bool> hit)
+    {
+        for (int i = 0; i < origins.Length; i++) hit[i] = CastWheelRay(origins[i], direction, maxDistance, out contacts[i]);
+    }
 
     /// <summary>Applies the reaction of a wheel's impulse to what the wheel stands on, when that is a free body.</summary>
     void PushGround(in WheelContact contact, Vector3 impulse);

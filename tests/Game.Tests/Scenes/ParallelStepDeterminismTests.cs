@@ -1,0 +1,51 @@
+using Bumperfield.Engine.Physics;
+using Bumperfield.Game.Autoplay;
+using Bumperfield.Game.Derby;
+using Bumperfield.Game.Scenes;
+using Bumperfield.Game.Scenes.GamePlay;
+
+namespace Bumperfield.Game.Tests.Scenes;
+
+/// <summary>The cars' step work runs side by side and the world steps on several threads: a level must still play
+/// exactly the same as on one thread, pose for pose, bit for bit.</summary>
+public class ParallelStepDeterminismTests
+{
+    [Fact]
+    public void A_fight_with_a_crowd_ends_in_the_same_poses_on_one_thread_and_on_many()
+    {
+        var one = Play(threads: 1);
+        var many = Play(threads: 8);
+        Assert.True(one.Count > 20, "the crowd did not come");
+        Assert.Equal(one, many);
+    }
+
+    /// <summary>Level 2 with 24 AI cars and the autoplay driver, 8 s from Play: every body's pose and every enemy's
+    /// health, as the bits of their floats.</summary>
+    private static List<string> Play(int threads)
+    {
+        DerbyHost.ResetStatics();
+        try
+        {
+            using var host = new HeadlessHost(RunOptions.Wrap(BuildList.Create(), autoplay: true, enemies: 24));
+            host.Runtime.StepThreads = threads;
+            var world = host.Runtime.GetSystem<PhysicsWorld>()!;
+            world.MultiThreaded = threads > 1;
+            world.MultiThreadedFrom = 0;
+            GamePlayOptions.Apply(1, 0, 0);
+            host.Start(SceneNames.GamePlay);
+            host.Seconds(8f);
+            Assert.Equal(0, host.Runtime.HookFaults);
+            static string Bits(float f) => BitConverter.SingleToInt32Bits(f).ToString("x8");
+            var poses = new List<string>();
+            foreach (var body in host.Scene.FindComponents<RigidBody>())
+            {
+                var t = body.Transform;
+                var (p, q) = (t.Position, t.Rotation);
+                poses.Add($"{body.Owner.Name} {Bits(p.X)} {Bits(p.Y)} {Bits(p.Z)} {Bits(q.X)} {Bits(q.Y)} {Bits(q.Z)} {Bits(q.W)}");
+            }
+            foreach (var enemy in host.Scene.FindComponents<enemycar>()) poses.Add($"{enemy.Owner.Name} health {Bits(enemy.enemyhealth)}");
+            return poses;
+        }
+        finally { DerbyHost.ResetStatics(); }
+    }
+}
