@@ -29,6 +29,7 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     private readonly Textures _textures;
     private readonly UiPainter _painter;
     private readonly List<MeshRenderer> _renderers = new();
+    private readonly List<UiElement> _uiOrder = new();
     private readonly List<ParticleEffect> _effects = new();
     private readonly List<TrailRenderer> _trails = new();
     private readonly List<Billboard> _billboards = new();
@@ -335,7 +336,8 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         var canvas = CanvasScaler.CanvasSize(screen);
         _painter.Scale = CanvasScaler.Scale(screen);
         var ui = _scene.GetSystem<UiSystem>();
-        foreach (var e in UiSystem.DrawOrder(_scene))
+        UiSystem.DrawOrder(_scene, _uiOrder);
+        foreach (var e in _uiOrder)
         {
             var r = CanvasScaler.ToScreen(e.LayoutRect(canvas), screen);
             bool hovered = ui?.PointerTarget == e;

@@ -5,7 +5,8 @@ namespace Bumperfield.Engine.Hosting;
 
 /// <summary>
 /// Frame-time and allocation figures of a run, for the benchmarks. The first <see cref="WarmupFrames"/> frames
-/// (loading, first-use allocations) are left out of the allocation figure.
+/// (loading, first-use allocations) are left out of the allocation figure, which counts every thread (the step
+/// runs on several).
 /// </summary>
 public sealed class FrameStats
 {
@@ -20,7 +21,7 @@ public sealed class FrameStats
 
     public void BeginFrame()
     {
-        if (_frameMs.Count == WarmupFrames) _allocStart = GC.GetAllocatedBytesForCurrentThread();
+        if (_frameMs.Count == WarmupFrames) _allocStart = GC.GetTotalAllocatedBytes(precise: true);
         _watch.Restart();
     }
 
@@ -28,7 +29,7 @@ public sealed class FrameStats
     {
         _watch.Stop();
         _frameMs.Add(_watch.Elapsed.TotalMilliseconds);
-        if (_allocStart >= 0) { _allocEnd = GC.GetAllocatedBytesForCurrentThread(); _steadyFrames++; }
+        if (_allocStart >= 0) { _allocEnd = GC.GetTotalAllocatedBytes(precise: true); _steadyFrames++; }
     }
 
     public double Percentile(double p)

@@ -83,16 +83,18 @@ internal sealed class ContactTracker
     /// <summary>A pair in contact after this step's solve.</summary>
     public void AddTouching(long key) => _touchingNext.Add(key);
 
-    /// <summary>Ends the step: returns the candidates that are fresh collisions, by pair key, and remembers who touched.</summary>
-    public CollisionCandidate[] EndTouching()
+    /// <summary>Ends the step: returns the candidates that are fresh collisions, by pair key, and remembers who touched.
+    /// The list is reused: it holds until the next call.</summary>
+    public IReadOnlyList<CollisionCandidate> EndTouching()
     {
         var before = _touching;
         var now = _touchingNext;
-        var fresh = Array.Empty<CollisionCandidate>();
+        var fresh = _fresh;
+        fresh.Clear();
         if (_candidates.Count > 0)
         {
             _candidates.Sort((x, y) => x.Key.CompareTo(y.Key));
-            fresh = _candidates.Where(c => IsFreshContact(before, c.Key)).ToArray();
+            foreach (var c in _candidates) if (IsFreshContact(before, c.Key)) fresh.Add(c);
             foreach (var c in _candidates) now.Add(c.Key);
         }
         RememberContacts(now);
@@ -100,6 +102,8 @@ internal sealed class ContactTracker
         _touchingNext = before;
         return fresh;
     }
+
+    private readonly List<CollisionCandidate> _fresh = new();
 
     /// <summary>Forgets every pair (a new world).</summary>
     public void Reset()
@@ -111,6 +115,7 @@ internal sealed class ContactTracker
         _lastTouch.Clear();
         _candidates.Clear();
         _candidateKeys.Clear();
+        _fresh.Clear();
     }
 
     /// <summary>A pair is fresh unless it touched in the last step or within the contact memory.</summary>

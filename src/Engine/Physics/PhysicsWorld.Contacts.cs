@@ -58,8 +58,12 @@ public sealed partial class PhysicsWorld
 
     private static void Deliver(Collider trigger, Collider other, TriggerPhase phase)
     {
-        foreach (var target in Targets(trigger)) Send(target, other, phase);
-        foreach (var target in Targets(other)) Send(target, trigger, phase);
+        var (t1, t2) = Targets(trigger);
+        Send(t1, other, phase);
+        if (t2 is not null) Send(t2, other, phase);
+        (t1, t2) = Targets(other);
+        Send(t1, trigger, phase);
+        if (t2 is not null) Send(t2, trigger, phase);
 
         static void Send(SceneObject target, Collider about, TriggerPhase phase)
         {
@@ -73,11 +77,10 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>The collider's object and, when the collider sits on a child of a body, the body's object.</summary>
-    private static IEnumerable<SceneObject> Targets(Collider c)
+    private static (SceneObject Own, SceneObject? Body) Targets(Collider c)
     {
-        yield return c.Owner;
         var body = c.Owner.GetComponentInParent<RigidBody>();
-        if (body is not null && body.Owner != c.Owner) yield return body.Owner;
+        return (c.Owner, body is not null && body.Owner != c.Owner ? body.Owner : null);
     }
 
     // ----- collisions -----
@@ -94,8 +97,11 @@ public sealed partial class PhysicsWorld
         var a = s1.Collider;
         var b = s2.Collider;
 
-        var contacts = new List<ContactPoint>(4);
         uint mask = (uint)data.UsageMask;
+        int used = 0;
+        for (int i = 0; i < 4; i++) if ((mask & (1u << i)) != 0) used++;
+        var contacts = used == 0 ? [] : new ContactPoint[used];
+        used = 0;
         for (int i = 0; i < 4; i++)
         {
             if ((mask & (1u << i)) == 0) continue;
@@ -107,9 +113,9 @@ public sealed partial class PhysicsWorld
             Vector3 p2 = b2.Position + c.RelativePosition2;
             // Jitter's normal points from body 1 to body 2; the receiver (body 1 here) gets it pointing at itself.
             Vector3 n = -(Vector3)c.Normal;
-            contacts.Add(new ContactPoint(p1, n, Vector3.Dot(p1 - p2, n)));
+            contacts[used++] = new ContactPoint(p1, n, Vector3.Dot(p1 - p2, n));
         }
-        _contacts.AddCandidate(new CollisionCandidate(key, a, b, contacts.ToArray(), b1.Velocity, b2.Velocity));
+        _contacts.AddCandidate(new CollisionCandidate(key, a, b, contacts, b1.Velocity, b2.Velocity));
     }
 
     private void FindTouchingPairs()
@@ -132,10 +138,15 @@ public sealed partial class PhysicsWorld
         foreach (var c in fresh)
         {
             var toA = new Collision { Collider = c.B, Contacts = c.Contacts, RelativeVelocity = c.VelocityB - c.VelocityA };
-            var flipped = c.Contacts.Select(p => p with { Normal = -p.Normal }).ToArray();
+            var flipped = new ContactPoint[c.Contacts.Length];
+            for (int i = 0; i < flipped.Length; i++) flipped[i] = c.Contacts[i] with { Normal = -c.Contacts[i].Normal };
             var toB = new Collision { Collider = c.A, Contacts = flipped, RelativeVelocity = c.VelocityA - c.VelocityB };
-            foreach (var target in Targets(c.A)) Hooks.CollisionEnter(target, toA);
-            foreach (var target in Targets(c.B)) Hooks.CollisionEnter(target, toB);
+            var (a1, a2) = Targets(c.A);
+            Hooks.CollisionEnter(a1, toA);
+            if (a2 is not null) Hooks.CollisionEnter(a2, toA);
+            var (b1, b2) = Targets(c.B);
+            Hooks.CollisionEnter(b1, toB);
+            if (b2 is not null) Hooks.CollisionEnter(b2, toB);
         }
     }
 }

@@ -74,15 +74,21 @@ internal sealed record ParticleLook(float Rate, float Size, float Lifetime, Colo
     Vector3 Velocity, Vector3 Spread, float PositionSpread, Vector3 Acceleration, float Drag,
     float EndSize, float StartAlpha, float Lighten)
 {
+    // One look a kind, made once: effects take their look whenever their kind is set.
+    private static readonly ParticleLook SmokeLook = new(14, 0.6f, 2.2f, new Color(70, 68, 66), new(0.2f, 1.6f, 0), new(0.4f, 0.4f, 0.4f), 0.3f,
+        new(0.2f, 0.3f, 0), 0.4f, 4.2f, 0.6f, 0.15f);
+    private static readonly ParticleLook DustLook = new(25, 0.4f, 1.0f, new Color(180, 155, 120), new(0, 0.7f, 0), new(0.8f, 0.3f, 0.8f), 0.3f,
+        new(0, -0.4f, 0), 1.5f, 4f, 0.5f, 0.1f);
+    private static readonly ParticleLook SparksLook = new(0, 0.18f, 0.4f, new Color(255, 180, 80), new(0, 3, 0), new(4, 2.5f, 4), 0.1f,
+        new(0, -9.81f, 0), 0, 0.3f, 1f, 0.7f);
+    private static readonly ParticleLook FireLook = new(90, 1.1f, 0.65f, new Color(255, 110, 25), new(0, 2.2f, 0), new(0.6f, 0.8f, 0.6f), 0.45f,
+        new(0, 1.8f, 0), 0.8f, 0.3f, 0.9f, 0.75f);
+
     public static ParticleLook For(ParticleKind kind) => kind switch
     {
-        ParticleKind.Smoke => new(14, 0.6f, 2.2f, new Color(70, 68, 66), new(0.2f, 1.6f, 0), new(0.4f, 0.4f, 0.4f), 0.3f,
-            new(0.2f, 0.3f, 0), 0.4f, 4.2f, 0.6f, 0.15f),
-        ParticleKind.Dust => new(25, 0.4f, 1.0f, new Color(180, 155, 120), new(0, 0.7f, 0), new(0.8f, 0.3f, 0.8f), 0.3f,
-            new(0, -0.4f, 0), 1.5f, 4f, 0.5f, 0.1f),
-        ParticleKind.Sparks => new(0, 0.18f, 0.4f, new Color(255, 180, 80), new(0, 3, 0), new(4, 2.5f, 4), 0.1f,
-            new(0, -9.81f, 0), 0, 0.3f, 1f, 0.7f),
-        _ => new(90, 1.1f, 0.65f, new Color(255, 110, 25), new(0, 2.2f, 0), new(0.6f, 0.8f, 0.6f), 0.45f,
-            new(0, 1.8f, 0), 0.8f, 0.3f, 0.9f, 0.75f),
+        ParticleKind.Smoke => SmokeLook,
+        ParticleKind.Dust => DustLook,
+        ParticleKind.Sparks => SparksLook,
+        _ => FireLook,
     };
 }

@@ -56,7 +56,7 @@ internal static class Guard
 
     public static void Fault(Component c, FrameHook hook, Exception e) => Fault(c, HookName(hook), e);
 
-    private static void Fault(Component c, string hook, Exception e)
+    public static void Fault(Component c, string hook, Exception e)
     {
         Exception inner = e is System.Reflection.TargetInvocationException { InnerException: { } ie } ? ie : e;
         Log.Error($"{c.Owner?.Name ?? "?"}/{c.GetType().Name}.{hook} threw {inner.GetType().Name}: {inner.Message}\n{inner.StackTrace}");

@@ -8,14 +8,52 @@ namespace Bumperfield.Engine.Scenes;
 /// </summary>
 public static class Hooks
 {
-    public static void TriggerEnter(SceneObject target, Collider other) => Each(target, nameof(Component.OnTriggerEnter), c => c.OnTriggerEnter(other));
-    public static void TriggerStay(SceneObject target, Collider other) => Each(target, nameof(Component.OnTriggerStay), c => c.OnTriggerStay(other));
-    public static void TriggerExit(SceneObject target, Collider other) => Each(target, nameof(Component.OnTriggerExit), c => c.OnTriggerExit(other));
-    public static void CollisionEnter(SceneObject target, Collision collision) => Each(target, nameof(Component.OnCollisionEnter), c => c.OnCollisionEnter(collision));
+    public static void TriggerEnter(SceneObject target, Collider other) => Each(target, Kind.TriggerEnter, other, null);
+    public static void TriggerStay(SceneObject target, Collider other) => Each(target, Kind.TriggerStay, other, null);
+    public static void TriggerExit(SceneObject target, Collider other) => Each(target, Kind.TriggerExit, other, null);
+    public static void CollisionEnter(SceneObject target, Collision collision) => Each(target, Kind.CollisionEnter, null, collision);
 
-    private static void Each(SceneObject target, string hook, Action<Component> call)
+    private enum Kind { TriggerEnter, TriggerStay, TriggerExit, CollisionEnter }
+
+    // Lists to copy an object's components into (a hook may add or remove components), reused: contact events come
+    // every step. A stack, since a hook may raise another event.
+    private static readonly Stack<List<Component>> Lists = new();
+
+    private static void Each(SceneObject target, Kind kind, Collider? other, Collision? collision)
     {
-        foreach (var c in target.Components.ToArray())
-            if (c.IsActiveAndEnabled) Guard.Run(c, hook, () => call(c));
+        var list = Lists.Count > 0 ? Lists.Pop() : new List<Component>(8);
+        var components = target.Components;
+        for (int i = 0; i < components.Count; i++) list.Add(components[i]);
+        try
+        {
+            foreach (var c in list)
+            {
+                if (!c.IsActiveAndEnabled) continue;
+                try
+                {
+                    switch (kind)
+                    {
+                        case Kind.TriggerEnter: c.OnTriggerEnter(other!); break;
+                        case Kind.TriggerStay: c.OnTriggerStay(other!); break;
+                        case Kind.TriggerExit: c.OnTriggerExit(other!); break;
+                        default: c.OnCollisionEnter(collision!); break;
+                    }
+                }
+                catch (Exception e) { Guard.Fault(c, Name(kind), e); }
+            }
+        }
+        finally
+        {
+            list.Clear();
+            Lists.Push(list);
+        }
     }
+
+    private static string Name(Kind kind) => kind switch
+    {
+        Kind.TriggerEnter => nameof(Component.OnTriggerEnter),
+        Kind.TriggerStay => nameof(Component.OnTriggerStay),
+        Kind.TriggerExit => nameof(Component.OnTriggerExit),
+        _ => nameof(Component.OnCollisionEnter),
+    };
 }

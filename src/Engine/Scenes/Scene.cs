@@ -47,8 +47,53 @@ public sealed class Scene
 
     internal void RemoveRoot(SceneObject o) => _roots.Remove(o);
 
+    // Canvases, for the UI's draw order without a walk over the whole scene each frame.
+    private readonly List<UI.Canvas> _canvases = new();
+
+    /// <summary>The active, enabled canvases in the order a walk of the hierarchy meets them.</summary>
+    internal void ActiveCanvases(List<UI.Canvas> into)
+    {
+        into.Clear();
+        foreach (var c in _canvases) if (c.IsActiveAndEnabled) into.Add(c);
+        // Insertion sort: a handful of canvases, and no comparer to allocate.
+        for (int i = 1; i < into.Count; i++)
+        {
+            var x = into[i];
+            int j = i - 1;
+            while (j >= 0 && HierarchyCompare(into[j].Owner, x.Owner) > 0) { into[j + 1] = into[j]; j--; }
+            into[j + 1] = x;
+        }
+    }
+
+    /// <summary>Negative when <paramref name="a"/> comes before <paramref name="b"/> in a depth-first walk from the roots.</summary>
+    internal int HierarchyCompare(SceneObject a, SceneObject b)
+    {
+        if (a == b) return 0;
+        Span<int> pa = stackalloc int[64], pb = stackalloc int[64];
+        int na = Path(a, pa), nb = Path(b, pb);
+        for (int i = 0; i < Math.Min(na, nb); i++)
+            if (pa[na - 1 - i] != pb[nb - 1 - i]) return pa[na - 1 - i].CompareTo(pb[nb - 1 - i]);
+        return na.CompareTo(nb);
+    }
+
+    // Sibling indexes from the object up to its root's index among the roots (deepest first).
+    private int Path(SceneObject o, Span<int> into)
+    {
+        int n = 0;
+        for (var t = o.Transform; t is not null && n < into.Length; t = t.Parent)
+            into[n++] = t.Parent is { } p ? IndexOf(p.Children, t) : _roots.IndexOf(t.Owner);
+        return n;
+    }
+
+    private static int IndexOf(IReadOnlyList<Transform> list, Transform t)
+    {
+        for (int i = 0; i < list.Count; i++) if (list[i] == t) return i;
+        return -1;
+    }
+
     internal void Register(Component c)
     {
+        if (c is UI.Canvas canvas) _canvases.Add(canvas);
         _components.Add(c);
         _toStart.Add(c);
         _snapshotDirty = true;
@@ -58,6 +103,7 @@ public sealed class Scene
     internal void RegisterMoved(Component c)
     {
         if (_components.Contains(c)) return;
+        if (c is UI.Canvas canvas) _canvases.Add(canvas);
         _components.Add(c);
         if (!c.IsStarted) _toStart.Add(c);
         _snapshotDirty = true;
@@ -65,6 +111,7 @@ public sealed class Scene
 
     internal void Unregister(Component c)
     {
+        if (c is UI.Canvas canvas) _canvases.Remove(canvas);
         _components.Remove(c);
         _toStart.Remove(c);
         _snapshotDirty = true;

@@ -57,7 +57,8 @@ public sealed class Scheduler
     {
         if (_calls.Count > 0)
         {
-            var due = new List<Call>();
+            var due = _due;
+            due.Clear();
             foreach (var c in _calls)
                 if (!c.Cancelled && (c.RealTime ? Clock.RealTime : Clock.GameTime) >= c.Due - 1e-9) due.Add(c);
             if (due.Count > 0)
@@ -69,10 +70,13 @@ public sealed class Scheduler
                     Guard.Run(c.Owner, c.Name, c.Action);
                 }
             }
+            due.Clear();
         }
         if (_sequences.Count > 0)
         {
-            var running = _sequences.ToArray();
+            var running = _running;
+            running.Clear();
+            running.AddRange(_sequences);
             foreach (var s in running)
             {
                 if (s.StartedFrame == Clock.FrameCount && s.IsRunning) continue; // started this frame: its next step is due next frame
@@ -80,8 +84,13 @@ public sealed class Scheduler
                 _sequences.Remove(s);
                 s.Owner.SequenceFinished(s);
             }
+            running.Clear();
         }
     }
+
+    // Scratch for Advance (which never runs inside itself).
+    private readonly List<Call> _due = new();
+    private readonly List<Sequence> _running = new();
 
     internal void Clear()
     {

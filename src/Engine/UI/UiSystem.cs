@@ -13,6 +13,7 @@ namespace Bumperfield.Engine.UI;
 /// </summary>
 public sealed class UiSystem : EngineSystem
 {
+    private readonly List<UiElement> _order = new();
     private UiElement? _pressed;
     private Button? _hovered;
     private UiElement? _focused;
@@ -39,19 +40,44 @@ public sealed class UiSystem : EngineSystem
     /// canvas's elements parents before children, siblings in order. Later entries draw over earlier ones.</summary>
     public static List<UiElement> DrawOrder(Scene scene)
     {
-        var canvases = scene.FindComponents<Canvas>().Where(c => c.IsActiveAndEnabled)
-            .Select((c, i) => (c, i)).OrderBy(x => x.c.SortOrder).ThenBy(x => x.i).Select(x => x.c);
         var list = new List<UiElement>();
-        foreach (var canvas in canvases)
-            foreach (var child in canvas.Transform.Children) Collect(child.Owner, list);
+        DrawOrder(scene, list);
         return list;
     }
+
+    /// <summary>The draw order (as <see cref="DrawOrder(Scene)"/>) into a list the caller keeps.</summary>
+    public static void DrawOrder(Scene scene, List<UiElement> into)
+    {
+        into.Clear();
+        var canvases = Canvases;
+        scene.ActiveCanvases(canvases);
+        // By sort order, then as the hierarchy has them (a stable sort over the hierarchy's order).
+        for (int i = 1; i < canvases.Count; i++)
+        {
+            var x = canvases[i];
+            int j = i - 1;
+            while (j >= 0 && canvases[j].SortOrder > x.SortOrder) { canvases[j + 1] = canvases[j]; j--; }
+            canvases[j + 1] = x;
+        }
+        foreach (var canvas in canvases)
+        {
+            var children = canvas.Transform.Children;
+            for (int i = 0; i < children.Count; i++) Collect(children[i].Owner, into);
+        }
+        canvases.Clear();
+    }
+
+    // The UI runs on the main thread only.
+    private static readonly List<Canvas> Canvases = new();
 
     private static void Collect(SceneObject obj, List<UiElement> list)
     {
         if (!obj.ActiveSelf || obj.GetComponent<Canvas>() is not null) return; // a nested canvas draws on its own
-        foreach (var e in obj.GetComponents<UiElement>()) if (e.Enabled) list.Add(e);
-        foreach (var child in obj.Transform.Children) Collect(child.Owner, list);
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is UiElement { Enabled: true, IsDestroyed: false } e) list.Add(e);
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++) Collect(children[i].Owner, list);
     }
 
     protected internal override void AfterInput()
@@ -63,7 +89,8 @@ public sealed class UiSystem : EngineSystem
         var screen = input.ScreenSize;
         var canvasSize = CanvasScaler.CanvasSize(screen);
         var pointer = CanvasScaler.ToCanvas(input.PointerPosition, screen);
-        var order = DrawOrder(Runtime.Scene);
+        var order = _order;
+        DrawOrder(Runtime.Scene, order);
 
         UiElement? target = null;
         for (int i = order.Count - 1; i >= 0; i--)

@@ -44,7 +44,7 @@ public class ContactTrackerTests
         }
         t.BeginTouching();
         if (touching) t.AddTouching(key);
-        return t.EndTouching().Length;
+        return t.EndTouching().Count;
     }
 
     [Theory]

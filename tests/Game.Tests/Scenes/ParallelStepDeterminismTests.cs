@@ -1,5 +1,5 @@
 using Bumperfield.Engine.Physics;
-using Bumperfield.Game.Autoplay;
+using Bumperfield.Autoplay;
 using Bumperfield.Game.Derby;
 using Bumperfield.Game.Scenes;
 using Bumperfield.Game.Scenes.GamePlay;
@@ -26,7 +26,7 @@ public class ParallelStepDeterminismTests
         DerbyHost.ResetStatics();
         try
         {
-            using var host = new HeadlessHost(RunOptions.Wrap(BuildList.Create(), autoplay: true, enemies: 24));
+            using var host = new HeadlessHost(RunOptions.Wrap(BuildList.Create(), new AutoplaySession(), enemies: 24));
             host.Runtime.StepThreads = threads;
             var world = host.Runtime.GetSystem<PhysicsWorld>()!;
             world.MultiThreaded = threads > 1;
