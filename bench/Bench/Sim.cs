@@ -25,11 +25,17 @@ internal static class Sim
 
     /// <summary>A "GamePlay" level (level 2, dirt bowl) brought to N AI cars, past its Play button, headless. The
     /// player's car stands still and cannot be wrecked, so that the level never ends under the benchmark.</summary>
-    public static HeadlessHost Level(int cars)
+    public static HeadlessHost Level(int cars, int threads = 0)
     {
         GlobalScripts.CurrLevelIndex = Layout;
         HorseSelectionCH03.counter = 0;
         var host = new HeadlessHost(RunOptions.Wrap(BuildList.Create(), autoplay: null, cars));
+        // 0: as the game runs; 1: everything on one thread; N: N threads for the cars' step work.
+        if (threads > 0)
+        {
+            host.Runtime.StepThreads = threads;
+            host.Runtime.GetSystem<PhysicsWorld>()!.MultiThreaded = threads > 1;
+        }
         Settings.SetInt(SettingKeys.SelectedHorse, 0);
         Settings.SetInt(SettingKeys.Env, 0);
         host.Start(SceneNames.GamePlay);
@@ -40,9 +46,9 @@ internal static class Sim
         return host;
     }
 
-    public static Dictionary<string, object> Game(int cars, int seconds)
+    public static Dictionary<string, object> Game(int cars, int seconds, int threads = 0)
     {
-        using var host = Level(cars);
+        using var host = Level(cars, threads);
         // Past the Play button and the first rush.
         host.Seconds(3f);
         var stats = new FrameStats { WarmupFrames = 60 };
@@ -59,15 +65,16 @@ internal static class Sim
         var d = Timing.Summary($"game sim, {cars} AI cars", ms, seconds, stats.AllocBytesPerFrame);
         d["ai_cars"] = host.Scene.FindAllWithTag("enemycar").Count;
         d["hook_faults"] = host.Runtime.HookFaults;
+        d["step_threads"] = host.Runtime.StepThreads;
         return d;
     }
 
     /// <summary>The same bodies (every static box and every car's chassis box, same poses, sizes and masses) in a bare
     /// world, the cars pushed about the floor by a force, stepped at the game's 0.02 s.</summary>
-    public static Dictionary<string, object> Bare(int cars, int seconds)
+    public static Dictionary<string, object> Bare(int cars, int seconds, int threads = 0)
     {
         var statics = new List<(Vector3 Pos, Quaternion Rot, Vector3 Size)>();
-        var dynamics = new List<(Vector3 Pos, Quaternion Rot, Vector3 Size, float Mass)>();
+        var dynamics = new List<(Vector3 Pos, Quaternion Rot, Vector3 Size, float Mass, bool Continuous)>();
         using (var host = Level(cars))
         {
             host.Frame();
@@ -80,13 +87,16 @@ internal static class Sim
                     var t = o.Transform;
                     var size = box.Size * Abs(t.LocalScale);
                     var pos = t.TransformPoint(box.Center);
-                    if (box.AttachedBody is { } rb) dynamics.Add((pos, t.Rotation, size, rb.Mass));
+                    if (box.AttachedBody is { } rb) dynamics.Add((pos, t.Rotation, size, rb.Mass, rb.Continuous));
                     else statics.Add((pos, t.Rotation, size));
                 }
             }
         }
 
-        var world = new World { AllowDeactivation = false, SolveMode = SolveMode.Deterministic };
+        // Stepped as the game's world steps: its solver, its continuous sweeps of the cars, its threads.
+        var game = new PhysicsWorld();
+        var world = new World { AllowDeactivation = false, SolveMode = SolveMode.Deterministic, CcdVelocityThreshold = game.ContinuousFromSpeed };
+        bool multi = threads == 0 ? game.MultiThreaded && dynamics.Count >= game.MultiThreadedFrom : threads > 1;
         foreach (var s in statics)
         {
             var b = world.CreateRigidBody();
@@ -107,6 +117,7 @@ internal static class Sim
             bodies.Add(b);
         }
 
+        var reach = dynamics.Select(d => (d.Size / 2).Length()).ToArray();
         var rng = new Random(7);
         var goals = bodies.Select(_ => new Vector3(rng.Next(-40, 40), 0, rng.Next(-40, 40))).ToArray();
         var ms = new List<double>();
@@ -117,18 +128,26 @@ internal static class Sim
             for (int k = 0; k < bodies.Count; k++)
             {
                 var b = bodies[k];
+                if (dynamics[k].Continuous)
+                {
+                    // Swept only while fast, as the game's world does.
+                    float speed = ((Vector3)b.Velocity).Length() + ((Vector3)b.AngularVelocity).Length() * reach[k];
+                    bool sweep = speed >= game.ContinuousFromSpeed * (b.EnableCcd ? 0.8f : 1f);
+                    if (b.EnableCcd != sweep) b.EnableCcd = sweep;
+                }
                 Vector3 p = b.Position;
                 var to = goals[k] - new Vector3(p.X, 0, p.Z);
                 if (to.Length() < 4f) goals[k] = new Vector3(rng.Next(-40, 40), 0, rng.Next(-40, 40));
                 else b.AddForce(Vector3.Normalize(to) * b.Mass * 6f);
             }
-            world.Step(0.02f, false);
+            world.Step(0.02f, multi);
             if (i >= 50) ms.Add(Timing.Ms(Stopwatch.GetTimestamp() - t));
         }
         world.Dispose();
         var r = Timing.Summary($"bare Jitter2 step, {cars} cars", ms, seconds);
         r["static_bodies"] = statics.Count;
         r["dynamic_bodies"] = dynamics.Count;
+        r["multithreaded"] = multi;
         return r;
     }
 

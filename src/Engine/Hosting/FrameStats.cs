@@ -42,6 +42,17 @@ public sealed class FrameStats
 
     public double AllocBytesPerFrame => _steadyFrames > 0 ? (_allocEnd - _allocStart) / (double)_steadyFrames : 0;
 
+    /// <summary>Frames over 50 ms (a visible hitch): their index and milliseconds, the first few.</summary>
+    public IReadOnlyList<(int Frame, double Ms)> SlowFrames()
+    {
+        var slow = new List<(int, double)>();
+        for (int i = 0; i < _frameMs.Count && slow.Count < 12; i++) if (_frameMs[i] > 50) slow.Add((i, Math.Round(_frameMs[i], 1)));
+        return slow;
+    }
+
+    /// <summary>The slowest frame after the first <paramref name="skip"/> (a scene's first second loads and warms up).</summary>
+    public double WorstAfter(int skip) => _frameMs.Count > skip ? _frameMs.Skip(skip).Max() : 0;
+
     public string ToJson() => JsonSerializer.Serialize(new Dictionary<string, object>
     {
         ["frames"] = Frames,
@@ -49,6 +60,8 @@ public sealed class FrameStats
         ["p95_ms"] = Math.Round(Percentile(95), 4),
         ["p99_ms"] = Math.Round(Percentile(99), 4),
         ["worst_ms"] = Math.Round(_frameMs.Count > 0 ? _frameMs.Max() : 0, 4),
+        ["worst_after_1s_ms"] = Math.Round(WorstAfter(60), 4),
+        ["slow_frames"] = SlowFrames().Select(f => new[] { f.Frame, f.Ms }).ToArray(),
         ["alloc_bytes_per_frame"] = Math.Round(AllocBytesPerFrame, 1),
     });
 

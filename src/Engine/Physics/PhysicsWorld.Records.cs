@@ -36,6 +36,8 @@ public sealed partial class PhysicsWorld
         public Vector3 TargetPos;
         public Quaternion TargetRot = Quaternion.Identity;
         public bool NeedsRebuild;
+        /// <summary>Reach of the body's shapes from its centre of mass.</summary>
+        public float Reach;
         public bool Removed;
         /// <summary>The body a trigger rides on, if any.</summary>
         public RigidBody? TriggerBody;

@@ -418,7 +418,8 @@ public sealed partial class PhysicsWorld
         var damping = (PerStep(rb.Drag), PerStep(rb.AngularDrag));
         if (b.Damping != damping) b.Damping = damping;
         if (b.AffectedByGravity != rb.UseGravity) b.AffectedByGravity = rb.UseGravity;
-        if (b.EnableCcd != rb.Continuous) b.EnableCcd = rb.Continuous;
+        if (!rb.Continuous && b.EnableCcd) b.EnableCcd = false; // a continuous one is switched by its speed each step
+        e.Reach = Reach(e);
         var axes = AllowedAxes(rb.Constraints);
         if (b.AllowedMotion != axes) b.AllowedMotion = axes;
         if (e.AppliedMass == rb.Mass) return;
@@ -445,6 +446,19 @@ public sealed partial class PhysicsWorld
     {
         float k = perSecond * Clock.PhysicsStep;
         return Math.Clamp(k / (1f + k), 0f, 1f);
+    }
+
+    // How far the body's shapes reach from its centre of mass, for the speed of its surface when it spins.
+    private static float Reach(Entry e)
+    {
+        float reach = 0f;
+        Vector3 com = e.Body.Position;
+        foreach (var s in e.Shapes)
+        {
+            var box = s.WorldBoundingBox;
+            reach = MathF.Max(reach, Vector3.Max(Vector3.Abs((Vector3)box.Min - com), Vector3.Abs((Vector3)box.Max - com)).Length());
+        }
+        return reach;
     }
 
     private static MotionAxes AllowedAxes(BodyConstraints c)

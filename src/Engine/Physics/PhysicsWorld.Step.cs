@@ -59,6 +59,15 @@ public sealed partial class PhysicsWorld
                         b.Orientation = q;
                         e.LastPos = p; e.LastRot = q;
                     }
+                    // A continuous body is swept only while fast: slow, it cannot pass through anything in a step,
+                    // and its bounds need not stretch ahead of it.
+                    if (e.Rigid is { Continuous: true })
+                    {
+                        if (e.Reach <= 0f) e.Reach = Reach(e);
+                        float speed = ((Vector3)b.Velocity).Length() + ((Vector3)b.AngularVelocity).Length() * e.Reach;
+                        bool sweep = speed >= ContinuousFromSpeed * (b.EnableCcd ? 0.8f : 1f);
+                        if (b.EnableCcd != sweep) b.EnableCcd = sweep;
+                    }
                     break;
                 }
                 case EntryKind.Body:

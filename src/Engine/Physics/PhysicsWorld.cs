@@ -76,11 +76,11 @@ public sealed partial class PhysicsWorld : Hosting.EngineSystem
     public int MultiThreadedFrom { get; set; } = 32;
 
     /// <summary>
-    /// Least closing speed (m/s) at which a pair with a continuous body is swept between steps. Slower pairs cannot
-    /// pass through each other in one step (a car box moves less than a third of its height) and are left to the
-    /// ordinary contacts. Applies from the next scene.
+    /// Speed (m/s, its surface's fastest point) from which a continuous body is swept between steps, and the least
+    /// closing speed of a pair that is swept. Slower, a car box moves less than half its height in a step and cannot
+    /// pass through anything; the ordinary contacts hold it.
     /// </summary>
-    public float ContinuousFromSpeed { get; set; } = 8f;
+    public float ContinuousFromSpeed { get; set; } = 12f;
 
     /// <summary>
     /// Seconds a pair may lose contact and still count as the same contact when it touches again. Two cars shoving
