@@ -77,10 +77,10 @@ public sealed partial class PhysicsWorld : Hosting.EngineSystem
 
     /// <summary>
     /// Speed (m/s, its surface's fastest point) from which a continuous body is swept between steps, and the least
-    /// closing speed of a pair that is swept. Slower, a car box moves less than half its height in a step and cannot
+    /// closing speed of a pair that is swept. Slower, a car box moves less than a third of its height in a step and cannot
     /// pass through anything; the ordinary contacts hold it.
     /// </summary>
-    public float ContinuousFromSpeed { get; set; } = 12f;
+    public float ContinuousFromSpeed { get; set; } = 10f;
 
     /// <summary>
     /// Seconds a pair may lose contact and still count as the same contact when it touches again. Two cars shoving
