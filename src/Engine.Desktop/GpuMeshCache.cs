@@ -9,7 +9,7 @@ namespace Bumperfield.Engine.Desktop;
 /// mesh's backend slot.</summary>
 internal sealed unsafe class GpuMeshCache : IDisposable
 {
-    private readonly List<GpuMesh> _all = new();
+    private readonly HashSet<GpuMesh> _all = new();
 
     public GpuMesh Get(EngineMesh mesh)
     {

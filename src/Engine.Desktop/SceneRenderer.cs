@@ -52,18 +52,40 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         _quad = _meshes.Get(Meshes.Plane(1, 1)).Parts[0];
         _particle = textures.Get("glow")!.Value;
         _shadow = textures.Get("shadow")!.Value;
+        // Every shader the frame may switch to, compiled now: one compiled when a light first shows is a hitch.
+        for (int points = 0; points <= LitShader.MaxPointLights; points++) Variant(points);
+        _unlitShader = new LitShader(0, unlit: true);
         if (!_lit.Valid) Log.Warning("the lighting shader did not compile; meshes draw flat");
     }
 
+    private Scene? _warmed;
+
+    /// <summary>A newly opened scene: every mesh it holds (shown later or not) goes to the GPU now, with the textures
+    /// of its materials, so that nothing uploads in the middle of play.</summary>
+    private void Warm(Scene scene)
+    {
+        _warmed = scene;
+        foreach (var r in scene.FindComponents<MeshRenderer>(includeInactive: true))
+        {
+            if (r.Mesh is { } mesh) _meshes.Get(mesh);
+            foreach (var m in r.Materials) if (m?.Texture is { } tex) _textures.Get(tex);
+        }
+    }
+
     public int DrawCalls { get; private set; }
+
+    public int Culled { get; private set; }
 
     public void DrawScene(Scene scene)
     {
         _scene = scene;
         DrawCalls = 0;
+        Culled = 0;
+        if (scene != _warmed) Warm(scene);
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
-        var light = Gather(scene);
-        var camera = Camera.FindDrawing(scene);
+        Collect(scene);
+        var light = Gather();
+        var camera = _camera;
         if (camera is null)
         {
             Raylib.ClearBackground(ToRl(light.SkyHorizon));
@@ -80,7 +102,8 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
             Projection = CameraProjection.Perspective,
         };
         DrawSky(cam, light, width, height);
-        Collect(scene);
+        var view = new ViewVolume(t.Position, t.Forward, t.Up, camera.FieldOfView, width / (float)Math.Max(1, height),
+            Math.Max(0.01f, camera.Near), Math.Max(camera.Near + 1, camera.Far));
 
         Rlgl.SetClipPlanes(Math.Max(0.01f, camera.Near), Math.Max(camera.Near + 1, camera.Far));
         Raylib.BeginMode3D(cam);
@@ -90,12 +113,11 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         Rlgl.SetCullFace(CullFront);
         _lit = Variant(light.Points.Count);
         _lit.SetFrame(light, cam.Position);
-        _unlitShader ??= new LitShader(0, unlit: true);
-        _unlitShader.SetFrame(light, cam.Position);
+        _unlitShader!.SetFrame(light, cam.Position);
 
         foreach (var r in _renderers)
         {
-            try { DrawRenderer(r); }
+            try { DrawRenderer(r, view); }
             catch (Exception e) when (e is InvalidOperationException or IndexOutOfRangeException or ArgumentException or NullReferenceException)
             {
                 // One broken mesh must not stop the game: log it once and stop drawing it.
@@ -112,11 +134,21 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         Rlgl.SetCullFace(CullBack);
     }
 
+    // One pass over the live components finds what the frame draws, its lights, its atmosphere and its camera.
+    private readonly List<Light> _lights = new();
+    private readonly List<(Vector3, Vector3, float)> _points = new();
+    private Atmosphere? _atmosphere;
+    private Camera? _camera;
+    private static readonly Atmosphere DefaultAtmosphere = new();
+
     private void Collect(Scene scene)
     {
-        _renderers.Clear(); _effects.Clear(); _trails.Clear(); _billboards.Clear(); _shadows.Clear();
+        _renderers.Clear(); _effects.Clear(); _trails.Clear(); _billboards.Clear(); _shadows.Clear(); _lights.Clear();
+        _atmosphere = null;
+        _camera = null;
         foreach (var c in scene.Snapshot())
         {
+            if (c is Atmosphere a && _atmosphere is null && !a.IsDestroyed && a.Owner.ActiveInHierarchy) _atmosphere = a;
             if (!c.IsActiveAndEnabled) continue;
             switch (c)
             {
@@ -124,20 +156,23 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
                 case ParticleEffect fx when fx.Particles.Length > 0: _effects.Add(fx); break;
                 case TrailRenderer tr when tr.Points.Count > 1: _trails.Add(tr); break;
                 case Billboard b: _billboards.Add(b); break;
+                case Light l: _lights.Add(l); break;
+                case Camera cam when _camera is null || Rank(cam) > Rank(_camera): _camera = cam; break;
             }
         }
+        static long Rank(Camera c) => (c.Tag == "MainCamera" ? 1L << 32 : 0) + c.Depth;
     }
 
-    private static FrameLighting Gather(Scene scene)
+    private FrameLighting Gather()
     {
-        var atmosphere = scene.FindComponent<Atmosphere>();
+        var atmosphere = _atmosphere;
         Vector3 sunDir = Vector3.Normalize(new Vector3(-0.45f, 0.8f, -0.35f));
         Vector3 sunColor = new(1.0f, 0.95f, 0.85f);
-        var points = new List<(Vector3, Vector3, float)>();
+        var points = _points;
+        points.Clear();
         bool sunFound = false;
-        foreach (var l in scene.FindComponents<Light>())
+        foreach (var l in _lights)
         {
-            if (!l.IsActiveAndEnabled) continue;
             var color = ToVec(l.Color) * l.Intensity;
             if (l.Kind == LightKind.Sun && !sunFound)
             {
@@ -148,7 +183,7 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
             else if (l.Kind == LightKind.Point && points.Count < LitShader.MaxPointLights)
                 points.Add((l.Transform.Position, color, Math.Max(0.1f, l.Range)));
         }
-        var a = atmosphere ?? new Atmosphere();
+        var a = atmosphere ?? DefaultAtmosphere;
         return new FrameLighting(sunDir, sunColor, ToVec(a.AmbientSky), ToVec(a.AmbientGround), ToVec(a.FogColor), a.FogDensity,
             ToVec(a.SkyTop), ToVec(a.SkyHorizon), points);
     }
@@ -168,10 +203,21 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         if (horizonY > 1) Raylib.DrawRectangleGradientV(0, 0, width, (int)horizonY + 1, ToRl(light.SkyTop), horizon);
     }
 
-    private void DrawRenderer(MeshRenderer r)
+    private void DrawRenderer(MeshRenderer r, in ViewVolume view)
     {
         var gpu = _meshes.Get(r.Mesh!);
         var world = r.Transform.WorldMatrix;
+        // Out of the camera's view: not drawn (a blob shadow reaches a little beyond its car).
+        var (min, max) = gpu.Bounds;
+        var centre = Vector3.Transform((min + max) / 2, world);
+        float scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(),
+            MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
+        float radius = (max - min).Length() / 2 * scale * (r.BlobShadow ? 1.4f : 1f) + 0.1f;
+        if (!view.MaySee(centre, radius))
+        {
+            Culled++;
+            return;
+        }
         var transform = Matrix4x4.Transpose(world); // raylib multiplies column vectors
         var materials = r.Materials;
         for (int i = 0; i < gpu.Parts.Length; i++)
@@ -299,12 +345,18 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         static void V(Vector3 v, RColor c) { Rlgl.Color4ub(c.R, c.G, c.B, c.A); Rlgl.Vertex3f(v.X, v.Y, v.Z); }
     }
 
+    private Vector3 _eye;
+    private Comparison<ParticleEffect>? _farFirstCache;
+    private Comparison<ParticleEffect> _farFirst => _farFirstCache ??= (a, b) => (a.Additive ? 1 : 0).CompareTo(b.Additive ? 1 : 0) is var k && k != 0 ? k
+        : Vector3.DistanceSquared(_eye, b.Transform.Position).CompareTo(Vector3.DistanceSquared(_eye, a.Transform.Position));
+    private static readonly Comparison<(float Depth, int Index)> DeepFirst = (a, b) => b.Depth.CompareTo(a.Depth);
+
     private void DrawParticles(Camera3D cam)
     {
         if (_effects.Count == 0) return;
         // Blended smoke and dust far to near, then additive fire and sparks (order-free).
-        _effects.Sort((a, b) => (a.Additive ? 1 : 0).CompareTo(b.Additive ? 1 : 0) is var k && k != 0 ? k
-            : Vector3.DistanceSquared(cam.Position, b.Transform.Position).CompareTo(Vector3.DistanceSquared(cam.Position, a.Transform.Position)));
+        _eye = cam.Position;
+        _effects.Sort(_farFirst);
         var source = new Rectangle(0, 0, _particle.Width, _particle.Height);
         Rlgl.DisableDepthMask();
         foreach (var fx in _effects)
@@ -313,7 +365,7 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
             _sort.Clear();
             for (int i = 0; i < live.Length; i++)
                 _sort.Add((fx.Additive ? 0 : Vector3.DistanceSquared(cam.Position, live[i].Position), i));
-            if (!fx.Additive) _sort.Sort((a, b) => b.Depth.CompareTo(a.Depth));
+            if (!fx.Additive) _sort.Sort(DeepFirst);
             Raylib.BeginBlendMode(fx.Additive ? BlendMode.Additive : BlendMode.Alpha);
             foreach (var (_, index) in _sort)
             {
@@ -398,5 +450,37 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         _meshes.Dispose();
         foreach (var v in _variants) v?.Dispose();
         _unlitShader?.Dispose();
+    }
+}
+
+/// <summary>What a perspective camera can see: a sphere wholly outside is not drawn.</summary>
+internal readonly struct ViewVolume
+{
+    private readonly Vector3 _eye, _forward, _right, _up;
+    private readonly float _tanX, _tanY, _secX, _secY, _near, _far;
+
+    public ViewVolume(Vector3 eye, Vector3 forward, Vector3 up, float fovYDegrees, float aspect, float near, float far)
+    {
+        _eye = eye;
+        _forward = Vector3.Normalize(forward);
+        _right = Vector3.Normalize(Vector3.Cross(up, _forward));
+        _up = Vector3.Cross(_forward, _right);
+        _tanY = MathF.Tan(fovYDegrees * MathF.PI / 360f);
+        _tanX = _tanY * aspect;
+        _secX = MathF.Sqrt(1 + _tanX * _tanX);
+        _secY = MathF.Sqrt(1 + _tanY * _tanY);
+        _near = near;
+        _far = far;
+    }
+
+    public bool MaySee(Vector3 centre, float radius)
+    {
+        var d = centre - _eye;
+        float z = Vector3.Dot(d, _forward);
+        if (z < _near - radius || z > _far + radius) return false;
+        // Distance outside each side plane, in the plane's own measure.
+        if (MathF.Abs(Vector3.Dot(d, _right)) - z * _tanX > radius * _secX) return false;
+        if (MathF.Abs(Vector3.Dot(d, _up)) - z * _tanY > radius * _secY) return false;
+        return true;
     }
 }

@@ -9,6 +9,16 @@ namespace Bumperfield.Engine.Desktop;
 internal sealed unsafe class Textures : IDisposable
 {
     private readonly Dictionary<string, Texture2D?> _cache = new();
+    // Pixels of every named texture, made on worker threads from the start: noise surfaces take a tenth of a second
+    // or more each, which would otherwise land in the first frame that draws them. Only the upload waits for the
+    // window's thread.
+    private readonly Dictionary<string, Task<(byte[]? Pixels, int Size, bool Surface)>> _making = new();
+
+    public Textures()
+    {
+        foreach (var name in SurfaceNames.Concat(IconNames).Append("white"))
+            _making[name] = Task.Run(() => (Make(name, out int size, out bool surface), size, surface));
+    }
 
     public static readonly string[] SurfaceNames = ["checker", "asphalt", "dirt", "snow", "grass", "sand", "concrete", "metal", "stripes", "wood", "noise"];
     public static readonly string[] IconNames = ["circle", "ring", "glow", "star", "lock", "arrow", "check", "cross", "pause", "play", "heart", "shadow", "vignette"];
@@ -19,7 +29,11 @@ internal sealed unsafe class Textures : IDisposable
     {
         if (string.IsNullOrEmpty(name)) return null;
         if (_cache.TryGetValue(name, out var t)) return t;
-        var pixels = Make(name, out int size, out bool surface);
+        byte[]? pixels;
+        int size;
+        bool surface;
+        if (_making.Remove(name, out var made)) (pixels, size, surface) = made.GetAwaiter().GetResult();
+        else pixels = Make(name, out size, out surface);
         if (pixels is null)
         {
             Log.Warning($"texture '{name}' is unknown; drawing without it");
