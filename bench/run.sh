@@ -21,6 +21,12 @@ for n in 8 32 100; do
   dotnet "$bench" sim "$n" "$secs" > "$out/sim$n.json"
   dotnet "$bench" jitter "$n" "$secs" > "$out/jitter$n.json"
 done
+# The same 100 cars with everything on one thread (the cars' step work and the world's step), both sides.
+dotnet "$bench" sim 100 "$secs" 1 > "$out/sim100t1.json"
+dotnet "$bench" jitter 100 "$secs" 1 > "$out/jitter100t1.json"
+# The menus: the main menu, headless, for allocation.
+dotnet "$game" --headless --scene MainMenu --frames 900 --bench "$out/menu.json" --settings "$out/settings.json" \
+  --log "$out/menu.log" >/dev/null
 # Steady play through the executable itself: the autoplay driver in level 10 (two waves of four).
 dotnet "$game" --headless --scene GamePlay --level 9 --env 0 --autoplay --frames 3600 --bench "$out/headless.json" \
   --settings "$out/settings.json" --log "$out/headless.log" >/dev/null
@@ -48,14 +54,22 @@ for n in (8, 32, 100):
     s, j = load(f"sim{n}"), load(f"jitter{n}")
     row(f"simulation, {n} AI cars: ms per simulated s", s, j, "ms_per_simulated_s")
     row(f"simulation, {n} AI cars: median ms per frame/step", s, j, "median_ms")
+s, j = load("sim100t1"), load("jitter100t1")
+row("simulation, 100 AI cars, one thread: ms per simulated s", s, j, "ms_per_simulated_s")
 print(f"{'benchmark':52} {'game':>10} {'bare':>10} {'ratio':>8}")
 for r in rows: print(f"{r[0]:52} {r[1]:>10} {r[2]:>10} {r[3]:>8}")
 print()
 print("allocation per frame in steady play (bytes):")
 for name, label in (("headless", "executable, --headless --autoplay, level 10"), ("sim8", "simulation, 8 AI cars"),
-                    ("sim100", "simulation, 100 AI cars"), ("window", "window, 8 AI cars")):
+                    ("sim100", "simulation, 100 AI cars"), ("menu", "executable, --headless, main menu"),
+                    ("window", "window, 8 AI cars")):
     x = load(name)
     if x: print(f"  {label:48} {x['alloc_bytes_per_frame']:>12,.0f}")
-h = load("headless")
-if h: print(f"\nexecutable --headless frame times (ms): median {h['median_ms']}, p95 {h['p95_ms']}, p99 {h['p99_ms']}, worst {h['worst_ms']}")
+print()
+for name, label in (("headless", "executable --headless --autoplay, level 10"), ("window", "window, 8 AI cars")):
+    x = load(name)
+    if x: print(f"{label} frame times (ms): median {x['median_ms']}, p95 {x['p95_ms']}, p99 {x['p99_ms']}, "
+                f"worst {x['worst_ms']}, worst after the first second {x.get('worst_after_1s_ms', '-')}")
+d = load("draw")
+if w and d: print(f"window: {1000 / w['median_ms']:.0f} fps median; bare draw {d.get('mesh_instances', '-')} instances, {d.get('triangles', '-')} triangles")
 PY
