@@ -90,6 +90,13 @@ root.SetAction(parse =>
     }
 
     EngineRoot.Start("bumperfield", parse.GetValue(log), parse.GetValue(settings), parse.GetValue(verbose));
+    if ((parse.GetValue(autoplay) || parse.GetValue(bench) is not null) && Options.Current.Difficulty != Difficulty.Normal)
+    {
+        // Measured runs compare with one another: always the fights as built, and the player's file untouched.
+        Options.Store = Options.Store.InMemoryCopy();
+        Options.Current.Difficulty = Difficulty.Normal;
+        Log.Info("autoplay and benchmark runs play at Normal difficulty");
+    }
     Bumperfield.Game.Scenes.GamePlay.GamePlayOptions.Apply(parse.GetValue(level), parse.GetValue(car), parse.GetValue(env));
     var windowStats = !noWindow && parse.GetValue(bench) is not null ? new FrameStats() : null;
     // The autoplay run belongs to this host: its retries and attempt count outlive the scene reloads a restart makes.

@@ -37,6 +37,14 @@ public sealed class OptionsStore
         return store;
     }
 
+    /// <summary>The same values in a store that saves nothing (a run that must not touch the player's file).</summary>
+    public OptionsStore InMemoryCopy()
+    {
+        var copy = new OptionsStore();
+        copy.Values.CopyFrom(Values);
+        return copy;
+    }
+
     private void OnChanged()
     {
         if (!_loading) Save();

@@ -327,6 +327,7 @@ public static class ParkingScene
     private static SceneObject Hud(Scene scene, CarManager manager, CameraController cams, out Text parkedText)
     {
         var hud = Ui.Canvas(scene, "HUD", sortOrder: 10);
+        hud.AddComponent<Flow.HudScale>();
         // Back, as on every screen: it leads to the mode selection, not home.
         MenuUi.Back(hud, BackToMissions);
 

@@ -189,4 +189,19 @@ public sealed class OptionsScreenTests : IDisposable
             }
         }
     }
+
+    [Fact]
+    public void The_HUD_scale_grows_the_derby_HUD_only_as_far_as_no_piece_covers_another_and_shrinks_it_at_once()
+    {
+        Options.Current.UiScale = 150;
+        using var g = new GamePlayHost(level: 0);
+        g.Host.Frames(3);
+        var scale = g.Host.Scene.FindComponent<HudScale>()!;
+        Assert.InRange(scale.Effective, 1.05f, 1.5f);
+        Assert.Equal(120f * scale.Effective, Obj("PauseBtn").GetComponent<Button>()!.Size.X, 3);
+        Options.Current.UiScale = 90;
+        g.Host.Frames(2);
+        Assert.Equal(0.9f, scale.Effective, 3);
+        Assert.Equal(108f, Obj("PauseBtn").GetComponent<Button>()!.Size.X, 3);
+    }
 }

@@ -37,6 +37,7 @@ public static class DerbyHud
 
         var drive = scene.FindComponent<DrivingControls>(includeInactive: true)?.Owner ?? DrivingControls.Build(scene).Owner;
         dia.driveCanvas = drive;
+        if (drive.GetComponent<HudScale>() is null) drive.AddComponent<HudScale>();
         dia.mobileControls = drive;
 
         var limits = DerbyLayoutPlan.TimeLimits(world);
@@ -97,6 +98,7 @@ public static class DerbyHud
     private static HudParts BuildHud(Scene scene, int[] limits, int layout, GameManager1 gm, GameDialogs dia, ObjectiveHandler tracker)
     {
         var hud = Ui.Canvas(scene, "HUD", sortOrder: 10);
+        hud.AddComponent<HudScale>();
 
         var pause = Ui.Button(hud, "PauseBtn", "II", Anchor.TopRight, new(-40, 136), new(120, 120), gm.OnTapPause, Dark, 64);
         pause.LabelColor = Ui.Accent;

@@ -136,6 +136,7 @@ public static class DerbyWorld
     private static void BuildHud(Scene scene, DerbyWorldParts parts)
     {
         var canvas = Ui.Canvas(scene, "DerbyHud", sortOrder: 0);
+        canvas.AddComponent<Flow.HudScale>();
         parts.HudCanvas = canvas;
 
         // Health bar, top left: a frame, a dark track and the fill the level setup drives.
