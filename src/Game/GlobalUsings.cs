@@ -3,3 +3,4 @@ global using Bumperfield.Engine;
 global using Bumperfield.Engine.Scenes;
 global using Bumperfield.Engine.Time;
 global using Bumperfield.Game.State;
+global using Bumperfield.Game.Audio;

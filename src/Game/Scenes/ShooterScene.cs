@@ -221,6 +221,7 @@ public static class ShooterScene
         var gun = g.AddComponent<Gun>();
         gun.DisplayName = name.ToUpperInvariant();
         gun.HitMask = ~(1 << PlayerLayer);
+        gun.ShotSound = SoundBank.Get("impact");
         g.AddComponent<AudioSource>().Volume = 0.5f;
         var flash = scene.Create("Muzzle flash", g, active: false);
         var fx = flash.AddComponent<MeshRenderer>();

@@ -26,6 +26,8 @@ public sealed class Gun : Component
     public int ZoomIndex { get; set; }
     /// <summary>Shown for a moment at each shot, if set.</summary>
     public SceneObject? MuzzleFlash { get; set; }
+    /// <summary>Played through the gun's audio source on every shot; the game gives it its sound.</summary>
+    public AudioClip? ShotSound { get; set; }
     /// <summary>How far the gun kicks back at a shot, metres.</summary>
     public float Recoil { get; set; } = 0.06f;
 
@@ -67,7 +69,7 @@ public sealed class Gun : Component
             Impact(hit.Point, hit.Normal);
         }
         Kick();
-        GetComponent<AudioSource>()?.PlayOneShot(SoundBank.Get("impact"));
+        if (ShotSound is not null) GetComponent<AudioSource>()?.PlayOneShot(ShotSound);
         Fired?.Invoke(this);
         if (Ammo <= 0) Reload();
         return true;

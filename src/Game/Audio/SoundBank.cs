@@ -1,4 +1,6 @@
-namespace Bumperfield.Engine.Audio;
+using Bumperfield.Engine.Audio;
+
+namespace Bumperfield.Game.Audio;
 
 /// <summary>The game's sounds, synthesised in code on first use (no sound files ship): "click", "impact", "crash",
 /// "crunch", "success", "failure", "beep", "go", and the loopable "engine", "scrape", "squeal", "crackle",

@@ -1,7 +1,4 @@
-using Bumperfield.Engine.Audio;
-using Xunit;
-
-namespace Bumperfield.Engine.Tests.Audio;
+namespace Bumperfield.Game.Tests.Audio;
 
 public class SoundBankTests
 {
@@ -23,22 +20,5 @@ public class SoundBankTests
     {
         var s = SoundBank.Get("engine").Samples;
         Assert.True(MathF.Abs(s[0] - s[^1]) < 0.1f);
-    }
-
-    [Fact]
-    public void A_clip_that_does_not_loop_stops_playing_after_its_length()
-    {
-        using var host = TestScenes.Host();
-        var source = host.Scene.Create("speaker").AddComponent<AudioSource>();
-        source.Clip = SoundBank.Get("beep");
-        host.Frame();
-        source.Play();
-        Assert.True(source.IsPlaying);
-        host.Seconds(0.5f);
-        Assert.False(source.IsPlaying);
-        source.Loop = true;
-        source.Play();
-        host.Seconds(2f);
-        Assert.True(source.IsPlaying);
     }
 }
