@@ -71,31 +71,3 @@ internal static class HeadlessRun
         if (path is not null) stats.Write(path);
     }
 }
-
-/// <summary>Times the window's frames from one every-frame hook to the next (draw and swap included).</summary>
-internal sealed class FrameProbe : Component
-{
-    private static FrameStats? _stats;
-    private static bool _running;
-
-    public static void Add(Scene scene, FrameStats stats)
-    {
-        _stats = stats;
-        _running = false;
-        scene.Create("FrameProbe").AddComponent<FrameProbe>();
-    }
-
-    protected override void OnFrame()
-    {
-        if (_stats is null) return;
-        if (_running) _stats.EndFrame();
-        _stats.BeginFrame();
-        _running = true;
-    }
-}
-
-/// <summary>Writes a windowed run's figures when the window has closed.</summary>
-internal sealed class BenchOnExit(FrameStats stats, string? path) : IDisposable
-{
-    public void Dispose() => HeadlessRun.WriteBench(stats, path);
-}

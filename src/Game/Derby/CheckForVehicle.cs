@@ -20,32 +20,3 @@ public class CheckForVehicle : Component
         }
     }
 }
-
-/// <summary>The finish zone: the player entering it completes one objective step.</summary>
-public class successout : Component
-{
-    protected override void OnTriggerEnter(Collider other)
-    {
-        Log.Info(other.Owner.Name);
-        if (other.Owner.Tag != "Player") return;
-        Log.Info(other.Owner.Name);
-        ObjectiveHandler.instance.EnemyKilled();
-    }
-}
-
-/// <summary>The fire zone: the fire effect burns while the player is inside.</summary>
-public class triggerattack : Component
-{
-    public SceneObject? fireset;
-
-    protected override void OnTriggerEnter(Collider other) => Touch(other, true);
-    protected override void OnTriggerExit(Collider other) => Touch(other, false);
-
-    private void Touch(Collider other, bool inside)
-    {
-        Log.Info(other.Owner.Name);
-        if (other.Owner.Tag != "Player") return;
-        Log.Info(other.Owner.Name);
-        fireset?.SetActive(inside);
-    }
-}

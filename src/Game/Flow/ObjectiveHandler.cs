@@ -3,28 +3,6 @@ using Bumperfield.Engine.UI;
 
 namespace Bumperfield.Game.Flow;
 
-public enum ObjectiveTypes { Secure = 0, Kill = 1, Rescue = 2 }
-
-/// <summary>A scene object that belongs to an objective.</summary>
-public class AssociatedObject
-{
-    /// <summary>Deactivate <see cref="AObject"/> when the next objective begins.</summary>
-    public bool DisableOnNext;
-    public SceneObject? AObject;
-}
-
-public class Objective
-{
-    public ObjectiveTypes type;
-    public AssociatedObject[] AsociatedObjects = [];
-}
-
-/// <summary>The objectives of one level, in play order.</summary>
-public class Level
-{
-    public Objective[] All = [];
-}
-
 /// <summary>
 /// The objective tracker of a level: counts reported kills, moves to the next objective behind a full-screen fade,
 /// and starts the success path when the last objective is complete.
@@ -214,28 +192,4 @@ public class ObjectiveHandler : Component
 
     /// <summary>Stand-in for the shooter's bullet-hit flag until that component exists.</summary>
     public static bool chek;
-}
-
-/// <summary>A short intro before the first objective: shows its objects, then starts the tracker.</summary>
-public class LevelIntro : Component
-{
-    public Camera? Cam;
-    public SceneObject[] ToEnable = [];
-    public SceneObject? CamDummie;
-    public bool DontRotate;
-    public float delay;
-
-    protected override void OnEnabled()
-    {
-        if (CamDummie is not null && DontRotate && Cam is not null) Cam.Transform.Rotation = CamDummie.Transform.Rotation;
-        foreach (var o in ToEnable) o.SetActive(true);
-        CallLater(nameof(EndIt), delay);
-    }
-
-    public void EndIt()
-    {
-        foreach (var o in ToEnable) o.SetActive(false);
-        ObjectiveHandler.instance.InitObjeiveMech();
-        Runtime.Current.Destroy(this);
-    }
 }

@@ -25,11 +25,3 @@ public class weapontoggler : Component
         for (int k = 0; k < icons.Length; k++) icons[k]?.SetActive(k == i);
     }
 }
-
-/// <summary>The four-icon picker.</summary>
-public class weapontoggler1 : weapontoggler
-{
-    public weapontoggler1() => icons = new SceneObject[4];
-
-    protected override int Last => 3;
-}

@@ -45,23 +45,3 @@ public class ParkingOutcome : Component
         Log.Info(failed ? "Parking failed" : "Parking complete");
     }
 }
-
-/// <summary>Pulses the handbrake release button once its animator is switched on, so the hint points at it.</summary>
-public sealed class HandBrakeHint : Component
-{
-    private float _t;
-    private Engine.Rendering.Color? _base;
-
-    protected override void OnFrame()
-    {
-        var img = GetComponent<Button>();
-        if (img is null) return;
-        bool on = GetComponent<Animator>() is { Enabled: true };
-        _t = on ? _t + Clock.RealFrameTime : 0f;
-        float k = on ? 0.5f + 0.5f * MathF.Sin(_t * 6f) : 0f;
-        _base ??= img.Color;
-        var b = _base.Value;
-        // Towards amber and back.
-        img.Color = new Engine.Rendering.Color((byte)(b.R + (250 - b.R) * k), (byte)(b.G + (180 - b.G) * k), (byte)(b.B + (30 - b.B) * k), b.A);
-    }
-}

@@ -163,17 +163,3 @@ public class Placer_At_point_Script : Component
             if (p?.GetComponent<TrailRenderer>() is { } trail) trail.Enabled = on;
     }
 }
-
-/// <summary>Hands the trigger contacts of a child reach zone to the components of its parent.</summary>
-public sealed class ReachRelay : Component
-{
-    protected override void OnTriggerEnter(Collider other)
-    {
-        if (Owner.Parent is { } p) Hooks.TriggerEnter(p, other);
-    }
-
-    protected override void OnTriggerExit(Collider other)
-    {
-        if (Owner.Parent is { } p) Hooks.TriggerExit(p, other);
-    }
-}

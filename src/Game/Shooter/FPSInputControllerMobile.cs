@@ -134,13 +134,3 @@ public class FPSInputControllerMobile : Component
         if (bulletButton?.GetComponent<VirtualButton>() is { } b) b.Enabled = true;
     }
 }
-
-/// <summary>Holds a reference to the checked player; it has no behaviour of its own.</summary>
-public class PlayerController1 : Component
-{
-    public SceneObject? checkedPlayer;
-
-    protected override void OnFirstFrame() { }
-
-    protected override void OnFrame() { }
-}
