@@ -18,16 +18,24 @@ public sealed class AutoplaySession(int retries = 0)
     /// <summary>The driver at the wheel, if one is enabled.</summary>
     public AutoplayDriver? Driver { get; internal set; }
     /// <summary>A lost level is showing that the driver is still to restart: a host waiting for the result waits on.</summary>
-    public bool RestartPending => Attempt < Retries && GameDialogs.instance?.failedPanel is { ActiveInHierarchy: true };
+    public bool RestartPending => _restarting || Attempt < Retries && GameDialogs.instance?.failedPanel is { ActiveInHierarchy: true };
+
+    // A Restart was clicked and the level has not been loaded again yet: the last retry is still to be played.
+    private bool _restarting;
 
     /// <summary>A driver takes the wheel in this level and arena: another level (or arena), or no retries, starts from the first attempt.</summary>
     internal void Begin(int level, int arena)
     {
+        _restarting = false;
         if (_attemptLevel != (level, arena) || Retries == 0) { _attemptLevel = (level, arena); Attempt = 0; }
     }
 
     /// <summary>The failure panel's (or the pause menu's) Restart was clicked.</summary>
-    internal void Restarted() => Attempt++;
+    internal void Restarted()
+    {
+        Attempt++;
+        _restarting = true;
+    }
 
     /// <summary>
     /// For a host that copies the real devices into the feed every frame (the window): writes the driver's inputs

@@ -11,6 +11,7 @@ public sealed class InputWriter
     private readonly record struct Wanted(bool Gas, bool Brake, bool Handbrake, float Steer, bool Pointer, Vector2 PointerAt);
 
     private Wanted _want;
+    private bool _pointerPlaced;
 
     private static InputFeed Feed => Runtime.Current.Input.Feed;
 
@@ -25,6 +26,7 @@ public sealed class InputWriter
     public void Pointer(bool down, Vector2 at)
     {
         _want = _want with { Pointer = down, PointerAt = at };
+        _pointerPlaced = true;
         Write(Feed);
     }
 
@@ -32,7 +34,11 @@ public sealed class InputWriter
     public void Again() => Write(Feed);
 
     /// <summary>Lets go of everything without writing.</summary>
-    public void Reset() => _want = default;
+    public void Reset()
+    {
+        _want = default;
+        _pointerPlaced = false;
+    }
 
     public void Write(InputFeed f)
     {
@@ -43,7 +49,13 @@ public sealed class InputWriter
         f.GamepadConnected = true;
         f.GamepadAxes[GamepadAxis.LeftX] = _want.Steer;
         if (_want.Pointer) f.PointerDown(_want.PointerAt);
-        else f.PointerUp();
+        else
+        {
+            f.PointerUp();
+            // Let go where it was pressed: a window copies the real mouse's place into the feed every frame, and a
+            // release anywhere else is no click.
+            if (_pointerPlaced) f.PointerPosition = _want.PointerAt;
+        }
     }
 
     private static Key Bound(InputAction action)

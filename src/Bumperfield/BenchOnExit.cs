@@ -12,5 +12,7 @@ namespace Bumperfield;
 /// <summary>Writes a windowed run's figures when the window has closed.</summary>
 internal sealed class BenchOnExit(FrameStats stats, string? path) : IDisposable
 {
-    public void Dispose() => HeadlessRun.WriteBench(stats, path);
+    public bool Failed { get; private set; }
+
+    public void Dispose() => Failed = !HeadlessRun.WriteBench(stats, path);
 }

@@ -47,8 +47,7 @@ internal static class HeadlessRun
             }
             Log.Info($"headless: {stats.Frames} frames in {wall.Elapsed.TotalSeconds:F1} s; {host.Runtime.HookFaults} hook faults; scene '{host.Scene.Name}'");
         }
-        if (benchPath is not null) stats.Write(benchPath);
-        return 0;
+        return WriteBench(stats, benchPath) ? 0 : 1;
     }
 
     /// <summary>"autoplay: success after 41.3 s, player health 38" once a result dialog shows, else null; with retries, the attempt it came at.</summary>
@@ -66,8 +65,19 @@ internal static class HeadlessRun
         return session.Retries > 0 ? $"{line}, attempt {session.Attempt + 1}" : line;
     }
 
-    public static void WriteBench(FrameStats stats, string? path)
+    /// <summary>Writes the figures to <paramref name="path"/>; a failure is one line on stderr and false.</summary>
+    public static bool WriteBench(FrameStats stats, string? path)
     {
-        if (path is not null) stats.Write(path);
+        if (path is null) return true;
+        try
+        {
+            stats.Write(path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"bumperfield: --bench: cannot write '{path}': {e.Message}");
+            return false;
+        }
     }
 }

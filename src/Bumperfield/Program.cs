@@ -24,11 +24,12 @@ var autoplay = new Option<bool>("--autoplay") { Description = "Let the autoplay 
 var retries = new Option<int>("--retries") { Description = "With --autoplay: play a lost level again through the failure panel's Restart, up to N times." };
 var bench = new Option<string?>("--bench") { Description = "At exit, write frame-time and allocation figures as one JSON object to PATH." };
 var enemies = new Option<int?>("--enemies") { Description = "Bring the derby level's layout to N AI cars (benchmarks)." };
+var dataDir = new Option<string?>("--data-dir") { Description = "Keep all of the game's files (settings, log, analytics) in this folder instead of the user's configuration and state folders." };
 
 var root = new RootCommand("Bumperfield: an arcade bumper-car derby.")
 {
     scene, size, fullscreen, settings, log, verbose, frames, screenshot, listScenes, script, level, car, env,
-    headless, autoplay, retries, bench, enemies,
+    headless, autoplay, retries, bench, enemies, dataDir,
 };
 
 root.SetAction(parse =>
@@ -83,13 +84,50 @@ root.SetAction(parse =>
         Console.Error.WriteLine("bumperfield: --enemies wants a count of at least 0");
         return 1;
     }
+    if (parse.GetValue(retries) < 0)
+    {
+        Console.Error.WriteLine("bumperfield: --retries wants a count of at least 0");
+        return 1;
+    }
+    string? settingsPath = parse.GetValue(settings), logPath = parse.GetValue(log), dataPath = parse.GetValue(dataDir);
+    var pathProblem = PathChecks.Folder("--data-dir", dataPath)
+        ?? PathChecks.File("--settings", settingsPath, PathChecks.Existing.RegularOnly)
+        ?? PathChecks.File("--log", logPath, PathChecks.Existing.Output)
+        ?? PathChecks.File("--bench", parse.GetValue(bench), PathChecks.Existing.Output)
+        ?? PathChecks.File("--screenshot", parse.GetValue(screenshot), PathChecks.Existing.Output);
+    if (pathProblem is not null)
+    {
+        Console.Error.WriteLine($"bumperfield: {pathProblem}");
+        return 1;
+    }
+    if (dataPath is not null) UserFolders.DataFolder = Path.GetFullPath(dataPath);
+    else if (UserFolders.Problem() is { } noHome)
+    {
+        if (settingsPath is null || logPath is null)
+        {
+            Console.Error.WriteLine($"bumperfield: {noHome}");
+            return 1;
+        }
+        // Told where settings and log go: the other files keep them company.
+        UserFolders.DataFolder = Path.GetDirectoryName(Path.GetFullPath(settingsPath));
+    }
+
+    // A log file named on the command line must take lines from the start; the default one never stops the game.
+    Log.ReportFileProblems = logPath is null;
+    EngineRoot.OpenLog("bumperfield", logPath, parse.GetValue(verbose));
+    Log.Info("log opened");
+    Log.ReportFileProblems = true;
+    if (logPath is not null && Log.FileProblem is { } logProblem)
+    {
+        Console.Error.WriteLine($"bumperfield: --log: {logProblem}");
+        return 1;
+    }
     if (!noWindow && !DesktopHost.DisplayNamed())
     {
         Console.Error.WriteLine(DesktopHost.NoDisplayMessage);
         return DesktopHost.ExitNoDisplay;
     }
-
-    EngineRoot.Start("bumperfield", parse.GetValue(log), parse.GetValue(settings), parse.GetValue(verbose));
+    EngineRoot.OpenSettings(settingsPath);
     if ((parse.GetValue(autoplay) || parse.GetValue(bench) is not null) && Options.Current.Difficulty != Difficulty.Normal)
     {
         // Measured runs compare with one another: always the fights as built, and the player's file untouched.
@@ -105,15 +143,29 @@ root.SetAction(parse =>
     Log.Info($"Bumperfield starting in scene '{catalogue.NameAt(start)}'");
     try
     {
-        if (noWindow) return HeadlessRun.Run(catalogue, start, parse.GetValue(frames), parse.GetValue(bench), untilResult: session);
-        using var _ = windowStats is null ? null : new BenchOnExit(windowStats, parse.GetValue(bench));
-        return DesktopHost.Run(catalogue, start, new DesktopOptions
+        int exit;
+        if (noWindow) exit = HeadlessRun.Run(catalogue, start, parse.GetValue(frames), parse.GetValue(bench), untilResult: session);
+        else
         {
-            Title = "Bumperfield", Width = width, Height = height, SizeFromCommandLine = parse.GetValue(size) is not null, Fullscreen = parse.GetValue(fullscreen),
-            Frames = parse.GetValue(frames), ScreenshotPath = parse.GetValue(screenshot), Script = input,
-            AfterDevices = session is null ? null : session.ReapplyInputs,
-            Verbose = Log.Verbose,
-        });
+            var benchOnExit = windowStats is null ? null : new BenchOnExit(windowStats, parse.GetValue(bench));
+            using (benchOnExit)
+            {
+                exit = DesktopHost.Run(catalogue, start, new DesktopOptions
+                {
+                    Title = "Bumperfield", Width = width, Height = height, SizeFromCommandLine = parse.GetValue(size) is not null, Fullscreen = parse.GetValue(fullscreen),
+                    Frames = parse.GetValue(frames), ScreenshotPath = parse.GetValue(screenshot), Script = input,
+                    AfterDevices = session is null ? null : session.ReapplyInputs,
+                    Verbose = Log.Verbose,
+                });
+            }
+            if (benchOnExit?.Failed == true && exit == 0) exit = 1;
+        }
+        if (Settings.Store.SaveProblem is { } unsaved)
+        {
+            Console.Error.WriteLine($"bumperfield: progress was not saved: {unsaved}");
+            if (exit == 0) exit = 4; // the run went to its end, its progress did not
+        }
+        return exit;
     }
     finally
     {

@@ -44,7 +44,9 @@ internal sealed class FontSet : IDisposable
         var family = bold ? "DejaVu Sans:style=Bold" : "DejaVu Sans";
         try
         {
-            using var process = Process.Start(new ProcessStartInfo("fc-match", ["-f", "%{file}", family])
+            // By its full path from PATH: a file named fc-match in the folder the game starts in must not run.
+            if (HelperProgram.Resolve("fc-match") is not { } fcMatch) throw new InvalidOperationException("fc-match is not on PATH");
+            using var process = Process.Start(new ProcessStartInfo(fcMatch, ["-f", "%{file}", family])
             {
                 RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
             });
@@ -57,7 +59,7 @@ internal sealed class FontSet : IDisposable
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
         {
-            // fc-match is not installed; search the folders below.
+            // fc-match is not installed: search the folders below.
         }
         string[] known = bold
             ? ["/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf", "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",

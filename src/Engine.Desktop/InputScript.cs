@@ -29,7 +29,10 @@ public sealed class InputScript
             var parts = raw.Split(' ', StringSplitOptions.RemoveEmptyEntries);
             if (parts.Length < 2 || !long.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var frame))
                 throw new FormatException($"script step '{raw}' should read 'FRAME COMMAND ARGS'");
-            _steps.Add((frame, parts[1].ToLowerInvariant(), parts[2..]));
+            if (frame < 0) throw new FormatException($"script step '{raw}': the frame must be 0 or more");
+            var command = parts[1].ToLowerInvariant();
+            if (Problem(command, parts[2..]) is { } problem) throw new FormatException($"script step '{raw}': {problem}");
+            _steps.Add((frame, command, parts[2..]));
         }
         _steps.Sort((a, b) => a.Frame.CompareTo(b.Frame));
     }
@@ -38,6 +41,27 @@ public sealed class InputScript
 
     /// <summary>Screenshots asked for by this frame's steps; the host writes them once the frame is drawn.</summary>
     public List<string> PendingShots { get; } = new();
+
+    /// <summary>Why a step's arguments are wrong, or null: every step is checked when the script is read.</summary>
+    private static string? Problem(string command, string[] args)
+    {
+        static bool Number(string s) => float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v);
+        return command switch
+        {
+            "move" or "down" => args.Length == 2 && Number(args[0]) && Number(args[1]) ? null : $"'{command}' wants X and Y in pixels",
+            "up" or "quit" => args.Length == 0 ? null : $"'{command}' takes no arguments",
+            "click" => args.Length > 0 ? null : "'click' wants the name of a UI element",
+            "shot" => args.Length > 0 ? null : "'shot' wants the path of the PNG to write",
+            "blur" => args.Length == 0 || (args.Length == 1 && int.TryParse(args[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var b) && b > 0)
+                ? null
+                : "'blur' wants a frame count above 0",
+            "hold" => args.Length is 1 or 2 && Enum.TryParse<Key>(args[0], true, out var key) && Enum.IsDefined(key) && !int.TryParse(args[0], out _)
+                    && (args.Length == 1 || (int.TryParse(args[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n > 0))
+                ? null
+                : $"'hold' wants a key name (W, Space, Escape, F11...) and a frame count above 0",
+            _ => $"unknown command '{command}' (move, down, up, click, hold, blur, shot, quit)",
+        };
+    }
 
     /// <summary>Text from a file when <paramref name="textOrPath"/> names one, else the text itself.</summary>
     public static InputScript Load(string textOrPath) => new(File.Exists(textOrPath) ? File.ReadAllText(textOrPath) : textOrPath);

@@ -40,22 +40,12 @@ internal static class Executable
     public sealed record Result(int ExitCode, string Output, string Errors);
 
     /// <summary>Runs with its own HOME and state folders so nothing of the user's is touched.</summary>
-    public static Result Run(string folder, IEnumerable<string> args, bool withDisplay = true, string? display = null, int timeoutSeconds = 120)
+    /// <param name="inside">A command the game runs under inside the virtual screen (to change what it was given).</param>
+    /// <param name="environment">Variables to set (a null value removes one) after the defaults.</param>
+    public static Result Run(string folder, IEnumerable<string> args, bool withDisplay = true, string? display = null, int timeoutSeconds = 120,
+        IEnumerable<string>? inside = null, IReadOnlyDictionary<string, string?>? environment = null, string? workingDirectory = null)
     {
-        var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        if (withDisplay && !DisplayNamed && XvfbRun is not null)
-        {
-            start.FileName = XvfbRun;
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet" }) start.ArgumentList.Add(a);
-        }
-        else start.FileName = "dotnet";
-        start.ArgumentList.Add(Dll);
-        foreach (var a in args) start.ArgumentList.Add(a);
-        start.Environment["HOME"] = folder;
-        start.Environment["XDG_CONFIG_HOME"] = Path.Combine(folder, "config");
-        start.Environment["XDG_STATE_HOME"] = Path.Combine(folder, "state");
-        if (!withDisplay) start.Environment.Remove("DISPLAY");
-        if (display is not null) start.Environment["DISPLAY"] = display;
+        var start = Start(folder, args, withDisplay, display, inside, environment, workingDirectory);
         using var process = Process.Start(start)!;
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
@@ -66,6 +56,41 @@ internal static class Executable
         }
         return new Result(process.ExitCode, output.Result, errors.Result);
     }
+
+    /// <summary>How <see cref="Run"/> starts the game (for tests that watch or end the process themselves).</summary>
+    public static ProcessStartInfo Start(string folder, IEnumerable<string> args, bool withDisplay = true, string? display = null,
+        IEnumerable<string>? inside = null, IReadOnlyDictionary<string, string?>? environment = null, string? workingDirectory = null)
+    {
+        var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (withDisplay && !DisplayNamed && XvfbRun is not null)
+        {
+            start.FileName = XvfbRun;
+            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24" }) start.ArgumentList.Add(a);
+            foreach (var a in inside ?? []) start.ArgumentList.Add(a);
+            start.ArgumentList.Add(Dotnet);
+        }
+        else if (inside is not null)
+        {
+            start.FileName = inside.First();
+            foreach (var a in inside.Skip(1)) start.ArgumentList.Add(a);
+            start.ArgumentList.Add(Dotnet);
+        }
+        else start.FileName = Dotnet;
+        start.ArgumentList.Add(Dll);
+        foreach (var a in args) start.ArgumentList.Add(a);
+        start.Environment["HOME"] = folder;
+        start.Environment["XDG_CONFIG_HOME"] = Path.Combine(folder, "config");
+        start.Environment["XDG_STATE_HOME"] = Path.Combine(folder, "state");
+        if (!withDisplay) start.Environment.Remove("DISPLAY");
+        if (display is not null) start.Environment["DISPLAY"] = display;
+        foreach (var (k, v) in environment ?? new Dictionary<string, string?>())
+            if (v is null) start.Environment.Remove(k); else start.Environment[k] = v;
+        if (workingDirectory is not null) start.WorkingDirectory = workingDirectory;
+        return start;
+    }
+
+    /// <summary>The dotnet host by its full path (a test may start the game in a folder of planted programs).</summary>
+    public static string Dotnet { get; } = FindOnPath("dotnet") ?? "dotnet";
 
     public static string NewFolder(string name)
     {
@@ -80,6 +105,7 @@ internal static class Executable
     {
         foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
         {
+            if (!Path.IsPathFullyQualified(dir)) continue;
             var candidate = Path.Combine(dir, name);
             if (File.Exists(candidate)) return candidate;
         }

@@ -17,9 +17,21 @@ public static class EngineRoot
     /// </summary>
     public static void Start(string appName, string? logPath = null, string? settingsPath = null, bool verbose = false)
     {
+        OpenLog(appName, logPath, verbose);
+        OpenSettings(settingsPath);
+    }
+
+    /// <summary>Names the app and opens its log (a program may check the log before it opens anything else).</summary>
+    public static void OpenLog(string appName, string? logPath = null, bool verbose = false)
+    {
         UserFolders.AppName = appName;
         Log.Verbose = verbose;
         Log.OpenFile(logPath ?? Log.DefaultPath());
+    }
+
+    /// <summary>Opens the settings at <paramref name="settingsPath"/> (or the default) and the options beside them.</summary>
+    public static void OpenSettings(string? settingsPath = null)
+    {
         settingsPath ??= SettingsStore.DefaultPath();
         Settings.Store = SettingsStore.Open(settingsPath);
         Options.Store = OptionsStore.Open(OptionsStore.PathBeside(settingsPath));

@@ -250,6 +250,7 @@ public sealed class Runtime : IDisposable
         renderer?.BeginGui();
         foreach (var c in scene.Snapshot(Guard.FrameHook.Gui))
             if (c.IsActiveAndEnabled && c.IsStarted) Guard.Run(c, Guard.FrameHook.Gui);
+        SaveNotice.Show(Settings.Store);
         renderer?.EndGui();
 
         ProcessDestroyQueue();

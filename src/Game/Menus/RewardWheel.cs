@@ -90,7 +90,7 @@ public class RewardWheel : Component
     {
         LastWinner = k;
         var r = Segments[k];
-        Settings.SetInt(r.Key, Settings.GetInt(r.Key) + r.Amount);
+        Settings.AddInt(r.Key, r.Amount);
         Log.Info($"spin wheel: won {r.Amount} {r.Key}");
         if (resultText is not null) resultText.Value = $"You won {r.Amount} {r.Key}!";
         Owner.GetComponent<AudioSource>()?.PlayOneShot(SoundBank.Get("success"));

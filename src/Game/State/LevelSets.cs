@@ -20,6 +20,8 @@ public static class LevelSets
         if (Settings.GetInt(key) != levelIndex - @base + 1) return;
         Settings.SetInt(key, levelIndex - @base + 2);
         if (levelIndex - @base == 9) OpenSetAfter(@base / 10);
+        // An unlock is the progress a crash must not take back: written now, not on the store's timer.
+        Settings.Save();
     }
 
     /// <summary>

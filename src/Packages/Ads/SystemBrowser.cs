@@ -9,7 +9,7 @@ namespace Bumperfield.Packages.Ads;
 public static class SystemBrowser
 {
     /// <summary>Starts a process; replaceable so tests never open a browser. Returns whether it started.</summary>
-    public static Func<ProcessStartInfo, bool> Starter { get; set; } = DefaultStarter;
+    public static Func<ProcessStartInfo, bool> Starter { get; set; } = StartInstalled;
 
     /// <summary>The address in normalised form when it is an absolute http or https address, else null.</summary>
     public static string? Validate(string? address)
@@ -27,16 +27,19 @@ public static class SystemBrowser
         ProcessStartInfo info;
         if (OperatingSystem.IsWindows())
         {
-            info = new ProcessStartInfo("rundll32");
+            info = new ProcessStartInfo(Opener("rundll32"));
             info.ArgumentList.Add("url.dll,FileProtocolHandler");
         }
-        else if (OperatingSystem.IsMacOS()) info = new ProcessStartInfo("open");
-        else info = new ProcessStartInfo("xdg-open");
+        else if (OperatingSystem.IsMacOS()) info = new ProcessStartInfo(Opener("open"));
+        else info = new ProcessStartInfo(Opener("xdg-open"));
         info.ArgumentList.Add(validatedAddress);
         info.UseShellExecute = false;
         info.CreateNoWindow = true;
         return info;
     }
+
+    /// <summary>The opener's absolute path from PATH, else its bare name (which <see cref="StartInstalled"/> refuses).</summary>
+    private static string Opener(string name) => HelperProgram.Resolve(name) ?? name;
 
     /// <summary>Opens <paramref name="address"/>; false (with a log line) when it is refused or the opener fails.</summary>
     public static bool Open(string? address)
@@ -65,8 +68,12 @@ public static class SystemBrowser
         }
     }
 
-    private static bool DefaultStarter(ProcessStartInfo info)
+    /// <summary>Starts a program given by its full path only: a bare name would be looked up in the current folder
+    /// first, where anyone may have left a file of that name.</summary>
+    public static bool StartInstalled(ProcessStartInfo info)
     {
+        if (!Path.IsPathFullyQualified(info.FileName))
+            throw new InvalidOperationException($"{info.FileName} is not installed (not found on PATH)");
         using var p = Process.Start(info);
         return p is not null;
     }

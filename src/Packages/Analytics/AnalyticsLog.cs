@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
@@ -6,21 +7,26 @@ namespace Bumperfield.Packages.Analytics;
 
 /// <summary>
 /// The analytics SDK: events by name, each appended as one JSON line {"name", "time"} to a local file. No network;
-/// a failure is logged and never reaches the caller.
+/// a failure is logged and never reaches the caller. Callers may log an event every frame: the file is rotated at
+/// <see cref="MaxFileBytes"/> (one old file kept as "NAME.1") and only the last events are kept in memory.
 /// </summary>
 public static class AnalyticsLog
 {
     private static string? _filePath;
     private static bool _pathSet;
+    private static string? _failedPath;
 
-    /// <summary>Names of events logged in this process, in order (tests read it).</summary>
-    public static List<string> Events { get; } = new();
+    /// <summary>The size at which the file is moved to "NAME.1" and a new one started.</summary>
+    public static long MaxFileBytes { get; set; } = 1024 * 1024;
+
+    /// <summary>The last events logged in this process, oldest first (tests read it).</summary>
+    public static RecentEvents Events { get; } = new(RecentEvents.DefaultCapacity);
 
     /// <summary>The file events go to (<see cref="DefaultPath"/> until set); null keeps them in memory only.</summary>
     public static string? FilePath
     {
         get => _pathSet ? _filePath : DefaultPath();
-        set { _filePath = value; _pathSet = true; }
+        set { _filePath = value; _pathSet = true; _failedPath = null; }
     }
 
     /// <summary>analytics.jsonl in the user's state folder.</summary>
@@ -28,14 +34,18 @@ public static class AnalyticsLog
 
     public static void LogEvent(string name)
     {
+        Events.Add(name);
+        string? path = null;
         try
         {
-            Events.Add(name);
-            if (FilePath is { } path) Append(path, Line(name, DateTimeOffset.UtcNow));
+            path = FilePath;
+            if (path is not null && path != _failedPath) Append(path, Line(name, DateTimeOffset.UtcNow));
         }
-        catch (Exception e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or InvalidOperationException)
         {
-            Log.Warning($"analytics: event '{name}' could not be written: {e.Message}");
+            // Said once a file: an event a frame would otherwise fill the log.
+            _failedPath = path;
+            Log.Warning($"analytics: event '{name}' could not be written: {e.Message}; further events stay in memory");
         }
     }
 
@@ -57,8 +67,41 @@ public static class AnalyticsLog
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        using var fs = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-        var bytes = Encoding.UTF8.GetBytes(line + "\n");
-        fs.Write(bytes, 0, bytes.Length);
+        bool full;
+        using (var fs = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete))
+        {
+            var bytes = Encoding.UTF8.GetBytes(line + "\n");
+            fs.Write(bytes, 0, bytes.Length);
+            full = fs.CanSeek && fs.Length >= MaxFileBytes;
+        }
+        if (full && FileKind.Of(path) == FileKind.Kind.Regular) Log.RotateFile(path);
     }
+}
+
+/// <summary>The last events in order, up to a capacity: older ones drop off.</summary>
+public sealed class RecentEvents(int capacity) : IReadOnlyList<string>
+{
+    public const int DefaultCapacity = 512;
+    private readonly Queue<string> _events = new();
+
+    public int Capacity { get; } = capacity;
+    public int Count => _events.Count;
+    public string this[int index] => _events.ElementAt(index);
+
+    public void Add(string name)
+    {
+        lock (_events)
+        {
+            _events.Enqueue(name);
+            while (_events.Count > Capacity) _events.Dequeue();
+        }
+    }
+
+    public void Clear()
+    {
+        lock (_events) _events.Clear();
+    }
+
+    public IEnumerator<string> GetEnumerator() => _events.GetEnumerator();
+    IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
 }

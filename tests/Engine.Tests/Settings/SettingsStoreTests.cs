@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Xunit;
 
 namespace Bumperfield.Engine.Tests.Settings;
@@ -26,7 +27,7 @@ public sealed class SettingsStoreTests : IDisposable
     [Theory]
     [InlineData("{ not json")]
     [InlineData("[1, 2]")]
-    [InlineData("{\"Tank1\": \"four\"}")]
+    [InlineData("null")]
     [InlineData("")]
     public void Unreadable_file_is_kept_aside_and_defaults_apply(string content)
     {
@@ -71,4 +72,162 @@ public sealed class SettingsStoreTests : IDisposable
         host.Frame();
         Assert.Equal(4, SettingsStore.Open(PathOf).GetInt("Tank2"));
     }
+
+    [Fact]
+    public void One_bad_value_drops_only_that_key_and_the_file_is_kept_aside()
+    {
+        const string content = "{\"Tank1\":7,\"Tank2\":3,\"Coins\":\"lots\",\"Gems\":1.5}";
+        File.WriteAllText(PathOf, content);
+        Log.ClearRecent();
+        var store = SettingsStore.Open(PathOf);
+        Assert.Equal((7, 3, false, false), (store.GetInt("Tank1"), store.GetInt("Tank2"), store.HasKey("Coins"), store.HasKey("Gems")));
+        Assert.Equal(content, File.ReadAllText(Assert.Single(Directory.GetFiles(_dir, "settings.json.unreadable-*"))));
+        Assert.Contains(Log.RecentLines(), l => l.Contains("dropped 'Coins', 'Gems'", StringComparison.Ordinal));
+        Assert.True(store.Save());
+        var again = SettingsStore.Open(PathOf);
+        Assert.Equal((7, 3), (again.GetInt("Tank1"), again.GetInt("Tank2")));
+    }
+
+    [Fact]
+    public void Two_bad_files_in_one_second_are_both_kept_aside()
+    {
+        File.WriteAllText(PathOf, "first");
+        SettingsStore.Open(PathOf);
+        File.WriteAllText(PathOf, "second");
+        SettingsStore.Open(PathOf);
+        var kept = Directory.GetFiles(_dir, "settings.json.unreadable-*").Select(File.ReadAllText).Order().ToArray();
+        Assert.Equal(["first", "second"], kept);
+    }
+
+    [Fact]
+    public async Task A_fifo_in_place_of_the_file_is_set_aside_without_waiting_for_a_writer()
+    {
+        Assert.Equal(0, mkfifo(PathOf, 0b110_100_100));
+        var open = Task.Run(() => SettingsStore.Open(PathOf));
+        Assert.Same(open, await Task.WhenAny(open, Task.Delay(TimeSpan.FromSeconds(10))));
+        var store = await open;
+        Assert.Empty(store.Values);
+        Assert.Equal(FileKind.Kind.Other, FileKind.Of(Assert.Single(Directory.GetFileSystemEntries(_dir, "settings.json.unreadable-*"))));
+        store.SetInt("Tank1", 2);
+        Assert.True(store.Save());
+        Assert.Equal(2, SettingsStore.Open(PathOf).GetInt("Tank1"));
+    }
+
+    [Fact]
+    public void A_device_is_never_read_nor_replaced()
+    {
+        var store = SettingsStore.Open("/dev/full");
+        Assert.NotNull(store.SaveProblem);
+        store.SetInt("Tank1", 2);
+        Assert.False(store.Save());
+        Assert.Equal(FileKind.Kind.Device, FileKind.Of("/dev/full"));
+    }
+
+    [Fact]
+    public void A_planted_link_is_not_written_through_and_each_save_uses_a_fresh_temporary_file()
+    {
+        var victim = System.IO.Path.Combine(_dir, "victim.txt");
+        File.WriteAllText(victim, "precious");
+        File.CreateSymbolicLink(PathOf + ".tmp", victim);
+        var temporaries = new List<string>();
+        var store = SettingsStore.Open(PathOf);
+        store.BeforeReplace = temporaries.Add;
+        store.SetInt("Tank1", 1);
+        Assert.True(store.Save());
+        store.SetInt("Tank1", 2);
+        Assert.True(store.Save());
+        Assert.Equal("precious", File.ReadAllText(victim));
+        Assert.Equal(2, temporaries.Distinct().Count());
+        Assert.All(temporaries, t => Assert.Equal(_dir, System.IO.Path.GetDirectoryName(t)));
+        Assert.DoesNotContain(PathOf + ".tmp", temporaries);
+        Assert.Equal(2, SettingsStore.Open(PathOf).GetInt("Tank1"));
+    }
+
+    [Fact]
+    public void Two_stores_on_one_file_keep_each_others_progress()
+    {
+        File.WriteAllText(PathOf, "{\"Tank1\": 3, \"SelectedHorse\": 0}");
+        var menu = SettingsStore.Open(PathOf);   // an instance left in the menus
+        var level = SettingsStore.Open(PathOf);  // another one that wins a level
+        level.SetInt("Tank1", 4);
+        Assert.True(level.Save());
+        var stamp = File.GetLastWriteTimeUtc(PathOf);
+
+        Assert.True(menu.Save());                // nothing changed: nothing written
+        Assert.Equal(stamp, File.GetLastWriteTimeUtc(PathOf));
+        menu.SetInt("SelectedHorse", 2);
+        menu.DeleteKey("Nope");
+        Assert.True(menu.Save());
+        var disk = SettingsStore.Open(PathOf);
+        Assert.Equal((4, 2), (disk.GetInt("Tank1"), disk.GetInt("SelectedHorse")));
+        Assert.Equal(4, menu.GetInt("Tank1"));   // the merge brought the other's win in
+
+        level.DeleteKey("SelectedHorse");
+        Assert.True(level.Save());
+        Assert.False(SettingsStore.Open(PathOf).HasKey("SelectedHorse"));
+    }
+
+    [Fact]
+    public void A_failing_save_is_retried_with_back_off_logged_once_shown_on_screen_and_its_recovery_logged()
+    {
+        // A folder that cannot be made stands in for one that cannot be written (the tests may run as root).
+        var blocker = System.IO.Path.Combine(_dir, "blocked");
+        File.WriteAllText(blocker, "");
+        var path = System.IO.Path.Combine(blocker, "settings.json");
+        Log.ClearRecent();
+        var catalogue = new SceneCatalogue().Add("A", _ => { });
+        using var host = new HeadlessHost(catalogue, SettingsStore.Open(path), 0.1f);
+        host.Start(0);
+        Engine.Settings.SetInt("Tank1", 5);
+        host.Seconds(200f);
+        Assert.Equal(1, Log.RecentLines().Count(l => l.StartsWith("settings could not be saved to " + path, StringComparison.Ordinal)));
+        var notice = Engine.Settings.Store.SaveProblem;
+        Assert.Contains(path, notice);
+        Assert.Contains(Engine.UI.Gui.FrameCommands, c => c is Engine.UI.GuiLabel l && l.Text.StartsWith(SaveNotice.Heading, StringComparison.Ordinal) && l.Text.Contains(path, StringComparison.Ordinal));
+
+        File.Delete(blocker);
+        host.Seconds(61f);
+        Assert.Equal(5, SettingsStore.Open(path).GetInt("Tank1"));
+        Assert.Null(Engine.Settings.Store.SaveProblem);
+        Assert.Equal(1, Log.Count("settings saved again to " + path));
+        host.Frame();
+        Assert.DoesNotContain(Engine.UI.Gui.FrameCommands, c => c is Engine.UI.GuiLabel l && l.Text.StartsWith(SaveNotice.Heading, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Saves_back_off_between_attempts()
+    {
+        var blocker = System.IO.Path.Combine(_dir, "blocked");
+        File.WriteAllText(blocker, "");
+        var catalogue = new SceneCatalogue().Add("A", _ => { });
+        var store = SettingsStore.Open(System.IO.Path.Combine(blocker, "settings.json"));
+        int attempts = 0;
+        using var host = new HeadlessHost(catalogue, store, 0.1f);
+        host.Start(0);
+        Engine.Settings.SetInt("Tank1", 5);
+        // Each attempt makes a temporary file name; count attempts by the folder it tries to make.
+        for (int i = 0; i < 2000; i++)
+        {
+            var before = store.SaveProblem;
+            host.Frame();
+            if (!ReferenceEquals(before, store.SaveProblem)) attempts++;
+        }
+        // 200 s: attempts at 3, 6, 12, 24, 48, 96, 156 s and so on, not one a frame.
+        Assert.InRange(attempts, 4, 8);
+    }
+
+    [Theory]
+    [InlineData(2147483646, 5, 2147483647)]
+    [InlineData(-2147483647, -5, -2147483648)]
+    [InlineData(10, 5, 15)]
+    public void Balances_saturate_instead_of_wrapping_round(int before, int add, int after)
+    {
+        var store = new SettingsStore();
+        store.SetInt("Gems", before);
+        Assert.Equal(after, store.AddInt("Gems", add));
+        Assert.Equal(after, store.GetInt("Gems"));
+    }
+
+    [DllImport("libc", SetLastError = true, CharSet = CharSet.Ansi, BestFitMapping = false, ThrowOnUnmappableChar = true)]
+    private static extern int mkfifo([MarshalAs(UnmanagedType.LPUTF8Str)] string path, uint mode);
 }

@@ -140,10 +140,13 @@ public class GamePlayOptionsTests
     [Theory]
     [InlineData(0, 0, 0, true)]
     [InlineData(39, 6, 3, true)]
-    [InlineData(null, null, 7, true)]
     [InlineData(-1, null, null, false)]
+    [InlineData(40, null, null, false)]
     [InlineData(null, 7, null, false)]
     [InlineData(null, -1, null, false)]
-    public void Only_a_showroom_car_and_a_non_negative_level_open_a_level(int? level, int? car, int? env, bool ok) =>
+    [InlineData(null, null, 4, false)]
+    [InlineData(null, null, 99, false)]
+    [InlineData(null, null, -1, false)]
+    public void Only_a_level_of_the_four_sets_a_showroom_car_and_one_of_the_four_arenas_open_a_level(int? level, int? car, int? env, bool ok) =>
         Assert.Equal(ok, GamePlayOptions.Problem(level, car, env) is null);
 }

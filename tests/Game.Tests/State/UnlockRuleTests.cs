@@ -73,3 +73,25 @@ public class LevelSetOpeningTests
         Assert.Equal(after, Settings.GetInt("LevelOpen"));
     }
 }
+
+public sealed class UnlockSavedAtOnceTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("bf-unlock-").FullName;
+
+    public void Dispose()
+    {
+        Settings.Store = new SettingsStore();
+        Directory.Delete(_dir, recursive: true);
+    }
+
+    [Fact]
+    public void A_wins_unlock_is_on_disk_before_the_next_frame()
+    {
+        // A crash a moment after the success panel must not take the unlock back.
+        var path = Path.Combine(_dir, "settings.json");
+        File.WriteAllText(path, "{\"Tank1\": 3}");
+        Settings.Store = SettingsStore.Open(path);
+        LevelSets.ApplyUnlockRule(2);
+        Assert.Equal(4, SettingsStore.Open(path).GetInt("Tank1"));
+    }
+}

@@ -63,4 +63,31 @@ public sealed class SystemBrowserTests : IDisposable
         }
         finally { (ads.RateUrl, ads.MoreAppsUrl) = (rate, more); }
     }
+
+    [Fact]
+    public void An_opener_left_in_the_current_folder_never_runs()
+    {
+        // The game may be started in any folder; a file named like the opener there must not be what runs.
+        if (OperatingSystem.IsWindows()) return;
+        var planted = Path.Combine(Environment.CurrentDirectory, "xdg-open");
+        var marker = Path.Combine(Path.GetTempPath(), $"bf-planted-{Guid.NewGuid():N}");
+        if (File.Exists(planted)) return; // a real one belongs to someone else
+        File.WriteAllText(planted, $"#!/bin/sh\ntouch '{marker}'\n");
+        File.SetUnixFileMode(planted, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        try
+        {
+            var info = SystemBrowser.StartInfo("https://example.org/");
+            Assert.True(info.FileName == "xdg-open" || Path.IsPathFullyQualified(info.FileName), info.FileName);
+            Assert.NotEqual(planted, info.FileName);
+            try { SystemBrowser.StartInstalled(info); }
+            catch (InvalidOperationException) { /* no opener installed: refused, not looked for here */ }
+            Thread.Sleep(300);
+            Assert.False(File.Exists(marker), "the planted opener ran");
+        }
+        finally
+        {
+            File.Delete(planted);
+            File.Delete(marker);
+        }
+    }
 }

@@ -308,6 +308,7 @@ public static class DerbyHud
         var root = scene.Create("FlowZones");
         foreach (var drop in world.FallOutZones)
             drop?.AddComponent<CheckForVehicle>();
+        root.AddComponent<OutOfTheWorld>();
         if (DerbyLayoutPlan.Hazards[layout])
         {
             var sound = scene.Create("FailSound", root);

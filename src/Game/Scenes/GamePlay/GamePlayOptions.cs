@@ -8,11 +8,11 @@ namespace Bumperfield.Game.Scenes.GamePlay;
 /// </summary>
 public static class GamePlayOptions
 {
-    /// <summary>Why the options can't open a level (a car outside the showroom, a negative level), or null.</summary>
+    /// <summary>Why the options can't open a level (a level, car or arena outside its range), or null.</summary>
     public static string? Problem(int? level, int? car, int? env)
     {
-        _ = env; // any "Env" opens the level; one outside 0–3 just shows no arena
-        if (level is < 0) return $"--level wants a level index of 0 or more, not {level}";
+        if (level is < 0 or > 39) return $"--level wants a level index from 0 to 39, not {level}";
+        if (env is < 0 or > 3) return $"--env wants an arena from 0 to 3, not {env}";
         if (car is < 0 or >= Shared.CarModels.Count) return $"--car wants a showroom car from 0 to {Shared.CarModels.Count - 1}, not {car}";
         return null;
     }

@@ -1,0 +1,19 @@
+using Bumperfield.Game.Flow;
+using Bumperfield.Game.Tests.Flow;
+using static Bumperfield.Game.Tests.Flow.FlowFixture;
+
+namespace Bumperfield.Game.Tests.Derby;
+
+public class OutOfTheWorldTests
+{
+    [Fact]
+    public void A_level_with_no_arena_under_it_still_ends()
+    {
+        // "Env" outside 0–3 shows no arena: the cars fall, and a fall that never ends would be a level that never ends.
+        using var g = new GamePlayHost(level: 0, env: 99);
+        g.Host.Seconds(0.6f);
+        Gm.StartGame();
+        Assert.True(g.Host.RunUntil(() => GameDialogs.isGameOver, 30f), "the level did not end");
+        Assert.True(Obj("FailedPanel").ActiveInHierarchy);
+    }
+}
