@@ -38,6 +38,7 @@ public static class BuildList
 
     public static SceneCatalogue Create()
     {
+        CheckData();
         Packages.Joystick.VirtualStick.DragChanged = dragging => StaticVariables.OnGrag_Down = dragging;
         var catalogue = new SceneCatalogue();
         foreach (var name in SceneNames.BuildOrder)
@@ -60,6 +61,13 @@ public static class BuildList
         else Menus.MenuMusic.End(scene);
         build(scene);
     };
+
+    /// <summary>The level and car records are checked once, as the game loads: a fault stops it with every fault named.</summary>
+    private static void CheckData()
+    {
+        var faults = GamePlay.Layouts.Faults(GamePlay.Layouts.All).Concat(Shared.CarModels.Faults(Shared.CarModels.All)).ToList();
+        if (faults.Count > 0) throw new InvalidOperationException("The game's data is faulty: " + string.Join("; ", faults));
+    }
 
     private static void Placeholder(Scene scene, string title)
     {

@@ -32,7 +32,7 @@ public static class MainMenuScene
         shade.CornerRadius = 0;
         Ui.Label(canvas, "Logo", "BUMPERFIELD", Anchor.TopLeft, new Vector2(90, 70), new Vector2(800, 120), 104, Ui.Accent, TextAlign.Left);
         Ui.Label(canvas, "Tagline", "ARCADE BUMPER-CAR DERBY", Anchor.TopLeft, new Vector2(96, 190), new Vector2(800, 50), 36, Color.White, TextAlign.Left);
-        orbit.carNameUI = Ui.Label(canvas, "CarName", CarModels.Names[car].ToUpperInvariant(), Anchor.BottomRight, new Vector2(-80, -170),
+        orbit.carNameUI = Ui.Label(canvas, "CarName", CarModels.All[car].Name.ToUpperInvariant(), Anchor.BottomRight, new Vector2(-80, -170),
             new Vector2(700, 70), 56, Color.White, TextAlign.Right);
         Ui.Label(canvas, "Hint", "Drag with the mouse to look around the car", Anchor.BottomRight, new Vector2(-80, -120),
             new Vector2(900, 44), 30, MenuUi.Muted, TextAlign.Right);
@@ -115,7 +115,7 @@ public static class MainMenuScene
             hinge.Transform.LocalPosition = new Vector3(side * (shape.Width / 2 + 0.03f), shape.RideHeight, front);
             float length = MathF.Min(1.3f, shape.CabinLength * 0.7f);
             MenuStage.Box(scene, "Door", hinge, new Vector3(0, shape.BodyHeight * 0.55f + shape.CabinHeight * 0.3f, -length / 2),
-                new Vector3(0.05f, shape.BodyHeight + shape.CabinHeight * 0.6f, length), CarModels.BodyColors[car]);
+                new Vector3(0.05f, shape.BodyHeight + shape.CabinHeight * 0.6f, length), CarModels.All[car].Paint);
             var door = hinge.AddComponent<CarDoor>();
             door.side = side;
             doors.Add(door);

@@ -274,7 +274,7 @@ public static class ParkingScene
     {
         int model = CarModelsInPlay[i];
         var (x, z, yaw) = CarStarts[i];
-        var car = scene.Create("Car " + (i + 1) + " " + CarModels.Names[model], parent);
+        var car = scene.Create("Car " + (i + 1) + " " + CarModels.All[model].Name, parent);
         car.Tag = "Player";
         car.Transform.Position = new Vector3(x, 0.05f, z);
         car.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathUtil.Deg2Rad);

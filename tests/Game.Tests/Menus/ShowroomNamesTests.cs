@@ -30,7 +30,7 @@ public sealed class ShowroomNamesTests : IDisposable
         var tracker = ObjectiveHandler.instance;
         for (int k = 0; k < 600 && tracker.Progress < tracker.AllObjectives[level].All.Length; k++) { tracker.EnemyKilled(); m.Frames(1); }
         Assert.True(m.Host.RunUntil(() => m.Obj("SuccessPanel").ActiveSelf, 3f));
-        string car = CarModels.Names[level + 1];
+        string car = CarModels.All[level + 1].Name;
         Assert.Contains(car, m.Obj("SuccessText").GetComponent<Text>()!.Value);
 
         m.Click("Next");

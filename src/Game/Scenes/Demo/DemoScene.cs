@@ -51,7 +51,7 @@ public static class DemoScene
 
         var body = DemoCar.BodyMesh();
         var wheel = DemoCar.WheelMesh();
-        var driver = DemoCar.Build(scene, "Red car", body, wheel, CarModels.BodyColors[0], new Vector3(3, 0, -1), 0).AddComponent<DemoDriver>();
+        var driver = DemoCar.Build(scene, "Red car", body, wheel, CarModels.All[0].Paint, new Vector3(3, 0, -1), 0).AddComponent<DemoDriver>();
         var dust = scene.Create("Dust", driver.Owner);
         dust.Transform.LocalPosition = new Vector3(0, 0.2f, -2.2f);
         var dustFx = dust.AddComponent<ParticleEffect>();
@@ -75,9 +75,9 @@ public static class DemoScene
         bar.Color = new Color(90, 215, 90);
         bar.Fill = 0.7f;
 
-        DemoCar.Build(scene, "Blue car", body, wheel, CarModels.BodyColors[6], new Vector3(-2, 0, 9), -80);
-        DemoCar.Build(scene, "Yellow car", body, wheel, CarModels.BodyColors[5], new Vector3(7, 0, 7), 137);
-        DemoCar.Build(scene, "Green car", body, wheel, CarModels.BodyColors[4], new Vector3(-5, 0, 12), 20);
+        DemoCar.Build(scene, "Blue car", body, wheel, CarModels.All[6].Paint, new Vector3(-2, 0, 9), -80);
+        DemoCar.Build(scene, "Yellow car", body, wheel, CarModels.All[5].Paint, new Vector3(7, 0, 7), 137);
+        DemoCar.Build(scene, "Green car", body, wheel, CarModels.All[4].Paint, new Vector3(-5, 0, 12), 20);
         var wreck = DemoCar.Build(scene, "Wreck", body, wheel, new Color(34, 28, 25), new Vector3(9, 0, -4), -115, charred: true);
         var fire = scene.Create("Fire", wreck);
         fire.Transform.LocalPosition = new Vector3(0, 1.45f, 0.4f);

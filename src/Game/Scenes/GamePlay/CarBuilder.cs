@@ -86,7 +86,7 @@ public static class CarBuilder
     private static void Feel(SceneObject car, int model, CarShape shape)
     {
         var feel = car.AddComponent<CarFeel>();
-        feel.DisplayName = CarModels.Names[((model % CarModels.Count) + CarModels.Count) % CarModels.Count];
+        feel.DisplayName = CarModels.Of(model).Name;
         feel.bonnet = new Vector3(0, shape.BodyTop + 0.1f, shape.Length * 0.32f);
         feel.halfLength = shape.Length / 2;
         foreach (var r in car.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
@@ -142,7 +142,7 @@ public static class CarBuilder
         float bottom = chassisCenter.Y - chassisSize.Y / 2;
         return CarSpec.Default with
         {
-            Mass = CarModels.Masses[((model % CarModels.Count) + CarModels.Count) % CarModels.Count],
+            Mass = CarModels.Of(model).Mass,
             ChassisCenter = chassisCenter,
             ChassisSize = chassisSize,
             CenterOfMass = new Vector3(0, bottom + 0.05f, 0),

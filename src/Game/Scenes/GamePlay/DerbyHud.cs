@@ -305,11 +305,12 @@ public static class DerbyHud
     {
         SceneObject? finishZone = null;
         Material[]? hazardColor = null;
+        var spec = world.LayoutSpecs[layout];
         var root = scene.Create("FlowZones");
         foreach (var drop in world.FallOutZones)
             drop?.AddComponent<CheckForVehicle>();
         root.AddComponent<OutOfTheWorld>();
-        if (DerbyLayoutPlan.Hazards[layout])
+        if (spec.Hazards)
         {
             var sound = scene.Create("FailSound", root);
             sound.Tag = "failsound";
@@ -332,7 +333,7 @@ public static class DerbyHud
             }
             hazardColor = [new Material(new Color(255, 30, 30)) { Name = "warning", Emission = new Color(200, 0, 0), Unlit = true }];
         }
-        if (DerbyLayoutPlan.FinishZone[layout])
+        if (spec.FinishZone)
         {
             var finish = scene.Create("Finish Zone", root, active: false);
             finish.Transform.Position = new(0, 0.05f, 26f);
@@ -346,7 +347,7 @@ public static class DerbyHud
             finish.AddComponent<successout>();
             finishZone = finish;
         }
-        if (DerbyLayoutPlan.FireZones[layout])
+        if (spec.FireZones)
         {
             for (int k = 0; k < 2; k++)
             {

@@ -1,17 +1,8 @@
 namespace Bumperfield.Game.Scenes.GamePlay;
 
-/// <summary>What the flow adds to each of the ten derby layouts: time limits, waves and zones.</summary>
+/// <summary>What the flow reads of the derby layouts the world built: time limits and waves.</summary>
 public static class DerbyLayoutPlan
 {
-    /// <summary>Layouts with hazard barrels that fail the player when struck.</summary>
-    public static readonly bool[] Hazards = [false, false, false, false, true, false, false, true, false, false];
-
-    /// <summary>Layouts that end with a drive into the finish zone after the last kill.</summary>
-    public static readonly bool[] FinishZone = [false, false, false, false, false, true, false, false, true, false];
-
-    /// <summary>Layouts with fire zones on the arena floor.</summary>
-    public static readonly bool[] FireZones = [false, false, true, false, false, false, true, true, false, true];
-
     /// <summary>The arena environment ("Env") that stands over a drop.</summary>
     public const int RaisedPlatformEnv = 3;
 

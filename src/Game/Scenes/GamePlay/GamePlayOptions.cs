@@ -13,7 +13,7 @@ public static class GamePlayOptions
     {
         if (level is < 0 or > 39) return $"--level wants a level index from 0 to 39, not {level}";
         if (env is < 0 or > 3) return $"--env wants an arena from 0 to 3, not {env}";
-        if (car is < 0 or >= Shared.CarModels.Count) return $"--car wants a showroom car from 0 to {Shared.CarModels.Count - 1}, not {car}";
+        if (car < 0 || car >= Shared.CarModels.Count) return $"--car wants a showroom car from 0 to {Shared.CarModels.Count - 1}, not {car}";
         return null;
     }
 

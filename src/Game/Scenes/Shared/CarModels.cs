@@ -15,45 +15,73 @@ public sealed record CarShape(
 [Flags]
 public enum CarExtra { None = 0, Spoiler = 1, Stripes = 2, Scoop = 4, Bed = 8, RollBar = 16, LightBar = 32, Bullbar = 64 }
 
-/// <summary>The look of the seven showroom cars, shared by the showrooms, the main menu backdrop and the derby.</summary>
+/// <summary>
+/// One showroom car: its name, paint, the second colour of its stripes, spoilers and trims, its proportions, its
+/// weight (kg; the rest of its driving spec follows from the shape, see <c>CarBuilder.SpecOf</c>) and the showroom's
+/// line about it (its figures are the built car's, see <c>ShowroomData</c>).
+/// </summary>
+public sealed record CarModel(string Name, Color Paint, Color Accent, CarShape Shape, float Mass, string Kind);
+
+/// <summary>The seven showroom cars, shared by the showrooms, the main menu backdrop and the derby.</summary>
 public static class CarModels
 {
-    public const int Count = 7;
-
     /// <summary>
-    /// The showroom names. Cars 1 to 4 are the ones the success lines of levels 1 to 4 promise (winning level n opens
-    /// car n), so they bear those lines' names.
+    /// Cars 1 to 4 are the ones the success lines of levels 1 to 4 promise (winning level n opens car n), so they bear
+    /// those lines' names.
     /// </summary>
-    public static readonly string[] Names = ["Rustbucket", "Monster Bumper Car", "Mustang", "Limosine", "Land Cruiser", "Hornet", "Viper"];
-
-    public static readonly Color[] BodyColors =
+    public static readonly CarModel[] All =
     [
-        new(200, 60, 40), new(230, 120, 30), new(150, 60, 190), new(40, 40, 48), new(60, 140, 70), new(240, 190, 30), new(40, 110, 220)
+        // A boxy old sedan.
+        new("Rustbucket", new(200, 60, 40), new(240, 235, 220),
+            new(4.2f, 1.9f, 0.62f, 0.34f, 2.0f, 0.62f, -0.2f, 0.38f, 0.30f, 2.6f, CarExtra.Bullbar),
+            1400f, "Starter banger"),
+        // A monster car on big wheels.
+        new("Monster Bumper Car", new(230, 120, 30), new(40, 40, 40),
+            new(4.3f, 2.2f, 0.72f, 0.78f, 1.9f, 0.64f, -0.2f, 0.66f, 0.5f, 2.7f, CarExtra.RollBar | CarExtra.Bullbar),
+            1850f, "Big wheels, big hits"),
+        // A muscle car with a hood scoop.
+        new("Mustang", new(150, 60, 190), new(250, 200, 40),
+            new(4.7f, 2.0f, 0.62f, 0.3f, 1.9f, 0.54f, -0.45f, 0.38f, 0.34f, 2.85f, CarExtra.Scoop | CarExtra.Stripes),
+            1500f, "Muscle car"),
+        // A stretched limousine.
+        new("Limosine", new(40, 40, 48), new(200, 170, 90),
+            new(5.8f, 1.98f, 0.6f, 0.3f, 3.4f, 0.58f, -0.3f, 0.37f, 0.3f, 3.9f, CarExtra.None),
+            1700f, "Long and heavy"),
+        // A tall 4x4 pickup with a load bed.
+        new("Land Cruiser", new(60, 140, 70), new(230, 200, 60),
+            new(4.9f, 2.1f, 0.82f, 0.5f, 1.7f, 0.78f, 0.55f, 0.48f, 0.36f, 3.0f, CarExtra.Bed | CarExtra.LightBar | CarExtra.Bullbar),
+            1750f, "Tall 4x4 pickup"),
+        // A small hatchback with its cabin pushed back.
+        new("Hornet", new(240, 190, 30), new(30, 30, 30),
+            new(3.7f, 1.78f, 0.6f, 0.32f, 2.0f, 0.66f, -0.45f, 0.35f, 0.28f, 2.35f, CarExtra.Stripes | CarExtra.Spoiler),
+            1150f, "Light and nimble"),
+        // A low sports car.
+        new("Viper", new(40, 110, 220), new(245, 245, 250),
+            new(4.4f, 1.96f, 0.46f, 0.26f, 1.6f, 0.44f, -0.35f, 0.36f, 0.32f, 2.65f, CarExtra.Spoiler | CarExtra.Stripes),
+            1300f, "Low sports car"),
     ];
 
-    /// <summary>A second colour per car for stripes, spoilers and trims.</summary>
-    public static readonly Color[] AccentColors =
-    [
-        new(240, 235, 220), new(40, 40, 40), new(250, 200, 40), new(200, 170, 90), new(230, 200, 60), new(30, 30, 30), new(245, 245, 250)
-    ];
+    public static int Count => All.Length;
 
-    public static readonly CarShape[] Shapes =
-    [
-        // Rustbucket: a boxy old sedan.
-        new(4.2f, 1.9f, 0.62f, 0.34f, 2.0f, 0.62f, -0.2f, 0.38f, 0.30f, 2.6f, CarExtra.Bullbar),
-        // Monster Bumper Car: a monster car on big wheels.
-        new(4.3f, 2.2f, 0.72f, 0.78f, 1.9f, 0.64f, -0.2f, 0.66f, 0.5f, 2.7f, CarExtra.RollBar | CarExtra.Bullbar),
-        // Mustang: a muscle car with a hood scoop.
-        new(4.7f, 2.0f, 0.62f, 0.3f, 1.9f, 0.54f, -0.45f, 0.38f, 0.34f, 2.85f, CarExtra.Scoop | CarExtra.Stripes),
-        // Limosine: a stretched limousine.
-        new(5.8f, 1.98f, 0.6f, 0.3f, 3.4f, 0.58f, -0.3f, 0.37f, 0.3f, 3.9f, CarExtra.None),
-        // Land Cruiser: a tall 4x4 pickup with a load bed.
-        new(4.9f, 2.1f, 0.82f, 0.5f, 1.7f, 0.78f, 0.55f, 0.48f, 0.36f, 3.0f, CarExtra.Bed | CarExtra.LightBar | CarExtra.Bullbar),
-        // Hornet: a small hatchback with its cabin pushed back.
-        new(3.7f, 1.78f, 0.6f, 0.32f, 2.0f, 0.66f, -0.45f, 0.35f, 0.28f, 2.35f, CarExtra.Stripes | CarExtra.Spoiler),
-        // Viper: a low sports car.
-        new(4.4f, 1.96f, 0.46f, 0.26f, 1.6f, 0.44f, -0.35f, 0.36f, 0.32f, 2.65f, CarExtra.Spoiler | CarExtra.Stripes),
-    ];
+    /// <summary>Car <paramref name="index"/>, counted round the showroom (−1 is the last).</summary>
+    public static CarModel Of(int index) => All[((index % Count) + Count) % Count];
+
+    /// <summary>What is wrong with a set of cars, one line a fault (none for the game's own).</summary>
+    public static List<string> Faults(IReadOnlyList<CarModel> cars)
+    {
+        var faults = new List<string>();
+        foreach (var c in cars)
+        {
+            var s = c.Shape;
+            if (string.IsNullOrWhiteSpace(c.Name)) faults.Add("a car without a name");
+            if (string.IsNullOrWhiteSpace(c.Kind)) faults.Add($"{c.Name}: no showroom line");
+            if (c.Mass <= 0f) faults.Add($"{c.Name}: a mass of {c.Mass} kg");
+            if (s.WheelBase + 2 * s.WheelRadius > s.Length + 0.5f) faults.Add($"{c.Name}: its wheels stand out of its body");
+            if (s.Length <= 0f || s.Width <= 0f || s.BodyHeight <= 0f || s.WheelRadius <= 0f) faults.Add($"{c.Name}: a shape without size");
+        }
+        if (cars.Select(c => c.Name).Distinct().Count() != cars.Count) faults.Add("two cars of one name");
+        return faults;
+    }
 
     /// <summary>
     /// Names of the wheel objects under the body: front left, front right, rear left, rear right. A drivable car moves
@@ -61,10 +89,7 @@ public static class CarModels
     /// </summary>
     public static readonly string[] WheelNames = ["WheelFL", "WheelFR", "WheelRL", "WheelRR"];
 
-    /// <summary>Weight of each model, kg.</summary>
-    public static readonly float[] Masses = [1400f, 1850f, 1500f, 1700f, 1750f, 1150f, 1300f];
-
-    public static CarShape ShapeOf(int index) => Shapes[((index % Count) + Count) % Count];
+    public static CarShape ShapeOf(int index) => Of(index).Shape;
 
     /// <summary>Local position of wheel <paramref name="w"/> (order of <see cref="WheelNames"/>) at its centre.</summary>
     public static Vector3 WheelPosition(int index, int w)
@@ -77,18 +102,18 @@ public static class CarModels
 
     /// <summary>Builds the body of car <paramref name="index"/> (visual parts only) under <paramref name="parent"/>.</summary>
     public static SceneObject BuildBody(SceneObject parent, int index) =>
-        BuildBody(parent, index, BodyColors[((index % Count) + Count) % Count]);
+        BuildBody(parent, index, Of(index).Paint);
 
     /// <summary>Builds car <paramref name="index"/>'s body painted <paramref name="paint"/> (enemies reuse the models).</summary>
     public static SceneObject BuildBody(SceneObject parent, int index, Color paint)
     {
-        int i = ((index % Count) + Count) % Count;
-        var s = Shapes[i];
+        var model = Of(index);
+        var s = model.Shape;
         var scene = parent.Scene!;
         var body = scene.Create("Body", parent);
 
         var paintMat = new Material(paint) { Name = "paint", Gloss = 0.7f };
-        var accent = new Material(AccentColors[i]) { Name = "accent", Gloss = 0.6f };
+        var accent = new Material(model.Accent) { Name = "accent", Gloss = 0.6f };
         var glass = new Material(new Color(28, 38, 52)) { Name = "glass", Gloss = 0.95f };
         var trim = new Material(new Color(38, 38, 42)) { Name = "trim", Gloss = 0.25f };
         var chrome = new Material(new Color(200, 200, 210)) { Name = "chrome", Gloss = 0.9f };
@@ -192,7 +217,7 @@ public static class CarModels
         for (int w = 0; w < 4; w++)
         {
             var wheel = scene.Create(WheelNames[w], body);
-            wheel.Transform.LocalPosition = WheelPosition(i, w);
+            wheel.Transform.LocalPosition = WheelPosition(index, w);
             var tyre = scene.Create("Tyre", wheel);
             tyre.Transform.LocalRotation = side90;
             var tr = tyre.AddComponent<MeshRenderer>();

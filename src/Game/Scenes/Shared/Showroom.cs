@@ -9,11 +9,6 @@ public static class ShowroomData
 {
     public readonly record struct Stats(string Kind, float MassKg, float TopSpeedKmh, float Grip);
 
-    private static readonly string[] Kinds =
-    [
-        "Starter banger", "Big wheels, big hits", "Muscle car", "Long and heavy", "Tall 4x4 pickup", "Light and nimble", "Low sports car",
-    ];
-
     // Bars are shares of these.
     public const float MaxMassKg = 2000f, MaxTopSpeedKmh = 220f, MaxGrip = 1.5f;
 
@@ -21,7 +16,7 @@ public static class ShowroomData
     {
         // Only mass, wheels, engine and tyres count for these figures; the body box does not.
         var spec = GamePlay.CarBuilder.SpecOf(car, Vector3.Zero, Vector3.One);
-        return new Stats(Kinds[car], spec.Mass, spec.TopSpeedKmh(), spec.TyreFriction);
+        return new Stats(CarModels.All[car].Kind, spec.Mass, spec.TopSpeedKmh(), spec.TyreFriction);
     }
 
     public static readonly Stats[] Cars = Enumerable.Range(0, CarModels.Count).Select(Of).ToArray();
@@ -51,8 +46,8 @@ public static class ShowroomUi
             var panel = Ui.Panel(canvas, $"Spec{k + 1:00}", Anchor.Right, new Vector2(-60, -40), new Vector2(600, 560), MenuUi.Glass, active: k == shown);
             panel.BlocksPointer = false;
             var p = panel.Owner;
-            MenuUi.Card(p, "Swatch", Anchor.TopLeft, new Vector2(40, 44), new Vector2(24, 84), CarModels.BodyColors[k]).CornerRadius = 6;
-            string name = CarModels.Names[k].ToUpperInvariant();
+            MenuUi.Card(p, "Swatch", Anchor.TopLeft, new Vector2(40, 44), new Vector2(24, 84), CarModels.All[k].Paint).CornerRadius = 6;
+            string name = CarModels.All[k].Name.ToUpperInvariant();
             Ui.Label(p, "Name", name, Anchor.TopLeft, new Vector2(84, 30), new Vector2(480, 70), name.Length > 12 ? 40 : 58, Color.White, TextAlign.Left);
             Ui.Label(p, "Kind", s.Kind, Anchor.TopLeft, new Vector2(86, 96), new Vector2(480, 44), 32, MenuUi.Muted, TextAlign.Left);
             Ui.Label(p, "Number", $"CAR {k + 1} OF {CarModels.Count}", Anchor.TopLeft, new Vector2(40, 170), new Vector2(520, 40), 28, Ui.Accent, TextAlign.Left);
