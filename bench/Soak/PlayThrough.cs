@@ -36,9 +36,21 @@ internal static class PlayThrough
         host.Start(SceneNames.GamePlay);
 
         bool Shown(SceneObject? panel) => panel is { ActiveInHierarchy: true };
+        // Which result panel opened on the frame "Tank1" rose: a win's unlock, or the skip rule's after a second loss.
+        int tank1 = layout + 1;
+        string unlockedWith = "nothing";
+        bool wasWon = false, wasLost = false;
+        bool Watch()
+        {
+            bool wonNow = Shown(GameDialogs.instance?.successPanel), lostNow = Shown(GameDialogs.instance?.failedPanel);
+            int now = Settings.GetInt(SettingKeys.Tank1);
+            if (now != tank1)
+                unlockedWith = wonNow && !wasWon ? "success" : lostNow && !wasLost ? "failure" : "other";
+            (tank1, wasWon, wasLost) = (now, wonNow, lostNow);
+            return wonNow;
+        }
         // A failure panel with retries left is the driver's to restart.
-        host.RunUntil(() => Shown(GameDialogs.instance?.successPanel) ||
-                            Shown(GameDialogs.instance?.failedPanel) && !session.RestartPending, (limit + 20f) * (retries + 1));
+        host.RunUntil(() => Watch() || Shown(GameDialogs.instance?.failedPanel) && !session.RestartPending, (limit + 20f) * (retries + 1));
         var driver = host.Scene.FindComponent<AutoplayDriver>();
         bool won = Shown(GameDialogs.instance?.successPanel);
         Console.WriteLine(JsonSerializer.Serialize(new Dictionary<string, object>
@@ -54,6 +66,7 @@ internal static class PlayThrough
             ["enemies_left"] = host.Scene.FindAllWithTag("enemycar").Count(o => o.GetComponent<enemycar>() is { enemyhealth: > 0 }),
             ["tank1_before"] = layout + 1,
             ["tank1_after"] = Settings.GetInt(SettingKeys.Tank1),
+            ["unlocked_with"] = unlockedWith,
             ["play_presses"] = driver?.PlayPresses ?? 0,
             ["hook_faults"] = host.Runtime.HookFaults,
             ["hazard_struck"] = Log.Contains("Player is dead!!!!!!!!!"),

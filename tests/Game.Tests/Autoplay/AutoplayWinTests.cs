@@ -8,20 +8,23 @@ namespace Bumperfield.Game.Tests.Autoplay;
 /// <summary>
 /// The autoplay driver plays every layout in every arena, headless, from the Play button to the success dialog. The
 /// forty play-throughs run side by side in processes of their own (bench/Soak "play"), started by the first row;
-/// each row checks its own level: Play pressed once through the pointer, no hook fault, the success dialog within the
-/// time limit and "Tank1" raised by one. Derby fights are chaotic (a frame's difference in any timer changes who
-/// wins), so a lost level is played again through the failure panel's Restart, as a player would, up to
-/// <see cref="Retries"/> times; the driver must also win a share of the forty at the first attempt.
+/// each row checks its own level: Play pressed once through the pointer, no hook fault, the success dialog open
+/// within the time limit, and "Tank1" raised by one on the frame that dialog opened (not earlier by the skip rule,
+/// which unlocks the next level at a second loss). A lost level is played again through the failure panel's Restart,
+/// as a player would, up to <see cref="Retries"/> times. A play-through is deterministic: the same build plays the
+/// same fights every run. A retry is the same fight started 0.1 s later (the driver waits that much longer after
+/// Play each attempt), which a derby's chaos turns into another outcome, but not an independent draw: a level needs
+/// the same number of attempts every run, and a game change moves it.
 /// </summary>
 public class AutoplayWinTests(ITestOutputHelper output)
 {
-    /// <summary>Levels the driver must win at the first attempt, of the forty: what it wins now that the chase AI's rays see
-    /// the other cars (it won 36 before, with rays blind to them).</summary>
-    private const int MinimumWins = 32;
     /// <summary>
-    /// Restarts the driver may take on one level. The hardest (levels 9 and 10) it wins at half its attempts or more;
-    /// ten losses running then come about once in a thousand.
+    /// Levels the driver wins at the first attempt, of the forty: what it wins now that the chase AI's rays see the
+    /// other cars (it won 36 before, with rays blind to them). The count is deterministic, so a change that loses one
+    /// more fails here; a change that makes fights different on purpose measures it again.
     /// </summary>
+    private const int MinimumWins = 32;
+    /// <summary>Restarts the driver may take on one level: room for a game change to move a level's attempts.</summary>
     private const int Retries = 9;
 
     private static readonly Lazy<Task<Dictionary<(int Layout, int Arena), JsonElement>>> Results = new(PlayAll);
@@ -42,6 +45,10 @@ public class AutoplayWinTests(ITestOutputHelper output)
         output.WriteLine(Row(r));
 
         Assert.True(r.GetProperty("won").GetBoolean(), $"the driver lost all {Retries + 1} attempts");
+        // From a third attempt on, the skip rule has unlocked the next level already (at the second loss): the win
+        // can add nothing then, and the unlock must have come with that loss instead.
+        string unlockedWith = r.GetProperty("attempts").GetInt32() <= 2 ? "success" : "failure";
+        Assert.Equal(unlockedWith, r.GetProperty("unlocked_with").GetString());
         Assert.Equal(1, r.GetProperty("play_presses").GetInt32());
         Assert.Equal(0, r.GetProperty("hook_faults").GetInt32());
         Assert.True(r.GetProperty("seconds").GetDouble() <= r.GetProperty("time_limit").GetDouble(), "won after the time limit");
