@@ -165,7 +165,9 @@ public static class Meshes
                 for (int i = 0; i < piece.Vertices.Length; i++)
                 {
                     verts.Add(Vector3.Transform(piece.Vertices[i], m));
-                    norms.Add(Vector3.Normalize(Vector3.TransformNormal(piece.Normals[i], normalMatrix)));
+                    // A placement that squashes a piece flat leaves some normals without length: those point up.
+                    var n = Vector3.TransformNormal(piece.Normals[i], normalMatrix);
+                    norms.Add(n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY);
                     uvs.Add(piece.Uvs is { } u ? u[i] : Vector2.Zero);
                 }
                 bool mirrored = m.GetDeterminant() < 0;

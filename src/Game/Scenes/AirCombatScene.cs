@@ -196,7 +196,7 @@ public static class AirCombatScene
         var fan = prop.AddComponent<FanRotate>();
         fan.RotateAxis = FanRotate.Axis.Z;
         fan.speed = 40f;
-        MenuStage.Box(scene, "Blade", prop, Vector3.Zero, new Vector3(0.22f, 3.2f, 0.08f), new Color(40, 40, 40));
+        Props.Box(scene, "Blade", prop, Vector3.Zero, new Vector3(0.22f, 3.2f, 0.08f), new Color(40, 40, 40));
         foreach (float x in new[] { -2.2f, 2.2f })
         {
             var gunObj = scene.Create("Gun", root);
@@ -210,11 +210,8 @@ public static class AirCombatScene
         t.Width = 0.5f; t.Time = 0.8f; t.Color = new Color(255, 255, 255, 70); t.MinDistance = 1f;
         if (team != 0 || name != "Player")
         {
-            var tag = scene.Create("HealthTag", root);
-            tag.Transform.LocalPosition = new Vector3(0, 3.2f, 0);
-            var bb = tag.AddComponent<Billboard>();
-            bb.Size = new Vector2(5f, 0.5f);
-            bb.Color = team == 0 ? new Color(80, 220, 120) : new Color(240, 70, 50);
+            var tag = Props.HealthBar(scene, "HealthTag", root, new Vector3(0, 3.2f, 0), new Vector2(5f, 0.5f),
+                team == 0 ? new Color(80, 220, 120) : new Color(240, 70, 50)).Owner;
             tag.AddComponent<HealthTag>().hp = hits;
         }
         return root;
@@ -222,18 +219,8 @@ public static class AirCombatScene
 
     private static void World(Scene scene)
     {
-        var sun = scene.Create("Sun");
-        var light = sun.AddComponent<Light>();
-        light.Intensity = 1.2f;
-        light.Color = new Color(255, 240, 220);
-        sun.Transform.Rotation = MathUtil.LookRotation(Vector3.Normalize(new Vector3(-0.4f, -0.7f, 0.6f)), Vector3.UnitY);
-        var sky = scene.Create("Atmosphere").AddComponent<Atmosphere>();
-        sky.SkyTop = new Color(30, 95, 200);
-        sky.SkyHorizon = new Color(200, 215, 235);
-        sky.AmbientSky = new Color(160, 180, 215);
-        sky.AmbientGround = new Color(60, 90, 110);
-        sky.FogColor = new Color(190, 210, 232);
-        sky.FogDensity = 0.0005f;
+        SceneLook.AddSun(scene, new Vector3(-0.4f, -0.7f, 0.6f), new Color(255, 240, 220), 1.2f);
+        SceneLook.AddSky(scene, "Atmosphere", new(new(30, 95, 200), new(200, 215, 235), new(160, 180, 215), new(60, 90, 110), new(190, 210, 232), 0.0005f));
 
         var sea = scene.Create("Sea");
         var r = sea.AddComponent<MeshRenderer>();
@@ -269,11 +256,11 @@ public static class AirCombatScene
         // A lighthouse with a turning lamp on the main island.
         var tower = scene.Create("Lighthouse");
         tower.Transform.Position = new Vector3(0, 0, 0);
-        MenuStage.Cylinder(scene, "Tower", tower, new Vector3(0, 20, 0), 3f, 40f, Color.White);
-        MenuStage.Cylinder(scene, "Band", tower, new Vector3(0, 25, 0), 3.05f, 5f, new Color(210, 40, 40));
+        Props.Cylinder(scene, "Tower", tower, new Vector3(0, 20, 0), 3f, 40f, Color.White);
+        Props.Cylinder(scene, "Band", tower, new Vector3(0, 25, 0), 3.05f, 5f, new Color(210, 40, 40));
         var lamp = scene.Create("Lamp", tower);
         lamp.Transform.LocalPosition = new Vector3(0, 41.5f, 0);
         lamp.AddComponent<Rotatee>().speed = 90f;
-        MenuStage.Box(scene, "Beam", lamp, Vector3.Zero, new Vector3(1.2f, 1.2f, 6f), new Color(255, 240, 180), new Color(255, 220, 120));
+        Props.Box(scene, "Beam", lamp, Vector3.Zero, new Vector3(1.2f, 1.2f, 6f), new Color(255, 240, 180), new Color(255, 220, 120));
     }
 }

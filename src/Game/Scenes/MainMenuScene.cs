@@ -5,7 +5,6 @@ using Bumperfield.Engine.UI;
 using Bumperfield.Game.Menus;
 using Bumperfield.Game.Scenes.Shared;
 using Bumperfield.Packages.Ads;
-using Bumperfield.Packages.Transition;
 
 namespace Bumperfield.Game.Scenes;
 
@@ -43,30 +42,25 @@ public static class MainMenuScene
         controller.buttonSound = SoundBank.Get("click");
         controller.gamename = canvas.FindChild("Logo")!.GetComponent<Text>();
 
-        float y = 300;
-        Button Item(string name, string label, Action onClick, Color color, float h = 96, float size = 42)
-        {
-            var b = Ui.Button(canvas, name, label, Anchor.TopLeft, new Vector2(96, y), new Vector2(520, h), onClick, color, size);
-            y += h + 20;
-            return b;
-        }
+        var column = new MenuColumn(canvas, new Vector2(96, 300), width: 520, gap: 20, labelSize: 42);
+        Button Item(string name, string label, Action onClick, Color color, float h = 96, float size = 42) => column.Add(name, label, onClick, color, h, size);
         var play = Item("Play", "PLAY", controller.Play, Ui.ButtonGreen, 124, 60);
         play.ShortcutAction = InputAction.Confirm;
         var cont = Item("Continue", "CONTINUE", controller.Continue, Ui.ButtonBlue);
         cont.Shortcut = Key.C;
         cont.Size = new Vector2(250, 96);
         var options = Shared.OptionsPanel.Build(scene);
-        Shared.OptionsPanel.Door(canvas, options, Anchor.TopLeft, new Vector2(366, y - 116), new Vector2(250, 96), 38).Shortcut = Key.O;
+        // Options shares the Continue row, in its right half.
+        Shared.OptionsPanel.Door(canvas, options, Anchor.TopLeft, new Vector2(366, column.LastTop), new Vector2(250, 96), 38).Shortcut = Key.O;
         var rate = Item("Rate", "RATE", () => { controller.FeedBack(); AdService.Instance.RateUs(); }, new Color(60, 66, 84));
         Item("MoreGames", "MORE GAMES", () => { controller.moreapps(); AdService.Instance.MoreApps(); }, new Color(60, 66, 84));
-        var extras = Item("Extras", "EXTRAS", () => { MenuSupportClick(menu); controller.CallLater(() => TransitionLoader.Instance.Load(SceneNames.PanelMenu), 0.5f); },
+        var extras = Item("Extras", "EXTRAS", () => MenuUi.ClickThenLoad(controller, menu, SceneNames.PanelMenu),
             new Color(60, 66, 84));
         extras.Size = new Vector2(250, 96);
         extras.Shortcut = Key.X;
-        y -= 116;
-        var privacy = Ui.Button(canvas, "Privacy", "PRIVACY", Anchor.TopLeft, new Vector2(366, y), new Vector2(250, 96),
+        // Privacy shares the Extras row, in its right half.
+        var privacy = Ui.Button(canvas, "Privacy", "PRIVACY", Anchor.TopLeft, new Vector2(366, column.LastTop), new Vector2(250, 96),
             () => { controller.privacy(); WebLinks.Open(permissionDialogue.DefaultPrivacyUrl); }, new Color(60, 66, 84), 40);
-        y += 116;
         var exit = Item("Exit", "EXIT", controller.Exit, Ui.ButtonRed);
         exit.ShortcutAction = InputAction.Back;
 
@@ -100,8 +94,6 @@ public static class MainMenuScene
         _ = privacy;
     }
 
-    private static void MenuSupportClick(SceneObject menu) => menu.GetComponent<AudioSource>()?.PlayOneShot(SoundBank.Get("click"));
-
     /// <summary>Two glowing headlamps and a lamp light at the car's front, off until the Lights button.</summary>
     /// <summary>Two doors hinged at their front edge on the shown car's sides, shut until the Doors button.</summary>
     private static List<CarDoor> Doors(Scene scene, SceneObject body, int car)
@@ -114,7 +106,7 @@ public static class MainMenuScene
             float front = shape.CabinOffset + shape.CabinLength * 0.45f;
             hinge.Transform.LocalPosition = new Vector3(side * (shape.Width / 2 + 0.03f), shape.RideHeight, front);
             float length = MathF.Min(1.3f, shape.CabinLength * 0.7f);
-            MenuStage.Box(scene, "Door", hinge, new Vector3(0, shape.BodyHeight * 0.55f + shape.CabinHeight * 0.3f, -length / 2),
+            Props.Box(scene, "Door", hinge, new Vector3(0, shape.BodyHeight * 0.55f + shape.CabinHeight * 0.3f, -length / 2),
                 new Vector3(0.05f, shape.BodyHeight + shape.CabinHeight * 0.6f, length), CarModels.All[car].Paint);
             var door = hinge.AddComponent<CarDoor>();
             door.side = side;
@@ -127,7 +119,7 @@ public static class MainMenuScene
     {
         var group = scene.Create("Headlights", body);
         for (int side = -1; side <= 1; side += 2)
-            MenuStage.Box(scene, side < 0 ? "HeadlightL" : "HeadlightR", group, new Vector3(side * 0.6f, 0.65f, 2.02f),
+            Props.Box(scene, side < 0 ? "HeadlightL" : "HeadlightR", group, new Vector3(side * 0.6f, 0.65f, 2.02f),
                 new Vector3(0.35f, 0.18f, 0.05f), Color.White, new Color(255, 250, 220));
         var beam = scene.Create("Beam", group);
         beam.Transform.LocalPosition = new Vector3(0, 0.8f, 4f);

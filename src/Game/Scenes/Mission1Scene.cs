@@ -5,7 +5,6 @@ using Bumperfield.Engine.UI;
 using Bumperfield.Game.Decor;
 using Bumperfield.Game.Menus;
 using Bumperfield.Game.Scenes.Shared;
-using Bumperfield.Packages.Transition;
 
 namespace Bumperfield.Game.Scenes;
 
@@ -76,11 +75,7 @@ public static class Mission1Scene
             Ui.Label(lockOverlay.Owner, "Hint", $"Unlocks at level {UnlockLevel[i]}", Anchor.Top, new Vector2(0, 450), new Vector2(380, 50), 34, Ui.Accent);
             modeButtons[i] = card.Owner;
         }
-        var more = Ui.Button(modes, "MoreModes", "MORE MODES  >", Anchor.BottomRight, new Vector2(-100, -70), new Vector2(440, 100), () =>
-        {
-            controllerObj.GetComponent<AudioSource>()?.PlayOneShot(SoundBank.Get("click"));
-            c.CallLater(() => TransitionLoader.Instance.Load(SceneNames.MissionSelection), 0.5f);
-        }, Ui.ButtonBlue, 40);
+        var more = Ui.Button(modes, "MoreModes", "MORE MODES  >", Anchor.BottomRight, new Vector2(-100, -70), new Vector2(440, 100), () => MenuUi.ClickThenLoad(c, controllerObj, SceneNames.MissionSelection), Ui.ButtonBlue, 40);
         more.Shortcut = Key.M;
         Ui.Label(modes, "MoreHint", "Free battle, weather, level sets and challenges", Anchor.BottomRight, new Vector2(-560, -96),
             new Vector2(800, 50), 30, MenuUi.Muted, TextAlign.Right);
@@ -118,8 +113,8 @@ public static class Mission1Scene
         Material[] M(Color c) => [new Material(c)];
         for (int i = 0; i < 2; i++)
         {
-            var pole = MenuStage.Box(scene, $"FlagPole{i}", null, new Vector3(i == 0 ? -8 : 8, 3, 8), new Vector3(0.2f, 6, 0.2f), new Color(200, 200, 210));
-            var flag = MenuStage.Box(scene, $"Flag{i}", null, new Vector3(i == 0 ? -7 : 9, 5.2f, 8), new Vector3(2, 1.3f, 0.08f), Color.White);
+            var pole = Props.Box(scene, $"FlagPole{i}", null, new Vector3(i == 0 ? -8 : 8, 3, 8), new Vector3(0.2f, 6, 0.2f), new Color(200, 200, 210));
+            var flag = Props.Box(scene, $"Flag{i}", null, new Vector3(i == 0 ? -7 : 9, 5.2f, 8), new Vector3(2, 1.3f, 0.08f), Color.White);
             var rm = pole.Owner.AddComponent<RobotMaterial>();
             rm.head1 = flag.Owner;
             rm.blue = M(new Color(40, 110, 230));

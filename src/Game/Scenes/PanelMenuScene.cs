@@ -5,7 +5,6 @@ using Bumperfield.Engine.UI;
 using Bumperfield.Game.Menus;
 using Bumperfield.Game.Scenes.Shared;
 using Bumperfield.Packages.Ads;
-using Bumperfield.Packages.Transition;
 
 namespace Bumperfield.Game.Scenes;
 
@@ -31,7 +30,7 @@ public static class PanelMenuScene
         m.MusicButton = music;
         void Click() => obj.GetComponent<AudioSource>()?.PlayOneShot(SoundBank.Get("click"));
 
-        var back = MenuUi.Back(canvas, () => { Click(); m.CallLater(() => TransitionLoader.Instance.Load(SceneNames.MainMenu), 0.5f); });
+        var back = MenuUi.Back(canvas, () => MenuUi.ClickThenLoad(m, obj, SceneNames.MainMenu));
 
         // The column comes before the panels in drawing order (the panels cover it); it is filled once they exist.
         var column = scene.Create("MenuColumn", canvas);
@@ -45,13 +44,8 @@ public static class PanelMenuScene
         loading.Caption.Value = "Opening the garage...";
         loading.Percent.Owner.SetActive(false);
 
-        float y = 230;
-        Button Item(string name, string label, Action onClick, Color color, float h = 80)
-        {
-            var b = Ui.Button(column, name, label, Anchor.TopLeft, new Vector2(96, y), new Vector2(500, h), onClick, color, 38);
-            y += h + 14;
-            return b;
-        }
+        var items = new MenuColumn(column, new Vector2(96, 230), width: 500, gap: 14, labelSize: 38);
+        Button Item(string name, string label, Action onClick, Color color, float h = 80) => items.Add(name, label, onClick, color, h);
         var play = Item("Play", "PLAY", () => { Click(); m.Play(); }, Ui.ButtonGreen, 100);
         play.ShortcutAction = InputAction.Confirm;
         Item("SpinWheel", "SPIN WHEEL", () => { Click(); m.OnSpinWheel(); }, new Color(200, 140, 0));

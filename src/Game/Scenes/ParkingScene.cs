@@ -109,19 +109,8 @@ public static class ParkingScene
     // ------------------------------------------------------------------ world
     private static void Sky(Scene scene, SceneObject root)
     {
-        var a = scene.Create("Sky", root).AddComponent<Atmosphere>();
-        a.SkyTop = new Color(70, 135, 215);
-        a.SkyHorizon = new Color(190, 215, 240);
-        a.AmbientSky = new Color(165, 175, 195);
-        a.AmbientGround = new Color(95, 95, 100);
-        a.FogColor = new Color(195, 212, 232);
-        a.FogDensity = 0.004f;
-        var sun = scene.Create("Sun", root);
-        sun.Transform.LocalEulerAngles = new Vector3(52, 30, 0);
-        var l = sun.AddComponent<Light>();
-        l.Kind = LightKind.Sun;
-        l.Color = new Color(255, 245, 228);
-        l.Intensity = 1.1f;
+        SceneLook.AddSky(scene, "Sky", new(new(70, 135, 215), new(190, 215, 240), new(165, 175, 195), new(95, 95, 100), new(195, 212, 232), 0.004f), root);
+        SceneLook.AddSunTurned(scene, new Vector3(52, 30, 0), new Color(255, 245, 228), 1.1f, root);
     }
 
     private static void Ground(Scene scene, SceneObject root, MeshBatch batch, Material white, Material yellow)

@@ -47,14 +47,11 @@ public static class ShooterScene
 
     private static void Lighting(Scene scene)
     {
-        var sun = scene.Create("Sun");
-        sun.Transform.LookAt(new Vector3(0.4f, -0.75f, 0.5f));
-        sun.AddComponent<Light>().Intensity = 1.1f;
-        var air = scene.Create("Atmosphere").AddComponent<Atmosphere>();
-        air.SkyTop = new Color(80, 135, 205);
-        air.SkyHorizon = new Color(215, 215, 200);
-        air.FogColor = new Color(205, 205, 190);
-        air.FogDensity = 0.006f;
+        SceneLook.AddSun(scene, new Vector3(0.4f, -0.75f, 0.5f), Color.White, 1.1f);
+        SceneLook.AddSky(scene, "Atmosphere", SceneLook.Sky.Day with
+        {
+            Top = new Color(80, 135, 205), Horizon = new Color(215, 215, 200), Fog = new Color(205, 205, 190), FogDensity = 0.006f,
+        });
     }
 
     /// <summary>A box that is seen and stood against.</summary>
@@ -72,12 +69,7 @@ public static class ShooterScene
 
     private static MeshRenderer Visual(Scene scene, string name, SceneObject parent, Mesh mesh, Vector3 pos, Color color, Color? emission = null, float gloss = 0.3f)
     {
-        var o = scene.Create(name, parent);
-        o.Transform.LocalPosition = pos;
-        var r = o.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.Material = new Material(color) { Gloss = gloss, Emission = emission ?? Color.Black };
-        return r;
+        return Props.Part(scene, name, parent, mesh, pos, new Material(color) { Gloss = gloss, Emission = emission ?? Color.Black });
     }
 
     private static void Yard(Scene scene)

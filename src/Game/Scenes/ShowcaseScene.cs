@@ -33,7 +33,7 @@ public static class ShowcaseScene
         for (int i = 0; i < 12; i++)
         {
             float a = i / 12f * MathF.Tau;
-            MenuStage.Box(scene, $"Lamp{i}", halo, new Vector3(MathF.Cos(a) * 3.7f, 0, MathF.Sin(a) * 3.7f), new Vector3(0.35f, 0.06f, 0.35f),
+            Props.Box(scene, $"Lamp{i}", halo, new Vector3(MathF.Cos(a) * 3.7f, 0, MathF.Sin(a) * 3.7f), new Vector3(0.35f, 0.06f, 0.35f),
                 Color.White, i % 2 == 0 ? new Color(255, 160, 40) : new Color(80, 170, 255));
         }
         var spot = scene.Create("SpotLight");

@@ -159,18 +159,8 @@ public static class SkydiveScene
     // ----- world -----
     private static void Sky(Scene scene)
     {
-        var sun = scene.Create("Sun");
-        var light = sun.AddComponent<Light>();
-        light.Intensity = 1.15f;
-        light.Color = new Color(255, 246, 228);
-        sun.Transform.Rotation = MathUtil.LookRotation(Vector3.Normalize(new Vector3(0.35f, -0.8f, 0.5f)), Vector3.UnitY);
-        var sky = scene.Create("Atmosphere").AddComponent<Atmosphere>();
-        sky.SkyTop = new Color(40, 110, 215);
-        sky.SkyHorizon = new Color(175, 210, 240);
-        sky.AmbientSky = new Color(160, 180, 210);
-        sky.AmbientGround = new Color(95, 100, 70);
-        sky.FogColor = new Color(180, 208, 235);
-        sky.FogDensity = 0.0007f;
+        SceneLook.AddSun(scene, new Vector3(0.35f, -0.8f, 0.5f), new Color(255, 246, 228), 1.15f);
+        SceneLook.AddSky(scene, "Atmosphere", new(new(40, 110, 215), new(175, 210, 240), new(160, 180, 210), new(95, 100, 70), new(180, 208, 235), 0.0007f));
     }
 
     private static void Landscape(Scene scene)
@@ -268,7 +258,7 @@ public static class SkydiveScene
         for (int i = 0; i < rings.Length; i++)
         {
             var (radius, colour) = rings[i];
-            var ring = MenuStage.Cylinder(scene, $"Ring{i}", target, new Vector3(0, 0.1f + i * 0.02f, 0), radius, 0.1f, colour);
+            var ring = Props.Cylinder(scene, $"Ring{i}", target, new Vector3(0, 0.1f + i * 0.02f, 0), radius, 0.1f, colour);
             ring.Material.Gloss = 0.1f;
         }
         // A smoke signal marks the target from far away.
@@ -287,8 +277,8 @@ public static class SkydiveScene
         {
             float a = i / 8f * MathF.Tau;
             var p = new Vector3(MathF.Sin(a) * 25f, 0, MathF.Cos(a) * 25f);
-            MenuStage.Cylinder(scene, $"Pole{i}", target, p + new Vector3(0, 2.5f, 0), 0.12f, 5f, new Color(230, 230, 230));
-            MenuStage.Box(scene, $"Flag{i}", target, p + new Vector3(0.8f, 4.4f, 0), new Vector3(1.6f, 1f, 0.05f), i % 2 == 0 ? new Color(255, 200, 0) : new Color(220, 40, 40));
+            Props.Cylinder(scene, $"Pole{i}", target, p + new Vector3(0, 2.5f, 0), 0.12f, 5f, new Color(230, 230, 230));
+            Props.Box(scene, $"Flag{i}", target, p + new Vector3(0.8f, 4.4f, 0), new Vector3(1.6f, 1f, 0.05f), i % 2 == 0 ? new Color(255, 200, 0) : new Color(220, 40, 40));
         }
     }
 
@@ -297,8 +287,8 @@ public static class SkydiveScene
         var root = scene.Create("Windmill");
         root.Transform.Position = at;
         root.Transform.EulerAngles = new Vector3(0, yaw, 0);
-        MenuStage.Cylinder(scene, "Tower", root, new Vector3(0, 11, 0), 0.8f, 22f, new Color(235, 235, 235));
-        MenuStage.Box(scene, "Nacelle", root, new Vector3(0, 22.3f, 0.4f), new Vector3(1.6f, 1.6f, 3.2f), new Color(225, 225, 230));
+        Props.Cylinder(scene, "Tower", root, new Vector3(0, 11, 0), 0.8f, 22f, new Color(235, 235, 235));
+        Props.Box(scene, "Nacelle", root, new Vector3(0, 22.3f, 0.4f), new Vector3(1.6f, 1.6f, 3.2f), new Color(225, 225, 230));
         var hub = scene.Create("Rotor", root);
         hub.Transform.LocalPosition = new Vector3(0, 22.3f, -1.4f);
         hub.AddComponent<Rotatee>();
@@ -309,7 +299,7 @@ public static class SkydiveScene
         {
             var blade = scene.Create($"Blade{b}", hub);
             blade.Transform.LocalEulerAngles = new Vector3(0, 0, b * 120f);
-            MenuStage.Box(scene, "Vane", blade, new Vector3(0, 5.5f, 0), new Vector3(0.7f, 11f, 0.15f), new Color(245, 245, 245));
+            Props.Box(scene, "Vane", blade, new Vector3(0, 5.5f, 0), new Vector3(0.7f, 11f, 0.15f), new Color(245, 245, 245));
         }
     }
 
@@ -320,21 +310,21 @@ public static class SkydiveScene
         plane.AddComponent<PlaneFlight>().speed = PlaneSpeed;
         var paint = new Color(235, 235, 240);
         var stripe = new Color(30, 90, 200);
-        MenuStage.Box(scene, "Fuselage", plane, new Vector3(0, 0, 0), new Vector3(2.6f, 2.6f, 14f), paint);
-        MenuStage.Box(scene, "Stripe", plane, new Vector3(0, 0.2f, 0), new Vector3(2.65f, 0.5f, 14.05f), stripe);
-        MenuStage.Box(scene, "Nose", plane, new Vector3(0, -0.1f, 7.6f), new Vector3(2.1f, 2.1f, 1.6f), paint);
-        MenuStage.Box(scene, "Wing", plane, new Vector3(0, 1.1f, 1.5f), new Vector3(17f, 0.3f, 2.6f), paint);
-        MenuStage.Box(scene, "WingTipL", plane, new Vector3(-8.2f, 1.12f, 1.5f), new Vector3(0.8f, 0.32f, 2.62f), stripe);
-        MenuStage.Box(scene, "WingTipR", plane, new Vector3(8.2f, 1.12f, 1.5f), new Vector3(0.8f, 0.32f, 2.62f), stripe);
-        MenuStage.Box(scene, "Tailplane", plane, new Vector3(0, 0.6f, -6.4f), new Vector3(6f, 0.25f, 1.6f), paint);
-        MenuStage.Box(scene, "Fin", plane, new Vector3(0, 2.2f, -6.3f), new Vector3(0.3f, 3f, 1.8f), stripe);
-        MenuStage.Box(scene, "Door", plane, new Vector3(1.31f, -0.1f, -2f), new Vector3(0.05f, 1.8f, 1.2f), new Color(20, 20, 25));
+        Props.Box(scene, "Fuselage", plane, new Vector3(0, 0, 0), new Vector3(2.6f, 2.6f, 14f), paint);
+        Props.Box(scene, "Stripe", plane, new Vector3(0, 0.2f, 0), new Vector3(2.65f, 0.5f, 14.05f), stripe);
+        Props.Box(scene, "Nose", plane, new Vector3(0, -0.1f, 7.6f), new Vector3(2.1f, 2.1f, 1.6f), paint);
+        Props.Box(scene, "Wing", plane, new Vector3(0, 1.1f, 1.5f), new Vector3(17f, 0.3f, 2.6f), paint);
+        Props.Box(scene, "WingTipL", plane, new Vector3(-8.2f, 1.12f, 1.5f), new Vector3(0.8f, 0.32f, 2.62f), stripe);
+        Props.Box(scene, "WingTipR", plane, new Vector3(8.2f, 1.12f, 1.5f), new Vector3(0.8f, 0.32f, 2.62f), stripe);
+        Props.Box(scene, "Tailplane", plane, new Vector3(0, 0.6f, -6.4f), new Vector3(6f, 0.25f, 1.6f), paint);
+        Props.Box(scene, "Fin", plane, new Vector3(0, 2.2f, -6.3f), new Vector3(0.3f, 3f, 1.8f), stripe);
+        Props.Box(scene, "Door", plane, new Vector3(1.31f, -0.1f, -2f), new Vector3(0.05f, 1.8f, 1.2f), new Color(20, 20, 25));
         var prop = scene.Create("Propeller", plane);
         prop.Transform.LocalPosition = new Vector3(0, -0.1f, 8.5f);
         var fan = prop.AddComponent<FanRotate>();
         fan.RotateAxis = FanRotate.Axis.Z;
         fan.speed = 35f;
-        MenuStage.Box(scene, "Blade", prop, Vector3.Zero, new Vector3(0.25f, 3.4f, 0.1f), new Color(40, 40, 40));
+        Props.Box(scene, "Blade", prop, Vector3.Zero, new Vector3(0.25f, 3.4f, 0.1f), new Color(40, 40, 40));
         return plane;
     }
 

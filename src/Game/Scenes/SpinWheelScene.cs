@@ -43,7 +43,7 @@ public static class SpinWheelScene
             var dir = new Vector3(MathF.Sin(mid * MathF.PI / 180f), MathF.Cos(mid * MathF.PI / 180f), 0);
             Token(scene, wheel, RewardWheel.Segments[k].Key, dir * (radius * 0.68f) + new Vector3(0, 0, -0.4f));
         }
-        var rim = MenuStage.Cylinder(scene, "Rim", wheelRoot, new Vector3(0, 0, 0.12f), radius + 0.35f, 0.3f, new Color(70, 40, 20));
+        var rim = Props.Cylinder(scene, "Rim", wheelRoot, new Vector3(0, 0, 0.12f), radius + 0.35f, 0.3f, new Color(70, 40, 20));
         rim.Owner.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
         for (int i = 0; i < 16; i++)
         {
@@ -58,12 +58,12 @@ public static class SpinWheelScene
             pulse.phase = i * 0.8f;
             pulse.speed = 5f;
         }
-        var hub = MenuStage.Cylinder(scene, "Hub", wheel, new Vector3(0, 0, -0.25f), 0.6f, 0.3f, new Color(240, 240, 250), new Color(60, 40, 0));
+        var hub = Props.Cylinder(scene, "Hub", wheel, new Vector3(0, 0, -0.25f), 0.6f, 0.3f, new Color(240, 240, 250), new Color(60, 40, 0));
         hub.Owner.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
         // The pointer at the top.
-        var pointer = MenuStage.Box(scene, "Pointer", wheelRoot, new Vector3(0, radius + 0.3f, -0.45f), new Vector3(0.5f, 0.5f, 0.2f), new Color(240, 240, 250), new Color(120, 120, 120));
+        var pointer = Props.Box(scene, "Pointer", wheelRoot, new Vector3(0, radius + 0.3f, -0.45f), new Vector3(0.5f, 0.5f, 0.2f), new Color(240, 240, 250), new Color(120, 120, 120));
         pointer.Owner.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 4);
-        MenuStage.Box(scene, "Stand", null, new Vector3(-2.2f, -4.3f, 0.4f), new Vector3(1.2f, 2.4f, 0.6f), new Color(70, 40, 20));
+        Props.Box(scene, "Stand", null, new Vector3(-2.2f, -4.3f, 0.4f), new Vector3(1.2f, 2.4f, 0.6f), new Color(70, 40, 20));
 
         var canvas = Ui.Canvas(scene, "Canvas");
         MenuUi.Header(canvas, "SPIN & WIN", "One free spin every visit");

@@ -18,9 +18,9 @@ public static class VehicleSelectionScene
     {
         MenuStage.Lighting(scene, night: true);
         var hall = scene.Create("Hall");
-        MenuStage.Box(scene, "Floor", hall, new Vector3(20, -0.05f, 0), new Vector3(120, 0.1f, 60), new Color(32, 34, 42)).Material.Gloss = 0.7f;
-        MenuStage.Box(scene, "Wall", hall, new Vector3(20, 4, 8), new Vector3(120, 8, 0.5f), new Color(26, 28, 38));
-        MenuStage.Box(scene, "Strip", hall, new Vector3(20, 5.5f, 7.7f), new Vector3(110, 0.14f, 0.1f), Color.White, new Color(90, 160, 255));
+        Props.Box(scene, "Floor", hall, new Vector3(20, -0.05f, 0), new Vector3(120, 0.1f, 60), new Color(32, 34, 42)).Material.Gloss = 0.7f;
+        Props.Box(scene, "Wall", hall, new Vector3(20, 4, 8), new Vector3(120, 8, 0.5f), new Color(26, 28, 38));
+        Props.Box(scene, "Strip", hall, new Vector3(20, 5.5f, 7.7f), new Vector3(110, 0.14f, 0.1f), Color.White, new Color(90, 160, 255));
 
         int t = Settings.GetInt(SettingKeys.Tank1);
         int shown = Math.Clamp(t is >= 1 and <= 7 ? t - 1 : VehicleSelection1_CH03.counter, 0, CarModels.Count - 1);
@@ -30,7 +30,7 @@ public static class VehicleSelectionScene
         for (int k = 0; k < CarModels.Count; k++)
         {
             var x = k * Spacing;
-            MenuStage.Cylinder(scene, $"Pedestal{k + 1}", hall, new Vector3(x, 0.1f, 0), 3f, 0.2f, new Color(56, 58, 70));
+            Props.Cylinder(scene, $"Pedestal{k + 1}", hall, new Vector3(x, 0.1f, 0), 3f, 0.2f, new Color(56, 58, 70));
             var car = scene.Create($"{k + 1:00}", hall);
             car.Transform.Position = new Vector3(x, 0.2f, 0);
             car.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -0.6f);
@@ -38,8 +38,8 @@ public static class VehicleSelectionScene
 
             var glow = scene.Create($"Spotlight{k + 1}", hall, active: k == shown);
             glow.Transform.Position = new Vector3(x, 0, 0);
-            MenuStage.Cylinder(scene, "Ring", glow, new Vector3(0, 0.22f, 0), 3.2f, 0.04f, new Color(210, 140, 30), new Color(70, 40, 0));
-            var marker = MenuStage.Box(scene, "Marker", glow, new Vector3(0, 3.2f, 0), new Vector3(0.5f, 0.5f, 0.5f), Ui.Accent, new Color(200, 120, 0));
+            Props.Cylinder(scene, "Ring", glow, new Vector3(0, 0.22f, 0), 3.2f, 0.04f, new Color(210, 140, 30), new Color(70, 40, 0));
+            var marker = Props.Box(scene, "Marker", glow, new Vector3(0, 3.2f, 0), new Vector3(0.5f, 0.5f, 0.5f), Ui.Accent, new Color(200, 120, 0));
             marker.Owner.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(0, 0.785f, 0.785f);
             marker.Owner.AddComponent<Hover>();
             var lamp = scene.Create("Lamp", glow);

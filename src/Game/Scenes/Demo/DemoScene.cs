@@ -68,12 +68,7 @@ public static class DemoScene
         engine.Loop = true;
         engine.Volume = 0.4f;
         engine.PlayOnCreate = true;
-        var health = scene.Create("Health", driver.Owner);
-        health.Transform.LocalPosition = new Vector3(0, 2.3f, 0);
-        var bar = health.AddComponent<Billboard>();
-        bar.Size = new Vector2(1.8f, 0.18f);
-        bar.Color = new Color(90, 215, 90);
-        bar.Fill = 0.7f;
+        Props.HealthBar(scene, "Health", driver.Owner, new Vector3(0, 2.3f, 0), new Vector2(1.8f, 0.18f), new Color(90, 215, 90)).Fill = 0.7f;
 
         DemoCar.Build(scene, "Blue car", body, wheel, CarModels.All[6].Paint, new Vector3(-2, 0, 9), -80);
         DemoCar.Build(scene, "Yellow car", body, wheel, CarModels.All[5].Paint, new Vector3(7, 0, 7), 137);

@@ -318,20 +318,8 @@ public static class Arenas
     private static void Sky(Scene scene, SceneObject root, Color top, Color horizon, Color ambientSky, Color ambientGround, Color fog,
         float fogDensity, Color sunColor, float sunIntensity, Vector3 sunEuler)
     {
-        var sky = scene.Create("Sky", root);
-        var a = sky.AddComponent<Atmosphere>();
-        a.SkyTop = top;
-        a.SkyHorizon = horizon;
-        a.AmbientSky = ambientSky;
-        a.AmbientGround = ambientGround;
-        a.FogColor = fog;
-        a.FogDensity = fogDensity;
-        var sun = scene.Create("Sun", root);
-        sun.Transform.LocalEulerAngles = sunEuler;
-        var l = sun.AddComponent<Light>();
-        l.Kind = LightKind.Sun;
-        l.Color = sunColor;
-        l.Intensity = sunIntensity;
+        SceneLook.AddSky(scene, "Sky", new(top, horizon, ambientSky, ambientGround, fog, fogDensity), root);
+        SceneLook.AddSunTurned(scene, sunEuler, sunColor, sunIntensity, root);
     }
 
     // Scenery spheres are big and soft: a coarse one looks the same and costs a quarter of the vertices.

@@ -59,15 +59,12 @@ public static class CarBuilder
         enemy.damagecolor = Charred();
         enemy.fire = Fire(scene, car, shape);
 
-        var bar = scene.Create("HealthBar", car);
-        bar.Transform.LocalPosition = new Vector3(0, shape.RoofTop + 0.9f, 0);
-        var billboard = bar.AddComponent<Billboard>();
-        billboard.Size = new Vector2(2.2f, 0.28f);
-        billboard.Color = new Color(230, 50, 40);
-        billboard.BackColor = new Color(20, 20, 20, 170);
+        var billboard = Props.HealthBar(scene, "HealthBar", car, new Vector3(0, shape.RoofTop + 0.9f, 0), new Vector2(2.2f, 0.28f),
+            new Color(230, 50, 40), back: new Color(20, 20, 20, 170));
         // The HUD draws the bar over the car (framed, sized for the screen, hidden behind walls); this quad only
         // carries the fill.
         billboard.Enabled = false;
+        var bar = billboard.Owner;
         bar.AddComponent<HealthBarFill>();
         enemy.healthbar = bar;
 

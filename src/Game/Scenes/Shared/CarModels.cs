@@ -209,10 +209,10 @@ public static class CarModels
         var rim = new Material(new Color(170, 172, 180)) { Name = "rim", Gloss = 0.8f };
         var side90 = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
         var tyreMesh = Meshes.Cylinder(s.WheelRadius, s.WheelWidth, 18);
-        var rimMesh = MeshBatch.Merge("rim",
+        var rimMesh = Meshes.Compose("rim",
         [
-            (Meshes.Cylinder(s.WheelRadius * 0.58f, s.WheelWidth + 0.02f, 12), Matrix4x4.CreateFromQuaternion(side90)),
-            (Meshes.Cube, Matrix4x4.CreateScale(s.WheelWidth + 0.04f, s.WheelRadius * 1.1f, 0.1f)),
+            (Meshes.Cylinder(s.WheelRadius * 0.58f, s.WheelWidth + 0.02f, 12), Matrix4x4.CreateFromQuaternion(side90), 0),
+            (Meshes.Cube, Matrix4x4.CreateScale(s.WheelWidth + 0.04f, s.WheelRadius * 1.1f, 0.1f), 0),
         ]);
         for (int w = 0; w < 4; w++)
         {

@@ -19,45 +19,11 @@ public static class MenuStage
     /// <summary>Sun and sky. <paramref name="night"/> gives the dark garage look.</summary>
     public static void Lighting(Scene scene, bool night = true)
     {
-        var sun = scene.Create("Sun");
-        var light = sun.AddComponent<Light>();
-        light.Kind = LightKind.Sun;
-        light.Intensity = night ? 0.9f : 1.1f;
-        light.Color = night ? new Color(255, 240, 220) : new Color(255, 248, 235);
-        sun.Transform.Rotation = MathUtil.LookRotation(Vector3.Normalize(new Vector3(0.4f, -1f, 0.6f)), Vector3.UnitY);
-        var sky = scene.Create("Atmosphere").AddComponent<Atmosphere>();
-        if (night)
-        {
-            sky.SkyTop = new Color(10, 12, 24);
-            sky.SkyHorizon = new Color(40, 44, 70);
-            sky.AmbientSky = new Color(110, 120, 150);
-            sky.AmbientGround = new Color(50, 45, 45);
-            sky.FogColor = new Color(22, 24, 40);
-            sky.FogDensity = 0.02f;
-        }
+        SceneLook.AddSun(scene, new Vector3(0.4f, -1f, 0.6f), night ? new Color(255, 240, 220) : new Color(255, 248, 235), night ? 0.9f : 1.1f);
+        SceneLook.AddSky(scene, "Atmosphere", night ? Garage : SceneLook.Sky.Day);
     }
 
-    public static MeshRenderer Box(Scene scene, string name, SceneObject? parent, Vector3 pos, Vector3 size, Color color, Color? emission = null)
-    {
-        var o = scene.Create(name, parent);
-        o.Transform.LocalPosition = pos;
-        o.Transform.LocalScale = size;
-        var r = o.AddComponent<MeshRenderer>();
-        r.Mesh = Meshes.Cube;
-        r.Material = new Material(color) { Emission = emission ?? Color.Black };
-        return r;
-    }
-
-    public static MeshRenderer Cylinder(Scene scene, string name, SceneObject? parent, Vector3 pos, float radius, float height, Color color, Color? emission = null)
-    {
-        var o = scene.Create(name, parent);
-        o.Transform.LocalPosition = pos;
-        o.Transform.LocalScale = new Vector3(radius * 2, height, radius * 2);
-        var r = o.AddComponent<MeshRenderer>();
-        r.Mesh = Meshes.UnitCylinder;
-        r.Material = new Material(color) { Emission = emission ?? Color.Black };
-        return r;
-    }
+    private static readonly SceneLook.Sky Garage = new(new(10, 12, 24), new(40, 44, 70), new(110, 120, 150), new(50, 45, 45), new(22, 24, 40), 0.02f);
 
     /// <summary>
     /// The garage showroom around the origin: a dark floor, a glowing turntable (returned; cars go beneath it), light
@@ -67,24 +33,24 @@ public static class MenuStage
     {
         Lighting(scene, night: true);
         var root = scene.Create("Showroom");
-        var floor = Box(scene, "Floor", root, new Vector3(0, -0.05f, 0), new Vector3(80, 0.1f, 80), new Color(34, 36, 44));
+        var floor = Props.Box(scene, "Floor", root, new Vector3(0, -0.05f, 0), new Vector3(80, 0.1f, 80), new Color(34, 36, 44));
         floor.Material.Gloss = 0.7f;
-        Cylinder(scene, "TurntableRim", root, new Vector3(0, 0.05f, 0), 4.3f, 0.12f, new Color(255, 170, 30), new Color(140, 80, 0));
-        var table = Cylinder(scene, "Turntable", root, new Vector3(0, 0.12f, 0), 4.0f, 0.14f, new Color(58, 60, 72));
+        Props.Cylinder(scene, "TurntableRim", root, new Vector3(0, 0.05f, 0), 4.3f, 0.12f, new Color(255, 170, 30), new Color(140, 80, 0));
+        var table = Props.Cylinder(scene, "Turntable", root, new Vector3(0, 0.12f, 0), 4.0f, 0.14f, new Color(58, 60, 72));
         table.Material.Gloss = 0.8f;
         var stand = scene.Create("CarStand", root);
         stand.Transform.LocalPosition = new Vector3(0, 0.2f, 0);
         if (spin) stand.AddComponent<MenuTurntable>();
 
         // Back wall with light strips.
-        Box(scene, "BackWall", root, new Vector3(0, 4, 14), new Vector3(40, 8, 0.5f), new Color(28, 30, 40));
+        Props.Box(scene, "BackWall", root, new Vector3(0, 4, 14), new Vector3(40, 8, 0.5f), new Color(28, 30, 40));
         for (int i = 0; i < 3; i++)
-            Box(scene, $"Strip{i}", root, new Vector3(0, 1.5f + i * 2.2f, 13.7f), new Vector3(34, 0.12f, 0.1f), Color.White, new Color(90, 160, 255));
+            Props.Box(scene, $"Strip{i}", root, new Vector3(0, 1.5f + i * 2.2f, 13.7f), new Vector3(34, 0.12f, 0.1f), Color.White, new Color(90, 160, 255));
         for (int side = -1; side <= 1; side += 2)
         {
             for (int i = 0; i < 3; i++)
             {
-                var col = Box(scene, $"Column{side}{i}", root, new Vector3(side * (8 + i * 5), 3, 6 + i * 3), new Vector3(0.5f, 6, 0.5f), new Color(240, 240, 255), new Color(200, 120, 30));
+                var col = Props.Box(scene, $"Column{side}{i}", root, new Vector3(side * (8 + i * 5), 3, 6 + i * 3), new Vector3(0.5f, 6, 0.5f), new Color(240, 240, 255), new Color(200, 120, 30));
                 col.Owner.AddComponent<GlowPulse>().phase = i + (side > 0 ? 1.5f : 0f);
                 col.Owner.GetComponent<GlowPulse>()!.low = new Color(90, 50, 10);
                 col.Owner.GetComponent<GlowPulse>()!.high = new Color(255, 150, 40);
@@ -95,7 +61,7 @@ public static class MenuStage
             for (int i = 0; i < 4; i++)
             {
                 var c = i % 2 == 0 ? new Color(220, 40, 40) : new Color(240, 240, 240);
-                Box(scene, $"Barrier{side}{i}", root, new Vector3(side * 12, 0.5f, -2 + i * 2.1f), new Vector3(0.6f, 1f, 2f), c);
+                Props.Box(scene, $"Barrier{side}{i}", root, new Vector3(side * 12, 0.5f, -2 + i * 2.1f), new Vector3(0.6f, 1f, 2f), c);
             }
         }
         return stand;
@@ -104,7 +70,7 @@ public static class MenuStage
     public static void TyreStack(Scene scene, SceneObject parent, Vector3 pos)
     {
         for (int i = 0; i < 3; i++)
-            Cylinder(scene, "Tyre", parent, pos + new Vector3(0, 0.25f + i * 0.5f, 0), 0.6f, 0.48f, new Color(24, 24, 26));
+            Props.Cylinder(scene, "Tyre", parent, pos + new Vector3(0, 0.25f + i * 0.5f, 0), 0.6f, 0.48f, new Color(24, 24, 26));
     }
 
     /// <summary>An open dirt yard with barriers and parked wrecks, for the level selections.</summary>
@@ -112,13 +78,13 @@ public static class MenuStage
     {
         Lighting(scene, night);
         var root = scene.Create("Yard");
-        Box(scene, "Ground", root, new Vector3(0, -0.05f, 0), new Vector3(140, 0.1f, 140), ground);
+        Props.Box(scene, "Ground", root, new Vector3(0, -0.05f, 0), new Vector3(140, 0.1f, 140), ground);
         const int posts = 28;
         for (int i = 0; i < posts; i++)
         {
             float a = i * MathF.Tau / posts;
             var p = new Vector3(MathF.Cos(a) * 26, 0.6f, MathF.Sin(a) * 26);
-            var b = Box(scene, $"Wall{i}", root, p, new Vector3(5.6f, 1.2f, 0.6f), i % 2 == 0 ? new Color(220, 60, 40) : new Color(235, 235, 235));
+            var b = Props.Box(scene, $"Wall{i}", root, p, new Vector3(5.6f, 1.2f, 0.6f), i % 2 == 0 ? new Color(220, 60, 40) : new Color(235, 235, 235));
             b.Owner.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -a + MathF.PI / 2);
         }
         for (int i = 0; i < 6; i++)
@@ -132,9 +98,9 @@ public static class MenuStage
         for (int i = 0; i < 5; i++) TyreStack(scene, root, new Vector3(-14 + i * 7, 0, 18 - (i % 2) * 3));
         for (int i = 0; i < 4; i++)
         {
-            var lamp = Box(scene, $"Floodlight{i}", root, new Vector3(i < 2 ? -22 : 22, 9, i % 2 == 0 ? -16 : 16), new Vector3(2.4f, 1, 0.6f), Color.White, new Color(255, 240, 200));
+            var lamp = Props.Box(scene, $"Floodlight{i}", root, new Vector3(i < 2 ? -22 : 22, 9, i % 2 == 0 ? -16 : 16), new Vector3(2.4f, 1, 0.6f), Color.White, new Color(255, 240, 200));
             lamp.Owner.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, i % 2 == 0 ? 0.5f : -0.5f);
-            Box(scene, $"Mast{i}", root, new Vector3(i < 2 ? -22 : 22, 4.5f, i % 2 == 0 ? -16 : 16), new Vector3(0.4f, 9, 0.4f), new Color(90, 90, 100));
+            Props.Box(scene, $"Mast{i}", root, new Vector3(i < 2 ? -22 : 22, 4.5f, i % 2 == 0 ? -16 : 16), new Vector3(0.4f, 9, 0.4f), new Color(90, 90, 100));
         }
     }
 }

@@ -1,12 +1,24 @@
+using Bumperfield.Engine.Audio;
 using Bumperfield.Engine.Input;
 using Bumperfield.Engine.Rendering;
 using Bumperfield.Engine.UI;
+using Bumperfield.Packages.Transition;
 
 namespace Bumperfield.Game.Scenes.Shared;
 
 /// <summary>Short-hands of the menu screens on the 1920×1080 reference canvas: headers, back buttons, cards, icons.</summary>
 public static class MenuUi
 {
+    /// <summary>
+    /// The menus' way out to another scene: the click sound on <paramref name="sound"/>'s audio source, then half a
+    /// second later (the click is heard) the scene through the transition loader's fade, delayed by <paramref name="host"/>.
+    /// </summary>
+    public static void ClickThenLoad(Component host, SceneObject sound, string scene)
+    {
+        sound.GetComponent<AudioSource>()?.PlayOneShot(SoundBank.Get("click"));
+        host.CallLater(() => TransitionLoader.Instance.Load(scene), 0.5f);
+    }
+
     public static readonly Color Ink = new(12, 14, 24, 235);
     public static readonly Color Glass = new(16, 20, 34, 205);
     public static readonly Color Soft = new(255, 255, 255, 28);

@@ -47,42 +47,11 @@ public sealed class MeshBatch
         return renderers;
     }
 
-    /// <summary>One mesh out of placed pieces.</summary>
-    public static Mesh Merge(string name, IEnumerable<(Mesh Mesh, Matrix4x4 Placement)> pieces)
-    {
-        var verts = new List<Vector3>();
-        var norms = new List<Vector3>();
-        var uvs = new List<Vector2>();
-        var tris = new List<int>();
-        foreach (var (mesh, m) in pieces)
-        {
-            Matrix4x4.Invert(m, out var inverse);
-            var normalMatrix = Matrix4x4.Transpose(inverse);
-            int b = verts.Count;
-            for (int i = 0; i < mesh.Vertices.Length; i++)
-            {
-                verts.Add(Vector3.Transform(mesh.Vertices[i], m));
-                var n = Vector3.TransformNormal(mesh.Normals[i], normalMatrix);
-                norms.Add(n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY);
-                uvs.Add(mesh.Uvs is { } u ? u[i] : Vector2.Zero);
-            }
-            // A mirroring placement flips the winding: swap two corners to keep faces outward.
-            bool mirrored = m.GetDeterminant() < 0;
-            for (int t = 0; t < mesh.Triangles.Length; t += 3)
-            {
-                tris.Add(b + mesh.Triangles[t]);
-                tris.Add(b + mesh.Triangles[mirrored ? t + 2 : t + 1]);
-                tris.Add(b + mesh.Triangles[mirrored ? t + 1 : t + 2]);
-            }
-        }
-        return new Mesh { Name = name, Vertices = verts.ToArray(), Normals = norms.ToArray(), Uvs = uvs.ToArray(), Triangles = tris.ToArray() };
-    }
-
     private static MeshRenderer Emit(SceneObject root, string name, Material material, List<(Mesh, Matrix4x4)> pieces)
     {
         var o = root.Scene!.Create(name, root);
         var r = o.AddComponent<MeshRenderer>();
-        r.Mesh = Merge(name, pieces);
+        r.Mesh = Meshes.Compose(name, pieces.Select(p => (p.Item1, p.Item2, 0)));
         r.Material = material;
         return r;
     }
