@@ -1,4 +1,7 @@
 using System.Diagnostics.Tracing;
+using Bumperfield.Engine.Hosting;
+using Bumperfield.Game.Scenes;
+using Bumperfield.Game.State;
 
 namespace Bumperfield.Bench;
 
@@ -6,16 +9,26 @@ namespace Bumperfield.Bench;
 /// allocated) over a few simulated seconds of a level with N AI cars, by type name.</summary>
 internal static class AllocSample
 {
-    public static Dictionary<string, object> Run(int cars, int seconds)
+    public static Dictionary<string, object> Run(int cars, int seconds) => Sample(Sim.Level(cars), $"{cars} AI cars", seconds);
+
+    /// <summary>The main menu (its orbiting showroom car and buttons), headless.</summary>
+    public static Dictionary<string, object> Menu(int seconds)
     {
-        using var host = Sim.Level(cars);
+        var host = new HeadlessHost(BuildList.Create());
+        host.Start(SceneNames.MainMenu);
+        return Sample(host, "main menu", seconds);
+    }
+
+    private static Dictionary<string, object> Sample(HeadlessHost level, string what, int seconds)
+    {
+        using var host = level;
         host.Seconds(3f);
         using var listener = new Ticks();
         host.Seconds(seconds);
         listener.Dispose();
         var top = listener.ByType.OrderByDescending(kv => kv.Value).Take(12)
             .ToDictionary(kv => kv.Key, kv => (object)Math.Round(kv.Value / 1024.0 / (seconds * 60.0), 1));
-        return new Dictionary<string, object> { ["bench"] = $"allocation by type, KB per frame, {cars} AI cars", ["types"] = top };
+        return new Dictionary<string, object> { ["bench"] = $"allocation by type, KB per frame, {what}", ["types"] = top };
     }
 
     private sealed class Ticks : EventListener

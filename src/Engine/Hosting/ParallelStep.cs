@@ -14,7 +14,7 @@ internal sealed class ParallelStep : IParallelWork
     private int _groupCount;
 
     /// <summary>Runs the step's parallel work on <paramref name="workers"/> (null: on this thread), then the applies.</summary>
-    public void Run(Component[] snapshot, StepWorkers? workers)
+    public void Run(ReadOnlySpan<Component> snapshot, StepWorkers? workers)
     {
         Collect(snapshot);
         if (_order.Count == 0) return;
@@ -49,7 +49,7 @@ internal sealed class ParallelStep : IParallelWork
         }
     }
 
-    private void Collect(Component[] snapshot)
+    private void Collect(ReadOnlySpan<Component> snapshot)
     {
         _order.Clear();
         for (int i = 0; i < _groupCount; i++) _groups[i].Clear();

@@ -48,6 +48,11 @@ public sealed class InputState
     public bool WorldPointerDown => !PointerCapturedByUi && ButtonDown(PointerButton.Left);
     public bool WorldPointerUp => !PointerCapturedByUi && ButtonUp(PointerButton.Left);
 
+    // Scratch for BeginFrame, which runs every frame: nothing allocated there.
+    private readonly List<Key> _keyScratch = new();
+    private readonly List<PointerButton> _buttonScratch = new();
+    private Predicate<GamepadButton>? _padReleased;
+
     internal void BeginFrame()
     {
         _down.Clear(); _up.Clear();
@@ -59,15 +64,19 @@ public sealed class InputState
         foreach (var k in Feed.HeldKeys) if (_held.Add(k)) _down.Add(k);
         foreach (var k in Feed.TappedKeys) if (!_held.Contains(k)) { _down.Add(k); _up.Add(k); }
         Feed.TappedKeys.Clear();
-        foreach (var k in _held.ToArray()) if (!Feed.HeldKeys.Contains(k)) { _held.Remove(k); _up.Add(k); }
+        _keyScratch.Clear();
+        foreach (var k in _held) if (!Feed.HeldKeys.Contains(k)) _keyScratch.Add(k);
+        foreach (var k in _keyScratch) { _held.Remove(k); _up.Add(k); }
 
         _buttonsDown.Clear(); _buttonsUp.Clear();
         foreach (var b in Feed.HeldButtons) if (_buttons.Add(b)) _buttonsDown.Add(b);
-        foreach (var b in _buttons.ToArray()) if (!Feed.HeldButtons.Contains(b)) { _buttons.Remove(b); _buttonsUp.Add(b); }
+        _buttonScratch.Clear();
+        foreach (var b in _buttons) if (!Feed.HeldButtons.Contains(b)) _buttonScratch.Add(b);
+        foreach (var b in _buttonScratch) { _buttons.Remove(b); _buttonsUp.Add(b); }
 
         _padDown.Clear();
         foreach (var b in Feed.GamepadButtons) if (_padHeld.Add(b)) _padDown.Add(b);
-        _padHeld.RemoveWhere(b => !Feed.GamepadButtons.Contains(b));
+        _padHeld.RemoveWhere(_padReleased ??= b => !Feed.GamepadButtons.Contains(b));
         for (int i = 1; i < _padControlHeld.Length; i++)
         {
             bool held = PadValue((PadControl)i) > 0.5f;

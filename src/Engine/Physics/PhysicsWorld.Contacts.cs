@@ -135,8 +135,9 @@ public sealed partial class PhysicsWorld
     private void DeliverCollisionEvents()
     {
         var fresh = _contacts.EndTouching();
-        foreach (var c in fresh)
+        for (int k = 0; k < fresh.Count; k++)
         {
+            var c = fresh[k];
             var toA = new Collision { Collider = c.B, Contacts = c.Contacts, RelativeVelocity = c.VelocityB - c.VelocityA };
             var flipped = new ContactPoint[c.Contacts.Length];
             for (int i = 0; i < flipped.Length; i++) flipped[i] = c.Contacts[i] with { Normal = -c.Contacts[i].Normal };

@@ -6,7 +6,6 @@ public sealed class Scene
     private readonly List<SceneObject> _roots = new();
     private readonly List<Component> _components = new();
     private readonly List<Component> _toStart = new();
-    private Component[] _snapshot = Array.Empty<Component>();
     private bool _snapshotDirty = true;
 
     internal Scene(string name, int buildIndex, Runtime runtime)
@@ -118,34 +117,39 @@ public sealed class Scene
     }
 
     /// <summary>The live components in creation order, as of the start of this call.</summary>
-    internal Component[] Snapshot()
-    {
-        if (_snapshotDirty) Rebuild();
-        return _snapshot;
-    }
+    internal ReadOnlySpan<Component> Snapshot() => Snapshot(AllHooks);
 
     /// <summary>The live components that have a hook (their type overrides it, or takes part in the parallel step),
     /// in creation order: the loop skips the rest, whose hook does nothing.</summary>
-    internal Component[] Snapshot(Guard.FrameHook hook)
+    internal ReadOnlySpan<Component> Snapshot(Guard.FrameHook hook) => Snapshot((int)hook);
+
+    private const int HookCount = (int)Guard.FrameHook.PhysicsStepApply + 1;
+    private const int AllHooks = HookCount;
+    // Two buffers a list, used in turn: a rebuild (after components come or go) fills the one not handed out last,
+    // so a loop still walking the last view is not disturbed, and nothing is allocated once they are big enough.
+    private readonly Component[][] _views = new Component[(HookCount + 1) * 2][];
+    private readonly int[] _viewLength = new int[HookCount + 1];
+    private int _viewTurn;
+
+    private ReadOnlySpan<Component> Snapshot(int list)
     {
         if (_snapshotDirty) Rebuild();
-        return _byHook[(int)hook];
+        var buffer = _views[list * 2 + _viewTurn];
+        return buffer is null ? default : new ReadOnlySpan<Component>(buffer, 0, _viewLength[list]);
     }
-
-    private readonly Component[][] _byHook = new Component[HookCount][];
-    private const int HookCount = (int)Guard.FrameHook.PhysicsStepApply + 1;
 
     private void Rebuild()
     {
-        _snapshot = _components.ToArray();
-        for (int h = 0; h < HookCount; h++)
+        _viewTurn ^= 1;
+        for (int list = 0; list <= HookCount; list++)
         {
+            ref var buffer = ref _views[list * 2 + _viewTurn];
+            if (buffer is null || buffer.Length < _components.Count) buffer = new Component[Math.Max(16, _components.Count * 2)];
             int n = 0;
-            foreach (var c in _snapshot) if (HookTable.Has(c, (Guard.FrameHook)h)) n++;
-            var list = n == 0 ? Array.Empty<Component>() : new Component[n];
-            n = 0;
-            foreach (var c in _snapshot) if (HookTable.Has(c, (Guard.FrameHook)h)) list[n++] = c;
-            _byHook[h] = list;
+            foreach (var c in _components)
+                if (list == AllHooks || HookTable.Has(c, (Guard.FrameHook)list)) buffer[n++] = c;
+            Array.Clear(buffer, n, buffer.Length - n);
+            _viewLength[list] = n;
         }
         _snapshotDirty = false;
     }
@@ -154,7 +158,9 @@ public sealed class Scene
     internal void StartPending()
     {
         if (_toStart.Count == 0) return;
-        var pending = _toStart.ToArray();
+        var pending = _starting;
+        pending.Clear();
+        pending.AddRange(_toStart);
         foreach (var c in pending)
         {
             if (!c.IsActiveAndEnabled || c.IsStarted) continue;
@@ -162,7 +168,10 @@ public sealed class Scene
             _toStart.Remove(c);
             Guard.Run(c, nameof(Component.OnFirstFrame), c.OnFirstFrame);
         }
+        pending.Clear();
     }
+
+    private readonly List<Component> _starting = new();
 
     // ----- look-ups -----
     /// <summary>Every object of the scene, depth first, as a list taken now (safe to change the scene while looping).</summary>

@@ -14,6 +14,7 @@ namespace Bumperfield.Engine.UI;
 public sealed class UiSystem : EngineSystem
 {
     private readonly List<UiElement> _order = new();
+    private readonly List<UiElement> _modalOrder = new();
     private UiElement? _pressed;
     private Button? _hovered;
     private UiElement? _focused;
@@ -138,7 +139,13 @@ public sealed class UiSystem : EngineSystem
                 if (e is Button { ShortcutAction: InputAction.Pause, Interactable: true } pb && pb.IsActiveAndEnabled) pb.Click();
         if (KeyboardCaptured || input.KeyHeld(Key.LeftAlt) || input.KeyHeld(Key.RightAlt)) return;
         var modal = TopModal(order);
-        if (modal is not null) order = order.Where(e => e.Owner.GetComponentInParent<Canvas>() == modal).ToList();
+        if (modal is not null)
+        {
+            // Only the modal canvas's elements (a list kept, not a query a frame: the menus run every frame).
+            _modalOrder.Clear();
+            foreach (var e in order) if (e.Owner.GetComponentInParent<Canvas>() == modal) _modalOrder.Add(e);
+            order = _modalOrder;
+        }
         bool enterUsed = Keyboard(input, order, modal is not null);
         foreach (var e in order)
         {

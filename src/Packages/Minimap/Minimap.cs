@@ -89,8 +89,12 @@ public sealed class Minimap : Image
         float scale = Range <= 0f ? 0f : radius / Range;
 
         int shown = 0;
-        foreach (var marker in MinimapMarker.ShownIn(Scene))
+        // The live markers walked in place (as ShownIn has them): this runs every frame.
+        var live = LiveComponents<MinimapMarker>.For(Scene.Runtime!);
+        for (int m = 0; m < live.Count; m++)
         {
+            var marker = live[m];
+            if (marker.Scene != Scene || !marker.IsActiveAndEnabled) continue;
             var dot = shown < _dots.Count ? _dots[shown] : AddMarkerDot();
             shown++;
             dot.Owner.SetActive(true);

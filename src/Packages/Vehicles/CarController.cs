@@ -125,6 +125,12 @@ public sealed class CarController : Component, IParallelPhysicsStep
         PlaceWheels();
     }
 
+    // The player's devices are read on the main thread, before the cars' step work.
+    protected override void OnPhysicsStep()
+    {
+        if (!AiDriven && _dynamics is not null && Body is not null) ReadPlayer();
+    }
+
     // A step: the model works out its wheels and forces beside the other cars (reading the world, writing only this
     // car), then pushes the car in scene order.
     public void PhysicsStepParallel()
@@ -139,7 +145,6 @@ public sealed class CarController : Component, IParallelPhysicsStep
         if (AiDriven) CurrentSteer = Math.Clamp(SteerInput, -1f, 1f);
         else
         {
-            ReadPlayer();
             float target = Math.Clamp(SteerInput, -1f, 1f);
             bool returning = MathF.Abs(target) < MathF.Abs(CurrentSteer) || target * CurrentSteer < 0f;
             float rate = returning ? _spec.SteerReturnRate : _spec.SteerRate;
