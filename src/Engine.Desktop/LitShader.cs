@@ -152,8 +152,14 @@ internal sealed class LitShader : IDisposable
         Raylib.SetShaderValueV(Shader, _pointRange, ranges, ShaderUniformDataType.Float, MaxPointLights);
     }
 
+    private (Vector3, float, float, Vector2)? _surface;
+
     public void SetSurface(Vector3 emissive, float specular, float shininess, Vector2 uvScale)
     {
+        // Most draws in a row share a surface (the same material): skip re-sending it.
+        var surface = (emissive, specular, shininess, uvScale);
+        if (_surface == surface) return;
+        _surface = surface;
         SetVec3(_emissive, Linear(emissive));
         Raylib.SetShaderValue(Shader, _specular, specular, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(Shader, _shininess, shininess, ShaderUniformDataType.Float);
