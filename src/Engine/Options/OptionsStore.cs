@@ -52,11 +52,12 @@ public sealed class OptionsStore
 
     private void Load()
     {
-        if (FilePath is null || !File.Exists(FilePath)) return;
+        if (FilePath is null || FileKind.Of(FilePath) == FileKind.Kind.Missing) return;
         _loading = true;
         try
         {
-            if (File.GetAttributes(FilePath).HasFlag(FileAttributes.Directory)) throw new IOException("it is a folder");
+            // A fifo would hang the start, a device never end the read.
+            if (FileKind.Of(FilePath) != FileKind.Kind.Regular) throw new IOException("it is not a regular file");
             var info = new FileInfo(FilePath);
             if (info.Length > 1_000_000) throw new IOException("it is larger than 1 MB");
             using var doc = JsonDocument.Parse(File.ReadAllText(FilePath, new UTF8Encoding(false, true)));
@@ -66,9 +67,7 @@ public sealed class OptionsStore
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or DecoderFallbackException)
         {
             Values.CopyFrom(new GameOptions());
-            var aside = $"{FilePath}.unreadable-{DateTime.Now:yyyyMMdd-HHmmss}";
-            try { File.Move(FilePath, aside, overwrite: true); }
-            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException) { aside = "(could not be moved)"; }
+            var aside = AtomicFile.MoveAside(FilePath);
             Log.Warning($"options file {FilePath} could not be read ({e.Message}); kept aside as {aside}; using the default options");
         }
         finally

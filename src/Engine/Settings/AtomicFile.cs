@@ -29,4 +29,26 @@ public static class AtomicFile
             throw;
         }
     }
+
+    /// <summary>Renames a file (or whatever stands in its place) that cannot be used to "NAME.unreadable-TIME", then
+    /// "-2", "-3"... when that name is taken, so that nothing kept aside is ever overwritten. Returns the new name, or
+    /// "(could not be moved)".</summary>
+    public static string MoveAside(string path)
+    {
+        var stem = $"{path}.unreadable-{DateTime.Now:yyyyMMdd-HHmmss}";
+        for (int n = 1; n < 1000; n++)
+        {
+            var aside = n == 1 ? stem : $"{stem}-{n}";
+            if (Path.Exists(aside)) continue;
+            try
+            {
+                if (Directory.Exists(path)) Directory.Move(path, aside);
+                else File.Move(path, aside, overwrite: false);
+                return aside;
+            }
+            catch (IOException) when (Path.Exists(aside)) { /* taken meanwhile: the next name */ }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { break; }
+        }
+        return "(could not be moved)";
+    }
 }

@@ -122,25 +122,7 @@ public sealed class SettingsStore
         Log.Warning($"settings file {FilePath} could not be read ({why}); kept aside as {aside}; starting with defaults");
     }
 
-    /// <summary>Renames the file to "settings.json.unreadable-TIME" (with "-2", "-3"... when that name is taken).</summary>
-    private string MoveAside()
-    {
-        var stem = $"{FilePath}.unreadable-{DateTime.Now:yyyyMMdd-HHmmss}";
-        for (int n = 1; n < 1000; n++)
-        {
-            var aside = n == 1 ? stem : $"{stem}-{n}";
-            if (Path.Exists(aside)) continue;
-            try
-            {
-                if (Directory.Exists(FilePath)) Directory.Move(FilePath!, aside);
-                else File.Move(FilePath!, aside, overwrite: false);
-                return aside;
-            }
-            catch (IOException) when (Path.Exists(aside)) { /* taken meanwhile: the next name */ }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { break; }
-        }
-        return "(could not be moved)";
-    }
+    private string MoveAside() => AtomicFile.MoveAside(FilePath!);
 
     /// <summary>Temporary files a killed instance left behind (older than a few minutes, so none being written now).</summary>
     private void RemoveStaleTemporaries()

@@ -105,4 +105,18 @@ public sealed class OptionsStoreTests : IDisposable
         Assert.Equal(0.2f, audio.Gain(SoundCategory.Music), 4);
         Assert.Equal(0.4f, audio.Gain(SoundCategory.Effects), 4);
     }
+
+    [Fact]
+    public async Task A_fifo_in_place_of_the_file_is_set_aside_without_waiting_for_a_writer_and_each_bad_file_is_kept()
+    {
+        File.WriteAllText(PathOf, "not json");
+        OptionsStore.Open(PathOf);
+        Assert.Equal(0, mkfifo(PathOf, 0b110_100_100));
+        var open = Task.Run(() => OptionsStore.Open(PathOf));
+        Assert.Same(open, await Task.WhenAny(open, Task.Delay(TimeSpan.FromSeconds(10))));
+        Assert.Equal(2, Directory.GetFileSystemEntries(_dir, "options.json.unreadable-*").Length);
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true, CharSet = System.Runtime.InteropServices.CharSet.Ansi, BestFitMapping = false, ThrowOnUnmappableChar = true)]
+    private static extern int mkfifo([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string path, uint mode);
 }
