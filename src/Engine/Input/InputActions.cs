@@ -14,6 +14,8 @@ public enum InputAction
     PreviousCar, NextCar, ParkingBrake, TopView, ValetInOut, ValetForward, ValetBack, ValetLeft, ValetRight, BaySensorsToLog,
     // On foot (shooter)
     MoveForward, MoveBack, MoveLeft, MoveRight, TurnLeft, TurnRight, Jump, Fire, Aim, Reload, Weapon1, Weapon2,
+    // Skydive
+    DiveForward, DiveBack, DiveLeft, DiveRight, Parachute,
     // Air combat
     PitchUp, PitchDown, RollLeft, RollRight, YawLeft, YawRight, ThrottleUp, ThrottleDown, FireGuns,
     // The window
@@ -30,7 +32,8 @@ public enum InputContext
     Parking = 4,
     OnFoot = 8,
     Flight = 16,
-    All = Menu | Driving | Parking | OnFoot | Flight,
+    Skydive = 32,
+    All = Menu | Driving | Parking | OnFoot | Flight | Skydive,
 }
 
 /// <summary>A gamepad button or one direction of an axis, as one bindable control.</summary>
@@ -52,7 +55,7 @@ public sealed record ActionInfo(InputAction Action, string Name, string Group, I
 public static class ActionTable
 {
     public const InputContext Drive = InputContext.Driving | InputContext.Parking;
-    public const InputContext Play = InputContext.Driving | InputContext.Parking | InputContext.OnFoot | InputContext.Flight;
+    public const InputContext Play = InputContext.Driving | InputContext.Parking | InputContext.OnFoot | InputContext.Flight | InputContext.Skydive;
 
     public static IReadOnlyList<ActionInfo> All { get; } =
     [
@@ -91,6 +94,11 @@ public static class ActionTable
         new(InputAction.Reload, "Reload", "On foot", InputContext.OnFoot, Key.R, Key.None, PadControl.West),
         new(InputAction.Weapon1, "Weapon 1", "On foot", InputContext.OnFoot, Key.Digit1, Key.None, PadControl.DPadLeft),
         new(InputAction.Weapon2, "Weapon 2", "On foot", InputContext.OnFoot, Key.Digit2, Key.None, PadControl.DPadRight),
+        new(InputAction.DiveForward, "Dive forward", "Skydive", InputContext.Skydive, Key.W, Key.Up, PadControl.LeftStickUp),
+        new(InputAction.DiveBack, "Dive back", "Skydive", InputContext.Skydive, Key.S, Key.Down, PadControl.LeftStickDown),
+        new(InputAction.DiveLeft, "Dive left", "Skydive", InputContext.Skydive, Key.A, Key.Left, PadControl.LeftStickLeft),
+        new(InputAction.DiveRight, "Dive right", "Skydive", InputContext.Skydive, Key.D, Key.Right, PadControl.LeftStickRight),
+        new(InputAction.Parachute, "Open parachute", "Skydive", InputContext.Skydive, Key.Space, Key.None, PadControl.South),
         new(InputAction.PitchUp, "Nose up", "Air combat", InputContext.Flight, Key.W, Key.Up, PadControl.LeftStickUp),
         new(InputAction.PitchDown, "Nose down", "Air combat", InputContext.Flight, Key.S, Key.Down, PadControl.LeftStickDown),
         new(InputAction.RollLeft, "Bank left", "Air combat", InputContext.Flight, Key.A, Key.Left, PadControl.LeftStickLeft),

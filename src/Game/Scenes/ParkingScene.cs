@@ -318,7 +318,9 @@ public static class ParkingScene
         var hud = Ui.Canvas(scene, "HUD", sortOrder: 10);
         hud.AddComponent<Flow.HudScale>();
         // Back, as on every screen: it leads to the mode selection, not home.
-        MenuUi.Back(hud, BackToMissions);
+        // Esc pauses here (the panel's Menu leaves); the Back button leaves at a click.
+        MenuUi.Back(hud, BackToMissions).ShortcutAction = null;
+        PausePanel.Build(scene, hud, BackToMissions);
 
         var counter = Ui.Panel(hud, "CounterPanel", Anchor.Top, new(0, 28), new(700, 150), Dark);
         counter.BlocksPointer = false;

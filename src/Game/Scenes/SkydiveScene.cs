@@ -58,7 +58,7 @@ public static class SkydiveScene
         Ui.Label(padObj, "Hint", "LOOK", Anchor.Top, new Vector2(0, -44), new Vector2(200, 40), 28, MenuUi.Muted);
         var chute = Ui.Button(canvas, "ParachuteButton", "OPEN\nPARACHUTE", Anchor.BottomRight, new Vector2(-80, -100),
             new Vector2(280, 180), gravity.Parachute_Button_Pressed, new Color(230, 90, 30), 38);
-        chute.Shortcut = Key.Space;
+        chute.ShortcutAction = InputAction.Parachute;
         chute.Owner.SetActive(false);
         orbit.pad = pad;
 
@@ -497,9 +497,11 @@ public static class SkydiveScene
         hud.banner = Ui.Label(canvas, "Banner", "", Anchor.Center, new Vector2(0, -260), new Vector2(1400, 110), 76, Color.White);
         hud.banner.Shadow = true;
         var help = MenuUi.Card(canvas, "Help", Anchor.Bottom, new Vector2(0, -24), new Vector2(1000, 70), MenuUi.Glass);
-        Ui.Label(help.Owner, "Text", "W/S dive or brake  ·  A/D turn  ·  SPACE parachute  ·  or drag the stick",
+        Ui.Label(help.Owner, "Text", $"{Keys(InputAction.DiveForward)}/{Keys(InputAction.DiveBack)} dive or brake  ·  {Keys(InputAction.DiveLeft)}/{Keys(InputAction.DiveRight)} turn  ·  {Keys(InputAction.Parachute).ToUpperInvariant()} parachute  ·  or drag the stick",
             Anchor.Center, Vector2.Zero, new Vector2(980, 60), 30, MenuUi.Muted);
-        MenuUi.Back(canvas, ToMissionSelection);
+        // Esc pauses here (the panel's Menu leaves); the Back button leaves at a click.
+        MenuUi.Back(canvas, ToMissionSelection).ShortcutAction = null;
+        PausePanel.Build(scene, canvas, ToMissionSelection);
         return hud;
     }
 
@@ -522,4 +524,6 @@ public static class SkydiveScene
         StaticVariables.OnGrag_Down = false;
         Runtime.Current.LoadScene(SceneNames.MissionSelection);
     }
+
+    private static string Keys(InputAction action) => ActionTable.KeyName(GameInput.Bindings.GetKey(action, 0));
 }

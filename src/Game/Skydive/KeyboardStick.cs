@@ -12,8 +12,8 @@ public sealed class KeyboardStick : Component
 
     protected override void OnFrame()
     {
-        float h = GameInput.ActionAxis(InputAction.SteerLeft, InputAction.SteerRight);
-        float v = GameInput.ActionAxis(InputAction.BrakeReverse, InputAction.Accelerate);
+        float h = GameInput.ActionAxis(InputAction.DiveLeft, InputAction.DiveRight);
+        float v = GameInput.ActionAxis(InputAction.DiveBack, InputAction.DiveForward);
         bool live = stick.IsActiveAndEnabled && !stick.IsDragging;
         if (live && (h != 0f || v != 0f))
         {

@@ -204,4 +204,33 @@ public sealed class OptionsScreenTests : IDisposable
         Assert.Equal(0.9f, scale.Effective, 3);
         Assert.Equal(108f, Obj("PauseBtn").GetComponent<Button>()!.Size.X, 3);
     }
+
+    [Theory]
+    [InlineData("Parking")]
+    [InlineData("Skydive")]
+    public void Parking_and_skydive_pause_on_Esc_and_on_focus_loss_and_their_panel_opens_the_options(string sceneName)
+    {
+        ResetStatics();
+        using var h = new HeadlessHost(BuildList.Create()).Start(sceneName);
+        h.Frames(30);
+        Press(h, Key.Escape);
+        Assert.True(Obj("PausePanel").ActiveSelf);
+        Assert.Equal(0f, Clock.TimeScale);
+        Assert.Equal(sceneName, h.Runtime.Scene.Name);
+        Press(h, Key.Escape);
+        Assert.False(Obj("PausePanel").ActiveSelf);
+        Assert.Equal(1f, Clock.TimeScale);
+
+        h.Runtime.Input.Feed.WindowFocused = false;
+        h.Frames(2);
+        Assert.True(Obj("PausePanel").ActiveSelf);
+        h.Runtime.Input.Feed.WindowFocused = true;
+        Obj("Options").GetComponent<Button>()!.Click();
+        h.Frames(1);
+        Assert.True(OptionsMenu.IsOpen);
+        Press(h, Key.Escape);
+        Assert.False(OptionsMenu.IsOpen);
+        Assert.True(Obj("PausePanel").ActiveSelf);
+        Clock.TimeScale = 1f;
+    }
 }

@@ -3,6 +3,7 @@ using Bumperfield.Engine.Hosting;
 using Bumperfield.Engine.Input;
 using Bumperfield.Engine.Rendering;
 using Bumperfield.Engine.UI;
+using Bumperfield.Game.Flow;
 using Bumperfield.Game.Menus;
 
 namespace Bumperfield.Game.Scenes.Shared;
@@ -209,5 +210,31 @@ public static class OptionsPanel
         SliderRow(menu, page, "DeadZone", "STICK DEAD ZONE", 350, (int)(InputBindings.MinDeadZone * 100), (int)(InputBindings.MaxDeadZone * 100), 1,
             () => (int)MathF.Round(Options.Current.Controls.DeadZone * 100), v => Options.Current.Controls.DeadZone = v / 100f);
         return page;
+    }
+}
+
+/// <summary>A pause button and panel (Resume, Options, Menu) for the modes without a flow controller's own.</summary>
+public static class PausePanel
+{
+    /// <summary>Builds the button top-left beside the Back button (the pause action presses it; the window losing its
+    /// focus too) and the hidden panel; <paramref name="back"/> is what the Back button does.</summary>
+    public static ModePause Build(Scene scene, SceneObject hud, Action back)
+    {
+        var pauseObj = scene.Create("ModePause");
+        var pause = pauseObj.AddComponent<ModePause>();
+        var button = Ui.Button(hud, "PauseBtn", "II", Anchor.TopLeft, new Vector2(196, 40), new Vector2(120, 84), pause.Pause, new Color(60, 66, 84), 44);
+        button.LabelColor = Ui.Accent;
+        button.ShortcutAction = InputAction.Pause;
+        var canvas = Ui.Canvas(scene, "PausePanel", sortOrder: 60, active: false);
+        canvas.GetComponent<Canvas>()!.Modal = true;
+        var (root, box) = MenuUi.Dialog(canvas, "PausedPanel", new Vector2(800, 640), "PAUSED", active: true);
+        var resume = Ui.Button(box.Owner, "Resume", "RESUME", Anchor.Center, new Vector2(0, -70), new Vector2(460, 100), pause.Resume, Ui.ButtonGreen, 44);
+        resume.ShortcutAction = InputAction.Back;
+        OptionsPanel.Door(box.Owner, OptionsPanel.Build(scene), Anchor.Center, new Vector2(0, 60), new Vector2(460, 100), 44);
+        Ui.Button(box.Owner, "Menu", "MENU", Anchor.Center, new Vector2(0, 190), new Vector2(460, 100), () => pause.Leave(back), new Color(60, 66, 84), 44);
+        _ = root;
+        pause.panel = canvas;
+        pause.pauseButton = button.Owner;
+        return pause;
     }
 }
