@@ -1,0 +1,289 @@
+using System.Text;
+using Bumperfield.Engine.Audio;
+using Bumperfield.Engine.Input;
+using Bumperfield.Engine.UI;
+using Bumperfield.Game.Menus;
+using Bumperfield.Game.Scenes;
+using Bumperfield.Game.Tests.Menus;
+using Xunit.Abstractions;
+
+namespace Bumperfield.Game.Tests.Scenes;
+
+/// <summary>
+/// Walks every road of the game as a player could: from the first screen, in every scene reached and every panel
+/// state reached in it (up to <see cref="Depth"/> presses from the scene's entry), presses each visible,
+/// interactable button with the pointer and records where it led. Fails on a button that does nothing
+/// observable, a scene with no road back to the main menu, a locked car, arena or level entered, or a hook fault.
+/// </summary>
+public class RoadMapTests(ITestOutputHelper output)
+{
+    private const int Depth = 3;
+
+    public static readonly TheoryData<string> Profiles = new() { "fresh", "mid-campaign", "everything unlocked" };
+
+    private static (string Key, int Value)[] SettingsOf(string profile) => profile switch
+    {
+        "mid-campaign" => [(SettingKeys.firstTime, 1), (SettingKeys.Tank1, 5), (SettingKeys.Tank2, 2), (SettingKeys.Coins, 800)],
+        "everything unlocked" =>
+        [
+            (SettingKeys.firstTime, 1), (SettingKeys.Tank1, 10), (SettingKeys.Tank2, 10), (SettingKeys.Tank3, 10), (SettingKeys.Tank4, 10),
+            (SettingKeys.LevelOpen, 3), (SettingKeys.Coins, 99999),
+        ],
+        _ => [],
+    };
+
+    /// <summary>Buttons that by design show nothing new: each with its reason.</summary>
+    private static readonly Dictionary<string, string> QuietOnPurpose = new()
+    {
+        ["TabAUDIO"] = "the options tab of the page already shown",
+        ["TabCONTROLS"] = "the options tab of the page already shown",
+        ["TabDISPLAY"] = "the options tab of the page already shown",
+        ["TabGAMEPLAY"] = "the options tab of the page already shown",
+        ["GroupDriving"] = "the controls group already shown",
+        ["Gas"] = "an on-screen pedal: it drives while held, a tap is too short to move the car",
+        ["Brake"] = "an on-screen pedal: it brakes while held, a tap is too short to move the car",
+        ["SteerLeft"] = "an on-screen steering button: it steers while held",
+        ["SteerRight"] = "an on-screen steering button: it steers while held",
+    };
+
+    private sealed record Edge(string From, string Button, string To);
+
+    private sealed class Walk(string profile) : IDisposable
+    {
+        // Options too start from their defaults on every road (they outlive a host).
+        public MenuHost Host { get; } = NewHost(profile);
+        public string Profile { get; } = profile;
+        public void Dispose() => Host.Dispose();
+
+        private static MenuHost NewHost(string profile)
+        {
+            Options.Store = new OptionsStore();
+            return new MenuHost(null, SettingsOf(profile));
+        }
+    }
+
+    private static SceneObject? FindButton(Scene scene, string path) =>
+        VisibleButtons(scene).FirstOrDefault(b => PathOf(b) == path)?.Owner;
+
+    private static string PathOf(Button b)
+    {
+        var names = new List<string>();
+        for (var t = b.Transform; t is not null; t = t.Parent) names.Add(t.Owner.Name);
+        names.Reverse();
+        return string.Join("/", names);
+    }
+
+    // Buttons a player can press: active, interactable, on screen and on top at their centre.
+    private static List<Button> VisibleButtons(Scene scene)
+    {
+        var rt = scene.Runtime!;
+        var screen = rt.Input.ScreenSize;
+        var canvas = CanvasScaler.CanvasSize(screen);
+        var order = UiSystem.DrawOrder(scene);
+        var result = new List<Button>();
+        foreach (var e in order)
+        {
+            if (e is not Button { Interactable: true } b || !b.IsActiveAndEnabled) continue;
+            var r = b.LayoutRect(canvas);
+            var c = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
+            if (c.X < 0 || c.Y < 0 || c.X > canvas.X || c.Y > canvas.Y) continue;
+            // Topmost pointer taker at the centre must be this button or inside it.
+            UiElement? top = null;
+            for (int i = order.Count - 1; i >= 0; i--)
+            {
+                var o = order[i];
+                bool takes = o is Button or Slider or ScrollBar || o is Image { BlocksPointer: true };
+                if (takes && o.LayoutRect(canvas).Contains(c)) { top = o; break; }
+            }
+            if (top is null || !IsUnder(top.Owner, b.Owner)) continue;
+            result.Add(b);
+        }
+        return result;
+    }
+
+    private static bool IsUnder(SceneObject o, SceneObject root)
+    {
+        for (var t = o.Transform; t is not null; t = t.Parent)
+            if (t == root.Transform) return true;
+        return false;
+    }
+
+    private static string StateOf(Scene scene) =>
+        scene.Name + " {" + string.Join(",", VisibleButtons(scene).Select(b => b.Owner.Name).Order()) + "}";
+
+    private static void PressByPointer(MenuHost m, SceneObject button, bool press = true)
+    {
+        var b = button.GetComponent<Button>()!;
+        var screen = m.Host.Runtime.Input.ScreenSize;
+        var r = CanvasScaler.ToScreen(b.LayoutRect(CanvasScaler.CanvasSize(screen)), screen);
+        var at = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
+        var feed = m.Host.Runtime.Input.Feed;
+        feed.PointerPosition = at;
+        m.Frames(1);
+        if (press) feed.PointerDown(at);
+        m.Frames(1);
+        if (press) feed.PointerUp();
+        m.Frames(1);
+    }
+
+    // Everything a player could notice: objects shown, where they stand, the texts; ordered as the scene holds them.
+    private static List<string> Snapshot(MenuHost m)
+    {
+        var list = new List<string> { m.Scene.Name };
+        foreach (var o in m.Scene.AllObjects())
+        {
+            var p = o.Transform.Position;
+            var q = o.Transform.Rotation;
+            list.Add($"{o.Name}:{o.ActiveInHierarchy}:{p.X:0.00},{p.Y:0.00},{p.Z:0.00}:{q.X:0.000},{q.Y:0.000},{q.Z:0.000},{q.W:0.000}");
+            foreach (var t in o.GetComponents<Text>()) list.Add(o.Name + "=" + t.Value);
+            foreach (var b in o.GetComponents<Button>()) list.Add(o.Name + "=" + b.Label + ":" + b.Interactable);
+        }
+        return list;
+    }
+
+    private static Dictionary<string, int> SettingsNow() => Settings.Store.Values.ToDictionary(kv => kv.Key, kv => kv.Value);
+
+    // Lets a press play out: a scene load (the loader's fade, a ten-second loading screen) or a panel.
+    private static void Settle(MenuHost m, string scene)
+    {
+        m.Seconds(1.5f);
+        if (m.Host.Scene.Name != scene) { m.Seconds(1.5f); return; }
+        if (m.Scene.AllObjects().Any(o => o.Name == "Loading" && o.ActiveInHierarchy)) m.Host.RunUntil(() => m.Host.Scene.Name != scene, 12f);
+    }
+
+    private string? Check(Walk w, string sceneBefore)
+    {
+        var scene = w.Host.Scene;
+        if (scene.Name != SceneNames.GamePlay || sceneBefore == SceneNames.GamePlay) return null;
+        int car = HorseSelectionCH03.counter;
+        if (!HorseSelectionCH03.IsUnlocked(car)) return $"locked car {car} entered";
+        int level = GlobalScripts.CurrLevelIndex;
+        if (level != 10 && LevelSets.SetOf(level) is var (key, @base) && Settings.GetInt(key) < level - @base + 1)
+            return $"locked level {level + 1} entered";
+        if (sceneBefore == SceneNames.Mission1)
+        {
+            int t = Settings.GetInt(SettingKeys.Tank1);
+            int env = Settings.GetInt(SettingKeys.Env);
+            if (env == 1 && t < 3 || env == 2 && t < 5 || env == 3 && t < 7) return $"locked arena {env} entered";
+        }
+        return null;
+    }
+
+    [Theory]
+    [MemberData(nameof(Profiles))]
+    public void Every_button_leads_somewhere_and_every_scene_has_a_road_home(string profile)
+    {
+        var edges = new List<Edge>();
+        var faults = new List<string>();
+        var scenesSeen = new HashSet<string>();
+        var sceneQueue = new Queue<string>();
+        sceneQueue.Enqueue(profile == "fresh" ? SceneNames.Consent : SceneNames.MainMenu);
+        scenesSeen.Add(sceneQueue.Peek());
+
+        while (sceneQueue.Count > 0)
+        {
+            string entry = sceneQueue.Dequeue();
+            var statesSeen = new HashSet<string>();
+            var paths = new Queue<List<string>>();
+            paths.Enqueue([]);
+            while (paths.Count > 0)
+            {
+                var path = paths.Dequeue();
+                string state;
+                List<string> buttons;
+                using (var w = Replay(profile, entry, path, out bool ok))
+                {
+                    if (!ok || w.Host.Scene.Name != entry) continue;
+                    state = StateOf(w.Host.Scene);
+                    if (!statesSeen.Add(state)) continue;
+                    buttons = VisibleButtons(w.Host.Scene).Select(PathOf).ToList();
+                }
+                foreach (var button in buttons)
+                {
+                    using var w = Replay(profile, entry, path, out bool ok);
+                    if (!ok) continue;
+                    var m = w.Host;
+                    var audio = m.Host.Runtime.GetSystem<AudioSystem>();
+                    int sounds = audio?.OneShotsPlayed ?? 0;
+                    var settings = SettingsNow();
+                    int links = WebLinks.Opened.Count;
+                    string before = StateOf(m.Scene);
+                    string sceneBefore = m.Scene.Name;
+                    var target = FindButton(m.Scene, button);
+                    if (target is null) continue;
+                    PressByPointer(m, target);
+                    Settle(m, sceneBefore);
+                    string after = StateOf(m.Scene);
+                    bool quit = m.Host.Runtime.QuitRequested;
+                    string to = quit ? "(quits)" : m.Scene.Name != sceneBefore ? m.Scene.Name : after != before ? "panel: " + after : "";
+                    if (to == "" && !SettingsNow().OrderBy(k => k.Key).SequenceEqual(settings.OrderBy(k => k.Key))) to = "(setting changed)";
+                    if (to == "" && WebLinks.Opened.Count != links) to = "(opens " + WebLinks.Opened[^1] + ")";
+                    if (to == "")
+                    {
+                        // The same road without the press: anything that differs is what the press did.
+                        var pressed = Snapshot(m);
+                        using var idle = Replay(profile, entry, path, out _);
+                        if (FindButton(idle.Host.Scene, button) is { } same) PressByPointer(idle.Host, same, press: false);
+                        Settle(idle.Host, sceneBefore);
+                        if (!pressed.SequenceEqual(Snapshot(idle.Host))) to = "(changes what is shown)";
+                    }
+                    if (to == "" && (audio?.OneShotsPlayed ?? 0) != sounds) to = "(sound only)";
+                    string name = target.Name;
+                    if (to == "")
+                    {
+                        if (QuietOnPurpose.TryGetValue(name, out var why)) to = "(quiet: " + why + ")";
+                        else faults.Add($"{before}: '{button}' does nothing observable");
+                    }
+                    if (m.Host.Runtime.HookFaults > 0) faults.Add($"{before}: '{button}' made a hook fault");
+                    if (Check(w, sceneBefore) is { } locked) faults.Add($"{before}: '{button}': {locked}");
+                    edges.Add(new Edge(before, name, to));
+                    if (m.Scene.Name != sceneBefore && !quit && scenesSeen.Add(m.Scene.Name)) sceneQueue.Enqueue(m.Scene.Name);
+                    else if (m.Scene.Name == sceneBefore && after != before && path.Count + 1 < Depth) paths.Enqueue([.. path, button]);
+                }
+            }
+        }
+
+        // Every scene reached has a road back to the main menu.
+        var sceneEdges = edges.Where(e => e.To is not "" && !e.To.StartsWith('(') && !e.To.StartsWith("panel"))
+            .Select(e => (From: e.From[..e.From.IndexOf(" {", StringComparison.Ordinal)], e.To)).Distinct().ToList();
+        foreach (var s in scenesSeen.Where(s => s != SceneNames.Consent))
+            if (!Reaches(sceneEdges, s, SceneNames.MainMenu)) faults.Add($"{s}: no road back to the main menu");
+
+        var table = new StringBuilder($"Road map ({profile}):\n| scene / panel state | button | leads to |\n|---|---|---|\n");
+        foreach (var e in edges) table.AppendLine($"| {e.From} | {e.Button} | {e.To} |");
+        output.WriteLine(table.ToString());
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    private static bool Reaches(List<(string From, string To)> edges, string from, string goal)
+    {
+        var seen = new HashSet<string> { from };
+        var q = new Queue<string>();
+        q.Enqueue(from);
+        while (q.Count > 0)
+        {
+            var s = q.Dequeue();
+            if (s == goal) return true;
+            foreach (var e in edges)
+                if (e.From == s && seen.Add(e.To)) q.Enqueue(e.To);
+        }
+        return false;
+    }
+
+    private static Walk Replay(string profile, string entry, List<string> path, out bool ok)
+    {
+        var w = new Walk(profile);
+        w.Host.Start(entry);
+        w.Host.Seconds(1.2f);
+        ok = true;
+        foreach (var step in path)
+        {
+            var b = FindButton(w.Host.Scene, step);
+            if (b is null) { ok = false; break; }
+            string scene = w.Host.Scene.Name;
+            PressByPointer(w.Host, b);
+            Settle(w.Host, scene);
+        }
+        return w;
+    }
+}
