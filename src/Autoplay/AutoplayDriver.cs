@@ -110,17 +110,7 @@ public sealed class AutoplayDriver : Component
 
         if (_probes.Update(Scene!, dt) && _probes.OverDrop == true) floorHalf = MathF.Min(floorHalf, 38f);
         PickTarget(pos, fwd);
-        var enemy = _target?.GetComponent<enemycar>();
-        float health = player.GetComponent<playercar>()?.playerhealth ?? 0f;
-        bool hitLanded = enemy is not null && enemy.enemyhealth < _targetHealth - 0.01f;
-        bool rammed = health < _health - 0.01f;
-        if (rammed) { LogRam(pos, fwd, _lastSpeed, health); _rammedAt = DrivingTime; }
-        _lastSpeed = speed;
-        if (hitLanded && _target?.GetComponent<RigidBody>() is { } hb)
-            Log.Info($"autoplay: hit {_target.Name} at {DrivingTime:F1} s to {enemy!.enemyhealth:F0}, ours {speed:F0} km/h fwd ({fwd.X:F2},{fwd.Z:F2}), its v ({hb.Velocity.X:F1},{hb.Velocity.Y:F1},{hb.Velocity.Z:F1})");
-        _health = health;
-        if (hitLanded) _lastHitTime = DrivingTime;
-        if (enemy is not null) _targetHealth = enemy.enemyhealth;
+        CountHits(player, pos, fwd, speed);
 
         Vector3 goal = _target?.Transform.Position ?? Vector3.Zero;
         bool finishing = false;
@@ -140,62 +130,90 @@ public sealed class AutoplayDriver : Component
 
         if (_probes.HazardNear(pos, fwd, vel) is { } hazard)
         {
-            // A barrel in the way fails the level at a touch: stop short if we are heading for it, and steer the
-            // end of the car that is nearer it away (in reverse the steering works the other way round).
-            var rel = Flat(hazard - pos);
-            var heading = vel.LengthSquared() > 1f ? Vector3.Normalize(vel) : fwd * (car.Direction < 0 ? -1 : 1);
-            bool towards = Vector3.Dot(heading, rel) > 0f;
-            bool reversing = Vector3.Dot(vel, fwd) < -0.5f || (vel.LengthSquared() <= 1f && car.Direction < 0);
-            float side = SignedAngle(fwd, rel);
-            float steer = side >= 0 ? -1f : 1f;
-            // Driving away from it and going nowhere: something blocks the way ahead. Back out a little with the
-            // tail swung away from the barrel (in reverse the tail goes the way the wheels point).
-            _hazardStall = !towards && !reversing && speed < 2f ? _hazardStall + dt : 0f;
-            if (_hazardStall > 0.8f) { _backOutUntil = DrivingTime + 0.7f; _hazardStall = 0f; }
-            if (DrivingTime < _backOutUntil) Input.Hold(0, 1, false, steer);
-            else if (reversing) Input.Hold(towards ? 1 : 0, towards ? 0 : 1, false, -steer);
-            else Input.Hold(towards ? 0 : 1, towards && speed > 5f ? 1 : 0, false, MathF.Abs(side) > 90f ? -steer : steer);
+            KeepOffHazard(car, hazard, pos, fwd, vel, speed, dt);
             return;
         }
 
         switch (_mode)
         {
             case Mode.Charge:
-            {
                 // A fight is left to the look-ahead; the drive to the finish zone is a plain run at it.
-                if (_target is not null && !finishing)
-                {
-                    PlanFight(player, car, pos, fwd);
-                    break;
-                }
-                goal = _probes.AvoidHazards(pos, ClampToFloor(goal));
-                float a = SignedAngle(fwd, Flat(goal - pos));
-                Pursue(a, speed, Math.Clamp(a / 25f, -1f, 1f));
+                if (_target is not null && !finishing) PlanFight(player, car, pos, fwd);
+                else RunAt(goal, pos, fwd, speed);
                 break;
-            }
             case Mode.Recover:
-            {
-                // Out of a jam or back from an edge: reverse, nose swinging towards the middle; a jam that comes
-                // back at once gets a different way out each time (reverse left, forward towards the middle, ...).
-                bool blocked = _modeTime > 0.8f && speed < 3f;
-                float length = 1.3f + 0.3f * Math.Min(_jams, 4);
-                if (edgeBehind && !edgeAhead || blocked && _modeTime > length * 0.6f || _modeTime > length) { Switch(Mode.Charge); Input.Hold(0, 0, false); break; }
-                float toCentre = SignedAngle(fwd, Flat(-pos));
-                int way = edgeAhead ? 0 : _jams % 4;
-                switch (way)
-                {
-                    // At an edge, or in a jam, with a car on our tail, reversing backs into its shove (and over the edge):
-                    // turn back in on the gas instead.
-                    case 0 when ArenaProbes.ChaserBehind(Scene!, pos, fwd): Input.Hold(1, 0, false, Math.Clamp(toCentre / 25f, -1f, 1f)); break;
-                    case 0: Input.Hold(0, 1, false, Math.Clamp(-toCentre / 25f, -1f, 1f)); break;
-                    case 1: Input.Hold(0, 1, false, -1f); break;
-                    case 2: Input.Hold(1, 0, false, toCentre >= 0f ? 1f : -1f); break;
-                    default: Input.Hold(0, 1, false, 1f); break;
-                }
+                Recover(pos, fwd, speed, edgeAhead, edgeBehind);
                 break;
-            }
         }
         if (_mode != Mode.Recover && _modeTime > 3f) _jams = 0;
+    }
+
+    /// <summary>Whether our bumper landed a hit on the target or an enemy rammed us since last frame: logs and times both.</summary>
+    private void CountHits(SceneObject player, Vector3 pos, Vector3 fwd, float speed)
+    {
+        var enemy = _target?.GetComponent<enemycar>();
+        float health = player.GetComponent<playercar>()?.playerhealth ?? 0f;
+        bool hitLanded = enemy is not null && enemy.enemyhealth < _targetHealth - 0.01f;
+        bool rammed = health < _health - 0.01f;
+        if (rammed) { LogRam(pos, fwd, _lastSpeed, health); _rammedAt = DrivingTime; }
+        _lastSpeed = speed;
+        if (hitLanded && _target?.GetComponent<RigidBody>() is { } hb)
+            Log.Info($"autoplay: hit {_target.Name} at {DrivingTime:F1} s to {enemy!.enemyhealth:F0}, ours {speed:F0} km/h fwd ({fwd.X:F2},{fwd.Z:F2}), its v ({hb.Velocity.X:F1},{hb.Velocity.Y:F1},{hb.Velocity.Z:F1})");
+        _health = health;
+        if (hitLanded) _lastHitTime = DrivingTime;
+        if (enemy is not null) _targetHealth = enemy.enemyhealth;
+    }
+
+    /// <summary>A plain run at <paramref name="goal"/> (the finish zone), bent round hazards and kept on the floor.</summary>
+    private void RunAt(Vector3 goal, Vector3 pos, Vector3 fwd, float speed)
+    {
+        goal = _probes.AvoidHazards(pos, ClampToFloor(goal));
+        float a = SignedAngle(fwd, Flat(goal - pos));
+        Pursue(a, speed, Math.Clamp(a / 25f, -1f, 1f));
+    }
+
+    /// <summary>
+    /// A barrel in the way fails the level at a touch: stop short if we are heading for it, and steer the end of the
+    /// car that is nearer it away (in reverse the steering works the other way round).
+    /// </summary>
+    private void KeepOffHazard(CarController car, Vector3 hazard, Vector3 pos, Vector3 fwd, Vector3 vel, float speed, float dt)
+    {
+        var rel = Flat(hazard - pos);
+        var heading = vel.LengthSquared() > 1f ? Vector3.Normalize(vel) : fwd * (car.Direction < 0 ? -1 : 1);
+        bool towards = Vector3.Dot(heading, rel) > 0f;
+        bool reversing = Vector3.Dot(vel, fwd) < -0.5f || (vel.LengthSquared() <= 1f && car.Direction < 0);
+        float side = SignedAngle(fwd, rel);
+        float steer = side >= 0 ? -1f : 1f;
+        // Driving away from it and going nowhere: something blocks the way ahead. Back out a little with the
+        // tail swung away from the barrel (in reverse the tail goes the way the wheels point).
+        _hazardStall = !towards && !reversing && speed < 2f ? _hazardStall + dt : 0f;
+        if (_hazardStall > 0.8f) { _backOutUntil = DrivingTime + 0.7f; _hazardStall = 0f; }
+        if (DrivingTime < _backOutUntil) Input.Hold(0, 1, false, steer);
+        else if (reversing) Input.Hold(towards ? 1 : 0, towards ? 0 : 1, false, -steer);
+        else Input.Hold(towards ? 0 : 1, towards && speed > 5f ? 1 : 0, false, MathF.Abs(side) > 90f ? -steer : steer);
+    }
+
+    /// <summary>
+    /// Out of a jam or back from an edge: reverse, nose swinging towards the middle; a jam that comes back at once
+    /// gets a different way out each time (reverse left, forward towards the middle, ...).
+    /// </summary>
+    private void Recover(Vector3 pos, Vector3 fwd, float speed, bool edgeAhead, bool edgeBehind)
+    {
+        bool blocked = _modeTime > 0.8f && speed < 3f;
+        float length = 1.3f + 0.3f * Math.Min(_jams, 4);
+        if (edgeBehind && !edgeAhead || blocked && _modeTime > length * 0.6f || _modeTime > length) { Switch(Mode.Charge); Input.Hold(0, 0, false); return; }
+        float toCentre = SignedAngle(fwd, Flat(-pos));
+        int way = edgeAhead ? 0 : _jams % 4;
+        switch (way)
+        {
+            // At an edge, or in a jam, with a car on our tail, reversing backs into its shove (and over the edge):
+            // turn back in on the gas instead.
+            case 0 when ArenaProbes.ChaserBehind(Scene!, pos, fwd): Input.Hold(1, 0, false, Math.Clamp(toCentre / 25f, -1f, 1f)); break;
+            case 0: Input.Hold(0, 1, false, Math.Clamp(-toCentre / 25f, -1f, 1f)); break;
+            case 1: Input.Hold(0, 1, false, -1f); break;
+            case 2: Input.Hold(1, 0, false, toCentre >= 0f ? 1f : -1f); break;
+            default: Input.Hold(0, 1, false, 1f); break;
+        }
     }
 
     private readonly FightPlanner _planner = new();
