@@ -54,8 +54,36 @@ internal static class Executable
             process.Kill(entireProcessTree: true);
             throw new TimeoutException($"the executable did not finish within {timeoutSeconds} s");
         }
+        if (start.FileName == XvfbRun) EndLeftScreens();
         return new Result(process.ExitCode, output.Result, errors.Result);
     }
+
+    /// <summary>
+    /// Ends the virtual screens xvfb-run sometimes leaves running after a game that exits within a second or two
+    /// (a refused display, a bad value): orphaned Xvfb servers that carry this test process's mark.
+    /// </summary>
+    private static void EndLeftScreens()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var mark = $"{RunMark}={Environment.ProcessId}\0";
+        foreach (var dir in Directory.EnumerateDirectories("/proc"))
+        {
+            if (!int.TryParse(Path.GetFileName(dir), out int pid)) continue;
+            try
+            {
+                if (!File.ReadAllText(Path.Combine(dir, "cmdline")).StartsWith("Xvfb\0", StringComparison.Ordinal)) continue;
+                var stat = File.ReadAllText(Path.Combine(dir, "stat"));
+                if (stat[(stat.LastIndexOf(')') + 2)..].Split(' ')[1] != "1") continue; // only one whose xvfb-run is gone
+                if (!File.ReadAllText(Path.Combine(dir, "environ")).Contains(mark, StringComparison.Ordinal)) continue;
+                using var left = Process.GetProcessById(pid);
+                left.Kill();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException or System.ComponentModel.Win32Exception) { }
+        }
+    }
+
+    /// <summary>Set in the environment of every run, so that what a run leaves behind can be told as this process's.</summary>
+    private const string RunMark = "BUMPERFIELD_TEST_RUN";
 
     /// <summary>How <see cref="Run"/> starts the game (for tests that watch or end the process themselves).</summary>
     public static ProcessStartInfo Start(string folder, IEnumerable<string> args, bool withDisplay = true, string? display = null,
@@ -86,6 +114,7 @@ internal static class Executable
         foreach (var (k, v) in environment ?? new Dictionary<string, string?>())
             if (v is null) start.Environment.Remove(k); else start.Environment[k] = v;
         if (workingDirectory is not null) start.WorkingDirectory = workingDirectory;
+        start.Environment[RunMark] = Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture);
         return start;
     }
 

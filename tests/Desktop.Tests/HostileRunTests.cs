@@ -259,7 +259,12 @@ internal sealed class ReadOnlyFolder : IDisposable
 
     public void Dispose()
     {
-        if (_mounted) Sh($"umount '{Path}'");
+        if (_mounted)
+        {
+            // The game may still be letting go of the folder for a moment; a lazy unmount as the last resort.
+            for (int i = 0; i < 10 && Sh($"umount '{Path}'") != 0; i++) Thread.Sleep(200);
+            Sh($"mountpoint -q '{Path}' && umount -l '{Path}'");
+        }
         else File.SetUnixFileMode(Path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
     }
 
