@@ -189,9 +189,9 @@ public sealed class CarFeel : Component
         _smoke.Emitting = on;
         if (!on) return;
         bool heavy = h < 0.25f;
-        _smoke.Rate = heavy ? 22f : 7f;
-        _smoke.Size = heavy ? 0.9f : 0.55f;
-        _smoke.Color = heavy ? new Color(45, 43, 42, 220) : new Color(150, 150, 150, 150);
+        _smoke.Rate = heavy ? 26f : 11f;
+        _smoke.Size = heavy ? 1.0f : 0.7f;
+        _smoke.Color = heavy ? new Color(40, 38, 37, 230) : new Color(175, 175, 178, 190);
     }
 
     // ----- sound -----
