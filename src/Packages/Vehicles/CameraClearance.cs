@@ -26,10 +26,11 @@ public sealed class CameraClearance
         var world = scene?.Runtime.GetSystem<PhysicsWorld>();
         var (dir, full, allowed) = Clear(world, pivot, wanted);
         if (full < 1e-4f) return wanted;
-        if (allowed < full * RiseBelow)
+        // A wall right behind (or in front): look down from above it rather than from the car's nose.
+        float rise = 0.6f;
+        for (int k = 0; k < 2 && allowed < full * RiseBelow; k++, rise *= 2)
         {
-            // A wall right behind (or in front): look down from above it rather than from the car's nose.
-            var (upDir, upFull, upAllowed) = Clear(world, pivot, wanted + new Vector3(0, full * 0.6f, 0));
+            var (upDir, upFull, upAllowed) = Clear(world, pivot, wanted + new Vector3(0, full * rise, 0));
             if (upAllowed > allowed + 0.5f) (dir, full, allowed) = (upDir, upFull, upAllowed);
         }
         // In at once; out eased, but never past what is clear now.

@@ -92,6 +92,20 @@ public class VehicleCameraTests
         host.Seconds(4f);
         Assert.Equal(-8f, cam.Transform.Position.Z, 1);
     }
+
+    [Fact]
+    public void A_wall_right_behind_the_target_lifts_the_camera_over_it_instead_of_onto_the_car()
+    {
+        var (host, cam, target) = Rig();
+        using var _ = host;
+        var wall = host.Scene.Create("Wall");
+        wall.Transform.Position = new Vector3(0, 1.5f, -2.2f);
+        wall.AddComponent<Engine.Physics.BoxCollider>().Size = new Vector3(10, 3, 0.4f);
+        cam.Follow(target, distance: 8f, height: 3f);
+        host.Frames(2);
+        var p = cam.Transform.Position;
+        Assert.True(p.Y > 3.5f && Vector3.Distance(p, target.Position) > 3f, $"over the wall, not on the car: {p}");
+    }
 }
 
 public class DrivingControlsTests
