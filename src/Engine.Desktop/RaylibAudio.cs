@@ -11,6 +11,7 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     private readonly Dictionary<AudioClip, Sound> _sounds = new();
     private readonly Dictionary<AudioSource, Sound> _voices = new();
     private readonly Dictionary<AudioSource, LoopVoice> _loops = new();
+    private readonly Dictionary<AudioClip, short[]> _loopPcm = new();
     private readonly Dictionary<AudioClip, (Sound[] Pool, int Next)> _oneShots = new();
 
     public RaylibAudio()
@@ -47,7 +48,9 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         Stop(source);
         if (source.Loop)
         {
-            var loop = new LoopVoice(clip);
+            // Loops start and stop often (tyres, fire, scrape): their samples are converted once per clip.
+            if (!_loopPcm.TryGetValue(clip, out var pcm)) _loopPcm[clip] = pcm = ToPcm16(clip.Samples);
+            var loop = new LoopVoice(clip, pcm);
             _loops[source] = loop;
             loop.Apply(volume, source.Pitch, source.Pan);
             loop.Play();
@@ -134,9 +137,9 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         private readonly AudioStream _stream;
         private int _cursor;
 
-        public LoopVoice(AudioClip clip)
+        public LoopVoice(AudioClip clip, short[] pcm)
         {
-            _pcm = ToPcm16(clip.Samples);
+            _pcm = pcm;
             Raylib.SetAudioStreamBufferSizeDefault(Chunk);
             _stream = Raylib.LoadAudioStream((uint)clip.SampleRate, 16, 1);
         }
