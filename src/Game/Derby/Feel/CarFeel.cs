@@ -57,29 +57,34 @@ public sealed class CarFeel : Component
 
     private float Health => _enemy?.enemyhealth ?? _player?.playerhealth ?? 0f;
 
-    protected override void OnCreate()
+    /// <summary>The car's sound sources and bonnet smoke, children of their own (each source plays one loop).</summary>
+    public static void BuildParts(SceneObject car, Vector3 bonnet)
     {
-        // Sound and smoke are children of their own, so each has its own source.
-        _engine = Voice("Engine Sound", SoundBank.Get("engine"));
-        _squeal = Voice("Tyre Sound", SoundBank.Get("squeal"));
-        _crackle = Voice("Fire Sound", SoundBank.Get("crackle"));
-        // A copied car already carries these children.
-        var smoke = Owner.FindChild("Bonnet Smoke") ?? Scene!.Create("Bonnet Smoke", Owner);
+        Voice(car, "Engine Sound", "engine");
+        Voice(car, "Tyre Sound", "squeal");
+        Voice(car, "Fire Sound", "crackle");
+        var smoke = car.Scene!.Create("Bonnet Smoke", car);
         smoke.Transform.LocalPosition = bonnet;
-        _smoke = smoke.GetComponent<ParticleEffect>() ?? smoke.AddComponent<ParticleEffect>();
-        _smoke.Kind = ParticleKind.Smoke;
-        _smoke.Emitting = false;
-        _smoke.MaxParticles = 80;
+        var fx = smoke.AddComponent<ParticleEffect>();
+        fx.Kind = ParticleKind.Smoke;
+        fx.Emitting = false;
+        fx.MaxParticles = 80;
     }
 
-    private AudioSource Voice(string name, AudioClip clip)
+    private static void Voice(SceneObject car, string name, string clip)
     {
-        var o = Owner.FindChild(name) ?? Scene!.Create(name, Owner);
-        var s = o.GetComponent<AudioSource>() ?? o.AddComponent<AudioSource>();
-        s.Clip = clip;
+        var s = car.Scene!.Create(name, car).AddComponent<AudioSource>();
+        s.Clip = SoundBank.Get(clip);
         s.Loop = true;
         s.Volume = 0;
-        return s;
+    }
+
+    protected override void OnCreate()
+    {
+        _engine = Owner.FindChild("Engine Sound")?.GetComponent<AudioSource>();
+        _squeal = Owner.FindChild("Tyre Sound")?.GetComponent<AudioSource>();
+        _crackle = Owner.FindChild("Fire Sound")?.GetComponent<AudioSource>();
+        _smoke = Owner.FindChild("Bonnet Smoke")?.GetComponent<ParticleEffect>();
     }
 
     protected override void OnFirstFrame()

@@ -88,6 +88,8 @@ public static class CarBuilder
         feel.halfLength = shape.Length / 2;
         foreach (var r in car.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
             if (r.Materials.Length > 0 && r.Materials[0].Name == "paint") { feel.paint = r; break; }
+        // Built with the car, so that nothing is added to the scene in play.
+        CarFeel.BuildParts(car, feel.bonnet);
     }
 
     private static void Place(SceneObject car, Vector3 position, float yaw)
