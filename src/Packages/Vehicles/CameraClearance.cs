@@ -17,6 +17,9 @@ public sealed class CameraClearance
     public float ReleaseRate { get; set; } = 2.5f;
     /// <summary>Pulled in closer than this share of its distance, the camera rises over what blocks it instead.</summary>
     public float RiseBelow { get; set; } = 0.45f;
+    /// <summary>Closer than this (m), the camera would be inside the followed car: it goes overhead instead.</summary>
+    public float OverheadBelow { get; set; } = 3f;
+    public float OverheadHeight { get; set; } = 4.5f;
 
     private float _reach = float.PositiveInfinity;
 
@@ -32,6 +35,12 @@ public sealed class CameraClearance
         {
             var (upDir, upFull, upAllowed) = Clear(world, pivot, wanted + new Vector3(0, full * rise, 0));
             if (upAllowed > allowed + 0.5f) (dir, full, allowed) = (upDir, upFull, upAllowed);
+        }
+        // Still hemmed in so close that the camera would sit inside the car itself: look down from straight above it.
+        if (allowed < OverheadBelow && full > OverheadBelow)
+        {
+            var (upDir, upFull, upAllowed) = Clear(world, pivot, pivot + new Vector3(0, OverheadHeight, 0));
+            if (upAllowed > allowed) (dir, full, allowed) = (upDir, upFull, upAllowed);
         }
         // In at once; out eased, but never past what is clear now.
         if (allowed < _reach || float.IsPositiveInfinity(_reach)) _reach = allowed;
