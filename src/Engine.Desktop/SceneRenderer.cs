@@ -52,8 +52,6 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         _quad = _meshes.Get(Meshes.Plane(1, 1)).Parts[0];
         _particle = textures.Get("glow")!.Value;
         _shadow = textures.Get("shadow")!.Value;
-        // Every shader the frame may switch to, compiled now: one compiled when a light first shows is a hitch.
-        for (int points = 0; points <= LitShader.MaxPointLights; points++) Variant(points);
         _unlitShader = new LitShader(0, unlit: true);
         if (!_lit.Valid) Log.Warning("the lighting shader did not compile; meshes draw flat");
     }
@@ -70,7 +68,14 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
             if (r.Mesh is { } mesh) _meshes.Get(mesh);
             foreach (var m in r.Materials) if (m?.Texture is { } tex) _textures.Get(tex);
         }
+        // The shaders for as many point lights as the scene holds (lit later or not): one compiled when a light first
+        // shows is a hitch.
+        int points = 0;
+        foreach (var l in scene.FindComponents<Light>(includeInactive: true)) if (l.Kind == LightKind.Point) points++;
+        for (int p = 0; p <= Math.Min(points, LitShader.MaxPointLights); p++) Variant(p);
     }
+
+    private bool _aheadStarted;
 
     public int DrawCalls { get; private set; }
 
@@ -423,6 +428,12 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
 
     public void EndGui()
     {
+        if (!_aheadStarted)
+        {
+            // The first frame is up: the textures no scene has asked for yet are made in the background.
+            _aheadStarted = true;
+            _textures.MakeTheRestAhead();
+        }
         float scale = _painter.Scale;
         _painter.Scale = 1; // GUI-pass rectangles and sizes are window pixels
         foreach (var command in Gui.FrameCommands)

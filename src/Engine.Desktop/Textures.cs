@@ -9,15 +9,17 @@ namespace Bumperfield.Engine.Desktop;
 internal sealed unsafe class Textures : IDisposable
 {
     private readonly Dictionary<string, Texture2D?> _cache = new();
-    // Pixels of every named texture, made on worker threads from the start: noise surfaces take a tenth of a second
-    // or more each, which would otherwise land in the first frame that draws them. Only the upload waits for the
-    // window's thread.
+    // Pixels of the named textures not made yet, made on worker threads once the first frame is up: noise surfaces
+    // take a tenth of a second or more each, which would otherwise land in the first frame that draws them (and,
+    // made before the first frame, they would hold it up). Only the upload waits for the window's thread.
     private readonly Dictionary<string, Task<(byte[]? Pixels, int Size, bool Surface)>> _making = new();
 
-    public Textures()
+    /// <summary>Starts making every named texture not made yet, on worker threads.</summary>
+    public void MakeTheRestAhead()
     {
-        foreach (var name in SurfaceNames.Concat(IconNames).Append("white"))
-            _making[name] = Task.Run(() => (Make(name, out int size, out bool surface), size, surface));
+        foreach (var name in SurfaceNames.Concat(IconNames))
+            if (!_cache.ContainsKey(name) && !_making.ContainsKey(name))
+                _making[name] = Task.Run(() => (Make(name, out int size, out bool surface), size, surface));
     }
 
     public static readonly string[] SurfaceNames = ["checker", "asphalt", "dirt", "snow", "grass", "sand", "concrete", "metal", "stripes", "wood", "noise"];
