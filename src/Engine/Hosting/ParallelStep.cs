@@ -13,11 +13,15 @@ internal sealed class ParallelStep : IParallelWork
     private Component?[] _faulted = [];
     private int _groupCount;
 
+    /// <summary>Objects from which the work goes to the workers: below it, waking them costs more than it saves.</summary>
+    public const int ParallelFrom = 16;
+
     /// <summary>Runs the step's parallel work on <paramref name="workers"/> (null: on this thread), then the applies.</summary>
     public void Run(ReadOnlySpan<Component> snapshot, StepWorkers? workers)
     {
         Collect(snapshot);
         if (_order.Count == 0) return;
+        if (_groupCount < ParallelFrom) workers = null;
         if (_faults.Length < _groupCount)
         {
             _faults = new Exception?[_groupCount * 2];
