@@ -12,6 +12,8 @@ public static class RunOptions
     /// <summary>The game's catalogue with "GamePlay" (and, through <paramref name="afterBuild"/>, every scene) extended.</summary>
     public static SceneCatalogue Wrap(SceneCatalogue inner, AutoplaySession? autoplay, int? enemies = null, Action<Scene>? afterBuild = null)
     {
+        // A replay of a fight from this run needs the same scene.
+        Game.Replays.FightSetup.Enemies = enemies ?? -1;
         var outer = new SceneCatalogue();
         int i = 0;
         foreach (var name in inner.Names.ToArray())

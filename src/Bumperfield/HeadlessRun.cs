@@ -6,6 +6,7 @@ using System.Globalization;
 using Bumperfield.Autoplay;
 using Bumperfield.Game.Derby;
 using Bumperfield.Game.Flow;
+using Bumperfield.Game.Replays;
 
 namespace Bumperfield;
 
@@ -49,6 +50,58 @@ internal static class HeadlessRun
         }
         return WriteBench(stats, benchPath) ? 0 : 1;
     }
+
+    /// <summary>Writes each fight's replay to <paramref name="path"/>; <paramref name="printResults"/> prints each
+    /// fight's result line as it ends (the autoplay run prints its own).</summary>
+    public static void Record(string path, AutoplaySession? session, bool printResults)
+    {
+        ReplaySystem.RecordPath = path;
+        if (session is not null)
+            ReplaySystem.AddContextAtEnd = context =>
+            {
+                context[RetriesKey] = session.Retries > 0 ? 1 : 0;
+                context[AttemptKey] = session.Attempt;
+            };
+        if (printResults)
+            ReplaySystem.FightRecorded = fight =>
+            {
+                if (fight.Outcome == ReplayOutcome.None) return;
+                var line = PlayerLine(fight);
+                Console.WriteLine(line);
+                Log.Info(line);
+            };
+    }
+
+    private const string RetriesKey = "autoplay.retries", AttemptKey = "autoplay.attempt";
+
+    /// <summary>Plays a replay headless: prints the result line the recorded run printed, and exits 1 (saying where)
+    /// if the fight went another way.</summary>
+    public static int Replay(SceneCatalogue game, ReplayFile file)
+    {
+        // The recorded inputs drive; a driver in the scene (the run was the autoplay's) only keeps its clock.
+        var session = file.Autoplay ? new AutoplaySession() : null;
+        var catalogue = Catalogue(game, session, file.Enemies >= 0 ? file.Enemies : null, null);
+        using var host = new HeadlessHost(catalogue, new SettingsStore());
+        var system = ReplaySystem.EnsureOn(host.Runtime);
+        system.Play(file);
+        host.Start(Bumperfield.Game.State.SceneNames.GamePlay);
+        for (long i = 0; i <= file.FrameCount && system.Matched is null && !host.Runtime.QuitRequested; i++) host.Frame();
+        var seen = system.PlayedSoFar();
+        string? line = session is not null ? Result(session) : null;
+        if (line is not null && file.Context.GetValueOrDefault(RetriesKey) == 1) line += $", attempt {file.Context.GetValueOrDefault(AttemptKey) + 1}";
+        line ??= seen.Outcome == ReplayOutcome.None ? $"replay: no result after {system.PlayedFrames} frames" : PlayerLine(seen);
+        Console.WriteLine(line);
+        Log.Info(line);
+        if (system.Matched == true) return 0;
+        var why = system.Divergence ?? "its frames ran out before its end";
+        Console.Error.WriteLine($"replay: the fight went another way: {why}");
+        Log.Warning($"replay: the fight went another way: {why}");
+        return 1;
+    }
+
+    /// <summary>"result: success after 41.3 s, player health 38, enemies left 0" for a fight a player drove.</summary>
+    private static string PlayerLine(ReplayFile fight) => string.Create(CultureInfo.InvariantCulture,
+        $"result: {fight.Outcome.ToString().ToLowerInvariant()} after {fight.FightSeconds:F1} s, player health {fight.PlayerHealth:F0}, enemies left {fight.EnemiesLeft}");
 
     /// <summary>"autoplay: success after 41.3 s, player health 38" once a result dialog shows, else null; with retries, the attempt it came at.</summary>
     private static string? Result(AutoplaySession session)

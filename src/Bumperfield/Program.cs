@@ -25,11 +25,14 @@ var retries = new Option<int>("--retries") { Description = "With --autoplay: pla
 var bench = new Option<string?>("--bench") { Description = "At exit, write frame-time and allocation figures as one JSON object to PATH." };
 var enemies = new Option<int?>("--enemies") { Description = "Bring the derby level's layout to N AI cars (benchmarks)." };
 var dataDir = new Option<string?>("--data-dir") { Description = "Keep all of the game's files (settings, log, analytics) in this folder instead of the user's configuration and state folders." };
+var record = new Option<string?>("--record") { Description = "Write the replay of each derby fight of this run to FILE (the last fight stays)." };
+var replay = new Option<string?>("--replay") { Description = "Play the replay in FILE headless and print its result line (exit 1 if it went another way)." };
+var watch = new Option<string?>("--watch") { Description = "Watch the replay in FILE in the window (Esc leaves it at the fight's result)." };
 
 var root = new RootCommand("Bumperfield: an arcade bumper-car derby.")
 {
     scene, size, fullscreen, settings, log, verbose, frames, screenshot, listScenes, script, level, car, env,
-    headless, autoplay, retries, bench, enemies, dataDir,
+    headless, autoplay, retries, bench, enemies, dataDir, record, replay, watch,
 };
 
 root.SetAction(parse =>
@@ -79,6 +82,11 @@ root.SetAction(parse =>
         }
     }
     bool noWindow = parse.GetValue(headless);
+    if (noWindow && parse.GetValue(watch) is not null)
+    {
+        Console.Error.WriteLine("bumperfield: --watch opens the window; --replay FILE plays a replay headless");
+        return 1;
+    }
     if (parse.GetValue(enemies) is < 0)
     {
         Console.Error.WriteLine("bumperfield: --enemies wants a count of at least 0");
@@ -94,7 +102,8 @@ root.SetAction(parse =>
         ?? PathChecks.File("--settings", settingsPath, PathChecks.Existing.RegularOnly)
         ?? PathChecks.File("--log", logPath, PathChecks.Existing.Output)
         ?? PathChecks.File("--bench", parse.GetValue(bench), PathChecks.Existing.Output)
-        ?? PathChecks.File("--screenshot", parse.GetValue(screenshot), PathChecks.Existing.Output);
+        ?? PathChecks.File("--screenshot", parse.GetValue(screenshot), PathChecks.Existing.Output)
+        ?? PathChecks.File("--record", parse.GetValue(record), PathChecks.Existing.Output);
     if (pathProblem is not null)
     {
         Console.Error.WriteLine($"bumperfield: {pathProblem}");
@@ -122,12 +131,35 @@ root.SetAction(parse =>
         Console.Error.WriteLine($"bumperfield: --log: {logProblem}");
         return 1;
     }
-    if (!noWindow && !DesktopHost.DisplayNamed())
+    if (!noWindow && parse.GetValue(replay) is null && !DesktopHost.DisplayNamed())
     {
         Console.Error.WriteLine(DesktopHost.NoDisplayMessage);
         return DesktopHost.ExitNoDisplay;
     }
     EngineRoot.OpenSettings(settingsPath);
+    if (parse.GetValue(replay) is { } replayPath)
+    {
+        try { return HeadlessRun.Replay(catalogue, Bumperfield.Game.Replays.ReplayFile.Load(replayPath)); }
+        catch (Bumperfield.Game.Replays.ReplayFileException e)
+        {
+            Console.Error.WriteLine($"bumperfield: cannot play {replayPath}: {e.Message}");
+            return 1;
+        }
+        finally { Log.CloseFile(); }
+    }
+
+    Bumperfield.Game.Replays.ReplayFile? watched = null;
+    if (parse.GetValue(watch) is { } watchPath)
+    {
+        try { watched = Bumperfield.Game.Replays.ReplayFile.Load(watchPath); }
+        catch (Bumperfield.Game.Replays.ReplayFileException e)
+        {
+            Console.Error.WriteLine($"bumperfield: cannot play {watchPath}: {e.Message}");
+            Log.CloseFile();
+            return 1;
+        }
+        start = catalogue.IndexOf(Bumperfield.Game.State.SceneNames.GamePlay);
+    }
     if ((parse.GetValue(autoplay) || parse.GetValue(bench) is not null) && Options.Current.Difficulty != Difficulty.Normal)
     {
         // Measured runs compare with one another: always the fights as built, and the player's file untouched.
@@ -138,8 +170,11 @@ root.SetAction(parse =>
     Bumperfield.Game.Scenes.GamePlay.GamePlayOptions.Apply(parse.GetValue(level), parse.GetValue(car), parse.GetValue(env));
     var windowStats = !noWindow && parse.GetValue(bench) is not null ? new FrameStats() : null;
     // The autoplay run belongs to this host: its retries and attempt count outlive the scene reloads a restart makes.
-    var session = parse.GetValue(autoplay) ? new Bumperfield.Autoplay.AutoplaySession(parse.GetValue(retries)) : null;
-    catalogue = HeadlessRun.Catalogue(catalogue, session, parse.GetValue(enemies), windowStats);
+    // A watched replay of an autoplay run needs the driver in the scene, as it was (the recorded inputs drive).
+    var session = parse.GetValue(autoplay) || watched?.Autoplay == true ? new Bumperfield.Autoplay.AutoplaySession(parse.GetValue(retries)) : null;
+    int? crowd = watched is null ? parse.GetValue(enemies) : watched.Enemies >= 0 ? watched.Enemies : null;
+    catalogue = HeadlessRun.Catalogue(catalogue, session, crowd, windowStats);
+    if (parse.GetValue(record) is { } recordPath) HeadlessRun.Record(recordPath, session, printResults: !(noWindow && session is not null));
     Log.Info($"Bumperfield starting in scene '{catalogue.NameAt(start)}'");
     try
     {
@@ -154,7 +189,8 @@ root.SetAction(parse =>
                 {
                     Title = "Bumperfield", Width = width, Height = height, SizeFromCommandLine = parse.GetValue(size) is not null, Fullscreen = parse.GetValue(fullscreen),
                     Frames = parse.GetValue(frames), ScreenshotPath = parse.GetValue(screenshot), Script = input,
-                    AfterDevices = session is null ? null : session.ReapplyInputs,
+                    AfterDevices = session is null || watched is not null ? null : session.ReapplyInputs,
+                    BeforeStart = watched is null ? null : runtime => Bumperfield.Game.Replays.ReplaySystem.EnsureOn(runtime).Watch(watched, load: false),
                     Verbose = Log.Verbose,
                 });
             }

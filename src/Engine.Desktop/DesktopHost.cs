@@ -62,6 +62,7 @@ public static class DesktopHost
         try
         {
             runtime.Input.ScreenSize = new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            options.BeforeStart?.Invoke(runtime);
             runtime.LoadSceneNow(startIndex);
 
             long frame = 0;

@@ -21,6 +21,8 @@ public sealed record DesktopOptions
     public InputScript? Script { get; init; }
     /// <summary>Runs each frame after the devices (and the script) have been copied into the input feed.</summary>
     public Action<Runtime>? AfterDevices { get; init; }
+    /// <summary>Runs once the engine is up, before the first scene loads (a replay to watch is handed over here).</summary>
+    public Action<Runtime>? BeforeStart { get; init; }
     /// <summary>Raylib's own warnings go to the console too.</summary>
     public bool Verbose { get; init; }
     /// <summary>Multisampling costs about half the frame rate on software GL; off unless asked for.</summary>

@@ -8,10 +8,17 @@ public abstract class EngineSystem
 {
     public Runtime Runtime { get; internal set; } = null!;
 
+    /// <summary>Before a scene's builder runs (the scene is open and empty but for objects that survived the load).</summary>
+    protected internal virtual void OnSceneBuilding(Scene scene) { }
     /// <summary>After a scene's builder ran, before its objects are activated.</summary>
     protected internal virtual void OnSceneBuilt(Scene scene) { }
     /// <summary>Before the open scene's objects are destroyed.</summary>
     protected internal virtual void OnSceneUnloading(Scene scene) { }
+    /// <summary>At the very start of a frame, before the input feed is read: may look at or replace the feed and the
+    /// frame's real seconds (a recorder keeps them, a replay puts its own in); returns the seconds to run.</summary>
+    protected internal virtual float BeforeFrame(float realSeconds) => realSeconds;
+    /// <summary>Asked once a host frame: how many whole frames to run, undrawn, before the drawn one.</summary>
+    protected internal virtual int UndrawnFramesWanted() => 0;
     /// <summary>After input is read, before any hook of the frame.</summary>
     protected internal virtual void AfterInput() { }
     /// <summary>Before the components' parallel step work (<see cref="Scenes.IParallelPhysicsStep"/>): settle whatever

@@ -43,6 +43,11 @@ public sealed class Runtime : IDisposable
     public int HookFaults { get; private set; }
     public bool QuitRequested { get; private set; }
     public long FramesRun { get; private set; }
+    /// <summary>Scaled seconds the physics steps still owe; a replay starts its fight from the recorded value.</summary>
+    public float PhysicsAccumulator { get => _physicsAccumulator; set => _physicsAccumulator = value; }
+    /// <summary>While set, a frame reads no input and simulates nothing: it only draws (a paused replay keeps its
+    /// camera moving).</summary>
+    public bool SimulationHeld { get; set; }
 
     /// <summary>Threads for the per-object work of a physics step (a few cores; the machine's others are left for the
     /// physics world and everything else).</summary>
@@ -135,6 +140,7 @@ public sealed class Runtime : IDisposable
             foreach (var c in p.GetComponentsInChildren<Component>(includeInactive: true))
                 if (c.IsCreated) scene.RegisterMoved(c);
         }
+        foreach (var s in _systems) { try { s.OnSceneBuilding(scene); } catch (Exception e) { SystemFault(s, nameof(EngineSystem.OnSceneBuilding), e); } }
         try { Catalogue.BuilderAt(buildIndex)(scene); }
         catch (Exception e) { Log.Error($"building scene '{scene.Name}' threw {e.GetType().Name}: {e.Message}\n{e.StackTrace}"); HookFaults++; }
         for (int si = 0; si < _systems.Count; si++) { var s = _systems[si]; try { s.OnSceneBuilt(scene); } catch (Exception e) { SystemFault(s, nameof(EngineSystem.OnSceneBuilt), e); } }
@@ -208,6 +214,26 @@ public sealed class Runtime : IDisposable
     public void RunFrame(float realSeconds, IFrameRenderer? renderer = null)
     {
         _current = this;
+        // Frames a system wants run before this one is drawn (a replay at 4x, seeking): whole frames, undrawn.
+        int ahead = 0;
+        foreach (var s in _systems) { try { ahead = Math.Max(ahead, s.UndrawnFramesWanted()); } catch (Exception e) { SystemFault(s, nameof(EngineSystem.UndrawnFramesWanted), e); } }
+        for (int i = 0; i < ahead && !QuitRequested; i++) RunOneFrame(realSeconds, null);
+        RunOneFrame(realSeconds, renderer);
+    }
+
+    private void RunOneFrame(float realSeconds, IFrameRenderer? renderer)
+    {
+        foreach (var s in _systems) { try { realSeconds = s.BeforeFrame(realSeconds); } catch (Exception e) { SystemFault(s, nameof(EngineSystem.BeforeFrame), e); } }
+        if (SimulationHeld)
+        {
+            foreach (var s in _systems) { try { s.BeforeDraw(); } catch (Exception e) { SystemFault(s, nameof(EngineSystem.BeforeDraw), e); } }
+            renderer?.DrawScene(Scene);
+            UI.Gui.BeginFrame();
+            renderer?.BeginGui();
+            renderer?.EndGui();
+            if (_pendingLoad is int load) LoadSceneNow(load);
+            return;
+        }
         Clock.BeginFrame(realSeconds);
         Input.BeginFrame();
         for (int si = 0; si < _systems.Count; si++) { var s = _systems[si]; try { s.AfterInput(); } catch (Exception e) { SystemFault(s, nameof(EngineSystem.AfterInput), e); } }

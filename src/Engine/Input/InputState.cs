@@ -53,6 +53,34 @@ public sealed class InputState
     private readonly List<PointerButton> _buttonScratch = new();
     private Predicate<GamepadButton>? _padReleased;
 
+    /// <summary>What a frame's edges are measured against: last frame's held keys, buttons and pad buttons, the last
+    /// pointer sample, the pointer lock and the UI's hold on the press. A replay starts its fight from the recorded one.</summary>
+    public readonly record struct Carried(ulong Keys, int Buttons, int Pad, Vector2 LastPointer, bool HadPointerSample,
+        bool PointerLocked, bool CapturedByUi, bool Focused = true);
+
+    public Carried CaptureCarried()
+    {
+        ulong keys = 0;
+        foreach (var k in _held) keys |= 1UL << (int)k;
+        int buttons = 0, pad = 0;
+        foreach (var b in _buttons) buttons |= 1 << (int)b;
+        foreach (var b in _padHeld) pad |= 1 << (int)b;
+        return new Carried(keys, buttons, pad, _lastPointer, _hadPointerSample, PointerLocked, PointerCapturedByUi, _focused);
+    }
+
+    public void RestoreCarried(Carried c)
+    {
+        _held.Clear(); _buttons.Clear(); _padHeld.Clear();
+        for (int i = 0; i < 64; i++) if ((c.Keys & (1UL << i)) != 0) _held.Add((Key)i);
+        for (int i = 0; i < 3; i++) if ((c.Buttons & (1 << i)) != 0) _buttons.Add((PointerButton)i);
+        for (int i = 0; i < 16; i++) if ((c.Pad & (1 << i)) != 0) _padHeld.Add((GamepadButton)i);
+        _lastPointer = c.LastPointer;
+        _hadPointerSample = c.HadPointerSample;
+        PointerLocked = c.PointerLocked;
+        PointerCapturedByUi = c.CapturedByUi;
+        _focused = c.Focused;
+    }
+
     internal void BeginFrame()
     {
         _down.Clear(); _up.Clear();

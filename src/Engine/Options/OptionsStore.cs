@@ -175,6 +175,28 @@ public sealed class OptionsStore
 
     private static string Camel(string name) => char.ToLowerInvariant(name[0]) + name[1..];
 
+    /// <summary>The options as the file would hold them (a replay keeps the ones its fight was played with).</summary>
+    public string ToJson()
+    {
+        var text = new MemoryStream();
+        Write(text);
+        return Encoding.UTF8.GetString(text.ToArray());
+    }
+
+    /// <summary>Options in memory from <see cref="ToJson"/>'s text; what cannot be read keeps its default, logged.</summary>
+    public static OptionsStore FromJson(string json)
+    {
+        var store = new OptionsStore { _loading = true };
+        try
+        {
+            using var doc = JsonDocument.Parse(json);
+            if (doc.RootElement.ValueKind == JsonValueKind.Object) store.Read(doc.RootElement);
+        }
+        catch (JsonException e) { Log.Warning($"options text could not be read ({e.Message}); using the default options"); }
+        finally { store._loading = false; }
+        return store;
+    }
+
     /// <summary>Writes the file now (atomically). A failure is logged, never thrown.</summary>
     public bool Save()
     {

@@ -17,6 +17,7 @@ public sealed class Camera : Component
     /// "MainCamera" first, then the higher <see cref="Depth"/>, then the first created.</summary>
     public static Camera? FindDrawing(Scene scene)
     {
+        if (scene.CameraOverride is { IsActiveAndEnabled: true, IsDestroyed: false } shown) return shown;
         Camera? best = null;
         foreach (var c in scene.FindComponents<Camera>())
         {

@@ -23,6 +23,9 @@ public sealed class Scene
     /// <summary>The runtime's system of type <typeparamref name="T"/>, or null when it has none.</summary>
     public T? GetSystem<T>() where T : Hosting.EngineSystem => Runtime.GetSystem<T>();
     public IReadOnlyList<SceneObject> Roots => _roots;
+    /// <summary>A camera that draws instead of the scene's own choice (a replay's viewing camera); the game's
+    /// cameras go on as they are.</summary>
+    public Rendering.Camera? CameraOverride { get; set; }
     /// <summary>Set while the scene builder runs: objects made then are activated together when it ends.</summary>
     internal bool Building { get; set; }
 

@@ -32,6 +32,20 @@ public static class Clock
         InPhysicsStep = false;
     }
 
+    /// <summary>What the clock holds between frames; a replay starts its fight from the recorded one, since delayed
+    /// calls fall due by these sums.</summary>
+    public readonly record struct State(float TimeScale, double GameTime, double RealTime, long FrameCount);
+
+    public static State Capture() => new(_timeScale, GameTime, RealTime, FrameCount);
+
+    public static void Restore(State s)
+    {
+        TimeScale = s.TimeScale;
+        GameTime = s.GameTime;
+        RealTime = s.RealTime;
+        FrameCount = s.FrameCount;
+    }
+
     internal static void BeginFrame(float realSeconds)
     {
         RealFrameTime = Math.Clamp(realSeconds, 0f, MaxRealFrameTime);

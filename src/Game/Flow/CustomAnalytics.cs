@@ -8,6 +8,8 @@ public static class CustomAnalytics
     /// <summary>Logs one event; a failing SDK is written to the log and never reaches the caller.</summary>
     public static void logLevelStarted(string level, string levelNo)
     {
+        // A replay plays a fight that was counted when it was played.
+        if (Replays.ReplaySystem.IsReplaying) return;
         try
         {
             Log.Info("level  " + level);

@@ -218,6 +218,7 @@ public static class DerbyHud
         gm.ContinueBtn = Btn(box, "Next", "NEXT", new(420, 80), new(380, 120), Ui.ButtonGreen, gm.OnTapNext).Owner;
         var rate = Btn(box, "RateUs", "RATE US", new(0, 240), new(300, 80), Amber);
         rate.LabelSize = 34;
+        ReplayButtonsOn(box, 240, new(400, 80), 440);
         dia.successPanel = canvas;
         return rate;
     }
@@ -235,8 +236,18 @@ public static class DerbyHud
         dia.fail_Next = Btn(box, "SkipLevel", "SKIP LEVEL", new(0, 230), new(500, 110), new Color(120, 90, 200), gm.OnTapNext).Owner;
         Btn(box, "FailRestart", "RESTART", new(-270, 85), new(500, 110), Ui.ButtonBlue, gm.OnTapRestart);
         Btn(box, "FailHome", "HOME", new(270, 85), new(500, 110), Ui.ButtonRed, gm.OnTapMain, Unfreeze);
+        ReplayButtonsOn(box, 335, new(500, 76), 270);
         dia.failedPanel = canvas;
         canvas.AddComponent<SkipHint>().Bind(skipHint.Owner, dia.fail_Next);
+    }
+
+    private static void ReplayButtonsOn(Image box, float y, Vector2 size, float x)
+    {
+        var watch = Btn(box, box.Owner.Name + "WatchReplay", "WATCH REPLAY", new(-x, y), size, new Color(70, 80, 110), Replays.ReplayButtons.Watch);
+        watch.LabelSize = 34;
+        Button? save = null;
+        save = Btn(box, box.Owner.Name + "SaveReplay", "SAVE REPLAY", new(x, y), size, new Color(70, 80, 110), () => Replays.ReplayButtons.Save(save));
+        save.LabelSize = 34;
     }
 
     private static void BuildCommercialBreak(Scene scene, GameManager1 gm, GameDialogs dia)

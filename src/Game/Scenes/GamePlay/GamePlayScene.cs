@@ -8,6 +8,8 @@ public static class GamePlayScene
 {
     public static void Build(Scene scene)
     {
+        // Every fight is recorded (and a replay is played) from the build on.
+        Replays.ReplaySystem.EnsureOn(scene.Runtime ?? Runtime.Current);
         var world = DerbyWorld.Build(scene);
         DerbyHud.Build(scene, world);
     }

@@ -1,0 +1,499 @@
+using Bumperfield.Engine.Hosting;
+using Bumperfield.Engine.Physics;
+using Bumperfield.Game.Derby;
+using Bumperfield.Game.Flow;
+using Bumperfield.Game.Menus;
+
+namespace Bumperfield.Game.Replays;
+
+/// <summary>What the command line added to "GamePlay" (a crowd of AI cars): a replay needs the same scene.</summary>
+public static class FightSetup
+{
+    public static int Enemies = -1;
+}
+
+/// <summary>
+/// Records every derby fight and plays recorded ones back. A fight runs from the build of "GamePlay" to the frame its
+/// result panel opens; the recording holds what the frame loop consumes (the raw input feed and the real seconds of
+/// each frame) and what the level reads when it starts, so that playing it feeds the same frames into the same level.
+/// While a replay plays, the settings the level writes go to a copy, analytics stay quiet, and the viewer's own input
+/// drives only the replay's controls.
+/// </summary>
+public sealed class ReplaySystem : EngineSystem
+{
+    /// <summary>A checkpoint every 5 s of 60 frames a second.</summary>
+    public const int CheckpointEvery = 300;
+    /// <summary>A quarter of an hour of frames at a few bytes each: recording never grows its buffer in a normal fight.</summary>
+    private const int FrameBufferBytes = 512 * 1024;
+
+    public static ReplaySystem EnsureOn(Runtime runtime) => runtime.GetSystem<ReplaySystem>() ?? runtime.AddSystem(new ReplaySystem());
+
+    /// <summary>Whether a replay is playing in the running engine (the level's side effects hold off).</summary>
+    public static bool IsReplaying => Runtime.CurrentOrNull?.GetSystem<ReplaySystem>()?.Playing == true;
+
+    /// <summary>Where each finished fight is written as well (<c>--record</c>); null writes none.</summary>
+    public static string? RecordPath;
+    /// <summary>Values added to a recording when its fight ends (the autoplay driver's attempt, for its result line).</summary>
+    public static Action<SortedDictionary<string, int>>? AddContextAtEnd;
+    /// <summary>Called with each finished recording.</summary>
+    public static Action<ReplayFile>? FightRecorded;
+
+    private readonly ByteSink _sink = new(FrameBufferBytes);
+    private ReplayFile? _rec;
+    private InputFrame _last;
+    private int _frames, _steps;
+    private double _seconds;
+    private float _fightSeconds;
+    private RigidBody[] _bodies = [];
+    private bool _bodiesKnown;
+
+    /// <summary>The last fight recorded (finished at its result, or cut off when its scene went).</summary>
+    public ReplayFile? LastFight { get; private set; }
+    public bool Recording => _rec is not null;
+
+    // ----- playing -----
+    private ReplayFile? _pending;
+    private ReplayFile? _play;
+    private InputFrame _playFrame;
+    private int _playAt;
+    private int _checkpointAt;
+    private SettingsStore? _realStore;
+    private OptionsStore? _realOptions;
+    private Dictionary<string, int>? _liveContext;
+    private bool _returnWhenDone;
+
+    public bool Playing => _play is not null;
+    public ReplayFile? Playback => _play;
+    /// <summary>Frames of the replay played so far.</summary>
+    public int PlayedFrames => _playAt;
+    /// <summary>Physics steps the replay has run.</summary>
+    public int PlayedSteps => _steps;
+    /// <summary>Set once the replay's frames are all played: whether it ended as the recording did, to the last bit.</summary>
+    public bool? Matched { get; private set; }
+    /// <summary>Where the replay first went another way, if it did.</summary>
+    public string? Divergence { get; private set; }
+    public bool Paused { get; set; }
+    /// <summary>Recorded frames per drawn frame: 1, 2 or 4.</summary>
+    public int Speed { get; set; } = 1;
+    /// <summary>A frame the replay is hurrying to (undrawn), or −1.</summary>
+    public int SeekTarget { get; private set; } = -1;
+    /// <summary>How many undrawn frames one drawn frame may take while seeking.</summary>
+    public int SeekBatch { get; set; } = 600;
+    /// <summary>The window's controls and cameras, when watched in the window.</summary>
+    internal ReplayViewer? Viewer { get; set; }
+    /// <summary>Seconds of the fight as the result line gives them (running level time).</summary>
+    public float FightSeconds => _fightSeconds;
+
+    /// <summary>Plays <paramref name="file"/> from the next build of "GamePlay" (load it, or start the host on it).</summary>
+    public void Play(ReplayFile file)
+    {
+        _pending = file;
+        _returnWhenDone = false;
+    }
+
+    /// <summary>From a result panel: plays the last fight from its start in the window, then brings the panel back.</summary>
+    /// <param name="load">Load "GamePlay" for it now; false when the host is about to start on it.</param>
+    public void Watch(ReplayFile file, bool load = true)
+    {
+        _liveContext = CaptureContext();
+        _realStore ??= Settings.Store;
+        _realOptions ??= Options.Store;
+        _pending = file;
+        _returnWhenDone = true;
+        Paused = false;
+        Speed = 1;
+        if (load) Runtime.LoadScene(SceneNames.GamePlay);
+    }
+
+    /// <summary>Goes to frame <paramref name="frame"/> of the replay: on from here, or again from the start.</summary>
+    public void Seek(int frame)
+    {
+        if (_play is null) return;
+        frame = Math.Clamp(frame, 0, _play.FrameCount);
+        if (frame >= _playAt) { SeekTarget = frame; return; }
+        _pending = _play;
+        SeekTarget = frame;
+        Runtime.LoadScene(SceneNames.GamePlay);
+    }
+
+    /// <summary>Leaves a watched replay: hurries to its last frame, where the fight's result panel stands, and hands
+    /// the level back to the player there.</summary>
+    public void Leave()
+    {
+        if (_play is null) return;
+        if (!_returnWhenDone) { EndPlayback(); return; }
+        if (_playAt >= _play.FrameCount) { ReturnToLevel(); return; }
+        _leaving = true;
+        Paused = false;
+        SeekTarget = _play.FrameCount;
+    }
+
+    private bool _leaving;
+
+    // ----- the frame -----
+    protected override void OnSceneBuilding(Scene scene)
+    {
+        // What the builder reads (level, car, arena, progress) must be the recorded fight's before it builds.
+        if (scene.Name != SceneNames.GamePlay || _pending is not { } file) return;
+        _realStore ??= Settings.Store;
+        _realOptions ??= Options.Store;
+        var copy = new SettingsStore();
+        foreach (var (k, v) in file.Settings) copy.SetInt(k, v);
+        Settings.Store = copy;
+        // Difficulty and the bindings the recorded keys went through; changed options stay with the copy.
+        Options.Store = OptionsStore.FromJson(file.OptionsJson);
+        ApplyContext(file.Context);
+    }
+
+    protected override void OnSceneBuilt(Scene scene)
+    {
+        if (_rec is not null) Stop(ReplayOutcome.None);
+        if (scene.Name != SceneNames.GamePlay)
+        {
+            if (_play is not null) EndPlayback();
+            _pending = null;
+            return;
+        }
+        if (_pending is { } file)
+        {
+            _pending = null;
+            StartPlayback(scene, file);
+        }
+        else
+        {
+            if (_play is not null) EndPlayback();
+            StartRecording();
+        }
+    }
+
+    protected override void OnSceneUnloading(Scene scene)
+    {
+        if (_rec is not null) Stop(ReplayOutcome.None);
+    }
+
+    protected override void OnShutdown()
+    {
+        if (_rec is not null) Stop(ReplayOutcome.None);
+    }
+
+    protected override int UndrawnFramesWanted()
+    {
+        if (_play is null) return 0;
+        Viewer?.ReadViewerInput(Runtime.Input);
+        if (_play is null) return 0;
+        if (SeekTarget >= 0)
+        {
+            if (Runtime.IsLoadPending) return 0;
+            int owed = SeekTarget - _playAt;
+            if (owed <= 0) { SeekTarget = -1; return 0; }
+            return Math.Min(owed - 1, SeekBatch);
+        }
+        return Paused ? 0 : Speed - 1;
+    }
+
+    protected override float BeforeFrame(float realSeconds)
+    {
+        if (_rec is not null)
+        {
+            var f = InputFrame.From(Runtime.Input.Feed, Runtime.Input.ScreenSize, realSeconds);
+            InputCodec.Write(_sink, f, _last);
+            _last = f;
+            _frames++;
+            _seconds += Math.Clamp(realSeconds, 0f, Clock.MaxRealFrameTime);
+            return realSeconds;
+        }
+        if (_play is null) return realSeconds;
+        bool hold = _playAt >= _play.FrameCount || (Paused && SeekTarget < 0) || Runtime.IsLoadPending;
+        Runtime.SimulationHeld = hold;
+        if (hold)
+        {
+            // A held frame still draws: keep the viewer's pointer off the level's widgets.
+            return realSeconds;
+        }
+        _playOffset = InputCodec.Read(_play.FrameData, _playOffset, ref _playFrame);
+        _playFrame.ApplyTo(Runtime.Input);
+        _playAt++;
+        return _playFrame.Seconds;
+    }
+
+    private int _playOffset;
+
+    protected override void PhysicsStep(float step)
+    {
+        if (_rec is not null || _play is not null) _steps++;
+    }
+
+    protected override void BeforeDraw()
+    {
+        if (_rec is not null) RecordAfterFrame();
+        else if (_play is not null) PlayAfterFrame();
+    }
+
+    // ----- recording -----
+    private void StartRecording()
+    {
+        int seed = Random.Shared.Next();
+        Rng.Seed(seed);
+        var file = new ReplayFile
+        {
+            Level = GlobalScripts.CurrLevelIndex,
+            Car = HorseSelectionCH03.counter,
+            Arena = Settings.GetInt(SettingKeys.Env),
+            Difficulty = (int)Options.Current.Difficulty,
+            OptionsJson = Options.Store.ToJson(),
+            Enemies = FightSetup.Enemies,
+            Autoplay = Runtime.Scene.Find("Autoplay") is not null,
+            Seed = seed,
+            ClockAtStart = Clock.Capture(),
+            PhysicsAccumulator = Runtime.PhysicsAccumulator,
+            InputAtStart = Runtime.Input.CaptureCarried(),
+            ScreenAtStart = Runtime.Input.ScreenSize,
+        };
+        foreach (var (k, v) in Settings.Store.Values) file.Settings[k] = v;
+        foreach (var (k, v) in CaptureContext()) file.Context[k] = v;
+        _rec = file;
+        _sink.Clear();
+        // The first frame is written against the screen the fight starts on.
+        _last = default;
+        _last.Screen = file.ScreenAtStart;
+        _frames = _steps = 0;
+        _seconds = 0;
+        _fightSeconds = 0;
+        _bodiesKnown = false;
+    }
+
+    private void RecordAfterFrame()
+    {
+        var rec = _rec!;
+        CountFightTime();
+        if (_frames % CheckpointEvery == 0) rec.Checkpoints.Add(new Checkpoint(_frames, _steps, PoseHash()));
+        if (ResultShowing() is { } outcome) Stop(outcome);
+    }
+
+    private void Stop(ReplayOutcome outcome)
+    {
+        var rec = _rec!;
+        _rec = null;
+        if (_frames == 0) return;
+        rec.FrameData = _sink.Written.ToArray();
+        rec.FrameCount = _frames;
+        rec.Duration = _seconds;
+        Finish(rec, outcome, _frames);
+        AddContextAtEnd?.Invoke(rec.Context);
+        LastFight = rec;
+        if (RecordPath is { } path)
+        {
+            try
+            {
+                rec.Save(path);
+                Log.Info($"replay: {outcome.ToString().ToLowerInvariant()} after {_frames} frames recorded to {Path.GetFullPath(path)}");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                Log.Error($"replay: could not write {path}: {e.Message}");
+            }
+        }
+        FightRecorded?.Invoke(rec);
+    }
+
+    /// <summary>The end of a fight as both the recording and its replay see it.</summary>
+    private void Finish(ReplayFile into, ReplayOutcome outcome, int frames)
+    {
+        into.Outcome = outcome;
+        into.EndFrame = frames;
+        into.EndStep = _steps;
+        into.FightSeconds = _fightSeconds;
+        into.PlayerHealth = LevelManger.instance?.selectedcar?.GetComponent<playercar>()?.playerhealth ?? float.NaN;
+        into.EnemiesLeft = Runtime.Scene.FindAllWithTag("enemycar").Count;
+        into.EndPoses.Clear();
+        KnowBodies();
+        foreach (var b in _bodies)
+            if (!b.IsDestroyed) into.EndPoses.Add(new BodyPose(b.Owner.Name, b.Transform.Position, b.Transform.Rotation));
+    }
+
+    private static ReplayOutcome? ResultShowing()
+    {
+        if (!GameDialogs.isGameOver || GameDialogs.instance is not { IsDestroyed: false } d) return null;
+        if (d.successPanel is { ActiveInHierarchy: true }) return ReplayOutcome.Success;
+        if (d.failedPanel is { ActiveInHierarchy: true }) return ReplayOutcome.Failure;
+        return null;
+    }
+
+    /// <summary>Seconds of running level: time moving, no result yet.</summary>
+    private void CountFightTime()
+    {
+        if (Clock.TimeScale > 0f && !GameDialogs.isGameOver) _fightSeconds += Clock.FrameTime;
+    }
+
+    private void KnowBodies()
+    {
+        if (_bodiesKnown) return;
+        _bodiesKnown = true;
+        _bodies = Runtime.Scene.FindComponents<RigidBody>().ToArray();
+    }
+
+    /// <summary>FNV-1a over every body's position and rotation bits.</summary>
+    private ulong PoseHash()
+    {
+        KnowBodies();
+        ulong h = 14695981039346656037UL;
+        foreach (var b in _bodies)
+        {
+            if (b.IsDestroyed) continue;
+            var p = b.Transform.Position;
+            var q = b.Transform.Rotation;
+            h = Mix(h, p.X); h = Mix(h, p.Y); h = Mix(h, p.Z);
+            h = Mix(h, q.X); h = Mix(h, q.Y); h = Mix(h, q.Z); h = Mix(h, q.W);
+        }
+        return h;
+
+        static ulong Mix(ulong h, float v) => (h ^ (uint)BitConverter.SingleToInt32Bits(v)) * 1099511628211UL;
+    }
+
+    // ----- playing -----
+    private void StartPlayback(Scene scene, ReplayFile file)
+    {
+        bool again = _play == file;
+        _play = file;
+        _playAt = 0;
+        _playOffset = 0;
+        _playFrame = default;
+        _playFrame.Screen = file.ScreenAtStart;
+        _checkpointAt = 0;
+        _steps = 0;
+        _fightSeconds = 0;
+        _bodiesKnown = false;
+        Matched = null;
+        Divergence = null;
+        if (!again && SeekTarget < 0) { Paused = false; }
+
+        Rng.Seed(file.Seed);
+        Clock.Restore(file.ClockAtStart);
+        Runtime.PhysicsAccumulator = file.PhysicsAccumulator;
+        Runtime.Input.RestoreCarried(file.InputAtStart);
+        Runtime.Input.ScreenSize = file.ScreenAtStart;
+        // The level writes progress, counters and the like into the copy of the settings put in before the build.
+        Viewer = _returnWhenDone ? ReplayViewer.Build(scene, this, Viewer) : null;
+    }
+
+    private void PlayAfterFrame()
+    {
+        var file = _play!;
+        if (Runtime.SimulationHeld) { Viewer?.AfterFrame(); return; }
+        CountFightTime();
+        if (_playAt % CheckpointEvery == 0 && Divergence is null)
+        {
+            while (_checkpointAt < file.Checkpoints.Count && file.Checkpoints[_checkpointAt].Frame < _playAt) _checkpointAt++;
+            if (_checkpointAt < file.Checkpoints.Count && file.Checkpoints[_checkpointAt].Frame == _playAt)
+            {
+                var k = file.Checkpoints[_checkpointAt];
+                if (k.Steps != _steps || k.PoseHash != PoseHash())
+                    Divergence = $"the fight went another way by frame {_playAt} ({_playAt / 60f:F1} s): {(k.Steps != _steps ? $"{_steps} physics steps, recorded {k.Steps}" : "the cars' poses differ")}";
+            }
+        }
+        if (_playAt == file.FrameCount && Matched is null)
+        {
+            var seen = new ReplayFile();
+            Finish(seen, ResultShowing() ?? ReplayOutcome.None, _playAt);
+            var why = Compare(file, seen);
+            if (why is not null) Divergence ??= why;
+            Matched = why is null;
+            if (why is not null) Log.Warning($"replay: {why}");
+            if (_returnWhenDone && _leaving) { ReturnToLevel(); return; }
+        }
+        Viewer?.AfterFrame();
+    }
+
+    /// <summary>Null when <paramref name="seen"/> ended as <paramref name="recorded"/> did, bit for bit; else what differs.</summary>
+    public static string? Compare(ReplayFile recorded, ReplayFile seen)
+    {
+        if (seen.Outcome != recorded.Outcome) return $"it ended in {seen.Outcome}, recorded {recorded.Outcome}";
+        if (seen.EndStep != recorded.EndStep) return $"it ran {seen.EndStep} physics steps, recorded {recorded.EndStep}";
+        if (seen.EndPoses.Count != recorded.EndPoses.Count) return $"it has {seen.EndPoses.Count} bodies at the end, recorded {recorded.EndPoses.Count}";
+        for (int i = 0; i < seen.EndPoses.Count; i++)
+        {
+            var a = seen.EndPoses[i];
+            var b = recorded.EndPoses[i];
+            if (a.Name != b.Name || !SameBits(a.Position, b.Position) || !SameBits(a.Rotation, b.Rotation))
+                return $"{a.Name} ends at {a.Position} {a.Rotation}, recorded {b.Name} at {b.Position} {b.Rotation}";
+        }
+        if (BitConverter.SingleToInt32Bits(seen.PlayerHealth) != BitConverter.SingleToInt32Bits(recorded.PlayerHealth))
+            return $"the player's health ends at {seen.PlayerHealth}, recorded {recorded.PlayerHealth}";
+        if (seen.EnemiesLeft != recorded.EnemiesLeft) return $"{seen.EnemiesLeft} enemies are left, recorded {recorded.EnemiesLeft}";
+        return null;
+    }
+
+    private static bool SameBits(Vector3 a, Vector3 b) => Bits(a.X) == Bits(b.X) && Bits(a.Y) == Bits(b.Y) && Bits(a.Z) == Bits(b.Z);
+    private static bool SameBits(Quaternion a, Quaternion b) => Bits(a.X) == Bits(b.X) && Bits(a.Y) == Bits(b.Y) && Bits(a.Z) == Bits(b.Z) && Bits(a.W) == Bits(b.W);
+    private static int Bits(float v) => BitConverter.SingleToInt32Bits(v);
+
+    /// <summary>The fight as the replay has played it so far, ended now: for the command line's result line.</summary>
+    public ReplayFile PlayedSoFar()
+    {
+        var seen = new ReplayFile();
+        Finish(seen, ResultShowing() ?? ReplayOutcome.None, _playAt);
+        return seen;
+    }
+
+    /// <summary>The replay ends where the fight's result stands: the level, its panel and the settings are the
+    /// player's again.</summary>
+    private void ReturnToLevel()
+    {
+        var context = _liveContext;
+        EndPlayback();
+        if (context is not null) ApplyContext(context);
+    }
+
+    private void EndPlayback()
+    {
+        Viewer?.Remove();
+        Viewer = null;
+        _play = null;
+        _leaving = false;
+        SeekTarget = -1;
+        Paused = false;
+        Speed = 1;
+        Runtime.SimulationHeld = false;
+        if (_realStore is not null) Settings.Store = _realStore;
+        if (_realOptions is not null) Options.Store = _realOptions;
+        _realStore = null;
+        _realOptions = null;
+        _liveContext = null;
+    }
+
+    // ----- what the level reads from outside its scene -----
+    private static Dictionary<string, int> CaptureContext() => new()
+    {
+        ["level"] = GlobalScripts.CurrLevelIndex,
+        ["car"] = HorseSelectionCH03.counter,
+        ["failCounter"] = GameDialogs.failCounter,
+        ["failCheck"] = GameDialogs.failCheck ? 1 : 0,
+        ["gameOver"] = GameDialogs.isGameOver ? 1 : 0,
+        ["rateUs"] = GameDialogs.rateUsFlag ? 1 : 0,
+        ["camera"] = SmoothFollow.cameraSwitch,
+        ["collisions"] = CollisionCount.CollisionCountNumber,
+        ["timeOver"] = TimeController.isTimeOver ? 1 : 0,
+        ["gamePaused"] = TimeController.isGamePaused ? 1 : 0,
+        ["attackMode"] = TimeController.isAttackMode ? 1 : 0,
+        ["failsuccess"] = failsuccess.checker ? 1 : 0,
+        ["objectiveCheck"] = ObjectiveHandler.chek ? 1 : 0,
+    };
+
+    private static void ApplyContext(IReadOnlyDictionary<string, int> c)
+    {
+        int Get(string k, int d) => c.TryGetValue(k, out var v) ? v : d;
+        GlobalScripts.CurrLevelIndex = Get("level", GlobalScripts.CurrLevelIndex);
+        HorseSelectionCH03.counter = Get("car", HorseSelectionCH03.counter);
+        GameDialogs.failCounter = Get("failCounter", 0);
+        GameDialogs.failCheck = Get("failCheck", 0) != 0;
+        GameDialogs.isGameOver = Get("gameOver", 0) != 0;
+        GameDialogs.rateUsFlag = Get("rateUs", 0) != 0;
+        SmoothFollow.cameraSwitch = Get("camera", 0);
+        CollisionCount.CollisionCountNumber = Get("collisions", 0);
+        TimeController.isTimeOver = Get("timeOver", 0) != 0;
+        TimeController.isGamePaused = Get("gamePaused", 0) != 0;
+        TimeController.isAttackMode = Get("attackMode", 0) != 0;
+        failsuccess.checker = Get("failsuccess", 0) != 0;
+        ObjectiveHandler.chek = Get("objectiveCheck", 0) != 0;
+    }
+}

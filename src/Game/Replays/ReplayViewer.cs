@@ -1,0 +1,282 @@
+using Bumperfield.Engine.Input;
+using Bumperfield.Game.Flow;
+using Bumperfield.Engine.Rendering;
+using Bumperfield.Engine.UI;
+using Bumperfield.Game.Scenes.Shared;
+using Bumperfield.Packages.Vehicles;
+
+namespace Bumperfield.Game.Replays;
+
+/// <summary>How a watched replay is looked at.</summary>
+public enum ReplayCamera { Chase, Grandstand, Tower, Overhead, Orbit }
+
+/// <summary>
+/// The controls and cameras of a replay watched in the window: a bar with pause, speeds, a step back and on, a
+/// timeline to click, the camera and the car it orbits, and the way back to the result. They read the viewer's own
+/// devices (the level is fed the recorded ones) and take no part in the level's UI.
+/// </summary>
+internal sealed class ReplayViewer
+{
+    public const int SkipFrames = 300;
+    private static readonly Color Bar = new(12, 16, 26, 250);
+    private static readonly Color Idle = new(48, 58, 80);
+    private static readonly Color Lit = new(250, 180, 30);
+    private static readonly Color Hover = new(78, 92, 124);
+
+    private readonly ReplaySystem _system;
+    private SceneObject _canvas = null!;
+    private SceneObject _cameraObject = null!;
+    private Camera _camera = null!;
+    private Text _time = null!;
+    private Text _status = null!;
+    private Image _track = null!, _fill = null!, _bar = null!;
+    private readonly List<(Image Face, Text Label, Action Act, Func<bool> On)> _buttons = new();
+
+    // What the viewer chose; kept across the rebuild a step back makes.
+    public ReplayCamera Mode { get; private set; } = ReplayCamera.Chase;
+    private int _orbitCar;
+    private float _yaw = 200f, _pitch = 24f, _distance = 11f;
+    private Vector3 _chasePos;
+    private bool _chaseKnown;
+
+    private ulong _keysBefore;
+    private int _buttonsBefore = -1;
+    private Vector2 _pointerBefore;
+    private bool _dragging;
+
+    private ReplayViewer(ReplaySystem system) => _system = system;
+
+    public static ReplayViewer Build(Scene scene, ReplaySystem system, ReplayViewer? before)
+    {
+        var v = new ReplayViewer(system);
+        if (before is not null)
+        {
+            v.Mode = before.Mode; v._orbitCar = before._orbitCar; v._yaw = before._yaw; v._pitch = before._pitch; v._distance = before._distance;
+            v._keysBefore = before._keysBefore; v._buttonsBefore = before._buttonsBefore;
+        }
+        v.BuildUi(scene);
+        return v;
+    }
+
+    private void BuildUi(Scene scene)
+    {
+        _cameraObject = scene.Create("ReplayCamera");
+        _camera = _cameraObject.AddComponent<Camera>();
+        _camera.FieldOfView = 62f;
+        scene.CameraOverride = _camera;
+
+        _canvas = Ui.Canvas(scene, "ReplayControls", sortOrder: 60);
+        var bar = _bar = Plain(Ui.Panel(_canvas, "ReplayBar", Anchor.Bottom, new(0, -16), new(1880, 196), Bar));
+        Plain(Ui.Panel(bar.Owner, "ReplayStripe", Anchor.Top, Vector2.Zero, new(1880, 8), Lit)).CornerRadius = 4;
+        Ui.Label(bar.Owner, "ReplayTitle", "REPLAY", Anchor.TopLeft, new(28, 22), new(220, 56), 44, Lit, TextAlign.Left);
+        _time = Ui.Label(bar.Owner, "ReplayTime", "", Anchor.TopLeft, new(230, 24), new(360, 56), 36, Color.White, TextAlign.Left);
+        _track = Plain(Ui.Panel(bar.Owner, "ReplayTimeline", Anchor.TopLeft, new(600, 36), new(1252, 30), Idle));
+        _track.CornerRadius = 10;
+        _fill = Plain(Ui.Panel(_track.Owner, "ReplayTimelineFill", Anchor.Left, Vector2.Zero, new(1252, 30), Lit));
+        _fill.CornerRadius = 10;
+        _fill.FillMethod = FillMethod.Horizontal;
+
+        float x = 28;
+        Add(bar, "ReplayBack", "<< 5 S", ref x, 150, () => _system.Seek(_system.PlayedFrames - SkipFrames), () => false);
+        Add(bar, "ReplayPause", "PAUSE", ref x, 190, () => _system.Paused = !_system.Paused, () => _system.Paused);
+        Add(bar, "ReplayOn", "5 S >>", ref x, 150, () => _system.Seek(_system.PlayedFrames + SkipFrames), () => false);
+        x += 20;
+        foreach (int s in new[] { 1, 2, 4 })
+            Add(bar, $"ReplaySpeed{s}", $"{s}x", ref x, 100, () => { _system.Speed = s; _system.Paused = false; }, () => _system.Speed == s && !_system.Paused);
+        x += 20;
+        Add(bar, "ReplayCamera", "CAMERA", ref x, 350, NextCamera, () => false);
+        Add(bar, "ReplayCar", "CAR", ref x, 320, NextCar, () => Mode == ReplayCamera.Orbit);
+        x += 20;
+        Add(bar, "ReplayLeave", "BACK", ref x, 180, _system.Leave, () => false);
+        var hint = Plain(Ui.Panel(_canvas, "ReplayHintStrip", Anchor.Bottom, new(0, -220), new(1880, 52), Bar));
+        hint.CornerRadius = 12;
+        _status = Ui.Label(hint.Owner, "ReplayHint", "", Anchor.Center, Vector2.Zero, new(1840, 48), 28, new Color(230, 234, 244), TextAlign.Center);
+        AfterFrame();
+    }
+
+    private static Image Plain(Image i)
+    {
+        i.BlocksPointer = false;
+        return i;
+    }
+
+    private void Add(Image bar, string name, string label, ref float x, float width, Action act, Func<bool> on)
+    {
+        var face = Plain(Ui.Panel(bar.Owner, name, Anchor.TopLeft, new(x, 104), new(width, 72), Idle));
+        face.CornerRadius = 12;
+        var text = Ui.Label(face.Owner, name + "Label", label, Anchor.Center, Vector2.Zero, new(width - 10, 64), 32, Color.White);
+        _buttons.Add((face, text, act, on));
+        x += width + 14;
+    }
+
+    public void Remove()
+    {
+        if (_canvas.Scene?.CameraOverride == _camera) _canvas.Scene.CameraOverride = null;
+        var runtime = Runtime.Current;
+        if (!_canvas.IsDestroyed) runtime.Destroy(_canvas);
+        if (!_cameraObject.IsDestroyed) runtime.Destroy(_cameraObject);
+    }
+
+    // ----- the viewer's input -----
+    public void ReadViewerInput(InputState input)
+    {
+        var feed = input.Feed;
+        ulong keys = 0;
+        foreach (var k in feed.HeldKeys) keys |= 1UL << (int)k;
+        foreach (var k in feed.TappedKeys) keys |= 1UL << (int)k;
+        int buttons = 0;
+        foreach (var b in feed.HeldButtons) buttons |= 1 << (int)b;
+        var pointer = feed.PointerPosition;
+        if (_buttonsBefore < 0) { _buttonsBefore = buttons; _keysBefore = keys; _pointerBefore = pointer; }
+        ulong down = keys & ~_keysBefore;
+        bool pressed = (buttons & 1) != 0 && (_buttonsBefore & 1) == 0;
+        bool held = (buttons & 1) != 0;
+        var screen = input.ScreenSize;
+        var canvas = CanvasScaler.CanvasSize(screen);
+        var at = CanvasScaler.ToCanvas(pointer, screen);
+
+        foreach (var b in _buttons)
+            b.Face.Color = b.On() ? Lit : b.Face.LayoutRect(canvas).Contains(at) ? Hover : Idle;
+
+        if (pressed)
+        {
+            _dragging = false;
+            bool hit = false;
+            foreach (var b in _buttons)
+                if (b.Face.LayoutRect(canvas).Contains(at)) { b.Act(); hit = true; break; }
+            var track = _track.LayoutRect(canvas);
+            if (!hit && track.Contains(at) && _system.Playback is { } file)
+            {
+                _system.Seek((int)MathF.Round((at.X - track.X) / track.Width * file.FrameCount));
+                hit = true;
+            }
+            if (!hit && !_bar.LayoutRect(canvas).Contains(at)) _dragging = true;
+        }
+        if (held && _dragging)
+        {
+            var d = pointer - _pointerBefore;
+            if (d != Vector2.Zero && Mode != ReplayCamera.Orbit) Mode = ReplayCamera.Orbit;
+            _yaw += d.X * 0.35f;
+            _pitch = Math.Clamp(_pitch + d.Y * 0.25f, 4f, 82f);
+        }
+        if (!held) _dragging = false;
+        if (feed.WheelDelta != 0)
+        {
+            if (Mode != ReplayCamera.Orbit) Mode = ReplayCamera.Orbit;
+            _distance = Math.Clamp(_distance * (1f - feed.WheelDelta * 0.12f), 3f, 80f);
+        }
+
+        if (Down(Key.Escape)) _system.Leave();
+        if (Down(Key.Space)) _system.Paused = !_system.Paused;
+        if (Down(Key.Digit1)) { _system.Speed = 1; _system.Paused = false; }
+        if (Down(Key.Digit2)) { _system.Speed = 2; _system.Paused = false; }
+        if (Down(Key.Digit4)) { _system.Speed = 4; _system.Paused = false; }
+        if (Down(Key.Left)) _system.Seek(_system.PlayedFrames - SkipFrames);
+        if (Down(Key.Right)) _system.Seek(_system.PlayedFrames + SkipFrames);
+        if (Down(Key.C)) NextCamera();
+        if (Down(Key.Tab)) NextCar();
+
+        _keysBefore = keys;
+        _buttonsBefore = buttons;
+        _pointerBefore = pointer;
+
+        bool Down(Key k) => (down & (1UL << (int)k)) != 0;
+    }
+
+    private void NextCamera() => Mode = (ReplayCamera)(((int)Mode + 1) % 5);
+
+    private void NextCar()
+    {
+        Mode = ReplayCamera.Orbit;
+        _orbitCar++;
+    }
+
+    // ----- cameras and the bar, after each frame -----
+    public void AfterFrame()
+    {
+        if (_system.Playback is not { } file || _canvas.IsDestroyed) return;
+        var cars = Cars();
+        var player = LevelManger.instance?.selectedcar is { IsDestroyed: false } p ? p : cars.FirstOrDefault();
+        if (cars.Count > 0) _orbitCar = ((_orbitCar % cars.Count) + cars.Count) % cars.Count;
+        var orbited = cars.Count > 0 ? cars[_orbitCar] : player;
+        PlaceCamera(player, orbited);
+
+        float now = _system.PlayedFrames / (float)Math.Max(1, file.FrameCount);
+        _fill.FillAmount = Math.Clamp(now, 0f, 1f);
+        _time.Value = $"{Stamp(_system.PlayedFrames / 60f)} / {Stamp(file.FrameCount / 60f)}";
+        foreach (var b in _buttons)
+        {
+            if (b.Face.Owner.Name == "ReplayPause") b.Label.Value = _system.Paused ? "PLAY" : "PAUSE";
+            else if (b.Face.Owner.Name == "ReplayCamera") b.Label.Value = "CAMERA: " + ModeName(Mode);
+            else if (b.Face.Owner.Name == "ReplayCar") b.Label.Value = orbited is null ? "CAR" : "CAR: " + CarName(orbited, player);
+        }
+        string state = _system.SeekTarget >= 0 ? "seeking..." : _system.PlayedFrames >= file.FrameCount ? "end of the fight" : _system.Paused ? "paused" : $"{_system.Speed}x";
+        _status.Value = $"{state}  ·  Space pause  ·  1 2 4 speed  ·  \u2190 \u2192 5 s  ·  C camera  ·  Tab car  ·  drag to orbit, wheel to zoom  ·  Esc back";
+    }
+
+    private static string Stamp(float seconds) => $"{(int)seconds / 60}:{seconds % 60:00.0}";
+
+    private static string ModeName(ReplayCamera m) => m switch
+    {
+        ReplayCamera.Chase => "CHASE",
+        ReplayCamera.Grandstand => "GRANDSTAND",
+        ReplayCamera.Tower => "TOWER",
+        ReplayCamera.Overhead => "OVERHEAD",
+        _ => "FREE ORBIT",
+    };
+
+    private static string CarName(SceneObject car, SceneObject? player) => car == player ? "YOURS" : car.Name.ToUpperInvariant();
+
+    private List<SceneObject> Cars()
+    {
+        var list = new List<SceneObject>();
+        if (LevelManger.instance?.selectedcar is { IsDestroyed: false, ActiveInHierarchy: true } me) list.Add(me);
+        foreach (var c in _canvas.Scene!.FindComponents<CarController>())
+            if (!list.Contains(c.Owner)) list.Add(c.Owner);
+        return list;
+    }
+
+    private void PlaceCamera(SceneObject? player, SceneObject? orbited)
+    {
+        var t = _cameraObject.Transform;
+        var target = player?.Transform.Position ?? Vector3.Zero;
+        switch (Mode)
+        {
+            case ReplayCamera.Chase:
+            {
+                var car = player?.Transform;
+                if (car is null) break;
+                var flat = new Vector3(car.Forward.X, 0, car.Forward.Z);
+                flat = flat.LengthSquared() < 1e-4f ? Vector3.UnitZ : Vector3.Normalize(flat);
+                var want = car.Position - flat * 7.5f + new Vector3(0, 2.9f, 0);
+                _chasePos = _chaseKnown ? Vector3.Lerp(_chasePos, want, 0.18f) : want;
+                _chaseKnown = true;
+                t.Position = _chasePos;
+                t.LookAt(car.Position + new Vector3(0, 0.9f, 0));
+                return;
+            }
+            case ReplayCamera.Grandstand:
+                t.Position = new Vector3(0, 20f, -62f);
+                t.LookAt(target);
+                break;
+            case ReplayCamera.Tower:
+                t.Position = new Vector3(50f, 30f, 50f);
+                t.LookAt(target);
+                break;
+            case ReplayCamera.Overhead:
+                t.Position = target + new Vector3(0, 58f, -0.5f);
+                t.LookAt(target);
+                break;
+            case ReplayCamera.Orbit:
+            {
+                var centre = (orbited?.Transform.Position ?? target) + new Vector3(0, 0.8f, 0);
+                float yaw = _yaw * MathF.PI / 180f, pitch = _pitch * MathF.PI / 180f;
+                var offset = new Vector3(MathF.Sin(yaw) * MathF.Cos(pitch), MathF.Sin(pitch), MathF.Cos(yaw) * MathF.Cos(pitch)) * _distance;
+                t.Position = centre + offset;
+                t.LookAt(centre);
+                break;
+            }
+        }
+        _chaseKnown = false;
+    }
+}

@@ -1,0 +1,39 @@
+using Xunit;
+
+namespace Bumperfield.Desktop.Tests;
+
+public sealed class ReplayCommandLineTests
+{
+    [Fact]
+    public void A_recorded_headless_run_replays_printing_the_same_result_line_and_a_damaged_file_is_refused()
+    {
+        var folder = Executable.NewFolder("replay-cli");
+        var file = Path.Combine(folder, "fight.bfr");
+        var recorded = Executable.Run(folder, ["--headless", "--autoplay", "--scene", "GamePlay", "--level", "0", "--env", "3", "--record", file], withDisplay: false);
+        Assert.Equal(0, recorded.ExitCode);
+        Assert.StartsWith("autoplay: success after", recorded.Output.Trim());
+
+        var replayed = Executable.Run(folder, ["--replay", file], withDisplay: false);
+        Assert.True(replayed.ExitCode == 0, replayed.Errors);
+        Assert.Equal(recorded.Output.Trim(), replayed.Output.Trim());
+
+        var bytes = File.ReadAllBytes(file);
+        File.WriteAllBytes(file, bytes[..(bytes.Length / 2)]);
+        var refused = Executable.Run(folder, ["--replay", file], withDisplay: false);
+        Assert.Equal(1, refused.ExitCode);
+        Assert.Contains($"cannot play {file}: the replay file is damaged or cut short", refused.Errors);
+    }
+
+    [WindowFact]
+    public void A_fight_recorded_in_the_window_replays_headless_bit_for_bit()
+    {
+        var folder = Executable.NewFolder("replay-window");
+        var file = Path.Combine(folder, "window.bfr");
+        // The window's frames last what they last: the recording keeps each one's real seconds.
+        var recorded = Executable.Run(folder, ["--autoplay", "--scene", "GamePlay", "--level", "1", "--env", "0", "--frames", "400", "--record", file]);
+        Assert.Equal(0, recorded.ExitCode);
+        var replayed = Executable.Run(folder, ["--replay", file], withDisplay: false);
+        Assert.True(replayed.ExitCode == 0, replayed.Output + replayed.Errors);
+        Assert.StartsWith("replay: no result after", replayed.Output.Trim());
+    }
+}
