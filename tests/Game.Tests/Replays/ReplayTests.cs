@@ -42,7 +42,7 @@ public sealed class ReplayTests : IDisposable
     [Theory]
     [InlineData("level01-sky-platform")]
     [InlineData("level03-snow-yard")]
-    [InlineData("level10-stadium-lost")]
+    [InlineData("level09-stadium")]
     public void A_recorded_fight_replays_to_the_same_result_at_the_same_step_with_the_same_poses(string fixture)
     {
         var file = Fixture(fixture);
