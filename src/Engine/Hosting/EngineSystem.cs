@@ -17,8 +17,9 @@ public abstract class EngineSystem
     /// <summary>At the very start of a frame, before the input feed is read: may look at or replace the feed and the
     /// frame's real seconds (a recorder keeps them, a replay puts its own in); returns the seconds to run.</summary>
     protected internal virtual float BeforeFrame(float realSeconds) => realSeconds;
-    /// <summary>Asked once a host frame: how many whole frames to run, undrawn, before the drawn one.</summary>
-    protected internal virtual int UndrawnFramesWanted() => 0;
+    /// <summary>Asked once a host frame of <paramref name="realSeconds"/>: how many whole frames to run, undrawn,
+    /// before the drawn one.</summary>
+    protected internal virtual int UndrawnFramesWanted(float realSeconds) => 0;
     /// <summary>After input is read, before any hook of the frame.</summary>
     protected internal virtual void AfterInput() { }
     /// <summary>Before the components' parallel step work (<see cref="Scenes.IParallelPhysicsStep"/>): settle whatever

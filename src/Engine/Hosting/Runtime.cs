@@ -216,7 +216,7 @@ public sealed class Runtime : IDisposable
         _current = this;
         // Frames a system wants run before this one is drawn (a replay at 4x, seeking): whole frames, undrawn.
         int ahead = 0;
-        foreach (var s in _systems) { try { ahead = Math.Max(ahead, s.UndrawnFramesWanted()); } catch (Exception e) { SystemFault(s, nameof(EngineSystem.UndrawnFramesWanted), e); } }
+        foreach (var s in _systems) { try { ahead = Math.Max(ahead, s.UndrawnFramesWanted(realSeconds)); } catch (Exception e) { SystemFault(s, nameof(EngineSystem.UndrawnFramesWanted), e); } }
         for (int i = 0; i < ahead && !QuitRequested; i++) RunOneFrame(realSeconds, null);
         RunOneFrame(realSeconds, renderer);
     }

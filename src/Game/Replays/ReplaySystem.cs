@@ -176,8 +176,9 @@ public sealed class ReplaySystem : EngineSystem
         if (_rec is not null) Stop(ReplayOutcome.None);
     }
 
-    protected override int UndrawnFramesWanted()
+    protected override int UndrawnFramesWanted(float realSeconds)
     {
+        _playDrawn = true;
         if (_play is null) return 0;
         Viewer?.ReadViewerInput(Runtime.Input);
         if (_play is null) return 0;
@@ -185,11 +186,33 @@ public sealed class ReplaySystem : EngineSystem
         {
             if (Runtime.IsLoadPending) return 0;
             int owed = SeekTarget - _playAt;
-            if (owed <= 0) { SeekTarget = -1; return 0; }
+            if (owed <= 0) { SeekTarget = -1; _playDrawn = !Paused; return 0; }
             return Math.Min(owed - 1, SeekBatch);
         }
-        return Paused ? 0 : Speed - 1;
+        if (Paused) return 0;
+        if (Viewer is null) return Speed - 1;
+        // Watched: as many recorded frames as their own seconds fit into this frame's, times the speed, so that 1x
+        // is the fight's own pace whatever the window's frame rate.
+        _owed = Math.Min(_owed + Math.Clamp(realSeconds, 0f, Clock.MaxRealFrameTime) * Speed, 0.25);
+        var frame = _playFrame;
+        int at = _playOffset, n = 0;
+        while (_playAt + n < _play.FrameCount && n < 64)
+        {
+            var next = frame;
+            int after = InputCodec.Read(_play.FrameData, at, ref next);
+            double seconds = Math.Clamp(next.Seconds, 0f, Clock.MaxRealFrameTime);
+            if (seconds > _owed + 1e-6) break;
+            _owed -= seconds;
+            frame = next;
+            at = after;
+            n++;
+        }
+        _playDrawn = n > 0;
+        return Math.Max(0, n - 1);
     }
+
+    private double _owed;
+    private bool _playDrawn = true;
 
     protected override float BeforeFrame(float realSeconds)
     {
@@ -203,7 +226,7 @@ public sealed class ReplaySystem : EngineSystem
             return realSeconds;
         }
         if (_play is null) return realSeconds;
-        bool hold = _playAt >= _play.FrameCount || (Paused && SeekTarget < 0) || Runtime.IsLoadPending;
+        bool hold = _playAt >= _play.FrameCount || (SeekTarget < 0 && (Paused || !_playDrawn)) || Runtime.IsLoadPending;
         Runtime.SimulationHeld = hold;
         if (hold)
         {
