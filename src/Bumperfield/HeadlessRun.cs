@@ -66,7 +66,8 @@ internal static class HeadlessRun
             ReplaySystem.FightRecorded = fight =>
             {
                 if (fight.Outcome == ReplayOutcome.None) return;
-                var line = PlayerLine(fight);
+                // The autoplay's own line in the window too, so that its replay prints the same.
+                var line = (session is not null ? Result(session) : null) ?? PlayerLine(fight);
                 Console.WriteLine(line);
                 Log.Info(line);
             };

@@ -34,6 +34,8 @@ public sealed class ReplayCommandLineTests
         Assert.Equal(0, recorded.ExitCode);
         var replayed = Executable.Run(folder, ["--replay", file], withDisplay: false);
         Assert.True(replayed.ExitCode == 0, replayed.Output + replayed.Errors);
-        Assert.StartsWith("replay: no result after", replayed.Output.Trim());
+        // A slow window may see the fight to its end in 400 frames: then both print the same result line.
+        if (recorded.Output.Trim().Length > 0) Assert.Equal(recorded.Output.Trim(), replayed.Output.Trim());
+        else Assert.StartsWith("replay: no result after", replayed.Output.Trim());
     }
 }
