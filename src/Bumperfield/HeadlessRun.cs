@@ -51,10 +51,12 @@ internal static class HeadlessRun
         return WriteBench(stats, benchPath) ? 0 : 1;
     }
 
-    /// <summary>Writes each fight's replay to <paramref name="path"/>; <paramref name="printResults"/> prints each
-    /// fight's result line as it ends (the autoplay run prints its own).</summary>
-    public static void Record(string path, AutoplaySession? session, bool printResults)
+    /// <summary>Writes each fight's replay to <paramref name="path"/> (nothing without one) and prints each fight's
+    /// result line as it ends (the headless autoplay run prints its own).</summary>
+    public static void Record(string? path, AutoplaySession? session, bool headless)
     {
+        if (path is null) return;
+        bool printResults = !(headless && session is not null);
         ReplaySystem.RecordPath = path;
         if (session is not null)
             ReplaySystem.AddContextAtEnd = context =>

@@ -82,11 +82,8 @@ root.SetAction(parse =>
         }
     }
     bool noWindow = parse.GetValue(headless);
-    if (noWindow && parse.GetValue(watch) is not null)
-    {
-        Console.Error.WriteLine("bumperfield: --watch opens the window; --replay FILE plays a replay headless");
-        return 1;
-    }
+    if (!ReplayCommands.TryWatch(parse.GetValue(watch), noWindow, out var watched)) return 1;
+    if (watched is not null) start = catalogue.IndexOf(Bumperfield.Game.State.SceneNames.GamePlay);
     if (parse.GetValue(enemies) is < 0)
     {
         Console.Error.WriteLine("bumperfield: --enemies wants a count of at least 0");
@@ -139,26 +136,8 @@ root.SetAction(parse =>
     EngineRoot.OpenSettings(settingsPath);
     if (parse.GetValue(replay) is { } replayPath)
     {
-        try { return HeadlessRun.Replay(catalogue, Bumperfield.Game.Replays.ReplayFile.Load(replayPath)); }
-        catch (Bumperfield.Game.Replays.ReplayFileException e)
-        {
-            Console.Error.WriteLine($"bumperfield: cannot play {replayPath}: {e.Message}");
-            return 1;
-        }
+        try { return ReplayCommands.Replay(catalogue, replayPath); }
         finally { Log.CloseFile(); }
-    }
-
-    Bumperfield.Game.Replays.ReplayFile? watched = null;
-    if (parse.GetValue(watch) is { } watchPath)
-    {
-        try { watched = Bumperfield.Game.Replays.ReplayFile.Load(watchPath); }
-        catch (Bumperfield.Game.Replays.ReplayFileException e)
-        {
-            Console.Error.WriteLine($"bumperfield: cannot play {watchPath}: {e.Message}");
-            Log.CloseFile();
-            return 1;
-        }
-        start = catalogue.IndexOf(Bumperfield.Game.State.SceneNames.GamePlay);
     }
     if ((parse.GetValue(autoplay) || parse.GetValue(bench) is not null) && Options.Current.Difficulty != Difficulty.Normal)
     {
@@ -171,10 +150,9 @@ root.SetAction(parse =>
     var windowStats = !noWindow && parse.GetValue(bench) is not null ? new FrameStats() : null;
     // The autoplay run belongs to this host: its retries and attempt count outlive the scene reloads a restart makes.
     // A watched replay of an autoplay run needs the driver in the scene, as it was (the recorded inputs drive).
-    var session = parse.GetValue(autoplay) || watched?.Autoplay == true ? new Bumperfield.Autoplay.AutoplaySession(parse.GetValue(retries)) : null;
-    int? crowd = watched is null ? parse.GetValue(enemies) : watched.Enemies >= 0 ? watched.Enemies : null;
-    catalogue = HeadlessRun.Catalogue(catalogue, session, crowd, windowStats);
-    if (parse.GetValue(record) is { } recordPath) HeadlessRun.Record(recordPath, session, printResults: !(noWindow && session is not null));
+    var session = ReplayCommands.Session(parse.GetValue(autoplay), parse.GetValue(retries), watched);
+    catalogue = HeadlessRun.Catalogue(catalogue, session, ReplayCommands.Crowd(watched, parse.GetValue(enemies)), windowStats);
+    HeadlessRun.Record(parse.GetValue(record), session, headless: noWindow);
     Log.Info($"Bumperfield starting in scene '{catalogue.NameAt(start)}'");
     try
     {
@@ -189,8 +167,8 @@ root.SetAction(parse =>
                 {
                     Title = "Bumperfield", Width = width, Height = height, SizeFromCommandLine = parse.GetValue(size) is not null, Fullscreen = parse.GetValue(fullscreen),
                     Frames = parse.GetValue(frames), ScreenshotPath = parse.GetValue(screenshot), Script = input,
-                    AfterDevices = session is null || watched is not null ? null : session.ReapplyInputs,
-                    BeforeStart = watched is null ? null : runtime => Bumperfield.Game.Replays.ReplaySystem.EnsureOn(runtime).Watch(watched, load: false),
+                    AfterDevices = ReplayCommands.AfterDevices(session, watched),
+                    BeforeStart = ReplayCommands.WatchAtStart(watched),
                     Verbose = Log.Verbose,
                 });
             }

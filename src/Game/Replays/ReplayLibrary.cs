@@ -8,18 +8,20 @@ public static class ReplayLibrary
     public const int Keep = 20;
     private static readonly string[] ArenaNames = ["dirt-bowl", "night-stadium", "snow-yard", "sky-platform"];
 
-    /// <summary>The folder: "replays" beside the settings file in use.</summary>
-    public static string Folder()
-    {
-        var settings = Settings.Store.FilePath ?? SettingsStore.DefaultPath();
-        return Path.Combine(Path.GetDirectoryName(Path.GetFullPath(settings)) ?? ".", "replays");
-    }
+    /// <summary>The folder: "replays" beside the settings file in use; null while the settings live in memory only
+    /// (tests, a replay's copy), which have no folder to share.</summary>
+    public static string? Folder() =>
+        Settings.Store.FilePath is { } settings ? Path.Combine(Path.GetDirectoryName(Path.GetFullPath(settings)) ?? ".", "replays") : null;
 
     /// <summary>Writes <paramref name="file"/> under a name of its level, arena and time, then drops all but the
     /// newest <see cref="Keep"/>; returns the path, or null (logged) when it could not be written.</summary>
     public static string? Save(ReplayFile file, DateTime? now = null)
     {
-        var folder = Folder();
+        if (Folder() is not { } folder)
+        {
+            Log.Warning("replay not saved: the settings have no file to save it beside");
+            return null;
+        }
         string arena = file.Arena is >= 0 and < 4 ? ArenaNames[file.Arena] : "arena-" + file.Arena;
         string stamp = (now ?? DateTime.Now).ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         string name = $"level-{file.Level + 1:00}-{arena}-{stamp}";

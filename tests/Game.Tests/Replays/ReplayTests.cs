@@ -183,7 +183,7 @@ public sealed class ReplayTests : IDisposable
             Settings.Store = SettingsStore.Open(Path.Combine(dir.FullName, "settings.json"));
             var fight = Fixture("level01-sky-platform");
             for (int i = 0; i < 23; i++) ReplayLibrary.Save(fight, new DateTime(2026, 1, 1, 10, 0, i));
-            var saved = ReplayLibrary.List(ReplayLibrary.Folder());
+            var saved = ReplayLibrary.List(ReplayLibrary.Folder()!);
             Settings.Store = old;
             Assert.Equal(Path.Combine(dir.FullName, "replays"), Path.GetDirectoryName(saved[0].FullName));
             Assert.Equal(ReplayLibrary.Keep, saved.Count);
