@@ -174,6 +174,8 @@ public sealed class ReplaySystem : EngineSystem
     protected override void OnShutdown()
     {
         if (_rec is not null) Stop(ReplayOutcome.None);
+        // Quitting while a replay plays: the player's own settings and options are the ones saved.
+        if (_play is not null) EndPlayback();
     }
 
     protected override int UndrawnFramesWanted(float realSeconds)
