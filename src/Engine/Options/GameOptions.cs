@@ -79,7 +79,7 @@ public sealed class GameOptions
 
     public static float RamDamageFactor(Difficulty d) => d switch { Difficulty.Easy => 0.6f, Difficulty.Hard => 1.5f, _ => 1f };
 
-    /// <summary>Every value back to its default, in one change.</summary>
+    /// <summary>Takes every value of <paramref name="other"/>, as one change.</summary>
     public void CopyFrom(GameOptions other)
     {
         _master = other._master; _music = other._music; _effects = other._effects;

@@ -19,7 +19,6 @@ public sealed class OptionsMenu : Component
     public SceneObject[] pages = [];
     public Button[] tabs = [];
     public Text? message;
-    public Button? restoreDefaults;
     /// <summary>Value labels refreshed every frame, each from its own reader.</summary>
     public readonly List<(Text Text, Func<string> Read)> values = new();
     public readonly List<(Button Button, Func<string> Read)> choices = new();
@@ -59,7 +58,7 @@ public sealed class OptionsMenu : Component
         _closed = closed;
         root?.SetActive(true);
         _open = this;
-        message?.SetValue("");
+        SetMessage("");
         ShowPage(_page);
         Ui?.Focus(tabs.Length > _page ? tabs[_page] : null);
     }
@@ -81,8 +80,7 @@ public sealed class OptionsMenu : Component
         _page = Math.Clamp(page, 0, pages.Length - 1);
         for (int i = 0; i < pages.Length; i++) pages[i].SetActive(i == _page);
         for (int i = 0; i < tabs.Length; i++) tabs[i].Color = i == _page ? selectedTab : idleTab;
-        restoreDefaults?.Owner.SetActive(_page is 2 or 3 or 0 or 1);
-        message?.SetValue("");
+        SetMessage("");
         if (_page == 2) ShowGroup(_group);
     }
 
@@ -120,7 +118,7 @@ public sealed class OptionsMenu : Component
                 o.Difficulty = d.Difficulty; o.CameraShake = d.CameraShake; o.Pedals = d.Pedals; o.PauseOnFocusLoss = d.PauseOnFocusLoss;
                 break;
         }
-        message?.SetValue("Defaults restored.");
+        SetMessage("Defaults restored.");
         SyncSliders?.Invoke();
     }
 
@@ -133,7 +131,7 @@ public sealed class OptionsMenu : Component
         if (row < 0 || row >= rows.Length || rows[row].Action is not { } action) return;
         _listen = (action, slot, pad, Runtime.Current.FramesRun);
         if (Ui is { } ui) ui.KeyboardCaptured = true;
-        message?.SetValue(pad ? $"{ActionTable.Info(action).Name}: press a gamepad button or move a stick (Esc cancels)"
+        SetMessage(pad ? $"{ActionTable.Info(action).Name}: press a gamepad button or move a stick (Esc cancels)"
             : $"{ActionTable.Info(action).Name}: press a key (Esc cancels, Backspace clears)");
     }
 
@@ -141,7 +139,7 @@ public sealed class OptionsMenu : Component
     public string? Bind(InputAction action, int slot, Key key)
     {
         var refused = Options.Current.Controls.TrySetKey(action, slot, key);
-        message?.SetValue(refused ?? (key == Key.None ? $"{ActionTable.Info(action).Name}: key {slot + 1} cleared."
+        SetMessage(refused ?? (key == Key.None ? $"{ActionTable.Info(action).Name}: key {slot + 1} cleared."
             : $"{ActionTable.Info(action).Name}: {ActionTable.KeyName(key)}."));
         return refused;
     }
@@ -149,7 +147,7 @@ public sealed class OptionsMenu : Component
     public string? Bind(InputAction action, int slot, PadControl pad)
     {
         var refused = Options.Current.Controls.TrySetPad(action, slot, pad);
-        message?.SetValue(refused ?? (pad == PadControl.None ? $"{ActionTable.Info(action).Name}: gamepad {slot + 1} cleared."
+        SetMessage(refused ?? (pad == PadControl.None ? $"{ActionTable.Info(action).Name}: gamepad {slot + 1} cleared."
             : $"{ActionTable.Info(action).Name}: {ActionTable.PadName(pad)}."));
         return refused;
     }
@@ -169,6 +167,11 @@ public sealed class OptionsMenu : Component
 
     private UiSystem? Ui => Runtime.CurrentOrNull?.GetSystem<UiSystem>();
 
+    private void SetMessage(string text)
+    {
+        if (message is not null) message.Value = text;
+    }
+
     private void StopListening()
     {
         if (_listen is null) return;
@@ -187,7 +190,7 @@ public sealed class OptionsMenu : Component
             if (key == Key.Escape)
             {
                 StopListening();
-                message?.SetValue("Cancelled.");
+                SetMessage("Cancelled.");
             }
             else if (!l.Pad && key != Key.None)
             {
@@ -241,9 +244,4 @@ public sealed class ControlRow
     public required Button[] Keys { get; init; }
     public required Button[] Pads { get; init; }
     public InputAction? Action { get; set; }
-}
-
-internal static class TextExtensions
-{
-    public static void SetValue(this Text text, string value) => text.Value = value;
 }

@@ -38,7 +38,7 @@ public static class OptionsPanel
         menu.pages = [Audio(menu, c), Display(menu, c), Controls(menu, c), Gameplay(menu, c)];
 
         menu.message = Ui.Label(c, "OptionsMessage", "", Anchor.Center, new Vector2(0, 400), new Vector2(1600, 44), 30, new Color(255, 214, 90));
-        menu.restoreDefaults = Ui.Button(c, "RestoreDefaults", "RESTORE DEFAULTS", Anchor.Center, new Vector2(-560, 455), new Vector2(460, 70), menu.RestoreDefaults, new Color(70, 76, 96), 32);
+        Ui.Button(c, "RestoreDefaults", "RESTORE DEFAULTS", Anchor.Center, new Vector2(-560, 455), new Vector2(460, 70), menu.RestoreDefaults, new Color(70, 76, 96), 32);
         var back = Ui.Button(c, "OptionsBack", "BACK", Anchor.Center, new Vector2(620, 455), new Vector2(360, 70), menu.Close, Ui.ButtonGreen, 36);
         back.ShortcutAction = InputAction.Back;
         menu.ShowPage(0);
@@ -101,13 +101,11 @@ public static class OptionsPanel
     private static SceneObject Audio(OptionsMenu menu, SceneObject card)
     {
         var page = Page(card, "AudioPage");
-        var o = Options.Current;
         SliderRow(menu, page, "MasterVolume", "MASTER VOLUME", -220, 0, 100, 5, () => Options.Current.MasterVolume, v => Options.Current.MasterVolume = v, SoundCategory.Effects);
         SliderRow(menu, page, "MusicVolume", "MUSIC", -110, 0, 100, 5, () => Options.Current.MusicVolume, v => Options.Current.MusicVolume = v, SoundCategory.Music);
         SliderRow(menu, page, "EffectsVolume", "EFFECTS", 0, 0, 100, 5, () => Options.Current.EffectsVolume, v => Options.Current.EffectsVolume = v, SoundCategory.Effects);
         Ui.Label(page, "AudioHint", "Every sound plays at master × its own volume. A click plays at the new volume as you move a slider.",
             Anchor.Center, new Vector2(0, 140), new Vector2(1500, 50), 30, Muted);
-        _ = o;
         return page;
     }
 
