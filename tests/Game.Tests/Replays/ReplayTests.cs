@@ -43,6 +43,7 @@ public sealed class ReplayTests : IDisposable
     [InlineData("level01-sky-platform")]
     [InlineData("level03-snow-yard")]
     [InlineData("level09-stadium")]
+    [InlineData("level09-snow-yard-car3")]
     public void A_recorded_fight_replays_to_the_same_result_at_the_same_step_with_the_same_poses(string fixture)
     {
         var file = Fixture(fixture);

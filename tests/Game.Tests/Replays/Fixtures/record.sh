@@ -17,3 +17,4 @@ record() {
 record level01-sky-platform --level 0 --env 3 --car 0
 record level03-snow-yard --level 2 --env 2 --car 0
 record level09-stadium --level 8 --env 1 --car 0
+record level09-snow-yard-car3 --level 8 --env 2 --car 2
