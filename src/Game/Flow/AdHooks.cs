@@ -11,7 +11,7 @@ public class RateUS : Component
     protected override void OnFirstFrame()
     {
         RateUSButton = GetComponent<Button>();
-        RateUSButton!.AddListener(AdService.Instance.RateUs);
+        RateUSButton!.AddListener(() => AdService.Instance.RateUs());
     }
 }
 
@@ -23,7 +23,7 @@ public class MoreGames : Component
     protected override void OnFirstFrame()
     {
         MoreAppsButton = GetComponent<Button>();
-        MoreAppsButton!.AddListener(AdService.Instance.MoreApps);
+        MoreAppsButton!.AddListener(() => AdService.Instance.MoreApps());
     }
 }
 

@@ -37,4 +37,12 @@ public static class WebLinks
         Opened.Add(url);
         Bumperfield.Packages.Ads.SystemBrowser.Open(url);
     }
+
+    /// <summary>Opens <paramref name="url"/> when it is a valid web address; false (nothing opened) when this build has none.</summary>
+    public static bool TryOpen(string? url)
+    {
+        if (Bumperfield.Packages.Ads.SystemBrowser.Validate(url) is null) return false;
+        Open(url!);
+        return true;
+    }
 }

@@ -28,9 +28,11 @@ public class MainMenuScript : Component
     public SceneObject? Adicon;
     public SceneObject[] adiconsmoreapps = [];
 
-    /// <summary>The maker's page and the game's own page on the application store.</summary>
-    public string developerPageUrl = "https://example.com/bumperfield/developer";
-    public string storePageUrl = "https://example.com/bumperfield/store";
+    /// <summary>The maker's page and the game's own page on the application store; empty when this build has none.</summary>
+    public string developerPageUrl = "";
+    public string storePageUrl = "";
+    /// <summary>Says "not available in this build" for a page this build has no address for.</summary>
+    public LinkNotice? linkNotice;
 
     public static bool PPolicy = true;
 
@@ -62,7 +64,12 @@ public class MainMenuScript : Component
         foreach (var o in adiconsmoreapps) o.SetActive(true);
     }
 
-    public void OnMoreAppsPanel() => WebLinks.Open(developerPageUrl);
+    public void OnMoreAppsPanel() => OpenPage(developerPageUrl);
+
+    private void OpenPage(string url)
+    {
+        if (!WebLinks.TryOpen(url)) linkNotice?.Show();
+    }
 
     public void OnCancel()
     {
@@ -87,7 +94,7 @@ public class MainMenuScript : Component
         else submitButton?.SetActive(true);
     }
 
-    public void OnSubmit() => WebLinks.Open(storePageUrl);
+    public void OnSubmit() => OpenPage(storePageUrl);
 
     public void OnReset()
     {

@@ -5,9 +5,9 @@ namespace Bumperfield.Game.Menus;
 /// <summary>Asks once per installation for consent to personalised ads, then leads on to <see cref="sceneName"/>.</summary>
 public class permissionDialogue : Component
 {
-    public const string DefaultPrivacyUrl = "https://example.com/bumperfield/privacy";
-
-    public string privacyURL = DefaultPrivacyUrl;
+    /// <summary>An outside policy page, if a build has one; the policy shipped with the game is <see cref="privacyPanel"/>.</summary>
+    public string privacyURL = "";
+    public SceneObject? privacyPanel;
     public string sceneName = SceneNames.init;
     public string playerprefs = SettingKeys.result_gdpr;
     public string alreadyAsked = SettingKeys.firstTime;
@@ -23,7 +23,11 @@ public class permissionDialogue : Component
         if (Settings.GetInt(alreadyAsked) == 1) Runtime.Current.LoadScene(sceneName);
     }
 
-    public void openUrl() => WebLinks.Open(privacyURL);
+    public void openUrl()
+    {
+        if (privacyPanel is not null) privacyPanel.SetActive(true);
+        else WebLinks.TryOpen(privacyURL);
+    }
 
     public void consent(bool val)
     {

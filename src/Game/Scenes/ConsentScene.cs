@@ -59,6 +59,8 @@ public static class ConsentScene
         var quit = Ui.Button(p, "Cancel", "QUIT", Anchor.TopRight, new Vector2(-24, 24), new Vector2(130, 64), () => ask.SetActive(true), new Color(70, 74, 90), 30);
         quit.ShortcutAction = InputAction.Back;
 
+        // The policy ships with the game: the link opens it over the dialog.
+        dialog.privacyPanel = PrivacyPolicy.Build(canvas);
         dialog.closeButton = close.Owner;
         dialog.consentButtonsPanel = buttons;
     }

@@ -52,21 +52,24 @@ public static class MainMenuScene
         var options = Shared.OptionsPanel.Build(scene);
         // Options shares the Continue row, in its right half.
         Shared.OptionsPanel.Door(canvas, options, Anchor.TopLeft, new Vector2(366, column.LastTop), new Vector2(250, 96), 38).Shortcut = Key.O;
-        var rate = Item("Rate", "RATE", () => { controller.FeedBack(); AdService.Instance.RateUs(); }, new Color(60, 66, 84));
-        Item("MoreGames", "MORE GAMES", () => { controller.moreapps(); AdService.Instance.MoreApps(); }, new Color(60, 66, 84));
+        // The pages a build may lack: without an address the button says so instead of opening a dead page.
+        LinkNotice? notice = null;
+        SceneObject? policy = null;
+        var rate = Item("Rate", "RATE", () => { controller.FeedBack(); if (!AdService.Instance.RateUs()) notice!.Show(); }, new Color(60, 66, 84));
+        Item("MoreGames", "MORE GAMES", () => { controller.moreapps(); if (!AdService.Instance.MoreApps()) notice!.Show(); }, new Color(60, 66, 84));
         var extras = Item("Extras", "EXTRAS", () => MenuUi.ClickThenLoad(controller, menu, SceneNames.PanelMenu),
             new Color(60, 66, 84));
         extras.Size = new Vector2(250, 96);
         extras.Shortcut = Key.X;
         // Privacy shares the Extras row, in its right half.
         var privacy = Ui.Button(canvas, "Privacy", "PRIVACY", Anchor.TopLeft, new Vector2(366, column.LastTop), new Vector2(250, 96),
-            () => { controller.privacy(); WebLinks.Open(permissionDialogue.DefaultPrivacyUrl); }, new Color(60, 66, 84), 40);
+            () => { controller.privacy(); policy!.SetActive(true); }, new Color(60, 66, 84), 40);
         var exit = Item("Exit", "EXIT", controller.Exit, Ui.ButtonRed);
         exit.ShortcutAction = InputAction.Back;
 
         // Cross-promotion card.
         var promo = Ui.Button(canvas, "PromoAdIcon", "", Anchor.BottomRight, new Vector2(-80, -260), new Vector2(330, 150),
-            () => { controller.moreapps(); AdService.Instance.MoreApps(); }, new Color(120, 50, 200));
+            () => { controller.moreapps(); if (!AdService.Instance.MoreApps()) notice!.Show(); }, new Color(120, 50, 200));
         MenuUi.Icon(promo.Owner, "Icon", "circle", Anchor.Left, new Vector2(20, 0), new Vector2(100, 100), MenuUi.Gold);
         Ui.Label(promo.Owner, "Text", "MORE\nDERBY FUN", Anchor.Right, new Vector2(-16, 0), new Vector2(190, 120), 34, Color.White);
 
@@ -84,6 +87,8 @@ public static class MainMenuScene
         var no = Ui.Button(panel.Owner, "No", "NO", Anchor.Bottom, new Vector2(200, -50), new Vector2(320, 100), controller.ButtonNo, Ui.ButtonGreen, 44);
         no.ShortcutAction = InputAction.Back;
 
+        notice = LinkNoticeUi.Build(canvas, Anchor.Top, new Vector2(0, 60));
+        policy = PrivacyPolicy.Build(canvas, () => controller.Owner.GetComponent<AudioSource>()?.PlayOneShot(SoundBank.Get("click")));
         controller.dialogexit = dialog;
         controller.promoAdIcon = promo.Owner;
         controller.play = play.Owner;

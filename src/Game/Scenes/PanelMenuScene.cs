@@ -38,7 +38,7 @@ public static class PanelMenuScene
         var rate = MenuUi.Dialog(canvas, "RateUsPanel", new Vector2(1040, 640), "RATE BUMPERFIELD");
         var video = MenuUi.Dialog(canvas, "WatchVideo", new Vector2(960, 480), "FREE SPIN");
         var settings = MenuUi.Dialog(canvas, "SettingsPanel", new Vector2(900, 480), "SETTINGS");
-        var privacy = MenuUi.Dialog(canvas, "PrivacyPolicyPanel", new Vector2(1100, 560), "PRIVACY");
+        var privacy = MenuUi.Dialog(canvas, "PrivacyPolicyPanel", new Vector2(1400, 860), PrivacyPolicy.Title);
         var exit = MenuUi.Dialog(canvas, "ExitPanel", new Vector2(860, 440), "QUIT THE GAME?");
         var loading = LevelScreens.Loading(canvas, "LOADING");
         loading.Caption.Value = "Opening the garage...";
@@ -114,16 +114,16 @@ public static class PanelMenuScene
         Ui.Button(settings.Panel.Owner, "Close", "CLOSE", Anchor.Bottom, new Vector2(0, -40), new Vector2(300, 90), () => { Click(); m.EnableMenu(settings.Root); }, Dark, 36).ShortcutAction = InputAction.Back;
 
         // Privacy.
-        Ui.Label(privacy.Panel.Owner, "Text", "We keep your progress on this computer. Ads and analytics stay local to this game; read the policy for the details.",
-            Anchor.Top, new Vector2(0, 140), new Vector2(980, 150), 34, MenuUi.Muted);
-        Ui.Button(privacy.Panel.Owner, "Open", "OPEN THE POLICY", Anchor.Bottom, new Vector2(-200, -50), new Vector2(360, 90), () => { Click(); WebLinks.Open(permissionDialogue.DefaultPrivacyUrl); }, Ui.ButtonBlue, 34);
-        Ui.Button(privacy.Panel.Owner, "Close", "CLOSE", Anchor.Bottom, new Vector2(200, -50), new Vector2(300, 90), () => { Click(); m.EnableMenu(privacy.Root); }, Dark, 36).ShortcutAction = InputAction.Back;
+        // Privacy: the policy itself, shipped with the game.
+        PrivacyPolicy.Fill(privacy.Panel.Owner);
+        Ui.Button(privacy.Panel.Owner, "Close", "CLOSE", Anchor.Bottom, new Vector2(0, -40), new Vector2(320, 90), () => { Click(); m.EnableMenu(privacy.Root); }, Dark, 36).ShortcutAction = InputAction.Back;
 
         // Exit.
         Ui.Label(exit.Panel.Owner, "Text", "The cars will miss you.", Anchor.Center, new Vector2(0, -10), new Vector2(760, 60), 38, MenuUi.Muted);
         Ui.Button(exit.Panel.Owner, "Yes", "YES", Anchor.Bottom, new Vector2(-190, -50), new Vector2(320, 100), () => { Click(); m.YesExit(); }, Ui.ButtonRed, 44);
         Ui.Button(exit.Panel.Owner, "No", "NO", Anchor.Bottom, new Vector2(190, -50), new Vector2(320, 100), () => { Click(); m.EnableMenu(exit.Root); }, Ui.ButtonGreen, 44).ShortcutAction = InputAction.Back;
 
+        m.linkNotice = LinkNoticeUi.Build(canvas);
         m.settingsPanel = settings.Root;
         m.exitPanel = exit.Root;
         m.privacyPolicyPanel = privacy.Root;

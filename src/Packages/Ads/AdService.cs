@@ -19,8 +19,9 @@ public sealed class AdService
 
     public static AdService Instance { get; } = new();
 
-    public string RateUrl { get; set; } = "https://example.com/bumperfield/rate";
-    public string MoreAppsUrl { get; set; } = "https://example.com/bumperfield/more";
+    /// <summary>The rating and more-games pages; empty (this build's default) when the build has none.</summary>
+    public string RateUrl { get; set; } = "";
+    public string MoreAppsUrl { get; set; } = "";
 
     /// <summary>When set, reported instead of what the machine's interfaces say.</summary>
     public Reachability? ReachabilityOverride { get; set; }
@@ -47,16 +48,22 @@ public sealed class AdService
     public bool RewardedVideoReady => _videoLoaded && SponsorCard.Current is null;
     public bool IsShowingRewardedVideo => SponsorCard.Current is not null;
 
-    public void RateUs()
-    {
-        Log.Info($"ads: rate us {RateUrl}");
-        SystemBrowser.Open(RateUrl);
-    }
+    /// <summary>Opens the rating page; false when this build has no valid address for it (nothing is opened).</summary>
+    public bool RateUs() => OpenPage("rate us", RateUrl);
 
-    public void MoreApps()
+    /// <summary>Opens the more-games page; false when this build has no valid address for it.</summary>
+    public bool MoreApps() => OpenPage("more apps", MoreAppsUrl);
+
+    private static bool OpenPage(string what, string url)
     {
-        Log.Info($"ads: more apps {MoreAppsUrl}");
-        SystemBrowser.Open(MoreAppsUrl);
+        if (SystemBrowser.Validate(url) is null)
+        {
+            Log.Info($"ads: {what} not configured");
+            return false;
+        }
+        Log.Info($"ads: {what} {url}");
+        SystemBrowser.Open(url);
+        return true;
     }
 
     /// <summary>Shows the rewarded sponsor card; <paramref name="onFinished"/> runs when the player closes it.</summary>

@@ -42,6 +42,9 @@ public class CustomAnalyticsTests
         var opened = new List<string>();
         var starter = Packages.Ads.SystemBrowser.Starter;
         Packages.Ads.SystemBrowser.Starter = info => { opened.Add(string.Join(" ", info.ArgumentList)); return true; };
+        var ads = Packages.Ads.AdService.Instance;
+        var urls = (ads.RateUrl, ads.MoreAppsUrl);
+        (ads.RateUrl, ads.MoreAppsUrl) = ("https://example.org/rate", "https://example.org/more");
         using var f = new FlowFixture(s =>
         {
             var rate = s.Create("Rate");
@@ -60,5 +63,6 @@ public class CustomAnalyticsTests
         Assert.True(Log.Contains("ads: rate us " + Packages.Ads.AdService.Instance.RateUrl));
         Assert.True(Log.Contains("ads: more apps " + Packages.Ads.AdService.Instance.MoreAppsUrl));
         Assert.Contains(f.Host.Scene.AllObjects(), o => o.Name == "AdsManager" && o.ActiveInHierarchy);
+        (ads.RateUrl, ads.MoreAppsUrl) = urls;
     }
 }

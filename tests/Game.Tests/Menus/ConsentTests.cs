@@ -69,11 +69,15 @@ public sealed class ConsentTests : IDisposable
     }
 
     [Fact]
-    public void The_privacy_link_opens_the_policy_address()
+    public void The_privacy_link_opens_the_policy_shipped_with_the_game_and_close_returns_to_the_question()
     {
         using var m = new MenuHost().Start(SceneNames.Consent);
         m.Click("PrivacyLink");
-        Assert.Equal([permissionDialogue.DefaultPrivacyUrl], WebLinks.Opened);
+        Assert.True(m.Obj("PrivacyPolicy").ActiveInHierarchy);
+        Assert.Empty(WebLinks.Opened);
+        m.Click("PolicyClose");
+        Assert.False(m.Obj("PrivacyPolicy").ActiveInHierarchy);
+        Assert.True(m.Obj("ConsentButtons").ActiveInHierarchy);
     }
 
     [Fact]

@@ -60,6 +60,7 @@ public class PanelMenuTests
         Assert.All(m.adiconsmoreapps, i => Assert.False(i.ActiveSelf));
         h.Seconds(0.2f);
         Assert.All(m.adiconsmoreapps, i => Assert.True(i.ActiveSelf));
+        m.developerPageUrl = "https://example.org/developer";
         h.Click("Promo1");
         Assert.Equal([m.developerPageUrl], WebLinks.Opened);
         h.Button("Promo1").Owner.Parent!.FindChild("Close")!.GetComponent<Engine.UI.Button>()!.Click();

@@ -243,6 +243,11 @@ public class RoadMapTests(ITestOutputHelper output)
             }
         }
 
+        // A link's press shows its outcome (the policy, the page, or "not available in this build"), never only a click.
+        string[] linkButtons = ["Rate", "MoreGames", "PromoAdIcon", "Privacy", "PrivacyLink", "Submit", "Promo1", "Promo2", "Promo3", "Promo4"];
+        foreach (var e in edges.Where(e => linkButtons.Contains(e.Button) && e.To == "(sound only)"))
+            faults.Add($"{e.From}: link '{e.Button}' shows nothing");
+
         // Every scene reached has a road back to the main menu.
         var sceneEdges = edges.Where(e => e.To is not "" && !e.To.StartsWith('(') && !e.To.StartsWith("panel"))
             .Select(e => (From: e.From[..e.From.IndexOf(" {", StringComparison.Ordinal)], e.To)).Distinct().ToList();

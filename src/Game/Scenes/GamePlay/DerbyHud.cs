@@ -265,8 +265,10 @@ public static class DerbyHud
         var canvas = Dialog(scene, "RatePrompt", new(1000, 560), out var box, sortOrder: 40);
         Title(box, "ENJOYING THE DERBY?", -170);
         Ui.Label(box.Owner, "RateText", "Tell us with a rating - it helps a lot!", Anchor.Center, new(0, -50), new(940, 60), 40, Muted);
+        // Without a rating page in this build the prompt still closes, and says so on a line of its own.
+        var notice = LinkNoticeUi.Build(Ui.Canvas(scene, "RateNoticeCanvas", sortOrder: 41), Anchor.Top, new Vector2(0, 160));
         Btn(box, "RateNow", "RATE NOW", new(-230, 130), new(400, 120), Ui.ButtonGreen,
-            gm.OnRated, AdService.Instance.RateUs, () => canvas.SetActive(false));
+            gm.OnRated, () => { if (!AdService.Instance.RateUs()) notice.Show(); }, () => canvas.SetActive(false));
         Btn(box, "RateLater", "LATER", new(230, 130), new(400, 120), Ui.ButtonBlue, gm.OnLater, () => canvas.SetActive(false));
         return canvas;
     }

@@ -1,0 +1,32 @@
+using Bumperfield.Engine.UI;
+
+namespace Bumperfield.Game.Menus;
+
+/// <summary>The short line a link button shows when this build has no address for it, hidden again after a moment.</summary>
+public class LinkNotice : Component
+{
+    public const string NotAvailable = "Not available in this build";
+    public const float Seconds = 2.5f;
+
+    public Text? line;
+    /// <summary>What is shown and hidden: the line's card.</summary>
+    public SceneObject? panel;
+
+    public void Show()
+    {
+        if (line is null) return;
+        line.Value = NotAvailable;
+        var shown = panel ?? line.Owner;
+        shown.SetActive(true);
+        CancelCalls();
+        CallLater(() => shown.SetActive(false), Seconds, realTime: true);
+    }
+
+    public bool Shown => (panel ?? line?.Owner)?.ActiveSelf ?? false;
+
+    /// <summary>Opens <paramref name="url"/> when this build has one, else shows the notice.</summary>
+    public void Open(string? url)
+    {
+        if (!WebLinks.TryOpen(url)) Show();
+    }
+}
