@@ -1,8 +1,4 @@
-using Bumperfield.Engine.Audio;
-using Bumperfield.Engine.Input;
-using Bumperfield.Engine.UI;
 using Bumperfield.Game.Flow;
-using Bumperfield.Packages.Transition;
 
 namespace Bumperfield.Game.Menus;
 
@@ -10,23 +6,9 @@ namespace Bumperfield.Game.Menus;
 /// The vehicle showroom: pages through the cars, locks those that progress has not opened yet, and hands the chosen
 /// car to the level (through <see cref="counter"/> and "SelectedHorse").
 /// </summary>
-public class HorseSelectionCH03 : Component
+public class HorseSelectionCH03 : ShowroomController
 {
-    public AudioClip? buttonSound;
-    public SceneObject[] GOList = [];
-    public SceneObject[] Specifications = [];
-    public SceneObject[] Cars = [];
-    public int _currentID;
     public int policecars;
-    public SceneObject? nextbtn;
-    public int levelOpen;
-    public SceneObject? Selectbtn;
-    public SceneObject? manager;
-    public SceneObject? lockbutton;
-    public Text? textselect;
-    public Transform? GOLocationSpot;
-    public Text? locktext;
-    public bool isLocked;
 
     /// <summary>Set by Select and kept for the run: while set, the shown car is stored every frame.</summary>
     public static bool btnCheck = false;
@@ -35,6 +17,10 @@ public class HorseSelectionCH03 : Component
     public static int activeObjectIdx = 0;
     /// <summary>The car last chosen with Select in either showroom; leaving without Select gives it back to the level.</summary>
     public static int selected = 0;
+
+    protected override int Counter { get => counter; set => counter = value; }
+    protected override int ActiveIndex { get => activeObjectIdx; set => activeObjectIdx = value; }
+    protected override bool Selected { get => btnCheck; set => btnCheck = value; }
 
     /// <summary>Car k may be driven once "Tank1" reaches k + 1; the first car always.</summary>
     public static bool IsUnlocked(int car) => car <= 0 || Settings.GetInt(SettingKeys.Tank1) >= car + 1;
@@ -46,77 +32,15 @@ public class HorseSelectionCH03 : Component
         selected = counter = car;
     }
 
-    protected override void OnCreate() => Log.Info("Obj_Index" + activeObjectIdx);
+    protected override void OnShown(int car) => CustomAnalytics.logLevelStarted("Player", car.ToString());
 
-    protected override void OnFirstFrame()
+    protected override bool MayLock(int car) => car is >= 1 and <= 6;
+
+    protected override void OnBack()
     {
-        MainMenuCH03.mainmenufirst = true;
-        Settings.SetInt(SettingKeys.SelectedHorse, 0);
-    }
-
-    protected override void OnFrame()
-    {
-        if (btnCheck && counter is >= 0 and <= 6) Settings.SetInt(SettingKeys.SelectedHorse, counter);
-        CustomAnalytics.logLevelStarted("Player", counter.ToString());
-        LockDisplay();
-        if (GameInput.ActionDown(InputAction.MenuRight)) click();
-        if (GameInput.ActionDown(InputAction.MenuLeft)) click();
-    }
-
-    private void LockDisplay()
-    {
-        Log.Info("Counter = " + counter);
-        lockbutton?.SetActive(false);
-        Selectbtn?.SetActive(true);
-        Log.Info(" Tank1 =" + Settings.GetInt(SettingKeys.Tank1));
-        if (counter is < 1 or > 6) return;
-        int tank1 = Settings.GetInt(SettingKeys.Tank1);
-        if (tank1 >= counter + 1) return;
-        Selectbtn?.SetActive(false);
-        lockbutton?.SetActive(true);
-        if (locktext is not null) locktext.Value = "This Vehicle will unlock at level " + (counter + 1);
-    }
-
-    private void click() => MenuSupport.Click(this, buttonSound);
-
-    public void Nextbtn()
-    {
-        counter = activeObjectIdx = MenuSupport.PageNext(counter, GOList.Length);
-        ShowActive();
-    }
-
-    public void Prevbtn()
-    {
-        counter = activeObjectIdx = MenuSupport.PagePrev(counter);
-        ShowActive();
-    }
-
-    private void ShowActive()
-    {
-        MenuSupport.ShowOnly(Specifications, activeObjectIdx);
-        MenuSupport.ShowOnly(Cars, activeObjectIdx);
-    }
-
-    public void ButtonNexLevel()
-    {
-        // Select is hidden on a locked car; a locked car is never handed to the level.
-        if (!HorseSelectionCH03.IsUnlocked(counter)) return;
-        Choose(counter);
-        btnCheck = true;
-        click();
-        CustomAnalytics.logLevelStarted("Select", "VehicleSelection");
-        CallLater(nameof(loadernext), 0.5f);
-    }
-
-    public void loadernext() => TransitionLoader.Instance.Load(SceneNames.Mission1);
-
-    public void ButtonBack()
-    {
-        click();
         // A car only looked at (a locked one perhaps) is not the player's car: the last chosen one stays.
         counter = activeObjectIdx = selected;
         CustomAnalytics.logLevelStarted("Player_Back", "");
-        TransitionLoader.Instance.Load(SceneNames.MainMenu);
     }
 
     public void Play() { }

@@ -1,0 +1,122 @@
+using Bumperfield.Engine.Audio;
+using Bumperfield.Engine.Input;
+using Bumperfield.Engine.UI;
+using Bumperfield.Game.Flow;
+using Bumperfield.Packages.Transition;
+
+namespace Bumperfield.Game.Menus;
+
+/// <summary>
+/// What both showrooms do: page through the cars, show the lock on those progress has not opened, and hand a Select
+/// to the level. Each showroom keeps its own process-wide index (its static fields) and its own lock, Back and
+/// opening rules.
+/// </summary>
+public abstract class ShowroomController : Component
+{
+    public AudioClip? buttonSound;
+    public SceneObject[] GOList = [];
+    public SceneObject[] Specifications = [];
+    public SceneObject[] Cars = [];
+    public int _currentID;
+    public SceneObject? nextbtn;
+    public int levelOpen;
+    public SceneObject? Selectbtn;
+    public SceneObject? manager;
+    public SceneObject? lockbutton;
+    public Text? textselect;
+    public Transform? GOLocationSpot;
+    public Text? locktext;
+    public bool isLocked;
+
+    /// <summary>The showroom's own <c>counter</c>: the car shown.</summary>
+    protected abstract int Counter { get; set; }
+    /// <summary>The showroom's own <c>activeObjectIdx</c>: the car whose specification and model are shown.</summary>
+    protected abstract int ActiveIndex { get; set; }
+    /// <summary>The showroom's own <c>btnCheck</c>: set by Select.</summary>
+    protected abstract bool Selected { get; set; }
+
+    protected override void OnCreate() => Log.Info("Obj_Index" + ActiveIndex);
+
+    protected override void OnFirstFrame()
+    {
+        MainMenuCH03.mainmenufirst = true;
+        Settings.SetInt(SettingKeys.SelectedHorse, 0);
+    }
+
+    protected override void OnFrame()
+    {
+        if (Selected && Counter is >= 0 and <= 6) Settings.SetInt(SettingKeys.SelectedHorse, Counter);
+        OnShown(Counter);
+        LockDisplay();
+        if (GameInput.ActionDown(InputAction.MenuRight)) click();
+        if (GameInput.ActionDown(InputAction.MenuLeft)) click();
+    }
+
+    /// <summary>Every frame, before the lock display, with the car shown.</summary>
+    protected virtual void OnShown(int car) { }
+
+    /// <summary>Whether the lock display looks at <paramref name="car"/> at all.</summary>
+    protected abstract bool MayLock(int car);
+
+    /// <summary>After the lock is shown on <paramref name="car"/>.</summary>
+    protected virtual void OnLocked(int car) { }
+
+    private void LockDisplay()
+    {
+        Log.Info("Counter = " + Counter);
+        lockbutton?.SetActive(false);
+        Selectbtn?.SetActive(true);
+        Log.Info(" Tank1 =" + Settings.GetInt(SettingKeys.Tank1));
+        if (!MayLock(Counter)) return;
+        int tank1 = Settings.GetInt(SettingKeys.Tank1);
+        if (tank1 >= Counter + 1) return;
+        Selectbtn?.SetActive(false);
+        lockbutton?.SetActive(true);
+        if (locktext is not null) locktext.Value = "This Vehicle will unlock at level " + (Counter + 1);
+        OnLocked(Counter);
+    }
+
+    protected void click() => MenuSupport.Click(this, buttonSound);
+
+    public void Nextbtn()
+    {
+        Counter = ActiveIndex = MenuSupport.PageNext(Counter, GOList.Length);
+        ShowActive();
+    }
+
+    public void Prevbtn()
+    {
+        Counter = ActiveIndex = MenuSupport.PagePrev(Counter);
+        ShowActive();
+    }
+
+    private void ShowActive()
+    {
+        MenuSupport.ShowOnly(Specifications, ActiveIndex);
+        MenuSupport.ShowOnly(Cars, ActiveIndex);
+    }
+
+    public void ButtonNexLevel()
+    {
+        // Select is hidden on a locked car; a locked car is never handed to the level.
+        if (!HorseSelectionCH03.IsUnlocked(Counter)) return;
+        // The showroom's choice is the car the level drives.
+        HorseSelectionCH03.Choose(Counter);
+        Selected = true;
+        click();
+        CustomAnalytics.logLevelStarted("Select", "VehicleSelection");
+        CallLater(nameof(loadernext), 0.5f);
+    }
+
+    public void loadernext() => TransitionLoader.Instance.Load(SceneNames.Mission1);
+
+    public void ButtonBack()
+    {
+        click();
+        OnBack();
+        TransitionLoader.Instance.Load(SceneNames.MainMenu);
+    }
+
+    /// <summary>Back, between the click and the load of the main menu.</summary>
+    protected abstract void OnBack();
+}
