@@ -1,4 +1,5 @@
 using Bumperfield.Engine.Rendering;
+using Bumperfield.Game.Scenes.Shared;
 
 namespace Bumperfield.Game.Derby;
 
@@ -8,18 +9,18 @@ namespace Bumperfield.Game.Derby;
 /// </summary>
 public sealed class ArenaWeather : Component
 {
-    public readonly record struct Look(Color SkyTop, Color SkyHorizon, Color AmbientSky, Color AmbientGround, Color Fog, float FogDensity,
-        Color Sun, float SunIntensity, Vector3 SunEuler);
+    /// <summary>A weather: the sky, and the sun's colour, strength and turn (degrees, in its parent's frame).</summary>
+    public readonly record struct Look(SceneLook.Sky Sky, Color Sun, float SunIntensity, Vector3 SunEuler);
 
     /// <summary>By the "Weather" value: 0 day, 1 sunset, 2 night.</summary>
     public static readonly Look[] Looks =
     [
-        new(new(70, 140, 230), new(190, 215, 240), new(165, 180, 205), new(110, 95, 80), new(195, 215, 235), 0.003f,
+        new(new(new(70, 140, 230), new(190, 215, 240), new(165, 180, 205), new(110, 95, 80), new(195, 215, 235), 0.003f),
             new(255, 245, 230), 1.15f, new(55, 35, 0)),
-        new(new(70, 55, 125), new(255, 145, 80), new(195, 140, 125), new(95, 60, 50), new(240, 150, 100), 0.006f,
+        new(new(new(70, 55, 125), new(255, 145, 80), new(195, 140, 125), new(95, 60, 50), new(240, 150, 100), 0.006f),
             new(255, 155, 85), 0.9f, new(12, 250, 0)),
         // Night: moonlight strong enough to drive by in an arena without floodlights.
-        new(new(6, 9, 24), new(30, 38, 70), new(85, 95, 140), new(45, 45, 60), new(24, 28, 52), 0.007f,
+        new(new(new(6, 9, 24), new(30, 38, 70), new(85, 95, 140), new(45, 45, 60), new(24, 28, 52), 0.007f),
             new(150, 170, 230), 0.45f, new(60, -30, 0)),
     ];
 
@@ -40,20 +41,11 @@ public sealed class ArenaWeather : Component
         {
             if (env is not { ActiveInHierarchy: true }) continue;
             var look = Looks[w];
-            foreach (var a in env.GetComponentsInChildren<Atmosphere>())
-            {
-                a.SkyTop = look.SkyTop;
-                a.SkyHorizon = look.SkyHorizon;
-                a.AmbientSky = look.AmbientSky;
-                a.AmbientGround = look.AmbientGround;
-                a.FogColor = look.Fog;
-                a.FogDensity = look.FogDensity;
-            }
+            foreach (var a in env.GetComponentsInChildren<Atmosphere>()) SceneLook.Put(a, look.Sky);
             foreach (var l in env.GetComponentsInChildren<Light>())
             {
                 if (l.Kind != LightKind.Sun) continue;
-                l.Color = look.Sun;
-                l.Intensity = look.SunIntensity;
+                SceneLook.PutSun(l, look.Sun, look.SunIntensity);
                 l.Transform.LocalEulerAngles = look.SunEuler;
             }
             applied = w;

@@ -30,8 +30,8 @@ public sealed class WeatherTests : IDisposable
         Assert.True(m.RunUntilScene(SceneNames.GamePlay, 11f));
         m.Frames(1);
         var sky = ArenaSky();
-        Assert.Equal(ArenaWeather.Looks[look].SkyTop, sky.SkyTop);
-        Assert.Equal(ArenaWeather.Looks[look].FogDensity, sky.FogDensity);
+        Assert.Equal(ArenaWeather.Looks[look].Sky.Top, sky.SkyTop);
+        Assert.Equal(ArenaWeather.Looks[look].Sky.FogDensity, sky.FogDensity);
         var sun = LevelManger.instance.environmet.First(e => e.ActiveSelf).GetComponentsInChildren<Light>().First(l => l.Kind == LightKind.Sun);
         Assert.Equal(ArenaWeather.Looks[look].SunIntensity, sun.Intensity);
     }

@@ -16,13 +16,19 @@ public static class SceneLook
     public static Atmosphere AddSky(Scene scene, string name, Sky sky, SceneObject? parent = null)
     {
         var a = scene.Create(name, parent).AddComponent<Atmosphere>();
+        Put(a, sky);
+        return a;
+    }
+
+    /// <summary>Gives <paramref name="a"/> every colour and the fog of <paramref name="sky"/>.</summary>
+    public static void Put(Atmosphere a, Sky sky)
+    {
         a.SkyTop = sky.Top;
         a.SkyHorizon = sky.Horizon;
         a.AmbientSky = sky.AmbientSky;
         a.AmbientGround = sky.AmbientGround;
         a.FogColor = sky.Fog;
         a.FogDensity = sky.FogDensity;
-        return a;
     }
 
     /// <summary>The "Sun": a sun light shining along <paramref name="towards"/>.</summary>
@@ -45,8 +51,14 @@ public static class SceneLook
     {
         var light = scene.Create("Sun", parent).AddComponent<Light>();
         light.Kind = LightKind.Sun;
+        PutSun(light, color, intensity);
+        return light;
+    }
+
+    /// <summary>Gives the sun light <paramref name="light"/> its colour and strength.</summary>
+    public static void PutSun(Light light, Color color, float intensity)
+    {
         light.Color = color;
         light.Intensity = intensity;
-        return light;
     }
 }
