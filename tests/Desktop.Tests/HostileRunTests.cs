@@ -115,8 +115,9 @@ public class HostileRunTests(ITestOutputHelper output)
         var settings = Path.Combine(locked.Path, "settings.json");
         var shot = Path.Combine(folder, "shot.png");
         var log = Path.Combine(folder, "game.log");
-        // The level selection writes "Tank1" when it opens; the save it leads to fails.
-        var run = Executable.Run(folder, ["--scene", "Mission 1", "--settings", settings, "--log", log, "--script", "400 quit", "--screenshot", shot]);
+        // The level selection writes "Tank1" when it opens; the save it leads to fails 3 s later. 900 frames are at
+        // least 7.5 s at the window's 120 fps cap, so the notice is up well before the last frame is shot.
+        var run = Executable.Run(folder, ["--scene", "Mission 1", "--settings", settings, "--log", log, "--script", "900 quit", "--screenshot", shot]);
         output.WriteLine($"screenshot: {shot}");
         Assert.True(run.ExitCode == 4, $"exit {run.ExitCode}: {run.Errors}");
         Assert.Contains("settings could not be saved", File.ReadAllText(log));
