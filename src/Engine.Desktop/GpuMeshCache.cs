@@ -9,7 +9,8 @@ namespace Bumperfield.Engine.Desktop;
 /// mesh's backend slot.</summary>
 internal sealed unsafe class GpuMeshCache : IDisposable
 {
-    private readonly HashSet<GpuMesh> _all = new();
+    // By identity: a mesh's version changes as it is dented, and a lookup by value would then miss it and upload it again.
+    private readonly HashSet<GpuMesh> _all = new(ReferenceEqualityComparer.Instance);
 
     public GpuMesh Get(EngineMesh mesh)
     {

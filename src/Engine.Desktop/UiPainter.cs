@@ -224,10 +224,15 @@ internal sealed class UiPainter(FontSet fonts, Textures textures)
         }
     }
 
+    // Reused by every call (the painter draws on one thread): a HUD draws dozens of texts a frame.
+    private readonly List<string> _lines = new();
+
     private List<string> Wrap(string text, float px, UiRect box)
     {
-        var result = new List<string>();
+        var result = _lines;
+        result.Clear();
         bool mayWrap = box.Height >= px * 2.1f && box.Width > 0;
+        if (!text.Contains('\n') && (!mayWrap || Measure(text, px).X <= box.Width)) { result.Add(text); return result; }
         foreach (var paragraph in text.Split('\n'))
         {
             if (!mayWrap || Measure(paragraph, px).X <= box.Width) { result.Add(paragraph); continue; }
