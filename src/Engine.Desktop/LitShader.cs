@@ -172,7 +172,7 @@ internal sealed class LitShader : IDisposable
 }
 
 /// <summary>The scene's light for one frame; colours as sRGB 0..1 (intensity folded in).</summary>
-internal sealed record FrameLighting(
+internal readonly record struct FrameLighting(
     Vector3 SunDirection, Vector3 SunColor, Vector3 SkyAmbient, Vector3 GroundAmbient,
     Vector3 FogColor, float FogDensity, Vector3 SkyTop, Vector3 SkyHorizon,
     IReadOnlyList<(Vector3 Position, Vector3 Color, float Range)> Points);

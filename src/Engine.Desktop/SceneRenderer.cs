@@ -193,7 +193,7 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
             ToVec(a.SkyTop), ToVec(a.SkyHorizon), points);
     }
 
-    private static void DrawSky(Camera3D cam, FrameLighting light, int width, int height)
+    private static void DrawSky(Camera3D cam, in FrameLighting light, int width, int height)
     {
         var forward = cam.Target - cam.Position;
         forward.Y = 0;
