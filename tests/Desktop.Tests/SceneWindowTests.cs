@@ -1,0 +1,91 @@
+using System.Diagnostics;
+using Xunit;
+using Xunit.Abstractions;
+
+namespace Bumperfield.Desktop.Tests;
+
+/// <summary>The two long fights run on their own, so they do not slow the timing-sensitive window tests beside them.</summary>
+[CollectionDefinition(nameof(SceneWindowTests), DisableParallelization = true)]
+public sealed class SceneWindowCollection;
+
+/// <summary>The game's own screens drawn in the real window: each is not blank and shows the panel it should.</summary>
+[Collection(nameof(SceneWindowTests))]
+public class SceneWindowTests(ITestOutputHelper output)
+{
+    // What to run, the steps that lead to the screen, and an element only that screen's panel holds. From the given frame on
+    // the script asks for the element every 30 frames (a screen reached later is still found), with a screenshot of that frame.
+    public static TheoryData<string, string[], string, string, int> Screens => new()
+    {
+        { "main menu", ["--scene", "MainMenu"], "", "Play", 40 },
+        { "showroom", ["--scene", "Gun Selection"], "", "Select", 40 },
+        { "level selection", ["--scene", "Mission 1"], "20 click Mode1", "Level1", 40 },
+        // PLAY is asked for until the level's panel is up; the HUD's pause button is looked for once the fight runs.
+        { "derby fight", ["--scene", "GamePlay", "--level", "0"], string.Join(";", Enumerable.Range(1, 12).Select(i => $"{i * 30} click Play")), "PauseBtn", 600 },
+        { "success panel", ["--scene", "GamePlay", "--level", "0", "--enemies", "1", "--autoplay"], "", "SuccessPanelBoxTitle", 40 },
+        { "failure panel", FailureRun, "", "FailedPanelBoxTitle", 40 },
+    };
+
+    private static readonly string[] FailureRun = ["--scene", "GamePlay", "--level", "9", "--env", "3", "--enemies", "12", "--autoplay"];
+
+    [WindowTheory]
+    [MemberData(nameof(Screens))]
+    public void The_screen_is_drawn_with_its_panel(string screen, string[] args, string lead, string element, int from)
+    {
+        var folder = Executable.NewFolder("screen-" + screen.Replace(' ', '-'));
+        var log = Path.Combine(folder, "game.log");
+        var steps = lead.Split(';', StringSplitOptions.RemoveEmptyEntries).ToList();
+        for (int f = from; f < 20_000; f += 30) { steps.Add($"{f} click {element}"); steps.Add($"{f} shot {Path.Combine(folder, $"f{f}.png")}"); }
+        var script = Path.Combine(folder, "probe.script");
+        File.WriteAllLines(script, steps);
+
+        var shot = RunUntilShown(folder, [.. args, "--settings", Path.Combine(folder, "settings.json"), "--log", log, "--script", script], log, element, 240);
+        output.WriteLine($"{screen}: {shot ?? "(not reached)"}; log {log}");
+        Assert.True(shot is not null, $"'{element}' never on screen in the {screen}");
+        if (lead != "") Assert.Contains("script: click '" + lead.Split(' ')[^1] + "' at", ReadShared(log));
+
+        var png = Png.Read(shot!);
+        var colours = new HashSet<int>();
+        for (int y = 0; y < png.Height; y += 4)
+            for (int x = 0; x < png.Width; x += 4)
+            {
+                var (r, g, b) = png.At(x, y);
+                colours.Add(r << 16 | g << 8 | b);
+            }
+        Assert.True(colours.Count > 500, $"only {colours.Count} colours in the {screen}: the frame looks blank or flat");
+    }
+
+    /// <summary>Runs until the log shows a click on <paramref name="element"/> and the screenshot of that frame; returns its path.</summary>
+    private static string? RunUntilShown(string folder, string[] args, string log, string element, int timeoutSeconds)
+    {
+        var start = Executable.Start(folder, args);
+        using var process = Process.Start(start)!;
+        process.OutputDataReceived += (_, _) => { };
+        process.ErrorDataReceived += (_, _) => { };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        var clock = Stopwatch.StartNew();
+        string? shot = null;
+        string clicked = $"script: click '{element}' at";
+        const string written = "screenshot written to ";
+        while (clock.Elapsed.TotalSeconds < timeoutSeconds && !process.HasExited && shot is null)
+        {
+            Thread.Sleep(250);
+            if (!File.Exists(log)) continue;
+            var lines = ReadShared(log).Split('\n');
+            int at = Array.FindIndex(lines, l => l.Contains(clicked, StringComparison.Ordinal));
+            if (at < 0) continue;
+            var line = lines.Skip(at + 1).FirstOrDefault(l => l.Contains(written, StringComparison.Ordinal));
+            if (line is not null) shot = line[(line.IndexOf(written, StringComparison.Ordinal) + written.Length)..].Trim();
+        }
+        if (!process.HasExited) process.Kill(entireProcessTree: true);
+        process.WaitForExit();
+        return shot;
+    }
+
+    private static string ReadShared(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        using var reader = new StreamReader(stream);
+        return reader.ReadToEnd();
+    }
+}
