@@ -22,6 +22,17 @@ public static class Meshes
     public static Mesh UnitCylinder => Cached("cylinder", () => Cylinder(0.5f, 1f));
     public static Mesh UnitPlane => Cached("plane", () => Plane(1f, 1f));
 
+    /// <summary>A box's six faces: normal, then the face's u and v; u × v = n keeps every face anticlockwise from outside.</summary>
+    private static readonly (Vector3 N, Vector3 U, Vector3 V)[] BoxFaces =
+    [
+        (Vector3.UnitX, -Vector3.UnitZ, Vector3.UnitY),
+        (-Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY),
+        (Vector3.UnitY, Vector3.UnitX, -Vector3.UnitZ),
+        (-Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ),
+        (Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY),
+        (-Vector3.UnitZ, -Vector3.UnitX, Vector3.UnitY),
+    ];
+
     /// <summary>A unit cube whose faces are grids of <paramref name="cells"/> × <paramref name="cells"/> quads, so that
     /// it can be bent in places (dents); shared, like <see cref="Cube"/>: copy its vertices before moving them.</summary>
     public static Mesh GridCube(int cells) => Cached("cube:" + cells, () => GridBox(Math.Max(1, cells)));
@@ -47,12 +58,7 @@ public static class Meshes
                     tris.AddRange([k, k + 1, k + n + 2, k, k + n + 2, k + n + 1]);
                 }
         }
-        Face(Vector3.UnitX, -Vector3.UnitZ, Vector3.UnitY);
-        Face(-Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY);
-        Face(Vector3.UnitY, Vector3.UnitX, -Vector3.UnitZ);
-        Face(-Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ);
-        Face(Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY);
-        Face(-Vector3.UnitZ, -Vector3.UnitX, Vector3.UnitY);
+        foreach (var (nrm, u, v) in BoxFaces) Face(nrm, u, v);
         return new Mesh { Name = "gridbox", Vertices = verts.ToArray(), Normals = norms.ToArray(), Uvs = uvs.ToArray(), Triangles = tris.ToArray() };
     }
 
@@ -71,13 +77,7 @@ public static class Meshes
             uvs.Add(new(0, 0)); uvs.Add(new(1, 0)); uvs.Add(new(1, 1)); uvs.Add(new(0, 1));
             tris.AddRange([b, b + 1, b + 2, b, b + 2, b + 3]);
         }
-        // u × v = n keeps every face anticlockwise from outside.
-        Face(Vector3.UnitX, -Vector3.UnitZ, Vector3.UnitY);
-        Face(-Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY);
-        Face(Vector3.UnitY, Vector3.UnitX, -Vector3.UnitZ);
-        Face(-Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ);
-        Face(Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY);
-        Face(-Vector3.UnitZ, -Vector3.UnitX, Vector3.UnitY);
+        foreach (var (nrm, u, v) in BoxFaces) Face(nrm, u, v);
         return new Mesh { Name = "box", Vertices = verts.ToArray(), Normals = norms.ToArray(), Uvs = uvs.ToArray(), Triangles = tris.ToArray() };
     }
 

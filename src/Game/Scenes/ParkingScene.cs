@@ -368,17 +368,10 @@ public static class ParkingScene
         br.Material = boothMat;
         foreach (var (x, z) in new[] { (-1f, -1f), (1f, -1f), (1f, 1f), (-1f, 1f) })
         {
-            var post = scene.Create("Booth Post", booth);
-            post.Transform.LocalPosition = new Vector3(x, 1.2f, z);
-            var pr = post.AddComponent<MeshRenderer>();
-            pr.Mesh = Meshes.Box(new Vector3(0.15f, 2.4f, 0.15f));
-            pr.Material = boothMat;
+            Props.Part(scene, "Booth Post", booth, Meshes.Box(new Vector3(0.15f, 2.4f, 0.15f)), new Vector3(x, 1.2f, z), boothMat);
         }
-        var roof = scene.Create("Booth Roof", booth);
-        roof.Transform.LocalPosition = new Vector3(0, 2.45f, 0);
-        var rr = roof.AddComponent<MeshRenderer>();
-        rr.Mesh = Meshes.Box(new Vector3(2.6f, 0.15f, 2.6f));
-        rr.Material = new Material(new Color(240, 240, 240)) { Name = "roof", Gloss = 0.3f };
+        Props.Part(scene, "Booth Roof", booth, Meshes.Box(new Vector3(2.6f, 0.15f, 2.6f)), new Vector3(0, 2.45f, 0),
+            new Material(new Color(240, 240, 240)) { Name = "roof", Gloss = 0.3f });
         var seat = scene.Create("Valet Seat", booth);
         seat.Transform.LocalPosition = new Vector3(0, 0.05f, 0);
         seat.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 45f * MathUtil.Deg2Rad);
@@ -390,22 +383,12 @@ public static class ParkingScene
         cc.Radius = 0.35f;
         cc.Height = 1.8f;
         cc.Center = new Vector3(0, 0.9f, 0);
-        var look = scene.Create("Figure", valet);
-        look.Transform.LocalPosition = new Vector3(0, 0.8f, 0);
-        var fr = look.AddComponent<MeshRenderer>();
-        fr.Mesh = Meshes.Capsule(0.35f, 1.6f);
-        fr.Material = new Material(new Color(230, 120, 30)) { Name = "vest", Gloss = 0.3f };
-        fr.BlobShadow = true;
-        var head = scene.Create("Head", valet);
-        head.Transform.LocalPosition = new Vector3(0, 1.75f, 0);
-        var hr = head.AddComponent<MeshRenderer>();
-        hr.Mesh = Meshes.Sphere(0.24f);
-        hr.Material = new Material(new Color(235, 195, 160)) { Name = "skin", Gloss = 0.2f };
-        var cap = scene.Create("Cap", valet);
-        cap.Transform.LocalPosition = new Vector3(0, 1.95f, 0.08f);
-        var capr = cap.AddComponent<MeshRenderer>();
-        capr.Mesh = Meshes.Box(new Vector3(0.4f, 0.12f, 0.5f));
-        capr.Material = new Material(new Color(30, 40, 90)) { Name = "cap", Gloss = 0.3f };
+        Props.Part(scene, "Figure", valet, Meshes.Capsule(0.35f, 1.6f), new Vector3(0, 0.8f, 0),
+            new Material(new Color(230, 120, 30)) { Name = "vest", Gloss = 0.3f }).BlobShadow = true;
+        Props.Part(scene, "Head", valet, Meshes.Sphere(0.24f), new Vector3(0, 1.75f, 0),
+            new Material(new Color(235, 195, 160)) { Name = "skin", Gloss = 0.2f });
+        Props.Part(scene, "Cap", valet, Meshes.Box(new Vector3(0.4f, 0.12f, 0.5f)), new Vector3(0, 1.95f, 0.08f),
+            new Material(new Color(30, 40, 90)) { Name = "cap", Gloss = 0.3f });
         var reach = scene.Create("Reach", valet);
         reach.Transform.LocalPosition = new Vector3(0, 0.9f, 0);
         var sphere = reach.AddComponent<SphereCollider>();

@@ -529,14 +529,7 @@ public static class ShooterScene
         var heart = Ui.Panel(hp.Owner, "Heart", Anchor.Left, new Vector2(16, 0), new Vector2(44, 44), new Color(235, 70, 70));
         heart.Texture = "heart";
         heart.BlocksPointer = false;
-        var barBack = Ui.Panel(hp.Owner, "Bar", Anchor.Left, new Vector2(74, 0), new Vector2(326, 26), new Color(40, 42, 54));
-        barBack.CornerRadius = 13;
-        barBack.BlocksPointer = false;
-        var fill = Ui.Panel(barBack.Owner, "Fill", Anchor.Stretch, Vector2.Zero, Vector2.Zero, new Color(90, 210, 90));
-        fill.CornerRadius = 13;
-        fill.FillMethod = FillMethod.Horizontal;
-        fill.BlocksPointer = false;
-        health.healthFill = fill;
+        health.healthFill = Ui.HealthBar(hp.Owner, "Bar", "Fill", Anchor.Left, new Vector2(74, 0), new Vector2(326, 26));
 
         var kills = Ui.Panel(hud, "Kills", Anchor.Top, new Vector2(0, 32), new Vector2(400, 84), new Color(170, 30, 30, 225));
         kills.BlocksPointer = false;

@@ -108,14 +108,8 @@ public static class DemoScene
         var panel = Ui.Panel(canvas, "Panel", Anchor.TopLeft, new Vector2(40, 40), new Vector2(560, 770));
         Ui.Label(panel.Owner, "Title", "DEMO GARAGE", Anchor.TopLeft, new Vector2(36, 24), new Vector2(488, 70), 56, align: TextAlign.Left);
         Ui.Label(panel.Owner, "Health label", "Health", Anchor.TopLeft, new Vector2(36, 108), new Vector2(300, 40), 30, new Color(200, 210, 230), TextAlign.Left);
-        var back = Ui.Panel(panel.Owner, "Health back", Anchor.TopLeft, new Vector2(36, 156), new Vector2(488, 34), new Color(40, 42, 54));
-        back.CornerRadius = 17;
-        back.BlocksPointer = false;
-        var fill = Ui.Panel(back.Owner, "Health fill", Anchor.Stretch, Vector2.Zero, Vector2.Zero, new Color(90, 210, 90));
-        fill.CornerRadius = 17;
-        fill.FillMethod = FillMethod.Horizontal;
+        var fill = Ui.HealthBar(panel.Owner, "Health back", "Health fill", Anchor.TopLeft, new Vector2(36, 156), new Vector2(488, 34));
         fill.FillAmount = 0.7f;
-        fill.BlocksPointer = false;
 
         var clicks = Ui.Label(panel.Owner, "Clicks", "Clicks: 0", Anchor.TopLeft, new Vector2(36, 680), new Vector2(488, 50), 32, Ui.Accent, TextAlign.Left);
         int count = 0;

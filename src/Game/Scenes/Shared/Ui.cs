@@ -19,6 +19,21 @@ public static class Ui
         return o;
     }
 
+    /// <summary>
+    /// A rounded health bar: a dark track and a green fill across it, neither catching the pointer; the fill starts full.
+    /// </summary>
+    public static Image HealthBar(SceneObject parent, string trackName, string fillName, Anchor anchor, Vector2 pos, Vector2 size)
+    {
+        var track = Panel(parent, trackName, anchor, pos, size, new Color(40, 42, 54));
+        track.CornerRadius = size.Y / 2;
+        track.BlocksPointer = false;
+        var fill = Panel(track.Owner, fillName, Anchor.Stretch, Vector2.Zero, Vector2.Zero, new Color(90, 210, 90));
+        fill.CornerRadius = size.Y / 2;
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.BlocksPointer = false;
+        return fill;
+    }
+
     public static Image Panel(SceneObject parent, string name, Anchor anchor, Vector2 pos, Vector2 size, Color? color = null, bool active = true)
     {
         var o = parent.Scene!.Create(name, parent, active);
