@@ -232,26 +232,24 @@ public sealed class OptionsStore
         w.WriteString("pedals", Camel(o.Pedals.ToString()));
         w.WriteBoolean("pauseOnFocusLoss", o.PauseOnFocusLoss);
         w.WriteNumber("deadZone", (int)MathF.Round(o.Controls.DeadZone * 100));
-        w.WriteStartObject("keys");
-        foreach (var a in ActionTable.All)
-        {
-            w.WriteStartArray(a.Action.ToString());
-            w.WriteStringValue(o.Controls.GetKey(a.Action, 0).ToString());
-            w.WriteStringValue(o.Controls.GetKey(a.Action, 1).ToString());
-            w.WriteEndArray();
-        }
-        w.WriteEndObject();
-        w.WriteStartObject("gamepad");
-        foreach (var a in ActionTable.All)
-        {
-            w.WriteStartArray(a.Action.ToString());
-            w.WriteStringValue(o.Controls.GetPad(a.Action, 0).ToString());
-            w.WriteStringValue(o.Controls.GetPad(a.Action, 1).ToString());
-            w.WriteEndArray();
-        }
-        w.WriteEndObject();
+        WriteBindings(w, "keys", (action, slot) => o.Controls.GetKey(action, slot).ToString());
+        WriteBindings(w, "gamepad", (action, slot) => o.Controls.GetPad(action, slot).ToString());
         w.WriteEndObject();
         w.Flush();
+    }
+
+    /// <summary>An object of every action's two bindings, by the action's name.</summary>
+    private static void WriteBindings(Utf8JsonWriter w, string name, Func<InputAction, int, string> binding)
+    {
+        w.WriteStartObject(name);
+        foreach (var a in ActionTable.All)
+        {
+            w.WriteStartArray(a.Action.ToString());
+            w.WriteStringValue(binding(a.Action, 0));
+            w.WriteStringValue(binding(a.Action, 1));
+            w.WriteEndArray();
+        }
+        w.WriteEndObject();
     }
 }
 
