@@ -227,48 +227,44 @@ public sealed class InputBindings
         if (key != Key.None)
         {
             if (key is Key.Tab) return "Tab moves the menu focus and cannot be bound.";
-            var info = ActionTable.Info(action);
-            foreach (var other in ActionTable.All)
-            {
-                if ((other.Context & info.Context) == 0) continue;
-                for (int s = 0; s < 2; s++)
-                {
-                    if (other.Action == action && s == slot) continue;
-                    if (_keys[(int)other.Action, s] != key) continue;
-                    return other.Action == action
-                        ? $"{ActionTable.KeyName(key)} is already bound to {info.Name}."
-                        : $"{ActionTable.KeyName(key)} is already used by {other.Name} ({other.Group}).";
-                }
-            }
+            if (Clash(_keys, action, slot, key, ActionTable.KeyName) is { } refused) return refused;
         }
-        if (_keys[(int)action, slot] == key) return null;
-        _keys[(int)action, slot] = key;
-        Changed?.Invoke();
-        return null;
+        return Store(_keys, action, slot, key);
     }
 
     /// <summary>Binds a gamepad control to an action's slot (0 or 1); returns null or the reason it was refused.</summary>
     public string? TrySetPad(InputAction action, int slot, PadControl pad)
     {
         if (slot is < 0 or > 1) return "There are two gamepad slots per action.";
-        if (pad != PadControl.None)
+        if (pad != PadControl.None && Clash(_pads, action, slot, pad, ActionTable.PadName) is { } refused) return refused;
+        return Store(_pads, action, slot, pad);
+    }
+
+    /// <summary>Why <paramref name="binding"/> cannot go into the action's slot: another slot of an action that can be
+    /// active at the same time already holds it. Null when it is free.</summary>
+    private static string? Clash<T>(T[,] table, InputAction action, int slot, T binding, Func<T, string> name) where T : struct, Enum
+    {
+        var info = ActionTable.Info(action);
+        foreach (var other in ActionTable.All)
         {
-            var info = ActionTable.Info(action);
-            foreach (var other in ActionTable.All)
+            if ((other.Context & info.Context) == 0) continue;
+            for (int s = 0; s < 2; s++)
             {
-                if ((other.Context & info.Context) == 0) continue;
-                for (int s = 0; s < 2; s++)
-                {
-                    if (other.Action == action && s == slot) continue;
-                    if (_pads[(int)other.Action, s] != pad) continue;
-                    return other.Action == action
-                        ? $"{ActionTable.PadName(pad)} is already bound to {info.Name}."
-                        : $"{ActionTable.PadName(pad)} is already used by {other.Name} ({other.Group}).";
-                }
+                if (other.Action == action && s == slot) continue;
+                if (!EqualityComparer<T>.Default.Equals(table[(int)other.Action, s], binding)) continue;
+                return other.Action == action
+                    ? $"{name(binding)} is already bound to {info.Name}."
+                    : $"{name(binding)} is already used by {other.Name} ({other.Group}).";
             }
         }
-        if (_pads[(int)action, slot] == pad) return null;
-        _pads[(int)action, slot] = pad;
+        return null;
+    }
+
+    /// <summary>Puts <paramref name="binding"/> in the slot, telling listeners only when it changed.</summary>
+    private string? Store<T>(T[,] table, InputAction action, int slot, T binding) where T : struct, Enum
+    {
+        if (EqualityComparer<T>.Default.Equals(table[(int)action, slot], binding)) return null;
+        table[(int)action, slot] = binding;
         Changed?.Invoke();
         return null;
     }

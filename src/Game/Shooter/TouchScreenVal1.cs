@@ -96,28 +96,19 @@ public class TouchScreenVal1
 
     private Vector2 ToGui(Vector2 touch) => new(touch.X, Screen().H - touch.Y);
 
-    public bool OnTouchPress()
-    {
-        buttonPosition = buttonPositionInitial;
-        bool result = false;
-        foreach (var t in CurrentTouches)
-        {
-            if (t.Phase is TouchPhase.Began or TouchPhase.Stationary)
-            {
-                if (Inside(t.Position)) { IsPressed = true; result = true; }
-            }
-            else IsPressed = false;
-        }
-        return result;
-    }
+    public bool OnTouchPress() => TouchIn(TouchPhase.Began, TouchPhase.Stationary);
 
-    public bool OnTouchRelease()
+    public bool OnTouchRelease() => TouchIn(TouchPhase.Ended, TouchPhase.Cancelled);
+
+    /// <summary>Whether a touch in phase <paramref name="a"/> or <paramref name="b"/> lies on the button; a touch in
+    /// another phase lets it go.</summary>
+    private bool TouchIn(TouchPhase a, TouchPhase b)
     {
         buttonPosition = buttonPositionInitial;
         bool result = false;
         foreach (var t in CurrentTouches)
         {
-            if (t.Phase is TouchPhase.Ended or TouchPhase.Cancelled)
+            if (t.Phase == a || t.Phase == b)
             {
                 if (Inside(t.Position)) { IsPressed = true; result = true; }
             }
