@@ -7,11 +7,13 @@ namespace Bumperfield.Game.Flow;
 public class RateUS : Component
 {
     public Button? RateUSButton;
+    /// <summary>Runs when this build has no rate-us address, so the press still shows something.</summary>
+    public Action? Unavailable;
 
     protected override void OnFirstFrame()
     {
         RateUSButton = GetComponent<Button>();
-        RateUSButton!.AddListener(() => AdService.Instance.RateUs());
+        RateUSButton!.AddListener(() => { if (!AdService.Instance.RateUs()) Unavailable?.Invoke(); });
     }
 }
 
@@ -19,11 +21,13 @@ public class RateUS : Component
 public class MoreGames : Component
 {
     public Button? MoreAppsButton;
+    /// <summary>Runs when this build has no more-apps address, so the press still shows something.</summary>
+    public Action? Unavailable;
 
     protected override void OnFirstFrame()
     {
         MoreAppsButton = GetComponent<Button>();
-        MoreAppsButton!.AddListener(() => AdService.Instance.MoreApps());
+        MoreAppsButton!.AddListener(() => { if (!AdService.Instance.MoreApps()) Unavailable?.Invoke(); });
     }
 }
 

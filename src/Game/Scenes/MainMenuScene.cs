@@ -4,7 +4,7 @@ using Bumperfield.Engine.Rendering;
 using Bumperfield.Engine.UI;
 using Bumperfield.Game.Menus;
 using Bumperfield.Game.Scenes.Shared;
-using Bumperfield.Packages.Ads;
+using Bumperfield.Game.Flow;
 
 namespace Bumperfield.Game.Scenes;
 
@@ -55,8 +55,11 @@ public static class MainMenuScene
         // The pages a build may lack: without an address the button says so instead of opening a dead page.
         LinkNotice? notice = null;
         SceneObject? policy = null;
-        var rate = Item("Rate", "RATE", () => { controller.FeedBack(); if (!AdService.Instance.RateUs()) notice!.Show(); }, new Color(60, 66, 84));
-        Item("MoreGames", "MORE GAMES", () => { controller.moreapps(); if (!AdService.Instance.MoreApps()) notice!.Show(); }, new Color(60, 66, 84));
+        // The ad wrapper's pages are bound by the buttons' own RateUS / MoreGames components on the first frame.
+        var rate = Item("Rate", "RATE", controller.FeedBack, new Color(60, 66, 84));
+        rate.Owner.AddComponent<RateUS>().Unavailable = () => notice!.Show();
+        var moreGames = Item("MoreGames", "MORE GAMES", controller.moreapps, new Color(60, 66, 84));
+        moreGames.Owner.AddComponent<MoreGames>().Unavailable = () => notice!.Show();
         var extras = Item("Extras", "EXTRAS", () => MenuUi.ClickThenLoad(controller, menu, SceneNames.PanelMenu),
             new Color(60, 66, 84));
         extras.Size = new Vector2(250, 96);
@@ -69,7 +72,8 @@ public static class MainMenuScene
 
         // Cross-promotion card.
         var promo = Ui.Button(canvas, "PromoAdIcon", "", Anchor.BottomRight, new Vector2(-80, -260), new Vector2(330, 150),
-            () => { controller.moreapps(); if (!AdService.Instance.MoreApps()) notice!.Show(); }, new Color(120, 50, 200));
+            controller.moreapps, new Color(120, 50, 200));
+        promo.Owner.AddComponent<MoreGames>().Unavailable = () => notice!.Show();
         MenuUi.Icon(promo.Owner, "Icon", "circle", Anchor.Left, new Vector2(20, 0), new Vector2(100, 100), MenuUi.Gold);
         Ui.Label(promo.Owner, "Text", "MORE\nDERBY FUN", Anchor.Right, new Vector2(-16, 0), new Vector2(190, 120), 34, Color.White);
 

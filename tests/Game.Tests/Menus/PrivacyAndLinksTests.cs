@@ -50,4 +50,35 @@ public class PrivacyAndLinksTests
         m.Seconds(LinkNotice.Seconds + 0.2f);
         Assert.False(notice.Shown);
     }
+
+    [Theory]
+    [InlineData("Rate", "ads: rate us ")]
+    [InlineData("MoreGames", "ads: more apps ")]
+    [InlineData("PromoAdIcon", "ads: more apps ")]
+    public void The_main_menus_page_buttons_open_the_configured_page_through_their_own_ad_component(string button, string logged)
+    {
+        var opened = new List<string>();
+        var starter = Packages.Ads.SystemBrowser.Starter;
+        var ads = Packages.Ads.AdService.Instance;
+        var urls = (ads.RateUrl, ads.MoreAppsUrl);
+        try
+        {
+            using var m = new MenuHost().Start(SceneNames.MainMenu);
+            Packages.Ads.SystemBrowser.Starter = info => { opened.Add(string.Join(" ", info.ArgumentList)); return true; };
+            (ads.RateUrl, ads.MoreAppsUrl) = ("https://example.org/rate", "https://example.org/more");
+            var owner = m.Obj(button);
+            Assert.True(button == "Rate" ? owner.GetComponent<Game.Flow.RateUS>() is not null : owner.GetComponent<Game.Flow.MoreGames>() is not null);
+            m.Click(button);
+            var url = button == "Rate" ? ads.RateUrl : ads.MoreAppsUrl;
+            Assert.Single(opened);
+            Assert.Contains(url!, opened[0]);
+            Assert.True(Log.Contains(logged + url));
+            Assert.False(m.Get<LinkNotice>().Shown);
+        }
+        finally
+        {
+            Packages.Ads.SystemBrowser.Starter = starter;
+            (ads.RateUrl, ads.MoreAppsUrl) = urls;
+        }
+    }
 }
