@@ -118,6 +118,37 @@ internal static class Executable
         return start;
     }
 
+    /// <summary>
+    /// Runs the game until <paramref name="look"/> finds what it waits for in the log (then stops the game) or the time
+    /// is up; returns what it found, or null.
+    /// </summary>
+    public static string? RunWatchingLog(string folder, IEnumerable<string> args, string log, Func<string, string?> look, int timeoutSeconds)
+    {
+        using var process = Process.Start(Start(folder, args))!;
+        process.OutputDataReceived += (_, _) => { };
+        process.ErrorDataReceived += (_, _) => { };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        var clock = Stopwatch.StartNew();
+        string? found = null;
+        while (clock.Elapsed.TotalSeconds < timeoutSeconds && !process.HasExited && found is null)
+        {
+            Thread.Sleep(250);
+            if (File.Exists(log)) found = look(ReadShared(log));
+        }
+        if (!process.HasExited) process.Kill(entireProcessTree: true);
+        process.WaitForExit();
+        return found;
+    }
+
+    /// <summary>Reads a file the running game still writes.</summary>
+    public static string ReadShared(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        using var reader = new StreamReader(stream);
+        return reader.ReadToEnd();
+    }
+
     /// <summary>The dotnet host by its full path (a test may start the game in a folder of planted programs).</summary>
     public static string Dotnet { get; } = FindOnPath("dotnet") ?? "dotnet";
 

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Xunit;
 using Xunit.Abstractions;
 
@@ -21,7 +20,9 @@ public class MenuWindowTests(ITestOutputHelper output)
         var script = Path.Combine(folder, "road.script");
         File.WriteAllLines(script, steps);
 
-        bool arrived = RunUntilLogged(folder, ["--settings", settings, "--log", log, "--script", script], log, "scene 'GamePlay' loaded", 180);
+        const string arrival = "scene 'GamePlay' loaded";
+        bool arrived = Executable.RunWatchingLog(folder, ["--settings", settings, "--log", log, "--script", script], log,
+            text => text.Contains(arrival, StringComparison.Ordinal) ? arrival : null, 180) is not null;
         output.WriteLine($"log: {log}");
         var loads = File.ReadAllLines(log).Where(l => l.Contains("scene '", StringComparison.Ordinal) && l.EndsWith("' loaded", StringComparison.Ordinal))
             .Select(l => l[(l.IndexOf("scene '", StringComparison.Ordinal) + 7)..^"' loaded".Length]).ToList();
@@ -31,44 +32,5 @@ public class MenuWindowTests(ITestOutputHelper output)
         var saved = File.ReadAllText(settings);
         foreach (var pair in new[] { "\"firstTime\": 1", "\"result_gdpr\": 1", "\"SelectedHorse\": 0", "\"Tank1\": 1", "\"Env\": 0" })
             Assert.Contains(pair, saved);
-    }
-
-    /// <summary>Runs the game until its log holds <paramref name="line"/> (then stops it) or the time is up.</summary>
-    private static bool RunUntilLogged(string folder, string[] args, string log, string line, int timeoutSeconds)
-    {
-        var start = new ProcessStartInfo { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        if (!Executable.DisplayNamed && Executable.XvfbRun is not null)
-        {
-            start.FileName = Executable.XvfbRun;
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet" }) start.ArgumentList.Add(a);
-        }
-        else start.FileName = "dotnet";
-        start.ArgumentList.Add(Executable.Dll);
-        foreach (var a in args) start.ArgumentList.Add(a);
-        start.Environment["HOME"] = folder;
-        start.Environment["XDG_CONFIG_HOME"] = Path.Combine(folder, "config");
-        start.Environment["XDG_STATE_HOME"] = Path.Combine(folder, "state");
-        using var process = Process.Start(start)!;
-        process.OutputDataReceived += (_, _) => { };
-        process.ErrorDataReceived += (_, _) => { };
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
-        var clock = Stopwatch.StartNew();
-        bool seen = false;
-        while (clock.Elapsed.TotalSeconds < timeoutSeconds && !process.HasExited)
-        {
-            Thread.Sleep(250);
-            if (File.Exists(log) && ReadShared(log).Contains(line, StringComparison.Ordinal)) { seen = true; break; }
-        }
-        if (!process.HasExited) process.Kill(entireProcessTree: true);
-        process.WaitForExit();
-        return seen;
-    }
-
-    private static string ReadShared(string path)
-    {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-        using var reader = new StreamReader(stream);
-        return reader.ReadToEnd();
     }
 }

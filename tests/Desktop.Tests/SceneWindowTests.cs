@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Xunit;
 using Xunit.Abstractions;
 
@@ -41,7 +40,7 @@ public class SceneWindowTests(ITestOutputHelper output)
         var shot = RunUntilShown(folder, [.. args, "--settings", Path.Combine(folder, "settings.json"), "--log", log, "--script", script], log, element, 240);
         output.WriteLine($"{screen}: {shot ?? "(not reached)"}; log {log}");
         Assert.True(shot is not null, $"'{element}' never on screen in the {screen}");
-        if (lead != "") Assert.Contains("script: click '" + lead.Split(' ')[^1] + "' at", ReadShared(log));
+        if (lead != "") Assert.Contains("script: click '" + lead.Split(' ')[^1] + "' at", Executable.ReadShared(log));
 
         var png = Png.Read(shot!);
         var colours = new HashSet<int>();
@@ -57,35 +56,15 @@ public class SceneWindowTests(ITestOutputHelper output)
     /// <summary>Runs until the log shows a click on <paramref name="element"/> and the screenshot of that frame; returns its path.</summary>
     private static string? RunUntilShown(string folder, string[] args, string log, string element, int timeoutSeconds)
     {
-        var start = Executable.Start(folder, args);
-        using var process = Process.Start(start)!;
-        process.OutputDataReceived += (_, _) => { };
-        process.ErrorDataReceived += (_, _) => { };
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
-        var clock = Stopwatch.StartNew();
-        string? shot = null;
         string clicked = $"script: click '{element}' at";
         const string written = "screenshot written to ";
-        while (clock.Elapsed.TotalSeconds < timeoutSeconds && !process.HasExited && shot is null)
+        return Executable.RunWatchingLog(folder, args, log, text =>
         {
-            Thread.Sleep(250);
-            if (!File.Exists(log)) continue;
-            var lines = ReadShared(log).Split('\n');
+            var lines = text.Split('\n');
             int at = Array.FindIndex(lines, l => l.Contains(clicked, StringComparison.Ordinal));
-            if (at < 0) continue;
+            if (at < 0) return null;
             var line = lines.Skip(at + 1).FirstOrDefault(l => l.Contains(written, StringComparison.Ordinal));
-            if (line is not null) shot = line[(line.IndexOf(written, StringComparison.Ordinal) + written.Length)..].Trim();
-        }
-        if (!process.HasExited) process.Kill(entireProcessTree: true);
-        process.WaitForExit();
-        return shot;
-    }
-
-    private static string ReadShared(string path)
-    {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-        using var reader = new StreamReader(stream);
-        return reader.ReadToEnd();
+            return line?[(line.IndexOf(written, StringComparison.Ordinal) + written.Length)..].Trim();
+        }, timeoutSeconds);
     }
 }
