@@ -61,6 +61,7 @@ public sealed partial class PhysicsWorld
             }
             var dir = r.Direction / len;
             batch.Dir[i] = dir;
+            batch.Inverse[i] = Reciprocal(dir);
             batch.Best[i] = r.MaxDistance;
             var end = r.Origin + dir * r.MaxDistance;
             min = Vector3.Min(min, Vector3.Min(r.Origin, end));
@@ -85,6 +86,9 @@ public sealed partial class PhysicsWorld
                     if (!(best > 0)) continue;
                     var origin = rays[i].Origin;
                     var dir = batch.Dir[i];
+                    // Most shapes near a car are off its rays: a cheap test turns those away, and only the rest
+                    // take the exact test below, so the answer stays the exact test's.
+                    if (!SegmentMayMeetBox(origin, batch.Inverse[i], best, box.Min, box.Max)) continue;
                     if (!SegmentMeetsBox(origin, dir, best, box.Min, box.Max)) continue;
                     if (!ShapeRay(s, info.Entry.Body, origin, dir, out float lambda, out Vector3 normal) || !(lambda < best)) continue;
                     batch.Best[i] = lambda;
@@ -167,6 +171,24 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
+    /// <summary>A loose slab test (the box and the segment grown by a millimetre) with the reciprocal direction
+    /// taken once a ray: false only where <see cref="SegmentMeetsBox"/> is false too.</summary>
+    private static bool SegmentMayMeetBox(Vector3 origin, Vector3 inverse, float length, Vector3 min, Vector3 max)
+    {
+        const float Slack = 1e-3f;
+        var t0 = (min - new Vector3(Slack) - origin) * inverse;
+        var t1 = (max + new Vector3(Slack) - origin) * inverse;
+        var near = Vector3.Min(t0, t1);
+        var far = Vector3.Max(t0, t1);
+        float enter = MathF.Max(MathF.Max(near.X, near.Y), MathF.Max(near.Z, -Slack));
+        float exit = MathF.Min(MathF.Min(far.X, far.Y), MathF.Min(far.Z, length + Slack));
+        return enter <= exit;
+    }
+
+    // No infinities: a component along which the ray does not move gets a huge finite reciprocal instead.
+    private static Vector3 Reciprocal(Vector3 d) => new(Inv(d.X), Inv(d.Y), Inv(d.Z));
+    private static float Inv(float d) => 1f / (MathF.Abs(d) < 1e-12f ? MathF.CopySign(1e-12f, d) : d);
+
     private static bool SegmentMeetsBox(Vector3 origin, Vector3 dir, float length, Vector3 min, Vector3 max)
     {
         float enter = 0f, exit = length;
@@ -197,6 +219,7 @@ public sealed partial class PhysicsWorld
         [ThreadStatic] private static RayBatch? _current;
         public readonly List<IDynamicTreeProxy> Candidates = new();
         public Vector3[] Dir = new Vector3[8];
+        public Vector3[] Inverse = new Vector3[8];
         public float[] Best = new float[8];
 
         public static RayBatch ForThisThread(int rays)
@@ -205,6 +228,7 @@ public sealed partial class PhysicsWorld
             if (b.Dir.Length < rays)
             {
                 b.Dir = new Vector3[rays * 2];
+                b.Inverse = new Vector3[rays * 2];
                 b.Best = new float[rays * 2];
             }
             return b;

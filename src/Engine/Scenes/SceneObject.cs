@@ -5,6 +5,17 @@ public sealed class SceneObject
 {
     private readonly List<Component> _components = new();
     private bool _activeSelf = true;
+    private Scene? _scene;
+    private bool _destroyed;
+
+    // ActiveInHierarchy is read for every component of every hook, every frame; walking the parents each time was a
+    // tenth of a busy derby frame. Any change that can move the answer anywhere (an active flag, a parent, a scene,
+    // a destruction) bumps one shared version; an object keeps its answer with the version it was taken at, packed
+    // into one word so that the step's worker threads, which only read, never see half of it.
+    private static long s_hierarchyVersion = 1;
+    private long _activeInHierarchy;
+
+    internal static void HierarchyChanged() => Interlocked.Increment(ref s_hierarchyVersion);
 
     internal SceneObject(string name, Scene? scene)
     {
@@ -18,15 +29,34 @@ public sealed class SceneObject
     /// <summary>Physics layer (0..31) used by layer masks.</summary>
     public int Layer { get; set; }
     public Transform Transform { get; }
-    public Scene? Scene { get; internal set; }
+    public Scene? Scene
+    {
+        get => _scene;
+        internal set { _scene = value; HierarchyChanged(); }
+    }
     public IReadOnlyList<Component> Components => _components;
-    public bool IsDestroyed { get; internal set; }
+    public bool IsDestroyed
+    {
+        get => _destroyed;
+        internal set { _destroyed = value; HierarchyChanged(); }
+    }
     /// <summary>Kept alive across scene loads (moved to the persistent root).</summary>
     public bool SurvivesLoads { get; private set; }
 
     public SceneObject? Parent => Transform.Parent?.Owner;
     public bool ActiveSelf => _activeSelf;
-    public bool ActiveInHierarchy => _activeSelf && (Parent?.ActiveInHierarchy ?? true) && !IsDestroyed && Scene is not null;
+    public bool ActiveInHierarchy
+    {
+        get
+        {
+            long version = Volatile.Read(ref s_hierarchyVersion);
+            long kept = Volatile.Read(ref _activeInHierarchy);
+            if (kept >> 1 == version) return (kept & 1) != 0;
+            bool active = _activeSelf && !_destroyed && _scene is not null && (Parent?.ActiveInHierarchy ?? true);
+            Volatile.Write(ref _activeInHierarchy, version << 1 | (active ? 1L : 0L));
+            return active;
+        }
+    }
 
     public bool CompareTag(string tag) => Tag == tag;
 
@@ -35,6 +65,7 @@ public sealed class SceneObject
         if (_activeSelf == active) return;
         bool was = ActiveInHierarchy;
         _activeSelf = active;
+        HierarchyChanged();
         PropagateActivity(was);
     }
 

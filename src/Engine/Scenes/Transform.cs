@@ -112,6 +112,7 @@ public sealed class Transform
         _parent?._children.Remove(this);
         _parent = parent;
         parent?._children.Add(this);
+        SceneObject.HierarchyChanged();
         if (keepWorld)
         {
             Position = pos; Rotation = rot;
@@ -151,5 +152,9 @@ public sealed class Transform
 
     public Transform GetChild(int index) => _children[index];
 
-    internal void DetachChildForDestroy(Transform child) => _children.Remove(child);
+    internal void DetachChildForDestroy(Transform child)
+    {
+        _children.Remove(child);
+        SceneObject.HierarchyChanged();
+    }
 }
