@@ -3,7 +3,8 @@
 # them as orders of magnitude and compare the ratios.
 #   (a) the game's window (derby level 2 brought to 8 AI cars, autoplay, under a virtual X screen) against a bare
 #       raylib draw of the same meshes;
-#   (b) the game's headless simulation with 8, 32 and 100 AI cars against a bare Jitter2 step of the same bodies;
+#   (b) the game's headless simulation with 8, 32 and 100 AI cars against a bare Jitter2 step of the same bodies,
+#       in steady play (after 20 simulated seconds) and, for 100 cars, also from the start of the process;
 #   (c) managed allocation per frame in steady play.
 # SECONDS=20 by default (simulated seconds per simulation run; the window runs 1200 frames).
 set -euo pipefail
@@ -24,6 +25,10 @@ done
 # The same 100 cars with everything on one thread (the cars' step work and the world's step), both sides.
 dotnet "$bench" sim 100 "$secs" 1 > "$out/sim100t1.json"
 dotnet "$bench" jitter 100 "$secs" 1 > "$out/jitter100t1.json"
+# The rows above time steady play, after 20 simulated seconds of warm-up (the JIT's final code). These time the
+# same 100 cars from 3 s after the start of the process, the JIT's first code and its rewrites included.
+dotnet "$bench" sim 100 "$secs" 0 3 > "$out/sim100cold.json"
+dotnet "$bench" jitter 100 "$secs" 0 1 > "$out/jitter100cold.json"
 # The menus: the main menu, headless, for allocation.
 dotnet "$game" --headless --scene MainMenu --frames 900 --bench "$out/menu.json" --settings "$out/settings.json" \
   --log "$out/menu.log" >/dev/null
@@ -56,6 +61,8 @@ for n in (8, 32, 100):
     row(f"simulation, {n} AI cars: median ms per frame/step", s, j, "median_ms")
 s, j = load("sim100t1"), load("jitter100t1")
 row("simulation, 100 AI cars, one thread: ms per simulated s", s, j, "ms_per_simulated_s")
+s, j = load("sim100cold"), load("jitter100cold")
+row("simulation, 100 AI cars, from the start: ms per sim. s", s, j, "ms_per_simulated_s")
 print(f"{'benchmark':52} {'game':>10} {'bare':>10} {'ratio':>8}")
 for r in rows: print(f"{r[0]:52} {r[1]:>10} {r[2]:>10} {r[3]:>8}")
 print()

@@ -46,11 +46,15 @@ internal static class Sim
         return host;
     }
 
-    public static Dictionary<string, object> Game(int cars, int seconds, int threads = 0)
+    /// <summary>Simulated seconds run before timing starts. The first seconds of a process run the JIT's quick first
+    /// code and the compiler's rewrites of it; after about twenty the hot code is final. A warm-up of 3 s (past the
+    /// Play button and the first rush) times that start as well.</summary>
+    public const int SteadyWarmup = 20;
+
+    public static Dictionary<string, object> Game(int cars, int seconds, int threads = 0, int warmup = SteadyWarmup)
     {
         using var host = Level(cars, threads);
-        // Past the Play button and the first rush.
-        host.Seconds(3f);
+        host.Seconds(Math.Max(3, warmup));
         var stats = new FrameStats { WarmupFrames = 60 };
         var ms = new List<double>();
         int frames = seconds * 60;
@@ -63,6 +67,7 @@ internal static class Sim
             ms.Add(Timing.Ms(Stopwatch.GetTimestamp() - t));
         }
         var d = Timing.Summary($"game sim, {cars} AI cars", ms, seconds, stats.AllocBytesPerFrame);
+        d["warmup_s"] = Math.Max(3, warmup);
         d["ai_cars"] = host.Scene.FindAllWithTag("enemycar").Count;
         d["hook_faults"] = host.Runtime.HookFaults;
         d["step_threads"] = host.Runtime.StepThreads;
@@ -71,7 +76,7 @@ internal static class Sim
 
     /// <summary>The same bodies (every static box and every car's chassis box, same poses, sizes and masses) in a bare
     /// world, the cars pushed about the floor by a force, stepped at the game's 0.02 s.</summary>
-    public static Dictionary<string, object> Bare(int cars, int seconds, int threads = 0)
+    public static Dictionary<string, object> Bare(int cars, int seconds, int threads = 0, int warmup = SteadyWarmup)
     {
         var statics = new List<(Vector3 Pos, Quaternion Rot, Vector3 Size)>();
         var dynamics = new List<(Vector3 Pos, Quaternion Rot, Vector3 Size, float Mass, bool Continuous)>();
@@ -121,8 +126,8 @@ internal static class Sim
         var rng = new Random(7);
         var goals = bodies.Select(_ => new Vector3(rng.Next(-40, 40), 0, rng.Next(-40, 40))).ToArray();
         var ms = new List<double>();
-        int steps = seconds * 50;
-        for (int i = 0; i < steps + 50; i++)
+        int steps = seconds * 50, warmupSteps = Math.Max(1, warmup) * 50;
+        for (int i = 0; i < steps + warmupSteps; i++)
         {
             long t = Stopwatch.GetTimestamp();
             for (int k = 0; k < bodies.Count; k++)
@@ -141,13 +146,14 @@ internal static class Sim
                 else b.AddForce(Vector3.Normalize(to) * b.Mass * 6f);
             }
             world.Step(0.02f, multi);
-            if (i >= 50) ms.Add(Timing.Ms(Stopwatch.GetTimestamp() - t));
+            if (i >= warmupSteps) ms.Add(Timing.Ms(Stopwatch.GetTimestamp() - t));
         }
         world.Dispose();
         var r = Timing.Summary($"bare Jitter2 step, {cars} cars", ms, seconds);
         r["static_bodies"] = statics.Count;
         r["dynamic_bodies"] = dynamics.Count;
         r["multithreaded"] = multi;
+        r["warmup_s"] = Math.Max(1, warmup);
         return r;
     }
 
