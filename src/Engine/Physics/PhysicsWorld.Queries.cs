@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -61,7 +62,7 @@ public sealed partial class PhysicsWorld
             }
             var dir = r.Direction / len;
             batch.Dir[i] = dir;
-            batch.Inverse[i] = Reciprocal(dir);
+            batch.Origins[i] = r.Origin;
             batch.Best[i] = r.MaxDistance;
             var end = r.Origin + dir * r.MaxDistance;
             min = Vector3.Min(min, Vector3.Min(r.Origin, end));
@@ -73,28 +74,40 @@ public sealed partial class PhysicsWorld
             var candidates = batch.Candidates;
             candidates.Clear();
             _world.DynamicTree.Query(candidates, new JBoundingBox(min, max));
+            batch.Lay(rays.Length);
             foreach (var proxy in candidates)
             {
-                if (proxy is not RigidBodyShape s || !_shapes.TryGetValue(s, out var info)) continue;
-                if (triggers == TriggerQuery.Ignore && info.Entry.Kind == EntryKind.Trigger) continue;
-                if ((layerMask & (1 << info.Collider.Layer)) == 0) continue;
-                if (ignore is not null && info.Entry.Rigid == ignore) continue;
+                if (proxy is not RigidBodyShape s) continue;
                 var box = s.WorldBoundingBox;
-                for (int i = 0; i < rays.Length; i++)
+                // Most shapes near a car are off its rays: a loose test of eight rays at once turns those away, and
+                // only the rest take the exact tests below, so the answer stays the exact tests'.
+                ShapeInfo? info = null;
+                for (int chunk = 0; chunk < rays.Length; chunk += RayBatch.Lanes)
                 {
-                    float best = batch.Best[i];
-                    if (!(best > 0)) continue;
-                    var origin = rays[i].Origin;
-                    var dir = batch.Dir[i];
-                    // Most shapes near a car are off its rays: a cheap test turns those away, and only the rest
-                    // take the exact test below, so the answer stays the exact test's.
-                    if (!SegmentMayMeetBox(origin, batch.Inverse[i], best, box.Min, box.Max)) continue;
-                    if (!SegmentMeetsBox(origin, dir, best, box.Min, box.Max)) continue;
-                    if (!ShapeRay(s, info.Entry.Body, origin, dir, out float lambda, out Vector3 normal) || !(lambda < best)) continue;
-                    batch.Best[i] = lambda;
-                    if (!found[i]) { found[i] = true; count++; }
-                    hits[i] = new RaycastHit(info.Collider, origin + dir * lambda, normal, lambda);
+                    uint may = batch.MayMeet(chunk, box);
+                    while (may != 0)
+                    {
+                        int i = chunk + BitOperations.TrailingZeroCount(may);
+                        may &= may - 1;
+                        if (info is null)
+                        {
+                            if (!_shapes.TryGetValue(s, out info)) goto nextShape;
+                            if (triggers == TriggerQuery.Ignore && info.Entry.Kind == EntryKind.Trigger) goto nextShape;
+                            if ((layerMask & (1 << info.Collider.Layer)) == 0) goto nextShape;
+                            if (ignore is not null && info.Entry.Rigid == ignore) goto nextShape;
+                        }
+                        float best = batch.Best[i];
+                        var origin = rays[i].Origin;
+                        var dir = batch.Dir[i];
+                        if (!SegmentMeetsBox(origin, dir, best, box.Min, box.Max)) continue;
+                        if (!ShapeRay(s, info.Entry.Body, origin, dir, out float lambda, out Vector3 normal) || !(lambda < best)) continue;
+                        batch.Best[i] = lambda;
+                        batch.Far[i] = lambda;
+                        if (!found[i]) { found[i] = true; count++; }
+                        hits[i] = new RaycastHit(info.Collider, origin + dir * lambda, normal, lambda);
+                    }
                 }
+            nextShape:;
             }
             candidates.Clear();
         }
@@ -171,20 +184,6 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
-    /// <summary>A loose slab test (the box and the segment grown by a millimetre) with the reciprocal direction
-    /// taken once a ray: false only where <see cref="SegmentMeetsBox"/> is false too.</summary>
-    private static bool SegmentMayMeetBox(Vector3 origin, Vector3 inverse, float length, Vector3 min, Vector3 max)
-    {
-        const float Slack = 1e-3f;
-        var t0 = (min - new Vector3(Slack) - origin) * inverse;
-        var t1 = (max + new Vector3(Slack) - origin) * inverse;
-        var near = Vector3.Min(t0, t1);
-        var far = Vector3.Max(t0, t1);
-        float enter = MathF.Max(MathF.Max(near.X, near.Y), MathF.Max(near.Z, -Slack));
-        float exit = MathF.Min(MathF.Min(far.X, far.Y), MathF.Min(far.Z, length + Slack));
-        return enter <= exit;
-    }
-
     // No infinities: a component along which the ray does not move gets a huge finite reciprocal instead.
     private static Vector3 Reciprocal(Vector3 d) => new(Inv(d.X), Inv(d.Y), Inv(d.Z));
     private static float Inv(float d) => 1f / (MathF.Abs(d) < 1e-12f ? MathF.CopySign(1e-12f, d) : d);
@@ -217,21 +216,69 @@ public sealed partial class PhysicsWorld
     private sealed class RayBatch
     {
         [ThreadStatic] private static RayBatch? _current;
+        public const int Lanes = 8;
+        private const float Slack = 1e-3f;
         public readonly List<IDynamicTreeProxy> Candidates = new();
-        public Vector3[] Dir = new Vector3[8];
-        public Vector3[] Inverse = new Vector3[8];
-        public float[] Best = new float[8];
+        public Vector3[] Origins = new Vector3[Lanes];
+        public Vector3[] Dir = new Vector3[Lanes];
+        public float[] Best = new float[Lanes];
+        // The rays once more, a lane each, for the loose test: origins, reciprocal directions and how far each may
+        // still reach. Lanes past the last ray (and rays cast alone) reach nowhere and never pass.
+        private float[] _ox = new float[Lanes], _oy = new float[Lanes], _oz = new float[Lanes];
+        private float[] _ix = new float[Lanes], _iy = new float[Lanes], _iz = new float[Lanes];
+        public float[] Far = new float[Lanes];
 
         public static RayBatch ForThisThread(int rays)
         {
             var b = _current ??= new RayBatch();
             if (b.Dir.Length < rays)
             {
-                b.Dir = new Vector3[rays * 2];
-                b.Inverse = new Vector3[rays * 2];
-                b.Best = new float[rays * 2];
+                int n = (rays + Lanes - 1) / Lanes * Lanes;
+                b.Origins = new Vector3[n];
+                b.Dir = new Vector3[n];
+                b.Best = new float[n];
+                b._ox = new float[n]; b._oy = new float[n]; b._oz = new float[n];
+                b._ix = new float[n]; b._iy = new float[n]; b._iz = new float[n];
+                b.Far = new float[n];
             }
             return b;
+        }
+
+        /// <summary>Fills the lanes from <see cref="Origins"/>, <see cref="Dir"/> and <see cref="Best"/>.</summary>
+        public void Lay(int rays)
+        {
+            for (int i = 0; i < Far.Length; i++)
+            {
+                bool live = i < rays && Best[i] > 0;
+                var o = live ? Origins[i] : Vector3.Zero;
+                var inv = live ? Reciprocal(Dir[i]) : Vector3.Zero;
+                _ox[i] = o.X; _oy[i] = o.Y; _oz[i] = o.Z;
+                _ix[i] = inv.X; _iy[i] = inv.Y; _iz[i] = inv.Z;
+                Far[i] = live ? Best[i] : float.NegativeInfinity;
+            }
+        }
+
+        /// <summary>Which of the eight rays from <paramref name="first"/> may meet the box grown by a millimetre (a
+        /// bit each): a slab test with the reciprocal directions; never false where the exact test is true.</summary>
+        public uint MayMeet(int first, in JBoundingBox box)
+        {
+            var ox = Vector256.Create(_ox, first); var oy = Vector256.Create(_oy, first); var oz = Vector256.Create(_oz, first);
+            var ix = Vector256.Create(_ix, first); var iy = Vector256.Create(_iy, first); var iz = Vector256.Create(_iz, first);
+            var t0 = (Vector256.Create(box.Min.X - Slack) - ox) * ix;
+            var t1 = (Vector256.Create(box.Max.X + Slack) - ox) * ix;
+            var near = Vector256.Min(t0, t1);
+            var far = Vector256.Max(t0, t1);
+            t0 = (Vector256.Create(box.Min.Y - Slack) - oy) * iy;
+            t1 = (Vector256.Create(box.Max.Y + Slack) - oy) * iy;
+            near = Vector256.Max(near, Vector256.Min(t0, t1));
+            far = Vector256.Min(far, Vector256.Max(t0, t1));
+            t0 = (Vector256.Create(box.Min.Z - Slack) - oz) * iz;
+            t1 = (Vector256.Create(box.Max.Z + Slack) - oz) * iz;
+            near = Vector256.Max(near, Vector256.Min(t0, t1));
+            far = Vector256.Min(far, Vector256.Max(t0, t1));
+            near = Vector256.Max(near, Vector256.Create(-Slack));
+            far = Vector256.Min(far, Vector256.Create(Far, first) + Vector256.Create(Slack));
+            return Vector256.LessThanOrEqual(near, far).ExtractMostSignificantBits();
         }
     }
 
