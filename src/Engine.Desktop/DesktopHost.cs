@@ -78,8 +78,11 @@ public static class DesktopHost
                 float dt = frame == 0 ? 1f / 60f : Raylib.GetFrameTime();
                 fps.Add(dt);
 
-                Raylib.BeginDrawing();
+                // The frame is opened (and the one before presented) where the renderer starts drawing, after the
+                // simulation: see SceneRenderer.OpenFrame.
+                renderer.FrameOpened = false;
                 runtime.RunFrame(dt, renderer);
+                if (!renderer.FrameOpened) renderer.OpenFrame();
                 if (Options.Current.ShowFps) Raylib.DrawFPS(12, 12);
                 if (options.Script is { PendingShots.Count: > 0 } script)
                 {
@@ -93,19 +96,22 @@ public static class DesktopHost
                     shotTaken = true;
                     if (!Screenshot.Save(path)) exit = ExitScreenshotFailed;
                 }
-                Raylib.EndDrawing();
-                if (last) break;
+                if (last)
+                {
+                    renderer.Present();
+                    break;
+                }
+                renderer.Submit();
             }
             if (options.ScreenshotPath is { } late && !shotTaken)
             {
                 // Closed by the player or the game: draw the final state once more and keep it.
-                Raylib.BeginDrawing();
                 renderer.DrawScene(runtime.Scene);
                 renderer.BeginGui();
                 renderer.EndGui();
                 if (!Screenshot.Save(late)) exit = ExitScreenshotFailed;
-                Raylib.EndDrawing();
             }
+            renderer.Present();
             Log.Info($"frames: {frame}; mean frame rate {fps.Mean:F0} fps");
         }
         finally

@@ -81,8 +81,43 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
 
     public int Culled { get; private set; }
 
+    private bool _frameOpen;
+
+    /// <summary>Whether <see cref="OpenFrame"/> ran since the host last cleared this.</summary>
+    public bool FrameOpened { get; set; }
+
+    /// <summary>
+    /// Presents the frame drawn last, if one waits, and opens the next. The host sends a frame's commands to the
+    /// driver when it is drawn (<see cref="Submit"/>) but presents it only here, after the next frame's simulation:
+    /// a software rasteriser (llvmpipe, on its own threads) draws the one while the other runs. The input the
+    /// presenting polls feeds the next frame, as before; what is on screen is one simulation behind.
+    /// </summary>
+    public void OpenFrame()
+    {
+        if (_frameOpen) Raylib.EndDrawing();
+        Raylib.BeginDrawing();
+        _frameOpen = true;
+        FrameOpened = true;
+    }
+
+    /// <summary>Hands the open frame's commands to the driver without waiting for them to be drawn.</summary>
+    public void Submit()
+    {
+        Rlgl.DrawRenderBatchActive();
+        GlFlush.Now();
+    }
+
+    /// <summary>Presents the open frame now (the last one, or before the window closes).</summary>
+    public void Present()
+    {
+        if (!_frameOpen) return;
+        Raylib.EndDrawing();
+        _frameOpen = false;
+    }
+
     public void DrawScene(Scene scene)
     {
+        OpenFrame();
         _scene = scene;
         DrawCalls = 0;
         Culled = 0;
