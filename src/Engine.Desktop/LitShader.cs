@@ -60,20 +60,24 @@ internal sealed class LitShader : IDisposable
         {
             vec4 tex = texture(texture0, fragTexCoord);
             vec3 albedo = toLinear(tex.rgb * colDiffuse.rgb);
+            // Every instruction is paid per pixel on software GL: small powers as products, one square root less.
+            vec3 toEye = viewPosition - fragPosition;
+            float eyeDist2 = dot(toEye, toEye);
             vec3 lit;
         #if UNLIT
             lit = albedo + emissive;
         #else
             {
                 vec3 n = normalize(fragNormal);
-                vec3 v = normalize(viewPosition - fragPosition);
-                vec3 l = normalize(sunDirection);
+                vec3 v = toEye * inversesqrt(max(eyeDist2, 1e-12));
+                vec3 l = sunDirection; // unit length from the host
                 float ndl = max(dot(n, l), 0.0);
                 vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
                 vec3 sun = sunColor;
                 vec3 h = normalize(l + v);
                 float spec = ndl > 0.0 ? pow(max(dot(n, h), 0.0), shininess) * specular : 0.0;
-                float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.12;
+                float edge = 1.0 - max(dot(n, v), 0.0);
+                float rim = edge * edge * edge * 0.12;
                 vec3 diffuse = ambient * (1.0 + rim) + sun * ndl;
                 vec3 highlights = sun * spec;
                 for (int i = 0; i < POINTS; i++) {
@@ -92,8 +96,7 @@ internal sealed class LitShader : IDisposable
         #endif
             lit = lit / (1.0 + lit * 0.15);
             vec3 color = sqrt(lit);
-            float dist = length(viewPosition - fragPosition);
-            float fog = 1.0 - exp(-pow(dist * fogDensity, 2.0));
+            float fog = 1.0 - exp(-eyeDist2 * fogDensity * fogDensity);
             color = mix(color, fogColor, clamp(fog, 0.0, 1.0));
             finalColor = vec4(color, tex.a * colDiffuse.a);
         }
@@ -132,9 +135,12 @@ internal sealed class LitShader : IDisposable
     /// <summary>Light colours go to the shader in linear space (squared), so it need not convert them per pixel.</summary>
     private static Vector3 Linear(Vector3 c) => c * c;
 
+    private readonly Vector3[] _positions = new Vector3[MaxPointLights], _colors = new Vector3[MaxPointLights];
+    private readonly float[] _ranges = new float[MaxPointLights];
+
     public void SetFrame(in FrameLighting light, Vector3 viewPosition)
     {
-        SetVec3(_sunDirection, light.SunDirection);
+        SetVec3(_sunDirection, Vector3.Normalize(light.SunDirection));
         SetVec3(_sunColor, Linear(light.SunColor));
         SetVec3(_sky, Linear(light.SkyAmbient));
         SetVec3(_ground, Linear(light.GroundAmbient));
@@ -143,9 +149,9 @@ internal sealed class LitShader : IDisposable
         Raylib.SetShaderValue(Shader, _fogDensity, light.FogDensity, ShaderUniformDataType.Float);
         int count = Math.Min(_points, light.Points.Count);
         if (count == 0) return;
-        var positions = new Vector3[MaxPointLights];
-        var colors = new Vector3[MaxPointLights];
-        var ranges = new float[MaxPointLights];
+        var positions = _positions;
+        var colors = _colors;
+        var ranges = _ranges;
         for (int i = 0; i < count; i++) { (positions[i], colors[i], ranges[i]) = light.Points[i]; colors[i] = Linear(colors[i]); }
         Raylib.SetShaderValueV(Shader, _pointPosition, positions, ShaderUniformDataType.Vec3, MaxPointLights);
         Raylib.SetShaderValueV(Shader, _pointColor, colors, ShaderUniformDataType.Vec3, MaxPointLights);
