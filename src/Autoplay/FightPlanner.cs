@@ -107,6 +107,15 @@ public sealed class FightPlanner
     private static readonly Move[] Moves = BuildMoves();
     private readonly Foe[] _foes = new Foe[16];
     private readonly bool[] _done = new bool[16];
+    // Plan scores the moves on a few threads: each move's prediction is its own, the choice is made in move order.
+    private readonly Outcome[] _outcomes = new Outcome[Moves.Length];
+    private readonly int[] _tried = new int[Moves.Length];
+    private readonly Foe[] _planFoes = new Foe[16];
+    private int _planFoeCount, _triedCount;
+    private Car _planUs;
+    private Vector2 _planGoal;
+    private readonly (Foe[] Foes, bool[] Done)[] _scratch = new (Foe[], bool[])[PlanWorkers.Threads];
+    private PlanBatch? _batch;
 
     public FightPlanner() => Array.Fill(Clearance, float.MaxValue);
 
@@ -130,17 +139,38 @@ public sealed class FightPlanner
     /// <summary>Scores every move from this moment and returns the best.</summary>
     public Outcome Plan(in Car us, ReadOnlySpan<Foe> foes, Vector2 goal)
     {
+        _planUs = us;
+        _planGoal = goal;
+        _planFoeCount = Math.Min(foes.Length, _planFoes.Length);
+        foes[.._planFoeCount].CopyTo(_planFoes);
+        _triedCount = 0;
+        for (int i = 0; i < Moves.Length; i++)
+            if (TurnOnly == 0 || Moves[i].Steer * TurnOnly > 0f) _tried[_triedCount++] = i;
+        PlanWorkers.Run(_batch ??= new PlanBatch(this), _triedCount);
+
         var best = new Outcome(new Move(0, 1, 0), float.MinValue, 0, 0);
         MinRams = int.MaxValue;
-        foreach (var m in Moves)
+        for (int k = 0; k < _triedCount; k++)
         {
-            if (TurnOnly != 0 && m.Steer * TurnOnly <= 0f) continue;
-            var o = Score(us, foes, goal, m);
+            var o = _outcomes[k];
             if (o.Score > best.Score) best = o;
             MinRams = Math.Min(MinRams, o.Rams);
         }
         Last = best;
         return best;
+    }
+
+    private sealed class PlanBatch(FightPlanner planner) : PlanWorkers.IBatch
+    {
+        public void Run(int item, int worker)
+        {
+            var p = planner;
+            ref var scratch = ref p._scratch[worker];
+            scratch.Foes ??= new Foe[p._foes.Length];
+            scratch.Done ??= new bool[p._done.Length];
+            p._outcomes[item] = p.Score(p._planUs, p._planFoes.AsSpan(0, p._planFoeCount), p._planGoal, Moves[p._tried[item]],
+                scratch.Foes, scratch.Done);
+        }
     }
 
     /// <summary>Where our car is after holding one steer and pedal for <paramref name="seconds"/>, as every move predicts it.</summary>
@@ -151,10 +181,14 @@ public sealed class FightPlanner
     }
 
     /// <summary>Predicts one move and scores it.</summary>
-    public Outcome Score(in Car start, ReadOnlySpan<Foe> foes, Vector2 goal, Move move)
+    public Outcome Score(in Car start, ReadOnlySpan<Foe> foes, Vector2 goal, Move move) => Score(start, foes, goal, move, _foes, _done);
+
+    /// <summary>Predicts one move with its own copy of the enemies (<paramref name="work"/>, <paramref name="done"/>):
+    /// reads nothing else that changes during a plan, so moves can be scored side by side.</summary>
+    private Outcome Score(in Car start, ReadOnlySpan<Foe> foes, Vector2 goal, Move move, Foe[] work, bool[] done)
     {
-        int n = Math.Min(foes.Length, _foes.Length);
-        for (int i = 0; i < n; i++) { _foes[i] = foes[i]; _done[i] = false; }
+        int n = Math.Min(foes.Length, work.Length);
+        for (int i = 0; i < n; i++) { work[i] = foes[i]; done[i] = false; }
         var us = start;
         float score = 0f;
         int rams = 0, hits = 0;
@@ -184,10 +218,10 @@ public sealed class FightPlanner
             if (!burnt && TouchesHazard(us, sin, cos)) { burnt = true; score -= HazardCost; }
             for (int i = 0; i < n; i++)
             {
-                ref var f = ref _foes[i];
+                ref var f = ref work[i];
                 if (!f.Alive && !f.Flying && f.Velocity.LengthSquared() < 1f) continue;
                 DriveFoe(ref f, us, Step);
-                if (_done[i]) continue;
+                if (done[i]) continue;
                 // In our car's frame: x to our right, z ahead, and the enemy's heading relative to ours.
                 var (lx, lz) = ToLocal(f.Position - us.Position, sin, cos);
                 float rh = f.Heading - us.Heading;
@@ -218,7 +252,7 @@ public sealed class FightPlanner
                     {
                         rams++;
                         score -= RamCost * weight;
-                        _done[i] = true;
+                        done[i] = true;
                     }
                 }
             }
@@ -232,8 +266,8 @@ public sealed class FightPlanner
         // Past the look-ahead: an enemy about to arrive anywhere but at our armed bumper is a ram to come.
         for (int i = 0; i < n; i++)
         {
-            ref var f = ref _foes[i];
-            if (!f.Alive || f.Flying || _done[i]) continue;
+            ref var f = ref work[i];
+            if (!f.Alive || f.Flying || done[i]) continue;
             var rel = us.Position - f.Position;
             float d = rel.Length();
             float closing = Vector2.Dot(f.Velocity, rel / MathF.Max(d, 0.1f));
