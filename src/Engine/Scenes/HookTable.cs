@@ -22,9 +22,17 @@ internal static class HookTable
         return mask;
     });
 
-    private static bool Overrides(Type t, string name)
+    // A hook is had when a class between the type and Component overrides Component's own virtual. (Asking the type
+    // for the method and comparing it with its base definition said yes for every type: the two are different
+    // objects even where nothing overrides it, so every component was called for every hook.)
+    internal static bool Overrides(Type t, string name)
     {
-        var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
-        return m is null || m.GetBaseDefinition() != m || m.DeclaringType != typeof(Component);
+        const BindingFlags Declared = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public | BindingFlags.DeclaredOnly;
+        for (var k = t; k is not null && k != typeof(Component); k = k.BaseType)
+        {
+            var m = k.GetMethod(name, Declared, Type.EmptyTypes);
+            if (m is { IsVirtual: true } && m.GetBaseDefinition().DeclaringType == typeof(Component)) return true;
+        }
+        return false;
     }
 }

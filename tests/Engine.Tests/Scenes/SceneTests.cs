@@ -163,6 +163,28 @@ public class SceneTests
         AssertNear(Vector3.UnitZ, Vector3.Normalize(child.Transform.Forward));
     }
 
+    [Fact]
+    public void Active_in_hierarchy_follows_every_change_up_the_chain()
+    {
+        using var host = TestScenes.Host();
+        var root = host.Scene.Create("root");
+        var mid = host.Scene.Create("mid", parent: root);
+        var leaf = host.Scene.Create("leaf", parent: mid);
+        var other = host.Scene.Create("other", active: false);
+        Assert.True(leaf.ActiveInHierarchy);
+        root.SetActive(false);
+        Assert.False(leaf.ActiveInHierarchy);
+        root.SetActive(true);
+        Assert.True(leaf.ActiveInHierarchy);
+        mid.Transform.SetParent(other.Transform);
+        Assert.False(leaf.ActiveInHierarchy);
+        mid.Transform.SetParent(root.Transform);
+        Assert.True(leaf.ActiveInHierarchy);
+        host.Runtime.DestroyImmediate(mid);
+        Assert.False(leaf.ActiveInHierarchy);
+        Assert.True(root.ActiveInHierarchy);
+    }
+
     private static void AssertNear(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
 }
