@@ -70,6 +70,19 @@ public sealed class Runtime : IDisposable
         }
     }
 
+    /// <summary>Runs independent work items on the step threads (this one among them) and returns when all have run;
+    /// fewer than <paramref name="parallelFrom"/> items, or one step thread, run here one by one.</summary>
+    internal void RunParallel(IParallelWork work, int count, int parallelFrom)
+    {
+        if (_stepThreads <= 1 || count < parallelFrom)
+        {
+            for (int i = 0; i < count; i++) work.Run(i);
+            return;
+        }
+        _workers ??= new StepWorkers(_stepThreads);
+        _workers.Run(work, count);
+    }
+
     /// <summary>Raised after a scene was built and activated.</summary>
     public event Action<Scene>? SceneLoaded;
 

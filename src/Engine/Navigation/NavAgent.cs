@@ -125,28 +125,56 @@ public sealed class NavAgent : Component
     protected internal override void OnFrame()
     {
         RefreshGrid();
-        if (_requested || (HasPath && Clock.GameTime - _plannedAt >= ReplanInterval)) Plan();
+        if (!_requested && !(HasPath && Clock.GameTime - _plannedAt >= ReplanInterval)) return;
+        // The search itself waits for the end of the frame hooks, where the agents that replan this frame search side
+        // by side (NavPlans), from where each stands now. Only the cars' next physics step reads the path.
+        if (BeginPlan() is { } grid)
+        {
+            _pendingFrom = Transform.Position;
+            _pendingGrid = grid;
+            (OwnRuntime?.GetOrAddSystem<NavPlans>() ?? throw new InvalidOperationException("agent outside a scene")).Add(this);
+        }
     }
 
     private bool Plan()
     {
+        if (BeginPlan() is not { } grid) return HasPath;
+        HasPath = grid.FindPath(Transform.Position, Destination, _corners, partial: true, searchRings: 4, out bool complete);
+        PathComplete = HasPath && complete;
+        return HasPath;
+    }
+
+    /// <summary>Starts a replan: the grid to search, or null when the plan is already made (no grid, an empty one).</summary>
+    private NavigationGrid? BeginPlan()
+    {
         _requested = false;
+        _pendingGrid = null;
         _plannedFor = Destination;
         _plannedAt = Clock.GameTime;
         _next = 0;
         var grid = Grid;
-        if (grid is null) { ResetPath(); return false; }
+        if (grid is null) { ResetPath(); return null; }
         if (grid.IsEmpty)
         {
             // No static ground to plan on: head straight for the destination.
             _corners.Clear();
             _corners.Add(Destination);
             HasPath = PathComplete = true;
-            return true;
+            return null;
         }
-        HasPath = grid.FindPath(Transform.Position, Destination, _corners, partial: true, searchRings: 4, out bool complete);
+        return grid;
+    }
+
+    private Vector3 _pendingFrom;
+    private NavigationGrid? _pendingGrid;
+
+    /// <summary>The search a frame hook left for the end of the frame; nothing when a plan came since.</summary>
+    internal void FinishPlan()
+    {
+        if (_pendingGrid is not { } grid) return;
+        _pendingGrid = null;
+        HasPath = grid.FindPath(_pendingFrom, Destination, _corners, partial: true, searchRings: 4, out bool complete);
         PathComplete = HasPath && complete;
-        return HasPath;
     }
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);

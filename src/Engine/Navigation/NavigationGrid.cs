@@ -32,13 +32,8 @@ public sealed class NavigationGrid
     private readonly bool[] _walkable;
     // Connected regions (cells an agent can walk between); −1 where not walkable.
     private readonly int[] _region;
-    // A* scratch, reused between searches; a stamp marks which entries belong to the current search.
-    private readonly float[] _g;
-    private readonly int[] _parent;
-    private readonly int[] _stamp;
-    private readonly bool[] _closed;
-    private int _search;
-    private readonly PriorityQueue<int, float> _open = new();
+    // A* scratch, one set a thread so that agents can plan side by side, reused between searches.
+    private readonly ThreadLocal<SearchScratch> _scratch;
 
     private NavigationGrid(NavBakeSettings settings, Vector2 origin, int width, int depth)
     {
@@ -50,10 +45,7 @@ public sealed class NavigationGrid
         _height = new float[n];
         _walkable = new bool[n];
         _region = new int[n];
-        _g = new float[n];
-        _parent = new int[n];
-        _stamp = new int[n];
-        _closed = new bool[n];
+        _scratch = new ThreadLocal<SearchScratch>(() => new SearchScratch(n));
     }
 
     public NavBakeSettings Settings { get; }
@@ -264,15 +256,17 @@ public sealed class NavigationGrid
             goal = NearestInRegion(_region[start], goal);
         }
         else complete = true;
-        if (!Search(start, goal, out int best))
+        var scratch = _scratch.Value!;
+        if (!Search(scratch, start, goal, out int best))
         {
             complete = false;
             if (!partial) return false;
             goal = best;
         }
 
-        var cells = new List<int>();
-        for (int c = goal; c != start; c = _parent[c]) cells.Add(c);
+        var cells = scratch.Cells;
+        cells.Clear();
+        for (int c = goal; c != start; c = scratch.Parent[c]) cells.Add(c);
         cells.Add(start);
         cells.Reverse();
 
@@ -318,22 +312,22 @@ public sealed class NavigationGrid
         return true;
     }
 
-    private bool Search(int start, int goal, out int best)
+    private bool Search(SearchScratch s, int start, int goal, out int best)
     {
         best = start;
         float bestH = float.MaxValue;
-        _search++;
-        _open.Clear();
-        Touch(start);
-        _g[start] = 0;
-        _parent[start] = start;
-        _open.Enqueue(start, Heuristic(start, goal));
+        s.Search++;
+        s.Open.Clear();
+        s.Touch(start);
+        s.G[start] = 0;
+        s.Parent[start] = start;
+        s.Open.Enqueue(start, Heuristic(start, goal));
         int gx = goal % Width, gz = goal / Width;
-        while (_open.TryDequeue(out int cur, out _))
+        while (s.Open.TryDequeue(out int cur, out _))
         {
-            if (_closed[cur]) continue;
+            if (s.Closed[cur]) continue;
             if (cur == goal) { best = goal; return true; }
-            _closed[cur] = true;
+            s.Closed[cur] = true;
             float h = Heuristic(cur, goal);
             if (h < bestH) { bestH = h; best = cur; }
             int cx = cur % Width, cz = cur / Width;
@@ -347,26 +341,19 @@ public sealed class NavigationGrid
                 if (!Step(cur, n)) continue;
                 // No cutting corners past a blocked cell.
                 if (dx != 0 && dz != 0 && (!Step(cur, cz * Width + nx) || !Step(cur, nz * Width + cx))) continue;
-                Touch(n);
-                if (_closed[n]) continue;
-                float g = _g[cur] + (dx != 0 && dz != 0 ? 1.41421356f : 1f);
-                if (g >= _g[n]) continue;
-                _g[n] = g;
-                _parent[n] = cur;
+                s.Touch(n);
+                if (s.Closed[n]) continue;
+                float g = s.G[cur] + (dx != 0 && dz != 0 ? 1.41421356f : 1f);
+                if (g >= s.G[n]) continue;
+                s.G[n] = g;
+                s.Parent[n] = cur;
                 // A slightly greedy heuristic: far fewer cells opened on open ground, paths within a few per cent of the shortest.
-                _open.Enqueue(n, g + 1.3f * Heuristic(nx, nz, gx, gz));
+                s.Open.Enqueue(n, g + 1.3f * Heuristic(nx, nz, gx, gz));
             }
         }
         return false;
     }
 
-    private void Touch(int i)
-    {
-        if (_stamp[i] == _search) return;
-        _stamp[i] = _search;
-        _g[i] = float.MaxValue;
-        _closed[i] = false;
-    }
 
     private float Heuristic(int a, int b) => Heuristic(a % Width, a / Width, b % Width, b / Width);
 
@@ -401,5 +388,26 @@ public sealed class NavigationGrid
             prev = here;
         }
         return true;
+    }
+
+    /// <summary>One thread's A* state; a stamp marks which entries belong to the current search.</summary>
+    private sealed class SearchScratch(int cells)
+    {
+        public readonly float[] G = new float[cells];
+        public readonly int[] Parent = new int[cells];
+        public readonly bool[] Closed = new bool[cells];
+        public readonly PriorityQueue<int, float> Open = new();
+        // The cells of the last path found: agents replan every half second.
+        public readonly List<int> Cells = new();
+        private readonly int[] _stamp = new int[cells];
+        public int Search;
+
+        public void Touch(int i)
+        {
+            if (_stamp[i] == Search) return;
+            _stamp[i] = Search;
+            G[i] = float.MaxValue;
+            Closed[i] = false;
+        }
     }
 }

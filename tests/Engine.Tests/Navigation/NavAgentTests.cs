@@ -49,6 +49,41 @@ public class NavAgentTests
         Assert.Equal(Vector3.Zero, agent.GetComponent<NavAgent>()!.DesiredVelocity);
     }
 
+    [Fact]
+    public void Agents_replanning_in_one_frame_get_the_same_paths_on_one_thread_as_on_several()
+    {
+        static List<Vector3>[] Paths(int threads)
+        {
+            var agents = new List<NavAgent>();
+            using var host = Host(s =>
+            {
+                Ground(s);
+                Wall(s, "Wall", new Vector3(0, 1.5f, 0), new Vector3(30, 3, 0.5f));
+                for (int i = 0; i < 12; i++)
+                {
+                    var a = s.Create($"Agent {i}");
+                    a.Transform.Position = new Vector3(-22 + 4 * i, 0.3f, -10 - i % 3);
+                    var agent = a.AddComponent<NavAgent>();
+                    agent.Radius = 1;
+                    agents.Add(agent);
+                }
+            });
+            host.Runtime.StepThreads = threads;
+            host.Frame();
+            foreach (var a in agents) a.RequestDestination(new Vector3(3, 0, 12));
+            host.Frame();
+            return [.. agents.Select(a => a.Path.ToList())];
+        }
+
+        var one = Paths(1);
+        var several = Paths(8);
+        for (int i = 0; i < one.Length; i++)
+        {
+            Assert.True(one[i].Count > 1, $"agent {i} went nowhere round the wall");
+            Assert.Equal(one[i], several[i]);
+        }
+    }
+
     [Theory]
     [InlineData(5, 0.3f, -5, true)]     // open floor
     [InlineData(0, 0.3f, 0.5f, false)]  // beside the wall, inside the agent's radius
