@@ -11,18 +11,29 @@ internal sealed class LitShader : IDisposable
 {
     public const int MaxPointLights = 4;
 
+    // Instanced (INSTANCED 1): each instance's model matrix comes as a vertex attribute and mvp is view × projection.
     private const string VertexSource = """
-        #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
         uniform vec2 uvScale;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
+        #if INSTANCED
+        layout(location = 8) in mat4 instanceTransform;
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            fragTexCoord = vertexTexCoord * uvScale;
+            fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+            gl_Position = mvp * world;
+        }
+        #else
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
         void main()
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
@@ -30,7 +41,11 @@ internal sealed class LitShader : IDisposable
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
+        #endif
         """;
+
+    /// <summary>The attribute location of an instanced variant's model matrices (four locations from here).</summary>
+    public const int InstanceLocation = 8;
 
     private const string FragmentSource = """
         in vec3 fragPosition;
@@ -106,12 +121,14 @@ internal sealed class LitShader : IDisposable
         _uvScale, _pointPosition, _pointColor, _pointRange;
     private readonly int _points;
 
-    public LitShader(int pointLights, bool unlit = false)
+    public unsafe LitShader(int pointLights, bool unlit = false, bool instanced = false)
     {
         _points = Math.Clamp(pointLights, 0, MaxPointLights);
-        var header = $"#version 330\n#define POINTS {_points}\n#define UNLIT {(unlit ? 1 : 0)}\n";
-        Shader = Raylib.LoadShaderFromMemory(VertexSource, header + FragmentSource);
+        var header = $"#version 330\n#define POINTS {_points}\n#define UNLIT {(unlit ? 1 : 0)}\n#define INSTANCED {(instanced ? 1 : 0)}\n";
+        Shader = Raylib.LoadShaderFromMemory(header + VertexSource, header + FragmentSource);
         Valid = Raylib.IsShaderValid(Shader);
+        // raylib's instanced draw feeds the model matrices to the location kept as the model matrix's.
+        if (instanced && Valid) Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = InstanceLocation;
         int Loc(string name) => Raylib.GetShaderLocation(Shader, name);
         _sunDirection = Loc("sunDirection");
         _sunColor = Loc("sunColor");

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Bumperfield.Engine.Hosting;
 using Bumperfield.Engine.Physics;
 using Bumperfield.Engine.Rendering;
@@ -72,7 +73,7 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         // shows is a hitch.
         int points = 0;
         foreach (var l in scene.FindComponents<Light>(includeInactive: true)) if (l.Kind == LightKind.Point) points++;
-        for (int p = 0; p <= Math.Min(points, LitShader.MaxPointLights); p++) Variant(p);
+        for (int p = 0; p <= Math.Min(points, LitShader.MaxPointLights); p++) { Variant(p); InstancedVariant(p); }
     }
 
     private bool _aheadStarted;
@@ -154,10 +155,13 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         _lit = Variant(light.Points.Count);
         _lit.SetFrame(light, cam.Position);
         _unlitShader!.SetFrame(light, cam.Position);
+        _litInstanced = InstancedVariant(light.Points.Count);
+        _litInstanced.SetFrame(light, cam.Position);
+        (_unlitInstanced ??= new LitShader(0, unlit: true, instanced: true)).SetFrame(light, cam.Position);
 
         foreach (var r in _renderers)
         {
-            try { DrawRenderer(r, view); }
+            try { CollectRenderer(r, view); }
             catch (Exception e) when (e is InvalidOperationException or IndexOutOfRangeException or ArgumentException or NullReferenceException)
             {
                 // One broken mesh must not stop the game: log it once and stop drawing it.
@@ -165,6 +169,7 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
                 r.Enabled = false;
             }
         }
+        DrawBatches();
         DrawShadows();
         DrawBillboards(t);
         foreach (var trail in _trails) DrawTrail(trail, cam.Position);
@@ -243,7 +248,38 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         if (horizonY > 1) Raylib.DrawRectangleGradientV(0, 0, width, (int)horizonY + 1, ToRl(light.SkyTop), horizon);
     }
 
-    private void DrawRenderer(MeshRenderer r, in ViewVolume view)
+    // The frame's visible opaque parts, gathered by mesh part and material in the order each pair first shows; then the
+    // see-through parts in scene order, after every opaque one.
+    private sealed class Batch
+    {
+        public GpuMesh Gpu = null!;
+        public int Part;
+        public EMaterial Material = null!;
+        public Matrix4x4[] Transforms = new Matrix4x4[4];
+        public int Count;
+    }
+
+    private readonly List<Batch> _batches = new();
+    private readonly List<Batch> _spareBatches = new();
+    private readonly Dictionary<(GpuMesh, int, EMaterial), Batch> _batchOf = new(new SameParts());
+
+    // By identity: a mesh record's value equality would hash its arrays and bounds on every look-up.
+    private sealed class SameParts : IEqualityComparer<(GpuMesh, int, EMaterial)>
+    {
+        public bool Equals((GpuMesh, int, EMaterial) a, (GpuMesh, int, EMaterial) b) =>
+            ReferenceEquals(a.Item1, b.Item1) && a.Item2 == b.Item2 && ReferenceEquals(a.Item3, b.Item3);
+
+        public int GetHashCode((GpuMesh, int, EMaterial) k) =>
+            HashCode.Combine(RuntimeHelpers.GetHashCode(k.Item1), k.Item2, RuntimeHelpers.GetHashCode(k.Item3));
+    }
+    private readonly List<(GpuMesh Gpu, int Part, EMaterial Material, Matrix4x4 Transform)> _seeThrough = new();
+    private static readonly EMaterial NoMaterial = new();
+    private LitShader _litInstanced = null!;
+    private LitShader? _unlitInstanced;
+    private readonly LitShader?[] _instancedVariants = new LitShader?[LitShader.MaxPointLights + 1];
+    private LitShader InstancedVariant(int points) => _instancedVariants[points] ??= new LitShader(points, instanced: true);
+
+    private void CollectRenderer(MeshRenderer r, in ViewVolume view)
     {
         var gpu = _meshes.Get(r.Mesh!);
         var world = r.Transform.WorldMatrix;
@@ -263,19 +299,69 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         for (int i = 0; i < gpu.Parts.Length; i++)
         {
             if (gpu.Parts[i].VertexCount == 0 || materials.Length == 0) continue;
-            var m = materials[Math.Min(i, materials.Length - 1)] ?? new EMaterial();
-            var shader = m.Unlit ? _unlitShader! : _lit;
-            shader.SetSurface(ToVec(m.Emission), 0.08f + 0.9f * m.Gloss, 6 + 120 * m.Gloss * m.Gloss, new Vector2(m.TextureScale, m.TextureScale));
-            _material.Shader = shader.Shader;
-            _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(m.Color);
-            _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.Get(m.Texture) ?? _textures.White;
-            bool transparent = m.Color.A < 255;
-            if (transparent) Rlgl.DisableDepthMask();
-            Raylib.DrawMesh(gpu.Parts[i], _material, transform);
-            if (transparent) Rlgl.EnableDepthMask();
-            DrawCalls++;
+            var m = materials[Math.Min(i, materials.Length - 1)] ?? NoMaterial;
+            if (m.Color.A < 255) { _seeThrough.Add((gpu, i, m, transform)); continue; }
+            if (!_batchOf.TryGetValue((gpu, i, m), out var batch))
+            {
+                batch = _spareBatches.Count > 0 ? _spareBatches[^1] : new Batch();
+                if (_spareBatches.Count > 0) _spareBatches.RemoveAt(_spareBatches.Count - 1);
+                (batch.Gpu, batch.Part, batch.Material, batch.Count) = (gpu, i, m, 0);
+                _batchOf[(gpu, i, m)] = batch;
+                _batches.Add(batch);
+            }
+            if (batch.Count == batch.Transforms.Length) Array.Resize(ref batch.Transforms, batch.Count * 2);
+            batch.Transforms[batch.Count++] = transform;
         }
         if (r.BlobShadow) AddShadow(r, gpu, world);
+    }
+
+    /// <summary>Draws the gathered parts: a part shown more than once in a material in one instanced call.</summary>
+    private void DrawBatches()
+    {
+        foreach (var b in _batches)
+        {
+            var part = b.Gpu.Parts[b.Part];
+            bool instanced = b.Count > 1 && _litInstanced.Valid;
+            SetMaterial(b.Material, instanced);
+            if (instanced)
+            {
+                Raylib.DrawMeshInstanced(part, _material, b.Transforms, b.Count);
+                // raylib leaves the instance attributes on in the mesh's vertex array, bound to the buffer it has
+                // just freed: turn them off for the mesh's next plain draw.
+                if (Rlgl.EnableVertexArray(part.VaoId))
+                {
+                    for (uint k = 0; k < 4; k++) Rlgl.DisableVertexAttribute((uint)LitShader.InstanceLocation + k);
+                    Rlgl.DisableVertexArray();
+                }
+            }
+            else
+                for (int k = 0; k < b.Count; k++) Raylib.DrawMesh(part, _material, b.Transforms[k]);
+            DrawCalls += instanced ? 1 : b.Count;
+            b.Material = null!;
+            b.Gpu = null!;
+            _spareBatches.Add(b);
+        }
+        _batches.Clear();
+        _batchOf.Clear();
+        if (_seeThrough.Count == 0) return;
+        Rlgl.DisableDepthMask();
+        foreach (var (gpu, part, m, transform) in _seeThrough)
+        {
+            SetMaterial(m, instanced: false);
+            Raylib.DrawMesh(gpu.Parts[part], _material, transform);
+            DrawCalls++;
+        }
+        Rlgl.EnableDepthMask();
+        _seeThrough.Clear();
+    }
+
+    private void SetMaterial(EMaterial m, bool instanced)
+    {
+        var shader = m.Unlit ? (instanced ? _unlitInstanced! : _unlitShader!) : instanced ? _litInstanced : _lit;
+        shader.SetSurface(ToVec(m.Emission), 0.08f + 0.9f * m.Gloss, 6 + 120 * m.Gloss * m.Gloss, new Vector2(m.TextureScale, m.TextureScale));
+        _material.Shader = shader.Shader;
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(m.Color);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.Get(m.Texture) ?? _textures.White;
     }
 
     private void AddShadow(MeshRenderer r, GpuMesh gpu, Matrix4x4 world)
@@ -495,7 +581,9 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     {
         _meshes.Dispose();
         foreach (var v in _variants) v?.Dispose();
+        foreach (var v in _instancedVariants) v?.Dispose();
         _unlitShader?.Dispose();
+        _unlitInstanced?.Dispose();
     }
 }
 
