@@ -21,10 +21,13 @@ public class SceneWindowTests(ITestOutputHelper output)
         // PLAY is asked for until the level's panel is up; the HUD's pause button is looked for once the fight runs.
         { "derby fight", ["--scene", "GamePlay", "--level", "0"], string.Join(";", Enumerable.Range(1, 12).Select(i => $"{i * 30} click Play")), "PauseBtn", 600 },
         { "success panel", ["--scene", "GamePlay", "--level", "0", "--enemies", "1", "--autoplay"], "", "SuccessPanelBoxTitle", 40 },
-        { "failure panel", FailureRun, "", "FailedPanelBoxTitle", 40 },
+        { "failure panel", [WatchLostFight], "", "FailedPanelBoxTitle", 40 },
     };
 
-    private static readonly string[] FailureRun = ["--scene", "GamePlay", "--level", "9", "--env", "3", "--enemies", "12", "--autoplay"];
+    // A window fight goes as its frames' lengths make it (a faster window, a stronger driver), so the lost fight is
+    // played headless, where it is the same every run, and watched in the window from its recording.
+    private const string WatchLostFight = "(watch the lost fight)";
+    private static readonly string[] LostFight = ["--headless", "--autoplay", "--scene", "GamePlay", "--level", "9", "--env", "3", "--enemies", "12"];
 
     [WindowTheory]
     [MemberData(nameof(Screens))]
@@ -36,6 +39,14 @@ public class SceneWindowTests(ITestOutputHelper output)
         for (int f = from; f < 20_000; f += 30) { steps.Add($"{f} click {element}"); steps.Add($"{f} shot {Path.Combine(folder, $"f{f}.png")}"); }
         var script = Path.Combine(folder, "probe.script");
         File.WriteAllLines(script, steps);
+        if (args is [WatchLostFight])
+        {
+            var fight = Path.Combine(folder, "lost.bfr");
+            var played = Executable.Run(folder, [.. LostFight, "--record", fight, "--settings", Path.Combine(folder, "played.json"),
+                "--log", Path.Combine(folder, "played.log")], withDisplay: false);
+            Assert.StartsWith("autoplay: failure after", played.Output.Trim());
+            args = ["--watch", fight];
+        }
 
         var shot = RunUntilShown(folder, [.. args, "--settings", Path.Combine(folder, "settings.json"), "--log", log, "--script", script], log, element, 240);
         output.WriteLine($"{screen}: {shot ?? "(not reached)"}; log {log}");
