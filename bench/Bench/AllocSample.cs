@@ -6,7 +6,7 @@ using Bumperfield.Game.State;
 namespace Bumperfield.Bench;
 
 /// <summary>Which types the steady derby frame allocates most: the runtime's allocation ticks (one per ~100 KB
-/// allocated) over a few simulated seconds of a level with N AI cars, by type name.</summary>
+/// allocated, so run long enough for a few hundred bytes a frame to show) over some simulated seconds of a level with N AI cars, by type name.</summary>
 internal static class AllocSample
 {
     public static Dictionary<string, object> Run(int cars, int seconds) => Sample(Sim.Level(cars), $"{cars} AI cars", seconds);
@@ -19,6 +19,42 @@ internal static class AllocSample
         return Sample(host, "main menu", seconds);
     }
 
+    /// <summary>Which frames allocate, everything on one thread (so the calling thread's count is the frame's):
+    /// the first allocating frames with their bytes, to line up with what happened in them.</summary>
+    public static Dictionary<string, object> Frames(int cars, int seconds)
+    {
+        using var host = cars == 0 ? MenuHost() : Sim.Level(cars, threads: 1);
+        host.Seconds(3f);
+        int frames = seconds * 60, found = 0;
+        var at = new int[64];
+        var bytes = new long[64];
+        long total = 0;
+        for (int i = 0; i < frames; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            host.Frame();
+            long d = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (d == 0) continue;
+            total += d;
+            if (found < at.Length) { at[found] = i; bytes[found] = d; }
+            found++;
+        }
+        var list = new Dictionary<string, object>();
+        for (int k = 0; k < Math.Min(found, at.Length); k++) list[at[k].ToString(System.Globalization.CultureInfo.InvariantCulture)] = bytes[k];
+        return new Dictionary<string, object>
+        {
+            ["bench"] = $"allocating frames, one thread, {(cars == 0 ? "main menu" : $"{cars} AI cars")}",
+            ["frames"] = frames, ["allocating_frames"] = found, ["bytes"] = total, ["first"] = list,
+        };
+    }
+
+    private static HeadlessHost MenuHost()
+    {
+        var host = new HeadlessHost(BuildList.Create());
+        host.Start(SceneNames.MainMenu);
+        return host;
+    }
+
     private static Dictionary<string, object> Sample(HeadlessHost level, string what, int seconds)
     {
         using var host = level;
@@ -27,8 +63,8 @@ internal static class AllocSample
         host.Seconds(seconds);
         listener.Dispose();
         var top = listener.ByType.OrderByDescending(kv => kv.Value).Take(12)
-            .ToDictionary(kv => kv.Key, kv => (object)Math.Round(kv.Value / 1024.0 / (seconds * 60.0), 1));
-        return new Dictionary<string, object> { ["bench"] = $"allocation by type, KB per frame, {what}", ["types"] = top };
+            .ToDictionary(kv => kv.Key, kv => (object)Math.Round(kv.Value / (seconds * 60.0), 1));
+        return new Dictionary<string, object> { ["bench"] = $"allocation by type, bytes per frame, {what}", ["types"] = top };
     }
 
     private sealed class Ticks : EventListener

@@ -56,8 +56,8 @@ internal static class Sim
         using var host = Level(cars, threads);
         host.Seconds(Math.Max(3, warmup));
         var stats = new FrameStats { WarmupFrames = 60 };
-        var ms = new List<double>();
         int frames = seconds * 60;
+        var ms = new List<double>(frames);
         for (int i = 0; i < frames; i++)
         {
             long t = Stopwatch.GetTimestamp();

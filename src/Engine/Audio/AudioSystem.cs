@@ -2,8 +2,10 @@ namespace Bumperfield.Engine.Audio;
 
 public sealed class AudioSystem : Hosting.EngineSystem
 {
-    private readonly HashSet<AudioSource> _playing = new();
-    private readonly Dictionary<AudioSource, double> _startedAt = new();
+    // Sized for a crowded derby (an engine, a squeal and a crackle a car) from the start: growing them as sources
+    // first play would be garbage in the middle of a fight.
+    private readonly HashSet<AudioSource> _playing = new(256);
+    private readonly Dictionary<AudioSource, double> _startedAt = new(256);
     private Func<AudioSource, float>? _volumeOf;
 
     public AudioSystem(IAudioBackend? backend = null) => Backend = backend;

@@ -10,7 +10,8 @@ namespace Bumperfield.Engine.Hosting;
 /// </summary>
 public sealed class FrameStats
 {
-    private readonly List<double> _frameMs = new();
+    // Room for a long run's frame times from the start: growing the list mid-run would count in the allocation figure.
+    private readonly List<double> _frameMs = new(1 << 14);
     private readonly Stopwatch _watch = new();
     private long _allocStart = -1;
     private long _allocEnd;

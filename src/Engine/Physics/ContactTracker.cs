@@ -137,4 +137,4 @@ internal enum TriggerPhase { Enter, Stay, Exit }
 internal readonly record struct TriggerEvent(Collider Trigger, Collider Other, TriggerPhase Phase);
 
 /// <summary>A pair whose contact began in a step: receiver <see cref="A"/>, contacts as A sees them, both velocities.</summary>
-internal readonly record struct CollisionCandidate(long Key, Collider A, Collider B, ContactPoint[] Contacts, Vector3 VelocityA, Vector3 VelocityB);
+internal readonly record struct CollisionCandidate(long Key, Collider A, Collider B, ContactList Contacts, Vector3 VelocityA, Vector3 VelocityB);

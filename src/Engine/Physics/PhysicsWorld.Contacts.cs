@@ -98,10 +98,8 @@ public sealed partial class PhysicsWorld
         var b = s2.Collider;
 
         uint mask = (uint)data.UsageMask;
+        Span<ContactPoint> contacts = stackalloc ContactPoint[ContactList.Capacity];
         int used = 0;
-        for (int i = 0; i < 4; i++) if ((mask & (1u << i)) != 0) used++;
-        var contacts = used == 0 ? [] : new ContactPoint[used];
-        used = 0;
         for (int i = 0; i < 4; i++)
         {
             if ((mask & (1u << i)) == 0) continue;
@@ -115,7 +113,7 @@ public sealed partial class PhysicsWorld
             Vector3 n = -(Vector3)c.Normal;
             contacts[used++] = new ContactPoint(p1, n, Vector3.Dot(p1 - p2, n));
         }
-        _contacts.AddCandidate(new CollisionCandidate(key, a, b, contacts, b1.Velocity, b2.Velocity));
+        _contacts.AddCandidate(new CollisionCandidate(key, a, b, new ContactList(contacts[..used]), b1.Velocity, b2.Velocity));
     }
 
     private void FindTouchingPairs()
@@ -139,15 +137,13 @@ public sealed partial class PhysicsWorld
         {
             var c = fresh[k];
             var toA = new Collision { Collider = c.B, Contacts = c.Contacts, RelativeVelocity = c.VelocityB - c.VelocityA };
-            var flipped = new ContactPoint[c.Contacts.Length];
-            for (int i = 0; i < flipped.Length; i++) flipped[i] = c.Contacts[i] with { Normal = -c.Contacts[i].Normal };
-            var toB = new Collision { Collider = c.A, Contacts = flipped, RelativeVelocity = c.VelocityA - c.VelocityB };
+            var toB = new Collision { Collider = c.A, Contacts = c.Contacts.Flipped(), RelativeVelocity = c.VelocityA - c.VelocityB };
             var (a1, a2) = Targets(c.A);
-            Hooks.CollisionEnter(a1, toA);
-            if (a2 is not null) Hooks.CollisionEnter(a2, toA);
+            Hooks.CollisionEnter(a1, in toA);
+            if (a2 is not null) Hooks.CollisionEnter(a2, in toA);
             var (b1, b2) = Targets(c.B);
-            Hooks.CollisionEnter(b1, toB);
-            if (b2 is not null) Hooks.CollisionEnter(b2, toB);
+            Hooks.CollisionEnter(b1, in toB);
+            if (b2 is not null) Hooks.CollisionEnter(b2, in toB);
         }
     }
 }

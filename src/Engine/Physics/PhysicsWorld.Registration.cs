@@ -21,28 +21,50 @@ public sealed partial class PhysicsWorld
     internal void Flush()
     {
         if (_world is null || (_dirty.Count == 0 && !_rebuildPending)) return;
-        for (int round = 0; round < 8 && _dirty.Count > 0; round++)
+        // The work list is reused (colliders are switched on and off in play); a nested flush gets its own.
+        var items = _flushDepth++ == 0 ? _flushItems : new List<object>();
+        try
         {
-            var items = _dirty.ToArray();
-            _dirty.Clear();
-            _dirtySet.Clear();
-            foreach (var item in items)
-                if (item is RigidBody rb) Guarded(item, () => ResolveBody(rb));
-                else if (item is CharacterController cc) Guarded(item, () => ResolveCharacter(cc));
-            foreach (var item in items)
-                if (item is Collider c and not CharacterController) Guarded(item, () => ResolveCollider(c));
+            for (int round = 0; round < 8 && _dirty.Count > 0; round++)
+            {
+                items.Clear();
+                items.AddRange(_dirty);
+                _dirty.Clear();
+                _dirtySet.Clear();
+                foreach (var item in items)
+                    if (item is RigidBody or CharacterController) Resolve(item, item);
+                foreach (var item in items)
+                    if (item is Collider and not CharacterController) Resolve(item, item);
+            }
+            _rebuildPending = false;
+            foreach (var e in _entries)
+                if (e.NeedsRebuild) Resolve(e.Source, e);
         }
-        _rebuildPending = false;
-        foreach (var e in _entries)
-            if (e.NeedsRebuild) Guarded(e.Source, () => Rebuild(e));
-
-        // One broken object must not stop the simulation of the others.
-        static void Guarded(object what, Action action)
+        finally
         {
-            try { action(); }
-            catch (Exception ex) { Log.Error($"physics: registering {what} threw {ex.GetType().Name}: {ex.Message}"); }
+            items.Clear();
+            _flushDepth--;
         }
     }
+
+    // One broken object must not stop the simulation of the others.
+    private void Resolve(object what, object item)
+    {
+        try
+        {
+            switch (item)
+            {
+                case RigidBody rb: ResolveBody(rb); break;
+                case CharacterController cc: ResolveCharacter(cc); break;
+                case Collider c: ResolveCollider(c); break;
+                case Entry e: Rebuild(e); break;
+            }
+        }
+        catch (Exception ex) { Log.Error($"physics: registering {what} threw {ex.GetType().Name}: {ex.Message}"); }
+    }
+
+    private readonly List<object> _flushItems = new();
+    private int _flushDepth;
 
     private static bool Wanted(Component c) => c.IsActiveAndEnabled && !c.IsDestroyed;
 

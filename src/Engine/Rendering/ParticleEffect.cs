@@ -9,7 +9,11 @@ public enum ParticleKind { Fire, Smoke, Dust, Sparks }
 public sealed class ParticleEffect : Component
 {
     private ParticleKind _kind = ParticleKind.Fire;
-    [NotCopied] private ParticleSimulation? _simulation;
+    private const int DefaultMaxParticles = 200;
+    // Made with the component, not on its first frame: an effect first shown in the middle of a fight (a burning
+    // car) would otherwise allocate its particles then.
+    [NotCopied] private readonly ParticleSimulation _simulation = new(DefaultMaxParticles);
+    private int _maxParticles = DefaultMaxParticles;
 
     public ParticleKind Kind
     {
@@ -32,7 +36,15 @@ public sealed class ParticleEffect : Component
     /// <summary>The colour in mid-life; particles start lighter and fade out.</summary>
     public Color Color { get; set; } = Color.Orange;
     /// <summary>Most particles alive at once.</summary>
-    public int MaxParticles { get; set; } = 200;
+    public int MaxParticles
+    {
+        get => _maxParticles;
+        set
+        {
+            _maxParticles = value;
+            _simulation.Reserve(value);
+        }
+    }
     /// <summary>Spawns this many particles at once when created (a burst of sparks or dust).</summary>
     public int BurstOnCreate { get; set; }
 
@@ -40,20 +52,18 @@ public sealed class ParticleEffect : Component
     public void Stop() => Emitting = false;
 
     /// <summary>Emits <paramref name="count"/> particles now.</summary>
-    public void Burst(int count) => Simulation.Burst(this, count);
+    public void Burst(int count) => _simulation.Burst(this, count);
 
     /// <summary>Live particles, for drawing.</summary>
-    public ReadOnlySpan<Particle> Particles => _simulation is null ? default : _simulation.Live;
+    public ReadOnlySpan<Particle> Particles => _simulation.Live;
     public bool Additive => Kind is ParticleKind.Fire or ParticleKind.Sparks;
-
-    private ParticleSimulation Simulation => _simulation ??= new ParticleSimulation();
 
     protected internal override void OnCreate()
     {
         if (BurstOnCreate > 0) Burst(BurstOnCreate);
     }
 
-    protected internal override void OnFrame() => Simulation.Update(this, Clock.FrameTime);
+    protected internal override void OnFrame() => _simulation.Update(this, Clock.FrameTime);
 }
 
 /// <summary>One particle as drawn: world position, size in metres, colour, rotation in degrees.</summary>

@@ -6,10 +6,26 @@ namespace Bumperfield.Engine.Rendering;
 internal sealed class ParticleSimulation
 {
     private static int _seeds;
-    private Particle[] _particles = new Particle[16];
+    // Room for the effect's most particles from the start: bursts of sparks come at any time in play, and growing
+    // the array then would be garbage mid-fight.
+    private Particle[] _particles;
     private readonly Random _random = new(Interlocked.Increment(ref _seeds));
     private int _count;
     private float _owed;
+
+    public ParticleSimulation(int maxParticles) => _particles = new Particle[Math.Max(1, maxParticles)];
+
+    /// <summary>Room for <paramref name="maxParticles"/> (set while an effect is built, so it holds for play).</summary>
+    public void Reserve(int maxParticles)
+    {
+        int n = Math.Max(1, maxParticles);
+        if (n == _particles.Length || (n < _particles.Length && _count > 0)) return;
+        var next = new Particle[n];
+        int keep = Math.Min(_count, n);
+        _particles.AsSpan(0, keep).CopyTo(next);
+        _particles = next;
+        _count = keep;
+    }
 
     public ReadOnlySpan<Particle> Live => _particles.AsSpan(0, _count);
 

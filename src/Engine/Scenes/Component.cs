@@ -68,14 +68,13 @@ public abstract class Component
         bool want = IsActiveAndEnabled;
         if (want == _enabledHookState) return;
         _enabledHookState = want;
-        if (want) Guard.Run(this, nameof(OnEnabled), OnEnabled);
-        else Guard.Run(this, nameof(OnDisabled), OnDisabled);
+        Guard.RunEnabled(this, want);
     }
 
     internal void DestroyNow()
     {
         if (IsDestroyed) return;
-        if (_enabledHookState) { _enabledHookState = false; Guard.Run(this, nameof(OnDisabled), OnDisabled); }
+        if (_enabledHookState) { _enabledHookState = false; Guard.RunEnabled(this, false); }
         IsDestroyed = true;
         StopSequences();
         OwnRuntime?.Scheduler.DropOwner(this);

@@ -29,6 +29,16 @@ internal static class Guard
         catch (Exception e) { Fault(c, HookName(hook), e); }
     }
 
+    /// <summary>OnEnabled or OnDisabled, without a delegate per call: components are switched on and off in play.</summary>
+    public static void RunEnabled(Component c, bool enabled)
+    {
+        try
+        {
+            if (enabled) c.OnEnabled(); else c.OnDisabled();
+        }
+        catch (Exception e) { Fault(c, enabled ? nameof(Component.OnEnabled) : nameof(Component.OnDisabled), e); }
+    }
+
     /// <summary>Runs a hook on a worker thread: an exception is handed back for logging on the main thread.</summary>
     public static Exception? RunCaught(Component c, FrameHook hook)
     {

@@ -8,10 +8,10 @@ namespace Bumperfield.Engine.Scenes;
 /// </summary>
 public static class Hooks
 {
-    public static void TriggerEnter(SceneObject target, Collider other) => Each(target, Kind.TriggerEnter, other, null);
-    public static void TriggerStay(SceneObject target, Collider other) => Each(target, Kind.TriggerStay, other, null);
-    public static void TriggerExit(SceneObject target, Collider other) => Each(target, Kind.TriggerExit, other, null);
-    public static void CollisionEnter(SceneObject target, Collision collision) => Each(target, Kind.CollisionEnter, null, collision);
+    public static void TriggerEnter(SceneObject target, Collider other) => Each(target, Kind.TriggerEnter, other, default);
+    public static void TriggerStay(SceneObject target, Collider other) => Each(target, Kind.TriggerStay, other, default);
+    public static void TriggerExit(SceneObject target, Collider other) => Each(target, Kind.TriggerExit, other, default);
+    public static void CollisionEnter(SceneObject target, in Collision collision) => Each(target, Kind.CollisionEnter, null, collision);
 
     private enum Kind { TriggerEnter, TriggerStay, TriggerExit, CollisionEnter }
 
@@ -19,7 +19,7 @@ public static class Hooks
     // every step. A stack, since a hook may raise another event.
     private static readonly Stack<List<Component>> Lists = new();
 
-    private static void Each(SceneObject target, Kind kind, Collider? other, Collision? collision)
+    private static void Each(SceneObject target, Kind kind, Collider? other, in Collision collision)
     {
         var list = Lists.Count > 0 ? Lists.Pop() : new List<Component>(8);
         var components = target.Components;
@@ -36,7 +36,7 @@ public static class Hooks
                         case Kind.TriggerEnter: c.OnTriggerEnter(other!); break;
                         case Kind.TriggerStay: c.OnTriggerStay(other!); break;
                         case Kind.TriggerExit: c.OnTriggerExit(other!); break;
-                        default: c.OnCollisionEnter(collision!); break;
+                        default: c.OnCollisionEnter(collision); break;
                     }
                 }
                 catch (Exception e) { Guard.Fault(c, Name(kind), e); }

@@ -83,17 +83,47 @@ public sealed class SceneObject
     {
         // While a scene builder runs nothing is created yet: the load activates the finished scene at once.
         if (!ActiveInHierarchy || (Scene?.Building ?? false)) return;
-        foreach (var c in _components.ToArray()) c.ObjectBecameActive();
-        foreach (var child in Transform.Children.ToArray())
+        var components = TakeCopy(_components);
+        foreach (var c in components) c.ObjectBecameActive();
+        Return(components);
+        var children = TakeCopy(Transform.Children);
+        foreach (var child in children)
             if (child.Owner._activeSelf) child.Owner.Activate();
+        Return(children);
     }
 
     internal void Deactivate()
     {
-        foreach (var c in _components.ToArray()) c.ObjectBecameInactive();
-        foreach (var child in Transform.Children.ToArray())
+        var components = TakeCopy(_components);
+        foreach (var c in components) c.ObjectBecameInactive();
+        Return(components);
+        var children = TakeCopy(Transform.Children);
+        foreach (var child in children)
             if (child.Owner._activeSelf) child.Owner.Deactivate();
+        Return(children);
     }
+
+    // Copies to walk while hooks add or remove components and children, reused: objects are switched on and off in
+    // play (health bars, markers). A stack of them, since activation recurses into children.
+    private static readonly Stack<List<Component>> ComponentCopies = new();
+    private static readonly Stack<List<Transform>> ChildCopies = new();
+
+    private static List<Component> TakeCopy(List<Component> from)
+    {
+        var list = ComponentCopies.Count > 0 ? ComponentCopies.Pop() : new List<Component>(8);
+        list.AddRange(from);
+        return list;
+    }
+
+    private static List<Transform> TakeCopy(IReadOnlyList<Transform> from)
+    {
+        var list = ChildCopies.Count > 0 ? ChildCopies.Pop() : new List<Transform>(8);
+        for (int i = 0; i < from.Count; i++) list.Add(from[i]);
+        return list;
+    }
+
+    private static void Return(List<Component> list) { list.Clear(); ComponentCopies.Push(list); }
+    private static void Return(List<Transform> list) { list.Clear(); ChildCopies.Push(list); }
 
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
 

@@ -118,13 +118,13 @@ public class ContactTests
         Assert.Single(carLog.Events, "hit:Enemy");
         Assert.Contains("hit:Player", enemyLog.Events);
         Assert.Contains("hit:Player", bumperLog.Events);
-        var hit = carLog.LastCollision!;
+        var hit = carLog.LastCollision!.Value;
         Assert.Equal("Enemy", hit.Other.Name);
         Assert.Equal("Bumper", hit.Collider.Name);
         Assert.Same(host.Scene.Find("Enemy")!.GetComponent<RigidBody>(), hit.Body);
         Assert.NotEmpty(hit.Contacts);
         Assert.All(hit.Contacts, c => Assert.True(c.Normal.Z < -0.9f && c.Separation < 0.05f, $"{c}")); // from the enemy towards the car
-        Assert.All(bumperLog.LastCollision!.Contacts, c => Assert.True(c.Normal.Z > 0.9f, $"{c}"));
+        Assert.All(bumperLog.LastCollision!.Value.Contacts, c => Assert.True(c.Normal.Z > 0.9f, $"{c}"));
         Assert.InRange(hit.RelativeVelocity.Z, -16f, -10f);
     }
 
