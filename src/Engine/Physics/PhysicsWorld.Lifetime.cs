@@ -71,6 +71,7 @@ public sealed partial class PhysicsWorld
         _dirty.Clear();
         _dirtySet.Clear();
         _rebuildPending = false;
+        _reservedFor = 0;
         _contacts.Reset();
     }
 }

@@ -39,6 +39,13 @@ public sealed partial class PhysicsWorld
             _rebuildPending = false;
             foreach (var e in _entries)
                 if (e.NeedsRebuild) Resolve(e.Source, e);
+            // Jitter's working sets sized for the moving bodies, a quarter ahead, so that play does not grow them.
+            int moving = _bodies.Count + _characters.Count;
+            if (moving > _reservedFor)
+            {
+                _reservedFor = Math.Max(moving, _reservedFor + _reservedFor / 4);
+                JitterReserve.World(_world, _entries.Select(e => e.Body), _reservedFor);
+            }
         }
         finally
         {
@@ -64,6 +71,7 @@ public sealed partial class PhysicsWorld
     }
 
     private readonly List<object> _flushItems = new();
+    private int _reservedFor;
     private int _flushDepth;
 
     private static bool Wanted(Component c) => c.IsActiveAndEnabled && !c.IsDestroyed;
@@ -191,6 +199,7 @@ public sealed partial class PhysicsWorld
     private Entry CreateEntry(EntryKind kind, SceneObject source)
     {
         var body = _world!.CreateRigidBody();
+        JitterReserve.Body(body, 16);
         var e = new Entry(++_nextEntryId, kind, body, source);
         body.Tag = e;
         body.DeactivationTime = TimeSpan.MaxValue;
