@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace Bumperfield.Engine.Hosting;
 
 /// <summary>A batch of independent work items, run by index.</summary>
@@ -12,14 +14,25 @@ internal interface IParallelWork
 /// </summary>
 internal sealed class StepWorkers : IDisposable
 {
+    // How long an idle worker watches for the next batch before it sleeps. Steps come a few hundred microseconds
+    // apart in a busy frame or a headless run, and waking the threads through the lock, one after another, took
+    // a good part of a step's parallel work.
+    private static readonly long WatchTicks = Stopwatch.Frequency / 5000;
+
     private readonly Thread[] _threads;
     private readonly object _gate = new();
-    private int _generation;
-    private bool _stopping;
+    private volatile bool _stopping;
     private IParallelWork? _work;
-    private int _count;
-    private int _next;
+    // The batch being handed out and its claims in one word: the batch's number, its item count and the items
+    // claimed so far. A claim is made against all three at once, so a thread late from the last batch can never
+    // take an item of this one, nor read this one's count against the last one's claims.
+    private const int CountBits = 20;
+    private const long CountMask = (1L << CountBits) - 1;
+    private const int BatchMask = (1 << 24) - 1;
+    private int _batch;
+    private long _claims;
     private int _remaining;
+    private int _sleeping;
 
     public StepWorkers(int threads)
     {
@@ -42,28 +55,31 @@ internal sealed class StepWorkers : IDisposable
             for (int i = 0; i < count; i++) work.Run(i);
             return;
         }
+        if (count > CountMask) throw new ArgumentOutOfRangeException(nameof(count));
+        int batch = (_batch + 1) & BatchMask;
+        if (batch == 0) batch = 1; // 0 is the batch a worker has seen before the first
         _work = work;
-        Volatile.Write(ref _count, count);
         Volatile.Write(ref _remaining, count);
-        Volatile.Write(ref _next, -1);
-        lock (_gate)
-        {
-            _generation++;
-            Monitor.PulseAll(_gate);
-        }
-        Drain();
+        Interlocked.Exchange(ref _claims, ((long)batch << (2 * CountBits)) | ((long)count << CountBits));
+        Interlocked.Exchange(ref _batch, batch);
+        if (Volatile.Read(ref _sleeping) > 0)
+            lock (_gate) Monitor.PulseAll(_gate);
+        Drain(batch);
         var spin = new SpinWait();
         while (Volatile.Read(ref _remaining) > 0) spin.SpinOnce(sleep1Threshold: -1);
         _work = null;
     }
 
-    private void Drain()
+    private void Drain(int batch)
     {
-        int i;
-        while ((i = Interlocked.Increment(ref _next)) < Volatile.Read(ref _count))
+        while (true)
         {
-            var work = _work;
-            try { work?.Run(i); }
+            long claims = Volatile.Read(ref _claims);
+            if ((int)(claims >> (2 * CountBits)) != batch) return;
+            int i = (int)(claims & CountMask);
+            if (i >= (int)((claims >> CountBits) & CountMask)) return;
+            if (Interlocked.CompareExchange(ref _claims, claims + 1, claims) != claims) continue;
+            try { _work!.Run(i); }
             finally { Interlocked.Decrement(ref _remaining); }
         }
     }
@@ -71,24 +87,40 @@ internal sealed class StepWorkers : IDisposable
     private void Loop()
     {
         int seen = 0;
+        while (NextBatch(seen) is int batch and >= 0)
+        {
+            seen = batch;
+            Drain(batch);
+        }
+    }
+
+    /// <summary>Waits for a batch after <paramref name="seen"/>: watches a moment, then sleeps. −1 when stopping.</summary>
+    private int NextBatch(int seen)
+    {
+        long until = Stopwatch.GetTimestamp() + WatchTicks;
         while (true)
         {
+            if (_stopping) return -1;
+            int batch = Volatile.Read(ref _batch);
+            if (batch != seen) return batch;
+            if (Stopwatch.GetTimestamp() < until)
+            {
+                Thread.SpinWait(20);
+                continue;
+            }
             lock (_gate)
             {
-                while (_generation == seen && !_stopping) Monitor.Wait(_gate);
-                if (_stopping) return;
-                seen = _generation;
+                Interlocked.Increment(ref _sleeping);
+                while (Volatile.Read(ref _batch) == seen && !_stopping) Monitor.Wait(_gate);
+                Interlocked.Decrement(ref _sleeping);
             }
-            Drain();
+            until = Stopwatch.GetTimestamp() + WatchTicks;
         }
     }
 
     public void Dispose()
     {
-        lock (_gate)
-        {
-            _stopping = true;
-            Monitor.PulseAll(_gate);
-        }
+        _stopping = true;
+        lock (_gate) Monitor.PulseAll(_gate);
     }
 }
