@@ -11,7 +11,12 @@ namespace Bumperfield.Engine.Physics;
 public sealed partial class PhysicsWorld
 {
     // ----- notifications from components -----
-    internal void ColliderChanged(Collider c) => MarkDirty(c);
+    internal void ColliderChanged(Collider c)
+    {
+        // A parked trigger that changed comes back with new shapes.
+        if (_colliders.TryGetValue(c, out var reg) && reg.Entry is { Parked: true } parked) parked.ShapesStale = true;
+        MarkDirty(c);
+    }
     internal void ColliderEnabled(Collider c) => MarkDirty(c);
     internal void ColliderDisabled(Collider c) => MarkDirty(c);
     internal void BodyEnabled(RigidBody b) => MarkDirty(b);

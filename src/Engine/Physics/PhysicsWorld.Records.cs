@@ -15,7 +15,8 @@ public sealed partial class PhysicsWorld
 
     internal sealed class Entry(int id, EntryKind kind, JBody body, SceneObject source)
     {
-        public int Id { get; } = id;
+        /// <summary>Numbered in order of registration; a parked trigger takes a new number when it comes back.</summary>
+        public int Id { get; set; } = id;
         public EntryKind Kind { get; } = kind;
         public JBody Body { get; } = body;
         /// <summary>The object whose pose drives (or is driven by) the Jitter body.</summary>
@@ -39,6 +40,10 @@ public sealed partial class PhysicsWorld
         /// <summary>Reach of the body's shapes from its centre of mass.</summary>
         public float Reach;
         public bool Removed;
+        /// <summary>A trigger switched off: its shapes are out of the tree, kept for when it is switched on again.</summary>
+        public bool Parked;
+        /// <summary>Its collider changed while parked: the shapes are made anew when it comes back.</summary>
+        public bool ShapesStale;
         /// <summary>The body a trigger rides on, if any.</summary>
         public RigidBody? TriggerBody;
         public readonly PoseWatch Watch = new();
@@ -47,7 +52,7 @@ public sealed partial class PhysicsWorld
     private sealed class ColliderReg(Collider collider, int seq)
     {
         public Collider Collider { get; } = collider;
-        public int Seq { get; } = seq;
+        public int Seq { get; set; } = seq;
         public Entry? Entry;
     }
 

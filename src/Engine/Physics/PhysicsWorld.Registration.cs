@@ -174,9 +174,15 @@ public sealed partial class PhysicsWorld
             }
         }
 
+        if (target is null && current is { Kind: EntryKind.Trigger, Parked: false } && current.Single == c && !c.IsDestroyed)
+        {
+            Park(current);
+            return;
+        }
         if (current == target)
         {
-            if (target is not null) MarkRebuild(target);
+            if (target is { Parked: true }) Unpark(target, reg!);
+            else if (target is not null) MarkRebuild(target);
             return;
         }
         if (current is not null)
@@ -194,6 +200,35 @@ public sealed partial class PhysicsWorld
         reg.Entry = target;
         target.Colliders.Add(c);
         MarkRebuild(target);
+    }
+
+    // A trigger switched off is parked rather than taken apart (bumpers arm and disarm with the car's speed): its
+    // shapes leave the tree as a removed body's would and come back as they were, where a new entry would make new
+    // Jitter objects every time. It leaves the entry list and comes back at its end with new numbers, as a new entry
+    // would, so that events keep their order.
+    private void Park(Entry e)
+    {
+        e.Parked = true;
+        if (e.NeedsRebuild) { e.NeedsRebuild = false; e.ShapesStale = true; }
+        for (int i = 0; i < e.Shapes.Count; i++) e.Body.RemoveShape(e.Shapes[i], MassInertiaUpdateMode.Preserve);
+        _entries.Remove(e);
+    }
+
+    private void Unpark(Entry e, ColliderReg reg)
+    {
+        e.Parked = false;
+        e.Id = ++_nextEntryId;
+        reg.Seq = ++_nextColliderSeq;
+        _entries.Add(e);
+        var src = e.Source.Transform;
+        if (e.ShapesStale || e.Shapes.Count == 0 || (e.Watch.Changed(src, out bool rescaled) && rescaled))
+        {
+            e.ShapesStale = false;
+            MarkRebuild(e);
+            return;
+        }
+        for (int i = 0; i < e.Shapes.Count; i++) e.Body.AddShape(e.Shapes[i], MassInertiaUpdateMode.Preserve);
+        Place(e, src.Position, src.Rotation, src.Position, src.Rotation);
     }
 
     private Entry CreateEntry(EntryKind kind, SceneObject source)

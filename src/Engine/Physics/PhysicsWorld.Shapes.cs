@@ -65,7 +65,14 @@ public sealed partial class PhysicsWorld
             }
         }
         if (_shapeScratch.Count > 0) b.AddShapes(_shapeScratch, MassInertiaUpdateMode.Preserve);
+        Place(e, srcPos, srcRot, framePos, frameRot);
+    }
 
+    /// <summary>The body's surface and pose once its shapes are in.</summary>
+    private void Place(Entry e, Vector3 srcPos, Quaternion srcRot, Vector3 framePos, Quaternion frameRot)
+    {
+        var b = e.Body;
+        var src = e.Source.Transform;
         // Jitter takes the larger value of a pair, as colliders promise.
         float friction = 0f, bounce = 0f;
         foreach (var c in e.Colliders) { friction = MathF.Max(friction, c.Friction); bounce = MathF.Max(bounce, c.Bounciness); }

@@ -90,6 +90,38 @@ public class ContactTests
         }
     }
 
+    [Theory]
+    [InlineData("moved")]
+    [InlineData("resized")]
+    public void A_trigger_switched_off_and_on_again_reports_from_where_and_how_it_stands_then(string change)
+    {
+        using var host = Host(s =>
+        {
+            Zone(s, "Zone", new Vector3(0, 1, 0), new Vector3(2, 2, 2));
+            foreach (var (name, z) in new[] { ("Near", 0f), ("Far", 20f) })
+            {
+                var crate = Box(s, name, new Vector3(0, 1, z), Vector3.One);
+                crate.GetComponent<RigidBody>()!.UseGravity = false;
+                crate.AddComponent<ContactLog>();
+            }
+        });
+        var zone = host.Scene.Find("Zone")!;
+        var near = host.Scene.Find("Near")!.GetComponent<ContactLog>()!;
+        var far = host.Scene.Find("Far")!.GetComponent<ContactLog>()!;
+        host.Frames(5);
+        Assert.Equal((1, 0, 0), (near.Enters, near.Exits, far.Enters));
+
+        var box = zone.GetComponent<BoxCollider>()!;
+        box.Enabled = false;
+        host.Frames(5);
+        Assert.Equal(1, near.Exits);
+        if (change == "moved") zone.Transform.Position = new Vector3(0, 1, 20);
+        else box.Size = new Vector3(2, 2, 44);
+        box.Enabled = true;
+        host.Frames(5);
+        Assert.Equal((1, change == "moved" ? 1 : 2), (far.Enters, near.Enters));
+    }
+
     [Fact]
     public void Collision_enter_fires_once_on_both_objects_and_names_the_other_tag()
     {

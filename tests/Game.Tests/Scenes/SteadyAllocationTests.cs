@@ -1,3 +1,8 @@
+using Bumperfield.Autoplay;
+using Bumperfield.Engine.Physics;
+using Bumperfield.Engine.UI;
+using Bumperfield.Game.Derby;
+using Bumperfield.Game.Menus;
 using Bumperfield.Game.Scenes;
 
 namespace Bumperfield.Game.Tests.Scenes;
@@ -12,18 +17,55 @@ public class SteadyAllocationTests
         using var host = new HeadlessHost(BuildList.Create());
         host.Start(SceneNames.MainMenu);
         host.Frames(240);
-        // Three windows of 600 frames in a row: garbage made every frame shows in all three, while a one-off
-        // (something a test before this one left running in a process-wide service, finishing here) shows in
-        // one only. Once seen in a whole-suite run (7,000 bytes in one window), never alone.
-        var windows = new long[3];
-        for (int i = 0; i < windows.Length; i++)
+        AssertAGarbageFreeWindow(host);
+        DerbyHost.ResetStatics();
+    }
+
+    /// <summary>Level 2 (one wave, no clock) brought to N AI cars, past its Play button, the fight going on around a
+    /// player's car that stands and cannot be wrecked, so the level never ends. Everything on the calling thread, so
+    /// its count is the frame's.</summary>
+    [Theory]
+    [InlineData(8)]
+    [InlineData(100)]
+    public void A_derby_fight_allocates_nothing_a_frame_once_warmed_up(int cars)
+    {
+        DerbyHost.ResetStatics();
+        try
+        {
+            GlobalScripts.CurrLevelIndex = 1;
+            HorseSelectionCH03.counter = 0;
+            using var host = new HeadlessHost(RunOptions.Wrap(BuildList.Create(), autoplay: null, enemies: cars));
+            host.Runtime.StepThreads = 1;
+            host.Runtime.GetSystem<PhysicsWorld>()!.MultiThreaded = false;
+            Settings.SetInt(SettingKeys.SelectedHorse, 0);
+            Settings.SetInt(SettingKeys.Env, 0);
+            host.Start(SceneNames.GamePlay);
+            Assert.True(host.RunUntil(() => host.Scene.Find("Play") is { ActiveInHierarchy: true }, 3f), "no Play button");
+            host.Scene.Find("Play")!.GetComponent<Button>()!.Click();
+            host.Scene.FindComponent<playercar>()!.playerhealth = 1e9f;
+            // The first rush: every car meets the others and the floor, effects and sounds start once.
+            host.Seconds(10f);
+            Assert.True(host.Scene.FindAllWithTag("enemycar").Count > cars / 2, "the crowd is not fighting");
+            // A fight has its rare events (a wreck catching fire, a new record pile-up): five windows, not three.
+            AssertAGarbageFreeWindow(host, windows: 5);
+            Assert.Equal(0, host.Runtime.HookFaults);
+        }
+        finally { DerbyHost.ResetStatics(); }
+    }
+
+    // Windows of 600 frames in a row: garbage made every frame shows in all of them, while a one-off (something a
+    // test before this one left running in a process-wide service, finishing here) shows in one only. Once seen in a
+    // whole-suite run (7,000 bytes in one window), never alone.
+    private static void AssertAGarbageFreeWindow(HeadlessHost host, int windows = 3)
+    {
+        var bytes = new long[windows];
+        for (int i = 0; i < bytes.Length; i++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
             host.Frames(600);
-            windows[i] = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (windows[i] == 0) break;
+            bytes[i] = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (bytes[i] == 0) break;
         }
-        Assert.True(windows.Contains(0), $"bytes allocated in each 600-frame window: {string.Join(", ", windows)}");
-        DerbyHost.ResetStatics();
+        Assert.True(bytes.Contains(0), $"bytes allocated in each 600-frame window: {string.Join(", ", bytes)}");
     }
 }

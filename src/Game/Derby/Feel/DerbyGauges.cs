@@ -52,7 +52,8 @@ public sealed class DerbyGauges : Component
     [NotCopied] private Vector2[]? _liftedHome;
     [NotCopied] private bool _isLifted;
 
-    [NotCopied] private readonly string[] _speeds = new string[400];
+    // Every reading the dial can show, made once: a reading first reached in a fight would be a new string then.
+    private static readonly string[] Speeds = Enumerable.Range(0, 400).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
     [NotCopied] private int _shownSpeed = -1;
     [NotCopied] private int _shownBumper = int.MinValue;
 
@@ -84,11 +85,11 @@ public sealed class DerbyGauges : Component
     {
         var car = player?.Car;
         float kmh = car?.SpeedKmh ?? 0;
-        int shown = Math.Clamp((int)MathF.Round(kmh), 0, _speeds.Length - 1);
+        int shown = Math.Clamp((int)MathF.Round(kmh), 0, Speeds.Length - 1);
         if (speedText is not null && shown != _shownSpeed)
         {
             _shownSpeed = shown;
-            speedText.Value = _speeds[shown] ??= shown.ToString();
+            speedText.Value = Speeds[shown];
         }
         if (speedFill is not null)
         {
