@@ -69,8 +69,11 @@ public sealed partial class PhysicsWorld : Hosting.EngineSystem
     public bool Deterministic { get; set; } = true;
 
     /// <summary>Steps on Jitter's worker threads once there are <see cref="MultiThreadedFrom"/> bodies (the solver
-    /// gives the same result on any number of threads when <see cref="Deterministic"/>).</summary>
-    public bool MultiThreaded { get; set; } = true;
+    /// gives the same result on any number of threads when <see cref="Deterministic"/>). Off by default: a derby
+    /// world steps in a fraction of a millisecond, and Jitter's threads then cost more than they save and crowd the
+    /// runtime's own step threads (32 AI cars: 24–29 ms a simulated second with one thread for Jitter, 37–42 with
+    /// its threads; 100 AI cars: 42–57 against 48–67).</summary>
+    public bool MultiThreaded { get; set; }
 
     /// <summary>Bodies from which the world steps on several threads; below it one thread is as fast.</summary>
     public int MultiThreadedFrom { get; set; } = 32;
