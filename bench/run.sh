@@ -4,7 +4,7 @@
 #   (a) the game's window (derby level 2 brought to 8 AI cars, autoplay, under a virtual X screen) against a bare
 #       raylib draw of the same meshes;
 #   (b) the game's headless simulation with 8, 32 and 100 AI cars against a bare Jitter2 step of the same bodies,
-#       in steady play (after 20 simulated seconds) and, for 100 cars, also from the start of the process;
+#       in steady play (after 60 simulated seconds) and, for 100 cars, also from the start of the process;
 #   (c) managed allocation per frame in steady play.
 # SECONDS=20 by default (simulated seconds per simulation run; the window runs 1200 frames).
 set -euo pipefail
@@ -25,7 +25,7 @@ done
 # The same 100 cars with everything on one thread (the cars' step work and the world's step), both sides.
 dotnet "$bench" sim 100 "$secs" 1 > "$out/sim100t1.json"
 dotnet "$bench" jitter 100 "$secs" 1 > "$out/jitter100t1.json"
-# The rows above time steady play, after 20 simulated seconds of warm-up (the JIT's final code). These time the
+# The rows above time steady play, after 60 simulated seconds of warm-up (the JIT's final code). These time the
 # same 100 cars from 3 s after the start of the process, the JIT's first code and its rewrites included.
 dotnet "$bench" sim 100 "$secs" 0 3 > "$out/sim100cold.json"
 dotnet "$bench" jitter 100 "$secs" 0 1 > "$out/jitter100cold.json"

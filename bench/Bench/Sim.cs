@@ -47,9 +47,10 @@ internal static class Sim
     }
 
     /// <summary>Simulated seconds run before timing starts. The first seconds of a process run the JIT's quick first
-    /// code and the compiler's rewrites of it; after about twenty the hot code is final. A warm-up of 3 s (past the
-    /// Play button and the first rush) times that start as well.</summary>
-    public const int SteadyWarmup = 20;
+    /// code; an 8-car derby calls its hot code rarely enough that the last of it is promoted only after half a minute
+    /// or so (20 s of warm-up still gave 9–14 ms a simulated second, 60 s a steady 8–8.6). A warm-up of 3 s (past
+    /// the Play button and the first rush) times that start as well.</summary>
+    public const int SteadyWarmup = 60;
 
     public static Dictionary<string, object> Game(int cars, int seconds, int threads = 0, int warmup = SteadyWarmup)
     {
