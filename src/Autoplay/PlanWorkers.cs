@@ -21,12 +21,18 @@ internal static class PlanWorkers
     private static Thread[]? _threads;
     private static int _generation;
     private static IBatch? _batch;
-    private static int _count, _next, _remaining, _active;
+    private static int _remaining, _active;
     private static Exception? _fault;
+    // The batch's number, its item count and the items claimed so far, in one word: a claim is made against all
+    // three at once, so a thread late from the last batch can never take an item of this one against the last one's
+    // count (the item would then run twice).
+    private const int CountBits = 20;
+    private const long CountMask = (1L << CountBits) - 1;
+    private static long _claims;
 
     public static void Run(IBatch batch, int count)
     {
-        if (Threads == 1 || count < 2 || !Monitor.TryEnter(Busy))
+        if (Threads == 1 || count < 2 || count > CountMask || !Monitor.TryEnter(Busy))
         {
             for (int i = 0; i < count; i++) batch.Run(i, 0);
             return;
@@ -40,13 +46,12 @@ internal static class PlanWorkers
             {
                 _batch = batch;
                 _fault = null;
-                _count = count;
                 _remaining = count;
-                _next = -1;
                 _generation++;
+                Interlocked.Exchange(ref _claims, ((long)(_generation & 0xFFFFFF) << (2 * CountBits)) | ((long)count << CountBits));
                 Monitor.PulseAll(Gate);
             }
-            Drain(0);
+            Drain(0, _generation);
             var spin = new SpinWait();
             while (Volatile.Read(ref _remaining) > 0 || Volatile.Read(ref _active) > 0) spin.SpinOnce(sleep1Threshold: -1);
             _batch = null;
@@ -67,11 +72,15 @@ internal static class PlanWorkers
         }
     }
 
-    private static void Drain(int worker)
+    private static void Drain(int worker, int generation)
     {
-        int i;
-        while ((i = Interlocked.Increment(ref _next)) < Volatile.Read(ref _count))
+        while (true)
         {
+            long claims = Volatile.Read(ref _claims);
+            if ((int)(claims >> (2 * CountBits)) != (generation & 0xFFFFFF)) return;
+            int i = (int)(claims & CountMask);
+            if (i >= (int)((claims >> CountBits) & CountMask)) return;
+            if (Interlocked.CompareExchange(ref _claims, claims + 1, claims) != claims) continue;
             try { _batch?.Run(i, worker); }
             catch (Exception e) { Interlocked.CompareExchange(ref _fault, e, null); }
             finally { Interlocked.Decrement(ref _remaining); }
@@ -89,7 +98,7 @@ internal static class PlanWorkers
                 seen = _generation;
                 Interlocked.Increment(ref _active);
             }
-            try { Drain(worker); }
+            try { Drain(worker, seen); }
             finally { Interlocked.Decrement(ref _active); }
         }
     }

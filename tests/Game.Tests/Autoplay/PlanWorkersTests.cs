@@ -22,7 +22,7 @@ public class PlanWorkersTests
     public void Every_item_of_every_batch_runs_once_on_a_known_worker()
     {
         var random = new Random(7);
-        for (int batch = 0; batch < 2000; batch++)
+        for (int batch = 0; batch < 20_000; batch++)
         {
             int count = random.Next(0, 140);
             var tally = new Tally(count);
