@@ -160,7 +160,7 @@ public sealed class FightPlanner
         return best;
     }
 
-    private sealed class PlanBatch(FightPlanner planner) : PlanWorkers.IBatch
+    private sealed class PlanBatch(FightPlanner planner) : Bumperfield.Engine.Hosting.IParallelWork
     {
         public void Run(int item, int worker)
         {

@@ -16,19 +16,17 @@ internal sealed class ParallelStep : IParallelWork
     /// <summary>Objects from which the work goes to the workers: below it, waking them costs more than it saves.</summary>
     public const int ParallelFrom = 16;
 
-    /// <summary>Runs the step's parallel work on <paramref name="workers"/> (null: on this thread), then the applies.</summary>
-    public void Run(ReadOnlySpan<Component> snapshot, StepWorkers? workers)
+    /// <summary>Runs the step's parallel work on the runtime's step threads, then the applies.</summary>
+    public void Run(ReadOnlySpan<Component> snapshot, Runtime runtime)
     {
         Collect(snapshot);
         if (_order.Count == 0) return;
-        if (_groupCount < ParallelFrom) workers = null;
         if (_faults.Length < _groupCount)
         {
             _faults = new Exception?[_groupCount * 2];
             _faulted = new Component?[_groupCount * 2];
         }
-        if (workers is null) for (int i = 0; i < _groupCount; i++) Run(i);
-        else workers.Run(this, _groupCount);
+        runtime.RunParallel(this, _groupCount, ParallelFrom);
         for (int i = 0; i < _groupCount; i++)
         {
             if (_faults[i] is not { } e) continue;
@@ -41,7 +39,7 @@ internal sealed class ParallelStep : IParallelWork
         _order.Clear();
     }
 
-    public void Run(int index)
+    public void Run(int index, int worker)
     {
         foreach (var c in _groups[index])
         {

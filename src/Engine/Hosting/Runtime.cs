@@ -16,7 +16,7 @@ public sealed class Runtime : IDisposable
     private readonly List<(SceneObject Obj, double Due)> _destroyQueue = new();
     private readonly List<Component> _componentDestroyQueue = new();
     private readonly ParallelStep _parallelStep = new();
-    private StepWorkers? _workers;
+    private WorkerPool? _workers;
     private int _stepThreads = DefaultStepThreads;
     private float _physicsAccumulator;
     private int? _pendingLoad;
@@ -76,10 +76,10 @@ public sealed class Runtime : IDisposable
     {
         if (_stepThreads <= 1 || count < parallelFrom)
         {
-            for (int i = 0; i < count; i++) work.Run(i);
+            for (int i = 0; i < count; i++) work.Run(i, 0);
             return;
         }
-        _workers ??= new StepWorkers(_stepThreads);
+        _workers ??= new WorkerPool(_stepThreads, "step worker");
         _workers.Run(work, count);
     }
 
@@ -267,8 +267,7 @@ public sealed class Runtime : IDisposable
                 foreach (var c in scene.Snapshot(Guard.FrameHook.PhysicsStep))
                     if (c.IsActiveAndEnabled && c.IsStarted) Guard.Run(c, Guard.FrameHook.PhysicsStep);
                 for (int si = 0; si < _systems.Count; si++) { var s = _systems[si]; try { s.BeforeParallelStep(); } catch (Exception e) { SystemFault(s, nameof(EngineSystem.BeforeParallelStep), e); } }
-                if (_stepThreads > 1) _workers ??= new StepWorkers(_stepThreads);
-                _parallelStep.Run(scene.Snapshot(Guard.FrameHook.PhysicsStepParallel), _stepThreads > 1 ? _workers : null);
+                _parallelStep.Run(scene.Snapshot(Guard.FrameHook.PhysicsStepParallel), this);
                 for (int si = 0; si < _systems.Count; si++) { var s = _systems[si]; try { s.PhysicsStep(Clock.PhysicsStep); } catch (Exception e) { SystemFault(s, nameof(EngineSystem.PhysicsStep), e); } }
                 Clock.InPhysicsStep = false;
                 Clock.FrameTime = frameTime;

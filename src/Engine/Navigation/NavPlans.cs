@@ -15,7 +15,7 @@ internal sealed class NavPlans : EngineSystem, IParallelWork
 
     public void Add(NavAgent agent) => _agents.Add(agent);
 
-    public void Run(int index)
+    public void Run(int index, int worker)
     {
         try { _agents[index].FinishPlan(); }
         catch (Exception e) { _faults[index] = e; }

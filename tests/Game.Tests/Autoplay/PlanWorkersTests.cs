@@ -6,7 +6,7 @@ namespace Bumperfield.Game.Tests.Autoplay;
 /// <summary>The look-ahead's moves scored side by side: every move once, and the same plan as one move at a time.</summary>
 public class PlanWorkersTests
 {
-    private sealed class Tally(int size) : PlanWorkers.IBatch
+    private sealed class Tally(int size) : Bumperfield.Engine.Hosting.IParallelWork
     {
         public readonly int[] Runs = new int[size];
         public int BadWorker;

@@ -2,17 +2,20 @@ using System.Diagnostics;
 
 namespace Bumperfield.Engine.Hosting;
 
-/// <summary>A batch of independent work items, run by index.</summary>
-internal interface IParallelWork
+/// <summary>A batch of independent work items, run by index on one of a pool's threads.</summary>
+public interface IParallelWork
 {
-    void Run(int index);
+    /// <summary>Runs item <paramref name="item"/> on thread <paramref name="worker"/> of the pool (0 is the calling
+    /// thread), so that an item may use that thread's own scratch.</summary>
+    void Run(int item, int worker);
 }
 
 /// <summary>
-/// A few threads kept for the physics step's parallel work: the calling thread takes items too, and returns when
-/// every item has run. Nothing is allocated per batch.
+/// A few threads kept for batches of independent work: the calling thread takes items too, and the call returns
+/// when every item has run. One batch at a time (another caller meanwhile runs its own items alone); an item that
+/// throws is handed back to the caller after the batch. Nothing is allocated per batch.
 /// </summary>
-internal sealed class StepWorkers : IDisposable
+public sealed class WorkerPool : IDisposable
 {
     // How long an idle worker watches for the next batch before it sleeps. Steps come a few hundred microseconds
     // apart in a busy frame or a headless run, and waking the threads through the lock, one after another, took
@@ -21,11 +24,14 @@ internal sealed class StepWorkers : IDisposable
 
     private readonly Thread[] _threads;
     private readonly object _gate = new();
+    private readonly object _busy = new();
     private volatile bool _stopping;
     private IParallelWork? _work;
+    private Exception? _fault;
     // The batch being handed out and its claims in one word: the batch's number, its item count and the items
     // claimed so far. A claim is made against all three at once, so a thread late from the last batch can never
-    // take an item of this one, nor read this one's count against the last one's claims.
+    // take an item of this one, nor read this one's count against the last one's claims (the item would then run
+    // twice, and be counted down twice).
     private const int CountBits = 20;
     private const long CountMask = (1L << CountBits) - 1;
     private const int BatchMask = (1 << 24) - 1;
@@ -34,12 +40,15 @@ internal sealed class StepWorkers : IDisposable
     private int _remaining;
     private int _sleeping;
 
-    public StepWorkers(int threads)
+    /// <param name="threads">Threads that run items, the calling one included.</param>
+    /// <param name="name">What the pool's threads are called.</param>
+    public WorkerPool(int threads, string name)
     {
         _threads = new Thread[Math.Max(0, threads - 1)];
         for (int i = 0; i < _threads.Length; i++)
         {
-            _threads[i] = new Thread(Loop) { IsBackground = true, Name = $"step worker {i + 1}" };
+            int worker = i + 1;
+            _threads[i] = new Thread(() => Loop(worker)) { IsBackground = true, Name = $"{name} {worker}" };
             _threads[i].Start();
         }
     }
@@ -50,27 +59,32 @@ internal sealed class StepWorkers : IDisposable
     public void Run(IParallelWork work, int count)
     {
         if (count <= 0) return;
-        if (_threads.Length == 0 || count == 1)
+        if (_threads.Length == 0 || count == 1 || count > CountMask || !Monitor.TryEnter(_busy))
         {
-            for (int i = 0; i < count; i++) work.Run(i);
+            for (int i = 0; i < count; i++) work.Run(i, 0);
             return;
         }
-        if (count > CountMask) throw new ArgumentOutOfRangeException(nameof(count));
-        int batch = (_batch + 1) & BatchMask;
-        if (batch == 0) batch = 1; // 0 is the batch a worker has seen before the first
-        _work = work;
-        Volatile.Write(ref _remaining, count);
-        Interlocked.Exchange(ref _claims, ((long)batch << (2 * CountBits)) | ((long)count << CountBits));
-        Interlocked.Exchange(ref _batch, batch);
-        if (Volatile.Read(ref _sleeping) > 0)
-            lock (_gate) Monitor.PulseAll(_gate);
-        Drain(batch);
-        var spin = new SpinWait();
-        while (Volatile.Read(ref _remaining) > 0) spin.SpinOnce(sleep1Threshold: -1);
-        _work = null;
+        try
+        {
+            int batch = (_batch + 1) & BatchMask;
+            if (batch == 0) batch = 1; // 0 is the batch a worker has seen before the first
+            _work = work;
+            _fault = null;
+            Volatile.Write(ref _remaining, count);
+            Interlocked.Exchange(ref _claims, ((long)batch << (2 * CountBits)) | ((long)count << CountBits));
+            Interlocked.Exchange(ref _batch, batch);
+            if (Volatile.Read(ref _sleeping) > 0)
+                lock (_gate) Monitor.PulseAll(_gate);
+            Drain(batch, 0);
+            var spin = new SpinWait();
+            while (Volatile.Read(ref _remaining) > 0) spin.SpinOnce(sleep1Threshold: -1);
+            _work = null;
+            if (_fault is { } e) throw new AggregateException("an item failed on a worker thread", e);
+        }
+        finally { Monitor.Exit(_busy); }
     }
 
-    private void Drain(int batch)
+    private void Drain(int batch, int worker)
     {
         while (true)
         {
@@ -79,18 +93,19 @@ internal sealed class StepWorkers : IDisposable
             int i = (int)(claims & CountMask);
             if (i >= (int)((claims >> CountBits) & CountMask)) return;
             if (Interlocked.CompareExchange(ref _claims, claims + 1, claims) != claims) continue;
-            try { _work!.Run(i); }
+            try { _work!.Run(i, worker); }
+            catch (Exception e) { Interlocked.CompareExchange(ref _fault, e, null); }
             finally { Interlocked.Decrement(ref _remaining); }
         }
     }
 
-    private void Loop()
+    private void Loop(int worker)
     {
         int seen = 0;
         while (NextBatch(seen) is int batch and >= 0)
         {
             seen = batch;
-            Drain(batch);
+            Drain(batch, worker);
         }
     }
 

@@ -3,19 +3,19 @@ using Xunit;
 
 namespace Bumperfield.Engine.Tests.Hosting;
 
-public class StepWorkersTests
+public class WorkerPoolTests
 {
     /// <summary>Counts how often each item ran.</summary>
     private sealed class Tally(int size) : IParallelWork
     {
         public readonly int[] Runs = new int[size];
-        public void Run(int index) => Interlocked.Increment(ref Runs[index]);
+        public void Run(int item, int worker) => Interlocked.Increment(ref Runs[item]);
     }
 
     [Fact]
     public void Every_item_of_every_batch_runs_once_while_the_batch_size_changes()
     {
-        using var workers = new StepWorkers(6);
+        using var workers = new WorkerPool(6, "test worker");
         var sizes = new Random(3);
         for (int batch = 0; batch < 20_000; batch++)
         {
