@@ -15,15 +15,10 @@ public static class Hooks
 
     private enum Kind { TriggerEnter, TriggerStay, TriggerExit, CollisionEnter }
 
-    // Lists to copy an object's components into (a hook may add or remove components), reused: contact events come
-    // every step. A stack, since a hook may raise another event.
-    private static readonly Stack<List<Component>> Lists = new();
-
     private static void Each(SceneObject target, Kind kind, Collider? other, in Collision collision)
     {
-        var list = Lists.Count > 0 ? Lists.Pop() : new List<Component>(8);
-        var components = target.Components;
-        for (int i = 0; i < components.Count; i++) list.Add(components[i]);
+        // A copy: a hook may add or remove components.
+        var list = ListCopies<Component>.Of(target.Components);
         try
         {
             foreach (var c in list)
@@ -42,11 +37,7 @@ public static class Hooks
                 catch (Exception e) { Guard.Fault(c, Name(kind), e); }
             }
         }
-        finally
-        {
-            list.Clear();
-            Lists.Push(list);
-        }
+        finally { ListCopies<Component>.Return(list); }
     }
 
     private static string Name(Kind kind) => kind switch

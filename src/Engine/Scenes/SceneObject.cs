@@ -83,47 +83,25 @@ public sealed class SceneObject
     {
         // While a scene builder runs nothing is created yet: the load activates the finished scene at once.
         if (!ActiveInHierarchy || (Scene?.Building ?? false)) return;
-        var components = TakeCopy(_components);
+        var components = ListCopies<Component>.Of(_components);
         foreach (var c in components) c.ObjectBecameActive();
-        Return(components);
-        var children = TakeCopy(Transform.Children);
+        ListCopies<Component>.Return(components);
+        var children = ListCopies<Transform>.Of(Transform.Children);
         foreach (var child in children)
             if (child.Owner._activeSelf) child.Owner.Activate();
-        Return(children);
+        ListCopies<Transform>.Return(children);
     }
 
     internal void Deactivate()
     {
-        var components = TakeCopy(_components);
+        var components = ListCopies<Component>.Of(_components);
         foreach (var c in components) c.ObjectBecameInactive();
-        Return(components);
-        var children = TakeCopy(Transform.Children);
+        ListCopies<Component>.Return(components);
+        var children = ListCopies<Transform>.Of(Transform.Children);
         foreach (var child in children)
             if (child.Owner._activeSelf) child.Owner.Deactivate();
-        Return(children);
+        ListCopies<Transform>.Return(children);
     }
-
-    // Copies to walk while hooks add or remove components and children, reused: objects are switched on and off in
-    // play (health bars, markers). A stack of them, since activation recurses into children.
-    private static readonly Stack<List<Component>> ComponentCopies = new();
-    private static readonly Stack<List<Transform>> ChildCopies = new();
-
-    private static List<Component> TakeCopy(List<Component> from)
-    {
-        var list = ComponentCopies.Count > 0 ? ComponentCopies.Pop() : new List<Component>(8);
-        list.AddRange(from);
-        return list;
-    }
-
-    private static List<Transform> TakeCopy(IReadOnlyList<Transform> from)
-    {
-        var list = ChildCopies.Count > 0 ? ChildCopies.Pop() : new List<Transform>(8);
-        for (int i = 0; i < from.Count; i++) list.Add(from[i]);
-        return list;
-    }
-
-    private static void Return(List<Component> list) { list.Clear(); ComponentCopies.Push(list); }
-    private static void Return(List<Transform> list) { list.Clear(); ChildCopies.Push(list); }
 
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
 
