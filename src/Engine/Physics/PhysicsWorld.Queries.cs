@@ -62,7 +62,6 @@ public sealed partial class PhysicsWorld
             }
             var dir = r.Direction / len;
             batch.Dir[i] = dir;
-            batch.Origins[i] = r.Origin;
             batch.Best[i] = r.MaxDistance;
             var end = r.Origin + dir * r.MaxDistance;
             min = Vector3.Min(min, Vector3.Min(r.Origin, end));
@@ -74,7 +73,7 @@ public sealed partial class PhysicsWorld
             var candidates = batch.Candidates;
             candidates.Clear();
             _world.DynamicTree.Query(candidates, new JBoundingBox(min, max));
-            batch.Lay(rays.Length);
+            batch.Lay(rays);
             foreach (var proxy in candidates)
             {
                 if (proxy is not RigidBodyShape s) continue;
@@ -102,7 +101,6 @@ public sealed partial class PhysicsWorld
                         if (!SegmentMeetsBox(origin, dir, best, box.Min, box.Max)) continue;
                         if (!ShapeRay(s, info.Entry.Body, origin, dir, out float lambda, out Vector3 normal) || !(lambda < best)) continue;
                         batch.Best[i] = lambda;
-                        batch.Far[i] = lambda;
                         if (!found[i]) { found[i] = true; count++; }
                         hits[i] = new RaycastHit(info.Collider, origin + dir * lambda, normal, lambda);
                     }
@@ -219,14 +217,13 @@ public sealed partial class PhysicsWorld
         public const int Lanes = 8;
         private const float Slack = 1e-3f;
         public readonly List<IDynamicTreeProxy> Candidates = new();
-        public Vector3[] Origins = new Vector3[Lanes];
         public Vector3[] Dir = new Vector3[Lanes];
+        // How far each ray may still reach, a lane each (the nearest hit so far shortens it); lanes past the last ray
+        // and rays cast alone reach nowhere and never pass the loose test.
         public float[] Best = new float[Lanes];
-        // The rays once more, a lane each, for the loose test: origins, reciprocal directions and how far each may
-        // still reach. Lanes past the last ray (and rays cast alone) reach nowhere and never pass.
+        // The rays' origins and reciprocal directions once more, a lane each, for the loose test.
         private float[] _ox = new float[Lanes], _oy = new float[Lanes], _oz = new float[Lanes];
         private float[] _ix = new float[Lanes], _iy = new float[Lanes], _iz = new float[Lanes];
-        public float[] Far = new float[Lanes];
 
         public static RayBatch ForThisThread(int rays)
         {
@@ -234,27 +231,25 @@ public sealed partial class PhysicsWorld
             if (b.Dir.Length < rays)
             {
                 int n = (rays + Lanes - 1) / Lanes * Lanes;
-                b.Origins = new Vector3[n];
                 b.Dir = new Vector3[n];
                 b.Best = new float[n];
                 b._ox = new float[n]; b._oy = new float[n]; b._oz = new float[n];
                 b._ix = new float[n]; b._iy = new float[n]; b._iz = new float[n];
-                b.Far = new float[n];
             }
             return b;
         }
 
-        /// <summary>Fills the lanes from <see cref="Origins"/>, <see cref="Dir"/> and <see cref="Best"/>.</summary>
-        public void Lay(int rays)
+        /// <summary>Fills the lanes from the rays, <see cref="Dir"/> and <see cref="Best"/>.</summary>
+        public void Lay(ReadOnlySpan<RayQuery> rays)
         {
-            for (int i = 0; i < Far.Length; i++)
+            for (int i = 0; i < Best.Length; i++)
             {
-                bool live = i < rays && Best[i] > 0;
-                var o = live ? Origins[i] : Vector3.Zero;
+                bool live = i < rays.Length && Best[i] > 0;
+                var o = live ? rays[i].Origin : Vector3.Zero;
                 var inv = live ? Reciprocal(Dir[i]) : Vector3.Zero;
                 _ox[i] = o.X; _oy[i] = o.Y; _oz[i] = o.Z;
                 _ix[i] = inv.X; _iy[i] = inv.Y; _iz[i] = inv.Z;
-                Far[i] = live ? Best[i] : float.NegativeInfinity;
+                if (i >= rays.Length) Best[i] = float.NegativeInfinity;
             }
         }
 
@@ -277,7 +272,7 @@ public sealed partial class PhysicsWorld
             near = Vector256.Max(near, Vector256.Min(t0, t1));
             far = Vector256.Min(far, Vector256.Max(t0, t1));
             near = Vector256.Max(near, Vector256.Create(-Slack));
-            far = Vector256.Min(far, Vector256.Create(Far, first) + Vector256.Create(Slack));
+            far = Vector256.Min(far, Vector256.Create(Best, first) + Vector256.Create(Slack));
             return Vector256.LessThanOrEqual(near, far).ExtractMostSignificantBits();
         }
     }
