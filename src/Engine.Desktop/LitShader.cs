@@ -166,13 +166,10 @@ internal sealed class LitShader : IDisposable
         Raylib.SetShaderValue(Shader, _fogDensity, light.FogDensity, ShaderUniformDataType.Float);
         int count = Math.Min(_points, light.Points.Count);
         if (count == 0) return;
-        var positions = _positions;
-        var colors = _colors;
-        var ranges = _ranges;
-        for (int i = 0; i < count; i++) { (positions[i], colors[i], ranges[i]) = light.Points[i]; colors[i] = Linear(colors[i]); }
-        Raylib.SetShaderValueV(Shader, _pointPosition, positions, ShaderUniformDataType.Vec3, MaxPointLights);
-        Raylib.SetShaderValueV(Shader, _pointColor, colors, ShaderUniformDataType.Vec3, MaxPointLights);
-        Raylib.SetShaderValueV(Shader, _pointRange, ranges, ShaderUniformDataType.Float, MaxPointLights);
+        for (int i = 0; i < count; i++) { (_positions[i], _colors[i], _ranges[i]) = light.Points[i]; _colors[i] = Linear(_colors[i]); }
+        Raylib.SetShaderValueV(Shader, _pointPosition, _positions, ShaderUniformDataType.Vec3, MaxPointLights);
+        Raylib.SetShaderValueV(Shader, _pointColor, _colors, ShaderUniformDataType.Vec3, MaxPointLights);
+        Raylib.SetShaderValueV(Shader, _pointRange, _ranges, ShaderUniformDataType.Float, MaxPointLights);
     }
 
     private (Vector3, float, float, Vector2)? _surface;

@@ -25,6 +25,7 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     private readonly GpuMeshCache _meshes = new();
     private readonly LitShader?[] _variants = new LitShader?[LitShader.MaxPointLights + 1];
     private LitShader? _unlitShader;
+    private readonly LitShader _unlitInstanced;
     private LitShader _lit = null!;
     private LitShader Variant(int points) => _variants[points] ??= new LitShader(points);
     private readonly Textures _textures;
@@ -54,6 +55,7 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         _particle = textures.Get("glow")!.Value;
         _shadow = textures.Get("shadow")!.Value;
         _unlitShader = new LitShader(0, unlit: true);
+        _unlitInstanced = new LitShader(0, unlit: true, instanced: true);
         if (!_lit.Valid) Log.Warning("the lighting shader did not compile; meshes draw flat");
     }
 
@@ -157,7 +159,7 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         _unlitShader!.SetFrame(light, cam.Position);
         _litInstanced = InstancedVariant(light.Points.Count);
         _litInstanced.SetFrame(light, cam.Position);
-        (_unlitInstanced ??= new LitShader(0, unlit: true, instanced: true)).SetFrame(light, cam.Position);
+        _unlitInstanced.SetFrame(light, cam.Position);
 
         foreach (var r in _renderers)
         {
@@ -275,7 +277,6 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     private readonly List<(GpuMesh Gpu, int Part, EMaterial Material, Matrix4x4 Transform)> _seeThrough = new();
     private static readonly EMaterial NoMaterial = new();
     private LitShader _litInstanced = null!;
-    private LitShader? _unlitInstanced;
     private readonly LitShader?[] _instancedVariants = new LitShader?[LitShader.MaxPointLights + 1];
     private LitShader InstancedVariant(int points) => _instancedVariants[points] ??= new LitShader(points, instanced: true);
 
@@ -357,7 +358,7 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
 
     private void SetMaterial(EMaterial m, bool instanced)
     {
-        var shader = m.Unlit ? (instanced ? _unlitInstanced! : _unlitShader!) : instanced ? _litInstanced : _lit;
+        var shader = m.Unlit ? (instanced ? _unlitInstanced : _unlitShader!) : instanced ? _litInstanced : _lit;
         shader.SetSurface(ToVec(m.Emission), 0.08f + 0.9f * m.Gloss, 6 + 120 * m.Gloss * m.Gloss, new Vector2(m.TextureScale, m.TextureScale));
         _material.Shader = shader.Shader;
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(m.Color);
@@ -583,7 +584,7 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         foreach (var v in _variants) v?.Dispose();
         foreach (var v in _instancedVariants) v?.Dispose();
         _unlitShader?.Dispose();
-        _unlitInstanced?.Dispose();
+        _unlitInstanced.Dispose();
     }
 }
 
