@@ -38,6 +38,9 @@ public sealed class NavAgent : Component
     private NavigationGrid? _grid;
     private float _gridRadius = float.NaN;
     private bool _requested;
+    // A search left by the frame hook for the end of the frame (NavPlans): from where, on which grid.
+    private Vector3 _pendingFrom;
+    private NavigationGrid? _pendingGrid;
 
     private NavigationGrid? Grid
     {
@@ -164,9 +167,6 @@ public sealed class NavAgent : Component
         }
         return grid;
     }
-
-    private Vector3 _pendingFrom;
-    private NavigationGrid? _pendingGrid;
 
     /// <summary>The search a frame hook left for the end of the frame; nothing when a plan came since.</summary>
     internal void FinishPlan()

@@ -354,7 +354,6 @@ public sealed class NavigationGrid
         return false;
     }
 
-
     private float Heuristic(int a, int b) => Heuristic(a % Width, a / Width, b % Width, b / Width);
 
     private static float Heuristic(int ax, int az, int bx, int bz)
