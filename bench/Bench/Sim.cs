@@ -1,14 +1,8 @@
 using System.Diagnostics;
-using Bumperfield.Engine;
 using Bumperfield.Engine.Hosting;
 using Bumperfield.Engine.Physics;
 using Bumperfield.Engine.Scenes;
-using Bumperfield.Engine.UI;
 using Bumperfield.Autoplay;
-using Bumperfield.Game.Derby;
-using Bumperfield.Game.Menus;
-using Bumperfield.Game.Scenes;
-using Bumperfield.Game.State;
 using Jitter2;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
@@ -20,31 +14,9 @@ namespace Bumperfield.Bench;
 /// <summary>The game's derby simulation with N AI cars against a bare Jitter2 world holding the same bodies.</summary>
 internal static class Sim
 {
-    /// <summary>Level 2: one wave, no hazards, no clock, so every AI car is on the floor from the start.</summary>
-    public const int Layout = 1;
+    public const int Layout = ParkedDerby.Layout;
 
-    /// <summary>A "GamePlay" level (level 2, dirt bowl) brought to N AI cars, past its Play button, headless. The
-    /// player's car stands still and cannot be wrecked, so that the level never ends under the benchmark.</summary>
-    public static HeadlessHost Level(int cars, int threads = 0)
-    {
-        GlobalScripts.CurrLevelIndex = Layout;
-        HorseSelectionCH03.counter = 0;
-        var host = new HeadlessHost(RunOptions.Wrap(BuildList.Create(), autoplay: null, cars));
-        // 0: as the game runs; 1: everything on one thread; N: N threads for the cars' step work.
-        if (threads > 0)
-        {
-            host.Runtime.StepThreads = threads;
-            host.Runtime.GetSystem<PhysicsWorld>()!.MultiThreaded = threads > 1;
-        }
-        Settings.SetInt(SettingKeys.SelectedHorse, 0);
-        Settings.SetInt(SettingKeys.Env, 0);
-        host.Start(SceneNames.GamePlay);
-        host.RunUntil(() => host.Scene.Find("Play") is { ActiveInHierarchy: true }, 3f);
-        host.Scene.Find("Play")!.GetComponent<Button>()!.Click();
-        var player = host.Scene.FindComponent<playercar>()!;
-        player.playerhealth = 1e9f;
-        return host;
-    }
+    public static HeadlessHost Level(int cars, int threads = 0) => ParkedDerby.Open(cars, threads);
 
     /// <summary>Simulated seconds run before timing starts. The first seconds of a process run the JIT's quick first
     /// code; an 8-car derby calls its hot code rarely enough that the last of it is promoted only after half a minute

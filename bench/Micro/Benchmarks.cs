@@ -1,35 +1,19 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Bumperfield.Engine;
 using Bumperfield.Autoplay;
 using Bumperfield.Engine.Hosting;
 using Bumperfield.Engine.Physics;
-using Bumperfield.Engine.UI;
 using Bumperfield.Game.Derby;
-using Bumperfield.Game.Menus;
-using Bumperfield.Game.Scenes;
-using Bumperfield.Game.State;
 using Bumperfield.Packages.Vehicles;
 
 namespace Bumperfield.Micro;
 
-/// <summary>Level 2 in the dirt bowl brought to N AI cars, past its Play button and the first rush; the player's
-/// car parked and unbreakable, so that the level never ends.</summary>
+/// <summary>The benchmarks' derby past the first rush.</summary>
 public static class Level
 {
     public static HeadlessHost Open(int cars, int threads)
     {
-        GlobalScripts.CurrLevelIndex = 1;
-        HorseSelectionCH03.counter = 0;
-        var host = new HeadlessHost(RunOptions.Wrap(BuildList.Create(), autoplay: null, cars));
-        host.Runtime.StepThreads = threads;
-        host.Runtime.GetSystem<PhysicsWorld>()!.MultiThreaded = threads > 1;
-        Settings.SetInt(SettingKeys.SelectedHorse, 0);
-        Settings.SetInt(SettingKeys.Env, 0);
-        host.Start(SceneNames.GamePlay);
-        host.RunUntil(() => host.Scene.Find("Play") is { ActiveInHierarchy: true }, 3f);
-        host.Scene.Find("Play")!.GetComponent<Button>()!.Click();
-        host.Scene.FindComponent<playercar>()!.playerhealth = 1e9f;
+        var host = ParkedDerby.Open(cars, threads);
         host.Seconds(3f);
         return host;
     }
