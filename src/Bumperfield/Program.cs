@@ -121,7 +121,7 @@ root.SetAction(parse =>
     // A log file named on the command line must take lines from the start; the default one never stops the game.
     Log.ReportFileProblems = logPath is null;
     EngineRoot.OpenLog("bumperfield", logPath, parse.GetValue(verbose));
-    Log.Info("log opened");
+    Log.Info($"Bumperfield {Bumperfield.Game.Replays.GameVersion.Current} ({System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier}, .NET {Environment.Version}): log opened");
     Log.ReportFileProblems = true;
     if (logPath is not null && Log.FileProblem is { } logProblem)
     {

@@ -1,4 +1,5 @@
 using System.IO.Compression;
+using System.Reflection;
 using System.Text;
 using Bumperfield.Engine.Input;
 
@@ -158,8 +159,8 @@ public sealed class ReplayFile
             var r = new BinaryReader(new MemoryStream(bytes, Magic.Length, bytes.Length - Magic.Length), Encoding.UTF8);
             ushort format = r.ReadUInt16();
             string version = r.ReadString();
-            if (format != FormatVersion || version != Replays.GameVersion.Current)
-                throw new ReplayFileException($"this replay was recorded by Bumperfield {version} (replay format {format}); this is Bumperfield {Replays.GameVersion.Current}, which plays only its own replays");
+            if (format != FormatVersion || !Replays.GameVersion.PlaysReplayOf(version))
+                throw new ReplayFileException($"this replay was recorded by Bumperfield {version} (replay format {format}); this is Bumperfield {Replays.GameVersion.Current}, which plays only replays of its own major.minor version");
             if (bytes.Length < 4 + 8 || Crc32.Of(bytes.AsSpan(0, bytes.Length - 4)) != BitConverter.ToUInt32(bytes, bytes.Length - 4))
                 throw new ReplayFileException("the replay file is damaged or cut short (its checksum does not match)");
 
@@ -260,10 +261,24 @@ public sealed class ReplayFile
     }
 }
 
-/// <summary>The version a replay must come from: another version's simulation may differ.</summary>
+/// <summary>The game's version (the build's one <c>Version</c>) and which replays it plays.</summary>
 public static class GameVersion
 {
-    public const string Current = "1.0.0";
+    public static string Current { get; } = typeof(GameVersion).Assembly
+        .GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "0.0.0";
+
+    /// <summary>A patch release never changes the simulation, so a replay plays in every version of its
+    /// major.minor; a change that alters a fight raises the minor.</summary>
+    public static bool PlaysReplayOf(string recordedBy) => SameSimulation(recordedBy, Current);
+
+    public static bool SameSimulation(string recordedBy, string playedBy) =>
+        SimulationOf(recordedBy) is { } recorded && recorded == SimulationOf(playedBy);
+
+    private static string? SimulationOf(string version)
+    {
+        var parts = version.Split('+', '-')[0].Split('.');
+        return parts.Length == 3 && parts.All(p => p.Length is > 0 and < 10 && p.All(char.IsAsciiDigit)) ? $"{parts[0]}.{parts[1]}" : null;
+    }
 }
 
 /// <summary>CRC-32 (IEEE), for telling a damaged replay from a good one.</summary>

@@ -226,6 +226,21 @@ public sealed class ReplayTests : IDisposable
         Assert.Contains(message, e.Message);
     }
 
+    [Theory]
+    [InlineData("1.0.0", "1.0.0", true)]
+    [InlineData("1.0.0", "1.0.7", true)]
+    [InlineData("1.0.3", "1.0.0", true)]
+    [InlineData("1.0.0", "1.1.0", false)]
+    [InlineData("1.0.0", "2.0.0", false)]
+    [InlineData("1.0", "1.0.0", false)]
+    [InlineData("\u001b[2J1.0.0", "1.0.0", false)]
+    public void A_replay_plays_in_every_patch_of_its_minor_version(string recordedBy, string playedBy, bool plays) =>
+        Assert.Equal(plays, GameVersion.SameSimulation(recordedBy, playedBy));
+
+    [Fact]
+    public void A_replay_is_stamped_with_the_games_version() =>
+        Assert.Equal(GameVersion.Current, ReplayFile.FromBytes(Fixture("level03-snow-yard").ToBytes()).GameVersion);
+
     [Fact]
     public void A_missing_replay_file_is_named_in_the_message() =>
         Assert.Contains("no replay file at", Assert.Throws<ReplayFileException>(() => ReplayFile.Load("/nonexistent/fight.bfr")).Message);
