@@ -69,6 +69,17 @@ public class failsuccess : Component
         GameDialogs.instance.Dia_Failed();
     }
 
+    /// <summary>Ends a warning under way: no blink is left to come and no failure on its way; the hazard shows its own colour.</summary>
+    public void StopWarning()
+    {
+        CancelCalls(nameof(Blink1));
+        CancelCalls(nameof(Blink2));
+        CancelCalls(nameof(failer));
+        i = 1;
+        if (hitobject?.GetComponent<MeshRenderer>() is { } r && temp is not null) r.Materials = temp;
+        if (failsound?.GetComponent<AudioSource>() is { } sound) sound.Enabled = false;
+    }
+
     protected override void OnTriggerEnter(Collider other)
     {
         if (other.Owner.Tag != "success") return;

@@ -88,6 +88,7 @@ public class GameDialogs : Component
             isGameOver = true;
             ClearUI();
             PlaySound(lvlComplete);
+            ClosePause();
             successPanel?.SetActive(true);
             LevelSets.ApplyUnlockRule(GlobalScripts.CurrLevelIndex);
             PauseBtn?.SetActive(false);
@@ -114,6 +115,7 @@ public class GameDialogs : Component
             PlaySound(lvlFail);
             GameControls?.SetActive(false);
             ClearUI();
+            ClosePause();
             failedPanel?.SetActive(true);
             // Without a connection the video button could not act: it is not offered.
             if (AdService.Instance.NetworkReachability == Reachability.NotReachable) revive?.SetActive(false);
@@ -137,6 +139,7 @@ public class GameDialogs : Component
 
     public void Dia_Resume()
     {
+        if (isGameOver) return;
         // A pause taken back within its 2 s must not freeze the level later with no panel open.
         CancelCalls(nameof(timer));
         PlaySound(buttonSound);
@@ -153,8 +156,12 @@ public class GameDialogs : Component
         GameControls?.SetActive(false);
         PauseBtn?.SetActive(false);
         ClearUI();
+        ClosePause();
         failedPanel?.SetActive(true);
     }
+
+    // A result reached during the pause's run-down replaces the pause panel: nothing is left to resume.
+    private void ClosePause() => pausedPanel?.SetActive(false);
 
     public void Dia_CommercialBreak()
     {
@@ -245,6 +252,7 @@ public class GameDialogs : Component
         if (Scene is { } scene)
         {
             foreach (var enemy in scene.FindComponents<enemycar>()) enemy.CancelCalls(nameof(enemycar.failcall));
+            foreach (var hazard in scene.FindComponents<failsuccess>()) hazard.StopWarning();
             if (scene.FindComponent<TimeController>() is { } clock && TimeController.isTimeOver)
             {
                 clock.starton_failtime();

@@ -96,6 +96,8 @@ public class GameManager1 : Component
 
     public void OnTapResume()
     {
+        // Under a result panel the level is over: resuming would drive on with no way to pause.
+        if (GameDialogs.isGameOver) return;
         Clock.TimeScale = 1f;
         Dialogs.Dia_Resume();
         CustomAnalytics.logLevelStarted("GP_Resume", "");

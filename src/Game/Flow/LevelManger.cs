@@ -102,8 +102,34 @@ public class LevelManger : Component
     {
         var car = selectedcar?.GetComponent<playercar>();
         if (playerhealth is not null && car is not null) playerhealth.FillAmount = car.playerhealth / totalplayerhealth;
-        // The tracker belongs to the level flow; a world without it shows the counter as if none were left.
-        if (texttarget is not null) texttarget.Value = ((ObjectiveHandler.instance?.Enemies ?? 0) + 1).ToString();
+        ShowEnemiesLeft();
+    }
+
+    /// <summary>The level's enemy cars not yet wrecked, every wave counted: all of them in the intro, one fewer the
+    /// moment a car is wrecked (not when its kill is reported), none once the finish zone is all that is left.</summary>
+    public int EnemiesLeft
+    {
+        get
+        {
+            if (_levelEnemies is null) return 0;
+            int left = 0;
+            foreach (var e in _levelEnemies)
+                if (!e.IsDestroyed && e.Owner.Tag == "enemycar") left++;
+            return left;
+        }
+    }
+
+    private List<enemycar>? _levelEnemies;
+    private int _shownLeft = -1;
+
+    private void ShowEnemiesLeft()
+    {
+        if (texttarget is null) return;
+        _levelEnemies ??= selectedlevel?.GetComponentsInChildren<enemycar>(includeInactive: true);
+        int left = EnemiesLeft;
+        if (left == _shownLeft) return;
+        _shownLeft = left;
+        texttarget.Value = left.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     /// <summary>Rebuilds the enemy list and sends every living enemy after the player's car.</summary>

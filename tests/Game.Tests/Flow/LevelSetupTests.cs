@@ -50,17 +50,6 @@ public class LevelSetupTests
         Assert.Equal(damage, d.PlayerCar.back!.Owner.GetComponent<collision>()!.damage);
     }
 
-    [Theory]
-    [InlineData(4, "5")]
-    [InlineData(0, "1")]
-    public void Counter_shows_enemies_plus_one(int enemies, string shown)
-    {
-        using var d = new DerbyHost();
-        ObjectiveHandler.instance.Enemies = enemies;
-        d.FrozenFrames(1);
-        Assert.Equal(shown, d.World.EnemyCounter!.Value);
-    }
-
     [Fact]
     public void Health_bar_shows_health_over_starting_health_unclamped()
     {

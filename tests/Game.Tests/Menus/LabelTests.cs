@@ -49,7 +49,7 @@ public sealed class LabelTests : IDisposable
         m.Click("Play");
         Assert.True(m.Host.RunUntil(() => Game.Flow.ObjectiveHandler.instance.Started, 3f));
         m.Frames(1);
-        Assert.Equal("CARS LEFT", TextOf(m, "EnemyCounterLabel"));
-        Assert.Equal("3", TextOf(m, "EnemyCounter"));
+        Assert.Equal("ENEMIES LEFT", TextOf(m, "EnemyCounterLabel"));
+        Assert.Equal("2", TextOf(m, "EnemyCounter"));
     }
 }

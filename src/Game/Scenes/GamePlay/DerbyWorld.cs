@@ -155,8 +155,8 @@ public static class DerbyWorld
         // Remaining-enemy counter under the health bar; the minimap takes the top right corner.
         var counter = Ui.Panel(canvas, "EnemyCounterPanel", Anchor.TopLeft, new Vector2(40, 124), new Vector2(300, 74), new Color(10, 12, 20, 200));
         counter.BlocksPointer = false;
-        Ui.Label(counter.Owner, "EnemyCounterLabel", "CARS LEFT", Anchor.Left, new Vector2(20, 0), new Vector2(170, 50), 28, Ui.Accent, TextAlign.Left);
-        parts.EnemyCounter = Ui.Label(counter.Owner, "EnemyCounter", "", Anchor.Right, new Vector2(-20, 0), new Vector2(100, 60), 48, Color.White, TextAlign.Right);
+        Ui.Label(counter.Owner, "EnemyCounterLabel", "ENEMIES LEFT", Anchor.Left, new Vector2(20, 0), new Vector2(200, 50), 28, Ui.Accent, TextAlign.Left);
+        parts.EnemyCounter = Ui.Label(counter.Owner, "EnemyCounter", "", Anchor.Right, new Vector2(-20, 0), new Vector2(70, 60), 48, Color.White, TextAlign.Right);
 
         var map = scene.Create("Minimap", canvas);
         var minimap = map.AddComponent<Minimap>();
