@@ -133,7 +133,7 @@ root.SetAction(parse =>
         Console.Error.WriteLine(DesktopHost.NoDisplayMessage);
         return DesktopHost.ExitNoDisplay;
     }
-    EngineRoot.OpenSettings(settingsPath);
+    EngineRoot.OpenSettings(settingsPath, Bumperfield.Game.State.SettingKeys.MergeOf);
     if (parse.GetValue(replay) is { } replayPath)
     {
         try { return ReplayCommands.Replay(catalogue, replayPath); }

@@ -29,11 +29,12 @@ public static class EngineRoot
         Log.OpenFile(logPath ?? Log.DefaultPath());
     }
 
-    /// <summary>Opens the settings at <paramref name="settingsPath"/> (or the default) and the options beside them.</summary>
-    public static void OpenSettings(string? settingsPath = null)
+    /// <summary>Opens the settings at <paramref name="settingsPath"/> (or the default) and the options beside them;
+    /// <paramref name="mergeOf"/> is the app's rule for merging each key with another instance's saves.</summary>
+    public static void OpenSettings(string? settingsPath = null, Func<string, SettingMerge>? mergeOf = null)
     {
         settingsPath ??= SettingsStore.DefaultPath();
-        Settings.Store = SettingsStore.Open(settingsPath);
+        Settings.Store = SettingsStore.Open(settingsPath, mergeOf);
         Options.Store = OptionsStore.Open(OptionsStore.PathBeside(settingsPath));
     }
 

@@ -33,7 +33,15 @@ public static class AtomicFile
     /// <summary>Renames a file (or whatever stands in its place) that cannot be used to "NAME.unreadable-TIME", then
     /// "-2", "-3"... when that name is taken, so that nothing kept aside is ever overwritten. Returns the new name, or
     /// "(could not be moved)".</summary>
-    public static string MoveAside(string path)
+    public static string MoveAside(string path) => SetAside(path, copy: false);
+
+    /// <summary>Like <see cref="MoveAside"/>, but copies: the file itself stays where it is.</summary>
+    public static string CopyAside(string path) => SetAside(path, copy: true);
+
+    /// <summary>What <see cref="MoveAside"/> and <see cref="CopyAside"/> return when nothing could be set aside.</summary>
+    public const string NotMoved = "(could not be moved)";
+
+    private static string SetAside(string path, bool copy)
     {
         var stem = $"{path}.unreadable-{DateTime.Now:yyyyMMdd-HHmmss}";
         for (int n = 1; n < 1000; n++)
@@ -42,13 +50,14 @@ public static class AtomicFile
             if (Path.Exists(aside)) continue;
             try
             {
-                if (Directory.Exists(path)) Directory.Move(path, aside);
+                if (copy) File.Copy(path, aside, overwrite: false);
+                else if (Directory.Exists(path)) Directory.Move(path, aside);
                 else File.Move(path, aside, overwrite: false);
                 return aside;
             }
             catch (IOException) when (Path.Exists(aside)) { /* taken meanwhile: the next name */ }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { break; }
         }
-        return "(could not be moved)";
+        return NotMoved;
     }
 }

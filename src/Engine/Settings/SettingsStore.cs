@@ -10,6 +10,9 @@ namespace Bumperfield.Engine;
 /// A save writes only when something changed, and merges: the keys this store changed go over what is on disk, so a
 /// second instance on the same file keeps the first one's progress. A save that fails is retried with a growing
 /// pause, logged once (and once more when it works again), and reported in <see cref="SaveProblem"/>.
+/// Progress keys merge by their own rule (<see cref="SettingMerge"/>), so a save never lowers what another game
+/// reached; the read, merge and rename run under an advisory lock on "NAME.lock" beside the file, so two games saving
+/// at the same instant do not drop each other's keys.
 /// </summary>
 public sealed class SettingsStore
 {
@@ -20,7 +23,13 @@ public sealed class SettingsStore
     /// <summary>A settings file larger than this is not read.</summary>
     public const long MaxFileBytes = 1024 * 1024;
 
+    /// <summary>How long a save waits for another game's lock on the file before it saves without it.</summary>
+    public static readonly TimeSpan LockWait = TimeSpan.FromSeconds(2);
+
     private readonly SortedDictionary<string, int> _values = new(StringComparer.Ordinal);
+    // What the file held for each key when this store last read or wrote it: a summed key adds what changed since.
+    private readonly Dictionary<string, int> _onDisk = new(StringComparer.Ordinal);
+    private readonly Func<string, SettingMerge> _mergeOf;
     // Keys changed since the last save: the new value, or null for a deleted key.
     private readonly Dictionary<string, int?> _changed = new(StringComparer.Ordinal);
     private double _dirtySince = -1;
@@ -28,9 +37,13 @@ public sealed class SettingsStore
     private int _failures;
 
     /// <summary>A store kept in memory only.</summary>
-    public SettingsStore() { }
+    public SettingsStore() => _mergeOf = _ => SettingMerge.Latest;
 
-    private SettingsStore(string path) => FilePath = path;
+    private SettingsStore(string path, Func<string, SettingMerge>? mergeOf)
+    {
+        FilePath = path;
+        _mergeOf = mergeOf ?? (_ => SettingMerge.Latest);
+    }
 
     public string? FilePath { get; }
     public bool IsDirty => _changed.Count > 0;
@@ -46,10 +59,11 @@ public sealed class SettingsStore
     public static string DefaultPath() => Path.Combine(UserFolders.ConfigFolder(), "settings.json");
 
     /// <summary>Opens the store at <paramref name="path"/>. A file that cannot be read is kept aside and the store
-    /// starts empty; one with some bad values keeps the good ones.</summary>
-    public static SettingsStore Open(string path)
+    /// starts empty; one with some bad values keeps the good ones. <paramref name="mergeOf"/> names each key's rule
+    /// for merging with what another game saved (by default the last writer wins).</summary>
+    public static SettingsStore Open(string path, Func<string, SettingMerge>? mergeOf = null)
     {
-        var store = new SettingsStore(Path.GetFullPath(path));
+        var store = new SettingsStore(Path.GetFullPath(path), mergeOf);
         store.RemoveStaleTemporaries();
         store.Load();
         return store;
@@ -76,12 +90,15 @@ public sealed class SettingsStore
             if (new FileInfo(path).Length > MaxFileBytes) { SetAside($"it is larger than {MaxFileBytes} bytes"); return; }
             var dropped = new List<string>();
             if (Parse(File.ReadAllBytes(path), _values, dropped) is { } error) { SetAside(error); return; }
+            foreach (var (k, v) in _values) _onDisk[k] = v;
             if (dropped.Count == 0) return;
-            // Keep what could be read; the file as it was stays aside, and the good keys are written back.
-            var aside = MoveAside();
+            // Keep what could be read: a copy of the file as it was goes aside, and the good keys are written back at
+            // once, over the original, so a kill at any moment leaves the progress in settings.json.
+            var aside = AtomicFile.CopyAside(path);
             Log.Warning($"settings file {path}: dropped {string.Join(", ", dropped.Select(k => $"'{k}'"))} (not an integer); kept the other {_values.Count} keys; the file as it was is kept aside as {aside}");
             foreach (var (k, v) in _values) _changed[k] = v;
             _dirtySince = Clock.RealTime;
+            if (aside != AtomicFile.NotMoved) Save();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -95,12 +112,14 @@ public sealed class SettingsStore
     {
         try
         {
-            var text = new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(bytes);
+            // An editor may have put a byte-order mark in front.
+            int skip = bytes.AsSpan().StartsWith("\uFEFF"u8) ? 3 : 0;
+            var text = new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(bytes, skip, bytes.Length - skip);
             using var doc = JsonDocument.Parse(text);
             if (doc.RootElement.ValueKind != JsonValueKind.Object) return "not a JSON object";
             foreach (var p in doc.RootElement.EnumerateObject())
             {
-                if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out var v)) into[p.Name] = v;
+                if (WholeNumber(p.Value) is { } v) into[p.Name] = v;
                 else
                 {
                     into.Remove(p.Name);
@@ -113,6 +132,15 @@ public sealed class SettingsStore
         {
             return e.Message;
         }
+    }
+
+    /// <summary>An integer, also when written with a fraction of zero ("5.0", "5e0"); null for anything else.</summary>
+    private static int? WholeNumber(JsonElement value)
+    {
+        if (value.ValueKind != JsonValueKind.Number) return null;
+        if (value.TryGetInt32(out var v)) return v;
+        return value.TryGetDouble(out var d) && double.IsFinite(d) && d == Math.Floor(d) && d >= int.MinValue && d <= int.MaxValue
+            ? (int)d : null;
     }
 
     private void SetAside(string why)
@@ -182,9 +210,13 @@ public sealed class SettingsStore
         if (_changed.Count == 0) return SaveProblem is null;
         try
         {
+            if (!Writable(FileKind.Of(FilePath))) throw new IOException("it is not a regular file");
+            // A settings file that is a symbolic link stays one: the link's target is what gets replaced.
+            var target = LinkTarget(FilePath);
+            using var held = SaveLock.Take(target);
+            // Looked at again under the lock: another game may have made the file meanwhile.
             var kind = FileKind.Of(FilePath);
-            if (kind is FileKind.Kind.Device or FileKind.Kind.Directory or FileKind.Kind.Other)
-                throw new IOException("it is not a regular file");
+            if (!Writable(kind)) throw new IOException("it is not a regular file");
             // What another instance saved meanwhile stays; a missing or unreadable file is replaced by ours.
             var merged = new SortedDictionary<string, int>(StringComparer.Ordinal);
             bool fromDisk = kind == FileKind.Kind.Regular && new FileInfo(FilePath).Length <= MaxFileBytes
@@ -194,10 +226,16 @@ public sealed class SettingsStore
                 merged.Clear();
                 foreach (var (k, v) in _values) merged[k] = v;
             }
-            foreach (var (k, v) in _changed)
-                if (v is { } value) merged[k] = value; else merged.Remove(k);
+            else
+            {
+                foreach (var (k, v) in _changed)
+                {
+                    if (v is not { } value) merged.Remove(k);
+                    else merged[k] = merged.TryGetValue(k, out var theirs) ? Merge(k, value, theirs) : value;
+                }
+            }
 
-            AtomicFile.Write(FilePath, fs =>
+            AtomicFile.Write(target, fs =>
             {
                 using var writer = new Utf8JsonWriter(fs, new JsonWriterOptions { Indented = true });
                 writer.WriteStartObject();
@@ -207,7 +245,8 @@ public sealed class SettingsStore
             }, BeforeReplace);
 
             _values.Clear();
-            foreach (var (k, v) in merged) _values[k] = v;
+            _onDisk.Clear();
+            foreach (var (k, v) in merged) _values[k] = _onDisk[k] = v;
             _changed.Clear();
             _dirtySince = -1;
             if (_failures > 0) Log.Info($"settings saved again to {FilePath}");
@@ -224,6 +263,24 @@ public sealed class SettingsStore
             if (_failures == 1) Log.Error($"settings could not be saved to {FilePath}: {e.Message}; trying again now and then");
             return false;
         }
+    }
+
+    private static bool Writable(FileKind.Kind kind) => kind is FileKind.Kind.Missing or FileKind.Kind.Regular;
+
+    /// <summary>One key's value after a save: ours, merged with what the file holds now by the key's rule.</summary>
+    private int Merge(string key, int mine, int theirs) => _mergeOf(key) switch
+    {
+        SettingMerge.Highest => Math.Max(mine, theirs),
+        SettingMerge.Union => mine | theirs,
+        SettingMerge.Sum => (int)Math.Clamp((long)theirs + mine - _onDisk.GetValueOrDefault(key), int.MinValue, int.MaxValue),
+        _ => mine,
+    };
+
+    /// <summary>The file a link at <paramref name="path"/> finally names (itself when it is no link).</summary>
+    private static string LinkTarget(string path)
+    {
+        try { return new FileInfo(path).ResolveLinkTarget(returnFinalTarget: true)?.FullName ?? path; }
+        catch (IOException) { return path; } // a loop of links: written over as a plain file
     }
 
     /// <summary>The error without the name of the temporary file it happened to ("Read-only file system").</summary>

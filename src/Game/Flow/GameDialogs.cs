@@ -39,6 +39,9 @@ public class GameDialogs : Component
     public static int failCounter;
     public static bool failCheck;
     public bool diaCalled;
+    /// <summary>Off where the dialogs close a fight that is not a derby level (the air combat): its result must not
+    /// unlock the derby level that the level index still names.</summary>
+    public bool UnlocksDerbyLevels { get; set; } = true;
     public bool levelStart;
 
     /// <summary>The first-person kit's crosshair flag; the dialogs hide the crosshair under every panel.</summary>
@@ -90,7 +93,7 @@ public class GameDialogs : Component
             PlaySound(lvlComplete);
             ClosePause();
             successPanel?.SetActive(true);
-            LevelSets.ApplyUnlockRule(GlobalScripts.CurrLevelIndex);
+            if (UnlocksDerbyLevels) LevelSets.ApplyUnlockRule(GlobalScripts.CurrLevelIndex);
             PauseBtn?.SetActive(false);
             CallLater(nameof(timer), 0f);
         }
@@ -105,7 +108,7 @@ public class GameDialogs : Component
         else
         {
             fail_Next?.SetActive(true);
-            LevelSets.ApplyUnlockRule(GlobalScripts.CurrLevelIndex);
+            if (UnlocksDerbyLevels) LevelSets.ApplyUnlockRule(GlobalScripts.CurrLevelIndex);
         }
         Scene?.FindWithTag("MainCamera")?.GetComponent<AudioSource>()?.Stop();
         if (!diaCalled)

@@ -77,11 +77,11 @@ public static class AirCombatScene
         manager.Tag = "GameManger";
         manager.AddComponent<AudioSource>();
         var score = manager.AddComponent<GameManager>();
-        manager.AddComponent<DerbyProgressGuard>();
         var tracker = manager.AddComponent<ObjectiveHandler>();
         var level = new Level { All = [new Objective { type = ObjectiveTypes.Kill, AsociatedObjects = [.. enemies.Select(e => new AssociatedObject { AObject = e })] }] };
         tracker.AllObjectives = [.. Enumerable.Repeat(level, 10)];
         var dialogs = manager.AddComponent<GameDialogs>();
+        dialogs.UnlocksDerbyLevels = false;
         var gm1 = manager.AddComponent<GameManager1>();
         dialogs.buttonSound = SoundBank.Get("click");
         dialogs.lvlComplete = SoundBank.Get("success");

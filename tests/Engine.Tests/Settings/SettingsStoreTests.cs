@@ -228,6 +228,96 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Equal(after, store.GetInt("Gems"));
     }
 
+    private static SettingMerge Rules(string key) => key switch
+    {
+        "Tank1" => SettingMerge.Highest,
+        "Owned" => SettingMerge.Union,
+        "Coins" => SettingMerge.Sum,
+        _ => SettingMerge.Latest,
+    };
+
+    [Theory]
+    // key, on disk at both opens, what the other game saved, what this game holds when it saves, the file after
+    [InlineData("Tank1", 1, 3, 2, 3)]        // a game that wins level 1 late never lowers the other's 3
+    [InlineData("Tank1", 2, 3, 5, 5)]
+    [InlineData("Owned", 0b001, 0b011, 0b101, 0b111)]
+    [InlineData("Coins", 100, 150, 80, 130)] // +50 there, -20 here
+    [InlineData("Coins", 2147483600, 2147483640, 2147483647, 2147483647)] // saturates
+    [InlineData("Env", 1, 2, 3, 3)]          // the last writer wins
+    public void Progress_keys_merge_by_their_own_rule(string key, int start, int theirs, int mine, int after)
+    {
+        File.WriteAllText(PathOf, $"{{\"{key}\": {start}}}");
+        var other = SettingsStore.Open(PathOf, Rules);
+        var self = SettingsStore.Open(PathOf, Rules);
+        other.SetInt(key, theirs);
+        Assert.True(other.Save());
+        self.SetInt(key, mine);
+        Assert.True(self.Save());
+        Assert.Equal(after, SettingsStore.Open(PathOf).GetInt(key));
+        Assert.Equal(after, self.GetInt(key));
+    }
+
+    [Fact]
+    public void Two_games_saving_at_the_same_instant_keep_every_key()
+    {
+        // Each game writes keys of its own, many times over, both at once: without the lock across read, merge and
+        // rename, one game's rename replaces a file that already held the other's latest keys.
+        var a = SettingsStore.Open(PathOf, Rules);
+        var b = SettingsStore.Open(PathOf, Rules);
+        const int rounds = 150;
+        void Play(SettingsStore store, string prefix)
+        {
+            for (int i = 0; i < rounds; i++)
+            {
+                store.SetInt($"{prefix}{i}", i + 1);
+                Assert.True(store.Save());
+            }
+        }
+        Parallel.Invoke(() => Play(a, "a"), () => Play(b, "b"));
+        var disk = SettingsStore.Open(PathOf);
+        var lost = Enumerable.Range(0, rounds).SelectMany(i => new[] { $"a{i}", $"b{i}" }).Where(k => !disk.HasKey(k)).ToList();
+        Assert.Empty(lost);
+    }
+
+    [Theory]
+    [InlineData("\uFEFF{\"Tank1\": 4}", 4)]
+    [InlineData("{\"Tank1\": 4.0}", 4)]
+    [InlineData("{\"Tank1\": 4e0}", 4)]
+    [InlineData("{\"Tank1\": -2.00}", -2)]
+    public void A_byte_order_mark_and_whole_numbers_with_a_fraction_are_read(string content, int tank1)
+    {
+        File.WriteAllText(PathOf, content, new System.Text.UTF8Encoding(false));
+        var store = SettingsStore.Open(PathOf);
+        Assert.Equal(tank1, store.GetInt("Tank1"));
+        Assert.Empty(Directory.GetFiles(_dir, "settings.json.unreadable-*"));
+    }
+
+    [Fact]
+    public void A_bad_value_never_leaves_the_folder_without_the_progress()
+    {
+        // The good keys are back in settings.json before Open returns: a kill straight after loses nothing.
+        File.WriteAllText(PathOf, "{\"Tank1\": 6, \"Coins\": \"lots\"}");
+        SettingsStore.Open(PathOf);
+        Assert.Equal(6, SettingsStore.Open(PathOf).GetInt("Tank1"));
+        Assert.False(SettingsStore.Open(PathOf).HasKey("Coins"));
+        Assert.Single(Directory.GetFiles(_dir, "settings.json.unreadable-*"));
+    }
+
+    [Fact]
+    public void A_settings_file_that_is_a_link_stays_a_link_and_its_target_is_updated()
+    {
+        var elsewhere = Directory.CreateDirectory(System.IO.Path.Combine(_dir, "synced")).FullName;
+        var target = System.IO.Path.Combine(elsewhere, "progress.json");
+        File.WriteAllText(target, "{\"Tank1\": 1}");
+        File.CreateSymbolicLink(PathOf, target);
+        var store = SettingsStore.Open(PathOf);
+        store.SetInt("Tank1", 2);
+        Assert.True(store.Save());
+        Assert.NotNull(new FileInfo(PathOf).LinkTarget);
+        Assert.Equal(2, SettingsStore.Open(target).GetInt("Tank1"));
+        Assert.Empty(Directory.GetFiles(elsewhere, "*.tmp"));
+    }
+
     [DllImport("libc", SetLastError = true, CharSet = CharSet.Ansi, BestFitMapping = false, ThrowOnUnmappableChar = true)]
     private static extern int mkfifo([MarshalAs(UnmanagedType.LPUTF8Str)] string path, uint mode);
 }
