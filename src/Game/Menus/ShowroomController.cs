@@ -43,16 +43,28 @@ public abstract class ShowroomController : Component
         Settings.SetInt(SettingKeys.SelectedHorse, 0);
     }
 
+    // The car and the unlock count last logged: the pick is logged when it changes, not every frame.
+    private int _loggedCar = -1;
+    private int _loggedTank1 = -1;
+
     protected override void OnFrame()
     {
         if (Selected && Counter is >= 0 and <= 6) Settings.SetInt(SettingKeys.SelectedHorse, Counter);
-        OnShown(Counter);
+        int tank1 = Settings.GetInt(SettingKeys.Tank1);
+        if (Counter != _loggedCar || tank1 != _loggedTank1)
+        {
+            if (Counter != _loggedCar) OnShown(Counter);
+            _loggedCar = Counter;
+            _loggedTank1 = tank1;
+            Log.Info("Counter = " + Counter);
+            Log.Info(" Tank1 =" + tank1);
+        }
         LockDisplay();
         if (GameInput.ActionDown(InputAction.MenuRight)) click();
         if (GameInput.ActionDown(InputAction.MenuLeft)) click();
     }
 
-    /// <summary>Every frame, before the lock display, with the car shown.</summary>
+    /// <summary>When the car shown changes (and on the first frame), before the lock display, with that car.</summary>
     protected virtual void OnShown(int car) { }
 
     /// <summary>Whether the lock display looks at <paramref name="car"/> at all.</summary>
@@ -63,10 +75,8 @@ public abstract class ShowroomController : Component
 
     private void LockDisplay()
     {
-        Log.Info("Counter = " + Counter);
         lockbutton?.SetActive(false);
         Selectbtn?.SetActive(true);
-        Log.Info(" Tank1 =" + Settings.GetInt(SettingKeys.Tank1));
         if (!MayLock(Counter)) return;
         int tank1 = Settings.GetInt(SettingKeys.Tank1);
         if (tank1 >= Counter + 1) return;

@@ -63,6 +63,8 @@ public class Placer_At_point_Script : Component
     {
         In_Button_Of_Car?.SetActive(false);
         first_Check_Should_True = false;
+        if (_heldFollow is not null) _heldFollow.Enabled = true;
+        _heldFollow = null;
         parachute_Button?.SetActive(true);
         CallLater(nameof(Camera_Assigner), 2f);
     }
@@ -110,6 +112,12 @@ public class Placer_At_point_Script : Component
         }
         Place_Button?.SetActive(false);
         first_Check_Should_True = true;
+        // The camera's own follow would pull it back behind the car on the next frame: it rests while the valet rides.
+        if (Joystick_Camera?.GetComponent<Derby.SmoothFollow>() is { Enabled: true } follow)
+        {
+            follow.Enabled = false;
+            _heldFollow = follow;
+        }
         // Without the in-vehicle button a placed character could never get out again.
         In_Button_Of_Car?.SetActive(true);
         CallLater(nameof(Waiter), 1f);
@@ -131,6 +139,17 @@ public class Placer_At_point_Script : Component
         }
     }
 
+    // The follow component rested while the valet rides, given back when it gets out.
+    private Derby.SmoothFollow? _heldFollow;
+
+    // The cab view goes with the car while the valet rides.
+    protected override void OnAfterFrame()
+    {
+        if (!first_Check_Should_True || Joystick_Camera is null || Vehicle_Camera_Point is null) return;
+        Joystick_Camera.Transform.Position = Vehicle_Camera_Point.Transform.Position;
+        if (Camera_Focus_Point is not null) Joystick_Camera.Transform.LookAt(Camera_Focus_Point.Transform.Position);
+    }
+
     protected override void OnTriggerEnter(Collider other)
     {
         var o = other.Owner;
@@ -149,8 +168,9 @@ public class Placer_At_point_Script : Component
     {
         if (other.Owner.Tag != "Player") return;
         Place_Button?.SetActive(false);
-        first_Check_Should_True = false;
         Log.Info("Player_Triggering_Out");
+        // The valet placed in the booth leaves the car's reach at once; it rides on until it is let out.
+        if (first_Check_Should_True) return;
         Player_To_Be = null;
     }
 

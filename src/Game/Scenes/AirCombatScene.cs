@@ -107,7 +107,7 @@ public static class AirCombatScene
         hud.healthBar.CornerRadius = 15;
         hud.healthBar.FillMethod = FillMethod.Horizontal;
         var help = MenuUi.Card(controls, "Help", Anchor.Bottom, new Vector2(200, -40), new Vector2(1000, 70), MenuUi.Glass);
-        Ui.Label(help.Owner, "Text", "W/S pitch · A/D bank · Q/E rudder · R/F throttle · SPACE or click fire", Anchor.Center, Vector2.Zero, new Vector2(980, 60), 30, MenuUi.Muted);
+        Ui.Label(help.Owner, "Text", "W/S nose up/down · A/D bank · Q/E rudder · R/F throttle · SPACE/click fire", Anchor.Center, Vector2.Zero, new Vector2(980, 60), 30, MenuUi.Muted);
         hud.reticle = MenuUi.Icon(hudRoot, "Reticle", "ring", Anchor.TopLeft, Vector2.Zero, new Vector2(70, 70), new Color(120, 255, 160, 220));
         hud.markerRoot = scene.Create("Markers", hudRoot);
         var pause = Ui.Button(canvas, "PauseBtn", "II", Anchor.TopRight, new Vector2(-40, 40), new Vector2(100, 90), gm1.OnTapPause, new Color(60, 66, 84), 44);
@@ -118,7 +118,7 @@ public static class AirCombatScene
         Ui.Label(startPanel.Owner, "Goal", $"Shoot down all {EnemyCount} red fighters.", Anchor.Top, new Vector2(0, 150), new Vector2(900, 60), 44);
         Ui.Label(startPanel.Owner, "Tip", "Your green wingman draws their fire - the kills are yours to make.", Anchor.Top, new Vector2(0, 220), new Vector2(900, 50), 32, MenuUi.Muted);
         var k = Options.Current.Controls;
-        Ui.Label(startPanel.Owner, "Keys", $"{k.KeyNames(InputAction.PitchUp)}/{k.KeyNames(InputAction.PitchDown)} pitch   {k.KeyNames(InputAction.RollLeft)}/{k.KeyNames(InputAction.RollRight)} bank   {k.KeyNames(InputAction.YawLeft)}/{k.KeyNames(InputAction.YawRight)} rudder   {k.KeyNames(InputAction.ThrottleUp)}/{k.KeyNames(InputAction.ThrottleDown)} throttle\n{k.KeyNames(InputAction.FireGuns)} or left click: guns   right drag: mouse steering", Anchor.Top, new Vector2(0, 290), new Vector2(900, 110), 30, MenuUi.Muted);
+        Ui.Label(startPanel.Owner, "Keys", $"{k.KeyNames(InputAction.PitchUp)} nose up   {k.KeyNames(InputAction.PitchDown)} nose down   {k.KeyNames(InputAction.RollLeft)}/{k.KeyNames(InputAction.RollRight)} bank   {k.KeyNames(InputAction.YawLeft)}/{k.KeyNames(InputAction.YawRight)} rudder\n{k.KeyNames(InputAction.ThrottleUp)}/{k.KeyNames(InputAction.ThrottleDown)} throttle   {k.KeyNames(InputAction.FireGuns)} or left click: guns   right drag: mouse steering", Anchor.Top, new Vector2(0, 290), new Vector2(900, 110), 30, MenuUi.Muted);
         var fly = Ui.Button(startPanel.Owner, "Start", "TAKE OFF", Anchor.Bottom, new Vector2(0, -50), new Vector2(420, 120), () =>
         {
             gm1.StartGame();

@@ -83,7 +83,8 @@ public static class MainMenuScene
         var doors = Doors(scene, body, car);
         var doorsButton = Ui.Button(canvas, "Doors", "DOORS", Anchor.BottomRight, new Vector2(-300, -60), new Vector2(200, 64),
             () => { orbit.CarDoors(); foreach (var d in doors) d.Open(orbit.DoorsMode == 1); }, new Color(60, 66, 84), 30);
-        doorsButton.Shortcut = Key.O;
+        // O is OPTIONS.
+        doorsButton.Shortcut = Key.D;
 
         var (dialog, panel) = MenuUi.Dialog(canvas, "ExitDialog", new Vector2(900, 460), "LEAVE THE DERBY?");
         Ui.Label(panel.Owner, "Question", "Do you really want to quit Bumperfield?", Anchor.Center, new Vector2(0, -10), new Vector2(800, 60), 38, MenuUi.Muted);

@@ -100,7 +100,11 @@ public static class PanelMenuScene
         {
             Click();
             m.RewardedVideo();
-            AdService.Instance.ShowRewardedVideo(() => { m.No(); m.OnSpinWheel(); });
+            // The next video is loaded as this one shows: without it WATCH did nothing the second time in a run.
+            var ads = AdService.Instance;
+            if (!ads.RewardedVideoReady && !ads.IsShowingRewardedVideo) ads.LoadRewardedVideo();
+            ads.ShowRewardedVideo(() => { m.No(); m.OnSpinWheel(); });
+            ads.LoadRewardedVideo();
         }, Ui.ButtonGreen, 42);
         Ui.Button(video.Panel.Owner, "No", "NO, THANKS", Anchor.Bottom, new Vector2(190, -50), new Vector2(320, 100), () => { Click(); m.No(); }, Dark, 38).ShortcutAction = InputAction.Back;
 

@@ -16,7 +16,8 @@ public sealed class PlayerManager : Component
     {
         var plane = GetComponent<Aircraft>();
         if (plane is null || !plane.Alive || !ControlsEnabled) return;
-        float pitch = GameInput.ActionAxis(InputAction.PitchDown, InputAction.PitchUp);
+        // A positive pitch turns the nose down (about the plane's right-hand axis): Nose up is the negative side.
+        float pitch = GameInput.ActionAxis(InputAction.PitchUp, InputAction.PitchDown);
         float roll = GameInput.ActionAxis(InputAction.RollLeft, InputAction.RollRight);
         if (Scene!.Runtime.Input.ButtonHeld(PointerButton.Right))
         {

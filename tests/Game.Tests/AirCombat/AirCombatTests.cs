@@ -101,4 +101,20 @@ public class AirCombatTests
         Assert.Equal(250, Score(host).Score);
         Assert.True(before > hp.HP);
     }
+
+    [Theory]
+    [InlineData(Engine.Input.InputAction.PitchUp, 1)]
+    [InlineData(Engine.Input.InputAction.PitchDown, -1)]
+    public void Nose_up_climbs_and_nose_down_dives(Engine.Input.InputAction action, int climb)
+    {
+        using var host = Start();
+        var player = Obj(host, "Player");
+        var key = Options.Current.Controls.GetKey(action, 0);
+        float before = player.Transform.Forward.Y;
+        host.Runtime.Input.Feed.Press(key);
+        host.Frames(20);
+        host.Runtime.Input.Feed.Release(key);
+        Assert.Equal(climb, Math.Sign(player.Transform.Forward.Y - before));
+        Assert.True(Math.Abs(player.Transform.Forward.Y - before) > 0.1f);
+    }
 }

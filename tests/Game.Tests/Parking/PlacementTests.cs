@@ -89,7 +89,7 @@ public sealed class PlacementTests : IDisposable
     }
 
     [Fact]
-    public void A_vehicle_leaving_hides_the_place_button_at_once_even_mid_flash()
+    public void A_vehicle_leaving_hides_the_place_button_at_once_and_a_placed_character_rides_on_until_let_out()
     {
         _host.Frame();
         Hooks.TriggerEnter(_placer.Owner, Vehicle);
@@ -99,9 +99,10 @@ public sealed class PlacementTests : IDisposable
         Assert.True(Log.Contains("Handle_Triggered"));
         Hooks.TriggerExit(_placer.Owner, Vehicle);
         Assert.False(_placer.Place_Button!.ActiveSelf);
-        Assert.False(_placer.first_Check_Should_True);
-        Assert.Null(_placer.Player_To_Be);
         Assert.True(Log.Contains("Player_Triggering_Out"));
+        Assert.True(_placer.first_Check_Should_True);
+        Assert.Same(Vehicle.Owner, _placer.Player_To_Be);
+        _placer.Get_Out_Button_Pressed();
         Log.ClearRecent();
         Hooks.TriggerEnter(_placer.Owner, Tagged("HandleTrigger"));
         Assert.False(Log.Contains("Handle_Triggered"));
