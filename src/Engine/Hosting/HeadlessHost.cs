@@ -11,8 +11,8 @@ public sealed class HeadlessHost : IDisposable
 {
     public HeadlessHost(SceneCatalogue catalogue, SettingsStore? settings = null, float frameTime = 1f / 60f)
     {
-        Settings.Store = settings ?? new SettingsStore();
         Runtime = EngineRoot.CreateRuntime(catalogue);
+        Runtime.State.Settings = settings ?? new SettingsStore();
         FrameTime = frameTime;
     }
 

@@ -10,7 +10,6 @@ namespace Bumperfield.Engine;
 /// </summary>
 public sealed class Runtime : IDisposable
 {
-    private static Runtime? _current;
     private readonly List<EngineSystem> _systems = new();
     private readonly List<SceneObject> _persistent = new();
     private readonly List<(SceneObject Obj, double Due)> _destroyQueue = new();
@@ -25,14 +24,23 @@ public sealed class Runtime : IDisposable
     public Runtime(SceneCatalogue catalogue)
     {
         Catalogue = catalogue;
-        _current = this;
-        Clock.Reset();
+        State = RuntimeState.Adopt(this);
+        State.Clock.Reset();
         Scene = new Scene("(none)", -1, this);
     }
 
-    /// <summary>The running runtime. Hooks and game code reach the engine through it.</summary>
-    public static Runtime Current => _current ?? throw new InvalidOperationException("No engine runtime is running.");
-    public static Runtime? CurrentOrNull => _current;
+    /// <summary>The runtime whose frame runs on this thread (or that last ran here). Hooks and game code reach the
+    /// engine through it.</summary>
+    public static Runtime Current => CurrentOrNull ?? throw new InvalidOperationException("No engine runtime is running.");
+    public static Runtime? CurrentOrNull => RuntimeState.CurrentOrNull?.Owner;
+
+    /// <summary>What this runtime owns that the static front doors forward to: clock, stores, random source, GUI
+    /// commands, recent log lines and the cross-scene objects.</summary>
+    public RuntimeState State { get; }
+
+    /// <summary>Makes this runtime the current one on the calling thread (a frame does so itself; code between the
+    /// frames of two runtimes side by side says which one it reads).</summary>
+    public void MakeCurrent() => RuntimeState.MakeCurrent(State);
 
     public SceneCatalogue Catalogue { get; }
     public Scene Scene { get; private set; }
@@ -181,7 +189,7 @@ public sealed class Runtime : IDisposable
             if (!root.SurvivesLoads) DestroyImmediate(root);
         _destroyQueue.RemoveAll(d => d.Obj.IsDestroyed);
         Scheduler.DropDestroyed();
-        Settings.Save();
+        State.Settings.Save();
     }
 
     internal void MoveToPersistent(SceneObject root)
@@ -191,7 +199,7 @@ public sealed class Runtime : IDisposable
 
     // ----- destruction -----
     /// <summary>Destroys an object (and its children) at the end of this frame, or after a delay in scaled time.</summary>
-    public void Destroy(SceneObject obj, float delay = 0f) => _destroyQueue.Add((obj, Clock.GameTime + Math.Max(0f, delay)));
+    public void Destroy(SceneObject obj, float delay = 0f) => _destroyQueue.Add((obj, State.Clock.GameTime + Math.Max(0f, delay)));
 
     public void Destroy(Component component) => _componentDestroyQueue.Add(component);
 
@@ -216,9 +224,15 @@ public sealed class Runtime : IDisposable
             foreach (var c in comps) c.DestroyNow();
         }
         if (_destroyQueue.Count == 0) return;
-        var due = _destroyQueue.Where(d => d.Due <= Clock.GameTime + 1e-9).ToList();
+        DestroyDue(State.Clock.GameTime + 1e-9);
+    }
+
+    // Apart from the check above: its lambdas' captured time would be allocated on every frame's call.
+    private void DestroyDue(double now)
+    {
+        var due = _destroyQueue.Where(d => d.Due <= now).ToList();
         if (due.Count == 0) return;
-        _destroyQueue.RemoveAll(d => d.Due <= Clock.GameTime + 1e-9);
+        _destroyQueue.RemoveAll(d => d.Due <= now);
         foreach (var d in due) DestroyImmediate(d.Obj);
     }
 
@@ -226,7 +240,7 @@ public sealed class Runtime : IDisposable
     /// <summary>Runs one frame of <paramref name="realSeconds"/>; draws through <paramref name="renderer"/> when given.</summary>
     public void RunFrame(float realSeconds, IFrameRenderer? renderer = null)
     {
-        _current = this;
+        RuntimeState.MakeCurrent(State);
         // Frames a system wants run before this one is drawn (a replay at 4x, seeking): whole frames, undrawn.
         int ahead = 0;
         foreach (var s in _systems) { try { ahead = Math.Max(ahead, s.UndrawnFramesWanted(realSeconds)); } catch (Exception e) { SystemFault(s, nameof(EngineSystem.UndrawnFramesWanted), e); } }
@@ -247,30 +261,31 @@ public sealed class Runtime : IDisposable
             if (_pendingLoad is int load) LoadSceneNow(load);
             return;
         }
-        Clock.BeginFrame(realSeconds);
+        var clock = State.Clock;
+        clock.BeginFrame(realSeconds);
         Input.BeginFrame();
         for (int si = 0; si < _systems.Count; si++) { var s = _systems[si]; try { s.AfterInput(); } catch (Exception e) { SystemFault(s, nameof(EngineSystem.AfterInput), e); } }
         var scene = Scene;
         scene.StartPending();
 
-        if (Clock.TimeScale > 0f)
+        if (clock.TimeScale > 0f)
         {
-            _physicsAccumulator += Clock.FrameTime;
+            _physicsAccumulator += clock.FrameTime;
             int steps = 0;
-            float frameTime = Clock.FrameTime;
+            float frameTime = clock.FrameTime;
             while (_physicsAccumulator >= Clock.PhysicsStep - 1e-6f && steps < Clock.MaxPhysicsStepsPerFrame)
             {
                 _physicsAccumulator -= Clock.PhysicsStep;
                 steps++;
-                Clock.InPhysicsStep = true;
-                Clock.FrameTime = Clock.PhysicsStep;
+                clock.InPhysicsStep = true;
+                clock.FrameTime = Clock.PhysicsStep;
                 foreach (var c in scene.Snapshot(Guard.FrameHook.PhysicsStep))
                     if (c.IsActiveAndEnabled && c.IsStarted) Guard.Run(c, Guard.FrameHook.PhysicsStep);
                 for (int si = 0; si < _systems.Count; si++) { var s = _systems[si]; try { s.BeforeParallelStep(); } catch (Exception e) { SystemFault(s, nameof(EngineSystem.BeforeParallelStep), e); } }
                 _parallelStep.Run(scene.Snapshot(Guard.FrameHook.PhysicsStepParallel), this);
                 for (int si = 0; si < _systems.Count; si++) { var s = _systems[si]; try { s.PhysicsStep(Clock.PhysicsStep); } catch (Exception e) { SystemFault(s, nameof(EngineSystem.PhysicsStep), e); } }
-                Clock.InPhysicsStep = false;
-                Clock.FrameTime = frameTime;
+                clock.InPhysicsStep = false;
+                clock.FrameTime = frameTime;
             }
             if (steps == Clock.MaxPhysicsStepsPerFrame) _physicsAccumulator = Math.Min(_physicsAccumulator, Clock.PhysicsStep);
         }
@@ -288,11 +303,11 @@ public sealed class Runtime : IDisposable
         renderer?.BeginGui();
         foreach (var c in scene.Snapshot(Guard.FrameHook.Gui))
             if (c.IsActiveAndEnabled && c.IsStarted) Guard.Run(c, Guard.FrameHook.Gui);
-        SaveNotice.Show(Settings.Store);
+        SaveNotice.Show(State.Settings);
         renderer?.EndGui();
 
         ProcessDestroyQueue();
-        Settings.Store.SaveIfDue();
+        State.Settings.SaveIfDue();
         FramesRun++;
         if (_pendingLoad is int next) LoadSceneNow(next);
     }
@@ -304,7 +319,9 @@ public sealed class Runtime : IDisposable
         for (int si = 0; si < _systems.Count; si++) { var s = _systems[si]; try { s.OnShutdown(); } catch (Exception e) { SystemFault(s, nameof(EngineSystem.OnShutdown), e); } }
         _workers?.Dispose();
         _workers = null;
-        Settings.Save();
-        if (_current == this) _current = null;
+        State.Settings.Save();
+        // The state stays this thread's: what the run left (an unsaved store, say) can be read after it, and the
+        // thread's next runtime takes it up, as it did when these values were the process's.
+        State.Owner = null;
     }
 }

@@ -27,6 +27,8 @@ public sealed class WorkerPool : IDisposable
     private readonly object _busy = new();
     private volatile bool _stopping;
     private IParallelWork? _work;
+    // The caller's runtime state: an item reads the clock, options and log of the runtime that handed it out.
+    private RuntimeState? _state;
     private Exception? _fault;
     // The batch being handed out and its claims in one word: the batch's number, its item count and the items
     // claimed so far. A claim is made against all three at once, so a thread late from the last batch can never
@@ -69,6 +71,7 @@ public sealed class WorkerPool : IDisposable
             int batch = (_batch + 1) & BatchMask;
             if (batch == 0) batch = 1; // 0 is the batch a worker has seen before the first
             _work = work;
+            _state = RuntimeState.CurrentOrNull;
             _fault = null;
             Volatile.Write(ref _remaining, count);
             Interlocked.Exchange(ref _claims, ((long)batch << (2 * CountBits)) | ((long)count << CountBits));
@@ -105,6 +108,7 @@ public sealed class WorkerPool : IDisposable
         while (NextBatch(seen) is int batch and >= 0)
         {
             seen = batch;
+            RuntimeState.MakeCurrent(_state);
             Drain(batch, worker);
         }
     }

@@ -4,7 +4,7 @@ public enum LogLevel { Info, Warning, Error }
 
 /// <summary>
 /// The debug log: lines with a level, written to a file in the user's state folder and, when verbose, to the console.
-/// The last lines are kept in memory so tests and the soak run can read them. Logging never throws: a file that can
+/// The last lines are kept in memory, per runtime (<see cref="RuntimeState.Log"/>), so tests and the soak run can read them. Logging never throws: a file that can
 /// no longer be written is given up (said once on stderr) and the lines stay in memory. The file is rotated at
 /// <see cref="MaxFileBytes"/>, one old file kept as "NAME.1".
 /// </summary>
@@ -13,8 +13,6 @@ public static class Log
     private static readonly object Gate = new();
     private static StreamWriter? _file;
     private static long _fileBytes;
-    private static readonly Queue<(LogLevel Level, string Text)> Recent = new();
-    private const int RecentCapacity = 2000;
 
     /// <summary>The size at which the file is moved to "NAME.1" and a new one started.</summary>
     public static long MaxFileBytes { get; set; } = 8L * 1024 * 1024;
@@ -23,7 +21,8 @@ public static class Log
     /// <summary>Whether giving up the file is said on stderr (off while the caller reports it itself).</summary>
     public static bool ReportFileProblems { get; set; } = true;
     public static string? FilePath { get; private set; }
-    public static int ErrorCount { get; private set; }
+    /// <summary>Errors among the current runtime's recent lines.</summary>
+    public static int ErrorCount => RuntimeState.Current.Log.ErrorCount;
     /// <summary>Why the file was given up ("'PATH' cannot be written (reason)"; null while it is written).</summary>
     public static string? FileProblem { get; private set; }
 
@@ -64,11 +63,9 @@ public static class Log
 
     public static void Write(LogLevel level, string text)
     {
+        RuntimeState.Current.Log.Add(level, text);
         lock (Gate)
         {
-            if (level == LogLevel.Error) ErrorCount++;
-            Recent.Enqueue((level, text));
-            while (Recent.Count > RecentCapacity) Recent.Dequeue();
             var line = $"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {LevelName(level)} {text}";
             if (_file is not null) WriteToFile(line);
             if (Verbose)
@@ -146,26 +143,14 @@ public static class Log
         }
     }
 
-    /// <summary>The most recent lines' texts (without time stamp or level).</summary>
-    public static IReadOnlyList<string> RecentLines()
-    {
-        lock (Gate) return Recent.Select(r => r.Text).ToList();
-    }
+    /// <summary>The current runtime's most recent lines' texts (without time stamp or level).</summary>
+    public static IReadOnlyList<string> RecentLines() => RuntimeState.Current.Log.RecentLines();
 
-    public static bool Contains(string text)
-    {
-        lock (Gate) return Recent.Any(r => r.Text == text);
-    }
+    public static bool Contains(string text) => RuntimeState.Current.Log.Contains(text);
 
-    public static int Count(string text)
-    {
-        lock (Gate) return Recent.Count(r => r.Text == text);
-    }
+    public static int Count(string text) => RuntimeState.Current.Log.Count(text);
 
-    public static void ClearRecent()
-    {
-        lock (Gate) { Recent.Clear(); ErrorCount = 0; }
-    }
+    public static void ClearRecent() => RuntimeState.Current.Log.Clear();
 
     private static string LevelName(LogLevel l) => l switch { LogLevel.Info => "info", LogLevel.Warning => "warning", _ => "error" };
 }

@@ -253,9 +253,9 @@ public sealed class OptionsStore
     }
 }
 
-/// <summary>The game's access to the open options.</summary>
+/// <summary>The game's access to the current runtime's options.</summary>
 public static class Options
 {
-    public static OptionsStore Store { get; set; } = new();
+    public static OptionsStore Store { get => RuntimeState.Current.Options; set => RuntimeState.Current.Options = value; }
     public static GameOptions Current => Store.Values;
 }

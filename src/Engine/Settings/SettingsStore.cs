@@ -293,10 +293,10 @@ public sealed class SettingsStore
 
 }
 
-/// <summary>The game's access to the open settings store.</summary>
+/// <summary>The game's access to the current runtime's settings store.</summary>
 public static class Settings
 {
-    public static SettingsStore Store { get; set; } = new();
+    public static SettingsStore Store { get => RuntimeState.Current.Settings; set => RuntimeState.Current.Settings = value; }
 
     public static int GetInt(string key, int defaultValue = 0) => Store.GetInt(key, defaultValue);
     public static void SetInt(string key, int value) => Store.SetInt(key, value);

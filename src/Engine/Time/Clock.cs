@@ -1,29 +1,19 @@
 namespace Bumperfield.Engine.Time;
 
-/// <summary>
-/// Frame time and the time scale. Real frame time is capped at 0.1 s; scaled time is real time × the time scale,
-/// so the game clock stands still at time scale 0.
-/// </summary>
-public static class Clock
+/// <summary>One runtime's clock: what <see cref="Clock"/> reads and the frame loop advances.</summary>
+public sealed class ClockState
 {
-    public const float MaxRealFrameTime = 0.1f;
-    /// <summary>The fixed physics step.</summary>
-    public const float PhysicsStep = 0.02f;
-    public const int MaxPhysicsStepsPerFrame = 8;
+    private float _timeScale = 1f;
 
-    private static float _timeScale = 1f;
+    public float TimeScale { get => _timeScale; set => _timeScale = value < 0 ? 0 : value; }
+    public float FrameTime { get; internal set; }
+    public float RealFrameTime { get; internal set; }
+    public double GameTime { get; internal set; }
+    public double RealTime { get; internal set; }
+    public long FrameCount { get; internal set; }
+    public bool InPhysicsStep { get; internal set; }
 
-    public static float TimeScale { get => _timeScale; set => _timeScale = value < 0 ? 0 : value; }
-    /// <summary>Scaled time of this frame (inside physics-step hooks: the physics step while time runs).</summary>
-    public static float FrameTime { get; internal set; }
-    public static float RealFrameTime { get; internal set; }
-    /// <summary>Scaled seconds since the scene runtime started.</summary>
-    public static double GameTime { get; internal set; }
-    public static double RealTime { get; internal set; }
-    public static long FrameCount { get; internal set; }
-    public static bool InPhysicsStep { get; internal set; }
-
-    internal static void Reset()
+    internal void Reset()
     {
         _timeScale = 1f;
         FrameTime = RealFrameTime = 0;
@@ -32,13 +22,9 @@ public static class Clock
         InPhysicsStep = false;
     }
 
-    /// <summary>What the clock holds between frames; a replay starts its fight from the recorded one, since delayed
-    /// calls fall due by these sums.</summary>
-    public readonly record struct State(float TimeScale, double GameTime, double RealTime, long FrameCount);
+    public Clock.State Capture() => new(_timeScale, GameTime, RealTime, FrameCount);
 
-    public static State Capture() => new(_timeScale, GameTime, RealTime, FrameCount);
-
-    public static void Restore(State s)
+    public void Restore(Clock.State s)
     {
         TimeScale = s.TimeScale;
         GameTime = s.GameTime;
@@ -46,12 +32,44 @@ public static class Clock
         FrameCount = s.FrameCount;
     }
 
-    internal static void BeginFrame(float realSeconds)
+    internal void BeginFrame(float realSeconds)
     {
-        RealFrameTime = Math.Clamp(realSeconds, 0f, MaxRealFrameTime);
+        RealFrameTime = Math.Clamp(realSeconds, 0f, Clock.MaxRealFrameTime);
         FrameTime = RealFrameTime * _timeScale;
         RealTime += RealFrameTime;
         GameTime += FrameTime;
         FrameCount++;
     }
+}
+
+/// <summary>
+/// Frame time and the time scale of the runtime current on this thread. Real frame time is capped at 0.1 s; scaled
+/// time is real time × the time scale, so the game clock stands still at time scale 0.
+/// </summary>
+public static class Clock
+{
+    public const float MaxRealFrameTime = 0.1f;
+    /// <summary>The fixed physics step.</summary>
+    public const float PhysicsStep = 0.02f;
+    public const int MaxPhysicsStepsPerFrame = 8;
+
+    private static ClockState Now => RuntimeState.Current.Clock;
+
+    public static float TimeScale { get => Now.TimeScale; set => Now.TimeScale = value; }
+    /// <summary>Scaled time of this frame (inside physics-step hooks: the physics step while time runs).</summary>
+    public static float FrameTime => Now.FrameTime;
+    public static float RealFrameTime => Now.RealFrameTime;
+    /// <summary>Scaled seconds since the scene runtime started.</summary>
+    public static double GameTime => Now.GameTime;
+    public static double RealTime => Now.RealTime;
+    public static long FrameCount => Now.FrameCount;
+    public static bool InPhysicsStep => Now.InPhysicsStep;
+
+    /// <summary>What the clock holds between frames; a replay starts its fight from the recorded one, since delayed
+    /// calls fall due by these sums.</summary>
+    public readonly record struct State(float TimeScale, double GameTime, double RealTime, long FrameCount);
+
+    public static State Capture() => Now.Capture();
+
+    public static void Restore(State s) => Now.Restore(s);
 }

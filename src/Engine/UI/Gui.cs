@@ -14,7 +14,8 @@ public sealed record GuiTexture(UiRect Rect, string Texture, Color Tint) : GuiCo
 /// </summary>
 public static class Gui
 {
-    private static readonly List<GuiCommand> Commands = new();
+    // The current runtime's: two games side by side each draw their own pass.
+    private static List<GuiCommand> Commands => RuntimeState.Current.GuiCommands;
     public static IReadOnlyList<GuiCommand> FrameCommands => Commands;
 
     internal static void BeginFrame() => Commands.Clear();

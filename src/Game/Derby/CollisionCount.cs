@@ -13,8 +13,8 @@ namespace Bumperfield.Game.Derby;
 public class CollisionCount : Component
 {
     /// <summary>Counted bumps of all cars together.</summary>
-    public static int CollisionCountNumber;
-    public static CollisionCount? CollisionCountInstance;
+    public static int CollisionCountNumber { get => CrossSceneState.Now.CollisionCountNumber; set => CrossSceneState.Now.CollisionCountNumber = value; }
+    public static CollisionCount? CollisionCountInstance { get => SceneInstances.Now.CollisionCountInstance; set => SceneInstances.Now.CollisionCountInstance = value; }
     /// <summary>Grace: while set this car's bumps do not count.</summary>
     public bool CanCollid;
     public string? collsionString;

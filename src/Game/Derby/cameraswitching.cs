@@ -58,7 +58,7 @@ public class SmoothFollow : Component
     public float height = 5;
     public float heightDamping = 2;
     public float rotationDamping = 3;
-    public static int cameraSwitch;
+    public static int cameraSwitch { get => CrossSceneState.Now.CameraSwitch; set => CrossSceneState.Now.CameraSwitch = value; }
     public float X;
     public float Y;
     public Transform[] cameraSwitchView = [];

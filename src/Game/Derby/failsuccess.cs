@@ -16,7 +16,7 @@ public class failsuccess : Component
     public SceneObject? hitobject;
     public SceneObject? failsound;
     /// <summary>A goal has been reached; hazards no longer fail the player. Shared by every component.</summary>
-    public static bool checker;
+    public static bool checker { get => CrossSceneState.Now.FailSuccessChecker; set => CrossSceneState.Now.FailSuccessChecker = value; }
     public int i = 1;
 
     // A new level starts with no goal reached.

@@ -11,9 +11,9 @@ namespace Bumperfield.Game.Flow;
 /// </summary>
 public class GameDialogs : Component
 {
-    public static GameDialogs instance = null!;
+    public static GameDialogs instance { get => SceneInstances.Now.GameDialogsInstance; set => SceneInstances.Now.GameDialogsInstance = value; }
     public bool adsCheck;
-    public static bool rateUsFlag;
+    public static bool rateUsFlag { get => CrossSceneState.Now.DialogsRateUsFlag; set => CrossSceneState.Now.DialogsRateUsFlag = value; }
     public SceneObject? successPanel;
     public SceneObject? failedPanel;
     public SceneObject? pausedPanel;
@@ -22,8 +22,8 @@ public class GameDialogs : Component
     public SceneObject? fail_Next;
     public SceneObject? Continue;
     public SceneObject? revive;
-    public static bool isGameOver;
-    public static bool ads;
+    public static bool isGameOver { get => CrossSceneState.Now.DialogsIsGameOver; set => CrossSceneState.Now.DialogsIsGameOver = value; }
+    public static bool ads { get => CrossSceneState.Now.DialogsAds; set => CrossSceneState.Now.DialogsAds = value; }
     public SceneObject? PauseBtn;
     public SceneObject? mobileControls;
     public AudioClip? lvlComplete;
@@ -36,8 +36,8 @@ public class GameDialogs : Component
     public SceneObject? MinimapCanvas;
     public SceneObject[] driveCars = [];
     public SceneObject[] effects = [];
-    public static int failCounter;
-    public static bool failCheck;
+    public static int failCounter { get => CrossSceneState.Now.DialogsFailCounter; set => CrossSceneState.Now.DialogsFailCounter = value; }
+    public static bool failCheck { get => CrossSceneState.Now.DialogsFailCheck; set => CrossSceneState.Now.DialogsFailCheck = value; }
     public bool diaCalled;
     /// <summary>Off where the dialogs close a fight that is not a derby level (the air combat): its result must not
     /// unlock the derby level that the level index still names.</summary>
@@ -45,7 +45,7 @@ public class GameDialogs : Component
     public bool levelStart;
 
     /// <summary>The first-person kit's crosshair flag; the dialogs hide the crosshair under every panel.</summary>
-    public static bool drawGui = true;
+    public static bool drawGui { get => CrossSceneState.Now.DialogsDrawGui; set => CrossSceneState.Now.DialogsDrawGui = value; }
 
     private static string LevelText => GlobalScripts.CurrLevelIndex.ToString(System.Globalization.CultureInfo.InvariantCulture);
 

@@ -11,7 +11,7 @@ namespace Bumperfield.Game.Flow;
 /// </summary>
 public class GameManager1 : Component
 {
-    public static GameManager1 instance = null!;
+    public static GameManager1 instance { get => SceneInstances.Now.GameManager1Instance; set => SceneInstances.Now.GameManager1Instance = value; }
     public SceneObject? maincamera;
     public SceneObject? tourCamera;
     public SceneObject? PlayButton;
@@ -26,7 +26,7 @@ public class GameManager1 : Component
     /// <summary>The rating prompt the pacing shows at its due slots.</summary>
     public SceneObject? ratePrompt;
     /// <summary><see cref="addcall"/> kept for the run, across level loads.</summary>
-    public static int pacingSlots;
+    public static int pacingSlots { get => CrossSceneState.Now.FlowPacingSlots; set => CrossSceneState.Now.FlowPacingSlots = value; }
     /// <summary>The operation the last pacing slot has scheduled.</summary>
     public string? pacingChoice;
     public float time;

@@ -14,7 +14,7 @@ public class LevelManger : Component
 {
     /// <summary>Unused; kept for the scene's wiring.</summary>
     public Component? game;
-    public static LevelManger instance = null!;
+    public static LevelManger instance { get => SceneInstances.Now.LevelMangerInstance; set => SceneInstances.Now.LevelMangerInstance = value; }
     public Text? textStatment;
     public Text? texttarget;
     public Text? successText;

@@ -9,7 +9,7 @@ namespace Bumperfield.Game.Flow;
 /// </summary>
 public class ObjectiveHandler : Component
 {
-    public static ObjectiveHandler instance = null!;
+    public static ObjectiveHandler instance { get => SceneInstances.Now.ObjectiveHandlerInstance; set => SceneInstances.Now.ObjectiveHandlerInstance = value; }
     /// <summary>One entry per position in the level set (0–9).</summary>
     public Level[] AllObjectives = [];
     public Image? toFade;
@@ -191,5 +191,5 @@ public class ObjectiveHandler : Component
     }
 
     /// <summary>Stand-in for the shooter's bullet-hit flag until that component exists.</summary>
-    public static bool chek;
+    public static bool chek { get => CrossSceneState.Now.ObjectivesChek; set => CrossSceneState.Now.ObjectivesChek = value; }
 }

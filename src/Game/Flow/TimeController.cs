@@ -11,10 +11,10 @@ public class TimeController : Component
     /// <summary>The limit in seconds of each position in the level set (0–9).</summary>
     public int[] timeToCompleteLevels = [];
     public float timeToCompleteLevel;
-    public static bool isTimeOver;
-    public static bool isGamePaused;
+    public static bool isTimeOver { get => CrossSceneState.Now.TimerIsTimeOver; set => CrossSceneState.Now.TimerIsTimeOver = value; }
+    public static bool isGamePaused { get => CrossSceneState.Now.TimerIsGamePaused; set => CrossSceneState.Now.TimerIsGamePaused = value; }
     public bool checkIt;
-    public static bool isAttackMode;
+    public static bool isAttackMode { get => CrossSceneState.Now.TimerIsAttackMode; set => CrossSceneState.Now.TimerIsAttackMode = value; }
     public int remainder;
 
     protected override void OnFirstFrame()

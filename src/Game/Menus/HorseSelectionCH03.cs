@@ -11,12 +11,12 @@ public class HorseSelectionCH03 : ShowroomController
     public int policecars;
 
     /// <summary>Set by Select and kept for the run: while set, the shown car is stored every frame.</summary>
-    public static bool btnCheck = false;
+    public static bool btnCheck { get => CrossSceneState.Now.ShowroomBtnCheck; set => CrossSceneState.Now.ShowroomBtnCheck = value; }
     /// <summary>The car shown last in the showroom: the player's car in a level.</summary>
-    public static int counter = 0;
-    public static int activeObjectIdx = 0;
+    public static int counter { get => CrossSceneState.Now.ShowroomCounter; set => CrossSceneState.Now.ShowroomCounter = value; }
+    public static int activeObjectIdx { get => CrossSceneState.Now.ShowroomActiveObjectIdx; set => CrossSceneState.Now.ShowroomActiveObjectIdx = value; }
     /// <summary>The car last chosen with Select in either showroom; leaving without Select gives it back to the level.</summary>
-    public static int selected = 0;
+    public static int selected { get => CrossSceneState.Now.ShowroomSelected; set => CrossSceneState.Now.ShowroomSelected = value; }
 
     protected override int Counter { get => counter; set => counter = value; }
     protected override int ActiveIndex { get => activeObjectIdx; set => activeObjectIdx = value; }

@@ -21,9 +21,9 @@ public class MainMenuCH03 : Component
     public bool Exitadd;
     public Text? gamename;
 
-    public static bool ads = false;
-    public static bool mainmenufirst = true;
-    public static bool adsalternative = true;
+    public static bool ads { get => CrossSceneState.Now.MainMenuAds; set => CrossSceneState.Now.MainMenuAds = value; }
+    public static bool mainmenufirst { get => CrossSceneState.Now.MainMenuMainmenufirst; set => CrossSceneState.Now.MainMenuMainmenufirst = value; }
+    public static bool adsalternative { get => CrossSceneState.Now.MainMenuAdsalternative; set => CrossSceneState.Now.MainMenuAdsalternative = value; }
 
     // A menu reached from a paused level must run.
     protected override void OnCreate() => Clock.TimeScale = 1f;

@@ -20,8 +20,8 @@ public class MissionSelection : Component
     public object? exitClassObject;
 
     /// <summary>The scene name passed to <see cref="ChangeScene"/>; kept for the run.</summary>
-    public static string levelLoaded = "";
-    public static int levelloadedNo = 0;
+    public static string levelLoaded { get => CrossSceneState.Now.MissionLevelLoaded; set => CrossSceneState.Now.MissionLevelLoaded = value; }
+    public static int levelloadedNo { get => CrossSceneState.Now.MissionLevelloadedNo; set => CrossSceneState.Now.MissionLevelloadedNo = value; }
 
     protected override void OnCreate()
     {

@@ -34,7 +34,7 @@ public class MainMenuScript : Component
     /// <summary>Says "not available in this build" for a page this build has no address for.</summary>
     public LinkNotice? linkNotice;
 
-    public static bool PPolicy = true;
+    public static bool PPolicy { get => CrossSceneState.Now.MainMenuPPolicy; set => CrossSceneState.Now.MainMenuPPolicy = value; }
 
     protected override void OnFirstFrame()
     {

@@ -10,9 +10,9 @@ public class VehicleSelection1_CH03 : ShowroomController
 {
     public SceneObject? prev;
 
-    public static bool btnCheck = false;
-    public static int counter = 0;
-    public static int activeObjectIdx = 0;
+    public static bool btnCheck { get => CrossSceneState.Now.VehicleShowroomBtnCheck; set => CrossSceneState.Now.VehicleShowroomBtnCheck = value; }
+    public static int counter { get => CrossSceneState.Now.VehicleShowroomCounter; set => CrossSceneState.Now.VehicleShowroomCounter = value; }
+    public static int activeObjectIdx { get => CrossSceneState.Now.VehicleShowroomActiveObjectIdx; set => CrossSceneState.Now.VehicleShowroomActiveObjectIdx = value; }
 
     protected override int Counter { get => counter; set => counter = value; }
     protected override int ActiveIndex { get => activeObjectIdx; set => activeObjectIdx = value; }

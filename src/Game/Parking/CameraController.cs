@@ -10,7 +10,7 @@ public class CameraController : Component
     public SceneObject? playerCar;
     public SceneObject? topCamera;
     public SceneObject? mainCam;
-    public static CameraController CameraControllerInstance = null!;
+    public static CameraController CameraControllerInstance { get => SceneInstances.Now.CameraControllerInstance; set => SceneInstances.Now.CameraControllerInstance = value; }
     /// <summary>View points of the car in play: "FollowCamera (1)", "FrontCamera (1)", "TopCamera (1)", "BackCamera (1)".</summary>
     public Transform?[] crane_subcams = new Transform?[4];
     public int caminc;

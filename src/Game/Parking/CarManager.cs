@@ -13,7 +13,7 @@ namespace Bumperfield.Game.Parking;
 public class CarManager : Component
 {
     public SceneObject? playerCar;
-    public static CarManager CarManagerInstance = null!;
+    public static CarManager CarManagerInstance { get => SceneInstances.Now.CarManagerInstance; set => SceneInstances.Now.CarManagerInstance = value; }
     public ParkingManager? tManager;
     /// <summary>Applies the handbrake; shown while it is off.</summary>
     public SceneObject? HandBrakeUp;
@@ -24,7 +24,7 @@ public class CarManager : Component
     /// <summary>The parkable cars in switching order, all children of one parent.</summary>
     public List<SceneObject> DynamicCarsList = new();
     public int carCount;
-    public static int carCountForSuccess;
+    public static int carCountForSuccess { get => CrossSceneState.Now.ParkingCarCountForSuccess; set => CrossSceneState.Now.ParkingCarCountForSuccess = value; }
 
     protected override void OnCreate()
     {

@@ -17,11 +17,11 @@ public class ParkingManager : Component
     public bool tFront;
     public bool tBack;
     /// <summary>While set no bay is examined; the car switcher clears it whenever it puts a car in play.</summary>
-    public static bool isFinish = true;
+    public static bool isFinish { get => CrossSceneState.Now.ParkingIsFinish; set => CrossSceneState.Now.ParkingIsFinish = value; }
     /// <summary>True while this bay has not counted a car.</summary>
     public bool CarDone;
     /// <summary>Bays (not "Reserved") that count a car now.</summary>
-    public static int car;
+    public static int car { get => CrossSceneState.Now.ParkingCar; set => CrossSceneState.Now.ParkingCar = value; }
     public SceneObject? ParkingSlot;
     public Material? GreenMaterial;
     public Material? WhiteMaterial;

@@ -9,7 +9,7 @@ namespace Bumperfield.Game.Replays;
 /// <summary>What the command line added to "GamePlay" (a crowd of AI cars): a replay needs the same scene.</summary>
 public static class FightSetup
 {
-    public static int Enemies = -1;
+    public static int Enemies { get => CrossSceneState.Now.FightEnemies; set => CrossSceneState.Now.FightEnemies = value; }
 }
 
 /// <summary>
@@ -32,11 +32,11 @@ public sealed class ReplaySystem : EngineSystem
     public static bool IsReplaying => Runtime.CurrentOrNull?.GetSystem<ReplaySystem>()?.Playing == true;
 
     /// <summary>Where each finished fight is written as well (<c>--record</c>); null writes none.</summary>
-    public static string? RecordPath;
+    public static string? RecordPath { get => ReplayHooks.Now.RecordPath; set => ReplayHooks.Now.RecordPath = value; }
     /// <summary>Values added to a recording when its fight ends (the autoplay driver's attempt, for its result line).</summary>
-    public static Action<SortedDictionary<string, int>>? AddContextAtEnd;
+    public static Action<SortedDictionary<string, int>>? AddContextAtEnd { get => ReplayHooks.Now.AddContextAtEnd; set => ReplayHooks.Now.AddContextAtEnd = value; }
     /// <summary>Called with each finished recording.</summary>
-    public static Action<ReplayFile>? FightRecorded;
+    public static Action<ReplayFile>? FightRecorded { get => ReplayHooks.Now.FightRecorded; set => ReplayHooks.Now.FightRecorded = value; }
 
     private readonly ByteSink _sink = new(FrameBufferBytes);
     private ReplayFile? _rec;
@@ -59,7 +59,7 @@ public sealed class ReplaySystem : EngineSystem
     private int _checkpointAt;
     private SettingsStore? _realStore;
     private OptionsStore? _realOptions;
-    private Dictionary<string, int>? _liveContext;
+    private CrossSceneState? _liveContext;
     private bool _returnWhenDone;
 
     public bool Playing => _play is not null;
@@ -95,7 +95,7 @@ public sealed class ReplaySystem : EngineSystem
     /// <param name="load">Load "GamePlay" for it now; false when the host is about to start on it.</param>
     public void Watch(ReplayFile file, bool load = true)
     {
-        _liveContext = CaptureContext();
+        _liveContext = CrossSceneState.Now.Copy();
         _realStore ??= Settings.Store;
         _realOptions ??= Options.Store;
         _pending = file;
@@ -142,7 +142,8 @@ public sealed class ReplaySystem : EngineSystem
         Settings.Store = copy;
         // Difficulty and the bindings the recorded keys went through; changed options stay with the copy.
         Options.Store = OptionsStore.FromJson(file.OptionsJson);
-        ApplyContext(file.Context);
+        // Every cross-scene value as it stood when the fight began.
+        CrossSceneState.Now.FromRecord(file.Context);
     }
 
     protected override void OnSceneBuilt(Scene scene)
@@ -275,7 +276,7 @@ public sealed class ReplaySystem : EngineSystem
             ScreenAtStart = Runtime.Input.ScreenSize,
         };
         foreach (var (k, v) in Settings.Store.Values) file.Settings[k] = v;
-        foreach (var (k, v) in CaptureContext()) file.Context[k] = v;
+        foreach (var (k, v) in CrossSceneState.Now.ToRecord()) file.Context[k] = v;
         _rec = file;
         _sink.Clear();
         // The first frame is written against the screen the fight starts on.
@@ -466,7 +467,7 @@ public sealed class ReplaySystem : EngineSystem
     {
         var context = _liveContext;
         EndPlayback();
-        if (context is not null) ApplyContext(context);
+        if (context is not null) Runtime.State.SetShared(context);
     }
 
     private void EndPlayback()
@@ -484,41 +485,5 @@ public sealed class ReplaySystem : EngineSystem
         _realStore = null;
         _realOptions = null;
         _liveContext = null;
-    }
-
-    // ----- what the level reads from outside its scene -----
-    private static Dictionary<string, int> CaptureContext() => new()
-    {
-        ["level"] = GlobalScripts.CurrLevelIndex,
-        ["car"] = HorseSelectionCH03.counter,
-        ["failCounter"] = GameDialogs.failCounter,
-        ["failCheck"] = GameDialogs.failCheck ? 1 : 0,
-        ["gameOver"] = GameDialogs.isGameOver ? 1 : 0,
-        ["rateUs"] = GameDialogs.rateUsFlag ? 1 : 0,
-        ["camera"] = SmoothFollow.cameraSwitch,
-        ["collisions"] = CollisionCount.CollisionCountNumber,
-        ["timeOver"] = TimeController.isTimeOver ? 1 : 0,
-        ["gamePaused"] = TimeController.isGamePaused ? 1 : 0,
-        ["attackMode"] = TimeController.isAttackMode ? 1 : 0,
-        ["failsuccess"] = failsuccess.checker ? 1 : 0,
-        ["objectiveCheck"] = ObjectiveHandler.chek ? 1 : 0,
-    };
-
-    private static void ApplyContext(IReadOnlyDictionary<string, int> c)
-    {
-        int Get(string k, int d) => c.TryGetValue(k, out var v) ? v : d;
-        GlobalScripts.CurrLevelIndex = Get("level", GlobalScripts.CurrLevelIndex);
-        HorseSelectionCH03.counter = Get("car", HorseSelectionCH03.counter);
-        GameDialogs.failCounter = Get("failCounter", 0);
-        GameDialogs.failCheck = Get("failCheck", 0) != 0;
-        GameDialogs.isGameOver = Get("gameOver", 0) != 0;
-        GameDialogs.rateUsFlag = Get("rateUs", 0) != 0;
-        SmoothFollow.cameraSwitch = Get("camera", 0);
-        CollisionCount.CollisionCountNumber = Get("collisions", 0);
-        TimeController.isTimeOver = Get("timeOver", 0) != 0;
-        TimeController.isGamePaused = Get("gamePaused", 0) != 0;
-        TimeController.isAttackMode = Get("attackMode", 0) != 0;
-        failsuccess.checker = Get("failsuccess", 0) != 0;
-        ObjectiveHandler.chek = Get("objectiveCheck", 0) != 0;
     }
 }

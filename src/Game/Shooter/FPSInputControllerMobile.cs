@@ -28,7 +28,7 @@ public class FPSInputControllerMobile : Component
     public SceneObject? NoBullet;
     public Text? showBullet;
     /// <summary>Bullets left, shared by every controller and lowered by the gun kit's automatic shots.</summary>
-    public static int bulletCount;
+    public static int bulletCount { get => CrossSceneState.Now.ShooterBulletCount; set => CrossSceneState.Now.ShooterBulletCount = value; }
 
     static FPSInputControllerMobile()
     {

@@ -20,7 +20,7 @@ public class ShooterRound : Component
     public const string WinLine = "Shooter: yard cleared";
     public const string LoseLine = "Shooter: player down";
 
-    public static ShooterRound instance = null!;
+    public static ShooterRound instance { get => SceneInstances.Now.ShooterRoundInstance; set => SceneInstances.Now.ShooterRoundInstance = value; }
     public int KillsToWin = 10;
     public int kills;
     public Text? killText;

@@ -10,7 +10,7 @@ public class triggerarea : Component
     public SceneObject? set;
     public int setnumber;
     /// <summary>The area the player left last; 0 while the player is inside one.</summary>
-    public static int setno;
+    public static int setno { get => CrossSceneState.Now.ShooterSetno; set => CrossSceneState.Now.ShooterSetno = value; }
 
     protected override void OnTriggerEnter(Collider other)
     {

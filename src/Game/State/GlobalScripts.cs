@@ -5,15 +5,15 @@ public static class GlobalScripts
 {
     public enum GameState { GameReady = 0, GamePlaying = 1 }
 
-    public static int CurrLevelIndex = 0;
-    public static GameState gameState = GameState.GameReady;
-    public static int mainmenu_checkbt = 0;
-    public static float damage_player = 0;
-    public static bool HeadShot = false;
-    public static bool isreset = false;
-    public static int DimndCount = 0;
-    public static bool currIndex = false;
-    public static int countBottle = 0;
-    public static bool playerPassed = false;
-    public static int Try = 0;
+    public static int CurrLevelIndex { get => CrossSceneState.Now.CurrLevelIndex; set => CrossSceneState.Now.CurrLevelIndex = value; }
+    public static GameState gameState { get => CrossSceneState.Now.GameState; set => CrossSceneState.Now.GameState = value; }
+    public static int mainmenu_checkbt { get => CrossSceneState.Now.MainmenuCheckbt; set => CrossSceneState.Now.MainmenuCheckbt = value; }
+    public static float damage_player { get => CrossSceneState.Now.DamagePlayer; set => CrossSceneState.Now.DamagePlayer = value; }
+    public static bool HeadShot { get => CrossSceneState.Now.HeadShot; set => CrossSceneState.Now.HeadShot = value; }
+    public static bool isreset { get => CrossSceneState.Now.Isreset; set => CrossSceneState.Now.Isreset = value; }
+    public static int DimndCount { get => CrossSceneState.Now.DimndCount; set => CrossSceneState.Now.DimndCount = value; }
+    public static bool currIndex { get => CrossSceneState.Now.CurrIndex; set => CrossSceneState.Now.CurrIndex = value; }
+    public static int countBottle { get => CrossSceneState.Now.CountBottle; set => CrossSceneState.Now.CountBottle = value; }
+    public static bool playerPassed { get => CrossSceneState.Now.PlayerPassed; set => CrossSceneState.Now.PlayerPassed = value; }
+    public static int Try { get => CrossSceneState.Now.Try; set => CrossSceneState.Now.Try = value; }
 }
