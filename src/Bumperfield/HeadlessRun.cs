@@ -57,6 +57,8 @@ internal static class HeadlessRun
     {
         if (path is null) return;
         bool printResults = !(headless && session is not null);
+        // What a run killed while it wrote a replay there left behind.
+        ReplayFile.SweepTemporaries(Path.GetDirectoryName(Path.GetFullPath(path)) ?? ".");
         ReplaySystem.RecordPath = path;
         if (session is not null)
             ReplaySystem.AddContextAtEnd = context =>

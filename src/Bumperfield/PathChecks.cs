@@ -1,3 +1,4 @@
+using System.Globalization;
 using Bumperfield.Engine;
 
 namespace Bumperfield;
@@ -34,7 +35,27 @@ internal static class PathChecks
             case FileKind.Kind.Device: return null;
             case FileKind.Kind.Regular: return existing == Existing.RegularOnly || Writable(full) ? null : $"{option}: '{value}' cannot be written";
         }
-        return FolderProblem(option, Path.GetDirectoryName(full)!, value);
+        return FolderProblem(option, Path.GetDirectoryName(full)!, value)
+            ?? (existing == Existing.Output ? UnwritableFolder(option, Path.GetDirectoryName(full)!, value) : null);
+    }
+
+    /// <summary>An output file's folder (or the nearest one that exists, where the file's folder is to be made) must
+    /// take a new file, or the run would end "successfully" with nothing written. Tried by making and removing an
+    /// empty file: permissions alone do not tell (root, a read-only mount).</summary>
+    private static string? UnwritableFolder(string option, string folder, string value)
+    {
+        var dir = folder;
+        while (!Directory.Exists(dir) && Path.GetDirectoryName(dir) is { Length: > 0 } parent) dir = parent;
+        var probe = Path.Combine(dir, $".bumperfield-write-test-{Guid.NewGuid():N}");
+        try
+        {
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"{option}: '{Echo.Of(value)}' cannot be written: the folder '{Echo.Of(dir)}' does not take new files";
+        }
     }
 
     /// <summary>Why <paramref name="value"/> cannot be the folder of all the game's files, or null.</summary>
@@ -76,5 +97,16 @@ internal static class PathChecks
         {
             return false;
         }
+    }
+
+    /// <summary>A window size "WxH" within what the options take.</summary>
+    public static bool TryParseSize(string text, out int width, out int height)
+    {
+        width = height = 0;
+        var parts = text.ToLowerInvariant().Split('x');
+        return parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out width)
+            && int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out height)
+            && GameOptions.ValidResolution(width, height) && width > 0;
     }
 }

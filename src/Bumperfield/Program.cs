@@ -46,9 +46,9 @@ root.SetAction(parse =>
     }
 
     int width = 1280, height = 720;
-    if (parse.GetValue(size) is { } sizeText && !TryParseSize(sizeText, out width, out height))
+    if (parse.GetValue(size) is { } sizeText && !PathChecks.TryParseSize(sizeText, out width, out height))
     {
-        Console.Error.WriteLine($"bumperfield: --size wants WxH (for example 1280x720), not '{sizeText}'");
+        Console.Error.WriteLine($"bumperfield: --size wants WxH (for example 1280x720), not '{Echo.Of(sizeText)}'");
         return 1;
     }
     int start = 0;
@@ -57,7 +57,7 @@ root.SetAction(parse =>
         start = catalogue.IndexOf(sceneName);
         if (start < 0)
         {
-            Console.Error.WriteLine($"bumperfield: there is no scene named '{sceneName}'; --list-scenes lists them");
+            Console.Error.WriteLine($"bumperfield: there is no scene named '{Echo.Of(sceneName)}'; --list-scenes lists them");
             return 1;
         }
     }
@@ -84,9 +84,9 @@ root.SetAction(parse =>
     bool noWindow = parse.GetValue(headless);
     if (!ReplayCommands.TryWatch(parse.GetValue(watch), noWindow, out var watched)) return 1;
     if (watched is not null) start = catalogue.IndexOf(Bumperfield.Game.State.SceneNames.GamePlay);
-    if (parse.GetValue(enemies) is < 0)
+    if (parse.GetValue(enemies) is < 0 or > ReplayCommands.MaxEnemies)
     {
-        Console.Error.WriteLine("bumperfield: --enemies wants a count of at least 0");
+        Console.Error.WriteLine($"bumperfield: --enemies wants a count from 0 to {ReplayCommands.MaxEnemies}");
         return 1;
     }
     if (parse.GetValue(retries) < 0)
@@ -174,6 +174,7 @@ root.SetAction(parse =>
             }
             if (benchOnExit?.Failed == true && exit == 0) exit = 1;
         }
+        exit = ReplayCommands.AfterRecording(exit);
         if (Settings.Store.SaveProblem is { } unsaved)
         {
             Console.Error.WriteLine($"bumperfield: progress was not saved: {unsaved}");
@@ -188,13 +189,3 @@ root.SetAction(parse =>
 });
 
 return root.Parse(args).Invoke();
-
-static bool TryParseSize(string text, out int width, out int height)
-{
-    width = height = 0;
-    var parts = text.ToLowerInvariant().Split('x');
-    return parts.Length == 2
-        && int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out width)
-        && int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out height)
-        && width >= 320 && height >= 240 && width <= 16384 && height <= 16384;
-}

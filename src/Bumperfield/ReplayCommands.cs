@@ -40,6 +40,17 @@ internal static class ReplayCommands
         return true;
     }
 
+    /// <summary>The most AI cars <c>--enemies</c> takes (as many as a replay may ask for).</summary>
+    public const int MaxEnemies = ReplayFile.MaxEnemies;
+
+    /// <summary>A run whose <c>--record</c> file could not be written says so and does not exit 0.</summary>
+    public static int AfterRecording(int exit)
+    {
+        if (ReplaySystem.RecordProblem is not { } problem) return exit;
+        Console.Error.WriteLine($"bumperfield: --record: {problem}");
+        return exit == 0 ? 1 : exit;
+    }
+
     /// <summary>The autoplay run, or a watched replay of one: the driver goes in the scene (the recorded inputs drive).</summary>
     public static AutoplaySession? Session(bool autoplay, int retries, ReplayFile? watched) =>
         autoplay || watched?.Autoplay == true ? new AutoplaySession(retries) : null;

@@ -28,10 +28,10 @@ public sealed class InputScript
             if (raw.StartsWith('#')) continue;
             var parts = raw.Split(' ', StringSplitOptions.RemoveEmptyEntries);
             if (parts.Length < 2 || !long.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var frame))
-                throw new FormatException($"script step '{raw}' should read 'FRAME COMMAND ARGS'");
-            if (frame < 0) throw new FormatException($"script step '{raw}': the frame must be 0 or more");
+                throw new FormatException($"script step '{Echo.Of(raw)}' should read 'FRAME COMMAND ARGS'");
+            if (frame < 0) throw new FormatException($"script step '{Echo.Of(raw)}': the frame must be 0 or more");
             var command = parts[1].ToLowerInvariant();
-            if (Problem(command, parts[2..]) is { } problem) throw new FormatException($"script step '{raw}': {problem}");
+            if (Problem(command, parts[2..]) is { } problem) throw new FormatException($"script step '{Echo.Of(raw)}': {problem}");
             _steps.Add((frame, command, parts[2..]));
         }
         _steps.Sort((a, b) => a.Frame.CompareTo(b.Frame));
@@ -64,7 +64,28 @@ public sealed class InputScript
     }
 
     /// <summary>Text from a file when <paramref name="textOrPath"/> names one, else the text itself.</summary>
-    public static InputScript Load(string textOrPath) => new(File.Exists(textOrPath) ? File.ReadAllText(textOrPath) : textOrPath);
+    /// <summary>The script itself, or the file that holds it: only a regular file of at most <see cref="MaxFileBytes"/>
+    /// is read (a fifo would wait for ever, a device never end); one that cannot be read is a <see cref="FormatException"/>.</summary>
+    public static InputScript Load(string textOrPath)
+    {
+        switch (File.Exists(textOrPath) || Directory.Exists(textOrPath) ? FileKind.Of(textOrPath) : FileKind.Kind.Missing)
+        {
+            case FileKind.Kind.Missing: return new(textOrPath);
+            case FileKind.Kind.Regular: break;
+            default: throw new FormatException($"--script: '{Echo.Of(textOrPath)}' is not a regular file");
+        }
+        try
+        {
+            if (new FileInfo(textOrPath).Length > MaxFileBytes) throw new FormatException($"--script: '{Echo.Of(textOrPath)}' is larger than {MaxFileBytes / 1024} KB");
+            return new(File.ReadAllText(textOrPath));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new FormatException($"--script: '{Echo.Of(textOrPath)}' cannot be read: {(e is UnauthorizedAccessException ? "permission denied" : e.Message)}");
+        }
+    }
+
+    public const long MaxFileBytes = 1024 * 1024;
 
     /// <summary>Applies the steps due at <paramref name="frame"/> (0-based) to the feed, after the devices were read.</summary>
     public void Apply(long frame, Runtime runtime)

@@ -20,13 +20,20 @@ public static class Screenshot
             bool ok = Raylib.ExportImage(image, full);
             Raylib.UnloadImage(image);
             if (ok) Log.Info($"screenshot written to {full}");
-            else Log.Error($"screenshot could not be written to {full}");
+            else Failed($"screenshot could not be written to {full}");
             return ok;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Log.Error($"screenshot could not be written to {path}: {e.Message}");
+            Failed($"screenshot could not be written to {path}: {e.Message}");
             return false;
         }
+    }
+
+    /// <summary>The run asked for this picture: a failure is said where the one who asked reads, not only in the log.</summary>
+    private static void Failed(string line)
+    {
+        Log.Error(line);
+        Console.Error.WriteLine(line);
     }
 }

@@ -30,15 +30,51 @@ public class HostileRunTests(ITestOutputHelper output)
     [InlineData("--script", "0 hold Nope 3")]
     [InlineData("--script", "0 move 10")]
     [InlineData("--script", "5 dance")]
+    [InlineData("--script", "/dev/zero")]
+    [InlineData("--script", "{fifo}")]
+    [InlineData("--replay", "")]
+    [InlineData("--replay", "/dev/zero")]
+    [InlineData("--replay", "{fifo}")]
+    [InlineData("--watch", "/dev/zero")]
+    [InlineData("--enemies", "100000")]
+    [InlineData("--enemies", "-1")]
+    [InlineData("--size", "16384x16384")]
+    [InlineData("--size", "1x1")]
+    [InlineData("--frames", "0")]
+    [InlineData("--record", "{read-only}/fight.bfr")]
+    [InlineData("--screenshot", "{read-only}/shot.png")]
+    [InlineData("--scene", "{long}")]
     public void A_bad_value_is_refused_in_one_line_before_any_window(string option, string value)
     {
         var folder = Executable.NewFolder("bad-value");
+        using var locked = value.Contains("{read-only}", StringComparison.Ordinal) ? ReadOnlyFolder.Make(Path.Combine(folder, "locked")) : null;
+        var fifo = Path.Combine(folder, "fifo");
+        if (value == "{fifo}") Assert.Equal(0, Mkfifo(fifo, 0b110_100_100));
+        value = value.Replace("{folder}", folder, StringComparison.Ordinal).Replace("{fifo}", fifo, StringComparison.Ordinal)
+            .Replace("{read-only}", locked?.Path, StringComparison.Ordinal).Replace("{long}", "\u001b[2J" + new string('x', 100_000), StringComparison.Ordinal);
         // No display on purpose: a value checked only after the display would exit 2, not 1.
-        var run = Executable.Run(folder, [option, value.Replace("{folder}", folder, StringComparison.Ordinal)], withDisplay: false);
+        var run = Executable.Run(folder, [option, value], withDisplay: false, timeoutSeconds: 60);
         var lines = run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        Assert.True(run.ExitCode == 1, $"exit {run.ExitCode}: {run.Errors}");
+        Assert.True(run.ExitCode == 1, $"exit {run.ExitCode}: {run.Errors[..Math.Min(run.Errors.Length, 2000)]}");
         Assert.StartsWith("bumperfield: ", Assert.Single(lines));
+        Assert.InRange(lines[0].Length, 1, 400); // a long value is shortened, never echoed whole
+        Assert.DoesNotContain('\u001b', lines[0]);
     }
+
+    [Theory]
+    [InlineData("bumperfield.log")]
+    [InlineData("analytics.jsonl")]
+    public void A_fifo_in_place_of_the_log_or_the_events_file_does_not_hang_the_game(string name)
+    {
+        var folder = Executable.NewFolder("fifo-file");
+        var data = Directory.CreateDirectory(Path.Combine(folder, "data")).FullName;
+        Assert.Equal(0, Mkfifo(Path.Combine(data, name), 0b110_100_100));
+        var run = Executable.Run(folder, ["--headless", "--scene", "MainMenu", "--frames", "120", "--data-dir", data], timeoutSeconds: 60);
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mkfifo", SetLastError = true, CharSet = System.Runtime.InteropServices.CharSet.Ansi, BestFitMapping = false, ThrowOnUnmappableChar = true)]
+    private static extern int Mkfifo([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string path, uint mode);
 
     [Fact]
     public void Bench_figures_that_cannot_be_written_are_one_line_after_the_run()

@@ -115,6 +115,9 @@ public static class Log
 
     private static void OpenWriter(bool mayRotate = true)
     {
+        // Opening a fifo for writing waits for a reader: the game would hang at start.
+        if (FileKind.Of(FilePath!) is FileKind.Kind.Other or FileKind.Kind.Directory)
+            throw new IOException("it is not a regular file");
         var stream = new FileStream(FilePath!, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
         // Only a regular file grows; a device or a pipe is never rotated.
         _fileBytes = stream.CanSeek && File.Exists(FilePath) && FileKind.Of(FilePath!) == FileKind.Kind.Regular ? stream.Length : long.MinValue;

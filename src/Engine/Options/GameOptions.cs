@@ -60,7 +60,7 @@ public sealed class GameOptions
     // Controls
     public InputBindings Controls { get; } = new();
 
-    /// <summary>Sets the resolution; a size outside 320×240 .. 16384×16384 is refused, 0 × 0 means the default.</summary>
+    /// <summary>Sets the resolution; a size outside 320×240 .. 7680×4320 is refused, 0 × 0 means the default.</summary>
     public bool SetResolution(int width, int height)
     {
         if (!ValidResolution(width, height)) return false;
@@ -71,8 +71,11 @@ public sealed class GameOptions
         return true;
     }
 
+    /// <summary>The largest window or mode the game asks for (8K): a larger one only costs the start its time and memory.</summary>
+    public const int MaxWidth = 7680, MaxHeight = 4320;
+
     public static bool ValidResolution(int width, int height) =>
-        (width == 0 && height == 0) || (width is >= 320 and <= 16384 && height is >= 240 and <= 16384);
+        (width == 0 && height == 0) || (width is >= 320 and <= MaxWidth && height is >= 240 and <= MaxHeight);
 
     /// <summary>Enemies' speed cap and ram damage are multiplied by this; Normal is 1 (the fights as designed).</summary>
     public static float EnemySpeedFactor(Difficulty d) => d switch { Difficulty.Easy => 0.85f, Difficulty.Hard => 1.15f, _ => 1f };

@@ -123,26 +123,64 @@ public sealed class ReplayFile
     {
         var full = Path.GetFullPath(path);
         if (Path.GetDirectoryName(full) is { Length: > 0 } folder) Directory.CreateDirectory(folder);
-        // Written beside and moved over: a crash never leaves half a replay under the name.
-        var temp = full + "." + Guid.NewGuid().ToString("N")[..8] + ".tmp";
-        using (var f = new FileStream(temp, FileMode.CreateNew, FileAccess.Write)) f.Write(ToBytes());
-        File.Move(temp, full, overwrite: true);
+        // Written beside, flushed to the disk and moved over: a crash never leaves half a replay under the name, and
+        // a write that fails (a full disk) takes its temporary file with it.
+        var temp = full + "." + Guid.NewGuid().ToString("N")[..8] + TempSuffix;
+        try
+        {
+            using (var f = new FileStream(temp, FileMode.CreateNew, FileAccess.Write))
+            {
+                f.Write(ToBytes());
+                f.Flush(flushToDisk: true);
+            }
+            File.Move(temp, full, overwrite: true);
+        }
+        catch
+        {
+            try { File.Delete(temp); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { /* swept at the next start */ }
+            throw;
+        }
+    }
+
+    private const string TempSuffix = ".tmp";
+
+    /// <summary>Removes the temporary files of saves that a killed game left in <paramref name="folder"/> (those older
+    /// than a few minutes, so none being written now).</summary>
+    public static void SweepTemporaries(string folder)
+    {
+        try
+        {
+            if (!Directory.Exists(folder)) return;
+            var cutoff = DateTime.UtcNow.AddMinutes(-10);
+            foreach (var file in Directory.EnumerateFiles(folder, "*" + Extension + ".*" + TempSuffix))
+                if (File.GetLastWriteTimeUtc(file) < cutoff) File.Delete(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     // ----- reading -----
     public static ReplayFile Load(string path)
     {
+        if (string.IsNullOrWhiteSpace(path)) throw new ReplayFileException("the replay file's path is empty");
         byte[] bytes;
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists) throw new ReplayFileException($"there is no replay file at {path}");
-            if (info.Length > MaxFileBytes) throw new ReplayFileException($"{path} is not a Bumperfield replay (it is {info.Length / 1_048_576} MB)");
-            bytes = File.ReadAllBytes(path);
+            // A device would be read until memory runs out, a fifo would wait for a writer for ever.
+            switch (FileKind.Of(path))
+            {
+                case FileKind.Kind.Missing: throw new ReplayFileException($"there is no replay file at {Echo.Of(path)}");
+                case FileKind.Kind.Regular: break;
+                default: throw new ReplayFileException($"{Echo.Of(path)} is not a regular file");
+            }
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read);
+            if (stream.Length > MaxFileBytes) throw new ReplayFileException($"{Echo.Of(path)} is not a Bumperfield replay (it is {stream.Length / 1_048_576} MB)");
+            bytes = new byte[stream.Length];
+            stream.ReadExactly(bytes);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            throw new ReplayFileException($"the replay file {path} cannot be read: {e.Message}");
+            throw new ReplayFileException($"the replay file {Echo.Of(path)} cannot be read: {e.Message}");
         }
         return FromBytes(bytes);
     }
@@ -154,15 +192,16 @@ public sealed class ReplayFile
     {
         if (bytes.Length < Magic.Length + 2 || !bytes.AsSpan(0, Magic.Length).SequenceEqual(Magic))
             throw new ReplayFileException("this is not a Bumperfield replay file");
+        // The checksum first: a damaged byte in the version must say "damaged", not name a version that never was.
+        if (bytes.Length < Magic.Length + 2 + 4 || Crc32.Of(bytes.AsSpan(0, bytes.Length - 4)) != BitConverter.ToUInt32(bytes, bytes.Length - 4))
+            throw new ReplayFileException("the replay file is damaged or cut short (its checksum does not match)");
         try
         {
             var r = new BinaryReader(new MemoryStream(bytes, Magic.Length, bytes.Length - Magic.Length), Encoding.UTF8);
             ushort format = r.ReadUInt16();
             string version = r.ReadString();
             if (format != FormatVersion || !Replays.GameVersion.PlaysReplayOf(version))
-                throw new ReplayFileException($"this replay was recorded by Bumperfield {version} (replay format {format}); this is Bumperfield {Replays.GameVersion.Current}, which plays only replays of its own major.minor version");
-            if (bytes.Length < 4 + 8 || Crc32.Of(bytes.AsSpan(0, bytes.Length - 4)) != BitConverter.ToUInt32(bytes, bytes.Length - 4))
-                throw new ReplayFileException("the replay file is damaged or cut short (its checksum does not match)");
+                throw new ReplayFileException($"this replay was recorded by Bumperfield {Echo.Of(version, 40)} (replay format {format}); this is Bumperfield {Replays.GameVersion.Current}, which plays only replays of its own major.minor version");
 
             var f = new ReplayFile { GameVersion = version };
             f.Level = r.ReadInt32(); f.Car = r.ReadInt32(); f.Arena = r.ReadInt32(); f.Difficulty = r.ReadInt32();
@@ -189,6 +228,8 @@ public sealed class ReplayFile
             int checkpoints = r.ReadInt32();
             if (checkpoints < 0 || checkpoints > f.FrameCount + 1) throw new ReplayFileException("the replay file is damaged (its checkpoints are out of range)");
             for (int i = 0; i < checkpoints; i++) f.Checkpoints.Add(new Checkpoint(r.ReadInt32(), r.ReadInt32(), r.ReadUInt64()));
+            if (!CheckpointsInStep(f)) throw new ReplayFileException("the replay file is damaged (its checkpoints are out of step with its frames)");
+            if (f.Enemies > MaxEnemies) throw new ReplayFileException($"the replay file is damaged (it asks for {f.Enemies} AI cars; at most {MaxEnemies})");
 
             f.Outcome = (ReplayOutcome)r.ReadByte();
             f.EndFrame = r.ReadInt32(); f.EndStep = r.ReadInt32(); f.PlayerHealth = r.ReadSingle(); f.EnemiesLeft = r.ReadInt32();
@@ -210,6 +251,22 @@ public sealed class ReplayFile
         {
             throw new ReplayFileException($"the replay file is damaged or cut short ({e.Message.TrimEnd('.')})");
         }
+    }
+
+    /// <summary>The most AI cars a fight may bring its layout to (<c>--enemies</c>, a replay's header).</summary>
+    public const int MaxEnemies = 1000;
+
+    /// <summary>A recording takes a checkpoint every <see cref="ReplaySystem.CheckpointEvery"/> frames from the start
+    /// to its end, none skipped: one moved or missing means the file was altered.</summary>
+    private static bool CheckpointsInStep(ReplayFile f)
+    {
+        var list = f.Checkpoints;
+        if (list.Count == 0) return f.FrameCount < ReplaySystem.CheckpointEvery;
+        int first = list[0].Frame;
+        if (first != 0 && first != ReplaySystem.CheckpointEvery) return false;
+        for (int i = 1; i < list.Count; i++)
+            if (list[i].Frame != first + i * ReplaySystem.CheckpointEvery || list[i].Steps < list[i - 1].Steps) return false;
+        return list[^1].Frame <= f.FrameCount && list[^1].Frame + ReplaySystem.CheckpointEvery > f.FrameCount;
     }
 
     private static void WriteMap(BinaryWriter w, SortedDictionary<string, int> map)

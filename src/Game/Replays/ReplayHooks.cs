@@ -6,6 +6,7 @@ public sealed class ReplayHooks
     public static ReplayHooks Now => RuntimeState.Current.Shared<ReplayHooks>();
 
     public string? RecordPath;
+    public string? RecordProblem;
     public Action<SortedDictionary<string, int>>? AddContextAtEnd;
     public Action<ReplayFile>? FightRecorded;
 }

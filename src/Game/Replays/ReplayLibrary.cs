@@ -28,6 +28,7 @@ public static class ReplayLibrary
         try
         {
             Directory.CreateDirectory(folder);
+            ReplayFile.SweepTemporaries(folder);
             var path = Path.Combine(folder, name + ReplayFile.Extension);
             for (int n = 2; File.Exists(path); n++) path = Path.Combine(folder, $"{name}-{n}{ReplayFile.Extension}");
             file.Save(path);

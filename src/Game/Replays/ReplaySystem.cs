@@ -33,6 +33,8 @@ public sealed class ReplaySystem : EngineSystem
 
     /// <summary>Where each finished fight is written as well (<c>--record</c>); null writes none.</summary>
     public static string? RecordPath { get => ReplayHooks.Now.RecordPath; set => ReplayHooks.Now.RecordPath = value; }
+    /// <summary>Why the last fight could not be written to <see cref="RecordPath"/>, or null.</summary>
+    public static string? RecordProblem { get => ReplayHooks.Now.RecordProblem; private set => ReplayHooks.Now.RecordProblem = value; }
     /// <summary>Values added to a recording when its fight ends (the autoplay driver's attempt, for its result line).</summary>
     public static Action<SortedDictionary<string, int>>? AddContextAtEnd { get => ReplayHooks.Now.AddContextAtEnd; set => ReplayHooks.Now.AddContextAtEnd = value; }
     /// <summary>Called with each finished recording.</summary>
@@ -312,11 +314,13 @@ public sealed class ReplaySystem : EngineSystem
             try
             {
                 rec.Save(path);
+                RecordProblem = null;
                 Log.Info($"replay: {outcome.ToString().ToLowerInvariant()} after {_frames} frames recorded to {Path.GetFullPath(path)}");
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
-                Log.Error($"replay: could not write {path}: {e.Message}");
+                RecordProblem = $"could not write {path}: {e.Message}";
+                Log.Error($"replay: {RecordProblem}");
             }
         }
         FightRecorded?.Invoke(rec);
@@ -423,7 +427,8 @@ public sealed class ReplaySystem : EngineSystem
             Finish(seen, ResultShowing() ?? ReplayOutcome.None, _playAt);
             var why = Compare(file, seen);
             if (why is not null) Divergence ??= why;
-            Matched = why is null;
+            // A checkpoint that disagreed is a different fight, even when the end came out the same.
+            Matched = Divergence is null;
             if (why is not null) Log.Warning($"replay: {why}");
             if (_returnWhenDone && _leaving) { ReturnToLevel(); return; }
         }

@@ -67,6 +67,8 @@ public static class AnalyticsLog
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        // Opening a fifo for writing waits for a reader; only a file (or a device such as /dev/null) takes events.
+        if (FileKind.Of(path) is FileKind.Kind.Other or FileKind.Kind.Directory) throw new IOException($"{path} is not a regular file");
         bool full;
         using (var fs = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete))
         {

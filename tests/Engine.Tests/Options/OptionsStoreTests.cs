@@ -61,6 +61,7 @@ public sealed class OptionsStoreTests : IDisposable
     [InlineData("\"difficulty\": \"nightmare\"", "'difficulty' is \"nightmare\", not \"easy\", \"normal\", \"hard\"; using \"normal\"")]
     [InlineData("\"vsync\": 1", "'vsync' is 1, not true or false; using true")]
     [InlineData("\"resolution\": \"10x10\"", "'resolution' is \"10x10\", not a size such as \"1280x720\"; using the default size")]
+    [InlineData("\"resolution\": \"16384x16384\"", "'resolution' is \"16384x16384\", not a size such as \"1280x720\"; using the default size")]
     [InlineData("\"keys\": { \"Camera\": [\"Nope\", \"None\"] }", "'keys.Camera[0]' is \"Nope\", not a key; using the default")]
     public void AValueOutOfRangeFallsBackToItsDefaultWithOneLogLineAndTheRestStays(string entry, string line)
     {

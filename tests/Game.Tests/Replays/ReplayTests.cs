@@ -204,7 +204,20 @@ public sealed class ReplayTests : IDisposable
         { "inputs cut short", "inputs stop" },
         { "not a replay", "not a Bumperfield replay" },
         { "empty", "not a Bumperfield replay" },
+        { "damaged version", "damaged or cut short" },
+        { "trailing bytes", "goes on past its end" },
+        { "moved checkpoint", "checkpoints are out of step" },
+        { "zeroed checkpoints", "checkpoints are out of step" },
+        { "dropped checkpoint", "checkpoints are out of step" },
+        { "a crowd of 100000", "at most 1000" },
     };
+
+    /// <summary>The bytes as saved, with the checksum made again after <paramref name="change"/>: a crafted file.</summary>
+    private static byte[] Recrafted(byte[] bytes, Func<byte[], byte[]> change)
+    {
+        var body = change(bytes[..^4]);
+        return [.. body, .. BitConverter.GetBytes(Crc32.Of(body))];
+    }
 
     [Theory]
     [MemberData(nameof(Damaged))]
@@ -221,6 +234,15 @@ public sealed class ReplayTests : IDisposable
             case "inputs cut short": file.FrameData = file.FrameData[..^40]; bytes = file.ToBytes(); break;
             case "not a replay": bytes = "{\"Env\": 3}"u8.ToArray(); break;
             case "empty": bytes = []; break;
+            case "damaged version": bytes[7] ^= 0x01; break; // the version's first character
+            case "trailing bytes": bytes = Recrafted(bytes, b => [.. b, 0, 0, 0, 0]); break;
+            case "moved checkpoint": file.Checkpoints[1] = file.Checkpoints[1] with { Frame = file.Checkpoints[1].Frame + 1 }; bytes = file.ToBytes(); break;
+            case "zeroed checkpoints":
+                for (int i = 0; i < file.Checkpoints.Count; i++) file.Checkpoints[i] = default;
+                bytes = file.ToBytes();
+                break;
+            case "dropped checkpoint": file.Checkpoints.RemoveAt(file.Checkpoints.Count - 1); bytes = file.ToBytes(); break;
+            case "a crowd of 100000": file.Enemies = 100_000; bytes = file.ToBytes(); break;
         }
         var e = Assert.Throws<ReplayFileException>(() => ReplayFile.FromBytes(bytes));
         Assert.Contains(message, e.Message);
@@ -240,6 +262,56 @@ public sealed class ReplayTests : IDisposable
     [Fact]
     public void A_replay_is_stamped_with_the_games_version() =>
         Assert.Equal(GameVersion.Current, ReplayFile.FromBytes(Fixture("level03-snow-yard").ToBytes()).GameVersion);
+
+    [Fact]
+    public void A_hostile_version_is_echoed_short_and_without_escape_sequences()
+    {
+        var file = Fixture("level03-snow-yard");
+        file.GameVersion = "\u001b]0;owned\u0007\u001b[2J" + new string('9', 1_000_000);
+        var message = Assert.Throws<ReplayFileException>(() => ReplayFile.FromBytes(file.ToBytes())).Message;
+        Assert.DoesNotContain('\u001b', message);
+        Assert.DoesNotContain('\u0007', message);
+        Assert.InRange(message.Length, 1, 400);
+    }
+
+    [Fact]
+    public void A_checkpoint_that_disagrees_with_the_fight_is_a_different_fight()
+    {
+        // Only the pose hash of one checkpoint in the middle changes: the fight still ends as recorded.
+        var file = Fixture("level03-snow-yard");
+        int middle = file.Checkpoints.Count / 2;
+        file.Checkpoints[middle] = file.Checkpoints[middle] with { PoseHash = file.Checkpoints[middle].PoseHash ^ 1 };
+        var (matched, why, _) = PlayThrough(ReplayFile.FromBytes(file.ToBytes()));
+        Assert.False(matched);
+        Assert.Contains($"by frame {file.Checkpoints[middle].Frame}", why);
+    }
+
+    [Theory]
+    [InlineData("/dev/zero")]
+    [InlineData("")]
+    [InlineData("fifo")]
+    [InlineData("folder")]
+    public async Task Only_a_regular_file_is_read_as_a_replay(string what)
+    {
+        var dir = Directory.CreateTempSubdirectory("bf-replay-kind-");
+        try
+        {
+            var path = what switch
+            {
+                "fifo" => Path.Combine(dir.FullName, "fight.bfr"),
+                "folder" => dir.FullName,
+                _ => what,
+            };
+            if (what == "fifo") Assert.Equal(0, mkfifo(path, 0b110_100_100));
+            var load = Task.Run(() => ReplayFile.Load(path));
+            Assert.Same(load, await Task.WhenAny(load, Task.Delay(TimeSpan.FromSeconds(20))));
+            await Assert.ThrowsAsync<ReplayFileException>(() => load);
+        }
+        finally { dir.Delete(recursive: true); }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true, CharSet = System.Runtime.InteropServices.CharSet.Ansi, BestFitMapping = false, ThrowOnUnmappableChar = true)]
+    private static extern int mkfifo([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string path, uint mode);
 
     [Fact]
     public void A_missing_replay_file_is_named_in_the_message() =>
