@@ -81,7 +81,7 @@ public static class ActionTable
         new(InputAction.ValetBack, "Valet back", "Parking", InputContext.Parking, Key.K, Key.None, PadControl.RightStickDown),
         new(InputAction.ValetLeft, "Valet left", "Parking", InputContext.Parking, Key.J, Key.None, PadControl.RightStickLeft),
         new(InputAction.ValetRight, "Valet right", "Parking", InputContext.Parking, Key.L, Key.None, PadControl.RightStickRight),
-        new(InputAction.BaySensorsToLog, "Bay sensors to log", "Parking", InputContext.Parking, Key.V, Key.None, PadControl.None),
+        new(InputAction.BaySensorsToLog, "Write bay sensors to the log", "Parking", InputContext.Parking, Key.V, Key.None, PadControl.None),
         new(InputAction.MoveForward, "Move forward", "On foot", InputContext.OnFoot, Key.W, Key.Up, PadControl.LeftStickUp),
         new(InputAction.MoveBack, "Move back", "On foot", InputContext.OnFoot, Key.S, Key.Down, PadControl.LeftStickDown),
         new(InputAction.MoveLeft, "Move left", "On foot", InputContext.OnFoot, Key.A, Key.Left, PadControl.LeftStickLeft),

@@ -23,6 +23,7 @@ public static class WavePlan
             0 => "Wreck every enemy car!",
             1 => "Wreck the enemy car!",
             _ when waveSize < enemyCount => $"Wreck {enemyCount} enemy cars in {WaveCount(level, finish)} waves!",
+            2 => "Wreck both enemy cars!",
             _ => $"Wreck all {enemyCount} enemy cars!",
         };
         if (finish) what += " Then drive into the finish zone.";

@@ -14,6 +14,8 @@ public class cameraswitching : Component
     public SceneObject? maincar;
     public SceneObject? touchpad;
     public Text? cameratext;
+    /// <summary>What the label calls each camera; a camera without one shows its object's name.</summary>
+    public string[] labels = [];
 
     protected override void OnFirstFrame()
     {
@@ -46,7 +48,7 @@ public class cameraswitching : Component
         touchpad?.SetActive(cameras[touchpadindex[0]] is { ActiveInHierarchy: true });
         string name = cameras[i]?.Name ?? "";
         Log.Info(name);
-        if (cameratext is not null) cameratext.Value = name;
+        if (cameratext is not null) cameratext.Value = i < labels.Length ? labels[i] : name;
     }
 }
 

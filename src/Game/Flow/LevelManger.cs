@@ -1,6 +1,7 @@
 using Bumperfield.Engine.UI;
 using Bumperfield.Game.Derby;
 using Bumperfield.Game.Menus;
+using Bumperfield.Game.Scenes.Shared;
 using Bumperfield.Packages.Minimap;
 using Bumperfield.Packages.Vehicles;
 
@@ -41,17 +42,28 @@ public class LevelManger : Component
     /// <summary>Success line and bumper damage of each position in the level set.</summary>
     public static readonly (string Success, float Damage)[] PerLevel =
     [
-        ("Congratulations, you have unlocked the powerful Monster Bumper Car", 30),
-        ("Congratulations, you have unlocked the powerful Mustang Bumper Car", 35),
-        ("Congratulations, Monster Bumper Limosine is unlocked for you ", 40),
-        ("Congratulations,  Monster Bumper Land Cruiser is unlocked for you Drive this beast Derby Machine", 45),
-        ("Congratulations", 50),
-        ("Congratulations", 30),
-        ("Congratulations", 35),
-        ("Congratulations", 40),
-        ("Congratulations", 45),
-        ("Congratulations", 50),
+        ("Level won! Your bumpers did the talking.", 30),
+        ("Level won! Not one rival is left running.", 35),
+        ("Level won! The arena is yours.", 40),
+        ("Level won! That was a proper demolition.", 45),
+        ("Level won! Every rival is off the road.", 50),
+        ("Level won! You outlasted the whole pack.", 30),
+        ("Level won! Hard hits and a clean finish.", 35),
+        ("Level won! Nobody rams like you.", 40),
+        ("Level won! One level left in this set.", 45),
+        ("Level won! You have finished this set of levels.", 50),
     ];
+
+    /// <summary>
+    /// The success panel's line for <paramref name="levelIndex"/>: in the first level set, winning level n opens
+    /// showroom car n, and the line names it; elsewhere the position's own line.
+    /// </summary>
+    public static string SuccessLine(int levelIndex)
+    {
+        int position = ((levelIndex % 10) + 10) % 10;
+        bool opensCar = levelIndex is >= 0 and <= 9 && position + 1 < CarModels.Count;
+        return opensCar ? $"Level won! The {CarModels.All[position + 1].Name} is now yours in the showroom." : PerLevel[position].Success;
+    }
 
     protected override void OnCreate()
     {
@@ -90,7 +102,8 @@ public class LevelManger : Component
         CustomAnalytics.logLevelStarted("Level_Started", GlobalScripts.CurrLevelIndex.ToString());
         if (remainder is < 0 or > 9) return;
 
-        var (success, damage) = PerLevel[remainder];
+        var damage = PerLevel[remainder].Damage;
+        string success = SuccessLine(GlobalScripts.CurrLevelIndex);
         if (textStatment is not null) textStatment.Value = Briefing;
         if (successText is not null) successText.Value = success;
         var car = selectedcar!.GetComponent<playercar>()!;

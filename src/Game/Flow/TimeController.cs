@@ -30,8 +30,10 @@ public class TimeController : Component
     protected override void OnFrame()
     {
         float t = timeToCompleteLevel;
-        int minutes = (int)MathF.Abs(t / 60f);
-        int seconds = (int)t % 60;
+        // Whole seconds left, never below zero once the time is up.
+        int left = Math.Max(0, (int)t);
+        int minutes = left / 60;
+        int seconds = left % 60;
         if (t >= 0 && !isGamePaused) timeToCompleteLevel = t - Clock.FrameTime;
         if (timeToCompleteLevel <= timeToCompleteLevels[remainder] - 10) isAttackMode = true;
         if (timeToCompleteLevel < 0 && !isTimeOver)
@@ -47,7 +49,7 @@ public class TimeController : Component
             GameManager1.instance.OnFailAfter(5);
             isTimeOver = true;
         }
-        timecounterText!.Value = "00:0" + minutes + ":" + (seconds <= 9 ? "0" + seconds : seconds.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        timecounterText!.Value = $"{minutes}:{seconds:00}";
     }
 
     /// <summary>Restarts the clock at 10 s.</summary>

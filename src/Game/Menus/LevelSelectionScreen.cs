@@ -35,6 +35,7 @@ public abstract class LevelSelectionScreen : Component
         OnPicked(number);
         OnLoading();
         GlobalScripts.CurrLevelIndex = FirstIndex + number - 1;
+        Settings.SetInt(SettingKeys.Mode, 0);
     }
 
     /// <summary>A level button was clicked, before the loading look.</summary>

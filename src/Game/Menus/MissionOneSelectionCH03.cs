@@ -65,6 +65,7 @@ public class MissionOneSelectionCH03 : BarLevelSelection
     {
         click();
         GlobalScripts.CurrLevelIndex = n;
+        Settings.SetInt(SettingKeys.Mode, 0);
         CustomAnalytics.logLevelStarted("Select_Level", n.ToString());
         OnLoading();
     }

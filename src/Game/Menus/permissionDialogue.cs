@@ -2,7 +2,7 @@ using Bumperfield.Engine.UI;
 
 namespace Bumperfield.Game.Menus;
 
-/// <summary>Asks once per installation for consent to personalised ads, then leads on to <see cref="sceneName"/>.</summary>
+/// <summary>Asks once per installation whether the sponsor cards are all right, then leads on to <see cref="sceneName"/>.</summary>
 public class permissionDialogue : Component
 {
     /// <summary>An outside policy page, if a build has one; the policy shipped with the game is <see cref="privacyPanel"/>.</summary>
@@ -12,8 +12,8 @@ public class permissionDialogue : Component
     public string playerprefs = SettingKeys.result_gdpr;
     public string alreadyAsked = SettingKeys.firstTime;
     public Text? privacyText;
-    public string consentMessageAccepted = "Great. We hope you enjoyyour personalized ad experience.";
-    public string consentMessageDisagreed = "Ad Networks won't collect your data through this app for personalized advertising. If you consent yo Ad Networks personalizing your advertising experience in a different app, we will still collect your data through that app.";
+    public string consentMessageAccepted = "Thank you. The game shows its own sponsor cards, which use no data of yours. Enjoy the derby!";
+    public string consentMessageDisagreed = "Understood. Nothing changes in what the game does: it sends nothing anywhere, and your answer stays on this computer.";
     public SceneObject? closeButton;
     public SceneObject? consentButtonsPanel;
 

@@ -7,12 +7,12 @@ using Bumperfield.Game.Scenes.Shared;
 
 namespace Bumperfield.Game.Scenes;
 
-/// <summary>"Consent": the one-time question about personalised ads, over the dimmed showroom.</summary>
+/// <summary>"Consent": the one-time question about the sponsor cards, over the dimmed showroom.</summary>
 public static class ConsentScene
 {
     public const string Question =
-        "Bumperfield is free to play thanks to ads. May our ad partners use data from this device to show you ads that suit you? " +
-        "You can change your mind in the privacy policy at any time.";
+        "Bumperfield shows sponsor cards of its own now and then, for example before a free spin of the wheel. " +
+        "There is no ad network: the game sends nothing anywhere and keeps its files on this computer. Is that all right with you?";
 
     public static void Build(Scene scene)
     {

@@ -70,7 +70,7 @@ public static class ShowcaseScene
         var wallet = MenuUi.Card(canvas, "Wallet", Anchor.TopRight, new Vector2(-60, 44), new Vector2(460, 96), MenuUi.Glass);
         MenuUi.Icon(wallet.Owner, "Coin", "circle", Anchor.Left, new Vector2(26, 0), new Vector2(60, 60), MenuUi.Gold);
         var coins = Ui.Label(wallet.Owner, "Coins", "", Anchor.Left, new Vector2(100, 0), new Vector2(170, 70), 48, MenuUi.Gold, TextAlign.Left);
-        Ui.Label(wallet.Owner, "Level", $"LEVEL {GameManager111.LevelsWon()}", Anchor.Right, new Vector2(-26, 0), new Vector2(170, 70), 36, MenuUi.Cyan, TextAlign.Right);
+        Ui.Label(wallet.Owner, "Level", $"{GameManager111.LevelsWon()} WON", Anchor.Right, new Vector2(-26, 0), new Vector2(170, 70), 36, MenuUi.Cyan, TextAlign.Right);
 
         var panel = Ui.Panel(canvas, "ItemPanel", Anchor.Right, new Vector2(-60, 20), new Vector2(620, 620), MenuUi.Glass);
         panel.BlocksPointer = false;

@@ -22,18 +22,31 @@ public sealed class SkydiveHud : Component
     public Text distance = null!;
     public Text speed = null!;
     public Text banner = null!;
-    private Vector3 _last;
+    /// <summary>How long the fall speed is measured over: frames can outrun physics steps, so one frame's drop is often 0.</summary>
+    public const float SpeedWindow = 0.25f;
+
+    private float _lastY;
     private bool _hasLast;
+    private float _windowTime;
+    private float _fallSpeed;
+
+    /// <summary>The fall speed shown, in m/s (0 when rising or still).</summary>
+    public float FallSpeed => _fallSpeed;
 
     protected override void OnFrame()
     {
         var p = diver.Position;
-        float v = 0f;
-        if (_hasLast && Clock.FrameTime > 0) v = MathF.Max(0f, (_last.Y - p.Y) / Clock.FrameTime);
-        _last = p; _hasLast = true;
+        if (!_hasLast) { _lastY = p.Y; _hasLast = true; }
+        _windowTime += Clock.FrameTime;
+        if (_windowTime >= SpeedWindow)
+        {
+            _fallSpeed = MathF.Max(0f, (_lastY - p.Y) / _windowTime);
+            _lastY = p.Y;
+            _windowTime = 0f;
+        }
         altitude.Value = $"ALT {MathF.Max(0, p.Y):0} m";
         distance.Value = Steer(diver.Owner.GetComponent<CustomGravity>()!, p) + $" TARGET {new Vector2(p.X, p.Z).Length():0} m";
-        speed.Value = $"FALL {v:0} m/s";
+        speed.Value = $"FALL {_fallSpeed:0} m/s";
         var g = diver.Owner.GetComponent<CustomGravity>()!;
         banner.Value = !exit.Jumped ? "GET READY TO JUMP..."
             : g.anim.GetBool("Fall_Landing") ? "TOUCHDOWN!"

@@ -69,7 +69,7 @@ public sealed class ItemSelector : Component
     public void Buy()
     {
         if (CurrentItem is not { } item || item.Owned) return;
-        if (!LevelAllows) { Say($"Reach level {item.MinLevel} first"); return; }
+        if (!LevelAllows) { Say(item.MinLevel == 1 ? "Win a level first" : $"Win {item.MinLevel} levels first"); return; }
         if (Stage.Coins < item.Price) { Say("Not enough coins"); return; }
         Stage.Purchase(item.Price);
         item.Owned = true;
@@ -111,7 +111,7 @@ public sealed class ItemSelector : Component
         bool locked = !item.Owned;
         if (PriceText is not null) PriceText.Value = item.Owned ? (Chosen == Current ? "SELECTED" : "OWNED") : $"{item.Price} COINS";
         LockBadge?.SetActive(locked);
-        if (LockText is not null) LockText.Value = LevelAllows ? "LOCKED" : $"LEVEL {item.MinLevel}";
+        if (LockText is not null) LockText.Value = LevelAllows ? "LOCKED" : $"WIN {item.MinLevel}";
         if (BuyButton is not null)
         {
             BuyButton.Owner.SetActive(locked);

@@ -101,7 +101,7 @@ public class DerbyHudTests
         using var g = new GamePlayHost(level: 3);
         var f = g.Host;
         f.Frame();
-        Assert.Equal("00:02:00", Obj("Clock").GetComponent<Text>()!.Value);
+        Assert.Equal("2:00", Obj("Clock").GetComponent<Text>()!.Value);
         f.Seconds(0.6f);
         Obj("Play").GetComponent<Button>()!.Click();
         var clock = f.Scene.FindComponent<TimeController>()!;
@@ -176,7 +176,7 @@ public class DerbyHudTests
             g.Tap(Key.C);
             names.Add(Obj("CameraName").GetComponent<Text>()!.Value);
         }
-        Assert.Equal(["FixedCamera", "Arena Camera", "Front Camera", "Chase Camera"], names);
+        Assert.Equal(["Roof Camera", "Arena Camera", "Front Camera", "Chase Camera"], names);
     }
 
     [Fact]

@@ -34,10 +34,12 @@ public class LevelSetupTests
     }
 
     [Theory]
-    [InlineData(13, 3, 45f, "Congratulations,  Monster Bumper Land Cruiser is unlocked for you Drive this beast Derby Machine")]
-    [InlineData(0, 0, 30f, "Congratulations, you have unlocked the powerful Monster Bumper Car")]
-    [InlineData(2, 2, 40f, "Congratulations, Monster Bumper Limosine is unlocked for you ")]
-    [InlineData(39, 9, 50f, "Congratulations")]
+    [InlineData(13, 3, 45f, "Level won! That was a proper demolition.")]
+    [InlineData(0, 0, 30f, "Level won! The Monster Bumper Car is now yours in the showroom.")]
+    [InlineData(2, 2, 40f, "Level won! The Limousine is now yours in the showroom.")]
+    [InlineData(5, 5, 30f, "Level won! The Razorfin is now yours in the showroom.")]
+    [InlineData(6, 6, 35f, "Level won! Hard hits and a clean finish.")]
+    [InlineData(39, 9, 50f, "Level won! You have finished this set of levels.")]
     public void Level_index_picks_layout_texts_and_bumper_damage(int level, int layout, float damage, string success)
     {
         using var d = new DerbyHost(level: level);

@@ -22,16 +22,16 @@ public class TimeControllerTests
     private static string Shown => Obj("Clock").GetComponent<Text>()!.Value;
 
     [Theory]
-    [InlineData(125f, "00:02:05")]
-    [InlineData(600f, "00:010:00")]
-    [InlineData(9.5f, "00:00:09")]
-    [InlineData(-0.4f, "00:00:00")]
-    [InlineData(-1.5f, "00:00:0-1")]
+    [InlineData(125f, "2:05")]
+    [InlineData(600f, "10:00")]
+    [InlineData(9.5f, "0:09")]
+    [InlineData(-0.4f, "0:00")]
+    [InlineData(-1.5f, "0:00")]
     public void The_clock_reads_the_remaining_time(float value, string text)
     {
         using var f = new FlowFixture(s => AddClock(s, 125));
         f.Host.Frame();
-        Assert.Equal("00:02:05", Shown);
+        Assert.Equal("2:05", Shown);
         Timer.timeToCompleteLevel = value;
         f.Host.Frame();
         Assert.Equal(text, Shown);

@@ -39,13 +39,27 @@ public sealed class LabelTests : IDisposable
     }
 
     [Fact]
+    public void The_free_battle_is_titled_free_battle_and_a_level_picked_afterwards_its_number_again()
+    {
+        using var m = new MenuHost();
+        m.Start(SceneNames.MissionSelection);
+        m.Click("FreeBattle");
+        Assert.True(m.RunUntilScene(SceneNames.GamePlay, 11f));
+        Assert.Equal("FREE BATTLE", TextOf(m, "LevelTitle"));
+        m.Start(SceneNames.Mission2);
+        m.Click("Level1");
+        Assert.True(m.RunUntilScene(SceneNames.GamePlay, 11f));
+        Assert.Equal("LEVEL 11", TextOf(m, "LevelTitle"));
+    }
+
+    [Fact]
     public void The_derby_counter_counts_the_cars_left_the_players_included()
     {
         using var m = new MenuHost();
         GlobalScripts.CurrLevelIndex = 0;
         m.Start(SceneNames.GamePlay);
         m.Seconds(0.6f);
-        Assert.Equal("Wreck all 2 enemy cars!", TextOf(m, "LevelGoal"));
+        Assert.Equal("Wreck both enemy cars!", TextOf(m, "LevelGoal"));
         m.Click("Play");
         Assert.True(m.Host.RunUntil(() => Game.Flow.ObjectiveHandler.instance.Started, 3f));
         m.Frames(1);

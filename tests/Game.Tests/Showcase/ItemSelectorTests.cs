@@ -76,7 +76,7 @@ public class ItemSelectorTests
         using (var fresh = Start(new SettingsStore()))
         {
             Assert.Equal("0", fresh.Scene.Find("Coins")!.GetComponent<Engine.UI.Text>()!.Value);
-            Assert.Equal("LEVEL 0", fresh.Scene.Find("Level")!.GetComponent<Engine.UI.Text>()!.Value);
+            Assert.Equal("0 WON", fresh.Scene.Find("Level")!.GetComponent<Engine.UI.Text>()!.Value);
             var sel = Selector(fresh);
             sel.Refund();
             Assert.Equal(0, Stage(fresh).Coins);
@@ -84,7 +84,7 @@ public class ItemSelectorTests
         }
         using var host = Start();
         Assert.Equal("3000", host.Scene.Find("Coins")!.GetComponent<Engine.UI.Text>()!.Value);
-        Assert.Equal("LEVEL 4", host.Scene.Find("Level")!.GetComponent<Engine.UI.Text>()!.Value);
+        Assert.Equal("4 WON", host.Scene.Find("Level")!.GetComponent<Engine.UI.Text>()!.Value);
     }
 
     [Fact]

@@ -64,4 +64,24 @@ public class SkydiveSceneTests
         Assert.False(Obj(host, other).ActiveSelf);
         Clock.TimeScale = 1f;
     }
+
+    [Fact]
+    public void In_free_fall_the_fall_speed_reads_the_drop_on_every_frame_even_those_without_a_physics_step()
+    {
+        using var host = Start();
+        host.Seconds(2.5f);
+        var diver = Obj(host, "Diver");
+        diver.Transform.Position = new Vector3(0f, 1500f, 0f);
+        diver.GetComponent<RigidBody>()!.Velocity = new Vector3(0f, -30f, 0f);
+        host.Seconds(0.5f);
+        var shown = new List<string>();
+        for (int k = 0; k < 30; k++)
+        {
+            host.Frame();
+            shown.Add(Obj(host, "Speed").GetComponent<Text>()!.Value);
+        }
+        Assert.DoesNotContain("FALL 0 m/s", shown);
+        float speed = diver.GetComponent<RigidBody>()!.Velocity.Y;
+        Assert.InRange(host.Scene.FindComponent<SkydiveHud>()!.FallSpeed, -speed * 0.7f, -speed * 1.3f);
+    }
 }

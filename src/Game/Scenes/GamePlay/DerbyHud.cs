@@ -164,8 +164,13 @@ public static class DerbyHud
         return b;
     }
 
-    /// <summary>The level as its button on the level selection numbers it (the second set's first level is 11).</summary>
-    public static string LevelTitle(int levelIndex) => "LEVEL " + (levelIndex is >= 0 and <= 39 ? levelIndex + 1 : levelIndex % 10 + 1);
+    /// <summary>
+    /// The level as its button on the level selection numbers it (the second set's first level is 11); the free
+    /// battle, which plays on a level's layout, is named as the mode it is.
+    /// </summary>
+    public static string LevelTitle(int levelIndex) =>
+        Settings.GetInt(SettingKeys.Mode) == 2 ? "FREE BATTLE"
+        : "LEVEL " + (levelIndex is >= 0 and <= 39 ? levelIndex + 1 : levelIndex % 10 + 1);
 
     private static (SceneObject Overlay, Button Play, Text Goal) BuildPlayOverlay(Scene scene, GameManager1 gm)
     {
@@ -177,7 +182,7 @@ public static class DerbyHud
         var play = Btn(box, "Play", "PLAY", new(0, 50), new(440, 170), Ui.ButtonGreen, gm.StartGame, () => canvas.SetActive(false));
         play.LabelSize = 80;
         var k = Options.Current.Controls;
-        Ui.Label(box.Owner, "Keys", $"{k.KeyNames(InputAction.Accelerate)} drive   ·   {k.KeyNames(InputAction.SteerLeft)} / {k.KeyNames(InputAction.SteerRight)} steer   ·   {k.KeyNames(InputAction.Handbrake)} brake   ·   {k.KeyNames(InputAction.Camera)} camera   ·   {k.KeyNames(InputAction.Pause)} pause",
+        Ui.Label(box.Owner, "Keys", $"{k.KeyNames(InputAction.Accelerate)} drive   ·   {k.KeyNames(InputAction.SteerLeft)} / {k.KeyNames(InputAction.SteerRight)} steer   ·   {k.KeyNames(InputAction.Handbrake)} handbrake   ·   {k.KeyNames(InputAction.Camera)} camera   ·   {k.KeyNames(InputAction.Pause)} pause",
             Anchor.Center, new(0, 230), new(1040, 50), 28, Muted);
         gm.PlayButton = canvas;
         return (canvas, play, goal);
@@ -281,6 +286,7 @@ public static class DerbyHud
         var front = MakeCamera(scene, "Front Camera", 7.5f, 2.6f, 180f);
         var sw = level.AddComponent<cameraswitching>();
         sw.cameras = [chase, null, arena, front];
+        sw.labels = ["Chase Camera", "Roof Camera", "Arena Camera", "Front Camera"];
         sw.total = 4;
         sw.touchpadindex = [2];
         sw.touchpad = hud.TouchPad;

@@ -40,23 +40,23 @@ public static class CarModels
             new(4.3f, 2.2f, 0.72f, 0.78f, 1.9f, 0.64f, -0.2f, 0.66f, 0.5f, 2.7f, CarExtra.RollBar | CarExtra.Bullbar),
             1850f, "Big wheels, big hits"),
         // A muscle car with a hood scoop.
-        new("Mustang", new(150, 60, 190), new(250, 200, 40),
+        new("Thunderhoof", new(150, 60, 190), new(250, 200, 40),
             new(4.7f, 2.0f, 0.62f, 0.3f, 1.9f, 0.54f, -0.45f, 0.38f, 0.34f, 2.85f, CarExtra.Scoop | CarExtra.Stripes),
             1500f, "Muscle car"),
         // A stretched limousine.
-        new("Limosine", new(40, 40, 48), new(200, 170, 90),
+        new("Limousine", new(40, 40, 48), new(200, 170, 90),
             new(5.8f, 1.98f, 0.6f, 0.3f, 3.4f, 0.58f, -0.3f, 0.37f, 0.3f, 3.9f, CarExtra.None),
             1700f, "Long and heavy"),
         // A tall 4x4 pickup with a load bed.
-        new("Land Cruiser", new(60, 140, 70), new(230, 200, 60),
+        new("Ridgeback", new(60, 140, 70), new(230, 200, 60),
             new(4.9f, 2.1f, 0.82f, 0.5f, 1.7f, 0.78f, 0.55f, 0.48f, 0.36f, 3.0f, CarExtra.Bed | CarExtra.LightBar | CarExtra.Bullbar),
             1750f, "Tall 4x4 pickup"),
         // A small hatchback with its cabin pushed back.
-        new("Hornet", new(240, 190, 30), new(30, 30, 30),
+        new("Buzzbox", new(240, 190, 30), new(30, 30, 30),
             new(3.7f, 1.78f, 0.6f, 0.32f, 2.0f, 0.66f, -0.45f, 0.35f, 0.28f, 2.35f, CarExtra.Stripes | CarExtra.Spoiler),
             1150f, "Light and nimble"),
         // A low sports car.
-        new("Viper", new(40, 110, 220), new(245, 245, 250),
+        new("Razorfin", new(40, 110, 220), new(245, 245, 250),
             new(4.4f, 1.96f, 0.46f, 0.26f, 1.6f, 0.44f, -0.35f, 0.36f, 0.32f, 2.65f, CarExtra.Spoiler | CarExtra.Stripes),
             1300f, "Low sports car"),
     ];
