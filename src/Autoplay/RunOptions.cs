@@ -37,7 +37,7 @@ public static class EnemyCrowd
 {
     public static void Fill(Scene scene, int count)
     {
-        var layout = scene.Find("Levels")?.Transform.Children.Select(c => c.Owner).ElementAtOrDefault(GlobalScripts.CurrLevelIndex % 10);
+        var layout = scene.Find("Levels")?.Transform.Children.Select(c => c.Owner).ElementAtOrDefault(LevelRef.Current.Index);
         if (layout is null) return;
         var enemies = layout.Transform.Children.Select(c => c.Owner).Where(o => o.Tag == "enemycar").ToList();
         if (enemies.Count == 0) return;

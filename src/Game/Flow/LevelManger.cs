@@ -69,15 +69,15 @@ public class LevelManger : Component
     {
         totalcheck = true;
         instance = this;
-        remainder = GlobalScripts.CurrLevelIndex % 10;
+        remainder = LevelRef.Current.Index;
 
         int counter = HorseSelectionCH03.counter;
         cars[counter].SetActive(true);
         Log.Info("Counter = " + counter);
         Log.Info("SelectedHorse = " + Settings.GetInt(SettingKeys.SelectedHorse));
 
-        int env = Settings.GetInt(SettingKeys.Env);
-        if (env is >= 0 and <= 3) environmet[env].SetActive(true);
+        int env = LevelRef.Current.Arena;
+        if (env >= 0 && env < environmet.Length) environmet[env].SetActive(true);
 
         // "SelectedHorse" is written on every showroom frame, locked cars included; it no longer brings a second
         // car into the level: the player drives exactly one car, the one chosen last.

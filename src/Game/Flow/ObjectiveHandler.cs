@@ -36,7 +36,7 @@ public class ObjectiveHandler : Component
     protected override void OnFirstFrame()
     {
         Started = false;
-        currentLevel = GlobalScripts.CurrLevelIndex % 10;
+        currentLevel = LevelRef.Current.Index;
     }
 
     // A tracker whose level has no list has no objectives: kills are then ignored.

@@ -19,7 +19,7 @@ public class TimeController : Component
 
     protected override void OnFirstFrame()
     {
-        remainder = GlobalScripts.CurrLevelIndex % 10;
+        remainder = LevelRef.Current.Index;
         isAttackMode = false;
         timeToCompleteLevel = timeToCompleteLevels[remainder];
         checkIt = false;

@@ -35,6 +35,7 @@ public abstract class LevelSelectionScreen : Component
         OnPicked(number);
         OnLoading();
         GlobalScripts.CurrLevelIndex = FirstIndex + number - 1;
+        // A level of a set, not a free battle: it plays in the arena of the level selection.
         Settings.SetInt(SettingKeys.Mode, 0);
     }
 

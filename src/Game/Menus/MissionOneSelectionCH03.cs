@@ -4,7 +4,7 @@ using Bumperfield.Packages.Transition;
 namespace Bumperfield.Game.Menus;
 
 /// <summary>
-/// The first level selection: four arena modes that open with "Tank1", then ten level buttons; a picked level fills
+/// The first level selection: arena modes that open with "Tank1", then ten level buttons; a picked level fills
 /// the loading bar for ten seconds and loads "GamePlay".
 /// </summary>
 public class MissionOneSelectionCH03 : BarLevelSelection
@@ -14,16 +14,17 @@ public class MissionOneSelectionCH03 : BarLevelSelection
     public SceneObject? levelselted;
     public SceneObject? ModeSeltd;
     public SceneObject[] mode = [];
+    /// <summary>The first-set progress ("Tank1") that opens each mode.</summary>
+    public int[] modeUnlocks = [1, 3, 5, 7];
 
     protected override int FirstIndex => 0;
 
     protected override void OnFirstFrame()
     {
         int t = Settings.GetInt(SettingKeys.Tank1);
-        // Strict comparisons: mode 2 needs three unlocked levels, mode 3 five, mode 4 seven.
-        if (t > 2) OpenMode(1);
-        if (t > 4) { OpenMode(2); OpenMode(1); }
-        if (t > 6) { OpenMode(3); OpenMode(2); OpenMode(1); }
+        // The first mode is always open; mode 2 needs three unlocked levels, mode 3 five, mode 4 seven.
+        for (int i = 1; i < modeUnlocks.Length; i++)
+            if (t >= modeUnlocks[i]) OpenMode(i);
         Log.Info("currlevel" + GlobalScripts.CurrLevelIndex);
         OpenLevels(SettingKeys.Tank1);
         Log.Info("LevelOpen" + Settings.GetInt(SettingKeys.Tank1));

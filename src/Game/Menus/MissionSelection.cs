@@ -52,7 +52,7 @@ public class MissionSelection : Component
     public void FreeBattle()
     {
         click();
-        Settings.SetInt(SettingKeys.Mode, 2);
+        Settings.SetInt(SettingKeys.Mode, LevelRef.FreeBattleMode);
         GlobalScripts.CurrLevelIndex = 10;
         Settings.SetInt(SettingKeys.Enviroment, 3);
         OnLoading1();
@@ -71,6 +71,13 @@ public class MissionSelection : Component
     }
 
     public void NextScene() => Runtime.Current.LoadScene(SceneNames.GamePlay);
+
+    /// <summary>The free battle's arena, an "Env" index; the campaign's own arena ("Env") stays as it was.</summary>
+    public void SelectArena(int env)
+    {
+        click();
+        Settings.SetInt(SettingKeys.FreeArena, env);
+    }
 
     public void SelectWeather(int sneneNumber)
     {

@@ -6,7 +6,6 @@ namespace Bumperfield.Game.Replays;
 public static class ReplayLibrary
 {
     public const int Keep = 20;
-    private static readonly string[] ArenaNames = ["dirt-bowl", "night-stadium", "snow-yard", "sky-platform"];
 
     /// <summary>The folder: "replays" beside the settings file in use; null while the settings live in memory only
     /// (tests, a replay's copy), which have no folder to share.</summary>
@@ -22,7 +21,7 @@ public static class ReplayLibrary
             Log.Warning("replay not saved: the settings have no file to save it beside");
             return null;
         }
-        string arena = file.Arena is >= 0 and < 4 ? ArenaNames[file.Arena] : "arena-" + file.Arena;
+        string arena = Scenes.GamePlay.ArenaCatalogue.Find(file.Arena)?.Slug ?? "arena-" + file.Arena;
         string stamp = (now ?? DateTime.Now).ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         string name = $"level-{file.Level + 1:00}-{arena}-{stamp}";
         try

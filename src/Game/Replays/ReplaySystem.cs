@@ -266,7 +266,7 @@ public sealed class ReplaySystem : EngineSystem
         {
             Level = GlobalScripts.CurrLevelIndex,
             Car = HorseSelectionCH03.counter,
-            Arena = Settings.GetInt(SettingKeys.Env),
+            Arena = LevelRef.Current.Arena,
             Difficulty = (int)Options.Current.Difficulty,
             OptionsJson = Options.Store.ToJson(),
             Enemies = FightSetup.Enemies,

@@ -62,10 +62,11 @@ public static class BuildList
         build(scene);
     };
 
-    /// <summary>The level and car records are checked once, as the game loads: a fault stops it with every fault named.</summary>
+    /// <summary>The arena, level and car records are checked once, as the game loads: a fault stops it with every fault named.</summary>
     private static void CheckData()
     {
-        var faults = GamePlay.Layouts.Faults(GamePlay.Layouts.All).Concat(Shared.CarModels.Faults(Shared.CarModels.All)).ToList();
+        var faults = GamePlay.ArenaCatalogue.Faults(GamePlay.ArenaCatalogue.All).Concat(GamePlay.Layouts.Faults(GamePlay.Layouts.All))
+            .Concat(Shared.CarModels.Faults(Shared.CarModels.All)).ToList();
         if (faults.Count > 0) throw new InvalidOperationException("The game's data is faulty: " + string.Join("; ", faults));
     }
 

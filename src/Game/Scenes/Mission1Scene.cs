@@ -4,22 +4,14 @@ using Bumperfield.Engine.Rendering;
 using Bumperfield.Engine.UI;
 using Bumperfield.Game.Decor;
 using Bumperfield.Game.Menus;
+using Bumperfield.Game.Scenes.GamePlay;
 using Bumperfield.Game.Scenes.Shared;
 
 namespace Bumperfield.Game.Scenes;
 
-/// <summary>"Mission 1": the four arena modes, then the ten levels of the first set, then the loading bar.</summary>
+/// <summary>"Mission 1": the campaign arenas' modes, then the ten levels of the first set, then the loading bar.</summary>
 public static class Mission1Scene
 {
-    private static readonly Color[] ArenaColors = [new(150, 90, 40), new(60, 40, 150), new(110, 170, 210), new(30, 140, 150)];
-    private static readonly Color[] ArenaSky = [new(240, 170, 90), new(20, 20, 60), new(225, 235, 245), new(120, 200, 240)];
-    private static readonly Color[] ArenaGround = [new(120, 80, 45), new(40, 120, 60), new(245, 248, 252), new(90, 95, 110)];
-    private static readonly string[] ArenaText =
-    [
-        "An open dirt pit under the sun", "Floodlights, grass and a roaring crowd", "Slippery ice and snow banks", "A raised deck - do not fall off",
-    ];
-    private static readonly int[] UnlockLevel = [1, 3, 5, 7];
-
     public static void Build(Scene scene)
     {
         MenuStage.ArenaYard(scene, new Color(122, 86, 52));
@@ -42,28 +34,32 @@ public static class Mission1Scene
         var modes = scene.Create("ModePanel", panels);
         MenuUi.Header(modes, "CHOOSE AN ARENA", "More arenas open as you win levels");
         var levels = scene.Create("LevelPanel", panels, active: false);
-        var levelTitle = MenuUi.Header(levels, "DIRT BOWL", "Choose a level - win one to open the next");
+        var arenas = ArenaCatalogue.Campaign;
+        var levelTitle = MenuUi.Header(levels, arenas[0].MenuName, "Choose a level - win one to open the next");
         var loading = LevelScreens.Loading(canvas, "GET READY");
 
-        var modeButtons = new SceneObject[4];
+        // The four modes' own handlers (their analytics events differ); the cards follow the campaign arenas.
         Action[] handlers = [c.Onbtnmode1, c.Onbtnmode2, c.Onbtnmode3, c.Onbtnmode4];
-        for (int i = 0; i < 4; i++)
+        var modeButtons = new SceneObject[arenas.Length];
+        for (int i = 0; i < arenas.Length; i++)
         {
             int m = i;
+            var arena = arenas[i];
+            var look = arena.Look;
             // The picture sits behind a see-through button, so that the button's first child, the lock overlay, covers it.
-            var face = MenuUi.Card(modes, $"Mode{i + 1}Face", Anchor.Center, new Vector2(-660 + i * 440, 20), new Vector2(400, 600), ArenaColors[i]);
-            var picture = MenuUi.Card(face.Owner, "Picture", Anchor.Top, new Vector2(0, 24), new Vector2(352, 300), ArenaSky[i]);
-            MenuUi.Card(picture.Owner, "Ground", Anchor.Bottom, Vector2.Zero, new Vector2(352, 110), ArenaGround[i]).CornerRadius = 0;
+            var face = MenuUi.Card(modes, $"Mode{i + 1}Face", Anchor.Center, new Vector2(-660 + i * 440, 20), new Vector2(400, 600), look.Card);
+            var picture = MenuUi.Card(face.Owner, "Picture", Anchor.Top, new Vector2(0, 24), new Vector2(352, 300), look.Sky);
+            MenuUi.Card(picture.Owner, "Ground", Anchor.Bottom, Vector2.Zero, new Vector2(352, 110), look.Ground).CornerRadius = 0;
             MenuUi.Icon(picture.Owner, "Badge", "circle", Anchor.Center, new Vector2(0, -20), new Vector2(120, 120), new Color(255, 255, 255, 200));
-            Ui.Label(picture.Owner, "Number", (i + 1).ToString(), Anchor.Center, new Vector2(0, -20), new Vector2(120, 120), 72, ArenaColors[i]);
-            Ui.Label(face.Owner, "Name", LevelScreens.ArenaNames[i], Anchor.Top, new Vector2(0, 350), new Vector2(380, 70), 46, Color.White);
-            Ui.Label(face.Owner, "About", ArenaText[i], Anchor.Top, new Vector2(0, 430), new Vector2(360, 110), 30, new Color(230, 232, 240));
+            Ui.Label(picture.Owner, "Number", (i + 1).ToString(), Anchor.Center, new Vector2(0, -20), new Vector2(120, 120), 72, look.Card);
+            Ui.Label(face.Owner, "Name", arena.MenuName, Anchor.Top, new Vector2(0, 350), new Vector2(380, 70), 46, Color.White);
+            Ui.Label(face.Owner, "About", arena.Blurb, Anchor.Top, new Vector2(0, 430), new Vector2(360, 110), 30, new Color(230, 232, 240));
             var card = Ui.Button(modes, $"Mode{i + 1}", "", Anchor.Center, new Vector2(-660 + i * 440, 20), new Vector2(400, 600), () =>
             {
                 handlers[m]();
                 modes.SetActive(false);
                 levels.SetActive(true);
-                levelTitle.Value = LevelScreens.ArenaNames[m];
+                levelTitle.Value = arena.MenuName;
             }, new Color(255, 255, 255, 10));
             card.Interactable = i == 0;
             card.Shortcut = Key.Digit1 + i;
@@ -71,8 +67,8 @@ public static class Mission1Scene
             lockOverlay.BlocksPointer = false;
             lockOverlay.CornerRadius = 18;
             MenuUi.Icon(lockOverlay.Owner, "LockIcon", "lock", Anchor.Top, new Vector2(0, 100), new Vector2(150, 150), MenuUi.Muted);
-            Ui.Label(lockOverlay.Owner, "Name", LevelScreens.ArenaNames[i], Anchor.Top, new Vector2(0, 350), new Vector2(380, 70), 46, MenuUi.Muted);
-            Ui.Label(lockOverlay.Owner, "Hint", $"Unlocks at level {UnlockLevel[i]}", Anchor.Top, new Vector2(0, 450), new Vector2(380, 50), 34, Ui.Accent);
+            Ui.Label(lockOverlay.Owner, "Name", arena.MenuName, Anchor.Top, new Vector2(0, 350), new Vector2(380, 70), 46, MenuUi.Muted);
+            Ui.Label(lockOverlay.Owner, "Hint", $"Unlocks at level {arena.UnlockLevel}", Anchor.Top, new Vector2(0, 450), new Vector2(380, 50), 34, Ui.Accent);
             modeButtons[i] = card.Owner;
         }
         var more = Ui.Button(modes, "MoreModes", "MORE MODES  >", Anchor.BottomRight, new Vector2(-100, -70), new Vector2(440, 100), () => MenuUi.ClickThenLoad(c, controllerObj, SceneNames.MissionSelection), Ui.ButtonBlue, 40);
@@ -83,7 +79,7 @@ public static class Mission1Scene
         var levelButtons = LevelScreens.Grid(levels, n => c.OnBtnLevel(n));
         foreach (var (b, n) in levelButtons.Select((b, i) => (b, i + 1)))
             b.GetComponent<Button>()!.AddListener(() => loading.Caption.Value =
-                $"{LevelScreens.ArenaNames[Math.Clamp(Settings.GetInt(SettingKeys.Env), 0, 3)]}  -  LEVEL {n}");
+                $"{(ArenaCatalogue.Find(Settings.GetInt(SettingKeys.Env)) ?? arenas[0]).MenuName}  -  LEVEL {n}");
 
         var back = MenuUi.Back(panels, c.OnBtnBack, "BackModes");
         var back2 = MenuUi.Back(panels, c.OnBtnBack2, "BackLevels");
@@ -102,6 +98,7 @@ public static class Mission1Scene
         c.levelselted = levels;
         c.ModeSeltd = modes;
         c.mode = modeButtons;
+        c.modeUnlocks = [.. arenas.Select(a => a.UnlockLevel)];
         c.levelsContent = levelButtons;
         c.loadingslider = bar;
         c.loadingtext = loading.Percent;

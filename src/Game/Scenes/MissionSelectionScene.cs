@@ -4,6 +4,7 @@ using Bumperfield.Engine.Rendering;
 using Bumperfield.Engine.UI;
 using Bumperfield.Game.Decor;
 using Bumperfield.Game.Menus;
+using Bumperfield.Game.Scenes.GamePlay;
 using Bumperfield.Game.Scenes.Shared;
 
 namespace Bumperfield.Game.Scenes;
@@ -99,6 +100,8 @@ public static class MissionSelectionScene
             b.Shortcut = Key.Digit1 + i;
         }
 
+        ArenaPicker(btns, c, () => free.FindChild("Text")!.GetComponent<Text>()!.Value = FreeBattleText());
+
         var loading = LevelScreens.Loading(canvas, "FREE BATTLE");
         freeCaption = loading.Caption;
         loading.Caption.Value = FreeBattleCaption();
@@ -117,18 +120,37 @@ public static class MissionSelectionScene
         c.levelsContent = list;
     }
 
-    // The free battle plays in the arena last picked on the level selection ("Env"), under the weather picked here.
-    private static string? ArenaName()
+    // The free battle plays in the arena picked here (by default the one last picked on the level selection), under
+    // the weather picked here.
+    private static string? ArenaName() => ArenaCatalogue.Find(LevelRef.FreeBattleArena)?.MenuName;
+
+    /// <summary>
+    /// The free battle's arena row: one button that shows the arena and moves on to the next open one when pressed
+    /// (every arena the player's first-set progress has opened, the free-battle-only ones too).
+    /// </summary>
+    private static void ArenaPicker(SceneObject parent, MissionSelection c, Action changed)
     {
-        int env = Settings.GetInt(SettingKeys.Env);
-        return env is >= 0 and < 4 ? LevelScreens.ArenaNames[env] : null;
+        Ui.Label(parent, "ArenaTitle", "ARENA", Anchor.Center, new Vector2(120, 330), new Vector2(600, 60), 44, Ui.Accent, TextAlign.Left);
+        Button? pick = null;
+        pick = Ui.Button(parent, "ArenaPick", "", Anchor.Center, new Vector2(330, 425), new Vector2(1020, 100), () =>
+        {
+            var open = ArenaCatalogue.All.Where(a => a.IsOpen(Settings.GetInt(SettingKeys.Tank1))).ToArray();
+            int at = Array.FindIndex(open, a => a.Id == LevelRef.FreeBattleArena);
+            c.SelectArena(open[(at + 1) % open.Length].Id);
+            pick!.Label = PickLabel();
+            changed();
+        }, Dark, 40);
+        pick.Label = PickLabel();
+        pick.Shortcut = Key.A;
     }
+
+    private static string PickLabel() => $"<   {ArenaName() ?? ArenaCatalogue.All[0].MenuName}   >";
 
     private static string? WeatherName() =>
         Settings.HasKey(SettingKeys.Weather) && Settings.GetInt(SettingKeys.Weather) is >= 0 and < 3 and var w ? Derby.ArenaWeather.Names[w] : null;
 
-    public static string FreeBattleText() => ArenaName() is { } arena
-        ? $"One quick fight in the {System.Globalization.CultureInfo.InvariantCulture.TextInfo.ToTitleCase(arena.ToLowerInvariant())}"
+    public static string FreeBattleText() => ArenaCatalogue.Find(LevelRef.FreeBattleArena) is { } arena
+        ? $"One quick fight in the {arena.Name}"
         : "One quick fight";
 
     public static string FreeBattleCaption() =>

@@ -10,7 +10,10 @@ public static class SettingKeys
     public const string LevelOpen = "LevelOpen";
     public const string Env = "Env";
     public const string Enviroment = "Enviroment";
+    /// <summary>2 while a free battle is being played (set by its button), 0 once a level is picked on a level selection.</summary>
     public const string Mode = "Mode";
+    /// <summary>The arena ("Env" index) picked for the free battle; unset: the free battle plays in "Env".</summary>
+    public const string FreeArena = "FreeArena";
     /// <summary>The weather picked on the mode selection, shown in every arena after it: 0 day, 1 sunset, 2 night; unset: the arena's own.</summary>
     public const string Weather = "Weather";
     public const string SelectedHorse = "SelectedHorse";

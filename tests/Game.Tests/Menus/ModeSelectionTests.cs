@@ -44,6 +44,39 @@ public class ModeSelectionTests
     }
 
     [Fact]
+    public void The_arena_button_steps_through_the_open_arenas_and_the_free_battle_plays_there_while_the_level_sets_keep_theirs()
+    {
+        // Three levels open: the dirt bowl, the night stadium and the harbour; the snow yard and the platform not yet.
+        using var m = new MenuHost(null, (SettingKeys.Tank1, 3), (SettingKeys.Tank2, 1), (SettingKeys.Env, 1)).Start(SceneNames.MissionSelection);
+        var pick = m.Button("ArenaPick");
+        var card = m.Obj("FreeBattle").FindChild("Text")!.GetComponent<Text>()!;
+        Assert.Equal("<   NIGHT STADIUM   >", pick.Label);
+        Assert.Equal("One quick fight in the Night Stadium", card.Value);
+        m.Click("ArenaPick");
+        Assert.Equal("<   HARBOUR   >", pick.Label);
+        Assert.Equal("One quick fight in the Harbour", card.Value);
+        m.Click("ArenaPick");
+        Assert.Equal("<   DIRT BOWL   >", pick.Label);
+        m.Click("ArenaPick");
+        m.Click("ArenaPick");
+        Assert.Equal((4, 1), (Settings.GetInt(SettingKeys.FreeArena), Settings.GetInt(SettingKeys.Env)));
+
+        m.Click("FreeBattle");
+        Assert.Equal("HARBOUR  -  ONE QUICK FIGHT", m.Obj("Loading").FindChild("Caption")!.GetComponent<Text>()!.Value);
+        Assert.True(m.RunUntilScene(SceneNames.GamePlay, 11f));
+        m.Frames(1);
+        Assert.Equal("Environment 4 - Harbour", Game.Flow.LevelManger.instance.environmet.Single(e => e.ActiveSelf).Name);
+
+        // A level of a set picked afterwards plays in the level selection's arena, not the free battle's.
+        m.Host.Runtime.LoadScene(SceneNames.Mission2);
+        Assert.True(m.RunUntilScene(SceneNames.Mission2));
+        m.Click("Level1");
+        Assert.True(m.RunUntilScene(SceneNames.GamePlay, 15f));
+        m.Frames(1);
+        Assert.Equal("Environment 1 - Night Stadium", Game.Flow.LevelManger.instance.environmet.Single(e => e.ActiveSelf).Name);
+    }
+
+    [Fact]
     public void A_weather_button_stores_its_number()
     {
         using var m = new MenuHost().Start(SceneNames.MissionSelection);

@@ -3,15 +3,33 @@ using Bumperfield.Game.Scenes.Shared;
 
 namespace Bumperfield.Game.Tests.Scenes;
 
-/// <summary>The level and car records are whole: checked once at load, and the check catches what it is for.</summary>
+/// <summary>The arena, level and car records are whole: checked once at load, and the check catches what it is for.</summary>
 public class GameDataTests
 {
     [Fact]
-    public void The_games_levels_and_cars_have_no_faults()
+    public void The_games_arenas_levels_and_cars_have_no_faults()
     {
+        Assert.Empty(ArenaCatalogue.Faults(ArenaCatalogue.All));
         Assert.Empty(Layouts.Faults(Layouts.All));
         Assert.Empty(CarModels.Faults(CarModels.All));
     }
+
+    private static readonly ArenaSpec Harbour = ArenaCatalogue.All[4];
+
+    public static TheoryData<string, ArenaSpec[]> BrokenArenas() => new()
+    {
+        { "stored \"Env\" index", [.. ArenaCatalogue.All[..4], Harbour with { Id = 7 }] },
+        { "not lower-case", [.. ArenaCatalogue.All[..4], Harbour with { Slug = "Harbour Quay" }] },
+        { "used twice", [.. ArenaCatalogue.All[..4], Harbour with { Name = "Snow Yard" }] },
+        { "campaign arenas", [.. ArenaCatalogue.All[..4], Harbour with { Campaign = true }] },
+        { "open from the start", [ArenaCatalogue.All[0] with { UnlockLevel = 3 }, .. ArenaCatalogue.All[1..]] },
+        { "not 1 to 10", [.. ArenaCatalogue.All[..4], Harbour with { UnlockLevel = 11 }] },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenArenas))]
+    public void An_arena_record_that_would_break_stored_indexes_file_names_or_the_menus_is_named(string fault, ArenaSpec[] arenas) =>
+        Assert.Contains(ArenaCatalogue.Faults(arenas), f => f.Contains(fault, StringComparison.Ordinal));
 
     private static readonly LayoutSpec Good = Layouts.All[2];
 

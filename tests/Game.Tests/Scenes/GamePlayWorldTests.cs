@@ -83,24 +83,27 @@ public class GamePlayWorldTests
     }
 
     [Fact]
-    public void Every_arena_has_a_loop_and_brake_zones_and_only_the_platform_a_drop()
+    public void Every_arena_has_a_loop_brake_zones_a_nav_grid_and_a_drop_only_where_its_record_says()
     {
         using var d = new DerbyHost();
-        for (int e = 0; e < 4; e++)
+        Assert.Equal(ArenaCatalogue.Count, d.World.Environments.Length);
+        foreach (var spec in ArenaCatalogue.All)
         {
-            var arena = d.World.Environments[e];
+            var arena = d.World.Environments[spec.Id];
+            Assert.Equal(spec.RootName, arena.Name);
             Assert.True(arena.GetComponentInChildren<WaypointsContainer>(includeInactive: true)!.waypoints.Count >= 4);
             Assert.NotEmpty(arena.GetComponentsInChildren<BrakeZone>(includeInactive: true));
             Assert.NotNull(arena.GetComponentInChildren<Atmosphere>(includeInactive: true));
-            Assert.Equal(e == 3, d.World.FallOutZones[e] is not null);
+            Assert.NotNull(arena.GetComponent<ArenaNavGrid>());
+            Assert.Equal(spec.HasDrop, d.World.FallOutZones[spec.Id] is not null);
         }
+        Assert.Equal([3], ArenaCatalogue.All.Where(a => a.HasDrop).Select(a => a.Id));
     }
 
+    public static TheoryData<int> AllArenas() => [.. ArenaCatalogue.All.Select(a => a.Id)];
+
     [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
+    [MemberData(nameof(AllArenas))]
     public void No_layout_starts_an_enemy_inside_the_arenas_scenery(int env)
     {
         // A car started inside a solid is pushed out through the floor and can never be reached.

@@ -2,26 +2,29 @@ using Bumperfield.Engine.Rendering;
 
 namespace Bumperfield.Game.Derby;
 
-/// <summary>Colours the hit dust for the arena in play: earth in the dirt bowl, grey grit in the stadium, powder snow
-/// in the snow yard, concrete dust on the platform.</summary>
+/// <summary>Colours the hit dust for the arena in play (earth in the dirt bowl, powder snow in the snow yard...):
+/// each arena's dust comes from its record.</summary>
 public sealed class ArenaDust : Component
 {
-    public static readonly Color[] ByArena = [new(176, 146, 104), new(165, 165, 172), new(246, 249, 255), new(196, 194, 188)];
+    /// <summary>One arena's dust: its colour, and whether it is light powder that is thrown higher and hangs longer.</summary>
+    public readonly record struct Look(Color Color, bool Powder);
 
     public SceneObject[] environments = [];
     public ParticleEffect[] dust = [];
+    /// <summary>By arena, in the order of <see cref="environments"/>.</summary>
+    public Look[] looks = [];
 
-    public void Bind(SceneObject[] arenas, ParticleEffect[] effects) => (environments, dust) = (arenas, effects);
+    public void Bind(SceneObject[] arenas, ParticleEffect[] effects, Look[] arenaLooks) => (environments, dust, looks) = (arenas, effects, arenaLooks);
 
     protected override void OnFirstFrame()
     {
         int arena = Array.FindIndex(environments, e => e is { ActiveSelf: true });
-        if (arena < 0) return;
+        if (arena < 0 || arena >= looks.Length) return;
+        var look = looks[arena];
         foreach (var fx in dust)
         {
-            fx.Color = ByArena[arena % ByArena.Length];
-            // Snow is thrown higher and hangs longer.
-            if (arena == 2) { fx.Size = 0.7f; fx.Lifetime = 1.3f; }
+            fx.Color = look.Color;
+            if (look.Powder) { fx.Size = 0.7f; fx.Lifetime = 1.3f; }
         }
     }
 }

@@ -9,26 +9,18 @@ namespace Bumperfield.Game.Scenes.GamePlay;
 public sealed record ArenaParts(SceneObject Root, WaypointsContainer Waypoints, SceneObject? FallOutZone);
 
 /// <summary>
-/// The four arena environments, by the "Env" index: a dirt bowl by day, a night stadium under lights, a snow yard,
-/// and a raised platform over a drop. All share a 100 × 100 m floor at y = 0 around the origin.
+/// The arenas' builders (one a part of this class, named in <see cref="ArenaCatalogue"/>) and the pieces they build
+/// with: a dirt bowl by day, a night stadium under lights, a snow yard, and a raised platform over a drop. All share
+/// a 100 × 100 m floor at y = 0 around the origin, so a layout fits any arena.
 /// </summary>
-public static class Arenas
+public static partial class Arenas
 {
     public const float Half = 50f;
-    public static readonly string[] Names = ["Dirt Bowl", "Night Stadium", "Snow Yard", "Sky Platform"];
-
-    public static ArenaParts Build(Scene scene, int index) => index switch
-    {
-        0 => DirtBowl(scene),
-        1 => NightStadium(scene),
-        2 => SnowYard(scene),
-        _ => SkyPlatform(scene),
-    };
 
     // ---------------------------------------------------------------- dirt bowl by day
-    private static ArenaParts DirtBowl(Scene scene)
+    internal static ArenaParts DirtBowl(Scene scene, ArenaSpec spec)
     {
-        var root = scene.Create("Environment 0 - " + Names[0], active: false);
+        var root = scene.Create(spec.RootName, active: false);
         Sky(scene, root, top: new(60, 130, 220), horizon: new(185, 215, 240), ambientSky: new(160, 175, 200), ambientGround: new(110, 90, 70),
             fog: new(190, 210, 230), fogDensity: 0.003f, sunColor: new(255, 244, 225), sunIntensity: 1.15f, sunEuler: new(50, 35, 0));
 
@@ -98,9 +90,9 @@ public static class Arenas
     }
 
     // ---------------------------------------------------------------- night stadium under lights
-    private static ArenaParts NightStadium(Scene scene)
+    internal static ArenaParts NightStadium(Scene scene, ArenaSpec spec)
     {
-        var root = scene.Create("Environment 1 - " + Names[1], active: false);
+        var root = scene.Create(spec.RootName, active: false);
         Sky(scene, root, top: new(6, 8, 20), horizon: new(28, 32, 58), ambientSky: new(55, 60, 90), ambientGround: new(30, 30, 35),
             fog: new(20, 22, 40), fogDensity: 0.006f, sunColor: new(120, 140, 200), sunIntensity: 0.25f, sunEuler: new(60, -30, 0));
 
@@ -171,9 +163,9 @@ public static class Arenas
     }
 
     // ---------------------------------------------------------------- snow yard
-    private static ArenaParts SnowYard(Scene scene)
+    internal static ArenaParts SnowYard(Scene scene, ArenaSpec spec)
     {
-        var root = scene.Create("Environment 2 - " + Names[2], active: false);
+        var root = scene.Create(spec.RootName, active: false);
         Sky(scene, root, top: new(150, 165, 185), horizon: new(215, 222, 232), ambientSky: new(190, 200, 220), ambientGround: new(170, 175, 185),
             fog: new(215, 222, 232), fogDensity: 0.012f, sunColor: new(235, 240, 255), sunIntensity: 0.8f, sunEuler: new(35, 140, 0));
 
@@ -235,9 +227,9 @@ public static class Arenas
     }
 
     // ---------------------------------------------------------------- raised platform over a drop
-    private static ArenaParts SkyPlatform(Scene scene)
+    internal static ArenaParts SkyPlatform(Scene scene, ArenaSpec spec)
     {
-        var root = scene.Create("Environment 3 - " + Names[3], active: false);
+        var root = scene.Create(spec.RootName, active: false);
         Sky(scene, root, top: new(60, 70, 140), horizon: new(250, 160, 100), ambientSky: new(170, 140, 150), ambientGround: new(80, 60, 70),
             fog: new(230, 150, 110), fogDensity: 0.004f, sunColor: new(255, 190, 140), sunIntensity: 1.0f, sunEuler: new(18, 250, 0));
 

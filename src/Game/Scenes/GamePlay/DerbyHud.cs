@@ -21,7 +21,7 @@ public static class DerbyHud
 
     public static void Build(Scene scene, DerbyWorldParts world)
     {
-        int layout = GlobalScripts.CurrLevelIndex % 10;
+        int layout = LevelRef.Current.Index;
         var level = world.LevelManager ?? scene.FindWithTag("GameManger");
 
         var flow = scene.Create("GameFlow");
@@ -169,8 +169,8 @@ public static class DerbyHud
     /// battle, which plays on a level's layout, is named as the mode it is.
     /// </summary>
     public static string LevelTitle(int levelIndex) =>
-        Settings.GetInt(SettingKeys.Mode) == 2 ? "FREE BATTLE"
-        : "LEVEL " + (levelIndex is >= 0 and <= 39 ? levelIndex + 1 : levelIndex % 10 + 1);
+        Settings.GetInt(SettingKeys.Mode) == LevelRef.FreeBattleMode ? "FREE BATTLE"
+        : "LEVEL " + (levelIndex >= 0 && levelIndex < LevelRef.LevelCount ? levelIndex + 1 : LevelRef.Of(levelIndex, 0).Index + 1);
 
     private static (SceneObject Overlay, Button Play, Text Goal) BuildPlayOverlay(Scene scene, GameManager1 gm)
     {

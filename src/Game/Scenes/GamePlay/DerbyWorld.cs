@@ -17,7 +17,7 @@ public sealed class DerbyWorldParts
 
     /// <summary>The seven player cars "01" … "07", in showroom order, all inactive until the level setup picks one.</summary>
     public SceneObject[] Cars { get; set; } = [];
-    /// <summary>The four arenas by "Env" index.</summary>
+    /// <summary>The arenas of <see cref="ArenaCatalogue"/>, by "Env" index.</summary>
     public SceneObject[] Environments { get; set; } = [];
     /// <summary>The ten layouts by position in the level set.</summary>
     public SceneObject[] Layouts { get; set; } = [];
@@ -75,13 +75,13 @@ public static class DerbyWorld
         start.Transform.Position = Layouts.PlayerStart;
         parts.StartPoint = start;
 
-        var envRoot = new SceneObject[4];
-        var falls = new SceneObject?[4];
-        for (int e = 0; e < 4; e++)
+        var envRoot = new SceneObject[ArenaCatalogue.Count];
+        var falls = new SceneObject?[ArenaCatalogue.Count];
+        foreach (var spec in ArenaCatalogue.All)
         {
-            var arena = Arenas.Build(scene, e);
-            envRoot[e] = arena.Root;
-            falls[e] = arena.FallOutZone;
+            var arena = spec.Build(scene);
+            envRoot[spec.Id] = arena.Root;
+            falls[spec.Id] = arena.FallOutZone;
         }
         parts.Environments = envRoot;
         parts.FallOutZones = falls;

@@ -11,15 +11,15 @@ public static class GamePlayOptions
     /// <summary>Why the options can't open a level (a level, car or arena outside its range), or null.</summary>
     public static string? Problem(int? level, int? car, int? env)
     {
-        if (level is < 0 or > 39) return $"--level wants a level index from 0 to 39, not {level}";
-        if (env is < 0 or > 3) return $"--env wants an arena from 0 to 3, not {env}";
+        if (level < 0 || level >= LevelRef.LevelCount) return $"--level wants a level index from 0 to {LevelRef.LevelCount - 1}, not {level}";
+        if (env is { } e && ArenaCatalogue.Find(e) is null) return $"--env wants an arena from 0 to {ArenaCatalogue.Count - 1}, not {env}";
         if (car < 0 || car >= Shared.CarModels.Count) return $"--car wants a showroom car from 0 to {Shared.CarModels.Count - 1}, not {car}";
         return null;
     }
 
-    /// <param name="level">The level index (<c>CurrLevelIndex</c>, 0–39; the layout is index mod 10).</param>
+    /// <param name="level">The level index (<c>CurrLevelIndex</c>, 0–39; see <see cref="LevelRef"/>).</param>
     /// <param name="car">The showroom car, 0–6; also stored as "SelectedHorse" so that no second car comes along.</param>
-    /// <param name="env">The arena, 0–3, stored as "Env".</param>
+    /// <param name="env">The arena (<see cref="ArenaCatalogue"/>), stored as "Env"; also the free battle's arena for a run that plays one.</param>
     public static void Apply(int? level, int? car, int? env)
     {
         if (level is { } l) GlobalScripts.CurrLevelIndex = l;
@@ -28,6 +28,10 @@ public static class GamePlayOptions
             HorseSelectionCH03.counter = c;
             Settings.SetInt(SettingKeys.SelectedHorse, c);
         }
-        if (env is { } e) Settings.SetInt(SettingKeys.Env, e);
+        if (env is { } e)
+        {
+            Settings.SetInt(SettingKeys.Env, e);
+            Settings.SetInt(SettingKeys.FreeArena, e);
+        }
     }
 }

@@ -6,8 +6,6 @@ namespace Bumperfield.Game.Scenes.Shared;
 /// <summary>Pieces the level-selection screens share: the grid of ten level buttons and the loading screen.</summary>
 public static class LevelScreens
 {
-    public static readonly string[] ArenaNames = ["DIRT BOWL", "NIGHT STADIUM", "SNOW YARD", "SKY PLATFORM"];
-
     /// <summary>Ten level buttons (two rows of five), presented locked: not interactive, lock overlay as first child.</summary>
     public static SceneObject[] Grid(SceneObject parent, Action<int> onLevel, int firstNumber = 1)
     {
