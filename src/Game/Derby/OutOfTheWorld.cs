@@ -4,7 +4,7 @@ namespace Bumperfield.Game.Derby;
 
 /// <summary>
 /// A car far below every arena has fallen out, as if it had dropped into a fall-out zone: the player fails, an enemy
-/// is a kill. Without it a level with no arena under it ("Env" outside 0–3 shows none) could never end.
+/// is a kill. Without it a level with no arena under it (an "Env" the arena catalogue does not hold shows none) could never end.
 /// </summary>
 public class OutOfTheWorld : Component
 {

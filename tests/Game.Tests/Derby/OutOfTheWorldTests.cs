@@ -9,7 +9,7 @@ public class OutOfTheWorldTests
     [Fact]
     public void A_level_with_no_arena_under_it_still_ends()
     {
-        // "Env" outside 0–3 shows no arena: the cars fall, and a fall that never ends would be a level that never ends.
+        // An "Env" the arena catalogue does not hold shows no arena: the cars fall, and a fall that never ends would be a level that never ends.
         using var g = new GamePlayHost(level: 0, env: 99);
         g.Host.Seconds(0.6f);
         Gm.StartGame();

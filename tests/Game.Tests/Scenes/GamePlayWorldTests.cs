@@ -147,9 +147,10 @@ public class GamePlayOptionsTests
     [InlineData(40, null, null, false)]
     [InlineData(null, 7, null, false)]
     [InlineData(null, -1, null, false)]
-    [InlineData(null, null, 4, false)]
+    [InlineData(null, null, 4, true)]
+    [InlineData(null, null, 5, false)]
     [InlineData(null, null, 99, false)]
     [InlineData(null, null, -1, false)]
-    public void Only_a_level_of_the_four_sets_a_showroom_car_and_one_of_the_four_arenas_open_a_level(int? level, int? car, int? env, bool ok) =>
+    public void Only_a_level_of_the_four_sets_a_showroom_car_and_an_arena_of_the_catalogue_open_a_level(int? level, int? car, int? env, bool ok) =>
         Assert.Equal(ok, GamePlayOptions.Problem(level, car, env) is null);
 }
