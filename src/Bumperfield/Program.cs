@@ -17,7 +17,7 @@ var screenshot = new Option<string?>("--screenshot") { Description = "Write the 
 var listScenes = new Option<bool>("--list-scenes") { Description = "Print each scene's build index and name, one a line, and exit." };
 var level = new Option<int?>("--level") { Description = "With --scene GamePlay: the level index (CurrLevelIndex, 0-39)." };
 var car = new Option<int?>("--car") { Description = "With --scene GamePlay: the showroom car (0-6)." };
-var env = new Option<int?>("--env") { Description = $"With --scene GamePlay: the arena (\"Env\", 0-{Bumperfield.Game.Scenes.GamePlay.ArenaCatalogue.Count - 1})." };
+var env = new Option<int?>("--env") { Description = $"With --scene GamePlay: the arena (\"Env\", 0-{Bumperfield.Game.Scenes.GamePlay.GamePlayOptions.LastArena})." };
 var script = new Option<string?>("--script") { Description = "Scripted input for tests: steps 'FRAME COMMAND ARGS' separated by ';' (or a file of them)." };
 var headless = new Option<bool>("--headless") { Description = "Run without a window: simulation only, 1/60 s a frame, as fast as possible (stops after --frames, default 36000)." };
 var autoplay = new Option<bool>("--autoplay") { Description = "Let the autoplay driver play each derby level, through the player's inputs (headless: until the result dialog)." };

@@ -8,11 +8,14 @@ namespace Bumperfield.Game.Scenes.GamePlay;
 /// </summary>
 public static class GamePlayOptions
 {
+    /// <summary>The highest arena index <c>--env</c> takes.</summary>
+    public static int LastArena => ArenaCatalogue.Count - 1;
+
     /// <summary>Why the options can't open a level (a level, car or arena outside its range), or null.</summary>
     public static string? Problem(int? level, int? car, int? env)
     {
         if (level < 0 || level >= LevelRef.LevelCount) return $"--level wants a level index from 0 to {LevelRef.LevelCount - 1}, not {level}";
-        if (env is { } e && ArenaCatalogue.Find(e) is null) return $"--env wants an arena from 0 to {ArenaCatalogue.Count - 1}, not {env}";
+        if (env is { } e && ArenaCatalogue.Find(e) is null) return $"--env wants an arena from 0 to {LastArena}, not {env}";
         if (car < 0 || car >= Shared.CarModels.Count) return $"--car wants a showroom car from 0 to {Shared.CarModels.Count - 1}, not {car}";
         return null;
     }
