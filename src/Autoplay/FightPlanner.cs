@@ -235,8 +235,10 @@ public sealed class FightPlanner
                     score += HitValue * Eagerness * weight;
                     f.Health -= BumperDamage;
                     if (f.Health <= 0f) { f.Alive = false; score += KillValue * weight; }
-                    // Thrown along −Z and up: the bumper's force for one physics step.
-                    var kick = collision.HitForce * (Clock.PhysicsStep / f.Mass);
+                    // Thrown away from us along the hit and up: the bumper's force for one physics step.
+                    float side = us.Speed >= 0 ? 1f : -1f;
+                    var kick = Knockback.Force(new Vector3(us.Position.X, 0, us.Position.Y), new Vector3(f.Position.X, 0, f.Position.Y),
+                        new Vector3(side * sin, 0, side * cos), collision.HitPush, collision.HitLift) * (Clock.PhysicsStep / f.Mass);
                     f.Velocity += new Vector2(kick.X, kick.Z);
                     f.Climb += kick.Y;
                     afterHit = true;

@@ -10,14 +10,15 @@ public class collision : Component
     public SceneObject? temp;
     public float damage = 10;
 
-    // World axes on purpose: every hit throws the same way, whatever the cars face.
-    public static readonly Vector3 HitForce = 650000f * new Vector3(0, 0, -1) + 550000f * new Vector3(0, 1, 0);
+    /// <summary>The hit's push along the ground, away from our car, and its lift (N, for one step).</summary>
+    public const float HitPush = 650000f, HitLift = 550000f;
 
     protected override void OnTriggerEnter(Collider other)
     {
         if (other.Owner.Tag != "enemycollider") return;
         temp = other.Owner.GetComponentInParent<CarController>()?.Owner;
-        other.AttachedBody?.AddForce(HitForce, ForceMode.Force);
+        var body = other.AttachedBody;
+        if (body is not null) body.AddForce(ThrowOf(body.Transform.Position), ForceMode.Force);
         var enemy = temp?.GetComponent<enemycar>();
         if (enemy is null) return;
         enemy.enemyhealth -= damage;
@@ -28,6 +29,15 @@ public class collision : Component
             enemy.damaged();
             CallLater(nameof(successcall), 2f);
         }
+    }
+
+    /// <summary>The throw of a body struck at <paramref name="struck"/>: away from our car, and up.</summary>
+    internal Vector3 ThrowOf(Vector3 struck)
+    {
+        var car = Owner.Parent ?? Owner;
+        // Our car and the struck body on one spot: push the way this bumper sticks out.
+        var outwards = Transform.Position - car.Transform.Position;
+        return Knockback.Force(car.Transform.Position, struck, outwards, HitPush, HitLift);
     }
 
     /// <summary>Reports the kill and stops the wreck's speed reading.</summary>

@@ -25,7 +25,8 @@ public class enemycar : Component
 
     private const float RamSpeed = 25f;
     private const float ChaseDistance = 25f;
-    private static readonly Vector3 RamForce = 300000f * new Vector3(0, 0, -1) + 200000f * new Vector3(0, 1, 0);
+    /// <summary>A ram's push along the ground, away from this car, and its lift (N, for one step).</summary>
+    public const float RamPush = 300000f, RamLift = 200000f;
 
     private CarController Car => GetComponent<CarController>()!;
 
@@ -50,7 +51,9 @@ public class enemycar : Component
     protected override void OnCollisionEnter(Collision collision)
     {
         if (collision.Other.Tag != "Player" || Car.SpeedKmh <= RamSpeed) return;
-        collision.Body?.AddForce(RamForce, ForceMode.Force);
+        var body = collision.Body;
+        if (body is not null)
+            body.AddForce(Knockback.Force(Transform.Position, body.Transform.Position, Transform.Forward, RamPush, RamLift), ForceMode.Force);
         var player = collision.Other.GetComponent<playercar>();
         if (player is null) return;
         player.playerhealth -= damage;

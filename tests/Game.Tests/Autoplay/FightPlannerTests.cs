@@ -32,17 +32,19 @@ public class FightPlannerTests
     private static readonly FightPlanner.Move HitThenBrake = new(0f, 1, 0.5f, 0f, -1, Chase: false);
 
     [Theory]
-    // Heading −Z, the car the bumper throws along −Z flies away from us; heading +Z it comes straight back.
-    [InlineData(180f, 0)]
-    [InlineData(0f, 1)]
-    public void A_hit_is_predicted_and_so_is_the_thrown_car_landing_on_us_when_we_head_the_way_it_is_thrown(float heading, int rams)
+    // The bumper throws the car on along the hit, away from us, whichever way we head: it never lands back on us.
+    [InlineData(180f)]
+    [InlineData(0f)]
+    [InlineData(90f)]
+    [InlineData(270f)]
+    public void A_hit_is_predicted_and_the_thrown_car_flies_clear_whichever_way_we_head(float heading)
     {
         var planner = new FightPlanner();
         var ahead = new Vector2(MathF.Sin(heading * MathF.PI / 180f), MathF.Cos(heading * MathF.PI / 180f)) * 10f;
         var o = planner.Score(Us(heading, 40f), [Parked(ahead)], ahead, HitThenBrake);
 
         Assert.Equal(1, o.Hits);
-        Assert.Equal(rams, o.Rams);
+        Assert.Equal(0, o.Rams);
     }
 
     [Theory]

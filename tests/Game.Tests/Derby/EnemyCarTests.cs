@@ -65,6 +65,32 @@ public class EnemyCarTests
         Assert.Equal(healthAfter, d.PlayerCar.playerhealth);
     }
 
+    [Theory]
+    [InlineData(1f, 0f)]
+    [InlineData(-1f, 0f)]
+    [InlineData(0f, 1f)]
+    [InlineData(0f, -1f)]
+    public void A_ram_pushes_our_car_on_away_from_the_rammer(float x, float z)
+    {
+        using var d = new DerbyHost(env: 1);
+        d.FrozenFrames(1);
+        var enemy = d.Enemies[0];
+        foreach (var other in d.Enemies.Skip(1)) other.SetActive(false);
+        var car = DerbyHost.CarOf(enemy);
+        car.ControlEnabled = false;
+        car.GasInput = 0;
+        var side = new Vector3(x, 0, z);
+        enemy.Transform.Position = d.Player.Transform.Position + 6 * side;
+        enemy.GetComponent<RigidBody>()!.Velocity = Vector3.Zero;
+        car.SpeedKmh = 40;
+        Hooks.CollisionEnter(enemy, HitOn(d.Player));
+        d.Host.Frames(3);
+        var v = d.Player.GetComponent<RigidBody>()!.Velocity;
+        float away = -Vector3.Dot(v, side);
+        Assert.True(away > 1f, $"pushed at {v}");
+        Assert.True(MathF.Abs(Vector3.Dot(v, new Vector3(z, 0, -x))) < away / 3, $"pushed at {v}");
+    }
+
     [Fact]
     public void The_tenth_ram_wrecks_the_player_and_asks_for_failure_5_seconds_later()
     {

@@ -60,6 +60,14 @@ public sealed class DerbyGauges : Component
     private static readonly Color Live = new(60, 220, 90);
     private static readonly Color Slow = new(150, 160, 175);
 
+    // Every slot's parts come alive now, for this frame (the frame's own pass hides the unused ones): a slot first shown
+    // deep in a fight, when more enemies are in view than ever before, would make its hooks then.
+    protected override void OnFirstFrame()
+    {
+        for (int i = 0; i < barFrames.Length; i++) { Show(barFrames[i]); Show(barTracks[i]); Show(barFills[i]); }
+        for (int i = 0; i < arrows.Length; i++) Show(arrows[i]);
+    }
+
     protected override void OnAfterFrame()
     {
         var cars = hub?.Cars;

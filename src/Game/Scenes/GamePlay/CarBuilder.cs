@@ -156,7 +156,7 @@ public static class CarBuilder
     }
 
     /// <summary>
-    /// How far (m) a bumper's trigger reaches out past the body. A hit throws the other car up and along -Z; caught
+    /// How far (m) a bumper's trigger reaches out past the body. A hit throws the other car up and away from us; caught
     /// this far out it has the time to fly clear instead of landing in our bonnet.
     /// </summary>
     public const float BumperReach = 2.4f;
