@@ -279,6 +279,7 @@ public sealed class AutoplayDriver : Component
             HalfLength = size.Z / 2f,
             HalfWidth = size.X / 2f,
         };
+        _planner.Rules = player.GetComponent<playercar>()?.Rules ?? DerbyRules.Standard;
         _planner.BumperDamage = player.GetComponent<playercar>()?.front?.Owner.GetComponent<collision>()?.damage ?? 30f;
         // Walls stand at 50 m; the platform's deck ends there too, behind a kerb that only runs part of the way.
         _planner.FloorHalf = _probes.OverDrop == true ? 45f : 46f;
@@ -373,9 +374,6 @@ public sealed class AutoplayDriver : Component
         _stuckTime = 0f;
     }
 
-    /// <summary>An enemy at or under this speed deals no ram damage when it touches us.</summary>
-    private const float SafeSpeed = 25f;
-
     private void PickTarget(Vector3 from, Vector3 fwd)
     {
         if (_target is not null && ArenaProbes.IsLiving(_target) && _retargetTime > 0f) return;
@@ -396,7 +394,7 @@ public sealed class AutoplayDriver : Component
             if (outside && _probes.OverDrop == true) score += 100f;
             // A car going slower than the ramming speed cannot hurt us when we hit it: those first, weakest first.
             float speed = o.GetComponent<CarController>()?.SpeedKmh ?? 0f;
-            if (speed > SafeSpeed) score += fastPenalty;
+            if (speed > _planner.Rules.RamKmh) score += fastPenalty;
             score += (o.GetComponent<enemycar>()?.enemyhealth ?? 0f) * healthWeight;
             // A fight next to a barrel ends with us shoved into it.
             foreach (var h in _probes.Hazards) if (Vector3.Distance(Flat(h.Transform.Position), Flat(p)) < 8f) { score += 25f; break; }

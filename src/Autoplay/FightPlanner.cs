@@ -58,7 +58,9 @@ public sealed class FightPlanner
     /// <summary>What the prediction of one move came to.</summary>
     public readonly record struct Outcome(Move Move, float Score, int Rams, int Hits);
 
-    public const float ArmingSpeed = 25f / 3.6f;
+    /// <summary>The fight's rules the predictions follow (the level's, handed over by the driver).</summary>
+    public DerbyRules Rules { get; set; } = DerbyRules.Standard;
+    private float ArmingSpeed => Rules.ArmingSpeed;
     /// <summary>A flying car this high (m) over where it would stand clears our roof.</summary>
     public const float ClearHeight = 1.7f;
     /// <summary>Seconds looked ahead. Longer looks were measured to do worse: the predictions drift.</summary>
@@ -238,7 +240,7 @@ public sealed class FightPlanner
                     // Thrown away from us along the hit and up: the bumper's force for one physics step.
                     float side = us.Speed >= 0 ? 1f : -1f;
                     var kick = Knockback.Force(new Vector3(us.Position.X, 0, us.Position.Y), new Vector3(f.Position.X, 0, f.Position.Y),
-                        new Vector3(side * sin, 0, side * cos), collision.HitPush, collision.HitLift) * (Clock.PhysicsStep / f.Mass);
+                        new Vector3(side * sin, 0, side * cos), Rules.BumperKnock.Push, Rules.BumperKnock.Lift) * (Clock.PhysicsStep / f.Mass);
                     f.Velocity += new Vector2(kick.X, kick.Z);
                     f.Climb += kick.Y;
                     afterHit = true;
@@ -366,7 +368,7 @@ public sealed class FightPlanner
     }
 
     /// <summary>An enemy over one step, driven as its chase driver drives; a thrown one flies.</summary>
-    private static void DriveFoe(ref Foe f, in Car us, float dt)
+    private void DriveFoe(ref Foe f, in Car us, float dt)
     {
         if (f.Flying)
         {
@@ -387,7 +389,7 @@ public sealed class FightPlanner
             var to = us.Position - f.Position;
             float bearing = Wrap(MathF.Atan2(to.X, to.Y) - f.Heading);
             // Beyond the chase range it keeps to its round; near, it steers at us by the side-on part of the way to us.
-            float steer = to.LengthSquared() < 25f * 25f ? Math.Clamp(1.5f * MathF.Sin(bearing), -1f, 1f) : 0f;
+            float steer = to.LengthSquared() < Rules.ChaseRange * Rules.ChaseRange ? Math.Clamp(1.5f * MathF.Sin(bearing), -1f, 1f) : 0f;
             if (f.Reversing)
             {
                 // In reverse its driver steers the other way round and holds full throttle on the brake pedal.

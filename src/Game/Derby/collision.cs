@@ -8,10 +8,9 @@ namespace Bumperfield.Game.Derby;
 public class collision : Component
 {
     public SceneObject? temp;
-    public float damage = 10;
+    public float damage = DerbyRules.Standard.BumperDamage;
+    public DerbyRules Rules { get; set; } = DerbyRules.Standard;
 
-    /// <summary>The hit's push along the ground, away from our car, and its lift (N, for one step).</summary>
-    public const float HitPush = 650000f, HitLift = 550000f;
 
     protected override void OnTriggerEnter(Collider other)
     {
@@ -37,7 +36,7 @@ public class collision : Component
         var car = Owner.Parent ?? Owner;
         // Our car and the struck body on one spot: push the way this bumper sticks out.
         var outwards = Transform.Position - car.Transform.Position;
-        return Knockback.Force(car.Transform.Position, struck, outwards, HitPush, HitLift);
+        return Knockback.Force(car.Transform.Position, struck, outwards, Rules.BumperKnock.Push, Rules.BumperKnock.Lift);
     }
 
     /// <summary>Reports the kill and stops the wreck's speed reading.</summary>

@@ -11,7 +11,8 @@ namespace Bumperfield.Game.Derby;
 public class enemycar : Component
 {
     public float enemyhealth = 70;
-    public float damage = 10;
+    public float damage = DerbyRules.Standard.RamDamage;
+    public DerbyRules Rules { get; set; } = DerbyRules.Standard;
     public SceneObject? healthbar;
     public SceneObject? bodycollider;
     public float totalhealth;
@@ -23,10 +24,6 @@ public class enemycar : Component
     public AICarController? aiScript;
     public SceneObject? temp;
 
-    private const float RamSpeed = 25f;
-    private const float ChaseDistance = 25f;
-    /// <summary>A ram's push along the ground, away from this car, and its lift (N, for one step).</summary>
-    public const float RamPush = 300000f, RamLift = 200000f;
 
     private CarController Car => GetComponent<CarController>()!;
 
@@ -45,15 +42,15 @@ public class enemycar : Component
         if (player is null) return;
         dist = Vector3.Distance(Transform.Position, player.Transform.Position);
         if (aiScript is not null)
-            aiScript._AIType = dist < ChaseDistance ? AICarController.AIType.ChasePlayer : AICarController.AIType.FollowWaypoints;
+            aiScript._AIType = dist < Rules.ChaseRange ? AICarController.AIType.ChasePlayer : AICarController.AIType.FollowWaypoints;
     }
 
     protected override void OnCollisionEnter(Collision collision)
     {
-        if (collision.Other.Tag != "Player" || Car.SpeedKmh <= RamSpeed) return;
+        if (collision.Other.Tag != "Player" || Car.SpeedKmh <= Rules.RamKmh) return;
         var body = collision.Body;
         if (body is not null)
-            body.AddForce(Knockback.Force(Transform.Position, body.Transform.Position, Transform.Forward, RamPush, RamLift), ForceMode.Force);
+            body.AddForce(Knockback.Force(Transform.Position, body.Transform.Position, Transform.Forward, Rules.RamKnock.Push, Rules.RamKnock.Lift), ForceMode.Force);
         var player = collision.Other.GetComponent<playercar>();
         if (player is null) return;
         player.playerhealth -= damage;

@@ -18,7 +18,7 @@ public class playercar : Component
     [NotCopied] private CarController? _car;
     [NotCopied] private Material[][] _paint = [];
 
-    private const float ArmingSpeed = 25f;
+    public DerbyRules Rules { get; set; } = DerbyRules.Standard;
 
     protected override void OnFirstFrame()
     {
@@ -34,7 +34,7 @@ public class playercar : Component
         _car ??= GetComponent<CarController>();
         if (_car is null) return;
         cardirection = _car.Direction;
-        if (_car.SpeedKmh > ArmingSpeed)
+        if (_car.SpeedKmh > Rules.ArmingKmh)
         {
             if (cardirection == -1) { if (back is not null) back.Enabled = true; return; }
             if (cardirection == 1) { if (front is not null) front.Enabled = true; return; }

@@ -1,5 +1,6 @@
 using Bumperfield.Engine.Rendering;
 using Bumperfield.Engine.UI;
+using Bumperfield.Game.Derby;
 using Bumperfield.Game.Menus;
 using Bumperfield.Game.Scenes.Shared;
 
@@ -21,7 +22,7 @@ public static class InitScene
         Ui.Label(canvas, "Tagline", "ARCADE BUMPER-CAR DERBY", Anchor.Center, new Vector2(0, -90), new Vector2(1400, 70), 52, Color.White);
         var bar = MenuUi.LoadingBar(canvas, Anchor.Bottom, new Vector2(0, -150), new Vector2(900, 30));
         Ui.Label(canvas, "Loading", "Warming up the engines...", Anchor.Bottom, new Vector2(0, -190), new Vector2(900, 50), 34, MenuUi.Muted);
-        Ui.Label(canvas, "Tip", "Tip: only your bumpers hurt the others - ram them faster than 25 km/h.", Anchor.Bottom,
+        Ui.Label(canvas, "Tip", $"Tip: only your bumpers hurt the others - ram them faster than {DerbyRules.Standard.ArmingKmh:0} km/h.", Anchor.Bottom,
             new Vector2(0, -60), new Vector2(1600, 50), 30, MenuUi.Muted);
 
         var splash = scene.Create("Splash").AddComponent<SplashScreen>();

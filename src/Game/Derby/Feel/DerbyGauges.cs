@@ -32,7 +32,7 @@ public static class HealthBarSize
 public sealed class DerbyGauges : Component
 {
     public const float ScaleKmh = 120f;
-    public const float ArmingKmh = 25f;
+    public DerbyRules Rules { get; set; } = DerbyRules.Standard;
 
     public HitFeedback? hub;
     public Text? speedText;
@@ -102,7 +102,7 @@ public sealed class DerbyGauges : Component
         if (speedFill is not null)
         {
             speedFill.FillAmount = Math.Clamp(kmh / ScaleKmh, 0, 1);
-            speedFill.Color = kmh > ArmingKmh ? Live : Slow;
+            speedFill.Color = kmh > Rules.ArmingKmh ? Live : Slow;
         }
         var pc = player?.Owner.GetComponent<playercar>();
         int bumper = pc is null ? 0 : pc.front is { Enabled: true } ? 1 : pc.back is { Enabled: true } ? -1 : 0;

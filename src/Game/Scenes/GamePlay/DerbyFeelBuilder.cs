@@ -94,12 +94,13 @@ public static class DerbyFeelBuilder
         fill.FillAmount = 0;
         gauges.speedFill = fill;
         // The mark where the bumpers come alive.
-        float x = 24 + 392 * DerbyGauges.ArmingKmh / DerbyGauges.ScaleKmh;
+        float arming = gauges.Rules.ArmingKmh;
+        float x = 24 + 392 * arming / DerbyGauges.ScaleKmh;
         var mark = Flat(panel.Owner, "SpeedMark25", Ui.Accent, 0);
         mark.Anchor = Anchor.BottomLeft;
         mark.Position = new(x - 3, -14);
         mark.Size = new(6, 36);
-        var label = Ui.Label(panel.Owner, "SpeedMark25Label", "25", Anchor.BottomLeft, new(x - 30, -48), new(60, 30), 24, Ui.Accent);
+        var label = Ui.Label(panel.Owner, "SpeedMark25Label", arming.ToString("0", System.Globalization.CultureInfo.InvariantCulture), Anchor.BottomLeft, new(x - 30, -48), new(60, 30), 24, Ui.Accent);
         label.Shadow = true;
 
         gauges.touchPad = canvas.Scene!.Find("TouchPad");

@@ -122,7 +122,7 @@ public static class DerbyHud
         var introBanner = scene.Create("IntroBanner", hud, active: false);
         var look = Ui.Panel(introBanner, "IntroBannerLook", Anchor.Center, new(0, -150), new(980, 150), Dark).Owner;
         Ui.Label(look, "IntroText", "GET READY!", Anchor.Center, new(0, -18), new(940, 90), 82, Ui.Accent);
-        Ui.Label(look, "IntroHint", "Ram them with your bumpers above 25 km/h", Anchor.Center, new(0, 46), new(940, 40), 30, Muted);
+        Ui.Label(look, "IntroHint", $"Ram them with your bumpers above {DerbyRules.Standard.ArmingKmh:0} km/h", Anchor.Center, new(0, 46), new(940, 40), 30, Muted);
 
         if (limits[layout] > 0)
         {
