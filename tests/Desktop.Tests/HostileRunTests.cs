@@ -31,6 +31,7 @@ public class HostileRunTests(ITestOutputHelper output)
     [InlineData("--script", "0 move 10")]
     [InlineData("--script", "5 dance")]
     [InlineData("--script", "/dev/zero")]
+    [InlineData("--script", "{folder}")]
     [InlineData("--script", "{fifo}")]
     [InlineData("--replay", "")]
     [InlineData("--replay", "/dev/zero")]

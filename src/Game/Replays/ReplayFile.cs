@@ -133,6 +133,7 @@ public sealed class ReplayFile
                 f.Write(ToBytes());
                 f.Flush(flushToDisk: true);
             }
+            BeforeReplace?.Invoke(temp);
             File.Move(temp, full, overwrite: true);
         }
         catch
@@ -144,6 +145,9 @@ public sealed class ReplayFile
     }
 
     private const string TempSuffix = ".tmp";
+
+    /// <summary>Test seam: runs after the temporary file is written and before it replaces the old one.</summary>
+    internal Action<string>? BeforeReplace { get; set; }
 
     /// <summary>Removes the temporary files of saves that a killed game left in <paramref name="folder"/> (those older
     /// than a few minutes, so none being written now).</summary>

@@ -314,6 +314,25 @@ public sealed class ReplayTests : IDisposable
     private static extern int mkfifo([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string path, uint mode);
 
     [Fact]
+    public void A_save_that_fails_leaves_no_temporary_file_and_old_ones_are_swept()
+    {
+        var dir = Directory.CreateTempSubdirectory("bf-replay-save-");
+        try
+        {
+            var left = Path.Combine(dir.FullName, "fight.bfr.1a2b3c4d.tmp"); // what a killed save left an hour ago
+            File.WriteAllText(left, "");
+            File.SetLastWriteTimeUtc(left, DateTime.UtcNow.AddHours(-1));
+            var file = Fixture("level03-snow-yard");
+            file.BeforeReplace = _ => throw new IOException("No space left on device");
+            for (int click = 0; click < 3; click++) Assert.Throws<IOException>(() => file.Save(Path.Combine(dir.FullName, "fight.bfr")));
+            Assert.Equal([left], Directory.GetFiles(dir.FullName));
+            ReplayFile.SweepTemporaries(dir.FullName);
+            Assert.Empty(Directory.GetFiles(dir.FullName));
+        }
+        finally { dir.Delete(recursive: true); }
+    }
+
+    [Fact]
     public void A_missing_replay_file_is_named_in_the_message() =>
         Assert.Contains("no replay file at", Assert.Throws<ReplayFileException>(() => ReplayFile.Load("/nonexistent/fight.bfr")).Message);
 
