@@ -204,11 +204,19 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
                 case TrailRenderer tr when tr.Points.Count > 1: _trails.Add(tr); break;
                 case Billboard b: _billboards.Add(b); break;
                 case Light l: _lights.Add(l); break;
-                case Camera cam when _camera is null || Rank(cam) > Rank(_camera): _camera = cam; break;
+                case Camera cam when Camera.DrawsBefore(cam, _camera): _camera = cam; break;
             }
         }
-        static long Rank(Camera c) => (c.Tag == "MainCamera" ? 1L << 32 : 0) + c.Depth;
+        _camera = Camera.Drawing(scene, _camera);
+        if (_camera != _drawnFrom)
+        {
+            _drawnFrom = _camera;
+            if (_camera is not null) Log.Info($"renderer: drawing from '{_camera.Owner.Name}'");
+        }
     }
+
+    // The camera the last frame drew from, so that a change is logged once.
+    private Camera? _drawnFrom;
 
     private FrameLighting Gather()
     {

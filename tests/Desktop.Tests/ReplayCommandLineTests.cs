@@ -38,4 +38,28 @@ public sealed class ReplayCommandLineTests
         if (recorded.Output.Trim().Length > 0) Assert.Equal(recorded.Output.Trim(), replayed.Output.Trim());
         else Assert.StartsWith("replay: no result after", replayed.Output.Trim());
     }
+
+    [WindowFact]
+    public void A_watched_replay_is_drawn_from_the_replay_camera_and_the_camera_key_changes_the_picture()
+    {
+        var folder = Executable.NewFolder("replay-cameras");
+        var log = Path.Combine(folder, "game.log");
+        var fixture = Path.Combine(Executable.RepoRoot, "tests", "Game.Tests", "Replays", "Fixtures", "level01-sky-platform.bfr");
+        string chase = Path.Combine(folder, "chase.png"), overhead = Path.Combine(folder, "overhead.png");
+        // Three presses of C: chase, grandstand, tower, overhead.
+        var script = Path.Combine(folder, "cameras.script");
+        File.WriteAllLines(script, [$"90 shot {chase}", "92 hold C 2", "100 hold C 2", "108 hold C 2", $"130 shot {overhead}", "132 quit"]);
+        var run = Executable.Run(folder, ["--log", log, "--size", "800x600", "--watch", fixture, "--script", script]);
+        Assert.True(run.ExitCode == 0, run.Output + run.Errors);
+        var lines = File.ReadAllLines(log);
+        Assert.Contains(lines, l => l.EndsWith("renderer: drawing from 'ReplayCamera'", StringComparison.Ordinal));
+        // From overhead the sky is out of the picture: the top rows are the arena's, not the chase view's sky.
+        var a = Png.Read(chase);
+        var b = Png.Read(overhead);
+        int differing = 0;
+        for (int y = 0; y < a.Height; y += 8)
+            for (int x = 0; x < a.Width; x += 8)
+                if (a.At(x, y) != b.At(x, y)) differing++;
+        Assert.True(differing > a.Width / 8 * a.Height / 8 / 3, $"only {differing} sampled pixels differ between the chase and the overhead pictures");
+    }
 }

@@ -17,16 +17,21 @@ public sealed class Camera : Component
     /// "MainCamera" first, then the higher <see cref="Depth"/>, then the first created.</summary>
     public static Camera? FindDrawing(Scene scene)
     {
-        if (scene.CameraOverride is { IsActiveAndEnabled: true, IsDestroyed: false } shown) return shown;
         Camera? best = null;
         foreach (var c in scene.FindComponents<Camera>())
-        {
-            if (!c.IsActiveAndEnabled) continue;
-            if (best is null || Rank(c) > Rank(best)) best = c;
-        }
-        return best;
-        static long Rank(Camera c) => (c.Tag == "MainCamera" ? 1L << 32 : 0) + c.Depth;
+            if (DrawsBefore(c, best)) best = c;
+        return Drawing(scene, best);
     }
+
+    /// <summary>Whether <paramref name="c"/> would draw rather than <paramref name="best"/>, the best seen so far.</summary>
+    public static bool DrawsBefore(Camera c, Camera? best) => c.IsActiveAndEnabled && (best is null || Rank(c) > Rank(best));
+
+    /// <summary>The camera a frame of <paramref name="scene"/> draws from, given the best of its live cameras: the
+    /// scene's <see cref="Scene.CameraOverride"/> (a replay's viewer) while it can draw, else that one.</summary>
+    public static Camera? Drawing(Scene scene, Camera? best) =>
+        scene.CameraOverride is { IsActiveAndEnabled: true, IsDestroyed: false } shown ? shown : best;
+
+    private static long Rank(Camera c) => (c.Tag == "MainCamera" ? 1L << 32 : 0) + c.Depth;
 
     /// <summary>Where a world point lands in a window of <paramref name="screenSize"/> pixels (origin top-left, y down);
     /// null when it is behind the camera.</summary>

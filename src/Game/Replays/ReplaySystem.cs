@@ -68,6 +68,10 @@ public sealed class ReplaySystem : EngineSystem
     public ReplayFile? Playback => _play;
     /// <summary>Frames of the replay played so far.</summary>
     public int PlayedFrames => _playAt;
+    /// <summary>Real seconds of the recorded frames played so far (frames last what the window made them last).</summary>
+    public double PlayedSeconds => SecondsAt(_playAt);
+    /// <summary>Real seconds of the whole replay.</summary>
+    public double TotalSeconds => _play is null ? 0 : SecondsAt(_play.FrameCount);
     /// <summary>Physics steps the replay has run.</summary>
     public int PlayedSteps => _steps;
     /// <summary>Set once the replay's frames are all played: whether it ended as the recording did, to the last bit.</summary>
@@ -116,6 +120,45 @@ public sealed class ReplaySystem : EngineSystem
         _pending = _play;
         SeekTarget = frame;
         Runtime.LoadScene(SceneNames.GamePlay);
+    }
+
+    /// <summary>Goes <paramref name="seconds"/> of the fight's own time on (or back, when negative).</summary>
+    public void Skip(double seconds) => Seek(FrameAt(PlayedSeconds + seconds));
+
+    /// <summary>The frame whose start lies nearest to <paramref name="seconds"/> into the replay.</summary>
+    public int FrameAt(double seconds)
+    {
+        if (_play is null || _startsAt.Length == 0) return 0;
+        int i = Array.BinarySearch(_startsAt, seconds);
+        if (i < 0) i = ~i;
+        if (i >= _startsAt.Length || (i > 0 && seconds - _startsAt[i - 1] < _startsAt[i] - seconds)) i--;
+        return Math.Clamp(i, 0, _play.FrameCount);
+    }
+
+    /// <summary>Seconds into the replay at which frame <paramref name="frame"/> starts.</summary>
+    public double SecondsAt(int frame) => _startsAt.Length == 0 ? 0 : _startsAt[Math.Clamp(frame, 0, _startsAt.Length - 1)];
+
+    // Where each recorded frame starts, in the seconds the frame loop gave them (capped as it caps them); one more
+    // entry for the end.
+    private double[] _startsAt = [];
+    private ReplayFile? _timedFile;
+
+    private void TimeFrames(ReplayFile file)
+    {
+        if (_timedFile == file) return;
+        _timedFile = file;
+        _startsAt = new double[file.FrameCount + 1];
+        var frame = default(InputFrame);
+        frame.Screen = file.ScreenAtStart;
+        int at = 0;
+        double t = 0;
+        for (int k = 0; k < file.FrameCount; k++)
+        {
+            _startsAt[k] = t;
+            at = InputCodec.Read(file.FrameData, at, ref frame);
+            t += Math.Clamp(frame.Seconds, 0f, Clock.MaxRealFrameTime);
+        }
+        _startsAt[file.FrameCount] = t;
     }
 
     /// <summary>Leaves a watched replay: hurries to its last frame, where the fight's result panel stands, and hands
@@ -385,6 +428,7 @@ public sealed class ReplaySystem : EngineSystem
     {
         bool again = _play == file;
         _play = file;
+        TimeFrames(file);
         _playAt = 0;
         _playOffset = 0;
         _playFrame = default;

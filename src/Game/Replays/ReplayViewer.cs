@@ -17,7 +17,8 @@ public enum ReplayCamera { Chase, Grandstand, Tower, Overhead, Orbit }
 /// </summary>
 internal sealed class ReplayViewer
 {
-    public const int SkipFrames = 300;
+    /// <summary>Seconds of the fight one step back or on skips.</summary>
+    public const double SkipSeconds = 5;
     private static readonly Color Bar = new(12, 16, 26, 250);
     private static readonly Color Idle = new(48, 58, 80);
     private static readonly Color Lit = new(250, 180, 30);
@@ -66,20 +67,22 @@ internal sealed class ReplayViewer
         scene.CameraOverride = _camera;
 
         _canvas = Ui.Canvas(scene, "ReplayControls", sortOrder: 60);
-        var bar = _bar = Plain(Ui.Panel(_canvas, "ReplayBar", Anchor.Bottom, new(0, -16), new(1880, 196), Bar));
-        Plain(Ui.Panel(bar.Owner, "ReplayStripe", Anchor.Top, Vector2.Zero, new(1880, 8), Lit)).CornerRadius = 4;
-        Ui.Label(bar.Owner, "ReplayTitle", "REPLAY", Anchor.TopLeft, new(28, 22), new(220, 56), 44, Lit, TextAlign.Left);
-        _time = Ui.Label(bar.Owner, "ReplayTime", "", Anchor.TopLeft, new(230, 24), new(360, 56), 36, Color.White, TextAlign.Left);
-        _track = Plain(Ui.Panel(bar.Owner, "ReplayTimeline", Anchor.TopLeft, new(600, 36), new(1252, 30), Idle));
+        // A low bar, so that the level's bumper sign above the speedometer stays in sight; the keys' hint goes under
+        // the level's top row.
+        var bar = _bar = Plain(Ui.Panel(_canvas, "ReplayBar", Anchor.Bottom, new(0, -10), new(1880, 140), Bar));
+        Plain(Ui.Panel(bar.Owner, "ReplayStripe", Anchor.Top, Vector2.Zero, new(1880, 6), Lit)).CornerRadius = 3;
+        Ui.Label(bar.Owner, "ReplayTitle", "REPLAY", Anchor.TopLeft, new(28, 12), new(170, 46), 36, Lit, TextAlign.Left);
+        _time = Ui.Label(bar.Owner, "ReplayTime", "", Anchor.TopLeft, new(196, 14), new(330, 46), 32, Color.White, TextAlign.Left);
+        _track = Plain(Ui.Panel(bar.Owner, "ReplayTimeline", Anchor.TopLeft, new(540, 22), new(1312, 26), Idle));
         _track.CornerRadius = 10;
-        _fill = Plain(Ui.Panel(_track.Owner, "ReplayTimelineFill", Anchor.Left, Vector2.Zero, new(1252, 30), Lit));
+        _fill = Plain(Ui.Panel(_track.Owner, "ReplayTimelineFill", Anchor.Left, Vector2.Zero, new(1312, 26), Lit));
         _fill.CornerRadius = 10;
         _fill.FillMethod = FillMethod.Horizontal;
 
         float x = 28;
-        Add(bar, "ReplayBack", "<< 5 S", ref x, 150, () => _system.Seek(_system.PlayedFrames - SkipFrames), () => false);
+        Add(bar, "ReplayBack", "<< 5 S", ref x, 150, () => _system.Skip(-SkipSeconds), () => false);
         Add(bar, "ReplayPause", "PAUSE", ref x, 190, () => _system.Paused = !_system.Paused, () => _system.Paused);
-        Add(bar, "ReplayOn", "5 S >>", ref x, 150, () => _system.Seek(_system.PlayedFrames + SkipFrames), () => false);
+        Add(bar, "ReplayOn", "5 S >>", ref x, 150, () => _system.Skip(SkipSeconds), () => false);
         x += 20;
         foreach (int s in new[] { 1, 2, 4 })
             Add(bar, $"ReplaySpeed{s}", $"{s}x", ref x, 100, () => { _system.Speed = s; _system.Paused = false; }, () => _system.Speed == s && !_system.Paused);
@@ -88,9 +91,9 @@ internal sealed class ReplayViewer
         Add(bar, "ReplayCar", "CAR", ref x, 320, NextCar, () => Mode == ReplayCamera.Orbit);
         x += 20;
         Add(bar, "ReplayLeave", "BACK", ref x, 180, _system.Leave, () => false);
-        var hint = Plain(Ui.Panel(_canvas, "ReplayHintStrip", Anchor.Bottom, new(0, -220), new(1880, 52), Bar));
+        var hint = Plain(Ui.Panel(_canvas, "ReplayHintStrip", Anchor.Top, new(0, 300), new(1500, 50), Bar));
         hint.CornerRadius = 12;
-        _status = Ui.Label(hint.Owner, "ReplayHint", "", Anchor.Center, Vector2.Zero, new(1840, 48), 28, new Color(230, 234, 244), TextAlign.Center);
+        _status = Ui.Label(hint.Owner, "ReplayHint", "", Anchor.Center, Vector2.Zero, new(1470, 46), 27, new Color(230, 234, 244), TextAlign.Center);
         AfterFrame();
     }
 
@@ -102,9 +105,9 @@ internal sealed class ReplayViewer
 
     private void Add(Image bar, string name, string label, ref float x, float width, Action act, Func<bool> on)
     {
-        var face = Plain(Ui.Panel(bar.Owner, name, Anchor.TopLeft, new(x, 104), new(width, 72), Idle));
+        var face = Plain(Ui.Panel(bar.Owner, name, Anchor.TopLeft, new(x, 66), new(width, 62), Idle));
         face.CornerRadius = 12;
-        var text = Ui.Label(face.Owner, name + "Label", label, Anchor.Center, Vector2.Zero, new(width - 10, 64), 32, Color.White);
+        var text = Ui.Label(face.Owner, name + "Label", label, Anchor.Center, Vector2.Zero, new(width - 10, 56), 30, Color.White);
         _buttons.Add((face, text, act, on));
         x += width + 14;
     }
@@ -147,7 +150,7 @@ internal sealed class ReplayViewer
             var track = _track.LayoutRect(canvas);
             if (!hit && track.Contains(at) && _system.Playback is { } file)
             {
-                _system.Seek((int)MathF.Round((at.X - track.X) / track.Width * file.FrameCount));
+                _system.Seek(_system.FrameAt((at.X - track.X) / track.Width * _system.TotalSeconds));
                 hit = true;
             }
             if (!hit && !_bar.LayoutRect(canvas).Contains(at)) _dragging = true;
@@ -171,8 +174,8 @@ internal sealed class ReplayViewer
         if (Down(Key.Digit1)) { _system.Speed = 1; _system.Paused = false; }
         if (Down(Key.Digit2)) { _system.Speed = 2; _system.Paused = false; }
         if (Down(Key.Digit4)) { _system.Speed = 4; _system.Paused = false; }
-        if (Down(Key.Left)) _system.Seek(_system.PlayedFrames - SkipFrames);
-        if (Down(Key.Right)) _system.Seek(_system.PlayedFrames + SkipFrames);
+        if (Down(Key.Left)) _system.Skip(-SkipSeconds);
+        if (Down(Key.Right)) _system.Skip(SkipSeconds);
         if (Down(Key.C)) NextCamera();
         if (Down(Key.Tab)) NextCar();
 
@@ -201,9 +204,9 @@ internal sealed class ReplayViewer
         var orbited = cars.Count > 0 ? cars[_orbitCar] : player;
         PlaceCamera(player, orbited);
 
-        float now = _system.PlayedFrames / (float)Math.Max(1, file.FrameCount);
-        _fill.FillAmount = Math.Clamp(now, 0f, 1f);
-        _time.Value = $"{Stamp(_system.PlayedFrames / 60f)} / {Stamp(file.FrameCount / 60f)}";
+        double total = _system.TotalSeconds, played = _system.PlayedSeconds;
+        _fill.FillAmount = total > 0 ? Math.Clamp((float)(played / total), 0f, 1f) : 0f;
+        _time.Value = $"{Stamp(played)} / {Stamp(total)}";
         foreach (var b in _buttons)
         {
             if (b.Face.Owner.Name == "ReplayPause") b.Label.Value = _system.Paused ? "PLAY" : "PAUSE";
@@ -214,7 +217,12 @@ internal sealed class ReplayViewer
         _status.Value = $"{state}  ·  Space pause  ·  1 2 4 speed  ·  \u2190 \u2192 5 s  ·  C camera  ·  Tab car  ·  drag to orbit, wheel to zoom  ·  Esc back";
     }
 
-    private static string Stamp(float seconds) => $"{(int)seconds / 60}:{seconds % 60:00.0}";
+    /// <summary>m:ss.s, tenths cut rather than rounded so that 59.96 s never reads 0:60.0.</summary>
+    internal static string Stamp(double seconds)
+    {
+        int tenths = (int)Math.Floor(Math.Max(0, seconds) * 10 + 1e-6);
+        return $"{tenths / 600}:{tenths % 600 / 10:00}.{tenths % 10}";
+    }
 
     private static string ModeName(ReplayCamera m) => m switch
     {

@@ -99,4 +99,25 @@ public class RenderingModelTests
         var (_, dir) = camera.ScreenPointToRay(right, screen);
         Assert.True(Vector3.Distance(Vector3.Normalize(new Vector3(2, 0, 10)), dir) < 1e-3f);
     }
+
+    [Fact]
+    public void A_scene_camera_override_draws_over_the_main_camera_while_it_can_and_the_main_camera_again_after()
+    {
+        using var host = TestScenes.Host();
+        var main = host.Scene.Create("Main Camera");
+        main.Tag = "MainCamera";
+        var camera = main.AddComponent<Camera>();
+        var replay = host.Scene.Create("Replay Camera").AddComponent<Camera>();
+        host.Scene.CameraOverride = replay;
+        host.Frame();
+        // What the window's renderer asks with the best camera it found in its own pass over the scene.
+        Assert.Same(replay, Camera.Drawing(host.Scene, camera));
+        Assert.Same(replay, Camera.FindDrawing(host.Scene));
+        replay.Owner.SetActive(false);
+        Assert.Same(camera, Camera.Drawing(host.Scene, camera));
+        Assert.Same(camera, Camera.FindDrawing(host.Scene));
+        replay.Owner.SetActive(true);
+        host.Scene.CameraOverride = null;
+        Assert.Same(camera, Camera.FindDrawing(host.Scene));
+    }
 }
