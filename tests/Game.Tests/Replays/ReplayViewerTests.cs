@@ -1,0 +1,106 @@
+using Bumperfield.Engine.Input;
+using Bumperfield.Engine.Rendering;
+using Bumperfield.Engine.UI;
+using Bumperfield.Autoplay;
+using Bumperfield.Game.Flow;
+using Bumperfield.Game.Replays;
+using Bumperfield.Game.Scenes;
+using Bumperfield.Game.Tests.Flow;
+
+namespace Bumperfield.Game.Tests.Replays;
+
+/// <summary>Watching a replay in the window: its clock and its cameras.</summary>
+public sealed class ReplayViewerTests : IDisposable
+{
+    public ReplayViewerTests() => FlowFixture.ResetStatics();
+
+    public void Dispose()
+    {
+        FlowFixture.ResetStatics();
+        Clock.TimeScale = 1f;
+    }
+
+    /// <summary>A fight of <paramref name="frames"/> frames of <paramref name="frameTime"/> each on level 1, cut off by a
+    /// scene change, then watched as from its result panel.</summary>
+    private static (HeadlessHost Host, ReplaySystem System, ReplayFile Fight) WatchCutFight(float frameTime, int frames)
+    {
+        var host = new HeadlessHost(RunOptions.Wrap(BuildList.Create(), null), new SettingsStore(), frameTime);
+        GlobalScripts.CurrLevelIndex = 0;
+        host.Start(SceneNames.GamePlay);
+        var system = ReplaySystem.EnsureOn(host.Runtime);
+        host.Frames(frames);
+        host.Runtime.LoadScene(SceneNames.MainMenu);
+        host.Frame();
+        var fight = system.LastFight!;
+        system.Watch(fight);
+        host.Frames(2);
+        Assert.True(system.Playing);
+        return (host, system, fight);
+    }
+
+    [Fact]
+    public void A_replay_recorded_at_30_frames_a_second_shows_its_own_seconds_and_skips_five_of_them()
+    {
+        var (host, system, fight) = WatchCutFight(1f / 30f, 360);
+        using var _ = host;
+        Assert.InRange(fight.Duration, fight.FrameCount / 30.0 - 1e-3, fight.FrameCount / 30.0 + 1e-3);
+        Assert.InRange(system.TotalSeconds, fight.Duration - 1e-3, fight.Duration + 1e-3);
+        host.Frames(60);
+        int frames = system.PlayedFrames;
+        Assert.InRange(system.PlayedSeconds, frames / 30.0 - 1e-3, frames / 30.0 + 1e-3);
+        string Shown() => host.Scene.Find("ReplayTime")!.GetComponent<Text>()!.Value;
+        Assert.Equal($"{ReplayViewer.Stamp(system.PlayedSeconds)} / 0:12.0", Shown());
+        Assert.StartsWith("0:02", Shown());
+
+        // Paused, so that the skips land on their frame and stay there.
+        system.Paused = true;
+        system.Skip(ReplayViewer.SkipSeconds);
+        Assert.True(host.RunUntil(() => system.SeekTarget < 0, 5f));
+        Assert.Equal(frames + 150, system.PlayedFrames);
+        host.Frame();
+        Assert.StartsWith("0:07", Shown());
+        system.Skip(-ReplayViewer.SkipSeconds);
+        Assert.True(host.RunUntil(() => system.SeekTarget < 0 && !host.Runtime.IsLoadPending, 5f));
+        Assert.Equal(frames, system.PlayedFrames);
+        Assert.StartsWith("0:02", Shown());
+    }
+
+    [Theory]
+    [InlineData(1, "CAMERA: GRANDSTAND")]
+    [InlineData(2, "CAMERA: TOWER")]
+    [InlineData(3, "CAMERA: OVERHEAD")]
+    [InlineData(4, "CAMERA: FREE ORBIT")]
+    public void Each_replay_camera_is_the_one_that_draws_and_stands_where_its_label_says(int presses, string label)
+    {
+        var (host, system, _) = WatchCutFight(1f / 60f, 240);
+        using var __ = host;
+        var feed = host.Runtime.Input.Feed;
+        host.Frames(30);
+        var drawing = Camera.FindDrawing(host.Scene)!;
+        Assert.Equal("ReplayCamera", drawing.Owner.Name);
+        var chaseAt = drawing.Transform.Position;
+        for (int k = 0; k < presses; k++)
+        {
+            feed.Press(Key.C);
+            host.Frame();
+            feed.Release(Key.C);
+            host.Frame();
+        }
+        host.Frames(5);
+        Assert.Equal(label, host.Scene.Find("ReplayCameraLabel")!.GetComponent<Text>()!.Value);
+        drawing = Camera.FindDrawing(host.Scene)!;
+        Assert.Same(host.Scene.CameraOverride, drawing);
+        var player = LevelManger.instance.selectedcar!.Transform.Position;
+        var at = drawing.Transform.Position;
+        Assert.True(Vector3.Distance(at, chaseAt) > 3f, $"{label}: the camera stayed at the chase view ({at})");
+        switch (presses)
+        {
+            case 1: Assert.Equal(new Vector3(0, 20f, -62f), at); break;
+            case 2: Assert.Equal(new Vector3(50f, 30f, 50f), at); break;
+            case 3: Assert.InRange(at.Y - player.Y, 57f, 59f); break;
+            default: Assert.InRange(Vector3.Distance(at, player), 5f, 20f); break;
+        }
+        Assert.True(Vector3.Dot(drawing.Transform.Forward, Vector3.Normalize(player - at)) > 0.9f, $"{label}: the camera looks away from the car");
+        Assert.True(system.Playing);
+    }
+}
