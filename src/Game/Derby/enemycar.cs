@@ -11,6 +11,8 @@ namespace Bumperfield.Game.Derby;
 public class enemycar : Component
 {
     public float enemyhealth = 70;
+    /// <summary>The health an enemy starts with: its layout's, set by the level's builder.</summary>
+    public float fullHealth = 60;
     public float damage = DerbyRules.Standard.RamDamage;
     public DerbyRules Rules { get; set; } = DerbyRules.Standard;
     public SceneObject? healthbar;
@@ -29,7 +31,7 @@ public class enemycar : Component
 
     protected override void OnFirstFrame()
     {
-        enemyhealth = totalhealth = GlobalScripts.CurrLevelIndex < 4 ? 45 : 60;
+        enemyhealth = totalhealth = fullHealth;
         allparts = Owner.GetComponentsInChildren<MeshRenderer>().ToArray();
         levelScript = Scene?.FindWithTag("GameManger")?.GetComponent<LevelManger>();
         aiScript = GetComponent<AICarController>();

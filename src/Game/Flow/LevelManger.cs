@@ -39,30 +39,18 @@ public class LevelManger : Component
 
     public const string Briefing = "Eliminate your opponents before they eliminate you!!!";
 
-    /// <summary>Success line and bumper damage of each position in the level set.</summary>
-    public static readonly (string Success, float Damage)[] PerLevel =
-    [
-        ("Level won! Your bumpers did the talking.", 30),
-        ("Level won! Not one rival is left running.", 35),
-        ("Level won! The arena is yours.", 40),
-        ("Level won! That was a proper demolition.", 45),
-        ("Level won! Every rival is off the road.", 50),
-        ("Level won! You outlasted the whole pack.", 30),
-        ("Level won! Hard hits and a clean finish.", 35),
-        ("Level won! Nobody rams like you.", 40),
-        ("Level won! One level left in this set.", 45),
-        ("Level won! You have finished this set of levels.", 50),
-    ];
+    /// <summary>Success line and bumper damage of each position in the level set (0–9), from its layout.</summary>
+    public (string Success, float Damage)[] perLevel = [];
 
     /// <summary>
     /// The success panel's line for <paramref name="levelIndex"/>: in the first level set, winning level n opens
-    /// showroom car n, and the line names it; elsewhere the position's own line.
+    /// showroom car n, and the line names it; elsewhere the layout's own <paramref name="layoutLine"/>.
     /// </summary>
-    public static string SuccessLine(int levelIndex)
+    public static string SuccessLine(int levelIndex, string layoutLine)
     {
-        int position = ((levelIndex % 10) + 10) % 10;
-        bool opensCar = levelIndex is >= 0 and <= 9 && position + 1 < CarModels.Count;
-        return opensCar ? $"Level won! The {CarModels.All[position + 1].Name} is now yours in the showroom." : PerLevel[position].Success;
+        var level = LevelRef.Of(levelIndex, 0);
+        bool opensCar = level.Set == 0 && levelIndex >= 0 && level.Index + 1 < CarModels.Count;
+        return opensCar ? $"Level won! The {CarModels.All[level.Index + 1].Name} is now yours in the showroom." : layoutLine;
     }
 
     protected override void OnCreate()
@@ -100,10 +88,10 @@ public class LevelManger : Component
     {
         pooling();
         CustomAnalytics.logLevelStarted("Level_Started", GlobalScripts.CurrLevelIndex.ToString());
-        if (remainder is < 0 or > 9) return;
+        if (remainder < 0 || remainder >= perLevel.Length) return;
 
-        var damage = PerLevel[remainder].Damage;
-        string success = SuccessLine(GlobalScripts.CurrLevelIndex);
+        var (line, damage) = perLevel[remainder];
+        string success = SuccessLine(GlobalScripts.CurrLevelIndex, line);
         if (textStatment is not null) textStatment.Value = Briefing;
         if (successText is not null) successText.Value = success;
         var car = selectedcar!.GetComponent<playercar>()!;

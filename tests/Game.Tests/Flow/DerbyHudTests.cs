@@ -87,7 +87,7 @@ public class DerbyHudTests
 
         for (int k = 0; k < 2; k++) Tracker.EnemyKilled();
         Assert.True(f.RunUntil(() => Shown("SuccessPanel"), 2.5f));
-        Assert.Equal(LevelManger.PerLevel[9].Success, Obj("SuccessText").GetComponent<Text>()!.Value);
+        Assert.Equal(Layouts.All[9].Success, Obj("SuccessText").GetComponent<Text>()!.Value);
         Assert.Same(Obj("SuccessPanelBox"), Obj("SuccessText").Parent);
         Assert.False(Shown("PauseBtn"));
         f.Frame();

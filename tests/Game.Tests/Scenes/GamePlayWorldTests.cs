@@ -16,6 +16,7 @@ public class GamePlayWorldTests
     [InlineData(0, 0, 0)]
     [InlineData(3, 6, 1)]
     [InlineData(9, 2, 3)]
+    [InlineData(14, 4, 4)]
     public void The_real_scene_opens_any_level_car_and_arena_without_faults(int level, int car, int env)
     {
         DerbyHost.ResetStatics();
@@ -35,6 +36,20 @@ public class GamePlayWorldTests
         Assert.True(host.Scene.FindComponent<ArenaNavGrid>()!.Grid!.WalkableCells > 5000);
         Assert.All(host.Scene.FindComponents<AICarController>(), ai => Assert.True(ai.navigator!.HasPath));
         DerbyHost.ResetStatics();
+    }
+
+    [Theory]
+    [InlineData(0, 45, 30)]
+    [InlineData(3, 45, 45)]
+    [InlineData(4, 60, 50)]
+    [InlineData(13, 60, 45)]
+    public void Enemies_start_with_their_layouts_health_and_our_bumpers_hit_with_its_damage(int level, float health, float damage)
+    {
+        using var d = new DerbyHost(level: level);
+        d.FrozenFrames(2);
+        var first = d.Enemies[0].GetComponent<enemycar>()!;
+        Assert.Equal((health, health), (first.enemyhealth, first.totalhealth));
+        Assert.Equal(damage, d.World.Cars[0].GetComponent<playercar>()!.front!.Owner.GetComponent<collision>()!.damage);
     }
 
     [Fact]

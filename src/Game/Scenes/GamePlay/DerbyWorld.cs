@@ -93,6 +93,8 @@ public static class DerbyWorld
         parts.Cars = cars;
 
         var levelsRoot = scene.Create("Levels");
+        // The scene is built for the level picked: its set decides the enemies' health.
+        int set = LevelRef.Current.Set;
         var layouts = new SceneObject[Layouts.All.Length];
         var enemies = new SceneObject[Layouts.All.Length][];
         for (int l = 0; l < layouts.Length; l++)
@@ -105,6 +107,7 @@ public static class DerbyWorld
                 var s = plan.Enemies[k];
                 var paint = Layouts.EnemyPaints[(l + k) % Layouts.EnemyPaints.Length];
                 var enemy = CarBuilder.EnemyCar(scene, layout, "Enemy " + (k + 1), s.Model, paint, new Vector3(s.X, 0.2f, s.Z), s.Yaw, plan.Tuning);
+                enemy.GetComponent<enemycar>()!.fullHealth = plan.EnemyHealthIn(set);
                 var ai = enemy.GetComponent<AICarController>()!;
                 // The arenas' loops are tight: a waypoint counts as reached when the car is near it, not 40 m off.
                 ai.nextWaypointPassRadius = 8;
@@ -122,6 +125,7 @@ public static class DerbyWorld
         setup.environmet = envRoot;
         gm.AddComponent<ArenaWeather>().environments = envRoot;
         setup.Levels = layouts;
+        setup.perLevel = [.. Layouts.All.Select(l => (l.Success, l.BumperDamage))];
         setup.startpos = start.Transform;
         setup.actioncamera = camera;
         setup.map = parts.Map;
