@@ -9,8 +9,14 @@ namespace Bumperfield.Engine.Desktop;
 /// Scripted input for tests and demos, applied on top of the devices. Steps are separated by ';' or new lines, each
 /// "FRAME COMMAND ARGS": "move X Y", "down X Y", "up" (window pixels, left button), "click NAME" (hover, press and
 /// release on the centre of the active UI element named NAME), "hold KEY FRAMES" (a key of the engine's Key names),
-/// "blur FRAMES" (the window loses the focus for that many frames), "shot PATH" (a screenshot of that frame), "quit". Once a step has moved the pointer, the script owns it; while the pointer is locked, "move" and "down" also
-/// count as the mouse's motion.
+/// "blur FRAMES" (the window loses the focus for that many frames), "shot PATH" (a screenshot of that frame), "quit",
+/// "wait NAME" / "wait !NAME" (the script holds until an active object named NAME is there / is gone) and "waitlog TEXT"
+/// (it holds until a log line containing TEXT has been written since the step before it). Once a step
+/// has moved the pointer, the script owns it; while the pointer is locked, "move" and "down" also count as the mouse's
+/// motion.
+/// FRAME counts the script's own frames, which stand still while a "wait" holds: a step after a wait comes that many
+/// frames after what it waited for, however fast or slow the machine draws. Tests wait on what they see, not on a
+/// frame number that load changes.
 /// </summary>
 public sealed class InputScript
 {
@@ -20,6 +26,12 @@ public sealed class InputScript
     private bool _pointerDown;
     private readonly List<(long Frame, Action Do)> _pending = new();
     private long _blurUntil = -1;
+    // The script's own clock, and what holds it.
+    private long _at = -1;
+    private (string Name, bool Gone)? _waiting;
+    private string? _waitingForLine;
+    // The log lines written since the last step ran, while the script has a "waitlog" to come.
+    private readonly Queue<string> _linesSinceStep = new();
 
     public InputScript(string text)
     {
@@ -34,7 +46,11 @@ public sealed class InputScript
             if (Problem(command, parts[2..]) is { } problem) throw new FormatException($"script step '{Echo.Of(raw)}': {problem}");
             _steps.Add((frame, command, parts[2..]));
         }
-        _steps.Sort((a, b) => a.Frame.CompareTo(b.Frame));
+        // Steps of one frame run in the order written.
+        var ordered = _steps.OrderBy(s => s.Frame).ToList();
+        _steps.Clear();
+        _steps.AddRange(ordered);
+        if (_steps.Any(s => s.Command == "waitlog")) Log.LineWritten += Collect;
     }
 
     public bool QuitRequested { get; private set; }
@@ -51,6 +67,8 @@ public sealed class InputScript
             "move" or "down" => args.Length == 2 && Number(args[0]) && Number(args[1]) ? null : $"'{command}' wants X and Y in pixels",
             "up" or "quit" => args.Length == 0 ? null : $"'{command}' takes no arguments",
             "click" => args.Length > 0 ? null : "'click' wants the name of a UI element",
+            "wait" => args.Length > 0 && args[0] != "!" ? null : "'wait' wants the name of an object (!NAME: until it is gone)",
+            "waitlog" => args.Length > 0 ? null : "'waitlog' wants the text of a log line",
             "shot" => args.Length > 0 ? null : "'shot' wants the path of the PNG to write",
             "blur" => args.Length == 0 || (args.Length == 1 && int.TryParse(args[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var b) && b > 0)
                 ? null
@@ -59,7 +77,7 @@ public sealed class InputScript
                     && (args.Length == 1 || (int.TryParse(args[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n > 0))
                 ? null
                 : $"'hold' wants a key name (W, Space, Escape, F11...) and a frame count above 0",
-            _ => $"unknown command '{command}' (move, down, up, click, hold, blur, shot, quit)",
+            _ => $"unknown command '{command}' (move, down, up, click, hold, blur, shot, wait, waitlog, quit)",
         };
     }
 
@@ -88,10 +106,28 @@ public sealed class InputScript
     public const long MaxFileBytes = 1024 * 1024;
 
     /// <summary>Applies the steps due at <paramref name="frame"/> (0-based) to the feed, after the devices were read.</summary>
-    public void Apply(long frame, Runtime runtime)
+    public void Apply(long hostFrame, Runtime runtime)
     {
         var feed = runtime.Input.Feed;
-        foreach (var step in _steps.Where(s => s.Frame == frame)) Run(step.Command, step.Args, frame, runtime);
+        if (_waitingForLine is { } line && LineSeen(line))
+        {
+            _waitingForLine = null;
+            Log.Info($"script: waited for the log line '{line}' until frame {hostFrame}");
+        }
+        if (_waiting is { } wait && Seen(runtime.Scene, wait.Name) != wait.Gone)
+        {
+            _waiting = null;
+            Log.Info($"script: waited for '{wait.Name}'{(wait.Gone ? " to go" : "")} until frame {hostFrame}");
+        }
+        bool held = _waiting is not null || _waitingForLine is not null;
+        if (!held) _at++;
+        long frame = _at;
+        if (!held)
+            foreach (var step in _steps.Where(s => s.Frame == frame))
+            {
+                if (_waiting is not null || _waitingForLine is not null) Log.Warning($"script: '{step.Command}' at frame {frame} comes in the same frame as a wait and is skipped");
+                else Run(step.Command, step.Args, frame, runtime);
+            }
         foreach (var p in _pending.Where(p => p.Frame == frame).ToList()) { p.Do(); _pending.Remove(p); }
         foreach (var (key, until) in _heldUntil.ToList())
         {
@@ -108,12 +144,23 @@ public sealed class InputScript
 
     private void Run(string command, string[] args, long frame, Runtime runtime)
     {
+        if (command != "waitlog") lock (_linesSinceStep) _linesSinceStep.Clear();
         switch (command)
         {
             case "move": MoveTo(Point(args), runtime.Input.Feed); break;
             case "down": MoveTo(Point(args), runtime.Input.Feed); _pointerDown = true; break;
             case "up": _pointerDown = false; break;
             case "quit": QuitRequested = true; break;
+            case "wait":
+                var wanted = string.Join(' ', args);
+                bool gone = wanted.StartsWith('!');
+                if (gone) wanted = wanted[1..];
+                if (Seen(runtime.Scene, wanted) == gone) _waiting = (wanted, gone);
+                break;
+            case "waitlog":
+                var text = string.Join(' ', args);
+                if (!LineSeen(text)) _waitingForLine = text;
+                break;
             case "blur":
                 _blurUntil = frame + (args.Length > 0 && int.TryParse(args[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : 60);
                 break;
@@ -141,6 +188,37 @@ public sealed class InputScript
                 Log.Warning($"script: unknown command '{command}'");
                 break;
         }
+    }
+
+    private void Collect(LogLevel level, string text)
+    {
+        lock (_linesSinceStep)
+        {
+            _linesSinceStep.Enqueue(text);
+            while (_linesSinceStep.Count > 512) _linesSinceStep.Dequeue();
+        }
+    }
+
+    private bool LineSeen(string wanted)
+    {
+        lock (_linesSinceStep) return _linesSinceStep.Any(l => l.Contains(wanted, StringComparison.Ordinal));
+    }
+
+    /// <summary>An active object named <paramref name="name"/> is in the scene.</summary>
+    private static bool Seen(Scene scene, string name)
+    {
+        foreach (var root in scene.Roots)
+            if (ActiveNamed(root.Transform, name)) return true;
+        return false;
+    }
+
+    private static bool ActiveNamed(Transform t, string name)
+    {
+        if (!t.Owner.ActiveSelf) return false;
+        if (t.Owner.Name == name) return true;
+        foreach (var child in t.Children)
+            if (ActiveNamed(child, name)) return true;
+        return false;
     }
 
     // A scripted move is mouse motion too: while the game holds the pointer it turns the view.

@@ -64,7 +64,9 @@ public class DesktopRunTests(ITestOutputHelper output)
     {
         var folder = Executable.NewFolder("fullscreen");
         var log = Path.Combine(folder, "game.log");
-        var run = Executable.Run(folder, ["--scene", "Demo", "--frames", "40", "--log", log, "--script", "5 hold F11 3; 20 hold F11 3"]);
+        // Each toggle waits for the one before it to be done, however long the window takes to change.
+        var run = Executable.Run(folder, ["--scene", "Demo", "--log", log, "--script",
+            "5 hold F11 3; 6 waitlog fullscreen on; 30 hold F11 3; 31 waitlog fullscreen off; 35 quit"]);
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
         var toggles = File.ReadAllLines(log).Where(l => l.Contains("fullscreen", StringComparison.Ordinal)).Select(l => l[(l.IndexOf("fullscreen", StringComparison.Ordinal))..]);
         Assert.Equal(["fullscreen on", "fullscreen off"], toggles);
