@@ -35,7 +35,16 @@ var root = new RootCommand("Bumperfield: an arcade bumper-car derby.")
     headless, autoplay, retries, bench, enemies, dataDir, record, replay, watch,
 };
 
+GameProcess.Listen();
 root.SetAction(parse =>
+{
+    try { return RunGame(parse); }
+    catch (Exception e) { return GameProcess.Crashed(e); }
+});
+
+return root.Parse(args).Invoke();
+
+int RunGame(ParseResult parse)
 {
     var catalogue = BuildList.Create();
     if (parse.GetValue(listScenes))
@@ -121,7 +130,7 @@ root.SetAction(parse =>
     // A log file named on the command line must take lines from the start; the default one never stops the game.
     Log.ReportFileProblems = logPath is null;
     EngineRoot.OpenLog("bumperfield", logPath, parse.GetValue(verbose));
-    Log.Info($"Bumperfield {Bumperfield.Game.Replays.GameVersion.Current} ({System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier}, .NET {Environment.Version}): log opened");
+    Log.Info(GameProcess.FirstLogLine);
     Log.ReportFileProblems = true;
     if (logPath is not null && Log.FileProblem is { } logProblem)
     {
@@ -180,12 +189,15 @@ root.SetAction(parse =>
             Console.Error.WriteLine($"bumperfield: progress was not saved: {unsaved}");
             if (exit == 0) exit = 4; // the run went to its end, its progress did not
         }
-        return exit;
+        return GameProcess.Ended(exit);
+    }
+    catch (Exception e)
+    {
+        // Reported while the log is still open (the window and the runtime, closing, have saved what they could).
+        return GameProcess.Crashed(e);
     }
     finally
     {
         Log.CloseFile();
     }
-});
-
-return root.Parse(args).Invoke();
+}

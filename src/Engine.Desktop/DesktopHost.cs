@@ -34,6 +34,13 @@ public static class DesktopHost
             Console.Error.WriteLine(NoDisplayMessage.Replace("(DISPLAY is not set)", $"(cannot open display '{Environment.GetEnvironmentVariable("DISPLAY")}')", StringComparison.Ordinal));
             return ExitNoDisplay;
         }
+        X11.OnLostDisplay(() =>
+        {
+            Log.Error("the X display went away");
+            Settings.Store.Save();
+            Log.CloseFile();
+            Console.Error.WriteLine(NoDisplayMessage.Replace("(DISPLAY is not set)", $"(the display '{Environment.GetEnvironmentVariable("DISPLAY")}' went away)", StringComparison.Ordinal));
+        });
         Raylib.SetTraceLogLevel(options.Verbose ? TraceLogLevel.Warning : TraceLogLevel.Error);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
         if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;

@@ -11,7 +11,8 @@ namespace Bumperfield.Engine.Desktop;
 /// release on the centre of the active UI element named NAME), "hold KEY FRAMES" (a key of the engine's Key names),
 /// "blur FRAMES" (the window loses the focus for that many frames), "shot PATH" (a screenshot of that frame), "quit",
 /// "wait NAME" / "wait !NAME" (the script holds until an active object named NAME is there / is gone) and "waitlog TEXT"
-/// (it holds until a log line containing TEXT has been written since the step before it). Once a step
+/// (it holds until a log line containing TEXT has been written since the step before it), "crash" (throws from the host
+/// loop, to test what a crash leaves behind). Once a step
 /// has moved the pointer, the script owns it; while the pointer is locked, "move" and "down" also count as the mouse's
 /// motion.
 /// FRAME counts the script's own frames, which stand still while a "wait" holds: a step after a wait comes that many
@@ -65,7 +66,7 @@ public sealed class InputScript
         return command switch
         {
             "move" or "down" => args.Length == 2 && Number(args[0]) && Number(args[1]) ? null : $"'{command}' wants X and Y in pixels",
-            "up" or "quit" => args.Length == 0 ? null : $"'{command}' takes no arguments",
+            "up" or "quit" or "crash" => args.Length == 0 ? null : $"'{command}' takes no arguments",
             "click" => args.Length > 0 ? null : "'click' wants the name of a UI element",
             "wait" => args.Length > 0 && args[0] != "!" ? null : "'wait' wants the name of an object (!NAME: until it is gone)",
             "waitlog" => args.Length > 0 ? null : "'waitlog' wants the text of a log line",
@@ -77,7 +78,7 @@ public sealed class InputScript
                     && (args.Length == 1 || (int.TryParse(args[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n > 0))
                 ? null
                 : $"'hold' wants a key name (W, Space, Escape, F11...) and a frame count above 0",
-            _ => $"unknown command '{command}' (move, down, up, click, hold, blur, shot, wait, waitlog, quit)",
+            _ => $"unknown command '{command}' (move, down, up, click, hold, blur, shot, wait, waitlog, quit, crash)",
         };
     }
 
@@ -151,6 +152,7 @@ public sealed class InputScript
             case "down": MoveTo(Point(args), runtime.Input.Feed); _pointerDown = true; break;
             case "up": _pointerDown = false; break;
             case "quit": QuitRequested = true; break;
+            case "crash": throw new InvalidOperationException($"scripted crash at frame {frame}");
             case "wait":
                 var wanted = string.Join(' ', args);
                 bool gone = wanted.StartsWith('!');

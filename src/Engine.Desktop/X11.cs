@@ -8,9 +8,37 @@ namespace Bumperfield.Engine.Desktop;
 /// not there, an unreachable host). Spoken over the socket, not through Xlib: Xlib calls made before the window
 /// library's own make it crash now and then.
 /// </summary>
-internal static class X11
+internal static unsafe partial class X11
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(2);
+    private static Action? s_lost;
+
+    /// <summary>
+    /// When the X connection breaks (the server went away while the window was being set up, or later), Xlib calls
+    /// this handler and ends the process; without one it prints its own lines and exits 1. Here the progress is
+    /// saved, the no-display message printed, and the game exits with <see cref="DesktopHost.ExitNoDisplay"/>.
+    /// Setting the handler is a plain store in Xlib: it opens no connection.
+    /// </summary>
+    public static void OnLostDisplay(Action lost)
+    {
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return;
+        s_lost = lost;
+        if (!System.Runtime.InteropServices.NativeLibrary.TryLoad("libX11.so.6", out var xlib)
+            || !System.Runtime.InteropServices.NativeLibrary.TryGetExport(xlib, "XSetIOErrorHandler", out var set)) return;
+        ((delegate* unmanaged<delegate* unmanaged<nint, int>, nint>)set)(&IoError);
+    }
+
+    [System.Runtime.InteropServices.UnmanagedCallersOnly]
+    private static int IoError(nint display)
+    {
+        try { s_lost?.Invoke(); }
+        catch (Exception e) { Console.Error.WriteLine($"bumperfield: {e.Message}"); }
+        Exit(DesktopHost.ExitNoDisplay); // Xlib ends the process if the handler returns; this way with our code
+        return 0;
+    }
+
+    [System.Runtime.InteropServices.LibraryImport("libc", EntryPoint = "_exit")]
+    private static partial void Exit(int code);
 
     public static bool CanConnect()
     {

@@ -49,7 +49,9 @@ public sealed class Runtime : IDisposable
     public IReadOnlyList<EngineSystem> Systems => _systems;
     /// <summary>Hook calls that threw since start; the loop went on after each.</summary>
     public int HookFaults { get; private set; }
-    public bool QuitRequested { get; private set; }
+    /// <summary>The game asked to quit, or a stop signal came (<see cref="StopSignals"/>).</summary>
+    public bool QuitRequested { get => _quitRequested || StopSignals.Received is not null; private set => _quitRequested = value; }
+    private bool _quitRequested;
     public long FramesRun { get; private set; }
     /// <summary>Scaled seconds the physics steps still owe; a replay starts its fight from the recorded value.</summary>
     public float PhysicsAccumulator { get => _physicsAccumulator; set => _physicsAccumulator = value; }
