@@ -86,6 +86,40 @@ public sealed class OptionsStoreTests : IDisposable
     }
 
     [Fact]
+    public void GamepadControlsEditedIntoAClashGoBackToTheDefaultsWithALogLine()
+    {
+        File.WriteAllText(PathOf, "{ \"gamepad\": { \"Accelerate\": [\"LeftTrigger\", \"South\"] } }");
+        var c = OptionsStore.Open(PathOf).Values.Controls;
+        Assert.Equal(PadControl.RightTrigger, c.GetPad(InputAction.Accelerate, 0));
+        Assert.Contains(Log.RecentLines(), l => l.Contains("is bound to both Drive and Brake / reverse; using the default key and gamepad bindings"));
+    }
+
+    [Theory]
+    // The ends of every range are good values: a muted player comes back muted.
+    [InlineData("masterVolume", "0")]
+    [InlineData("masterVolume", "100")]
+    [InlineData("musicVolume", "0")]
+    [InlineData("effectsVolume", "0")]
+    [InlineData("uiScale", "90")]
+    [InlineData("uiScale", "150")]
+    [InlineData("deadZone", "5")]
+    [InlineData("deadZone", "50")]
+    [InlineData("resolution", "\"320x240\"")]
+    [InlineData("resolution", "\"7680x4320\"")]
+    public void A_value_at_the_edge_of_its_range_is_read_back_as_it_was(string key, string value)
+    {
+        File.WriteAllText(PathOf, $"{{ \"{key}\": {value} }}");
+        var before = Log.RecentLines().Count;
+        OptionsStore.Open(PathOf);
+        Assert.DoesNotContain(Log.RecentLines().Skip(before), l => l.Contains("options:"));
+        Assert.Contains($"\"{key}\": {value}", File.Exists(PathOf) ? File.ReadAllText(PathOf) : "");
+        // And written by the game, it reads back the same.
+        var store = OptionsStore.Open(PathOf);
+        store.Values.ShowFps = !store.Values.ShowFps; // any change writes the whole file
+        Assert.Contains($"\"{key}\": {value}", File.ReadAllText(PathOf));
+    }
+
+    [Fact]
     public void SwappedKeysAreReadWhole()
     {
         File.WriteAllText(PathOf, "{ \"keys\": { \"Accelerate\": [\"S\", \"Down\"], \"BrakeReverse\": [\"W\", \"Up\"] } }");

@@ -228,6 +228,28 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Equal(after, store.GetInt("Gems"));
     }
 
+    [Theory]
+    [InlineData(11, false)]  // left by a game killed while it saved: swept
+    [InlineData(1, true)]    // maybe another game's save under way: kept
+    public void Temporary_files_of_killed_saves_are_swept_at_open_but_not_fresh_ones(int minutesOld, bool kept)
+    {
+        var temp = PathOf + ".0123456789abcdef.tmp";
+        File.WriteAllText(temp, "{\"Tank1\": 9");
+        File.SetLastWriteTimeUtc(temp, DateTime.UtcNow.AddMinutes(-minutesOld));
+        SettingsStore.Open(PathOf);
+        Assert.Equal(kept, File.Exists(temp));
+    }
+
+    [Fact]
+    public void A_file_larger_than_the_cap_is_set_aside_unread()
+    {
+        File.WriteAllText(PathOf, "{\"Tank1\": 3, \"pad\": \"" + new string('x', (int)SettingsStore.MaxFileBytes) + "\"}");
+        var store = SettingsStore.Open(PathOf);
+        Assert.Equal(0, store.GetInt("Tank1"));
+        Assert.Single(Directory.GetFiles(_dir, "settings.json.unreadable-*"));
+        Assert.Contains(Log.RecentLines(), l => l.Contains($"larger than {SettingsStore.MaxFileBytes} bytes", StringComparison.Ordinal));
+    }
+
     private static SettingMerge Rules(string key) => key switch
     {
         "Tank1" => SettingMerge.Highest,

@@ -15,5 +15,11 @@ public class OutOfTheWorldTests
         Gm.StartGame();
         Assert.True(g.Host.RunUntil(() => GameDialogs.isGameOver, 30f), "the level did not end");
         Assert.True(Obj("FailedPanel").ActiveInHierarchy);
+        // The car keeps falling under the panel: that is one failure, not one a frame (the second would show
+        // SKIP LEVEL and unlock the next level).
+        int tank1 = Settings.GetInt(SettingKeys.Tank1);
+        g.Host.Seconds(3f);
+        Assert.Equal(1, GameDialogs.failCounter);
+        Assert.Equal(tank1, Settings.GetInt(SettingKeys.Tank1));
     }
 }

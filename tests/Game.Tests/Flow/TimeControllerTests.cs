@@ -57,6 +57,26 @@ public class TimeControllerTests
     }
 
     [Fact]
+    public void The_clock_stands_still_while_time_is_frozen()
+    {
+        // Behind the Play overlay, under the pause panel and on the result panels the time scale is 0: the countdown
+        // runs on the level's time, so it holds there.
+        using var f = new FlowFixture(s => AddClock(s, 125));
+        f.Host.Seconds(0.6f); // the level freezes behind the Play overlay
+        Assert.Equal(0f, Clock.TimeScale);
+        float frozen = Timer.timeToCompleteLevel;
+        f.Host.Seconds(5f);
+        Assert.Equal(frozen, Timer.timeToCompleteLevel);
+        f.Play();
+        float playing = Timer.timeToCompleteLevel;
+        f.Host.Seconds(2f);
+        Assert.Equal(playing - 2f, Timer.timeToCompleteLevel, 0.05f);
+        Clock.TimeScale = 0f; // paused, or a result panel
+        f.Host.Seconds(5f);
+        Assert.Equal(playing - 2f, Timer.timeToCompleteLevel, 0.05f);
+    }
+
+    [Fact]
     public void Restarting_at_ten_seconds_clears_the_flags()
     {
         using var f = new FlowFixture(s => AddClock(s, 30));
