@@ -44,7 +44,7 @@ public static class EnemyCrowd
         // Too many: the extra originals stay home.
         for (int k = count; k < enemies.Count; k++) enemies[k].SetActive(false);
         // The whole crowd is on the floor from the start: one wave.
-        if (scene.FindComponent<DerbyLevelStart>(includeInactive: true) is { } start) start.waveSize = Math.Max(count, 1);
+        if (scene.FindComponent<DerbyLevel>(includeInactive: true) is { } session) session.WaveSize = Math.Max(count, 1);
         int have = Math.Min(count, enemies.Count);
         int extra = count - have;
         for (int k = 0; k < extra; k++)

@@ -10,7 +10,7 @@ public class collision : Component
     public SceneObject? temp;
     public float damage = DerbyRules.Standard.BumperDamage;
     public DerbyRules Rules { get; set; } = DerbyRules.Standard;
-
+    [NotCopied] private DerbyLevel.Link _session;
 
     protected override void OnTriggerEnter(Collider other)
     {
@@ -20,7 +20,10 @@ public class collision : Component
         if (body is not null) body.AddForce(ThrowOf(body.Transform.Position), ForceMode.Force);
         var enemy = temp?.GetComponent<enemycar>();
         if (enemy is null) return;
+        float before = enemy.enemyhealth;
         enemy.enemyhealth -= damage;
+        float speed = GetComponentInParent<CarController>()?.SpeedKmh ?? 0f;
+        _session.Of(this)?.Hit(enemy, MathF.Min(damage, MathF.Max(before, 0f)), MathF.Abs(speed));
         if (enemy.enemyhealth <= 0)
         {
             enemy.fire?.SetActive(true);

@@ -15,6 +15,7 @@ public class enemycar : Component
     public float fullHealth = 60;
     public float damage = DerbyRules.Standard.RamDamage;
     public DerbyRules Rules { get; set; } = DerbyRules.Standard;
+    [NotCopied] private DerbyLevel.Link _session;
     public SceneObject? healthbar;
     public SceneObject? bodycollider;
     public float totalhealth;
@@ -56,6 +57,7 @@ public class enemycar : Component
         var player = collision.Other.GetComponent<playercar>();
         if (player is null) return;
         player.playerhealth -= damage;
+        _session.Of(this)?.PlayerHealth(player.playerhealth);
         if (player.playerhealth <= 0)
         {
             player.fire?.SetActive(true);
@@ -80,6 +82,7 @@ public class enemycar : Component
         if (bodycollider is not null) bodycollider.Tag = "Untagged";
         Scene?.FindWithTag("GameManger")?.GetComponent<LevelManger>()?.pooling();
         Owner.GetComponentInChildren<MinimapMarker>()?.Owner.SetActive(false);
+        _session.Of(this)?.Wrecked(this);
     }
 
     /// <summary>The wreck stays where it lies once it has settled.</summary>

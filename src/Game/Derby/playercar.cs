@@ -47,6 +47,7 @@ public class playercar : Component
     public void Repair(float health)
     {
         if (health > 0) playerhealth = health;
+        DerbyLevel.Of(this)?.PlayerHealth(playerhealth);
         fire?.SetActive(false);
         for (int i = 0; i < allparts.Length && i < _paint.Length; i++) allparts[i].Materials = _paint[i];
     }

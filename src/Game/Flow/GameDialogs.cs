@@ -92,6 +92,7 @@ public class GameDialogs : Component
             ClearUI();
             PlaySound(lvlComplete);
             ClosePause();
+            DerbyLevel.Of(this)?.End(won: true);
             successPanel?.SetActive(true);
             if (UnlocksDerbyLevels) LevelSets.ApplyUnlockRule(GlobalScripts.CurrLevelIndex);
             PauseBtn?.SetActive(false);
@@ -119,6 +120,7 @@ public class GameDialogs : Component
             GameControls?.SetActive(false);
             ClearUI();
             ClosePause();
+            DerbyLevel.Of(this)?.End(won: false);
             failedPanel?.SetActive(true);
             // Without a connection the video button could not act: it is not offered.
             if (AdService.Instance.NetworkReachability == Reachability.NotReachable) revive?.SetActive(false);
@@ -160,6 +162,7 @@ public class GameDialogs : Component
         PauseBtn?.SetActive(false);
         ClearUI();
         ClosePause();
+        DerbyLevel.Of(this)?.End(won: false);
         failedPanel?.SetActive(true);
     }
 
@@ -241,6 +244,7 @@ public class GameDialogs : Component
         diaCalled = false;
         isGameOver = false;
         drawGui = true;
+        DerbyLevel.Of(this)?.Resumed();
         CancelCalls(nameof(timer));
         var level = LevelManger.instance;
         if (level?.selectedcar is { } car)

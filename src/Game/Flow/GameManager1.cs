@@ -2,6 +2,7 @@ using System.Collections;
 using Bumperfield.Engine.Audio;
 using Bumperfield.Engine.Hosting;
 using Bumperfield.Engine.UI;
+using Bumperfield.Game.Derby;
 
 namespace Bumperfield.Game.Flow;
 
@@ -75,6 +76,7 @@ public class GameManager1 : Component
         Clock.TimeScale = 1f;
         Dialogs.ShowUI();
         GamePlayed = true;
+        DerbyLevel.Of(this)?.Started();
     }
 
     public void StratGameAfterIntro()

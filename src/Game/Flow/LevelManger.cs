@@ -57,6 +57,12 @@ public class LevelManger : Component
     {
         totalcheck = true;
         instance = this;
+    }
+
+    /// <summary>Shows the chosen car, arena and layout: the level session's first start step.</summary>
+    public void SetUpLevel()
+    {
+        instance = this;
         remainder = LevelRef.Current.Index;
 
         int counter = HorseSelectionCH03.counter;

@@ -1,5 +1,6 @@
 using Bumperfield.Engine.Rendering;
 using Bumperfield.Engine.UI;
+using Bumperfield.Game.Derby;
 
 namespace Bumperfield.Game.Flow;
 
@@ -76,6 +77,7 @@ public class ObjectiveHandler : Component
         int counted = Math.Min(_pendingKills, objective.AsociatedObjects.Length);
         _pendingKills -= counted;
         Enemies = objective.AsociatedObjects.Length - counted;
+        DerbyLevel.Of(this)?.WaveBegan(Progress);
         if (Enemies <= 0 && counted > 0) CompleteObjective();
     }
 
@@ -86,6 +88,7 @@ public class ObjectiveHandler : Component
     {
         if (Progress >= Objectives.Length) return;
         Progress++;
+        DerbyLevel.Of(this)?.ObjectiveDone(Progress - 1);
         if (Progress < Objectives.Length)
         {
             toFade!.Owner.SetActive(true);

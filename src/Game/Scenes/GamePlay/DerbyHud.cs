@@ -61,12 +61,12 @@ public static class DerbyHud
         intro.Cam = scene.FindComponent<Camera>(includeInactive: true);
 
         // The level's jobs, in the order they run each frame.
-        var start = flow.AddComponent<DerbyLevelStart>();
-        start.layout = layout;
-        start.waveSize = DerbyLayoutPlan.WaveSize(world, layout);
-        start.timeLimit = limits[layout];
-        start.goal = goal;
-        var targeting = flow.AddComponent<CameraTargeting>();
+        var start = world.Session ?? level?.GetComponent<DerbyLevel>() ?? flow.AddComponent<DerbyLevel>();
+        start.Objectives = tracker;
+        start.Layout = layout;
+        start.WaveSize = DerbyLayoutPlan.WaveSize(world, layout);
+        start.TimeLimit = limits[layout];
+        start.Goal = goal;
         var shortcuts = flow.AddComponent<DerbyShortcuts>();
         shortcuts.playIntro = playIntro;
         shortcuts.play = play;
@@ -81,13 +81,13 @@ public static class DerbyHud
         if (level is not null)
         {
             var (switcher, arena, front) = BuildCameras(scene, level, world.ActionCamera, hud);
-            targeting.cameras = lookPad.cameras = switcher;
-            targeting.arenaCamera = lookPad.arenaCamera = arena;
-            targeting.frontCamera = front;
+            start.Cameras = lookPad.cameras = switcher;
+            start.ArenaCamera = lookPad.arenaCamera = arena;
+            start.FrontCamera = front;
         }
         var (finish, hazardColor) = BuildZones(scene, world, layout);
-        start.finishZone = waves.finishZone = finish;
-        start.hazardColor = hazardColor;
+        start.FinishZone = waves.finishZone = finish;
+        start.HazardColor = hazardColor;
         DerbyFeelBuilder.Build(scene, world, level?.GetComponent<cameraswitching>());
     }
 

@@ -14,6 +14,7 @@ public sealed class DerbyWorldParts
     /// <summary>The object tagged "GameManger" that holds the level setup; the camera switcher belongs on it too.</summary>
     public SceneObject? LevelManager { get; set; }
     public LevelManger? LevelSetup { get; set; }
+    public DerbyLevel? Session { get; set; }
 
     /// <summary>The seven player cars "01" … "07", in showroom order, all inactive until the level setup picks one.</summary>
     public SceneObject[] Cars { get; set; } = [];
@@ -54,12 +55,15 @@ public static class DerbyWorld
     {
         var parts = new DerbyWorldParts();
 
-        // The level setup comes first so that its creation, which picks arena, car and layout, sees a built world.
+        // The level's session comes first so that its start, which picks arena, car and layout, sees a built world.
         var gm = scene.Create("GameManger");
         gm.Tag = "GameManger";
+        var session = gm.AddComponent<DerbyLevel>();
         var setup = gm.AddComponent<LevelManger>();
+        session.Setup = setup;
         parts.LevelManager = gm;
         parts.LevelSetup = setup;
+        parts.Session = session;
 
         // Camera entry 0; the camera text shows this name.
         var camera = scene.Create("Chase Camera");
