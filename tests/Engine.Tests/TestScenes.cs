@@ -2,7 +2,6 @@ using Bumperfield.Engine;
 using Bumperfield.Engine.Hosting;
 using Bumperfield.Engine.Scenes;
 
-[assembly: Xunit.CollectionBehavior(DisableTestParallelization = true)]
 
 namespace Bumperfield.Engine.Tests;
 

@@ -7,4 +7,3 @@ global using Bumperfield.Game.Audio;
 global using Bumperfield.Game.State;
 global using Xunit;
 
-[assembly: CollectionBehavior(DisableTestParallelization = true)]

@@ -1,6 +1,5 @@
 using Bumperfield.Engine.Hosting;
 
-[assembly: Xunit.CollectionBehavior(DisableTestParallelization = true)]
 
 namespace Bumperfield.Packages.Tests;
 

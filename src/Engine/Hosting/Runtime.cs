@@ -149,6 +149,7 @@ public sealed class Runtime : IDisposable
     /// <summary>Loads a scene now (used at start; game code requests loads instead).</summary>
     public void LoadSceneNow(int buildIndex)
     {
+        RuntimeState.MakeCurrent(State);
         if (!Catalogue.Contains(buildIndex)) { Log.Error($"scene index {buildIndex} is not in the build list"); return; }
         _pendingLoad = null;
         UnloadOpenScene();
@@ -318,6 +319,7 @@ public sealed class Runtime : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
+        RuntimeState.MakeCurrent(State);
         for (int si = 0; si < _systems.Count; si++) { var s = _systems[si]; try { s.OnShutdown(); } catch (Exception e) { SystemFault(s, nameof(EngineSystem.OnShutdown), e); } }
         _workers?.Dispose();
         _workers = null;

@@ -50,7 +50,7 @@ public sealed class UiSystem : EngineSystem
     public static void DrawOrder(Scene scene, List<UiElement> into)
     {
         into.Clear();
-        var canvases = Canvases;
+        var canvases = _canvases ??= new();
         scene.ActiveCanvases(canvases);
         // By sort order, then as the hierarchy has them (a stable sort over the hierarchy's order).
         for (int i = 1; i < canvases.Count; i++)
@@ -68,8 +68,8 @@ public sealed class UiSystem : EngineSystem
         canvases.Clear();
     }
 
-    // The UI runs on the main thread only.
-    private static readonly List<Canvas> Canvases = new();
+    // Scratch of the thread whose runtime runs the UI (each runtime's UI runs on its own frame's thread).
+    [ThreadStatic] private static List<Canvas>? _canvases;
 
     private static void Collect(SceneObject obj, List<UiElement> list)
     {

@@ -20,7 +20,7 @@ public class failsuccess : Component
     public int i = 1;
 
     // A new level starts with no goal reached.
-    private static Scene? _checkerScene;
+    private static Scene? _checkerScene { get => SceneInstances.Now.FailSuccessScene; set => SceneInstances.Now.FailSuccessScene = value; }
 
     protected override void OnFirstFrame()
     {

@@ -29,8 +29,10 @@ internal static class MenuSupport
 /// <summary>Opens web pages in the system browser (only http and https addresses), remembering what was asked.</summary>
 public static class WebLinks
 {
-    /// <summary>Addresses asked for in this process (tests read it).</summary>
-    public static List<string> Opened { get; } = new();
+    /// <summary>Addresses asked for in this runtime (tests read it).</summary>
+    public static List<string> Opened => RuntimeState.Current.Shared<Asked>().Addresses;
+
+    private sealed class Asked { public readonly List<string> Addresses = new(); }
 
     public static void Open(string url)
     {

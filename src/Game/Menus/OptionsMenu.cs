@@ -40,9 +40,9 @@ public sealed class OptionsMenu : Component
     public static bool IsOpen =>
         _open is { IsDestroyed: false } m && m.root is { ActiveInHierarchy: true } && m.Owner.Scene == Runtime.CurrentOrNull?.Scene;
 
-    private static OptionsMenu? _open;
+    private static OptionsMenu? _open { get => SceneInstances.Now.OpenOptions; set => SceneInstances.Now.OpenOptions = value; }
 
-    private static (Runtime? Runtime, long Frame) _closedAt;
+    private static (Runtime? Runtime, long Frame) _closedAt { get => SceneInstances.Now.OptionsClosedAt; set => SceneInstances.Now.OptionsClosedAt = value; }
 
     /// <summary>While the screen is shown, and in the frame it closed (the Esc that closed it is spent), play keys
     /// (pause, camera) rest.</summary>

@@ -44,7 +44,7 @@ public class TouchScreenVal1
     }
 
     /// <summary>Stands in for the window size (tests).</summary>
-    internal static Vector2? ScreenOverride;
+    [ThreadStatic] internal static Vector2? ScreenOverride;
 
     private static (int W, int H) Screen()
     {
@@ -53,7 +53,7 @@ public class TouchScreenVal1
     }
 
     /// <summary>Stands in for the device's touches (tests feed several fingers with it).</summary>
-    internal static Func<IReadOnlyList<Touch>>? TouchSource;
+    [ThreadStatic] internal static Func<IReadOnlyList<Touch>>? TouchSource;
 
     private static IReadOnlyList<Touch> CurrentTouches => TouchSource?.Invoke() ?? (Runtime.CurrentOrNull is null ? [] : GameInput.Touches);
 

@@ -1,5 +1,6 @@
 using Bumperfield.Game.Derby;
 using Bumperfield.Game.Flow;
+using Bumperfield.Game.Menus;
 using Bumperfield.Game.Parking;
 using Bumperfield.Game.Shooter;
 
@@ -22,4 +23,8 @@ public sealed class SceneInstances
     public CameraController CameraControllerInstance = null!;
     public CollisionCount? CollisionCountInstance;
     public ShooterRound ShooterRoundInstance = null!;
+    /// <summary>The scene whose hazards' goal flag was last cleared.</summary>
+    public Scene? FailSuccessScene;
+    public OptionsMenu? OpenOptions;
+    public (Runtime? Runtime, long Frame) OptionsClosedAt;
 }

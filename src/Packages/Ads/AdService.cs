@@ -17,7 +17,8 @@ public sealed class AdService
     /// <summary>The sponsor card draws over the game but under the transition overlay.</summary>
     public const int SponsorSortOrder = 20000;
 
-    public static AdService Instance { get; } = new();
+    /// <summary>The current runtime's.</summary>
+    public static AdService Instance => RuntimeState.Current.Shared<AdService>();
 
     /// <summary>The rating and more-games pages; empty (this build's default) when the build has none.</summary>
     public string RateUrl { get; set; } = "";

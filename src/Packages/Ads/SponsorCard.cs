@@ -11,7 +11,8 @@ public sealed class SponsorCard : Component
     private float _left;
     private bool _closed;
 
-    private static SponsorCard? _current;
+    private sealed class Shown { public SponsorCard? Card; }
+    private static SponsorCard? _current { get => RuntimeState.Current.Shared<Shown>().Card; set => RuntimeState.Current.Shared<Shown>().Card = value; }
 
     /// <summary>The card on screen in the running scene, if any.</summary>
     public static SponsorCard? Current

@@ -9,7 +9,10 @@ namespace Bumperfield.Packages.Ads;
 public static class SystemBrowser
 {
     /// <summary>Starts a process; replaceable so tests never open a browser. Returns whether it started.</summary>
-    public static Func<ProcessStartInfo, bool> Starter { get; set; } = StartInstalled;
+    public static Func<ProcessStartInfo, bool> Starter { get => RuntimeState.Current.Shared<Hook>().Starter; set => RuntimeState.Current.Shared<Hook>().Starter = value; }
+
+    // The current runtime's (a test puts a stand-in here).
+    private sealed class Hook { public Func<ProcessStartInfo, bool> Starter = StartInstalled; }
 
     /// <summary>The address in normalised form when it is an absolute http or https address, else null.</summary>
     public static string? Validate(string? address)

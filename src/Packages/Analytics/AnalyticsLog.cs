@@ -12,21 +12,29 @@ namespace Bumperfield.Packages.Analytics;
 /// </summary>
 public static class AnalyticsLog
 {
-    private static string? _filePath;
-    private static bool _pathSet;
-    private static string? _failedPath;
+    // The current runtime's: its file, its recent events.
+    private sealed class Sink
+    {
+        public string? FilePath;
+        public bool PathSet;
+        public string? FailedPath;
+        public long MaxFileBytes = 1024 * 1024;
+        public readonly RecentEvents Events = new(RecentEvents.DefaultCapacity);
+    }
+
+    private static Sink Now => RuntimeState.Current.Shared<Sink>();
 
     /// <summary>The size at which the file is moved to "NAME.1" and a new one started.</summary>
-    public static long MaxFileBytes { get; set; } = 1024 * 1024;
+    public static long MaxFileBytes { get => Now.MaxFileBytes; set => Now.MaxFileBytes = value; }
 
-    /// <summary>The last events logged in this process, oldest first (tests read it).</summary>
-    public static RecentEvents Events { get; } = new(RecentEvents.DefaultCapacity);
+    /// <summary>The last events logged in this runtime, oldest first (tests read it).</summary>
+    public static RecentEvents Events => Now.Events;
 
     /// <summary>The file events go to (<see cref="DefaultPath"/> until set); null keeps them in memory only.</summary>
     public static string? FilePath
     {
-        get => _pathSet ? _filePath : DefaultPath();
-        set { _filePath = value; _pathSet = true; _failedPath = null; }
+        get => Now.PathSet ? Now.FilePath : DefaultPath();
+        set { var s = Now; s.FilePath = value; s.PathSet = true; s.FailedPath = null; }
     }
 
     /// <summary>analytics.jsonl in the user's state folder.</summary>
@@ -39,12 +47,12 @@ public static class AnalyticsLog
         try
         {
             path = FilePath;
-            if (path is not null && path != _failedPath) Append(path, Line(name, DateTimeOffset.UtcNow));
+            if (path is not null && path != Now.FailedPath) Append(path, Line(name, DateTimeOffset.UtcNow));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or InvalidOperationException)
         {
             // Said once a file: an event a frame would otherwise fill the log.
-            _failedPath = path;
+            Now.FailedPath = path;
             Log.Warning($"analytics: event '{name}' could not be written: {e.Message}; further events stay in memory");
         }
     }

@@ -11,7 +11,9 @@ namespace Bumperfield.Packages.FirstPerson;
 public sealed class GunHandler : Component
 {
     /// <summary>The crosshair flag: the game clears it while a panel covers the view.</summary>
-    public static bool DrawCrosshair = true;
+    public static bool DrawCrosshair { get => RuntimeState.Current.Shared<Crosshair>().Shown; set => RuntimeState.Current.Shared<Crosshair>().Shown = value; }
+
+    private sealed class Crosshair { public bool Shown = true; }
 
     public List<Gun> Guns { get; } = new();
     /// <summary>Index into <see cref="Guns"/>; −1 holds no gun.</summary>

@@ -23,7 +23,9 @@ public sealed class VirtualStick : OnScreenControl
     }
 
     /// <summary>Told of every drag event (true) and every release (false) of any stick; the game keeps its drag flag with it.</summary>
-    public static Action<bool>? DragChanged { get; set; }
+    public static Action<bool>? DragChanged { get => RuntimeState.Current.Shared<Listener>().DragChanged; set => RuntimeState.Current.Shared<Listener>().DragChanged = value; }
+
+    private sealed class Listener { public Action<bool>? DragChanged; }
 
     public VirtualAxis HorizontalAxis { get; }
     public VirtualAxis VerticalAxis { get; }

@@ -13,7 +13,8 @@ public sealed class TransitionLoader : Component
     /// <summary>Draws over everything else, the sponsor card included.</summary>
     public const int OverlaySortOrder = 30000;
 
-    private static TransitionLoader? _instance;
+    private sealed class Made { public TransitionLoader? Loader; }
+    private static TransitionLoader? _instance { get => RuntimeState.Current.Shared<Made>().Loader; set => RuntimeState.Current.Shared<Made>().Loader = value; }
 
     /// <summary>The loader, made on first use and kept across loads.</summary>
     public static TransitionLoader Instance

@@ -134,7 +134,7 @@ public class ArenaTriggerTests
         Assert.Equal(9, Obj("01").GetComponent<failsuccess>()!.i);
     }
 
-    private static double _struckAt;
+    [ThreadStatic] private static double _struckAt;
     private static float Clock0() => (float)(Engine.Time.Clock.GameTime - _struckAt);
 
     [Fact]

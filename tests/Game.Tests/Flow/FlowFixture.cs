@@ -19,7 +19,9 @@ internal sealed class FlowFixture : IDisposable
 {
     public HeadlessHost Host { get; }
     /// <summary>Objectives per objective: the number of kill objects of each (one level, used at every index).</summary>
-    public static int[] KillWaves = [4];
+    // Per thread: tests in parallel each build their own rig.
+    [ThreadStatic] private static int[]? _killWaves;
+    public static int[] KillWaves { get => _killWaves ?? [4]; set => _killWaves = value; }
 
     public FlowFixture(Action<Scene>? extra = null, int[]? waves = null, int level = 0, Action<Scene>? rig = null)
     {

@@ -318,7 +318,9 @@ public static partial class Arenas
     private static readonly Mesh LowSphere = Meshes.Sphere(0.5f, 10);
 
     // The scenery of the arena being built: static, so merged into one renderer per material at the end.
-    private static MeshBatch _scenery = new();
+    // Per thread: two derbies built side by side each batch their own.
+    [ThreadStatic] private static MeshBatch? _sceneryOfThread;
+    private static MeshBatch _scenery => _sceneryOfThread ??= new();
 
     private static Quaternion Turn(float yaw, float pitch) =>
         Quaternion.CreateFromYawPitchRoll(yaw * MathUtil.Deg2Rad, pitch * MathUtil.Deg2Rad, 0);
