@@ -2,6 +2,7 @@ using Xunit;
 
 namespace Bumperfield.Engine.Tests.Hosting;
 
+[Collection("Log file")]
 public class EngineRootTests
 {
     [Fact]

@@ -2,6 +2,11 @@ using Xunit;
 
 namespace Bumperfield.Engine.Tests.Logging;
 
+/// <summary>The log file is the process's (one a game): the tests that open one run alone, so no other test's lines
+/// land in it.</summary>
+[CollectionDefinition("Log file", DisableParallelization = true)]
+public sealed class LogFileCollection;
+
 [Collection("Log file")]
 public sealed class LogTests : IDisposable
 {
