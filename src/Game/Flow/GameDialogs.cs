@@ -1,5 +1,6 @@
 using Bumperfield.Engine.Audio;
 using Bumperfield.Engine.Physics;
+using Bumperfield.Engine.UI;
 using Bumperfield.Game.Derby;
 using Bumperfield.Packages.Ads;
 
@@ -20,6 +21,10 @@ public class GameDialogs : Component
     public SceneObject? GameControls;
     public SceneObject? commercialpanel;
     public SceneObject? fail_Next;
+    /// <summary>The success panel's PLAY LEVEL N button, shown when the set has a next open level.</summary>
+    public Button? playNext;
+    /// <summary>How the panels name a level (the level selection's number).</summary>
+    public Func<int, string> levelTitle = n => "LEVEL " + (n + 1);
     public SceneObject? Continue;
     public SceneObject? revive;
     public static bool isGameOver { get => CrossSceneState.Now.DialogsIsGameOver; set => CrossSceneState.Now.DialogsIsGameOver = value; }
@@ -95,10 +100,19 @@ public class GameDialogs : Component
             DerbyLevel.Of(this)?.End(won: true);
             successPanel?.SetActive(true);
             if (UnlocksDerbyLevels) LevelSets.ApplyUnlockRule(GlobalScripts.CurrLevelIndex);
+            OfferPlayNext();
             PauseBtn?.SetActive(false);
             CallLater(nameof(timer), 0f);
         }
         CustomAnalytics.logLevelStarted("GP_Success", LevelText);
+    }
+
+    private void OfferPlayNext()
+    {
+        if (playNext is null) return;
+        var next = LevelSets.NextOpen(GlobalScripts.CurrLevelIndex);
+        playNext.Owner.SetActive(next is not null);
+        if (next is { } n) playNext.Label = "PLAY " + levelTitle(n);
     }
 
     public void Dia_Failed()

@@ -37,6 +37,8 @@ public class GameManager1 : Component
     public SceneObject? obj2;
     public bool restart;
     public SceneObject? ContinueBtn;
+    /// <summary>Set by the quick road from the success panel: the level it loads starts without its Play overlay.</summary>
+    public static bool playOnArrival { get => CrossSceneState.Now.FlowPlayOnArrival; set => CrossSceneState.Now.FlowPlayOnArrival = value; }
 
     private static GameDialogs Dialogs => GameDialogs.instance;
     private static string LevelText => GlobalScripts.CurrLevelIndex.ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -56,7 +58,12 @@ public class GameManager1 : Component
     private IEnumerator Opening()
     {
         yield return Wait.Seconds(0.5f);
-        StratGameAfterIntro();
+        if (playOnArrival)
+        {
+            playOnArrival = false;
+            StartGame();
+        }
+        else StratGameAfterIntro();
     }
 
     private void PlaySound(AudioClip? clip)
@@ -128,6 +135,18 @@ public class GameManager1 : Component
         CustomAnalytics.logLevelStarted("GamePlay_Next", LevelText);
         Dialogs.Btn_Next();
         Clock.TimeScale = 1f;
+    }
+
+    /// <summary>The success panel's quick road: the next open level of the set, same car and arena, straight into the fight.</summary>
+    public void OnTapPlayNext()
+    {
+        if (LevelSets.NextOpen(GlobalScripts.CurrLevelIndex) is not { } next) return;
+        CustomAnalytics.logLevelStarted("GamePlay_PlayNext", LevelText);
+        Dialogs.Btn_Main();
+        GlobalScripts.CurrLevelIndex = next;
+        playOnArrival = true;
+        Clock.TimeScale = 1f;
+        Runtime.Current.LoadScene(SceneNames.GamePlay);
     }
 
     public void OnFailAfter(float time) => CallLater(nameof(OnFail), time);

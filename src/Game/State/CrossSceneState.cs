@@ -95,6 +95,8 @@ public sealed class CrossSceneState
 
     // GameManager1
     public int FlowPacingSlots;
+    [ReplayKey("playOnArrival")]
+    public bool FlowPlayOnArrival;
 
     // CarManager
     public int ParkingCarCountForSuccess;

@@ -13,6 +13,16 @@ public static class LevelSets
         _ => null,
     };
 
+    /// <summary>
+    /// The level after <paramref name="levelIndex"/> in the same set when its progress has it open, else null (the
+    /// tenth level of a set, a locked next level, an index outside the sets).
+    /// </summary>
+    public static int? NextOpen(int levelIndex)
+    {
+        if (SetOf(levelIndex) is not var (key, @base) || SetOf(levelIndex + 1) is not var (nextKey, _) || nextKey != key) return null;
+        return Settings.GetInt(key) >= levelIndex + 1 - @base + 1 ? levelIndex + 1 : null;
+    }
+
     /// <summary>Unlocks the next level when the level just played is the highest unlocked one of its set.</summary>
     public static void ApplyUnlockRule(int levelIndex)
     {

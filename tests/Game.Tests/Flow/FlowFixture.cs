@@ -39,6 +39,7 @@ internal sealed class FlowFixture : IDisposable
     {
         GlobalScripts.CurrLevelIndex = 0;
         Game.Flow.GameManager1.pacingSlots = 0;
+        Game.Flow.GameManager1.playOnArrival = false;
         GameDialogs.failCounter = 0;
         GameDialogs.failCheck = false;
         GameDialogs.isGameOver = false;

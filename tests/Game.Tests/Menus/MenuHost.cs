@@ -35,6 +35,7 @@ internal sealed class MenuHost : IDisposable
         MainMenuCH03.mainmenufirst = true;
         GlobalScripts.CurrLevelIndex = 0;
         Game.Flow.GameManager1.pacingSlots = 0;
+        Game.Flow.GameManager1.playOnArrival = false;
         AnalyticsLog.Events.Clear();
         WebLinks.Opened.Clear();
         Bumperfield.Packages.Ads.SystemBrowser.Starter = _ => true;

@@ -45,12 +45,13 @@ public static class DerbyHud
         BuildFade(scene, tracker);
         var (playIntro, play, goal) = BuildPlayOverlay(scene, gm);
         var resume = BuildPause(scene, gm, dia);
-        var rateUs = BuildSuccess(scene, gm, dia, world.SuccessText);
+        var (rateUs, playNext) = BuildSuccess(scene, gm, dia, world.SuccessText);
         BuildFailure(scene, gm, dia);
         BuildCommercialBreak(scene, gm, dia);
         var rate = BuildRatePrompt(scene, gm);
         rateUs.AddListener(() => rate.SetActive(true));
         gm.ratePrompt = rate;
+        playNext.Owner.AddComponent<ConfirmShortcut>().over = rate;
         // Every success panel is a slot of the rating prompt's pacing.
         dia.successPanel!.AddComponent<RatePacing>();
         var introBanner = hud.IntroBanner;
@@ -204,28 +205,33 @@ public static class DerbyHud
     // Home leaves the level at time scale 1 so the menus' delayed calls run.
     private static void Unfreeze() => Clock.TimeScale = 1f;
 
-    /// <returns>The panel's RATE US button.</returns>
-    private static Button BuildSuccess(Scene scene, GameManager1 gm, GameDialogs dia, Text? worldLine)
+    /// <returns>The panel's RATE US button and its quick road, PLAY LEVEL N.</returns>
+    private static (Button RateUs, Button PlayNext) BuildSuccess(Scene scene, GameManager1 gm, GameDialogs dia, Text? worldLine)
     {
-        var canvas = Dialog(scene, "SuccessPanel", new(1360, 700), out var box);
-        Title(box, "LEVEL COMPLETE!", -230);
+        var canvas = Dialog(scene, "SuccessPanel", new(1360, 940), out var box);
+        Title(box, "LEVEL COMPLETE!", -380);
         // The level setup writes the level's line into the world's text; it moves onto this panel.
         var line = worldLine ?? Ui.Label(box.Owner, "SuccessLine", "Congratulations", Anchor.Center, Vector2.Zero, Vector2.One);
         line.Owner.Transform.SetParent(box.Owner.Transform, keepWorld: false);
         line.Owner.SetActive(true);
         line.Anchor = Anchor.Center;
-        line.Position = new(0, -105);
-        line.Size = new(1240, 110);
+        line.Position = new(0, -285);
+        line.Size = new(1240, 90);
         line.FontSize = 38;
         line.Color = Color.White;
-        Btn(box, "Home", "HOME", new(-420, 80), new(380, 120), Ui.ButtonRed, gm.OnTapMain, Unfreeze);
-        Btn(box, "Restart", "RESTART", new(0, 80), new(380, 120), Ui.ButtonBlue, gm.OnTapRestart);
-        gm.ContinueBtn = Btn(box, "Next", "NEXT", new(420, 80), new(380, 120), Ui.ButtonGreen, gm.OnTapNext).Owner;
-        var rate = Btn(box, "RateUs", "RATE US", new(0, 240), new(300, 80), Amber);
+        // The quick road: the next level of the set, same car and arena, straight into the fight; Enter or A press it.
+        var playNext = Btn(box, "PlayNext", "PLAY NEXT LEVEL", new(0, 70), new(760, 130), Ui.ButtonGreen, gm.OnTapPlayNext);
+        playNext.LabelSize = 54;
+        dia.playNext = playNext;
+        dia.levelTitle = LevelTitle;
+        Btn(box, "Home", "HOME", new(-420, 225), new(380, 110), Ui.ButtonRed, gm.OnTapMain, Unfreeze);
+        Btn(box, "Restart", "RESTART", new(0, 225), new(380, 110), Ui.ButtonBlue, gm.OnTapRestart);
+        gm.ContinueBtn = Btn(box, "Next", "NEXT", new(420, 225), new(380, 110), new Color(70, 130, 90), gm.OnTapNext).Owner;
+        var rate = Btn(box, "RateUs", "RATE US", new(0, 365), new(300, 80), Amber);
         rate.LabelSize = 34;
-        ReplayButtonsOn(box, 240, new(400, 80), 440);
+        ReplayButtonsOn(box, 365, new(400, 80), 440);
         dia.successPanel = canvas;
-        return rate;
+        return (rate, playNext);
     }
 
     private static void BuildFailure(Scene scene, GameManager1 gm, GameDialogs dia)
@@ -239,7 +245,7 @@ public static class DerbyHud
         dia.revive = Btn(box, "Revive", "REVIVE (VIDEO)", new(0, -60), new(1040, 120), Amber, dia.Revive).Owner;
         var skipHint = Ui.Label(box.Owner, "SkipHint", "Wreck out once more and you may skip this level.", Anchor.Center, new(0, 230), new(1100, 60), 32, Muted);
         dia.fail_Next = Btn(box, "SkipLevel", "SKIP LEVEL", new(0, 230), new(500, 110), new Color(120, 90, 200), gm.OnTapNext).Owner;
-        Btn(box, "FailRestart", "RESTART", new(-270, 85), new(500, 110), Ui.ButtonBlue, gm.OnTapRestart);
+        Btn(box, "FailRestart", "RESTART", new(-270, 85), new(500, 110), Ui.ButtonBlue, gm.OnTapRestart).Owner.AddComponent<ConfirmShortcut>();
         Btn(box, "FailHome", "HOME", new(270, 85), new(500, 110), Ui.ButtonRed, gm.OnTapMain, Unfreeze);
         ReplayButtonsOn(box, 335, new(500, 76), 270);
         dia.failedPanel = canvas;
