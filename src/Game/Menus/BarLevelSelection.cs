@@ -32,6 +32,12 @@ public abstract class BarLevelSelection : LevelSelectionScreen
     /// <summary>Hides the screen's own buttons and shows the loading look.</summary>
     protected abstract void ShowLoading();
 
+    public override void SkipLoading()
+    {
+        loadcheck = false;
+        base.SkipLoading();
+    }
+
     public override void OnLoading()
     {
         ShowLoading();

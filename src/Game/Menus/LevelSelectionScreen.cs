@@ -57,4 +57,11 @@ public abstract class LevelSelectionScreen : Component
     public abstract void OnLoading();
 
     public void NextScene() => Runtime.Current.LoadScene(SceneNames.GamePlay);
+
+    /// <summary>The loading screen skipped: the level now, without waiting for the bar.</summary>
+    public virtual void SkipLoading()
+    {
+        CancelCalls(nameof(NextScene));
+        NextScene();
+    }
 }

@@ -79,6 +79,13 @@ public class MissionSelection : Component
         Settings.SetInt(SettingKeys.FreeArena, env);
     }
 
+    /// <summary>The free battle's loading screen skipped: the fight now.</summary>
+    public void SkipLoading()
+    {
+        CancelCalls(nameof(NextScene));
+        NextScene();
+    }
+
     public void SelectWeather(int sneneNumber)
     {
         Settings.SetInt(SettingKeys.Enviroment, sneneNumber);

@@ -21,6 +21,7 @@ public static class LevelSetScene
         c.backBtn = MenuUi.Back(panels, c.OnBtnBack).Owner;
         c.back = panels;
         c.loading = loading.Root;
+        LevelScreens.Skippable(loading.Root, c.SkipLoading);
         c.loadingslider = MenuUi.LoadingBar(loading.Root, Anchor.Center, new Vector2(0, 20), new Vector2(1100, 44));
         c.loadingtext = loading.Percent;
     }
@@ -41,6 +42,7 @@ public static class LevelSetScene
         d.backBtn = MenuUi.Back(panels, d.OnBtnBack).Owner;
         d.back = panels;
         d.loading = loading.Root;
+        LevelScreens.Skippable(loading.Root, d.SkipLoading);
         var track = MenuUi.Card(loading.Root, "Track", Anchor.Center, new Vector2(0, 20), new Vector2(1100, 44), new Color(255, 255, 255, 40));
         var fill = MenuUi.Card(track.Owner, "Fill", Anchor.Stretch, Vector2.Zero, Vector2.Zero, Ui.Accent);
         fill.FillMethod = FillMethod.Horizontal;

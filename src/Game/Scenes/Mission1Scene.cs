@@ -93,6 +93,7 @@ public static class Mission1Scene
 
         c.back = panels;
         c.loading = loading.Root;
+        LevelScreens.Skippable(loading.Root, c.SkipLoading);
         c.button_back = back.Owner;
         c.button_back2 = back2.Owner;
         c.levelselted = levels;

@@ -112,6 +112,7 @@ public static class MissionSelectionScene
         fill.Owner.AddComponent<TimedFill>().percentText = loading.Percent;
 
         c.loading = loading.Root;
+        LevelScreens.Skippable(loading.Root, c.SkipLoading);
         c.bg = bg;
         c.scroll = scroll.Owner;
         c.btns = btns;

@@ -39,4 +39,13 @@ public static class LevelScreens
         Ui.Label(root, "Tip", "Tip: keep moving - a parked car is an easy target.", Anchor.Bottom, new Vector2(0, -80), new Vector2(1600, 50), 32, MenuUi.Muted);
         return (root, caption, percent);
     }
+
+    /// <summary>Lets the loading screen be skipped after its first second: a hint line and any key, button or click.</summary>
+    public static void Skippable(SceneObject loadingRoot, Action skip)
+    {
+        var hint = Ui.Label(loadingRoot, "SkipHint", Menus.LoadingSkip.HintText, Anchor.Center, new Vector2(0, 200), new Vector2(1400, 60), 40, Ui.Accent);
+        var s = loadingRoot.AddComponent<Menus.LoadingSkip>();
+        s.hint = hint;
+        s.skip = skip;
+    }
 }
