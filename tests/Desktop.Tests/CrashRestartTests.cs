@@ -47,6 +47,34 @@ public class CrashRestartTests(ITestOutputHelper output)
         output.WriteLine($"seed {seed}: {kills} runs, {killed} killed at random moments, {wins} levels won and kept, \"Tank1\" {tank1}");
     }
 
+    [Fact]
+    public void A_wins_coins_and_its_unlock_are_on_the_disk_when_the_game_is_killed_right_after_the_panel()
+    {
+        var folder = Executable.NewFolder("crash-prize");
+        var settings = Path.Combine(folder, "settings.json");
+        File.WriteAllText(settings, "{\"Tank1\": 1, \"Coins\": 500}");
+        var start = Executable.Start(folder, ["--headless", "--autoplay", "--retries", "3", "--verbose", "--scene", "GamePlay", "--level", "0",
+            "--settings", settings], withDisplay: false);
+        using var game = Process.Start(start)!;
+        _ = game.StandardError.ReadToEndAsync();
+        string? prize = null;
+        for (string? line; prize is null && (line = game.StandardOutput.ReadLine()) is not null;)
+            if (line.Contains(" prize: ", StringComparison.Ordinal)) prize = line;
+        if (!game.HasExited) game.Kill(); // SIGKILL the moment the win is told
+        game.WaitForExit();
+        Assert.NotNull(prize);
+        output.WriteLine(prize);
+
+        // The first level at Normal pays 100, and 50 more with half the health kept.
+        var health = System.Text.RegularExpressions.Regex.Match(prize, @"\((\d+) \+ (\d+) for the health kept\)");
+        Assert.True(health.Success, prize);
+        Assert.Equal("100", health.Groups[1].Value);
+        Assert.Contains(health.Groups[2].Value, new[] { "0", "50" });
+        using var doc = JsonDocument.Parse(File.ReadAllText(settings));
+        Assert.Equal(2, doc.RootElement.GetProperty("Tank1").GetInt32());
+        Assert.Equal(500 + 100 + int.Parse(health.Groups[2].Value), doc.RootElement.GetProperty("Coins").GetInt32());
+    }
+
     private static int Tank1(string path, int run)
     {
         var text = File.ReadAllText(path);

@@ -23,6 +23,11 @@ public class GameDialogs : Component
     public SceneObject? fail_Next;
     /// <summary>The success panel's PLAY LEVEL N button, shown when the set has a next open level.</summary>
     public Button? playNext;
+    /// <summary>The success panel's prize: the coins won, and how they add up.</summary>
+    public Text? prizeLine;
+    public Text? prizeDetail;
+    /// <summary>The prize the last win paid, shown on the success panel.</summary>
+    public Prize? paid;
     /// <summary>How the panels name a level (the level selection's number).</summary>
     public Func<int, string> levelTitle = n => "LEVEL " + (n + 1);
     public SceneObject? Continue;
@@ -99,12 +104,37 @@ public class GameDialogs : Component
             ClosePause();
             DerbyLevel.Of(this)?.End(won: true);
             successPanel?.SetActive(true);
-            if (UnlocksDerbyLevels) LevelSets.ApplyUnlockRule(GlobalScripts.CurrLevelIndex);
+            if (UnlocksDerbyLevels)
+            {
+                var prize = PayPrize();
+                LevelSets.ApplyUnlockRule(GlobalScripts.CurrLevelIndex);
+                // The coins and the unlock go to the disk in one save (the unlock's, or this one when nothing unlocked).
+                Settings.Save();
+                Log.Info($"prize: {prize.Total} coins ({prize.LevelCoins} + {prize.HealthBonus} for the health kept), balance {Settings.GetInt(SettingKeys.Coins)}");
+            }
             OfferPlayNext();
             PauseBtn?.SetActive(false);
             CallLater(nameof(timer), 0f);
         }
         CustomAnalytics.logLevelStarted("GP_Success", LevelText);
+    }
+
+    private Prize PayPrize()
+    {
+        var level = LevelManger.instance;
+        bool keptHalf = level?.selectedcar?.GetComponent<playercar>() is { } car && level.totalplayerhealth > 0
+            && car.playerhealth * 2f >= level.totalplayerhealth;
+        var prize = Prize.For(GlobalScripts.CurrLevelIndex, Options.Current.Difficulty, keptHalf);
+        int balance = Settings.AddInt(SettingKeys.Coins, prize.Total);
+        paid = prize;
+        if (prizeLine is not null) prizeLine.Value = $"+{prize.Total} COINS";
+        if (prizeDetail is not null)
+        {
+            string win = $"{levelTitle(GlobalScripts.CurrLevelIndex)} AT {Options.Current.Difficulty.ToString().ToUpperInvariant()}: {prize.LevelCoins}";
+            string bonus = keptHalf ? $"HALF THE HEALTH KEPT: +{prize.HealthBonus}" : $"KEEP HALF YOUR HEALTH FOR +{prize.LevelCoins / 2}";
+            prizeDetail.Value = $"{win}   ·   {bonus}   ·   BALANCE {balance}";
+        }
+        return prize;
     }
 
     private void OfferPlayNext()

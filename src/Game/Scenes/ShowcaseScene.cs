@@ -14,14 +14,15 @@ public static class ShowcaseScene
 
     public sealed record Look(string Name, string Description, int Price, int MinLevel, Color Suit, Color Accent, Color Helmet, Color Skin, string Extra);
 
+    // Priced against what a win pays (100-490 coins a win in the first set at Normal): a new driver every three wins or so.
     public static readonly Look[] Characters =
     [
         new("Rookie", "Fresh from driving school. Free.", 0, 0, new Color(60, 120, 220), Color.White, new Color(240, 240, 240), new Color(235, 190, 155), "none"),
-        new("Grease Monkey", "Fixes anything with a wrench.", 500, 0, new Color(70, 90, 60), new Color(250, 180, 30), new Color(200, 60, 40), new Color(200, 150, 110), "cap"),
-        new("Speed Queen", "Never brakes before a bumper.", 1200, 2, new Color(220, 40, 60), new Color(30, 30, 30), new Color(250, 200, 0), new Color(240, 200, 170), "spoiler"),
-        new("Iron Knight", "Armour plates and a cool head.", 2000, 3, new Color(150, 155, 170), new Color(250, 200, 60), new Color(120, 125, 140), new Color(210, 170, 140), "plume"),
-        new("Robo-Rammer", "Built in a scrapyard, for scrapyards.", 2600, 5, new Color(90, 90, 100), new Color(40, 220, 240), new Color(70, 70, 80), new Color(150, 150, 160), "antenna"),
-        new("Astro Ace", "Trained for zero gravity crashes.", 5000, 8, Color.White, new Color(240, 110, 20), Color.White, new Color(230, 185, 150), "pack"),
+        new("Grease Monkey", "Fixes anything with a wrench.", 400, 0, new Color(70, 90, 60), new Color(250, 180, 30), new Color(200, 60, 40), new Color(200, 150, 110), "cap"),
+        new("Speed Queen", "Never brakes before a bumper.", 700, 2, new Color(220, 40, 60), new Color(30, 30, 30), new Color(250, 200, 0), new Color(240, 200, 170), "spoiler"),
+        new("Iron Knight", "Armour plates and a cool head.", 1000, 3, new Color(150, 155, 170), new Color(250, 200, 60), new Color(120, 125, 140), new Color(210, 170, 140), "plume"),
+        new("Robo-Rammer", "Built in a scrapyard, for scrapyards.", 1400, 5, new Color(90, 90, 100), new Color(40, 220, 240), new Color(70, 70, 80), new Color(150, 150, 160), "antenna"),
+        new("Astro Ace", "Trained for zero gravity crashes.", 2000, 8, Color.White, new Color(240, 110, 20), Color.White, new Color(230, 185, 150), "pack"),
     ];
 
     public static void Build(Scene scene)
@@ -97,7 +98,7 @@ public static class ShowcaseScene
         message.Shadow = true;
 
         selector.Stage = gm;
-        // The wallet is the spin wheel's coins; what is bought here is kept.
+        // The wallet is the coins won in fights and on the spin wheel; what is bought here is kept.
         gm.persistentSelector = selector;
         gm.Coins = Settings.GetInt(SettingKeys.Coins);
         gm.Level = GameManager111.LevelsWon();

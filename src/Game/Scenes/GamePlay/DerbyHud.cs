@@ -219,6 +219,10 @@ public static class DerbyHud
         line.Size = new(1240, 90);
         line.FontSize = 38;
         line.Color = Color.White;
+        var prize = Ui.Label(box.Owner, "PrizeLine", "", Anchor.Center, new(0, -195), new(1240, 80), 64, MenuUi.Gold);
+        prize.Shadow = true;
+        dia.prizeLine = prize;
+        dia.prizeDetail = Ui.Label(box.Owner, "PrizeDetail", "", Anchor.Center, new(0, -135), new(1300, 44), 28, Muted);
         // The quick road: the next level of the set, same car and arena, straight into the fight; Enter or A press it.
         var playNext = Btn(box, "PlayNext", "PLAY NEXT LEVEL", new(0, 70), new(760, 130), Ui.ButtonGreen, gm.OnTapPlayNext);
         playNext.LabelSize = 54;
