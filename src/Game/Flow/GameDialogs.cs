@@ -137,10 +137,14 @@ public class GameDialogs : Component
         return prize;
     }
 
+    /// <summary>Where the quick road leads from this level: the set's next open level; none after a free battle.</summary>
+    public static int? QuickNext =>
+        Settings.GetInt(SettingKeys.Mode) == LevelRef.FreeBattleMode ? null : LevelSets.NextOpen(GlobalScripts.CurrLevelIndex);
+
     private void OfferPlayNext()
     {
         if (playNext is null) return;
-        var next = LevelSets.NextOpen(GlobalScripts.CurrLevelIndex);
+        var next = QuickNext;
         playNext.Owner.SetActive(next is not null);
         if (next is { } n) playNext.Label = "PLAY " + levelTitle(n);
     }

@@ -140,7 +140,7 @@ public class GameManager1 : Component
     /// <summary>The success panel's quick road: the next open level of the set, same car and arena, straight into the fight.</summary>
     public void OnTapPlayNext()
     {
-        if (LevelSets.NextOpen(GlobalScripts.CurrLevelIndex) is not { } next) return;
+        if (GameDialogs.QuickNext is not { } next) return;
         CustomAnalytics.logLevelStarted("GamePlay_PlayNext", LevelText);
         Dialogs.Btn_Main();
         GlobalScripts.CurrLevelIndex = next;

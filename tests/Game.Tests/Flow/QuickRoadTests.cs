@@ -66,6 +66,16 @@ public class QuickRoadTests
     }
 
     [Fact]
+    public void A_free_battle_has_no_quick_road()
+    {
+        using var g = new GamePlayHost(level: 10);
+        Settings.SetInt(SettingKeys.Tank2, 5);
+        Settings.SetInt(SettingKeys.Mode, LevelRef.FreeBattleMode);
+        Won(g);
+        Assert.False(Shown("PlayNext"));
+    }
+
+    [Fact]
     public void Enter_on_the_failure_panel_restarts_the_level()
     {
         using var g = new GamePlayHost(level: 4, car: 1);
