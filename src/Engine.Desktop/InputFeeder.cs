@@ -50,6 +50,9 @@ internal static class InputFeeder
             if (key != Key.None && !feed.HeldKeys.Contains(key)) feed.TappedKeys.Add(key);
         }
 
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+            if (c is >= 32 and <= 0xFFFF) feed.TypedText.Append((char)c);
+
         bool switched = FollowLock(input);
         if (_locked)
         {

@@ -23,6 +23,8 @@ public sealed class InputFeed
     public HashSet<GamepadButton> GamepadButtons { get; } = new();
     /// <summary>Keys pressed and released within one frame (the backend's press queue).</summary>
     public List<Key> TappedKeys { get; } = new();
+    /// <summary>Characters typed since the last frame, in the keyboard's own layout (for a name being typed).</summary>
+    public System.Text.StringBuilder TypedText { get; } = new();
 
     public void Press(Key k) => HeldKeys.Add(k);
     public void Release(Key k) => HeldKeys.Remove(k);

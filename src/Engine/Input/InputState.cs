@@ -35,6 +35,8 @@ public sealed class InputState
     /// then comes from the device's raw delta. Cleared when a scene loads.</summary>
     public bool PointerLocked { get; set; }
     public float WheelDelta { get; private set; }
+    /// <summary>Characters typed this frame.</summary>
+    public string TypedText { get; private set; } = "";
     /// <summary>The mouse as a touch; empty while the UI owns the press.</summary>
     public IReadOnlyList<Touch> Touches => PointerCapturedByUi ? Array.Empty<Touch>() : _touches;
     public int TouchCount => Touches.Count;
@@ -121,6 +123,8 @@ public sealed class InputState
         _hadPointerSample = true;
         WheelDelta = Feed.WheelDelta;
         Feed.WheelDelta = 0;
+        TypedText = Feed.TypedText.Length == 0 ? "" : Feed.TypedText.ToString();
+        Feed.TypedText.Clear();
         PointerOverUi = false;
 
         // The left button is the one touch of a desktop.

@@ -49,6 +49,74 @@ public static class ReplayLibrary
                 .OrderByDescending(f => f.LastWriteTimeUtc).ThenByDescending(f => f.Name, StringComparer.Ordinal).ToList()
             : [];
 
+    /// <summary>The longest name a replay may be given.</summary>
+    public const int MaxName = 40;
+
+    /// <summary>The saved replays of <paramref name="folder"/>, newest first, each read (a damaged one says why).</summary>
+    public static List<SavedReplay> Entries(string folder)
+    {
+        var list = new List<SavedReplay>();
+        foreach (var f in List(folder))
+        {
+            try { list.Add(new SavedReplay(f, ReplayFile.Load(f.FullName), null)); }
+            catch (ReplayFileException e)
+            {
+                list.Add(new SavedReplay(f, null, e.Message));
+            }
+        }
+        return list;
+    }
+
+    /// <summary>What a name typed for a replay becomes: letters, digits, spaces, '-' and '_' only, trimmed, at most
+    /// <see cref="MaxName"/> characters; empty when nothing usable is left.</summary>
+    public static string CleanName(string typed)
+    {
+        var kept = new System.Text.StringBuilder();
+        foreach (char c in typed)
+            if (char.IsLetterOrDigit(c) || c is ' ' or '-' or '_') kept.Append(c);
+        var name = kept.ToString().Trim();
+        return name.Length > MaxName ? name[..MaxName].TrimEnd() : name;
+    }
+
+    /// <summary>Renames a saved replay; returns its new path, or null with <paramref name="why"/> said.</summary>
+    public static string? Rename(string path, string typed, out string? why)
+    {
+        var name = CleanName(typed);
+        why = null;
+        if (name.Length == 0) { why = "A name needs a letter or a digit."; return null; }
+        var target = Path.Combine(Path.GetDirectoryName(path) ?? ".", name + ReplayFile.Extension);
+        if (string.Equals(Path.GetFullPath(target), Path.GetFullPath(path), StringComparison.Ordinal)) return path;
+        if (File.Exists(target)) { why = $"A replay named \"{name}\" is already saved."; return null; }
+        try
+        {
+            File.Move(path, target);
+            Log.Info($"replay {Path.GetFileName(path)} renamed to {Path.GetFileName(target)}");
+            return target;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"replay {path} could not be renamed: {e.Message}");
+            why = "The replay could not be renamed.";
+            return null;
+        }
+    }
+
+    /// <summary>Deletes a saved replay; false (logged) when it could not be.</summary>
+    public static bool Delete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+            Log.Info($"replay {Path.GetFileName(path)} deleted");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"replay {path} could not be deleted: {e.Message}");
+            return false;
+        }
+    }
+
     private static void Prune(string folder)
     {
         foreach (var old in List(folder).Skip(Keep))
@@ -56,6 +124,24 @@ public static class ReplayLibrary
             try { old.Delete(); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning($"old replay {old.Name} could not be removed: {e.Message}"); }
         }
+    }
+}
+
+/// <summary>One saved replay: its file, and what it holds (null when it cannot be read, with the reason).</summary>
+public sealed record SavedReplay(FileInfo File, ReplayFile? Replay, string? Fault)
+{
+    public string Name => Path.GetFileNameWithoutExtension(File.Name);
+
+    /// <summary>The browser's line about it: level, arena, car, result, date and length.</summary>
+    public string Describe()
+    {
+        if (Replay is not { } r) return $"{Name}  -  cannot be read";
+        string level = r.Level is >= 0 and <= 39 ? $"LEVEL {r.Level + 1}" : "FREE BATTLE";
+        string arena = Scenes.GamePlay.ArenaCatalogue.Find(r.Arena)?.Name ?? $"Arena {r.Arena}";
+        string car = r.Car >= 0 && r.Car < Scenes.Shared.CarModels.Count ? Scenes.Shared.CarModels.All[r.Car].Name : $"Car {r.Car + 1}";
+        string result = r.Outcome switch { ReplayOutcome.Success => "WON", ReplayOutcome.Failure => "LOST", _ => "UNFINISHED" };
+        string date = File.LastWriteTime.ToString("d MMM yyyy HH:mm", CultureInfo.InvariantCulture);
+        return $"{level}  ·  {arena}  ·  {car}  ·  {result}  ·  {date}  ·  {ReplayViewer.Stamp(r.Duration)}";
     }
 }
 

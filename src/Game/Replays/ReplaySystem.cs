@@ -106,10 +106,22 @@ public sealed class ReplaySystem : EngineSystem
         _realOptions ??= Options.Store;
         _pending = file;
         _returnWhenDone = true;
+        _returnScene = null;
         Paused = false;
         Speed = 1;
         if (load) Runtime.LoadScene(SceneNames.GamePlay);
     }
+
+    /// <summary>From the replay browser: plays a saved fight in the window; BACK (or Esc) loads
+    /// <paramref name="scene"/> again, the player's settings and cross-scene values as they were.</summary>
+    public void WatchThenReturn(ReplayFile file, string scene)
+    {
+        Watch(file);
+        _returnScene = scene;
+    }
+
+    // Where BACK leads from a replay watched from a menu; null for one watched from its result panel.
+    private string? _returnScene;
 
     /// <summary>Goes to frame <paramref name="frame"/> of the replay: on from here, or again from the start.</summary>
     public void Seek(int frame)
@@ -167,6 +179,13 @@ public sealed class ReplaySystem : EngineSystem
     {
         if (_play is null) return;
         if (!_returnWhenDone) { EndPlayback(); return; }
+        if (_returnScene is { } menu)
+        {
+            // The copies of the settings stay in until the menu builds: the level writes nothing of the player's.
+            Paused = true;
+            Runtime.LoadScene(menu);
+            return;
+        }
         if (_playAt >= _play.FrameCount) { ReturnToLevel(); return; }
         _leaving = true;
         Paused = false;
@@ -178,6 +197,12 @@ public sealed class ReplaySystem : EngineSystem
     // ----- the frame -----
     protected override void OnSceneBuilding(Scene scene)
     {
+        // Back from a replay watched from a menu: the menu builds with the player's own settings and values.
+        if (scene.Name != SceneNames.GamePlay && _play is not null && _returnScene is not null)
+        {
+            ReturnToLevel();
+            return;
+        }
         // What the builder reads (level, car, arena, progress) must be the recorded fight's before it builds.
         if (scene.Name != SceneNames.GamePlay || _pending is not { } file) return;
         _realStore ??= Settings.Store;
@@ -524,6 +549,7 @@ public sealed class ReplaySystem : EngineSystem
         Viewer?.Remove();
         Viewer = null;
         _play = null;
+        _returnScene = null;
         _leaving = false;
         SeekTarget = -1;
         Paused = false;

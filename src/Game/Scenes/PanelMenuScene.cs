@@ -21,7 +21,7 @@ public static class PanelMenuScene
 
         var canvas = Ui.Canvas(scene, "Canvas");
         MenuUi.Card(canvas, "LeftShade", Anchor.Left, Vector2.Zero, new Vector2(700, 4000), new Color(8, 10, 20, 170)).CornerRadius = 0;
-        MenuUi.Header(canvas, "EXTRAS", "Spin, rate, settings and more");
+        MenuUi.Header(canvas, "EXTRAS", "Spin, replays, settings and more");
         var obj = scene.Create("PanelMenu", canvas);
         var m = obj.AddComponent<MainMenuScript>();
         var music = obj.AddComponent<AudioSource>();
@@ -40,18 +40,20 @@ public static class PanelMenuScene
         var settings = MenuUi.Dialog(canvas, "SettingsPanel", new Vector2(900, 480), "SETTINGS");
         var privacy = MenuUi.Dialog(canvas, "PrivacyPolicyPanel", new Vector2(1400, 860), PrivacyPolicy.Title);
         var exit = MenuUi.Dialog(canvas, "ExitPanel", new Vector2(860, 440), "QUIT THE GAME?");
+        var replays = ReplayBrowserUi.Build(canvas, Click);
         var loading = LevelScreens.Loading(canvas, "LOADING");
         loading.Caption.Value = "Opening the garage...";
         loading.Percent.Owner.SetActive(false);
 
-        var items = new MenuColumn(column, new Vector2(96, 230), width: 500, gap: 14, labelSize: 38);
-        Button Item(string name, string label, Action onClick, Color color, float h = 80) => items.Add(name, label, onClick, color, h);
+        var items = new MenuColumn(column, new Vector2(96, 230), width: 500, gap: 10, labelSize: 38);
+        Button Item(string name, string label, Action onClick, Color color, float h = 72) => items.Add(name, label, onClick, color, h);
         var play = Item("Play", "PLAY", () => { Click(); m.Play(); }, Ui.ButtonGreen, 100);
         play.ShortcutAction = InputAction.Confirm;
         Item("SpinWheel", "SPIN WHEEL", () => { Click(); m.OnSpinWheel(); }, new Color(200, 140, 0));
         Item("RateUs", "RATE US", () => { Click(); m.RateUs(); }, Dark);
         Item("MoreApps", "MORE APPS", () => { Click(); m.MoreApps(); }, Dark);
         Item("Shop", "FREE SPIN VIDEO", () => { Click(); m.shop(); }, Dark);
+        Item("Replays", "REPLAYS", () => { Click(); replays.Open(); }, Dark);
         Item("Settings", "SETTINGS", () => { Click(); m.EnableMenu(settings.Root); }, Dark);
         Item("Privacy", "PRIVACY", () => { Click(); m.PrivacyPolicy(); m.EnableMenu(privacy.Root); }, Dark);
         Item("Exit", "EXIT", () => { Click(); m.EnableMenu(exit.Root); }, Ui.ButtonRed);
@@ -141,7 +143,7 @@ public static class PanelMenuScene
         m.ThanksText = thanks.Owner;
         m.Adicon = ad.Owner;
         m.adiconsmoreapps = icons;
-        SceneObject[] dialogs = [more.Root, rate.Root, video.Root, settings.Root, privacy.Root, exit.Root, loading.Root];
+        SceneObject[] dialogs = [more.Root, rate.Root, video.Root, settings.Root, privacy.Root, exit.Root, replays.root!, loading.Root];
         back.Owner.AddComponent<Decor.ShortcutWhenClear>().blockers = dialogs;
         var playGuard = play.Owner.AddComponent<Decor.ShortcutWhenClear>();
         playGuard.action = InputAction.Confirm;

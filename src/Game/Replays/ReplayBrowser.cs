@@ -1,0 +1,181 @@
+using Bumperfield.Engine.Input;
+using Bumperfield.Engine.Rendering;
+using Bumperfield.Engine.UI;
+
+namespace Bumperfield.Game.Replays;
+
+/// <summary>
+/// EXTRAS → REPLAYS: the saved replays a page at a time (level, arena, car, result, date, length); the picked one is
+/// watched, renamed (typed in its row: Enter keeps, Esc leaves it as it was) or deleted (asked once more).
+/// </summary>
+public sealed class ReplayBrowser : Component
+{
+    public const int RowsPerPage = 6;
+
+    /// <summary>The scene BACK leads to from a replay watched here.</summary>
+    public string returnScene = SceneNames.PanelMenu;
+    public SceneObject? root;
+    public Button[] rows = [];
+    public Text? pageText;
+    public Text? message;
+    public Button? watchButton, renameButton, deleteButton, previousButton, nextButton, closeButton;
+    /// <summary>Where the folder comes from; the library's own by default (tests give theirs).</summary>
+    public Func<string?> folder = ReplayLibrary.Folder;
+
+    private List<SavedReplay> _entries = [];
+    private int _page;
+    private int _picked = -1;
+    private bool _askingDelete;
+    private string? _typing;
+
+    public IReadOnlyList<SavedReplay> Entries => _entries;
+    public int Picked => _picked;
+    public bool Renaming => _typing is not null;
+
+    /// <summary>Opens the list, read afresh.</summary>
+    public void Open()
+    {
+        root?.SetActive(true);
+        _page = 0;
+        _picked = -1;
+        Reload();
+    }
+
+    public void Close()
+    {
+        StopTyping();
+        root?.SetActive(false);
+    }
+
+    private void Reload()
+    {
+        _entries = folder() is { } f ? ReplayLibrary.Entries(f) : [];
+        if (_picked >= _entries.Count) _picked = _entries.Count - 1;
+        _page = Math.Clamp(_page, 0, Pages - 1);
+        _askingDelete = false;
+        Show(_entries.Count == 0 ? "No replays saved yet: SAVE REPLAY on a result panel keeps one here." : "");
+    }
+
+    private int Pages => Math.Max(1, (_entries.Count + RowsPerPage - 1) / RowsPerPage);
+
+    /// <summary>Row <paramref name="row"/> of the page shown was clicked.</summary>
+    public void Pick(int row)
+    {
+        if (_typing is not null) return;
+        int k = _page * RowsPerPage + row;
+        if (k < 0 || k >= _entries.Count) return;
+        _picked = k;
+        _askingDelete = false;
+        Show(_entries[k].Fault is { } why ? "This file cannot be played: " + why : "");
+    }
+
+    public void Page(int by)
+    {
+        if (_typing is not null) return;
+        _page = Math.Clamp(_page + by, 0, Pages - 1);
+    }
+
+    public void Watch()
+    {
+        if (_typing is not null || Chosen is not { Replay: { } replay }) return;
+        ReplaySystem.EnsureOn(Runtime.Current).WatchThenReturn(replay, returnScene);
+    }
+
+    public void Rename()
+    {
+        if (_typing is not null) { FinishTyping(); return; }
+        if (Chosen is not { } chosen) return;
+        _typing = chosen.Name;
+        _askingDelete = false;
+        if (Runtime.Current.GetSystem<UiSystem>() is { } ui) ui.KeyboardCaptured = true;
+        Show("Type a name: Enter keeps it, Esc leaves the old one.");
+    }
+
+    public void Delete()
+    {
+        if (_typing is not null || Chosen is not { } chosen) return;
+        if (!_askingDelete)
+        {
+            _askingDelete = true;
+            Show($"Delete \"{chosen.Name}\"? Press DELETE again.");
+            return;
+        }
+        bool gone = ReplayLibrary.Delete(chosen.File.FullName);
+        Reload();
+        Show(gone ? $"\"{chosen.Name}\" deleted." : "The replay could not be deleted.");
+    }
+
+    private SavedReplay? Chosen => _picked >= 0 && _picked < _entries.Count ? _entries[_picked] : null;
+
+    private void Show(string text)
+    {
+        if (message is not null) message.Value = text;
+    }
+
+    protected override void OnFrame()
+    {
+        if (root is { ActiveInHierarchy: false }) return;
+        if (_typing is not null) Type(Runtime.Current.Input);
+        Refresh();
+    }
+
+    private void Type(InputState input)
+    {
+        if (input.KeyDown(Key.Escape)) { StopTyping(); Show("Name left as it was."); return; }
+        if (input.KeyDown(Key.Enter)) { FinishTyping(); return; }
+        var t = _typing!;
+        if (input.KeyDown(Key.Backspace) && t.Length > 0) t = t[..^1];
+        foreach (char c in input.TypedText)
+            if (t.Length < ReplayLibrary.MaxName && (char.IsLetterOrDigit(c) || c is ' ' or '-' or '_')) t += c;
+        _typing = t;
+    }
+
+    private void FinishTyping()
+    {
+        if (_typing is not { } typed || Chosen is not { } chosen) { StopTyping(); return; }
+        var path = ReplayLibrary.Rename(chosen.File.FullName, typed, out var why);
+        StopTyping();
+        if (path is null) { Show(why ?? "The replay could not be renamed."); return; }
+        Reload();
+        _picked = _entries.FindIndex(e => e.File.FullName == path);
+        Show($"Renamed \"{Path.GetFileNameWithoutExtension(path)}\".");
+    }
+
+    private void StopTyping()
+    {
+        if (_typing is null) return;
+        _typing = null;
+        if (Runtime.Current.GetSystem<UiSystem>() is { } ui) ui.KeyboardCaptured = false;
+    }
+
+    private void Refresh()
+    {
+        for (int r = 0; r < rows.Length; r++)
+        {
+            int k = _page * RowsPerPage + r;
+            var row = rows[r];
+            row.Owner.SetActive(k < _entries.Count);
+            if (k >= _entries.Count) continue;
+            bool picked = k == _picked;
+            row.Label = picked && _typing is { } t ? $"{t}_" : $"{_entries[k].Name}\n{_entries[k].Describe()}";
+            row.Color = picked ? new Color(250, 180, 30) : new Color(48, 58, 80);
+            row.LabelColor = picked ? new Color(16, 18, 28) : Color.White;
+        }
+        if (pageText is not null) pageText.Value = _entries.Count == 0 ? "" : $"{_page + 1} / {Pages}";
+        bool chosen = Chosen is not null, playable = Chosen is { Replay: not null };
+        if (watchButton is not null) watchButton.Interactable = playable && _typing is null;
+        if (renameButton is not null)
+        {
+            renameButton.Interactable = chosen;
+            renameButton.Label = _typing is null ? "RENAME" : "KEEP NAME";
+        }
+        if (deleteButton is not null)
+        {
+            deleteButton.Interactable = chosen && _typing is null;
+            deleteButton.Label = _askingDelete ? "DELETE?" : "DELETE";
+        }
+        if (previousButton is not null) previousButton.Interactable = _page > 0 && _typing is null;
+        if (nextButton is not null) nextButton.Interactable = _page < Pages - 1 && _typing is null;
+        if (closeButton is not null) closeButton.Interactable = _typing is null;
+    }
+}
