@@ -16,6 +16,27 @@ internal static class GameProcess
 
     public static string FirstLogLine => $"Bumperfield {GameVersion.Current} ({RuntimeInformation.RuntimeIdentifier}, .NET {Environment.Version}): log opened";
 
+    /// <summary>The window's icon, carried in the executable.</summary>
+    public static byte[]? IconPng()
+    {
+        using var stream = typeof(GameProcess).Assembly.GetManifestResourceStream("bumperfield-icon.png");
+        if (stream is null) return null;
+        var bytes = new byte[stream.Length];
+        stream.ReadExactly(bytes);
+        return bytes;
+    }
+
+    /// <summary>Started from a console on Windows (a windowed program has none of its own): --help and the one-line
+    /// messages go to that console.</summary>
+    public static void AttachConsole()
+    {
+        if (OperatingSystem.IsWindows()) AttachConsole(-1);
+    }
+
+    [DllImport("kernel32.dll", EntryPoint = "AttachConsole")]
+    [DefaultDllImportSearchPaths(DllImportSearchPath.System32)]
+    private static extern bool AttachConsole(int processId);
+
     public static int Crashed(Exception e) => CrashReport.Report(e);
 
     /// <summary>The run's exit code, with a stop signal named in the log.</summary>

@@ -6,6 +6,7 @@ using Bumperfield.Engine.Hosting;
 using Bumperfield.Game.Scenes;
 using Bumperfield;
 
+GameProcess.AttachConsole();
 var line = new CommandLine();
 if (line.PrintedHelp(args)) return 0;
 GameProcess.Listen();
@@ -132,7 +133,7 @@ int RunGame(ParseResult parse)
             {
                 exit = DesktopHost.Run(catalogue, start, new DesktopOptions
                 {
-                    Title = "Bumperfield", Width = width, Height = height, SizeFromCommandLine = parse.GetValue(line.Size) is not null, Fullscreen = parse.GetValue(line.Fullscreen),
+                    Title = "Bumperfield", IconPng = GameProcess.IconPng(), Width = width, Height = height, SizeFromCommandLine = parse.GetValue(line.Size) is not null, Fullscreen = parse.GetValue(line.Fullscreen),
                     Frames = parse.GetValue(line.Frames), ScreenshotPath = parse.GetValue(line.Screenshot), Script = input,
                     AfterDevices = ReplayCommands.AfterDevices(session, watched),
                     BeforeStart = ReplayCommands.WatchAtStart(watched),

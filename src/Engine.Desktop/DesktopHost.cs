@@ -52,6 +52,7 @@ public static class DesktopHost
             Console.Error.WriteLine(NoDisplayMessage.Replace("(DISPLAY is not set)", $"(cannot open display '{Environment.GetEnvironmentVariable("DISPLAY")}')", StringComparison.Ordinal));
             return ExitNoDisplay;
         }
+        if (options.IconPng is { } icon) SetIcon(icon);
         Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game (pause, back)
         Raylib.SetWindowMinSize(640, 360);
         Raylib.SetTargetFPS(options.Frames is null ? 120 : 0);
@@ -61,7 +62,7 @@ public static class DesktopHost
         var textures = new Textures();
         var fonts = FontSet.Load();
         if (fonts.IsFallback) Log.Warning("no TrueType font found on this system; using the built-in font");
-        else Log.Info($"font: {fonts.Path}");
+        else Log.Info($"font: {fonts.Path}{(fonts.Path == FontSet.Bundled(bold: true) ? " (the game's own)" : " (from the system)")}");
         var renderer = new SceneRenderer(textures, fonts);
         var audio = new RaylibAudio();
         var runtime = EngineRoot.CreateRuntime(catalogue, audio, Options.Current);
@@ -132,6 +133,15 @@ public static class DesktopHost
             Log.Info("window closed");
         }
         return exit;
+    }
+
+    private static void SetIcon(byte[] png)
+    {
+        var image = Raylib.LoadImageFromMemory(".png", png);
+        if (!Raylib.IsImageValid(image)) { Log.Warning("the window icon cannot be read; the window keeps the system's"); return; }
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        Raylib.SetWindowIcon(image);
+        Raylib.UnloadImage(image);
     }
 
     /// <summary>Keeps the window as the display options say (mode, size, vsync), and toggles fullscreen from the keys.</summary>

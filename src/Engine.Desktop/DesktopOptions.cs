@@ -14,6 +14,8 @@ public sealed record DesktopOptions
     /// <summary>The size was asked for (--size): it wins over the options' resolution until that changes.</summary>
     public bool SizeFromCommandLine { get; init; }
     public string Title { get; init; } = UserFolders.AppName;
+    /// <summary>The window's icon, a PNG (RGBA).</summary>
+    public byte[]? IconPng { get; init; }
     /// <summary>Quit after this many frames.</summary>
     public long? Frames { get; init; }
     /// <summary>Write the last frame drawn to this PNG before quitting.</summary>

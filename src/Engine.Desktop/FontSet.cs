@@ -3,8 +3,9 @@ using Raylib_cs;
 
 namespace Bumperfield.Engine.Desktop;
 
-/// <summary>A system TrueType face rasterised at a few sizes; text is drawn from the nearest size at or above
-/// the wanted one so glyphs are only ever scaled down a little (crisp). Falls back to raylib's built-in font.</summary>
+/// <summary>The game's own TrueType face (shipped in <c>fonts/</c> beside the executable), else a system one, rasterised
+/// at a few sizes; text is drawn from the nearest size at or above the wanted one so glyphs are only ever scaled down a
+/// little (crisp). Falls back to raylib's built-in font.</summary>
 internal sealed class FontSet : IDisposable
 {
     private static readonly int[] Sizes = [18, 26, 36, 52, 76, 110];
@@ -38,8 +39,23 @@ internal sealed class FontSet : IDisposable
         return _fonts[^1].font;
     }
 
-    /// <summary>Looks for DejaVu Sans (or any sans face) with fc-match, then in the usual folders.</summary>
-    public static string? Find(bool bold)
+    /// <summary>The face shipped with the game, else DejaVu Sans (or any sans face) through fc-match, then in the usual
+    /// folders.</summary>
+    public static string? Find(bool bold) => Bundled(bold) ?? FromSystem(bold);
+
+    /// <summary>The face in <c>fonts/</c> beside the executable (in a macOS bundle, also under Contents/Resources).</summary>
+    public static string? Bundled(bool bold)
+    {
+        var name = bold ? "DejaVuSans-Bold.ttf" : "DejaVuSans.ttf";
+        foreach (var folder in new[] { System.IO.Path.Combine(AppContext.BaseDirectory, "fonts"), System.IO.Path.Combine(AppContext.BaseDirectory, "..", "Resources", "fonts") })
+        {
+            var file = System.IO.Path.GetFullPath(System.IO.Path.Combine(folder, name));
+            if (FileKind.Of(file) == FileKind.Kind.Regular) return file;
+        }
+        return null;
+    }
+
+    private static string? FromSystem(bool bold)
     {
         var family = bold ? "DejaVu Sans:style=Bold" : "DejaVu Sans";
         try

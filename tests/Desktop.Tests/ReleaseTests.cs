@@ -27,6 +27,33 @@ public sealed partial class ReleaseTests
         Assert.Equal(version, LatestRelease().Match(notes).Groups[1].Value);
     }
 
+    // Regions of the main menu that hold only text on opaque buttons (the arena behind moves from run to run).
+    private static readonly (int X0, int Y0, int X1, int Y1)[] TextOnButtons = [(70, 205, 405, 275), (70, 378, 405, 432), (70, 610, 405, 665)];
+
+    [WindowFact]
+    public void With_no_system_fonts_the_game_draws_the_same_text_in_its_own_font()
+    {
+        var folder = Executable.NewFolder("own-font");
+        var noFonts = Path.Combine(folder, "fonts.conf");
+        Directory.CreateDirectory(Path.Combine(folder, "empty"));
+        File.WriteAllText(noFonts, $"<?xml version=\"1.0\"?><fontconfig><dir>{folder}/empty</dir><cachedir>{folder}/cache</cachedir></fontconfig>");
+        Png Shot(string name, Dictionary<string, string?> environment)
+        {
+            var shot = Path.Combine(folder, name + ".png");
+            var log = Path.Combine(folder, name + ".log");
+            var run = Executable.Run(folder, ["--scene", "MainMenu", "--frames", "30", "--screenshot", shot, "--log", log], environment: environment);
+            Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
+            Assert.Contains("(the game's own)", File.ReadLines(log).Single(l => l.Contains(" font: ", StringComparison.Ordinal)));
+            return Png.Read(shot);
+        }
+        var withSystem = Shot("system-fonts", []);
+        var without = Shot("no-fonts", new() { ["FONTCONFIG_FILE"] = noFonts });
+        foreach (var (x0, y0, x1, y1) in TextOnButtons)
+            for (int y = y0; y < y1; y++)
+                for (int x = x0; x < x1; x++)
+                    Assert.True(withSystem.At(x, y) == without.At(x, y), $"the text differs at ({x}, {y})");
+    }
+
     [GeneratedRegex(@"<Version>([^<]+)</Version>")]
     private static partial Regex VersionElement();
 
