@@ -27,6 +27,18 @@ public sealed partial class ReleaseTests
         Assert.Equal(version, LatestRelease().Match(notes).Groups[1].Value);
     }
 
+    [Fact]
+    public void The_notices_name_every_package_the_game_ships_and_the_game_has_its_licence()
+    {
+        Assert.StartsWith("MIT License", File.ReadAllText(Path.Combine(Executable.RepoRoot, "LICENSE")));
+        var notices = File.ReadAllText(Path.Combine(Executable.RepoRoot, "THIRD-PARTY-NOTICES.txt"));
+        var shipped = Directory.EnumerateFiles(Path.Combine(Executable.RepoRoot, "src"), "*.csproj", SearchOption.AllDirectories)
+            .SelectMany(p => PackageReference().Matches(File.ReadAllText(p)).Select(m => m.Groups[1].Value)).Distinct().ToList();
+        Assert.NotEmpty(shipped);
+        foreach (var package in shipped.Append(".NET runtime").Append("raylib 5.5").Append("DejaVu Sans"))
+            Assert.Contains(package, notices);
+    }
+
     // Regions of the main menu that hold only text on opaque buttons (the arena behind moves from run to run).
     private static readonly (int X0, int Y0, int X1, int Y1)[] TextOnButtons = [(70, 205, 405, 275), (70, 378, 405, 432), (70, 610, 405, 665)];
 
@@ -56,6 +68,9 @@ public sealed partial class ReleaseTests
 
     [GeneratedRegex(@"<Version>([^<]+)</Version>")]
     private static partial Regex VersionElement();
+
+    [GeneratedRegex(@"<PackageReference Include=""([^""]+)""")]
+    private static partial Regex PackageReference();
 
     [GeneratedRegex(@"^### (\S+)", RegexOptions.Multiline)]
     private static partial Regex LatestRelease();
