@@ -55,8 +55,8 @@ public static class DesktopHost
         if (options.IconPng is { } icon) SetIcon(icon);
         Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game (pause, back)
         Raylib.SetWindowMinSize(640, 360);
-        Raylib.SetTargetFPS(options.Frames is null ? 120 : 0);
-        var window = new WindowState(Options.Current, options.Width, options.Height, options.SizeFromCommandLine);
+        // A run of a set number of frames (tests, benchmarks) draws as fast as it can.
+        var window = new WindowState(Options.Current, options.Width, options.Height, options.SizeFromCommandLine, uncapped: options.Frames is not null);
         window.Follow(options.Fullscreen);
 
         var textures = new Textures();
@@ -153,12 +153,15 @@ public static class DesktopHost
         private WindowMode _applied = WindowMode.Windowed;
         private (int W, int H) _appliedSize;
         private bool? _vsync;
+        private int? _cap;
+        private readonly bool _uncapped;
         private int _revision = int.MinValue;
         private bool _keysHeld;
 
-        public WindowState(GameOptions options, int width, int height, bool sizeFromCommandLine)
+        public WindowState(GameOptions options, int width, int height, bool sizeFromCommandLine, bool uncapped)
         {
             _options = options;
+            _uncapped = uncapped;
             _startResolution = (options.ResolutionWidth, options.ResolutionHeight);
             _commandLineSize = sizeFromCommandLine || options.ResolutionWidth == 0 ? (width, height) : (options.ResolutionWidth, options.ResolutionHeight);
             _appliedSize = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -192,11 +195,25 @@ public static class DesktopHost
                 if (_options.VSync) Raylib.SetWindowState(ConfigFlags.VSyncHint); else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
                 _vsync = _options.VSync;
             }
+            int cap = _uncapped ? 0 : FrameCap(_options.VSync, _options.FrameCap, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
+            if (_cap != cap)
+            {
+                Raylib.SetTargetFPS(cap);
+                _cap = cap;
+            }
             var mode = first && fullscreen ? WindowMode.Borderless : _options.WindowMode;
             var size = (_options.ResolutionWidth, _options.ResolutionHeight) == _startResolution || _options.ResolutionWidth == 0
                 ? _commandLineSize : (_options.ResolutionWidth, _options.ResolutionHeight);
             if (mode == _applied && (mode == WindowMode.Borderless || size == _appliedSize)) return;
             SetMode(mode, size);
+        }
+
+        /// <summary>Frames a second to wait for, 0 for none: with vsync the monitor's refresh rate (a frame cap
+        /// of 120 fought a 144 Hz display), lowered by the player's own cap; without vsync the player's cap alone.</summary>
+        internal static int FrameCap(bool vsync, int playerCap, int refreshRate)
+        {
+            if (!vsync || refreshRate <= 0) return playerCap;
+            return playerCap > 0 ? Math.Min(playerCap, refreshRate) : refreshRate;
         }
 
         private void SetMode(WindowMode mode, (int W, int H) size)

@@ -29,6 +29,9 @@ public abstract class EngineSystem
     protected internal virtual void PhysicsStep(float step) { }
     /// <summary>After the after-frame hooks, before drawing.</summary>
     protected internal virtual void BeforeDraw() { }
+    /// <summary>Around the drawing of the scene (a host that draws only): what is drawn may stand in for what is.</summary>
+    protected internal virtual void BeforeSceneDraw() { }
+    protected internal virtual void AfterSceneDraw() { }
     protected internal virtual void OnShutdown() { }
 }
 

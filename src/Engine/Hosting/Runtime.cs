@@ -257,7 +257,7 @@ public sealed class Runtime : IDisposable
         if (SimulationHeld)
         {
             foreach (var s in _systems) { try { s.BeforeDraw(); } catch (Exception e) { SystemFault(s, nameof(EngineSystem.BeforeDraw), e); } }
-            renderer?.DrawScene(Scene);
+            DrawScene(renderer, Scene);
             UI.Gui.BeginFrame();
             renderer?.BeginGui();
             renderer?.EndGui();
@@ -301,7 +301,7 @@ public sealed class Runtime : IDisposable
             if (c.IsActiveAndEnabled && c.IsStarted) Guard.Run(c, Guard.FrameHook.AfterFrame);
         for (int si = 0; si < _systems.Count; si++) { var s = _systems[si]; try { s.BeforeDraw(); } catch (Exception e) { SystemFault(s, nameof(EngineSystem.BeforeDraw), e); } }
 
-        renderer?.DrawScene(scene);
+        DrawScene(renderer, scene);
         UI.Gui.BeginFrame();
         renderer?.BeginGui();
         foreach (var c in scene.Snapshot(Guard.FrameHook.Gui))
@@ -313,6 +313,17 @@ public sealed class Runtime : IDisposable
         State.Settings.SaveIfDue();
         FramesRun++;
         if (_pendingLoad is int next) LoadSceneNow(next);
+    }
+
+    private void DrawScene(IFrameRenderer? renderer, Scene scene)
+    {
+        if (renderer is null) return;
+        for (int si = 0; si < _systems.Count; si++) { var s = _systems[si]; try { s.BeforeSceneDraw(); } catch (Exception e) { SystemFault(s, nameof(EngineSystem.BeforeSceneDraw), e); } }
+        try { renderer.DrawScene(scene); }
+        finally
+        {
+            for (int si = 0; si < _systems.Count; si++) { var s = _systems[si]; try { s.AfterSceneDraw(); } catch (Exception e) { SystemFault(s, nameof(EngineSystem.AfterSceneDraw), e); } }
+        }
     }
 
     public void Dispose()

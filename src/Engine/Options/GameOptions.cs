@@ -23,6 +23,7 @@ public sealed class GameOptions
     private int _resolutionWidth, _resolutionHeight;
     private bool _vsync = true, _showFps;
     private int _uiScale = 100;
+    private int _frameCap;
     private Difficulty _difficulty = Difficulty.Normal;
     private bool _cameraShake = true;
     private PedalsMode _pedals = PedalsMode.Auto;
@@ -48,6 +49,12 @@ public sealed class GameOptions
     public int ResolutionHeight { get => _resolutionHeight; private set => Set(ref _resolutionHeight, value); }
     public bool VSync { get => _vsync; set => Set(ref _vsync, value); }
     public bool ShowFps { get => _showFps; set => Set(ref _showFps, value); }
+    /// <summary>Most frames a second the window draws, 0 for no cap of its own (with vsync on, the monitor's refresh
+    /// rate caps it anyway); a cap is 30 to 360.</summary>
+    public int FrameCap { get => _frameCap; set => Set(ref _frameCap, value <= 0 ? 0 : Math.Clamp(value, MinFrameCap, MaxFrameCap)); }
+    public const int MinFrameCap = 30, MaxFrameCap = 360;
+    /// <summary>The caps the options screen offers.</summary>
+    public static readonly int[] FrameCaps = [0, 30, 60, 120, 144, 240];
     /// <summary>Size of the menus and the HUD in percent of their normal size (90-150).</summary>
     public int UiScale { get => _uiScale; set => Set(ref _uiScale, Math.Clamp(value, MinUiScale, MaxUiScale)); }
 
@@ -87,7 +94,7 @@ public sealed class GameOptions
     {
         _master = other._master; _music = other._music; _effects = other._effects;
         _windowMode = other._windowMode; _resolutionWidth = other._resolutionWidth; _resolutionHeight = other._resolutionHeight;
-        _vsync = other._vsync; _showFps = other._showFps; _uiScale = other._uiScale;
+        _vsync = other._vsync; _showFps = other._showFps; _uiScale = other._uiScale; _frameCap = other._frameCap;
         _difficulty = other._difficulty; _cameraShake = other._cameraShake; _pedals = other._pedals;
         _pauseOnFocusLoss = other._pauseOnFocusLoss;
         Controls.Changed -= Touch;

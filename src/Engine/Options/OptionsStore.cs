@@ -92,6 +92,7 @@ public sealed class OptionsStore
         }
         o.VSync = Bool(root, "vsync", o.VSync);
         o.ShowFps = Bool(root, "showFps", o.ShowFps);
+        o.FrameCap = Int(root, "frameCap", 0, GameOptions.MaxFrameCap, o.FrameCap);
         o.UiScale = Int(root, "uiScale", GameOptions.MinUiScale, GameOptions.MaxUiScale, o.UiScale);
         o.Difficulty = Choice(root, "difficulty", o.Difficulty);
         o.CameraShake = Bool(root, "cameraShake", o.CameraShake);
@@ -226,6 +227,7 @@ public sealed class OptionsStore
         w.WriteString("resolution", string.Create(CultureInfo.InvariantCulture, $"{o.ResolutionWidth}x{o.ResolutionHeight}"));
         w.WriteBoolean("vsync", o.VSync);
         w.WriteBoolean("showFps", o.ShowFps);
+        w.WriteNumber("frameCap", o.FrameCap);
         w.WriteNumber("uiScale", o.UiScale);
         w.WriteString("difficulty", Camel(o.Difficulty.ToString()));
         w.WriteBoolean("cameraShake", o.CameraShake);

@@ -34,6 +34,14 @@ public sealed partial class PhysicsWorld
         public float AppliedMass = float.NaN;
         public Vector3 LastPos;
         public Quaternion LastRot = Quaternion.Identity;
+        /// <summary>A dynamic body's pose before its last step (same frame as LastPos): drawing goes from it to LastPos.</summary>
+        public Vector3 PrevPos;
+        public Quaternion PrevRot = Quaternion.Identity;
+        public bool Stepped;
+        /// <summary>While a frame is drawn: the body's own local pose, and the drawn one put in its place.</summary>
+        public Vector3 TruePos, ShownPos;
+        public Quaternion TrueRot, ShownRot;
+        public bool Shown;
         public Vector3 TargetPos;
         public Quaternion TargetRot = Quaternion.Identity;
         public bool NeedsRebuild;

@@ -115,6 +115,8 @@ public sealed partial class PhysicsWorld
                 {
                     Quaternion q = Quaternion.Normalize(b.Orientation);
                     Vector3 p = (Vector3)b.Position - Vector3.Transform(e.Offset, q);
+                    // Where it stood before this step (a pose code gave it since counts): drawing starts there.
+                    if (e.Stepped) { e.PrevPos = e.LastPos; e.PrevRot = e.LastRot; }
                     if (t.Parent is null)
                     {
                         t.LocalRotation = q;
@@ -127,6 +129,7 @@ public sealed partial class PhysicsWorld
                         t.Position = p;
                         e.LastPos = t.Position; e.LastRot = t.Rotation;
                     }
+                    if (!e.Stepped) { e.PrevPos = e.LastPos; e.PrevRot = e.LastRot; e.Stepped = true; }
                     break;
                 }
                 case EntryKind.Body:

@@ -29,6 +29,13 @@ public sealed class Transform
     public Quaternion LocalRotation { get => _localRotation; set => _localRotation = Quaternion.Normalize(value); }
     public Vector3 LocalScale { get => _localScale; set => _localScale = value; }
 
+    /// <summary>Puts back a local pose read earlier, bit for bit (the rotation's setter normalises again).</summary>
+    internal void RestoreLocalPose(Vector3 position, Quaternion rotation)
+    {
+        _localPosition = position;
+        _localRotation = rotation;
+    }
+
     public Matrix4x4 LocalMatrix =>
         Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
 

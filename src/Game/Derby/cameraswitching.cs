@@ -1,3 +1,4 @@
+using Bumperfield.Engine.Physics;
 using Bumperfield.Engine.UI;
 using Bumperfield.Game.Flow;
 using Bumperfield.Packages.Vehicles;
@@ -75,18 +76,20 @@ public class SmoothFollow : Component
     {
         if (target is null) return;
         float dt = Clock.FrameTime;
-        float wantedYaw = target.EulerAngles.Y + X;
-        float wantedHeight = target.Position.Y + height;
+        // The target as drawn this frame, between its physics steps.
+        var (at, turn) = DrawnPoses.Of(target);
+        float wantedYaw = MathUtil.ToEulerDegrees(turn).Y + X;
+        float wantedHeight = at.Y + height;
         float yaw = MathUtil.LerpAngle(Transform.EulerAngles.Y, wantedYaw, rotationDamping * dt);
         float h = MathUtil.Lerp(Transform.Position.Y, wantedHeight, heightDamping * dt);
         float rad = yaw * MathUtil.Deg2Rad;
         var back = new Vector3(MathF.Sin(rad), 0, MathF.Cos(rad));
-        var pos = target.Position - distance * back;
+        var pos = at - distance * back;
         pos.Y = h;
         if (_clearedFor != target) { _clearedFor = target; _clearance.Reset(); }
         // The ray starts a little above the target's origin, inside its body, so the target itself never blocks it.
-        Transform.Position = _clearance.Resolve(Scene, target.Position + new Vector3(0, 0.8f, 0), pos, dt);
-        Transform.LookAt(target.Position);
+        Transform.Position = _clearance.Resolve(Scene, at + new Vector3(0, 0.8f, 0), pos, dt);
+        Transform.LookAt(at);
     }
 
     public void CameraSwitch(Transform setcam, float setdistance, float setheight)

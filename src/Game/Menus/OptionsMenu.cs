@@ -109,7 +109,7 @@ public sealed class OptionsMenu : Component
                 o.MasterVolume = d.MasterVolume; o.MusicVolume = d.MusicVolume; o.EffectsVolume = d.EffectsVolume;
                 break;
             case 1:
-                o.WindowMode = d.WindowMode; o.SetResolution(0, 0); o.VSync = d.VSync; o.ShowFps = d.ShowFps; o.UiScale = d.UiScale;
+                o.WindowMode = d.WindowMode; o.SetResolution(0, 0); o.VSync = d.VSync; o.ShowFps = d.ShowFps; o.UiScale = d.UiScale; o.FrameCap = d.FrameCap;
                 break;
             case 2:
                 o.Controls.RestoreDefaults();

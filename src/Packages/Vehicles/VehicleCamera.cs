@@ -1,3 +1,5 @@
+using Bumperfield.Engine.Physics;
+
 namespace Bumperfield.Packages.Vehicles;
 
 /// <summary>
@@ -34,8 +36,9 @@ public sealed class VehicleCamera : Component
     {
         var target = Target;
         if (target is null || target.Owner.IsDestroyed) return;
-        Vector3 at = target.Position;
-        Vector3 f = target.Forward;
+        // The car as drawn this frame, between its physics steps.
+        var (at, turn) = DrawnPoses.Of(target);
+        Vector3 f = Vector3.Transform(Vector3.UnitZ, turn);
         bool flat = f.X * f.X + f.Z * f.Z < 1e-4f;
         float wantedYaw = flat ? _yaw : MathF.Atan2(f.X, f.Z) * MathUtil.Rad2Deg;
         float wantedHeight = at.Y + Height;

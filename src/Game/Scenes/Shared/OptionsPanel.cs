@@ -141,8 +141,14 @@ public static class OptionsPanel
         ChoiceRow(menu, page, "VSync", "VSYNC", -70, () => Options.Current.VSync ? "ON" : "OFF", _ => Options.Current.VSync = !Options.Current.VSync);
         ChoiceRow(menu, page, "ShowFps", "FPS COUNTER", 20, () => Options.Current.ShowFps ? "ON" : "OFF", _ => Options.Current.ShowFps = !Options.Current.ShowFps);
         SliderRow(menu, page, "UiScale", "HUD SCALE", 110, GameOptions.MinUiScale, GameOptions.MaxUiScale, 5, () => Options.Current.UiScale, v => Options.Current.UiScale = v);
+        ChoiceRow(menu, page, "FrameCap", "FRAME CAP", 200, () => Options.Current.FrameCap == 0 ? "NONE" : $"{Options.Current.FrameCap} FPS", by =>
+        {
+            var caps = GameOptions.FrameCaps;
+            int i = Array.IndexOf(caps, Options.Current.FrameCap);
+            Options.Current.FrameCap = caps[((i < 0 ? 0 : i) + by + caps.Length) % caps.Length];
+        });
         Ui.Label(page, "DisplayHint", "The resolution is the window's size, or the exclusive mode's. F11 or Alt+Enter switches fullscreen at any time.",
-            Anchor.Center, new Vector2(0, 230), new Vector2(1560, 50), 28, Muted);
+            Anchor.Center, new Vector2(0, 280), new Vector2(1560, 50), 28, Muted);
         return page;
     }
 
