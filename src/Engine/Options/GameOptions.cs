@@ -28,6 +28,7 @@ public sealed class GameOptions
     private bool _cameraShake = true;
     private PedalsMode _pedals = PedalsMode.Auto;
     private bool _pauseOnFocusLoss = true;
+    private bool _colourBlindSafe;
 
     public GameOptions() => Controls.Changed += Touch;
 
@@ -63,6 +64,8 @@ public sealed class GameOptions
     public bool CameraShake { get => _cameraShake; set => Set(ref _cameraShake, value); }
     public PedalsMode Pedals { get => _pedals; set => Set(ref _pedals, value); }
     public bool PauseOnFocusLoss { get => _pauseOnFocusLoss; set => Set(ref _pauseOnFocusLoss, value); }
+    /// <summary>Map markers, health bars and the bumper sign say by shape and pattern what their colours say.</summary>
+    public bool ColourBlindSafe { get => _colourBlindSafe; set => Set(ref _colourBlindSafe, value); }
 
     // Controls
     public InputBindings Controls { get; } = new();
@@ -96,7 +99,7 @@ public sealed class GameOptions
         _windowMode = other._windowMode; _resolutionWidth = other._resolutionWidth; _resolutionHeight = other._resolutionHeight;
         _vsync = other._vsync; _showFps = other._showFps; _uiScale = other._uiScale; _frameCap = other._frameCap;
         _difficulty = other._difficulty; _cameraShake = other._cameraShake; _pedals = other._pedals;
-        _pauseOnFocusLoss = other._pauseOnFocusLoss;
+        _pauseOnFocusLoss = other._pauseOnFocusLoss; _colourBlindSafe = other._colourBlindSafe;
         Controls.Changed -= Touch;
         Controls.CopyFrom(other.Controls);
         Controls.Changed += Touch;

@@ -116,6 +116,7 @@ public sealed class OptionsMenu : Component
                 break;
             case 3:
                 o.Difficulty = d.Difficulty; o.CameraShake = d.CameraShake; o.Pedals = d.Pedals; o.PauseOnFocusLoss = d.PauseOnFocusLoss;
+                o.ColourBlindSafe = d.ColourBlindSafe;
                 break;
         }
         SetMessage("Defaults restored.");

@@ -52,6 +52,8 @@ public sealed class Minimap : Image
     public bool RotateWithPlayer { get; set; } = true;
     public Color PlayerColor { get; set; } = new(60, 200, 255);
     public Image? PlayerDot { get; private set; }
+    /// <summary>Markers drawn as squares, so that they differ from the round player dot by shape, not by colour alone.</summary>
+    public bool ShapeMarkers { get; set; }
     /// <summary>A small dot ahead of the player showing its heading.</summary>
     public Image? HeadingDot { get; private set; }
 
@@ -100,6 +102,8 @@ public sealed class Minimap : Image
             dot.Owner.SetActive(true);
             dot.Color = marker.Color;
             dot.Size = new Vector2(marker.Size, marker.Size);
+            dot.Texture = ShapeMarkers ? null : "circle";
+            dot.CornerRadius = ShapeMarkers ? 2f : marker.Size / 2f;
             dot.Position = Place(marker.Transform.Position - centre, yaw, scale, radius - marker.Size / 2f);
         }
         for (int i = shown; i < _dots.Count; i++) _dots[i].Owner.SetActive(false);

@@ -27,14 +27,17 @@ public sealed class OptionsStoreTests : IDisposable
         o.CameraShake = false;
         o.Pedals = PedalsMode.Never;
         o.PauseOnFocusLoss = false;
+        o.ColourBlindSafe = true;
         o.Controls.DeadZone = 0.25f;
         Assert.Null(o.Controls.TrySetKey(InputAction.Accelerate, 0, Key.U));
         Assert.Null(o.Controls.TrySetPad(InputAction.Camera, 1, PadControl.DPadUp));
-        Assert.Equal(13, store.SaveCount);
+        Assert.Equal(14, store.SaveCount);
 
         var again = OptionsStore.Open(PathOf).Values;
         Assert.Equal((40, Difficulty.Hard, WindowMode.Borderless, 1600, 900, 130), (again.MusicVolume, again.Difficulty, again.WindowMode, again.ResolutionWidth, again.ResolutionHeight, again.UiScale));
         Assert.Equal((false, true, false, PedalsMode.Never, false), (again.VSync, again.ShowFps, again.CameraShake, again.Pedals, again.PauseOnFocusLoss));
+        Assert.True(again.ColourBlindSafe);
+        Assert.Contains("\"colourBlindSafe\": true", File.ReadAllText(PathOf));
         Assert.Equal(0.25f, again.Controls.DeadZone, 3);
         Assert.Equal(Key.U, again.Controls.GetKey(InputAction.Accelerate, 0));
         Assert.Equal(PadControl.DPadUp, again.Controls.GetPad(InputAction.Camera, 1));

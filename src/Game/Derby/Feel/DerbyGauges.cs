@@ -39,6 +39,8 @@ public sealed class DerbyGauges : Component
     public Image? speedFill;
     public Text? bumperSign;
     public Image? bumperPlate;
+    /// <summary>With the colour-blind-safe option, the icons at the sign's ends: an arrow to the live bumper, a cross when none is.</summary>
+    public Image[] bumperIcons = [];
     /// <summary>Per enemy slot: the frame, the dark track and the fill of its bar, and its edge arrow.</summary>
     public Image[] barFrames = [];
     public Image[] barTracks = [];
@@ -56,6 +58,7 @@ public sealed class DerbyGauges : Component
     private static readonly string[] Speeds = Enumerable.Range(0, 400).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
     [NotCopied] private int _shownSpeed = -1;
     [NotCopied] private int _shownBumper = int.MinValue;
+    [NotCopied] private bool _shownSafe;
 
     private static readonly Color Live = new(60, 220, 90);
     private static readonly Color Slow = new(150, 160, 175);
@@ -106,8 +109,16 @@ public sealed class DerbyGauges : Component
         }
         var pc = player?.Owner.GetComponent<playercar>();
         int bumper = pc is null ? 0 : pc.front is { Enabled: true } ? 1 : pc.back is { Enabled: true } ? -1 : 0;
-        if (bumperSign is null || bumper == _shownBumper) return;
+        bool safe = Options.Current.ColourBlindSafe;
+        if (bumperSign is null || (bumper == _shownBumper && safe == _shownSafe)) return;
         _shownBumper = bumper;
+        _shownSafe = safe;
+        foreach (var icon in bumperIcons)
+        {
+            icon.Owner.SetActive(safe);
+            icon.Texture = bumper == 0 ? "cross" : "arrow";
+            icon.Rotation = bumper switch { 1 => -90f, -1 => 90f, _ => 0f };
+        }
         bumperSign.Value = bumper switch { 1 => "FRONT BUMPER LIVE", -1 => "REAR BUMPER LIVE", _ => "BUMPERS OFF - GO PAST 25" };
         bumperSign.Color = bumper != 0 ? Color.White : new Color(210, 214, 224);
         if (bumperPlate is not null) bumperPlate.Color = bumper != 0 ? new Color(30, 150, 60, 230) : new Color(16, 20, 32, 200);
@@ -151,7 +162,10 @@ public sealed class DerbyGauges : Component
             track.Size = fill.Size = new Vector2(w, h);
             track.Position = fill.Position = c - fill.Size / 2;
             fill.FillAmount = Math.Clamp(car.Health01, 0, 1);
-            fill.Color = car.Health01 > 0.5f ? new Color(240, 70, 50) : new Color(255, 150, 40);
+            // Colour-blind safe: the half-way change is one of lightness too, not of hue alone.
+            fill.Color = Options.Current.ColourBlindSafe
+                ? (car.Health01 > 0.5f ? new Color(250, 215, 70) : new Color(150, 60, 0))
+                : car.Health01 > 0.5f ? new Color(240, 70, 50) : new Color(255, 150, 40);
             Show(frame); Show(track); Show(fill);
             return;
         }

@@ -108,6 +108,11 @@ public static class DerbyFeelBuilder
         plate.BlocksPointer = false;
         gauges.bumperPlate = plate;
         gauges.bumperSign = Ui.Label(plate.Owner, "BumperSign", "", Anchor.Center, Vector2.Zero, new(420, 50), 32, Color.White);
+        gauges.bumperIcons =
+        [
+            MenuUi.Icon(plate.Owner, "BumperIconLeft", "arrow", Anchor.Left, new(-44, 0), new(36, 36), Color.White, active: false),
+            MenuUi.Icon(plate.Owner, "BumperIconRight", "arrow", Anchor.Right, new(44, 0), new(36, 36), Color.White, active: false),
+        ];
         gauges.lifted = [panel, plate];
     }
 

@@ -159,6 +159,15 @@ public static class DerbyWorld
         fill.BlocksPointer = false;
         fill.FillMethod = FillMethod.Horizontal;
         parts.HealthBar = fill;
+        // With the colour-blind-safe option, tenths marked on the bar: how much is left reads without its colour.
+        var notches = new SceneObject[9];
+        for (int k = 0; k < notches.Length; k++)
+        {
+            var notch = Ui.Panel(frame.Owner, $"HealthNotch{k + 1}", Anchor.TopLeft, new Vector2(16 + 488 * (k + 1) / 10f - 1.5f, 38), new Vector2(3, 24), new Color(10, 12, 20, 230));
+            notch.BlocksPointer = false;
+            notch.Owner.SetActive(false);
+            notches[k] = notch.Owner;
+        }
 
         // Remaining-enemy counter under the health bar; the minimap takes the top right corner.
         var counter = Ui.Panel(canvas, "EnemyCounterPanel", Anchor.TopLeft, new Vector2(40, 124), new Vector2(300, 74), new Color(10, 12, 20, 200));
@@ -173,6 +182,9 @@ public static class DerbyWorld
         minimap.Position = new Vector2(-190, 30);
         minimap.Size = new Vector2(260, 260);
         parts.Map = map;
+        var aids = canvas.AddComponent<ColourBlindAids>();
+        aids.minimap = minimap;
+        aids.healthNotches = notches;
 
         // Briefing line under the top edge.
         parts.Briefing = Ui.Label(canvas, "Briefing", "", Anchor.Top, new Vector2(0, 130), new Vector2(1200, 50), 34, Color.White);

@@ -173,6 +173,10 @@ public static class OptionsPanel
         }, by => Options.Current.Pedals = Cycle(Options.Current.Pedals, by));
         ChoiceRow(menu, page, "PauseOnFocusLoss", "PAUSE WHEN IN BACKGROUND", 90, () => Options.Current.PauseOnFocusLoss ? "ON" : "OFF",
             _ => Options.Current.PauseOnFocusLoss = !Options.Current.PauseOnFocusLoss);
+        ChoiceRow(menu, page, "ColourBlindSafe", "COLOUR-BLIND SAFE", 180, () => Options.Current.ColourBlindSafe ? "ON" : "OFF",
+            _ => Options.Current.ColourBlindSafe = !Options.Current.ColourBlindSafe);
+        Ui.Label(page, "ColourBlindSafeHint", "Map, health bars and bumper sign show by shape what their colours show.", Anchor.Center,
+            new Vector2(0, 250), new Vector2(1560, 44), 28, Muted);
         return page;
     }
 
