@@ -1,5 +1,6 @@
 using Bumperfield.Engine.Physics;
 using Bumperfield.Game.Derby;
+using Bumperfield.Game.Derby.Brains;
 using Bumperfield.Game.Flow;
 using Bumperfield.Packages.Vehicles;
 
@@ -264,6 +265,8 @@ public sealed class AutoplayDriver : Component
                 HalfLength = box is null ? 2.3f : box.Size.Z / 2f,
                 HalfWidth = box is null ? 1f : box.Size.X / 2f,
                 Reversing = living && o.GetComponent<CarController>() is { Direction: < 0 },
+                Brain = o.GetComponent<AICarController>()?.Brain ?? EnemyBrains.Chase,
+                Memory = o.GetComponent<AICarController>()?.memory ?? default,
             };
         }
         var body = car.Body;

@@ -1,4 +1,5 @@
 using Bumperfield.Game.Derby;
+using Bumperfield.Game.Derby.Brains;
 using Bumperfield.Game.Scenes.GamePlay;
 using Bumperfield.Packages.Vehicles;
 
@@ -8,7 +9,7 @@ namespace Bumperfield.Autoplay;
 /// The autoplay driver's look-ahead for close fights. It tries a fixed set of moves (steer, gas, brake, each held for
 /// a moment and then followed by a second such pair or by a plain chase of the target), predicts over the next second and a half where our car
 /// and every enemy go, and scores each move by the rams it would take and the hits it would land. The enemies are
-/// predicted as their chase driver drives: straight at our car, braking in sharp turns, up to their speed cap. A car
+/// predicted by their own brains (the same code that drives them), over a simple model of the car, up to their speed cap. A car
 /// our bumper hits is thrown along −Z and up, and while it flies it rams whatever it lands on, which is what makes a
 /// hit dangerous to the car that lands it.
 /// </summary>
@@ -44,8 +45,11 @@ public sealed class FightPlanner
         public float HalfLength;
         public float HalfWidth;
         public float SideAccel;
-        /// <summary>Backing out of a stall: its driver reverses until it reaches <see cref="BackOutSpeed"/>, then drives on.</summary>
+        /// <summary>Backing out (of a stall, or for another run): its brain says when it drives on.</summary>
         public bool Reversing;
+        /// <summary>Its driver, and what the driver keeps between steps: the look-ahead runs the car's own brain.</summary>
+        public EnemyBrain Brain;
+        public BrainMemory Memory;
         public readonly bool Flying => Height > 0.05f || Climb > 0.5f;
     }
 
@@ -367,7 +371,7 @@ public sealed class FightPlanner
         c.Position += new Vector2(MathF.Sin(c.Heading), MathF.Cos(c.Heading)) * (c.Speed * dt);
     }
 
-    /// <summary>An enemy over one step, driven as its chase driver drives; a thrown one flies.</summary>
+    /// <summary>An enemy over one step, driven by its brain; a thrown one flies.</summary>
     private void DriveFoe(ref Foe f, in Car us, float dt)
     {
         if (f.Flying)
@@ -388,32 +392,38 @@ public sealed class FightPlanner
         {
             var to = us.Position - f.Position;
             float bearing = Wrap(MathF.Atan2(to.X, to.Y) - f.Heading);
-            // Beyond the chase range it keeps to its round; near, it steers at us by the side-on part of the way to us.
-            float steer = to.LengthSquared() < Rules.ChaseRange * Rules.ChaseRange ? Math.Clamp(1.5f * MathF.Sin(bearing), -1f, 1f) : 0f;
+            // Its brain chooses over our car alone: the look-ahead follows the enemies' chase of us.
+            Span<Rival> rivals = stackalloc Rival[1];
+            rivals[0] = new Rival(new Vector3(us.Position.X, 0, us.Position.Y), 1f, true);
+            var brain = f.Brain ?? EnemyBrains.Chase;
+            bool chasing = brain.Choose(new Vector3(f.Position.X, 0, f.Position.Y), rivals, 0, dt, Rules, ref f.Memory) != EnemyBrain.Roam;
+            // Chasing, its route steers at us by the side-on part of the way to us; roaming, the look-ahead keeps it straight.
+            var sense = new DriveSense
+            {
+                Kmh = MathF.Abs(v) * 3.6f,
+                Direction = f.Reversing ? -1 : 1,
+                RouteSteer = chasing ? Math.Clamp(1.5f * MathF.Sin(bearing), -1f, 1f) : 0f,
+                TargetDistance = chasing ? to.Length() : float.PositiveInfinity,
+            };
+            var want = brain.Drive(sense, ref f.Memory);
             if (f.Reversing)
             {
-                // In reverse its driver steers the other way round and holds full throttle on the brake pedal.
-                v -= DriveAccel(-v, f.Mass, reverse: true) * dt;
-                if (-v >= BackOutSpeed) f.Reversing = false;
-                f.SideAccel = Turn(ref f.Heading, v, -steer, dt);
+                // In reverse the brake pedal carries the throttle.
+                v -= want.Gas * DriveAccel(-v, f.Mass, reverse: true) * dt;
             }
             else
             {
-                float kmh = v * 3.6f;
-                float brake = kmh < 25f ? 0f : 0.85f * MathF.Abs(steer);
-                float gas = kmh < 10f ? 1f : 1f - 0.1f * MathF.Abs(steer);
-                if (kmh > f.MaxSpeed * 0.9f) gas *= Math.Clamp(10f * (1f - kmh / f.MaxSpeed), 0f, 1f);
-                v += (gas * (DriveAccel(v, f.Mass) - CorneringLoss(f.SideAccel, steer)) - brake * BrakeForce / f.Mass) * dt;
+                float gas = EnemyBrain.CapGas(want.Gas, sense.Kmh, f.MaxSpeed);
+                v += (gas * (DriveAccel(v, f.Mass) - CorneringLoss(f.SideAccel, want.Steer)) - want.Brake * BrakeForce / f.Mass) * dt;
                 if (v < 0f) v = 0f;
-                f.SideAccel = Turn(ref f.Heading, v, steer, dt);
             }
+            f.SideAccel = Turn(ref f.Heading, v, want.Steer, dt);
+            f.Reversing = brain.Recover(sense with { Kmh = MathF.Abs(v) * 3.6f }, sense.Direction, dt, ref f.Memory) < 0;
         }
         f.Velocity = new Vector2(MathF.Sin(f.Heading), MathF.Cos(f.Heading)) * v;
         f.Position += f.Velocity * dt;
     }
 
-    /// <summary>Speed (m/s) at which an enemy backing out of a stall drives forward again.</summary>
-    public const float BackOutSpeed = 13f / 3.6f;
 
     /// <summary>Turns a heading over one step; returns the sideways acceleration (m/s²) the turn took.</summary>
     private static float Turn(ref float heading, float speed, float steer, float dt)

@@ -1,12 +1,14 @@
 using Bumperfield.Engine.Navigation;
+using Bumperfield.Game.Derby.Brains;
 using Bumperfield.Engine.Physics;
 using Bumperfield.Packages.Vehicles;
 
 namespace Bumperfield.Game.Derby;
 
 /// <summary>
-/// The AI driver of an enemy car: roams a waypoint loop or chases <see cref="targetz"/>, steering by a navigation
-/// agent at the front axle corrected by six obstacle rays, and backs out when stuck.
+/// The AI driver of an enemy car, in three parts: its senses (the navigation agent at the front axle, the six
+/// obstacle rays, the brake zones), its brain (<see cref="brain"/>, by name: it chooses what to drive at and how),
+/// and the actuation that writes the brain's wishes onto the car's inputs.
 /// </summary>
 public class AICarController : Component, IParallelPhysicsStep
 {
@@ -25,7 +27,12 @@ public class AICarController : Component, IParallelPhysicsStep
     public float rayHeight = 0.9f;
     public float rayInput;
     public bool raycasting;
-    public float resetTime;
+    /// <summary>The brain's name (<see cref="EnemyBrains"/>); the layout's builder picks it.</summary>
+    public string brain = "chase";
+    /// <summary>What the brain keeps between steps.</summary>
+    public BrainMemory memory;
+    /// <summary>Seconds at a standstill.</summary>
+    public float resetTime { get => memory.StuckTime; set => memory.StuckTime = value; }
     public float steerInput;
     public float gasInput;
     public float brakeInput;
@@ -44,6 +51,11 @@ public class AICarController : Component, IParallelPhysicsStep
     public enemycar? enemyScript;
 
     private float _routeSteer;
+    [NotCopied] private EnemyBrain? _brain;
+    [NotCopied] private Rival[] _rivals = [];
+    [NotCopied] private SceneObject?[] _rivalCars = [];
+
+    public EnemyBrain Brain => _brain is not null && _brain.Name == brain ? _brain : _brain = EnemyBrains.Of(brain);
 
     protected override void OnCreate()
     {
@@ -65,11 +77,47 @@ public class AICarController : Component, IParallelPhysicsStep
 
     protected override void OnFrame()
     {
+        ChooseTarget();
         // The agent plans from the front axle; whatever it moved by itself is discarded.
         var wheel = carController?.FrontLeftWheel;
         if (navigatorObject is null || wheel is null) return;
         var local = wheel.LocalPosition;
         navigatorObject.Transform.LocalPosition = new Vector3(0, local.Y, local.Z);
+    }
+
+    /// <summary>Once a frame the brain chooses from the cars in the fight: keep to the loop, chase the level's
+    /// target, or go after another car.</summary>
+    private void ChooseTarget()
+    {
+        var level = enemyScript?.levelScript;
+        var player = level?.selectedcar;
+        if (player is null) return;
+        var b = Brain;
+        int n = 1 + (b.WatchesEveryone ? level!.enemycarz.Length : 0);
+        if (_rivals.Length < n) { _rivals = new Rival[n]; _rivalCars = new SceneObject?[n]; }
+        int count = 0, current = -1;
+        AddRival(player, true, ref count, ref current);
+        if (b.WatchesEveryone)
+            foreach (var other in level!.enemycarz)
+                if (other != Owner && other.Tag == "enemycar") AddRival(other, false, ref count, ref current);
+        int pick = b.Choose(Transform.Position, _rivals.AsSpan(0, count), current, Clock.FrameTime, enemyScript!.Rules, ref memory);
+        if (pick == EnemyBrain.Roam) _AIType = AIType.FollowWaypoints;
+        else
+        {
+            _AIType = AIType.ChasePlayer;
+            if (pick >= 0) targetz = _rivalCars[pick];
+        }
+    }
+
+    private void AddRival(SceneObject car, bool isPlayer, ref int count, ref int current)
+    {
+        float share = 1f;
+        float full = enemyScript!.levelScript!.totalplayerhealth;
+        if (isPlayer && full > 0 && car.GetComponent<playercar>() is { } p) share = p.playerhealth / full;
+        else if (!isPlayer && car.GetComponent<enemycar>() is { totalhealth: > 0 } e) share = e.enemyhealth / e.totalhealth;
+        if (car == targetz) current = count;
+        _rivals[count] = new Rival(car.Transform.Position, share, isPlayer);
+        _rivalCars[count++] = car;
     }
 
     // The step's driving reads the world and writes only this car, beside the other cars; a missing waypoint
@@ -130,19 +178,11 @@ public class AICarController : Component, IParallelPhysicsStep
             else if (targetz is not null) navigator.RequestDestination(targetz.Transform.Position);
         }
 
-        float s = carController!.Direction == 1
-            ? (ignoreWaypointNow ? rayInput : _routeSteer + rayInput)
-            : -_routeSteer - rayInput;
-        steerInput = Math.Clamp(s, -1f, 1f);
-
-        if (inBrakeZone)
-            brakeInput = MathUtil.Lerp(0, 1, (Speed - maximumSpeedInBrakeZone) / maximumSpeedInBrakeZone);
-        else
-            brakeInput = Speed < 25 ? 0 : MathUtil.Lerp(0, 0.85f, Math.Abs(steerInput));
-
-        if (carController.GearChanging) gasInput = 0;
-        else if (inBrakeZone) gasInput = MathUtil.Lerp(1, 0, Speed / maximumSpeedInBrakeZone);
-        else gasInput = Speed < 10 ? 1 : Math.Clamp(1 - (Math.Abs(_routeSteer / 10) - Math.Abs(rayInput / 10)), 0.75f, 1f);
+        var sense = Sense();
+        var intent = Brain.Drive(sense, ref memory);
+        steerInput = intent.Steer;
+        brakeInput = intent.Brake;
+        gasInput = intent.Gas;
 
         if (_AIType == AIType.FollowWaypoints && relative.Length() < nextWaypointPassRadius)
         {
@@ -156,6 +196,20 @@ public class AICarController : Component, IParallelPhysicsStep
         }
         return true;
     }
+
+    /// <summary>What the brain is told this step.</summary>
+    private DriveSense Sense() => new()
+    {
+        Kmh = Speed,
+        Direction = carController!.Direction,
+        RouteSteer = _routeSteer,
+        RaySteer = rayInput,
+        RaysOverride = ignoreWaypointNow,
+        GearChanging = carController.GearChanging,
+        InBrakeZone = inBrakeZone,
+        BrakeZoneKmh = maximumSpeedInBrakeZone,
+        TargetDistance = _AIType == AIType.ChasePlayer && targetz is not null ? Vector3.Distance(Transform.Position, targetz.Transform.Position) : float.PositiveInfinity,
+    };
 
     private static readonly (float Angle, float Near, int Kind)[] Rays =
     [
@@ -227,24 +281,24 @@ public class AICarController : Component, IParallelPhysicsStep
     {
         var car = carController!;
         if (car.Direction == 1)
-            car.GasInput = limitSpeed ? gasInput * Math.Clamp(MathUtil.Lerp(10, 0, Speed / maximumSpeed), 0, 1) : gasInput;
+            car.GasInput = limitSpeed ? EnemyBrain.CapGas(gasInput, Speed, maximumSpeed) : gasInput;
         else
             car.GasInput = 0;
         car.SteerInput = smoothedSteer ? MathUtil.Lerp(car.CurrentSteer, steerInput, 20 * Clock.PhysicsStep) : steerInput;
         car.BrakeInput = car.Direction == 1 ? brakeInput : gasInput;
     }
 
-    /// <summary>Backs out after 2 s at a standstill; drives forward again at 13 km/h or after 10 s.</summary>
+    /// <summary>The brain's choice of which way to drive next (the chase driver backs out of a stall).</summary>
     internal void StuckRecovery()
     {
         var car = carController!;
-        if (Speed <= 5) resetTime += Clock.PhysicsStep;
-        if (resetTime >= 2) car.Direction = -1;
-        if (resetTime >= 10 || Speed >= 13)
-        {
-            car.Direction = 1;
-            resetTime = 0;
-        }
+        car.Direction = Brain.Recover(Sense(), car.Direction, Clock.PhysicsStep, ref memory);
+    }
+
+    // A run into another car ends a fighting brain's charge.
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        if (collision.Other.GetComponentInParent<CarController>() is not null) memory.Struck = true;
     }
 
     protected override void OnTriggerEnter(Collider other)

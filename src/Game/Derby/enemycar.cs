@@ -43,9 +43,8 @@ public class enemycar : Component
         if (healthbar is not null) healthbar.Transform.LocalScale = new Vector3(enemyhealth / totalhealth, 1, 1);
         var player = levelScript?.selectedcar;
         if (player is null) return;
+        // How far off the player is; whether to chase is the brain's choice (AICarController).
         dist = Vector3.Distance(Transform.Position, player.Transform.Position);
-        if (aiScript is not null)
-            aiScript._AIType = dist < Rules.ChaseRange ? AICarController.AIType.ChasePlayer : AICarController.AIType.FollowWaypoints;
     }
 
     protected override void OnCollisionEnter(Collision collision)
