@@ -14,13 +14,15 @@ using Bumperfield.Soak;
 // 1 when a hook threw, an error was logged, memory grew past the bound or the settings file stopped being readable.
 if (args.Length < 1)
 {
-    Console.Error.WriteLine("usage: Bumperfield.Soak arena N [SECONDS_PER_LEVEL] | menus [SECONDS_PER_SCENE] | play LAYOUT ARENA [RETRIES]");
+    Console.Error.WriteLine("usage: Bumperfield.Soak arena N [SECONDS_PER_LEVEL] | menus [SECONDS_PER_SCENE] | play LAYOUT ARENA [RETRIES] | parked LAYOUT easy|normal|hard");
     return 2;
 }
 var part = args[0];
 if (part == "play")
     return PlayThrough.Run(int.Parse(args[1], CultureInfo.InvariantCulture), int.Parse(args[2], CultureInfo.InvariantCulture),
         args.Length > 3 ? int.Parse(args[3], CultureInfo.InvariantCulture) : 0);
+if (part == "parked")
+    return ParkedSurvival.Run(int.Parse(args[1], CultureInfo.InvariantCulture), args[2]);
 int arena = part == "arena" ? int.Parse(args[1], CultureInfo.InvariantCulture) : -1;
 float seconds = float.Parse(args.Length > (arena >= 0 ? 2 : 1) ? args[arena >= 0 ? 2 : 1] : "40", CultureInfo.InvariantCulture);
 const long MemoryBound = 64L * 1024 * 1024;

@@ -49,6 +49,7 @@ public class enemycar : Component
 
     protected override void OnCollisionEnter(Collision collision)
     {
+        if (collision.Other.Tag == "enemycar") RamRival(collision);
         if (collision.Other.Tag != "Player" || Car.SpeedKmh <= Rules.RamKmh) return;
         var body = collision.Body;
         if (body is not null)
@@ -63,6 +64,27 @@ public class enemycar : Component
             player.damaged();
             CallLater(nameof(failcall), 5f);
         }
+    }
+
+    /// <summary>
+    /// A ram on another enemy, by a brain whose rams hurt everyone: under the same rule as a ram on the player, it
+    /// takes this car's damage and is thrown along the hit. A wreck made so is reported two seconds later like any
+    /// other, so it counts for the level's objective; it is none of the player's hits.
+    /// </summary>
+    private void RamRival(Collision collision)
+    {
+        if (aiScript is not { Brain.RamsEveryone: true } || enemyhealth <= 0 || Car.SpeedKmh <= Rules.RamKmh) return;
+        var rival = collision.Other.GetComponent<enemycar>();
+        if (rival is null || rival.enemyhealth <= 0) return;
+        var body = collision.Body;
+        if (body is not null)
+            body.AddForce(Knockback.Force(Transform.Position, body.Transform.Position, Transform.Forward, Rules.RamKnock.Push, Rules.RamKnock.Lift), ForceMode.Force);
+        rival.enemyhealth -= damage;
+        if (rival.enemyhealth > 0) return;
+        rival.fire?.SetActive(true);
+        rival.damaged();
+        rival.temp = rival.Owner;
+        rival.CallLater(nameof(extrakill), 2f);
     }
 
     /// <summary>Death: wreck paint, engine off, no control, out of the target pool, frozen 4 s later.</summary>

@@ -15,6 +15,8 @@ public sealed class FightingBrain : EnemyBrain
     /// <summary>How far (m) a full-health car counts as nearer than a wrecked-half one: a car at half health
     /// is worth going this much further for.</summary>
     public const float WeaknessMetres = 30f;
+    /// <summary>How much nearer (m) the player's car counts: the derby is against the player, the others are chance prey.</summary>
+    public const float PlayerPullMetres = 20f;
     /// <summary>Seconds it backs off after a hit, or after pushing slowly against a car.</summary>
     public const float BackOffSeconds = 1.3f;
     /// <summary>Close to its target (m) and slower than this (km/h) for <see cref="PushSeconds"/>: it is pushing.</summary>
@@ -31,7 +33,7 @@ public sealed class FightingBrain : EnemyBrain
         for (int i = 0; i < rivals.Length; i++)
         {
             var r = rivals[i];
-            float score = Vector3.Distance(self, r.Position) + WeaknessMetres * 2f * (r.HealthShare - 0.5f);
+            float score = Vector3.Distance(self, r.Position) + WeaknessMetres * 2f * (r.HealthShare - 0.5f) - (r.IsPlayer ? PlayerPullMetres : 0f);
             if (score < bestScore) (best, bestScore) = (i, score);
         }
         memory.RetargetIn = RetargetSeconds;

@@ -1,6 +1,7 @@
 using Bumperfield.Engine.Rendering;
 using Bumperfield.Engine.UI;
 using Bumperfield.Game.Derby;
+using Bumperfield.Game.Derby.Brains;
 using Bumperfield.Game.Flow;
 using Bumperfield.Game.Scenes.Shared;
 using Bumperfield.Packages.Minimap;
@@ -113,6 +114,7 @@ public static class DerbyWorld
                 var enemy = CarBuilder.EnemyCar(scene, layout, "Enemy " + (k + 1), s.Model, paint, new Vector3(s.X, 0.2f, s.Z), s.Yaw, plan.Tuning);
                 enemy.GetComponent<enemycar>()!.fullHealth = plan.EnemyHealthIn(set);
                 var ai = enemy.GetComponent<AICarController>()!;
+                ai.brain = EnemyBrains.For(Options.Current.Difficulty, s.Brain ?? plan.Brain);
                 // The arenas' loops are tight: a waypoint counts as reached when the car is near it, not 40 m off.
                 ai.nextWaypointPassRadius = 8;
                 enemies[l][k] = enemy;

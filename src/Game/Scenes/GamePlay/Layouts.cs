@@ -1,7 +1,8 @@
 namespace Bumperfield.Game.Scenes.GamePlay;
 
-/// <summary>One enemy of a layout: where it starts, which way it faces (degrees, 0 = +Z) and which model it drives.</summary>
-public readonly record struct EnemySpawn(float X, float Z, float Yaw, int Model);
+/// <summary>One enemy of a layout: where it starts, which way it faces (degrees, 0 = +Z), which model it drives and,
+/// where it differs from the layout's, the brain it drives with (a name of <see cref="Derby.Brains.EnemyBrains"/>).</summary>
+public readonly record struct EnemySpawn(float X, float Z, float Yaw, int Model, string? Brain = null);
 
 /// <summary>
 /// One level layout. <see cref="WaveSize"/> is how many enemies make up a wave: the first that many are the first
@@ -20,6 +21,9 @@ public sealed record LayoutSpec(string Name, EnemySpawn[] Enemies, EnemyTuning T
     public float BumperDamage { get; init; } = 30;
     public float EnemyHealth { get; init; } = 60;
     public float FirstSetEnemyHealth { get; init; } = 60;
+    /// <summary>The brain its enemies drive with at Normal (every enemy fights on Hard, none on Easy): the chase
+    /// driver every level was built with, or "fight" for a level of fighters.</summary>
+    public string Brain { get; init; } = Derby.Brains.EnemyBrains.Chase.Name;
 
     /// <summary>An enemy's health when this layout is played in level set <paramref name="set"/> (0–3).</summary>
     public float EnemyHealthIn(int set) => set == 0 ? FirstSetEnemyHealth : EnemyHealth;
@@ -90,6 +94,8 @@ public static class Layouts
             if (l.WaveSize < 1 || l.WaveSize > Math.Max(1, l.Enemies.Length))
                 faults.Add($"{l.Name}: a wave of {l.WaveSize} does not fit {l.Enemies.Length} enemies");
             if (l.TimeLimit < 0) faults.Add($"{l.Name}: a negative time limit");
+            foreach (var brain in l.Enemies.Select(e => e.Brain).Append(l.Brain))
+                if (brain is not null && Derby.Brains.EnemyBrains.All.All(b => b.Name != brain)) faults.Add($"{l.Name}: no brain is named \"{brain}\"");
             foreach (var e in l.Enemies)
             {
                 if (MathF.Abs(e.X) > reach || MathF.Abs(e.Z) > reach) faults.Add($"{l.Name}: an enemy starts off the arena at ({e.X}, {e.Z})");
