@@ -199,6 +199,9 @@ public sealed class CarFeel : Component
         _smoke.Color = heavy ? new Color(40, 38, 37, 230) : new Color(175, 175, 178, 190);
     }
 
+    /// <summary>How hard the engine strains, 0 below 85 % of its rev range, up to 1 at the redline.</summary>
+    public static float RedlineStrain(float rev) => Math.Clamp((rev - 0.85f) / 0.15f, 0f, 1f);
+
     // ----- sound -----
     private void Sound(float dt)
     {
@@ -217,6 +220,9 @@ public sealed class CarFeel : Component
         // Pitch follows the revs, so a gear change drops it; the throttle opens the volume.
         _engine.Pitch = 0.55f + 1.25f * rev;
         _engine.Volume = running ? (IsPlayer ? 0.22f + 0.28f * throttle : (0.12f + 0.18f * throttle) * near) : 0f;
+        // Near the redline our engine strains: louder and a little sharper (one of the camera effects).
+        if (IsPlayer && running && Options.Current.CameraShake) _engine.Volume += RedlineStrain(rev) * 0.3f;
+        if (IsPlayer && running && Options.Current.CameraShake) _engine.Pitch += RedlineStrain(rev) * 0.12f;
         _engine.Pan = pan;
         if (!running && _engine.IsPlaying) _engine.Stop();
         else if (running && !_engine.IsPlaying) _engine.Play();

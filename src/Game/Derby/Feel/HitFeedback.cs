@@ -148,6 +148,12 @@ public sealed class HitFeedback : Component
         Dust(point, speed);
     }
 
+    /// <summary>A puff of dust behind a fast car.</summary>
+    public void Trail(Vector3 point, float speed) => Dust(point, speed * 0.3f);
+
+    /// <summary>The speed feel's camera lag, added to the shake.</summary>
+    public SpeedFeel? speedFeel;
+
     private void Dust(Vector3 point, float speed)
     {
         if (dust.Length == 0) return;
@@ -201,7 +207,8 @@ public sealed class HitFeedback : Component
         _trauma = MathF.Max(0, _trauma - dt * 1.6f);
         if (dt <= 0) return;
         float k = _trauma * _trauma * 0.32f;
-        _ear.ShakeOffset = k <= 0 ? Vector3.Zero : new Vector3(Jitter(), Jitter() * 0.7f, Jitter()) * k;
+        var lag = speedFeel?.Lag ?? Vector3.Zero;
+        _ear.ShakeOffset = (k <= 0 ? Vector3.Zero : new Vector3(Jitter(), Jitter() * 0.7f, Jitter()) * k) + lag;
     }
 
     private float Jitter() => _random.NextSingle() * 2 - 1;

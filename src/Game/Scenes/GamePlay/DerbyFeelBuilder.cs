@@ -28,6 +28,8 @@ public static class DerbyFeelBuilder
         hub.scrape = Loop(scene, root, "Scrape Sound", "scrape", 0f);
         hub.sparks = Effects(scene, root, "Sparks", 6, ParticleKind.Sparks, new Color(255, 190, 90));
         hub.dust = Effects(scene, root, "Dust", 6, ParticleKind.Dust, new Color(180, 155, 120));
+        hub.speedFeel = root.AddComponent<SpeedFeel>();
+        hub.speedFeel.hub = hub;
         root.AddComponent<ArenaDust>().Bind(world.Environments, hub.dust, [.. ArenaCatalogue.All.Select(a => a.Dust)]);
 
         var canvas = Ui.Canvas(scene, "FeelHud", sortOrder: 1);

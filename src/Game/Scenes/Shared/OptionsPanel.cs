@@ -164,7 +164,7 @@ public static class OptionsPanel
             Difficulty.Hard => "Enemies: top speed × 1.15, ram damage × 1.5. Takes effect when a level starts.",
             _ => "Enemies drive and ram as each level was built. Takes effect when a level starts.",
         }));
-        ChoiceRow(menu, page, "CameraShake", "CAMERA SHAKE", -90, () => Options.Current.CameraShake ? "ON" : "OFF", _ => Options.Current.CameraShake = !Options.Current.CameraShake);
+        ChoiceRow(menu, page, "CameraShake", "CAMERA EFFECTS", -90, () => Options.Current.CameraShake ? "ON" : "OFF", _ => Options.Current.CameraShake = !Options.Current.CameraShake);
         ChoiceRow(menu, page, "Pedals", "ON-SCREEN PEDALS", 0, () => Options.Current.Pedals switch
         {
             PedalsMode.Always => "ALWAYS",
