@@ -66,7 +66,9 @@ public static class Log
         RuntimeState.Current.Log.Add(level, text);
         lock (Gate)
         {
+#pragma warning disable RS0030 // a log line's stamp is the wall clock, for the reader
             var line = $"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {LevelName(level)} {text}";
+#pragma warning restore RS0030
             if (_file is not null) WriteToFile(line);
             if (Verbose)
             {

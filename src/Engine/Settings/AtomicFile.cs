@@ -43,7 +43,9 @@ public static class AtomicFile
 
     private static string SetAside(string path, bool copy)
     {
+#pragma warning disable RS0030 // a file name's stamp
         var stem = $"{path}.unreadable-{DateTime.Now:yyyyMMdd-HHmmss}";
+#pragma warning restore RS0030
         for (int n = 1; n < 1000; n++)
         {
             var aside = n == 1 ? stem : $"{stem}-{n}";

@@ -159,7 +159,9 @@ public sealed class SettingsStore
         {
             var folder = Path.GetDirectoryName(FilePath)!;
             if (!Directory.Exists(folder)) return;
+#pragma warning disable RS0030 // file ages are wall-clock times
             var cutoff = DateTime.UtcNow.AddMinutes(-10);
+#pragma warning restore RS0030
             foreach (var file in Directory.EnumerateFiles(folder, Path.GetFileName(FilePath) + ".*.tmp"))
                 if (File.GetLastWriteTimeUtc(file) < cutoff) File.Delete(file);
         }

@@ -156,7 +156,9 @@ public sealed class ReplayFile
         try
         {
             if (!Directory.Exists(folder)) return;
+#pragma warning disable RS0030 // file ages are wall-clock times
             var cutoff = DateTime.UtcNow.AddMinutes(-10);
+#pragma warning restore RS0030
             foreach (var file in Directory.EnumerateFiles(folder, "*" + Extension + ".*" + TempSuffix))
                 if (File.GetLastWriteTimeUtc(file) < cutoff) File.Delete(file);
         }

@@ -5,8 +5,8 @@ public sealed class ReplayHooks
 {
     public static ReplayHooks Now => RuntimeState.Current.Shared<ReplayHooks>();
 
-    public string? RecordPath;
-    public string? RecordProblem;
-    public Action<SortedDictionary<string, int>>? AddContextAtEnd;
-    public Action<ReplayFile>? FightRecorded;
+    public string? RecordPath { get; set; }
+    public string? RecordProblem { get; set; }
+    public Action<SortedDictionary<string, int>>? AddContextAtEnd { get; set; }
+    public Action<ReplayFile>? FightRecorded { get; set; }
 }

@@ -22,7 +22,9 @@ public static class ReplayLibrary
             return null;
         }
         string arena = Scenes.GamePlay.ArenaCatalogue.Find(file.Arena)?.Slug ?? "arena-" + file.Arena;
+#pragma warning disable RS0030 // a file name's stamp
         string stamp = (now ?? DateTime.Now).ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+#pragma warning restore RS0030
         string name = $"level-{file.Level + 1:00}-{arena}-{stamp}";
         try
         {

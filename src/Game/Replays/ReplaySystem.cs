@@ -328,7 +328,9 @@ public sealed class ReplaySystem : EngineSystem
     // ----- recording -----
     private void StartRecording()
     {
+#pragma warning disable RS0030 // a new fight's seed comes from outside the simulation; the recording keeps it
         int seed = Random.Shared.Next();
+#pragma warning restore RS0030
         Rng.Seed(seed);
         var file = new ReplayFile
         {

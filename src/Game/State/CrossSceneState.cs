@@ -3,7 +3,7 @@ using System.Reflection;
 namespace Bumperfield.Game.State;
 
 /// <summary>Names a value's key in a recording, where it had one before the values were gathered here.</summary>
-[AttributeUsage(AttributeTargets.Field)]
+[AttributeUsage(AttributeTargets.Property)]
 public sealed class ReplayKeyAttribute(string key) : Attribute
 {
     public string Key { get; } = key;
@@ -22,142 +22,142 @@ public sealed class CrossSceneState
 
     // GlobalScripts
     [ReplayKey("level")]
-    public int CurrLevelIndex;
-    public GlobalScripts.GameState GameState = GlobalScripts.GameState.GameReady;
-    public int MainmenuCheckbt;
-    public float DamagePlayer;
-    public bool HeadShot;
-    public bool Isreset;
-    public int DimndCount;
-    public bool CurrIndex;
-    public int CountBottle;
-    public bool PlayerPassed;
-    public int Try;
+    public int CurrLevelIndex { get; set; }
+    public GlobalScripts.GameState GameState { get; set; } = GlobalScripts.GameState.GameReady;
+    public int MainmenuCheckbt { get; set; }
+    public float DamagePlayer { get; set; }
+    public bool HeadShot { get; set; }
+    public bool Isreset { get; set; }
+    public int DimndCount { get; set; }
+    public bool CurrIndex { get; set; }
+    public int CountBottle { get; set; }
+    public bool PlayerPassed { get; set; }
+    public int Try { get; set; }
 
     // StaticVariables
-    public bool OnGragDown;
-    public int Next;
-    public bool PlayerInCar;
-    public bool AddChecker = true;
-    public bool Switcher;
-    public int RateUsChecker;
-    public bool IsHorseMoving;
-    public bool SoundsEnabled = true;
-    public bool ReamaingDistance;
-    public int DogId = 1;
-    public bool IsTouch;
-    public bool IsTouchScreen;
-    public bool GamePause;
-    public bool ControlsChanged;
-    public bool ArrowToggle;
-    public bool IsHorseAnimatingJumporRearUp;
-    public bool PivotChange;
-    public int ColliderCounter;
-    public bool CheckPointNow;
-    public bool IsTouchingToParking;
-    public bool IsTouchingToExactParking;
-    public bool CheckStop;
-    public bool CheckCondition;
-    public bool CheckConditionLevel7 = true;
-    public bool CheckConditionLevel10;
-    public int AlterAd;
-    public int CarrotCount;
-    public int MaxLevels;
-    public int LookAtIndex;
-    public int LevelCounter = 1;
-    public int TotalIntDestroyed;
-    public int SelectedBus;
-    public int DestroyValueStore;
+    public bool OnGragDown { get; set; }
+    public int Next { get; set; }
+    public bool PlayerInCar { get; set; }
+    public bool AddChecker { get; set; } = true;
+    public bool Switcher { get; set; }
+    public int RateUsChecker { get; set; }
+    public bool IsHorseMoving { get; set; }
+    public bool SoundsEnabled { get; set; } = true;
+    public bool ReamaingDistance { get; set; }
+    public int DogId { get; set; } = 1;
+    public bool IsTouch { get; set; }
+    public bool IsTouchScreen { get; set; }
+    public bool GamePause { get; set; }
+    public bool ControlsChanged { get; set; }
+    public bool ArrowToggle { get; set; }
+    public bool IsHorseAnimatingJumporRearUp { get; set; }
+    public bool PivotChange { get; set; }
+    public int ColliderCounter { get; set; }
+    public bool CheckPointNow { get; set; }
+    public bool IsTouchingToParking { get; set; }
+    public bool IsTouchingToExactParking { get; set; }
+    public bool CheckStop { get; set; }
+    public bool CheckCondition { get; set; }
+    public bool CheckConditionLevel7 { get; set; } = true;
+    public bool CheckConditionLevel10 { get; set; }
+    public int AlterAd { get; set; }
+    public int CarrotCount { get; set; }
+    public int MaxLevels { get; set; }
+    public int LookAtIndex { get; set; }
+    public int LevelCounter { get; set; } = 1;
+    public int TotalIntDestroyed { get; set; }
+    public int SelectedBus { get; set; }
+    public int DestroyValueStore { get; set; }
 
     // GameDialogs
     [ReplayKey("rateUs")]
-    public bool DialogsRateUsFlag;
+    public bool DialogsRateUsFlag { get; set; }
     [ReplayKey("gameOver")]
-    public bool DialogsIsGameOver;
-    public bool DialogsAds;
+    public bool DialogsIsGameOver { get; set; }
+    public bool DialogsAds { get; set; }
     [ReplayKey("failCounter")]
-    public int DialogsFailCounter;
+    public int DialogsFailCounter { get; set; }
     [ReplayKey("failCheck")]
-    public bool DialogsFailCheck;
-    public bool DialogsDrawGui = true;
+    public bool DialogsFailCheck { get; set; }
+    public bool DialogsDrawGui { get; set; } = true;
 
     // ObjectiveHandler
     [ReplayKey("objectiveCheck")]
-    public bool ObjectivesChek;
+    public bool ObjectivesChek { get; set; }
 
     // TimeController
     [ReplayKey("timeOver")]
-    public bool TimerIsTimeOver;
+    public bool TimerIsTimeOver { get; set; }
     [ReplayKey("gamePaused")]
-    public bool TimerIsGamePaused;
+    public bool TimerIsGamePaused { get; set; }
     [ReplayKey("attackMode")]
-    public bool TimerIsAttackMode;
+    public bool TimerIsAttackMode { get; set; }
 
     // GameManager1
-    public int FlowPacingSlots;
+    public int FlowPacingSlots { get; set; }
     [ReplayKey("playOnArrival")]
-    public bool FlowPlayOnArrival;
+    public bool FlowPlayOnArrival { get; set; }
 
     // CarManager
-    public int ParkingCarCountForSuccess;
+    public int ParkingCarCountForSuccess { get; set; }
 
     // ParkingManager
-    public bool ParkingIsFinish = true;
-    public int ParkingCar;
+    public bool ParkingIsFinish { get; set; } = true;
+    public int ParkingCar { get; set; }
 
     // failsuccess
     [ReplayKey("failsuccess")]
-    public bool FailSuccessChecker;
+    public bool FailSuccessChecker { get; set; }
 
     // CollisionCount
     [ReplayKey("collisions")]
-    public int CollisionCountNumber;
+    public int CollisionCountNumber { get; set; }
 
     // SmoothFollow
     [ReplayKey("camera")]
-    public int CameraSwitch;
+    public int CameraSwitch { get; set; }
 
     // MainMenuScript
-    public bool MainMenuPPolicy = true;
+    public bool MainMenuPPolicy { get; set; } = true;
 
     // HorseSelectionCH03
-    public bool ShowroomBtnCheck;
+    public bool ShowroomBtnCheck { get; set; }
     [ReplayKey("car")]
-    public int ShowroomCounter;
-    public int ShowroomActiveObjectIdx;
-    public int ShowroomSelected;
+    public int ShowroomCounter { get; set; }
+    public int ShowroomActiveObjectIdx { get; set; }
+    public int ShowroomSelected { get; set; }
 
     // MainMenuCH03
-    public bool MainMenuAds;
-    public bool MainMenuMainmenufirst = true;
-    public bool MainMenuAdsalternative = true;
+    public bool MainMenuAds { get; set; }
+    public bool MainMenuMainmenufirst { get; set; } = true;
+    public bool MainMenuAdsalternative { get; set; } = true;
 
     // MissionSelection
-    public string MissionLevelLoaded = "";
-    public int MissionLevelloadedNo;
+    public string MissionLevelLoaded { get; set; } = "";
+    public int MissionLevelloadedNo { get; set; }
 
     // VehicleSelection1_CH03
-    public bool VehicleShowroomBtnCheck;
-    public int VehicleShowroomCounter;
-    public int VehicleShowroomActiveObjectIdx;
+    public bool VehicleShowroomBtnCheck { get; set; }
+    public int VehicleShowroomCounter { get; set; }
+    public int VehicleShowroomActiveObjectIdx { get; set; }
 
     // FPSInputControllerMobile
-    public int ShooterBulletCount;
+    public int ShooterBulletCount { get; set; }
 
     // triggerarea
-    public int ShooterSetno;
+    public int ShooterSetno { get; set; }
 
     // FightSetup
-    public int FightEnemies = -1;
+    public int FightEnemies { get; set; } = -1;
 
     /// <summary>A copy of every value (a watched replay hands the live ones back afterwards).</summary>
     public CrossSceneState Copy() => (CrossSceneState)MemberwiseClone();
 
     // The values a recording holds: numbers, flags and modes; the one text (the menus' last loaded level) stays
     // out, a fight never reads it.
-    private static readonly (FieldInfo Field, string Key)[] Recorded = typeof(CrossSceneState)
-        .GetFields(BindingFlags.Public | BindingFlags.Instance)
-        .Where(f => f.FieldType == typeof(int) || f.FieldType == typeof(bool) || f.FieldType == typeof(float) || f.FieldType.IsEnum)
+    private static readonly (PropertyInfo Field, string Key)[] Recorded = typeof(CrossSceneState)
+        .GetProperties(BindingFlags.Public | BindingFlags.Instance)
+        .Where(f => f.PropertyType == typeof(int) || f.PropertyType == typeof(bool) || f.PropertyType == typeof(float) || f.PropertyType.IsEnum)
         .Select(f => (f, f.GetCustomAttribute<ReplayKeyAttribute>()?.Key ?? f.Name))
         .ToArray();
 
@@ -181,9 +181,9 @@ public sealed class CrossSceneState
         foreach (var (field, key) in Recorded)
         {
             if (!map.TryGetValue(key, out int v)) continue;
-            object value = field.FieldType == typeof(bool) ? v != 0
-                : field.FieldType == typeof(float) ? BitConverter.Int32BitsToSingle(v)
-                : field.FieldType.IsEnum ? Enum.ToObject(field.FieldType, v)
+            object value = field.PropertyType == typeof(bool) ? v != 0
+                : field.PropertyType == typeof(float) ? BitConverter.Int32BitsToSingle(v)
+                : field.PropertyType.IsEnum ? Enum.ToObject(field.PropertyType, v)
                 : v;
             field.SetValue(this, value);
         }

@@ -15,16 +15,16 @@ public sealed class SceneInstances
 {
     public static SceneInstances Now => RuntimeState.Current.Shared<SceneInstances>();
 
-    public GameDialogs GameDialogsInstance = null!;
-    public ObjectiveHandler ObjectiveHandlerInstance = null!;
-    public GameManager1 GameManager1Instance = null!;
-    public LevelManger LevelMangerInstance = null!;
-    public CarManager CarManagerInstance = null!;
-    public CameraController CameraControllerInstance = null!;
-    public CollisionCount? CollisionCountInstance;
-    public ShooterRound ShooterRoundInstance = null!;
+    public GameDialogs GameDialogsInstance { get; set; } = null!;
+    public ObjectiveHandler ObjectiveHandlerInstance { get; set; } = null!;
+    public GameManager1 GameManager1Instance { get; set; } = null!;
+    public LevelManger LevelMangerInstance { get; set; } = null!;
+    public CarManager CarManagerInstance { get; set; } = null!;
+    public CameraController CameraControllerInstance { get; set; } = null!;
+    public CollisionCount? CollisionCountInstance { get; set; }
+    public ShooterRound ShooterRoundInstance { get; set; } = null!;
     /// <summary>The scene whose hazards' goal flag was last cleared.</summary>
-    public Scene? FailSuccessScene;
-    public OptionsMenu? OpenOptions;
-    public (Runtime? Runtime, long Frame) OptionsClosedAt;
+    public Scene? FailSuccessScene { get; set; }
+    public OptionsMenu? OpenOptions { get; set; }
+    public (Runtime? Runtime, long Frame) OptionsClosedAt { get; set; }
 }

@@ -75,7 +75,9 @@ public sealed class AdService
             Log.Warning("ads: no rewarded video ready");
             return;
         }
+#pragma warning disable RS0030 // the service is the game's front door, one a runtime, asked outside any component
         if (Runtime.CurrentOrNull is not { } runtime)
+#pragma warning restore RS0030
         {
             Log.Warning("ads: no running scene to show the rewarded video in");
             return;

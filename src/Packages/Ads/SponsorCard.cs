@@ -17,7 +17,9 @@ public sealed class SponsorCard : Component
     /// <summary>The card on screen in the running scene, if any.</summary>
     public static SponsorCard? Current
     {
+#pragma warning disable RS0030 // read by the game outside any component; the card kept is this runtime's
         get => _current is { IsDestroyed: false, _closed: false } c && c.Scene?.Runtime == Runtime.CurrentOrNull ? c : null;
+#pragma warning restore RS0030
         private set => _current = value;
     }
 

@@ -47,7 +47,9 @@ public static class AnalyticsLog
         try
         {
             path = FilePath;
+#pragma warning disable RS0030 // an event's stamp is the wall clock, for the reader
             if (path is not null && path != Now.FailedPath) Append(path, Line(name, DateTimeOffset.UtcNow));
+#pragma warning restore RS0030
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or InvalidOperationException)
         {

@@ -21,8 +21,10 @@ public sealed class TransitionLoader : Component
     {
         get
         {
+#pragma warning disable RS0030 // asked by the game outside any component; the loader kept is this runtime's
             if (_instance is { IsDestroyed: false } i && i.Scene?.Runtime == Runtime.CurrentOrNull) return i;
             var o = Runtime.Current.Scene.Create("TransitionLoader");
+#pragma warning restore RS0030
             _instance = o.AddComponent<TransitionLoader>();
             _instance.BuildOverlay();
             return _instance;
