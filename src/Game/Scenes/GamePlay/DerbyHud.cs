@@ -4,6 +4,7 @@ using Bumperfield.Engine.Physics;
 using Bumperfield.Engine.Rendering;
 using Bumperfield.Engine.UI;
 using Bumperfield.Game.Derby;
+using Bumperfield.Game.Derby.Hud;
 using Bumperfield.Game.Flow;
 using Bumperfield.Game.Scenes.Shared;
 using Bumperfield.Packages.Ads;
@@ -45,8 +46,8 @@ public static class DerbyHud
         BuildFade(scene, tracker);
         var (playIntro, play, goal) = BuildPlayOverlay(scene, gm);
         var resume = BuildPause(scene, gm, dia);
-        var (rateUs, playNext) = BuildSuccess(scene, gm, dia, world.SuccessText);
-        BuildFailure(scene, gm, dia);
+        var (rateUs, playNext) = BuildSuccess(scene, gm, dia, world.SuccessText, world.Session);
+        BuildFailure(scene, gm, dia, world.Session);
         BuildCommercialBreak(scene, gm, dia);
         var rate = BuildRatePrompt(scene, gm);
         rateUs.AddListener(() => rate.SetActive(true));
@@ -206,9 +207,9 @@ public static class DerbyHud
     private static void Unfreeze() => Clock.TimeScale = 1f;
 
     /// <returns>The panel's RATE US button and its quick road, PLAY LEVEL N.</returns>
-    private static (Button RateUs, Button PlayNext) BuildSuccess(Scene scene, GameManager1 gm, GameDialogs dia, Text? worldLine)
+    private static (Button RateUs, Button PlayNext) BuildSuccess(Scene scene, GameManager1 gm, GameDialogs dia, Text? worldLine, DerbyLevel? session)
     {
-        var canvas = Dialog(scene, "SuccessPanel", new(1360, 940), out var box);
+        var canvas = Dialog(scene, "SuccessPanel", new(1360, 920), out var box);
         Title(box, "LEVEL COMPLETE!", -380);
         // The level setup writes the level's line into the world's text; it moves onto this panel.
         var line = worldLine ?? Ui.Label(box.Owner, "SuccessLine", "Congratulations", Anchor.Center, Vector2.Zero, Vector2.One);
@@ -219,41 +220,65 @@ public static class DerbyHud
         line.Size = new(1240, 90);
         line.FontSize = 38;
         line.Color = Color.White;
-        var prize = Ui.Label(box.Owner, "PrizeLine", "", Anchor.Center, new(0, -195), new(1240, 80), 64, MenuUi.Gold);
+        var prize = Ui.Label(box.Owner, "PrizeLine", "", Anchor.Center, new(0, -200), new(1240, 80), 64, MenuUi.Gold);
         prize.Shadow = true;
         dia.prizeLine = prize;
-        dia.prizeDetail = Ui.Label(box.Owner, "PrizeDetail", "", Anchor.Center, new(0, -135), new(1300, 44), 28, Muted);
+        dia.prizeDetail = Ui.Label(box.Owner, "PrizeDetail", "", Anchor.Center, new(0, -142), new(1300, 44), 28, Muted);
+        SummaryOn(box, -62, session);
         // The quick road: the next level of the set, same car and arena, straight into the fight; Enter or A press it.
-        var playNext = Btn(box, "PlayNext", "PLAY NEXT LEVEL", new(0, 70), new(760, 130), Ui.ButtonGreen, gm.OnTapPlayNext);
+        var playNext = Btn(box, "PlayNext", "PLAY NEXT LEVEL", new(0, 62), new(760, 130), Ui.ButtonGreen, gm.OnTapPlayNext);
         playNext.LabelSize = 54;
         dia.playNext = playNext;
         dia.levelTitle = LevelTitle;
-        Btn(box, "Home", "HOME", new(-420, 225), new(380, 110), Ui.ButtonRed, gm.OnTapMain, Unfreeze);
-        Btn(box, "Restart", "RESTART", new(0, 225), new(380, 110), Ui.ButtonBlue, gm.OnTapRestart);
-        gm.ContinueBtn = Btn(box, "Next", "NEXT", new(420, 225), new(380, 110), new Color(70, 130, 90), gm.OnTapNext).Owner;
-        var rate = Btn(box, "RateUs", "RATE US", new(0, 365), new(300, 80), Amber);
+        Btn(box, "Home", "HOME", new(-420, 207), new(380, 110), Ui.ButtonRed, gm.OnTapMain, Unfreeze);
+        Btn(box, "Restart", "RESTART", new(0, 207), new(380, 110), Ui.ButtonBlue, gm.OnTapRestart);
+        gm.ContinueBtn = Btn(box, "Next", "NEXT", new(420, 207), new(380, 110), new Color(70, 130, 90), gm.OnTapNext).Owner;
+        var rate = Btn(box, "RateUs", "RATE US", new(0, 337), new(300, 80), Amber);
         rate.LabelSize = 34;
-        ReplayButtonsOn(box, 365, new(400, 80), 440);
+        ReplayButtonsOn(box, 337, new(400, 80), 440);
         dia.successPanel = canvas;
         return (rate, playNext);
     }
 
-    private static void BuildFailure(Scene scene, GameManager1 gm, GameDialogs dia)
+    private static void BuildFailure(Scene scene, GameManager1 gm, GameDialogs dia, DerbyLevel? session)
     {
-        var canvas = Dialog(scene, "FailedPanel", new(1240, 800), out var box);
-        Title(box, "WRECKED!", -290, new Color(255, 90, 70));
-        Ui.Label(box.Owner, "FailedHint", "Your car is out of the derby.", Anchor.Center, new(0, -195), new(1100, 60), 40, Muted);
-        dia.Continue = Btn(box, "Continue", "CONTINUE", new(0, -60), new(1040, 120), Ui.ButtonGreen, dia.Kontinue).Owner;
+        var canvas = Dialog(scene, "FailedPanel", new(1240, 920), out var box);
+        Title(box, "WRECKED!", -370, new Color(255, 90, 70));
+        Ui.Label(box.Owner, "FailedHint", "Your car is out of the derby.", Anchor.Center, new(0, -285), new(1100, 60), 40, Muted);
+        SummaryOn(box, -175, session);
+        dia.Continue = Btn(box, "Continue", "CONTINUE", new(0, -35), new(1040, 120), Ui.ButtonGreen, dia.Kontinue).Owner;
         // CONTINUE is earned through the video; it replaces the video button when offered.
         dia.Continue.SetActive(false);
-        dia.revive = Btn(box, "Revive", "REVIVE (VIDEO)", new(0, -60), new(1040, 120), Amber, dia.Revive).Owner;
-        var skipHint = Ui.Label(box.Owner, "SkipHint", "Wreck out once more and you may skip this level.", Anchor.Center, new(0, 230), new(1100, 60), 32, Muted);
-        dia.fail_Next = Btn(box, "SkipLevel", "SKIP LEVEL", new(0, 230), new(500, 110), new Color(120, 90, 200), gm.OnTapNext).Owner;
-        Btn(box, "FailRestart", "RESTART", new(-270, 85), new(500, 110), Ui.ButtonBlue, gm.OnTapRestart).Owner.AddComponent<ConfirmShortcut>();
-        Btn(box, "FailHome", "HOME", new(270, 85), new(500, 110), Ui.ButtonRed, gm.OnTapMain, Unfreeze);
-        ReplayButtonsOn(box, 335, new(500, 76), 270);
+        dia.revive = Btn(box, "Revive", "REVIVE (VIDEO)", new(0, -35), new(1040, 120), Amber, dia.Revive).Owner;
+        var skipHint = Ui.Label(box.Owner, "SkipHint", "Wreck out once more and you may skip this level.", Anchor.Center, new(0, 245), new(1100, 60), 32, Muted);
+        dia.fail_Next = Btn(box, "SkipLevel", "SKIP LEVEL", new(0, 245), new(500, 110), new Color(120, 90, 200), gm.OnTapNext).Owner;
+        Btn(box, "FailRestart", "RESTART", new(-270, 105), new(500, 110), Ui.ButtonBlue, gm.OnTapRestart).Owner.AddComponent<ConfirmShortcut>();
+        Btn(box, "FailHome", "HOME", new(270, 105), new(500, 110), Ui.ButtonRed, gm.OnTapMain, Unfreeze);
+        ReplayButtonsOn(box, 375, new(500, 76), 270);
         dia.failedPanel = canvas;
         canvas.AddComponent<SkipHint>().Bind(skipHint.Owner, dia.fail_Next);
+    }
+
+    /// <summary>The fight summary as a row of tiles centred <paramref name="y"/> on the panel: a value over its caption.</summary>
+    private static void SummaryOn(Image box, float y, DerbyLevel? session)
+    {
+        var row = Ui.Panel(box.Owner, box.Owner.Name + "Summary", Anchor.Center, new(0, y), new(box.Size.X, 100), new Color(0, 0, 0, 0));
+        row.BlocksPointer = false;
+        var view = row.Owner.AddComponent<FightSummaryView>();
+        int n = FightSummaryView.Captions.Length;
+        const float width = 164, gap = 8;
+        float left = -(n * width + (n - 1) * gap) / 2 + width / 2;
+        var values = new Text[n];
+        for (int i = 0; i < n; i++)
+        {
+            var tile = Ui.Panel(row.Owner, "Stat " + FightSummaryView.Captions[i], Anchor.Center, new(left + i * (width + gap), 0), new(width, 100), new Color(34, 40, 58, 235));
+            tile.CornerRadius = 10;
+            tile.BlocksPointer = false;
+            values[i] = Ui.Label(tile.Owner, "Value", "0", Anchor.Top, new(0, 6), new(width - 8, 54), 44, Color.White);
+            Ui.Label(tile.Owner, "Caption", FightSummaryView.Captions[i], Anchor.Bottom, new(0, -8), new(width - 8, 30), 20, Muted);
+        }
+        view.Values = values;
+        view.Session = session;
     }
 
     private static void ReplayButtonsOn(Image box, float y, Vector2 size, float x)

@@ -1,0 +1,59 @@
+using System.Globalization;
+using Bumperfield.Engine.UI;
+
+namespace Bumperfield.Game.Derby.Hud;
+
+/// <summary>The fight summary on a result panel: one value per stat, filled when the level ends.</summary>
+public sealed class FightSummaryView : Component
+{
+    /// <summary>The stats' captions, in the order their values are shown.</summary>
+    public static readonly string[] Captions = ["HITS", "DAMAGE DEALT", "DAMAGE TAKEN", "BIGGEST HIT", "TOP SPEED", "TIME", "WRECKS"];
+
+    public DerbyLevel? Session { get; set; }
+    /// <summary>One text per caption.</summary>
+    public Text[] Values { get; set; } = [];
+
+    [NotCopied] private DerbyLevel? _bound;
+
+    protected override void OnCreate() => Bind(Session);
+
+    protected override void OnDestroyed() => Bind(null);
+
+    /// <summary>Listens to <paramref name="session"/>'s end (and shows what it has so far).</summary>
+    public void Bind(DerbyLevel? session)
+    {
+        if (_bound is not null) _bound.LevelEnded -= OnLevelEnded;
+        _bound = Session = session;
+        if (session is null) return;
+        session.LevelEnded += OnLevelEnded;
+        Show(session.Summary);
+    }
+
+    private void OnLevelEnded(bool won) => Show(_bound!.Summary);
+
+    /// <summary>The values as the panel prints them, in <see cref="Captions"/> order.</summary>
+    public static string[] Format(FightSummary s) =>
+    [
+        Whole(s.HitsLanded),
+        Whole(s.DamageDealt),
+        Whole(s.DamageTaken),
+        s.HitsLanded == 0 ? "-" : Whole(s.BiggestHitKmh) + " km/h",
+        Whole(s.TopSpeedKmh) + " km/h",
+        Clock(s.Time),
+        Whole(s.WrecksCaused),
+    ];
+
+    private void Show(FightSummary summary)
+    {
+        var values = Format(summary);
+        for (int i = 0; i < Values.Length && i < values.Length; i++) Values[i].Value = values[i];
+    }
+
+    private static string Whole(float v) => MathF.Round(v).ToString("0", CultureInfo.InvariantCulture);
+
+    private static string Clock(float seconds)
+    {
+        int s = (int)MathF.Floor(seconds);
+        return string.Create(CultureInfo.InvariantCulture, $"{s / 60}:{s % 60:00}");
+    }
+}
