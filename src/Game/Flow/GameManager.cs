@@ -18,18 +18,17 @@ public class GameManager : Component
         Killed += 1;
     }
 
-    /// <summary>Puts the shooter's on-screen menu (a "GameUI" component, if the scene has one) in its game-over mode.</summary>
+    /// <summary>Puts the shooter's on-screen menu (the first <see cref="IGameUI"/> of the scene, if it has one) in its
+    /// game-over mode.</summary>
     public void GameOver()
     {
-        // The menu belongs to the shooter; it is found by its class name so that flow does not depend on it.
-        foreach (var o in Scene!.AllObjects())
-            foreach (var c in o.Components)
-            {
-                if (c.GetType().Name != "GameUI") continue;
-                var type = c.GetType();
-                if (type.GetField("Mode") is { } f) f.SetValue(c, Convert.ChangeType(1, f.FieldType, System.Globalization.CultureInfo.InvariantCulture));
-                else if (type.GetProperty("Mode") is { CanWrite: true } p) p.SetValue(c, Convert.ChangeType(1, p.PropertyType, System.Globalization.CultureInfo.InvariantCulture));
-                return;
-            }
+        if (Scene!.FindComponent<IGameUI>(includeInactive: true) is { } menu) menu.Mode = 1;
     }
+}
+
+/// <summary>The shooter's on-screen menu as the flow sees it, so that flow does not depend on the shooter: its mode,
+/// 1 being game over.</summary>
+public interface IGameUI
+{
+    int Mode { get; set; }
 }

@@ -45,9 +45,9 @@ public class UtilityTests
         gm.GameOver();
     }
 
-    public sealed class GameUI : Component
+    public sealed class GameUI : Component, IGameUI
     {
-        public int Mode;
+        public int Mode { get; set; }
     }
 
     [Fact]
