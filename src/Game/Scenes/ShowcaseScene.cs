@@ -12,19 +12,6 @@ namespace Bumperfield.Game.Scenes;
 public static class ShowcaseScene
 {
 
-    public sealed record Look(string Name, string Description, int Price, int MinLevel, Color Suit, Color Accent, Color Helmet, Color Skin, string Extra);
-
-    // Priced against what a win pays (100-490 coins a win in the first set at Normal): a new driver every three wins or so.
-    public static readonly Look[] Characters =
-    [
-        new("Rookie", "Fresh from driving school. Free.", 0, 0, new Color(60, 120, 220), Color.White, new Color(240, 240, 240), new Color(235, 190, 155), "none"),
-        new("Grease Monkey", "Fixes anything with a wrench.", 400, 0, new Color(70, 90, 60), new Color(250, 180, 30), new Color(200, 60, 40), new Color(200, 150, 110), "cap"),
-        new("Speed Queen", "Never brakes before a bumper.", 700, 2, new Color(220, 40, 60), new Color(30, 30, 30), new Color(250, 200, 0), new Color(240, 200, 170), "spoiler"),
-        new("Iron Knight", "Armour plates and a cool head.", 1000, 3, new Color(150, 155, 170), new Color(250, 200, 60), new Color(120, 125, 140), new Color(210, 170, 140), "plume"),
-        new("Robo-Rammer", "Built in a scrapyard, for scrapyards.", 1400, 5, new Color(90, 90, 100), new Color(40, 220, 240), new Color(70, 70, 80), new Color(150, 150, 160), "antenna"),
-        new("Astro Ace", "Trained for zero gravity crashes.", 2000, 8, Color.White, new Color(240, 110, 20), Color.White, new Color(230, 185, 150), "pack"),
-    ];
-
     public static void Build(Scene scene)
     {
         MenuStage.Showroom(scene, spin: false);
@@ -44,8 +31,8 @@ public static class ShowcaseScene
         MenuStage.Camera(scene, new Vector3(1.7f, 1.8f, -6.8f), new Vector3(1.7f, 1.2f, 0), 40f);
 
         var templates = scene.Create("ItemTemplates", active: false);
-        var items = new SceneObject[Characters.Length];
-        for (int i = 0; i < Characters.Length; i++) items[i] = Character(scene, templates, Characters[i]);
+        var items = new SceneObject[Drivers.All.Length];
+        for (int i = 0; i < Drivers.All.Length; i++) items[i] = Character(scene, templates, Drivers.All[i]);
 
         var stage = scene.Create("Stage");
         var spotObj = scene.Create("DisplaySpot");
@@ -115,7 +102,7 @@ public static class ShowcaseScene
     }
 
     /// <summary>A character item: one composed mesh on a direct child, pivot at the feet.</summary>
-    public static SceneObject Character(Scene scene, SceneObject parent, Look look)
+    public static SceneObject Character(Scene scene, SceneObject parent, DriverLook look)
     {
         var root = scene.Create(look.Name, parent);
         var item = root.AddComponent<ShowcaseItem>();
@@ -123,53 +110,10 @@ public static class ShowcaseScene
         item.Description = look.Description;
         item.Price = look.Price;
         item.MinLevel = look.MinLevel;
-
-        var pieces = new List<(Mesh, Matrix4x4, int)>();
-        void Add(Mesh m, Vector3 pos, Vector3 scale, int part, Quaternion? rot = null) =>
-            pieces.Add((m, Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(rot ?? Quaternion.Identity) * Matrix4x4.CreateTranslation(pos), part));
-        const int Suit = 0, Skin = 1, Helmet = 2, Accent = 3, Dark = 4, Visor = 5;
-        var cube = Meshes.Cube; var ball = Meshes.UnitSphere; var cyl = Meshes.UnitCylinder;
-        // Legs and boots.
-        foreach (float x in new[] { -0.14f, 0.14f })
-        {
-            Add(cube, new Vector3(x, 0.5f, 0), new Vector3(0.2f, 0.78f, 0.22f), Suit);
-            Add(cube, new Vector3(x, 0.07f, 0.04f), new Vector3(0.22f, 0.14f, 0.32f), Dark);
-        }
-        Add(cube, new Vector3(0, 0.93f, 0), new Vector3(0.5f, 0.12f, 0.28f), Dark);
-        Add(cube, new Vector3(0, 1.25f, 0), new Vector3(0.54f, 0.56f, 0.3f), Suit);
-        Add(cube, new Vector3(0, 1.3f, 0.155f), new Vector3(0.12f, 0.4f, 0.02f), Accent);
-        Add(cube, new Vector3(0, 1.48f, 0), new Vector3(0.6f, 0.1f, 0.32f), Accent);
-        // Arms, slightly out.
-        foreach (float x in new[] { -1f, 1f })
-        {
-            var tilt = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, x * 0.18f);
-            Add(cube, new Vector3(x * 0.37f, 1.2f, 0), new Vector3(0.16f, 0.6f, 0.18f), Suit, tilt);
-            Add(ball, new Vector3(x * 0.43f, 0.88f, 0), new Vector3(0.15f, 0.15f, 0.15f), look.Extra == "antenna" ? Accent : Dark);
-        }
-        Add(cyl, new Vector3(0, 1.56f, 0), new Vector3(0.14f, 0.1f, 0.14f), Skin);
-        Add(ball, new Vector3(0, 1.74f, 0), new Vector3(0.34f, 0.36f, 0.34f), Helmet);
-        Add(ball, new Vector3(0, 1.73f, 0.09f), new Vector3(0.28f, 0.16f, 0.2f), Visor);
-        Add(cube, new Vector3(0, 1.9f, 0), new Vector3(0.06f, 0.04f, 0.36f), Accent);
-        switch (look.Extra)
-        {
-            case "cap": Add(cube, new Vector3(0, 1.86f, 0.16f), new Vector3(0.3f, 0.04f, 0.2f), Accent); break;
-            case "spoiler": Add(cube, new Vector3(0, 1.98f, -0.1f), new Vector3(0.42f, 0.05f, 0.12f), Accent); Add(cube, new Vector3(0, 1.93f, -0.1f), new Vector3(0.04f, 0.1f, 0.04f), Accent); break;
-            case "plume": Add(ball, new Vector3(0, 2.0f, -0.05f), new Vector3(0.08f, 0.3f, 0.3f), Accent); break;
-            case "antenna": Add(cyl, new Vector3(0.1f, 2.02f, 0), new Vector3(0.02f, 0.3f, 0.02f), Dark); Add(ball, new Vector3(0.1f, 2.18f, 0), new Vector3(0.07f, 0.07f, 0.07f), Accent); break;
-            case "pack": Add(cube, new Vector3(0, 1.25f, -0.26f), new Vector3(0.44f, 0.5f, 0.24f), Accent); Add(cyl, new Vector3(-0.12f, 1.25f, -0.28f), new Vector3(0.12f, 0.5f, 0.12f), Dark); Add(cyl, new Vector3(0.12f, 1.25f, -0.28f), new Vector3(0.12f, 0.5f, 0.12f), Dark); break;
-        }
         var model = scene.Create("Model", root);
         var r = model.AddComponent<MeshRenderer>();
-        r.Mesh = Meshes.Compose(look.Name, pieces);
-        r.Materials =
-        [
-            new Material(look.Suit) { Gloss = 0.35f },
-            new Material(look.Skin),
-            new Material(look.Helmet) { Gloss = 0.8f },
-            new Material(look.Accent) { Gloss = 0.5f, Emission = look.Extra == "antenna" ? new Color(10, 90, 100) : Color.Black },
-            new Material(new Color(30, 30, 36)) { Gloss = 0.4f },
-            new Material(new Color(60, 170, 230)) { Gloss = 1f, Emission = new Color(15, 45, 70) },
-        ];
+        r.Mesh = Drivers.Standing(look);
+        r.Materials = Drivers.Materials(look);
         r.BlobShadow = true;
         return root;
     }

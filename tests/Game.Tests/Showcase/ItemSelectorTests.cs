@@ -1,5 +1,6 @@
 using Bumperfield.Game.Menus;
 using Bumperfield.Game.Scenes;
+using Bumperfield.Game.Scenes.Shared;
 using Bumperfield.Packages.Showcase;
 
 namespace Bumperfield.Game.Tests.Showcase;
@@ -48,7 +49,7 @@ public class ItemSelectorTests
     {
         using var host = Start();
         var sel = Selector(host);
-        int locked = Array.FindIndex(ShowcaseScene.Characters, c => c.MinLevel > PlayerLevel);
+        int locked = Array.FindIndex(Drivers.All, c => c.MinLevel > PlayerLevel);
         sel.Show(locked);
         sel.Buy();
         Assert.False(sel.CurrentItem!.Owned);
@@ -66,7 +67,7 @@ public class ItemSelectorTests
         var sel = Selector(host);
         sel.Previous();
         host.Frame();
-        Assert.Equal(ShowcaseScene.Characters.Length - 1, sel.Current);
+        Assert.Equal(Drivers.All.Length - 1, sel.Current);
         Assert.Equal(1, Stage(host).Transform.ChildCount);
     }
 

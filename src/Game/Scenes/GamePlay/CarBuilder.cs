@@ -20,7 +20,9 @@ public static class CarBuilder
         car.Tag = "Player";
         Place(car, position, yaw);
         var shape = CarModels.ShapeOf(index);
-        var controller = Chassis(scene, car, index, null);
+        var controller = Chassis(scene, car, index, null, null, out _, openCabin: true);
+        // The driver picked in the showcase takes the wheel; a mesh only, so the car drives as it did without.
+        Drivers.InCar(car, shape, Drivers.ChosenIndex());
 
         var pc = car.AddComponent<playercar>();
         pc.front = Bumper(scene, car, "Front Bumper Trigger", shape, +1);
@@ -102,10 +104,11 @@ public static class CarBuilder
         Chassis(scene, car, model, paint, null, out _);
 
     /// <summary>Body, physics and car controller; the body collider sits on the root unless it needs its own tag.</summary>
-    private static CarController Chassis(Scene scene, SceneObject car, int model, Color? paint, string? bodyColliderTag, out SceneObject bodyObject)
+    private static CarController Chassis(Scene scene, SceneObject car, int model, Color? paint, string? bodyColliderTag, out SceneObject bodyObject,
+        bool openCabin = false)
     {
         var shape = CarModels.ShapeOf(model);
-        var body = paint is { } c ? CarModels.BuildBody(car, model, c) : CarModels.BuildBody(car, model);
+        var body = paint is { } c ? CarModels.BuildBody(car, model, c) : CarModels.BuildBody(car, model, openCabin);
 
         // The car controller finds its wheels among the root's children.
         foreach (var wheelName in CarModels.WheelNames)

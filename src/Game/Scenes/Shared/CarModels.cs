@@ -101,11 +101,12 @@ public static class CarModels
     }
 
     /// <summary>Builds the body of car <paramref name="index"/> (visual parts only) under <paramref name="parent"/>.</summary>
-    public static SceneObject BuildBody(SceneObject parent, int index) =>
-        BuildBody(parent, index, Of(index).Paint);
+    /// <param name="openCabin">A cabin with see-through glass and room inside for a driver (the player's car).</param>
+    public static SceneObject BuildBody(SceneObject parent, int index, bool openCabin = false) =>
+        BuildBody(parent, index, Of(index).Paint, openCabin);
 
     /// <summary>Builds car <paramref name="index"/>'s body painted <paramref name="paint"/> (enemies reuse the models).</summary>
-    public static SceneObject BuildBody(SceneObject parent, int index, Color paint)
+    public static SceneObject BuildBody(SceneObject parent, int index, Color paint, bool openCabin = false)
     {
         var model = Of(index);
         var s = model.Shape;
@@ -114,7 +115,7 @@ public static class CarModels
 
         var paintMat = new Material(paint) { Name = "paint", Gloss = 0.7f };
         var accent = new Material(model.Accent) { Name = "accent", Gloss = 0.6f };
-        var glass = new Material(new Color(28, 38, 52)) { Name = "glass", Gloss = 0.95f };
+        var glass = new Material(new Color(28, 38, 52, openCabin ? (byte)70 : (byte)255)) { Name = "glass", Gloss = 0.95f };
         var trim = new Material(new Color(38, 38, 42)) { Name = "trim", Gloss = 0.25f };
         var chrome = new Material(new Color(200, 200, 210)) { Name = "chrome", Gloss = 0.9f };
         var head = new Material(new Color(255, 245, 215)) { Name = "headlight", Emission = new Color(255, 240, 200), Gloss = 0.9f };
@@ -133,10 +134,20 @@ public static class CarModels
         // Cabin with glass all round, slightly inset.
         float cy = s.BodyTop + s.CabinHeight / 2;
         float cw = s.Width * 0.84f;
-        Box(batch, "Cabin", new Vector3(0, cy, s.CabinOffset), new Vector3(cw, s.CabinHeight, s.CabinLength), paintMat);
-        Box(batch, "Roof", new Vector3(0, s.RoofTop + 0.03f, s.CabinOffset), new Vector3(cw * 0.96f, 0.06f, s.CabinLength * 0.92f), paintMat);
         float gh = s.CabinHeight * 0.62f;
         float gy = s.BodyTop + s.CabinHeight * 0.5f;
+        if (openCabin)
+        {
+            // Bodywork below and above the glass only, the roof on four corner posts: the driver shows through.
+            float band = (s.CabinHeight - gh) / 2;
+            Box(batch, "Cabin", new Vector3(0, s.BodyTop + band / 2, s.CabinOffset), new Vector3(cw, band, s.CabinLength), paintMat);
+            Box(batch, "Cabin Top", new Vector3(0, s.RoofTop - band / 2, s.CabinOffset), new Vector3(cw, band, s.CabinLength), paintMat);
+            for (int corner = 0; corner < 4; corner++)
+                Box(batch, "Corner Post", new Vector3((corner % 2 == 0 ? -1 : 1) * (cw / 2 - 0.04f), gy, s.CabinOffset + (corner < 2 ? 1 : -1) * (s.CabinLength / 2 - 0.04f)),
+                    new Vector3(0.08f, gh, 0.08f), paintMat);
+        }
+        else Box(batch, "Cabin", new Vector3(0, cy, s.CabinOffset), new Vector3(cw, s.CabinHeight, s.CabinLength), paintMat);
+        Box(batch, "Roof", new Vector3(0, s.RoofTop + 0.03f, s.CabinOffset), new Vector3(cw * 0.96f, 0.06f, s.CabinLength * 0.92f), paintMat);
         Box(batch, "Windshield", new Vector3(0, gy, s.CabinOffset + s.CabinLength / 2 + 0.01f), new Vector3(cw * 0.9f, gh, 0.04f), glass);
         Box(batch, "Rear Window", new Vector3(0, gy, s.CabinOffset - s.CabinLength / 2 - 0.01f), new Vector3(cw * 0.86f, gh, 0.04f), glass);
         Box(batch, "Window L", new Vector3(-cw / 2 - 0.01f, gy, s.CabinOffset), new Vector3(0.04f, gh, s.CabinLength * 0.84f), glass);
