@@ -28,7 +28,7 @@ public sealed class GameOptions
     private bool _cameraShake = true;
     private PedalsMode _pedals = PedalsMode.Auto;
     private bool _pauseOnFocusLoss = true;
-    private bool _colourBlindSafe;
+    private bool _colourBlindSafe, _soundCaptions;
 
     public GameOptions() => Controls.Changed += Touch;
 
@@ -66,6 +66,8 @@ public sealed class GameOptions
     public bool PauseOnFocusLoss { get => _pauseOnFocusLoss; set => Set(ref _pauseOnFocusLoss, value); }
     /// <summary>Map markers, health bars and the bumper sign say by shape and pattern what their colours say.</summary>
     public bool ColourBlindSafe { get => _colourBlindSafe; set => Set(ref _colourBlindSafe, value); }
+    /// <summary>A line on the HUD for each sound that tells the player something.</summary>
+    public bool SoundCaptions { get => _soundCaptions; set => Set(ref _soundCaptions, value); }
 
     // Controls
     public InputBindings Controls { get; } = new();
@@ -99,7 +101,7 @@ public sealed class GameOptions
         _windowMode = other._windowMode; _resolutionWidth = other._resolutionWidth; _resolutionHeight = other._resolutionHeight;
         _vsync = other._vsync; _showFps = other._showFps; _uiScale = other._uiScale; _frameCap = other._frameCap;
         _difficulty = other._difficulty; _cameraShake = other._cameraShake; _pedals = other._pedals;
-        _pauseOnFocusLoss = other._pauseOnFocusLoss; _colourBlindSafe = other._colourBlindSafe;
+        _pauseOnFocusLoss = other._pauseOnFocusLoss; _colourBlindSafe = other._colourBlindSafe; _soundCaptions = other._soundCaptions;
         Controls.Changed -= Touch;
         Controls.CopyFrom(other.Controls);
         Controls.Changed += Touch;

@@ -99,6 +99,7 @@ public sealed class OptionsStore
         o.Pedals = Choice(root, "pedals", o.Pedals);
         o.PauseOnFocusLoss = Bool(root, "pauseOnFocusLoss", o.PauseOnFocusLoss);
         o.ColourBlindSafe = Bool(root, "colourBlindSafe", o.ColourBlindSafe);
+        o.SoundCaptions = Bool(root, "soundCaptions", o.SoundCaptions);
         o.Controls.DeadZone = Int(root, "deadZone", (int)(InputBindings.MinDeadZone * 100), (int)(InputBindings.MaxDeadZone * 100),
             (int)MathF.Round(o.Controls.DeadZone * 100)) / 100f;
         ReadBindings(root);
@@ -235,6 +236,7 @@ public sealed class OptionsStore
         w.WriteString("pedals", Camel(o.Pedals.ToString()));
         w.WriteBoolean("pauseOnFocusLoss", o.PauseOnFocusLoss);
         w.WriteBoolean("colourBlindSafe", o.ColourBlindSafe);
+        w.WriteBoolean("soundCaptions", o.SoundCaptions);
         w.WriteNumber("deadZone", (int)MathF.Round(o.Controls.DeadZone * 100));
         WriteBindings(w, "keys", (action, slot) => o.Controls.GetKey(action, slot).ToString());
         WriteBindings(w, "gamepad", (action, slot) => o.Controls.GetPad(action, slot).ToString());

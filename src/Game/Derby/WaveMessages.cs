@@ -7,6 +7,8 @@ public sealed class WaveMessages : Component
 {
     public int layout;
     public SceneObject? finishZone;
+    /// <summary>Sounds as a new wave (or the finish zone) comes.</summary>
+    public Engine.Audio.AudioSource? horn;
     private int _shownProgress;
 
     protected override void OnFrame()
@@ -20,5 +22,7 @@ public sealed class WaveMessages : Component
         var next = all[tracker.Progress];
         bool isFinish = finishZone is not null && next.AsociatedObjects.Any(a => a.AObject == finishZone);
         tracker.settextontext(isFinish ? "Now drive into the green finish zone!" : $"Wave {tracker.Progress + 1}: {next.AsociatedObjects.Length} more cars!");
+        horn?.PlayOneShot(horn.Clip!);
+        SoundCaptions.Say(Scene, isFinish ? "[HORN] The finish zone is open" : $"[HORN] Wave {tracker.Progress + 1} is coming");
     }
 }

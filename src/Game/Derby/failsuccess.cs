@@ -49,7 +49,11 @@ public class failsuccess : Component
         if (failsound?.GetComponent<AudioSource>() is { } sound)
         {
             sound.Enabled = true;
-            if (!sound.IsPlaying) sound.Play();
+            if (!sound.IsPlaying)
+            {
+                sound.Play();
+                SoundCaptions.Say(Scene, "[WARNING BEEPS] A barrel was hit: the level is failing");
+            }
         }
         if (hitobject?.GetComponent<MeshRenderer>() is { } r) r.Materials = damagecolor;
         i++;

@@ -8,6 +8,9 @@ public class TimeController : Component
 {
     public Text? timecounterText;
     public Text? TimeUptext;
+    /// <summary>Beeps each of the last ten seconds.</summary>
+    public Engine.Audio.AudioSource? tick;
+    private int _lastTick = int.MaxValue;
     /// <summary>The limit in seconds of each position in the level set (0–9).</summary>
     public int[] timeToCompleteLevels = [];
     public float timeToCompleteLevel;
@@ -32,13 +35,19 @@ public class TimeController : Component
         float t = timeToCompleteLevel;
         // Whole seconds left, never below zero once the time is up.
         int left = Math.Max(0, (int)t);
+        if (left is >= 1 and <= 10 && left < _lastTick && !isGamePaused && !isTimeOver)
+        {
+            if (tick?.Clip is { } clip) tick.PlayOneShot(clip);
+            if (_lastTick > 10) SoundCaptions.Say(Scene, $"[BEEPS] {left} seconds left");
+        }
+        if (left < _lastTick || left > _lastTick + 1) _lastTick = left;
         int minutes = left / 60;
         int seconds = left % 60;
         if (t >= 0 && !isGamePaused) timeToCompleteLevel = t - Clock.FrameTime;
         if (timeToCompleteLevel <= timeToCompleteLevels[remainder] - 10) isAttackMode = true;
         if (timeToCompleteLevel < 0 && !isTimeOver)
         {
-            const string late = "Time's Up You Are Late ";
+            const string late = "Time's up: you were too late!";
             // On the objective tracker's message line, a wave message's pending hide must not take this down.
             if (ObjectiveHandler.instance is { } tracker && tracker.lastcheckpointtext == TimeUptext) tracker.HoldMessage(late);
             else

@@ -116,7 +116,7 @@ public sealed class OptionsMenu : Component
                 break;
             case 3:
                 o.Difficulty = d.Difficulty; o.CameraShake = d.CameraShake; o.Pedals = d.Pedals; o.PauseOnFocusLoss = d.PauseOnFocusLoss;
-                o.ColourBlindSafe = d.ColourBlindSafe;
+                o.ColourBlindSafe = d.ColourBlindSafe; o.SoundCaptions = d.SoundCaptions;
                 break;
         }
         SetMessage("Defaults restored.");

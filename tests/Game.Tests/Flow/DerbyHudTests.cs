@@ -157,7 +157,7 @@ public class DerbyHudTests
         f.Seconds(5.3f); // past the wave message's hide, short of the failure
         Assert.False(Shown("FailedPanel"));
         Assert.True(Shown("MessagePanel"));
-        Assert.Equal("Time's Up You Are Late ", Obj("MessageText").GetComponent<Text>()!.Value);
+        Assert.Equal("Time's up: you were too late!", Obj("MessageText").GetComponent<Text>()!.Value);
         Assert.True(f.RunUntil(() => Shown("FailedPanel"), 3f));
     }
 

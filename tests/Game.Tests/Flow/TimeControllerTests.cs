@@ -46,7 +46,7 @@ public class TimeControllerTests
         Assert.InRange(Timer.timeToCompleteLevel, 0f, 2f);
         Assert.True(f.Host.RunUntil(() => TimeController.isTimeOver, 3f));
         Assert.True(Obj("TimeUpPanel").ActiveSelf);
-        Assert.Equal("Time's Up You Are Late ", Obj("TimeUpText").GetComponent<Text>()!.Value);
+        Assert.Equal("Time's up: you were too late!", Obj("TimeUpText").GetComponent<Text>()!.Value);
         Assert.True(Gm.IsCallPending("OnFail"));
         f.Host.Seconds(4.9f);
         Assert.False(Obj("Failed").ActiveSelf);

@@ -92,6 +92,7 @@ public sealed class HitFeedback : Component
             _vignette = 1f;
             _barFlash = 1f;
             Shake(0.75f);
+            Flow.SoundCaptions.Say(Scene, "[CRASH] Rammed " + RamSide(car));
         }
         else
         {
@@ -103,6 +104,23 @@ public sealed class HitFeedback : Component
         }
         if (ImpactSound.Choose(speed, damaging: true) is { } cue) PlayAt(cue, at);
         Burst(at, speed * 1.6f);
+    }
+
+    /// <summary>Where the nearest enemy, the likely rammer, stands from our car: "from behind", "on the left"...</summary>
+    private string RamSide(CarFeel player)
+    {
+        CarFeel? nearest = null;
+        float best = float.MaxValue;
+        foreach (var c in _cars)
+        {
+            if (c.IsPlayer || !c.Alive || !c.Owner.ActiveInHierarchy) continue;
+            float d = Vector3.DistanceSquared(c.Transform.Position, player.Transform.Position);
+            if (d < best) { best = d; nearest = c; }
+        }
+        if (nearest is null) return "";
+        var local = player.Transform.InverseTransformPoint(nearest.Transform.Position);
+        if (MathF.Abs(local.X) > MathF.Abs(local.Z)) return local.X > 0 ? "on the right" : "on the left";
+        return local.Z < 0 ? "from behind!" : "head-on";
     }
 
     /// <summary>An enemy is out: the banner names it.</summary>

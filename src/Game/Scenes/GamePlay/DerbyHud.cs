@@ -78,6 +78,10 @@ public static class DerbyHud
         shortcuts.introLook = hud.IntroLook;
         var waves = flow.AddComponent<WaveMessages>();
         waves.layout = layout;
+        var horn = flow.AddComponent<AudioSource>();
+        horn.Clip = SoundBank.Get("go");
+        horn.Volume = 0.6f;
+        waves.horn = horn;
         var lookPad = flow.AddComponent<LookPad>();
 
         if (level is not null)
@@ -134,7 +138,20 @@ public static class DerbyHud
             timer.timecounterText = clock;
             timer.TimeUptext = messageText;
             timer.timeToCompleteLevels = limits;
+            var tick = clock.Owner.AddComponent<AudioSource>();
+            tick.Clip = SoundBank.Get("beep");
+            tick.Volume = 0.5f;
+            timer.tick = tick;
         }
+        // Sound captions: above the bumper sign, clear of the banners in the middle; a canvas of their own, which
+        // the HUD scale leaves as it is (a caption shows for a moment, over whatever is there).
+        var captionCanvas = Ui.Canvas(scene, "CaptionCanvas", sortOrder: 5);
+        var captionPlate = Ui.Panel(captionCanvas, "CaptionPlate", Anchor.Bottom, new(0, -262), new(960, 52), Dark);
+        captionPlate.BlocksPointer = false;
+        var captions = captionCanvas.AddComponent<SoundCaptions>();
+        captions.Line = Ui.Label(captionPlate.Owner, "Caption", "", Anchor.Center, Vector2.Zero, new(940, 48), 30, Color.White);
+        captions.Plate = captionPlate.Owner;
+        captionPlate.Owner.SetActive(false);
         return new HudParts(camButton, cameraName, touchPad, introBanner, look);
     }
 

@@ -176,7 +176,9 @@ public static class OptionsPanel
         ChoiceRow(menu, page, "ColourBlindSafe", "COLOUR-BLIND SAFE", 180, () => Options.Current.ColourBlindSafe ? "ON" : "OFF",
             _ => Options.Current.ColourBlindSafe = !Options.Current.ColourBlindSafe);
         Ui.Label(page, "ColourBlindSafeHint", "Map, health bars and bumper sign show by shape what their colours show.", Anchor.Center,
-            new Vector2(0, 250), new Vector2(1560, 44), 28, Muted);
+            new Vector2(0, 240), new Vector2(1560, 44), 28, Muted);
+        ChoiceRow(menu, page, "SoundCaptions", "SOUND CAPTIONS", 320, () => Options.Current.SoundCaptions ? "ON" : "OFF",
+            _ => Options.Current.SoundCaptions = !Options.Current.SoundCaptions);
         return page;
     }
 
