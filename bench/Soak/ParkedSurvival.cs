@@ -13,7 +13,8 @@ namespace Bumperfield.Soak;
 
 /// <summary>
 /// How long a car left standing with no input lasts on a level at a difficulty, headless, from the Play button until
-/// its health runs out: prints the seconds, the rams it took and the enemies wrecked by other enemies as one JSON
+/// its health runs out (or the enemies have wrecked each other): prints the seconds, the rams it took and the enemies
+/// wrecked by other enemies as one JSON
 /// object. A measure of how hard the enemies fight, not a pass or fail.
 /// </summary>
 internal static class ParkedSurvival
@@ -37,7 +38,8 @@ internal static class ParkedSurvival
         float last = player.playerhealth;
         int rams = 0, frames = 0, wrecks = 0;
         var wrecked = new HashSet<enemycar>();
-        while (player.playerhealth > 0 && frames < maxSeconds * 60)
+        bool Won() => GameDialogs.instance?.successPanel is { ActiveInHierarchy: true };
+        while (player.playerhealth > 0 && !Won() && frames < maxSeconds * 60)
         {
             host.Frame();
             frames++;
@@ -55,7 +57,7 @@ internal static class ParkedSurvival
             ["layout"] = layout,
             ["difficulty"] = difficulty.ToString(),
             ["survived_seconds"] = Math.Round(frames / 60.0, 1),
-            ["wrecked"] = player.playerhealth <= 0,
+            ["outcome"] = player.playerhealth <= 0 ? "wrecked" : Won() ? "level won: the enemies wrecked each other" : "still standing",
             ["rams_taken"] = rams,
             ["enemies_wrecked_by_enemies"] = wrecks,
         }));

@@ -96,9 +96,11 @@ public sealed class EnemyBrainTests : IDisposable
         memory.Struck = true;
         dir = fight.Recover(charging, dir, 0.02f, ref memory);
         Assert.Equal(-1, dir);
-        int back = 1;
-        for (; back < 200 && dir == -1; back++) dir = fight.Recover(charging with { Direction = -1, Kmh = 12f }, dir, 0.02f, ref memory);
-        Assert.Equal(FightingBrain.BackOffSeconds, back * 0.02f, 1);
+        // It backs off until it has room for a run-up.
+        var backing = charging with { Direction = -1, Kmh = 12f };
+        for (int i = 0; i < 100; i++) dir = fight.Recover(backing, dir, 0.02f, ref memory);
+        Assert.Equal(-1, dir);
+        dir = fight.Recover(backing with { TargetDistance = FightingBrain.RunUpMetres }, dir, 0.02f, ref memory);
         Assert.Equal(1, dir);
 
         var chaseMemory = new BrainMemory { Struck = true };

@@ -29,10 +29,7 @@ public sealed class ChaseBrain : EnemyBrain
 
     public override DriveIntent Drive(in DriveSense s, ref BrainMemory memory)
     {
-        float steer = s.Direction == 1
-            ? (s.RaysOverride ? s.RaySteer : s.RouteSteer + s.RaySteer)
-            : -s.RouteSteer - s.RaySteer;
-        var intent = new DriveIntent { Steer = Math.Clamp(steer, -1f, 1f) };
+        var intent = new DriveIntent { Steer = SteerOf(s) };
 
         if (s.InBrakeZone)
             intent.Brake = MathUtil.Lerp(0, 1, (s.Kmh - s.BrakeZoneKmh) / s.BrakeZoneKmh);

@@ -40,8 +40,10 @@ public struct BrainMemory
     public bool BackingOff;
     /// <summary>Seconds spent in the phase.</summary>
     public float PhaseTime;
-    /// <summary>Seconds until the fighting brain looks for another target.</summary>
+    /// <summary>Seconds until the fighting brain looks for another target, and seconds it has hunted another enemy
+    /// without a hit.</summary>
     public float RetargetIn;
+    public float HuntTime;
     /// <summary>The car ran into another car since the last step.</summary>
     public bool Struck;
 }
@@ -79,6 +81,12 @@ public abstract class EnemyBrain
 
     /// <summary>Every physics step, last: which way to drive next (1 forwards, −1 backwards).</summary>
     public abstract int Recover(in DriveSense sense, int direction, float step, ref BrainMemory memory);
+
+    /// <summary>The steering the senses ask for: the route corrected by the rays (the rays alone when they override
+    /// it); backwards, the other way round.</summary>
+    protected static float SteerOf(in DriveSense s) => Math.Clamp(s.Direction == 1
+        ? (s.RaysOverride ? s.RaySteer : s.RouteSteer + s.RaySteer)
+        : -s.RouteSteer - s.RaySteer, -1f, 1f);
 
     /// <summary>The gas a speed-capped car may give: full up to 90 % of the cap, none at the cap.</summary>
     public static float CapGas(float gas, float kmh, float maxKmh) => gas * Math.Clamp(MathUtil.Lerp(10, 0, kmh / maxKmh), 0, 1);

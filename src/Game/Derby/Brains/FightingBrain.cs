@@ -2,7 +2,7 @@ namespace Bumperfield.Game.Derby.Brains;
 
 /// <summary>
 /// A derby fighter: goes after the weakest or nearest car (the player's or another enemy's), rams it at full speed,
-/// then backs off for another run instead of pushing; its rams hurt the other enemies too.
+/// then backs off for a run-up and rams again instead of pushing; its rams hurt the other enemies too.
 /// </summary>
 public sealed class FightingBrain : EnemyBrain
 {
@@ -16,9 +16,14 @@ public sealed class FightingBrain : EnemyBrain
     /// is worth going this much further for.</summary>
     public const float WeaknessMetres = 30f;
     /// <summary>How much nearer (m) the player's car counts: the derby is against the player, the others are chance prey.</summary>
-    public const float PlayerPullMetres = 20f;
-    /// <summary>Seconds it backs off after a hit, or after pushing slowly against a car.</summary>
+    public const float PlayerPullMetres = 30f;
+    /// <summary>After a hit, or pushing slowly against a car, it backs off until it is this far (m) from its target
+    /// for a run-up, at least <see cref="BackOffSeconds"/> and at most <see cref="MaxBackOffSeconds"/>.</summary>
+    public const float RunUpMetres = 12f;
     public const float BackOffSeconds = 1.3f;
+    public const float MaxBackOffSeconds = 3f;
+    /// <summary>Seconds it hunts another enemy without landing a hit before it turns on the player's car.</summary>
+    public const float GiveUpSeconds = 6f;
     /// <summary>Close to its target (m) and slower than this (km/h) for <see cref="PushSeconds"/>: it is pushing.</summary>
     public const float PushMetres = 6f;
     public const float PushKmh = 15f;
@@ -27,6 +32,19 @@ public sealed class FightingBrain : EnemyBrain
     public override int Choose(Vector3 self, ReadOnlySpan<Rival> rivals, int current, float seconds, DerbyRules rules, ref BrainMemory memory)
     {
         memory.RetargetIn -= seconds;
+        bool hunting = current >= 0 && !rivals[current].IsPlayer;
+        memory.HuntTime = hunting ? memory.HuntTime + seconds : 0;
+        if (hunting && memory.HuntTime > GiveUpSeconds)
+        {
+            // Two enemies circling each other at the same speed never meet: the player's car is the prey again.
+            for (int i = 0; i < rivals.Length; i++)
+                if (rivals[i].IsPlayer)
+                {
+                    memory.RetargetIn = 2 * RetargetSeconds;
+                    memory.HuntTime = 0;
+                    return i;
+                }
+        }
         if (current >= 0 && memory.RetargetIn > 0) return current;
         int best = Roam;
         float bestScore = float.MaxValue;
@@ -42,23 +60,20 @@ public sealed class FightingBrain : EnemyBrain
 
     public override DriveIntent Drive(in DriveSense s, ref BrainMemory memory)
     {
-        float steer = s.Direction == 1
-            ? (s.RaysOverride ? s.RaySteer : s.RouteSteer + s.RaySteer)
-            : -s.RouteSteer;
-        var intent = new DriveIntent { Steer = Math.Clamp(steer, -1f, 1f), Gas = s.GearChanging ? 0 : 1 };
+        var intent = new DriveIntent { Steer = SteerOf(s), Gas = s.GearChanging ? 0 : 1 };
         // Charging, it brakes only for a turn too sharp to make at speed; brake zones do not slow it.
         if (s.Direction == 1 && s.Kmh > 45f && Math.Abs(intent.Steer) > 0.7f) intent.Brake = 0.5f;
         return intent;
     }
 
-    /// <summary>Charges until it hits a car, pushes one slowly or stalls; then backs off for
-    /// <see cref="BackOffSeconds"/> and charges again.</summary>
+    /// <summary>Charges until it hits a car, pushes one slowly or stalls; then backs off for a run-up and charges again.</summary>
     public override int Recover(in DriveSense s, int direction, float step, ref BrainMemory memory)
     {
         memory.PhaseTime += step;
         if (memory.BackingOff)
         {
-            if (memory.PhaseTime < BackOffSeconds) return -1;
+            bool runUp = s.TargetDistance >= RunUpMetres && memory.PhaseTime >= BackOffSeconds;
+            if (!runUp && memory.PhaseTime < MaxBackOffSeconds) return -1;
             memory.BackingOff = false;
             memory.PhaseTime = 0;
             memory.StuckTime = 0;
@@ -71,6 +86,7 @@ public sealed class FightingBrain : EnemyBrain
         else memory.StuckTime = 0;
         bool hitHome = memory.Struck && memory.PhaseTime > 0.3f;
         memory.Struck = false;
+        if (hitHome) memory.HuntTime = 0;
         if (hitHome || memory.StuckTime >= PushSeconds)
         {
             memory.BackingOff = true;
