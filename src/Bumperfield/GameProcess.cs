@@ -37,6 +37,9 @@ internal static class GameProcess
     [DefaultDllImportSearchPaths(DllImportSearchPath.System32)]
     private static extern bool AttachConsole(int processId);
 
+    /// <summary>Once the settings are open: replays saved beside them by earlier versions move to the data folder.</summary>
+    public static void SettingsOpened() => Game.Replays.ReplayLibrary.MoveOldReplays();
+
     public static int Crashed(Exception e) => CrashReport.Report(e);
 
     /// <summary>The run's exit code, with a stop signal named in the log.</summary>

@@ -102,6 +102,7 @@ int RunGame(ParseResult parse)
         return DesktopHost.ExitNoDisplay;
     }
     EngineRoot.OpenSettings(settingsPath, Bumperfield.Game.State.SettingKeys.MergeOf);
+    GameProcess.SettingsOpened();
     if (parse.GetValue(line.Replay) is { } replayPath)
     {
         try { return ReplayCommands.Replay(catalogue, replayPath); }

@@ -75,3 +75,32 @@ public sealed partial class ReleaseTests
     [GeneratedRegex(@"^### (\S+)", RegexOptions.Multiline)]
     private static partial Regex LatestRelease();
 }
+
+/// <summary>Where a player's files live: replays in the data folder, the old ones moved there once.</summary>
+public sealed class DataFolderTests
+{
+    [Fact]
+    public void Replays_saved_beside_the_settings_move_once_to_the_data_folder_and_none_is_lost()
+    {
+        var folder = Executable.NewFolder("replays-move");
+        var old = Path.Combine(folder, "config", "bumperfield", "replays");
+        var data = Path.Combine(folder, "share");
+        var moved = Path.Combine(data, "bumperfield", "replays");
+        Directory.CreateDirectory(old);
+        Directory.CreateDirectory(moved);
+        File.WriteAllText(Path.Combine(old, "level-01-dirt-bowl-20261201-100000.bfr"), "old one");
+        File.WriteAllText(Path.Combine(old, "level-02-dirt-bowl-20261201-110000.bfr"), "old two");
+        File.WriteAllText(Path.Combine(moved, "level-02-dirt-bowl-20261201-110000.bfr"), "already there");
+        var environment = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = data };
+
+        for (int run = 0; run < 2; run++)
+            Assert.Equal(0, Executable.Run(folder, ["--headless", "--frames", "5"], withDisplay: false, environment: environment).ExitCode);
+
+        Assert.False(Directory.Exists(old));
+        Assert.Equal("old one", File.ReadAllText(Path.Combine(moved, "level-01-dirt-bowl-20261201-100000.bfr")));
+        Assert.Equal("already there", File.ReadAllText(Path.Combine(moved, "level-02-dirt-bowl-20261201-110000.bfr")));
+        Assert.Equal("old two", File.ReadAllText(Path.Combine(moved, "level-02-dirt-bowl-20261201-110000-2.bfr")));
+        Assert.Equal(3, Directory.GetFiles(moved).Length);
+        Assert.Contains($"moved 2 saved replay(s) from {old} to {moved}", File.ReadAllText(Path.Combine(folder, "state", "bumperfield", "bumperfield.log")));
+    }
+}

@@ -7,10 +7,55 @@ public static class ReplayLibrary
 {
     public const int Keep = 20;
 
-    /// <summary>The folder: "replays" beside the settings file in use; null while the settings live in memory only
-    /// (tests, a replay's copy), which have no folder to share.</summary>
-    public static string? Folder() =>
-        Settings.Store.FilePath is { } settings ? Path.Combine(Path.GetDirectoryName(Path.GetFullPath(settings)) ?? ".", "replays") : null;
+    /// <summary>
+    /// The folder: "replays" in the user's data folder (<see cref="UserFolders.DataHomeFolder"/>, --data-dir's when
+    /// given) while the settings are the user's own; beside a settings file named on the command line, so that a
+    /// game set up elsewhere keeps its replays with it; null while the settings live in memory only (tests, a
+    /// replay's copy), which have no folder to share.
+    /// </summary>
+    public static string? Folder()
+    {
+        if (Settings.Store.FilePath is not { } settings) return null;
+        var full = Path.GetFullPath(settings);
+        if (full == Path.GetFullPath(SettingsStore.DefaultPath()) && UserFolders.DataHomeFolder() is { } data) return Path.Combine(data, "replays");
+        return OldFolder(full);
+    }
+
+    /// <summary>Where replays were kept before they moved to the data folder: beside the settings file.</summary>
+    private static string OldFolder(string settings) => Path.Combine(Path.GetDirectoryName(settings) ?? ".", "replays");
+
+    /// <summary>
+    /// Moves the replays saved beside the settings file (where earlier versions kept them) into <see cref="Folder"/>,
+    /// once: each file is moved under its own name (or the next free "-2", "-3"... name), so nothing is replaced or
+    /// lost; the old folder goes when it is empty. Returns how many moved.
+    /// </summary>
+    public static int MoveOldReplays()
+    {
+        if (Folder() is not { } folder || Settings.Store.FilePath is not { } settings) return 0;
+        var old = OldFolder(Path.GetFullPath(settings));
+        if (Path.GetFullPath(old) == Path.GetFullPath(folder) || FileKind.Of(old) != FileKind.Kind.Directory) return 0;
+        int moved = 0;
+        try
+        {
+            Directory.CreateDirectory(folder);
+            foreach (var file in new DirectoryInfo(old).GetFiles("*" + ReplayFile.Extension))
+            {
+                if (FileKind.Of(file.FullName) != FileKind.Kind.Regular) continue;
+                var name = Path.GetFileNameWithoutExtension(file.Name);
+                var to = Path.Combine(folder, file.Name);
+                for (int n = 2; File.Exists(to); n++) to = Path.Combine(folder, $"{name}-{n}{ReplayFile.Extension}");
+                File.Move(file.FullName, to);
+                moved++;
+            }
+            if (!Directory.EnumerateFileSystemEntries(old).Any()) Directory.Delete(old);
+            if (moved > 0) Log.Info($"replays: moved {moved} saved replay(s) from {old} to {folder}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"replays: could not move the saved replays from {old} to {folder} ({e.Message}); those not moved stay there");
+        }
+        return moved;
+    }
 
     /// <summary>Writes <paramref name="file"/> under a name of its level, arena and time, then drops all but the
     /// newest <see cref="Keep"/>; returns the path, or null (logged) when it could not be written.</summary>
@@ -158,8 +203,8 @@ public static class ReplayButtons
         else Log.Warning("replay: no fight recorded to watch");
     }
 
-    /// <summary>Saves the last fight; the button says where it went.</summary>
-    public static void Save(Engine.UI.Button? button)
+    /// <summary>Saves the last fight; the button says whether it went, <paramref name="where"/> says where.</summary>
+    public static void Save(Engine.UI.Button? button, Engine.UI.Text? where = null)
     {
         var system = ReplaySystem.EnsureOn(Runtime.Current);
         if (system.Playing || system.LastFight is not { } fight) return;
@@ -169,5 +214,8 @@ public static class ReplayButtons
             button.Label = path is null ? "NOT SAVED" : "SAVED";
             button.Interactable = path is null;
         }
+        if (where is not null)
+            where.Value = path is not null ? "Saved to " + path
+                : ReplayLibrary.Folder() is { } folder ? "Could not write to " + folder + " (the log says why)" : "No folder to save replays in";
     }
 }

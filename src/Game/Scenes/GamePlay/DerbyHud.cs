@@ -303,7 +303,9 @@ public static class DerbyHud
         var watch = Btn(box, box.Owner.Name + "WatchReplay", "WATCH REPLAY", new(-x, y), size, new Color(70, 80, 110), Replays.ReplayButtons.Watch);
         watch.LabelSize = 34;
         Button? save = null;
-        save = Btn(box, box.Owner.Name + "SaveReplay", "SAVE REPLAY", new(x, y), size, new Color(70, 80, 110), () => Replays.ReplayButtons.Save(save));
+        // Where SAVE REPLAY put the file, under the buttons.
+        var savedTo = Ui.Label(box.Owner, box.Owner.Name + "ReplaySavedTo", "", Anchor.Center, new(0, y + size.Y / 2 + 16), new(1180, 26), 22, Muted);
+        save = Btn(box, box.Owner.Name + "SaveReplay", "SAVE REPLAY", new(x, y), size, new Color(70, 80, 110), () => Replays.ReplayButtons.Save(save, savedTo));
         save.LabelSize = 34;
     }
 

@@ -20,8 +20,15 @@ public static class PrivacyPolicy
         "- analytics.jsonl: the screens and levels you played, never uploaded\n" +
         "- any replay you choose to save";
 
-    public const string Where =
-        "They sit in your user configuration and state folders (or the folder given with --data-dir). Delete them and the game forgets you.";
+    /// <summary>The folders in use on this computer, and how to be forgotten.</summary>
+    public static string Where()
+    {
+        static string Of(string? file) => file is null ? "(kept in memory only)" : Path.GetDirectoryName(Path.GetFullPath(file)) ?? file;
+        return "Settings and options: " + Of(Settings.Store.FilePath) + "\n"
+            + "Log and analytics: " + Of(Log.FilePath) + "\n"
+            + "Saved replays: " + (Replays.ReplayLibrary.Folder() ?? "(none: the settings are kept in memory only)") + "\n"
+            + "Delete them and the game forgets you.";
+    }
 
     /// <summary>Builds the policy dialog on <paramref name="canvas"/> (hidden); CLOSE or Esc hides it.</summary>
     public static SceneObject Build(SceneObject canvas, Action? click = null)
@@ -39,6 +46,6 @@ public static class PrivacyPolicy
     {
         Ui.Label(p, "Summary", Summary, Anchor.Top, new Vector2(0, 130), new Vector2(1300, 90), 34, Color.White);
         Ui.Label(p, "Files", Files, Anchor.Top, new Vector2(0, 230), new Vector2(1240, 320), 32, MenuUi.Muted, TextAlign.Left);
-        Ui.Label(p, "Where", Where, Anchor.Top, new Vector2(0, 560), new Vector2(1300, 90), 30, MenuUi.Muted);
+        Ui.Label(p, "Where", Where(), Anchor.Top, new Vector2(0, 540), new Vector2(1240, 170), 28, MenuUi.Muted, TextAlign.Left);
     }
 }
