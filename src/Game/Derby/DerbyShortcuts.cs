@@ -12,18 +12,18 @@ namespace Bumperfield.Game.Derby;
 /// </summary>
 public sealed class DerbyShortcuts : Component
 {
-    public SceneObject? playIntro;
-    public Button? play;
-    public Button? resume;
-    public Button? cameraButton;
-    public SceneObject? ratePrompt;
-    public SceneObject? introLook;
+    public SceneObject? PlayIntro { get; set; }
+    public Button? PlayButton { get; set; }
+    public Button? Resume { get; set; }
+    public Button? CameraButton { get; set; }
+    public SceneObject? RatePrompt { get; set; }
+    public SceneObject? IntroLook { get; set; }
 
     private static GameDialogs Dialogs => GameDialogs.instance;
 
     protected override void OnFrame()
     {
-        introLook?.SetActive(!AnyDialogOpen);
+        IntroLook?.SetActive(!AnyDialogOpen);
         // Another window came to the front: a fight must not go on unseen.
         if (Runtime.Current.Input.FocusLost && Options.Current.PauseOnFocusLoss && Dialogs.pausedPanel is not { ActiveSelf: true }
             && Dialogs.PauseBtn is { ActiveInHierarchy: true } && !GameDialogs.isGameOver && Clock.TimeScale > 0f)
@@ -34,19 +34,19 @@ public sealed class DerbyShortcuts : Component
         }
         // The options screen over the pause panel takes the keys until it closes.
         if (Menus.OptionsMenu.HoldsKeys) return;
-        if (playIntro is { ActiveSelf: true } && (GameInput.ActionDown(InputAction.Confirm) || GameInput.ActionDown(InputAction.Handbrake))) play?.Click();
+        if (PlayIntro is { ActiveSelf: true } && (GameInput.ActionDown(InputAction.Confirm) || GameInput.ActionDown(InputAction.Handbrake))) PlayButton?.Click();
         bool pauseKey = GameInput.ActionDown(InputAction.Pause) || (Dialogs.pausedPanel is { ActiveSelf: true } && GameInput.ActionDown(InputAction.Back));
-        if (pauseKey && playIntro is not { ActiveSelf: true })
+        if (pauseKey && PlayIntro is not { ActiveSelf: true })
         {
-            if (Dialogs.pausedPanel is { ActiveSelf: true }) resume?.Click();
+            if (Dialogs.pausedPanel is { ActiveSelf: true }) Resume?.Click();
             else if (Dialogs.PauseBtn is { ActiveInHierarchy: true } && !GameDialogs.isGameOver)
                 Dialogs.PauseBtn.GetComponent<Button>()?.Click();
         }
-        if (GameInput.ActionDown(InputAction.Camera) && Clock.TimeScale > 0f) cameraButton?.Click();
+        if (GameInput.ActionDown(InputAction.Camera) && Clock.TimeScale > 0f) CameraButton?.Click();
     }
 
     private bool AnyDialogOpen =>
-        playIntro is { ActiveSelf: true } || ratePrompt is { ActiveSelf: true } ||
+        PlayIntro is { ActiveSelf: true } || RatePrompt is { ActiveSelf: true } ||
         Dialogs.pausedPanel is { ActiveSelf: true } || Dialogs.successPanel is { ActiveSelf: true } ||
         Dialogs.failedPanel is { ActiveSelf: true } || Dialogs.commercialpanel is { ActiveSelf: true };
 }

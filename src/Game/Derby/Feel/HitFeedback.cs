@@ -13,20 +13,20 @@ namespace Bumperfield.Game.Derby;
 public sealed class HitFeedback : Component
 {
     /// <summary>Burst effects at contacts, used in turn.</summary>
-    public ParticleEffect[] sparks = [];
-    public ParticleEffect[] dust = [];
+    public ParticleEffect[] Sparks { get; set; } = [];
+    public ParticleEffect[] DustEffects { get; set; } = [];
     /// <summary>The camera objects the player can switch between; the active one hears and shakes.</summary>
-    public SceneObject?[] cameras = [];
-    public Text[] numbers = [];
+    public SceneObject?[] Cameras { get; set; } = [];
+    public Text[] DamageNumbers { get; set; } = [];
     /// <summary>The takedown banner: shown as a whole, its title and name line fading.</summary>
-    public SceneObject? bannerRoot;
-    public Text? banner;
-    public Text? bannerName;
-    public Image? vignette;
-    public Image? healthFill;
-    public AudioSource? music;
-    public AudioSource? scrape;
-    public AudioSource? oneShots;
+    public SceneObject? BannerRoot { get; set; }
+    public Text? Banner { get; set; }
+    public Text? BannerName { get; set; }
+    public Image? Vignette { get; set; }
+    public Image? HealthFill { get; set; }
+    public AudioSource? Music { get; set; }
+    public AudioSource? ScrapeSound { get; set; }
+    public AudioSource? OneShots { get; set; }
 
     [NotCopied] private readonly List<CarFeel> _cars = new();
     [NotCopied] private readonly Dictionary<int, string> _numberTexts = new();
@@ -52,10 +52,10 @@ public sealed class HitFeedback : Component
 
     protected override void OnFirstFrame()
     {
-        _numberState = new (Vector3, float)[numbers.Length];
+        _numberState = new (Vector3, float)[DamageNumbers.Length];
         for (int i = 0; i < _numberState.Length; i++) _numberState[i].Age = float.MaxValue;
-        if (healthFill is not null) _barColor = healthFill.Color;
-        music?.Play();
+        if (HealthFill is not null) _barColor = HealthFill.Color;
+        Music?.Play();
     }
 
     // ----- reports from the cars -----
@@ -126,10 +126,10 @@ public sealed class HitFeedback : Component
     /// <summary>An enemy is out: the banner names it.</summary>
     public void Wrecked(CarFeel car)
     {
-        if (banner is null) return;
-        if (bannerName is not null) bannerName.Value = car.DisplayName.Length > 0 ? car.DisplayName.ToUpperInvariant() + " IS OUT" : "";
+        if (Banner is null) return;
+        if (BannerName is not null) BannerName.Value = car.DisplayName.Length > 0 ? car.DisplayName.ToUpperInvariant() + " IS OUT" : "";
         _bannerAge = 0;
-        bannerRoot?.SetActive(true);
+        BannerRoot?.SetActive(true);
     }
 
     private CarFeel? PlayerCar
@@ -144,22 +144,22 @@ public sealed class HitFeedback : Component
     // ----- effects -----
     private void PlayAt(ImpactCue cue, Vector3 point)
     {
-        if (oneShots is null) return;
+        if (OneShots is null) return;
         float volume = cue.Volume, pan = 0;
         if (Ear is { } ear)
         {
             volume *= ImpactSound.Attenuation(Vector3.Distance(point, ear.Position));
             pan = ImpactSound.Pan(point, ear.Position, ear.Right);
         }
-        oneShots.PlayOneShot(SoundBank.Get(cue.Clip), volume, cue.Pitch, pan);
+        OneShots.PlayOneShot(SoundBank.Get(cue.Clip), volume, cue.Pitch, pan);
     }
 
     private void Burst(Vector3 point, float speed)
     {
-        if (sparks.Length > 0)
+        if (Sparks.Length > 0)
         {
-            var fx = sparks[_nextSpark];
-            _nextSpark = (_nextSpark + 1) % sparks.Length;
+            var fx = Sparks[_nextSpark];
+            _nextSpark = (_nextSpark + 1) % Sparks.Length;
             fx.Transform.Position = point;
             fx.Burst(Math.Clamp((int)(speed * 3f), 10, 70));
         }
@@ -170,13 +170,13 @@ public sealed class HitFeedback : Component
     public void Trail(Vector3 point, float speed) => Dust(point, speed * 0.3f);
 
     /// <summary>The speed feel's camera lag, added to the shake.</summary>
-    public SpeedFeel? speedFeel;
+    public SpeedFeel? SpeedFeel { get; set; }
 
     private void Dust(Vector3 point, float speed)
     {
-        if (dust.Length == 0) return;
-        var fx = dust[_nextDust];
-        _nextDust = (_nextDust + 1) % dust.Length;
+        if (DustEffects.Length == 0) return;
+        var fx = DustEffects[_nextDust];
+        _nextDust = (_nextDust + 1) % DustEffects.Length;
         fx.Transform.Position = point with { Y = MathF.Max(0.3f, point.Y - 0.5f) };
         fx.Burst(Math.Clamp((int)(speed * 1.2f), 4, 30));
     }
@@ -189,18 +189,18 @@ public sealed class HitFeedback : Component
 
     private void ShowNumber(Vector3 world, int amount)
     {
-        if (numbers.Length == 0) return;
+        if (DamageNumbers.Length == 0) return;
         int i = _nextNumber;
-        _nextNumber = (_nextNumber + 1) % numbers.Length;
+        _nextNumber = (_nextNumber + 1) % DamageNumbers.Length;
         if (!_numberTexts.TryGetValue(amount, out var text)) _numberTexts[amount] = text = "-" + amount;
-        numbers[i].Value = text;
+        DamageNumbers[i].Value = text;
         _numberState[i] = (world, 0f);
     }
 
     // ----- every frame -----
     protected override void OnFrame()
     {
-        _ear = ActiveCameraOf(cameras);
+        _ear = ActiveCameraOf(Cameras);
         float dt = Clock.RealFrameTime;
         bool running = Clock.TimeScale > 0;
         ShakeCamera(running ? dt : 0);
@@ -219,13 +219,13 @@ public sealed class HitFeedback : Component
 
     private void ShakeCamera(float dt)
     {
-        foreach (var o in cameras)
+        foreach (var o in Cameras)
             if (o?.GetComponent<Camera>() is { } c && c != _ear) c.ShakeOffset = Vector3.Zero;
         if (_ear is null) return;
         _trauma = MathF.Max(0, _trauma - dt * 1.6f);
         if (dt <= 0) return;
         float k = _trauma * _trauma * 0.32f;
-        var lag = speedFeel?.Lag ?? Vector3.Zero;
+        var lag = SpeedFeel?.Lag ?? Vector3.Zero;
         _ear.ShakeOffset = (k <= 0 ? Vector3.Zero : new Vector3(Jitter(), Jitter() * 0.7f, Jitter()) * k) + lag;
     }
 
@@ -235,10 +235,10 @@ public sealed class HitFeedback : Component
     {
         var cam = _ear;
         var screen = Scene!.Runtime.Input.ScreenSize;
-        for (int i = 0; i < numbers.Length; i++)
+        for (int i = 0; i < DamageNumbers.Length; i++)
         {
             ref var s = ref _numberState[i];
-            var t = numbers[i];
+            var t = DamageNumbers[i];
             if (s.Age >= 1.1f || cam is null) { if (t.Owner.ActiveSelf) t.Owner.SetActive(false); continue; }
             s.Age += dt;
             var at = cam.WorldToScreen(s.World + new Vector3(0, s.Age * 1.6f, 0), screen);
@@ -254,35 +254,35 @@ public sealed class HitFeedback : Component
 
     private void BannerAndPulses(float dt)
     {
-        if (banner is not null && _bannerAge < float.MaxValue)
+        if (Banner is not null && _bannerAge < float.MaxValue)
         {
             _bannerAge += dt;
             float a = _bannerAge < 1.6f ? 1f : 1f - (_bannerAge - 1.6f) / 0.5f;
-            if (a <= 0) { bannerRoot?.SetActive(false); _bannerAge = float.MaxValue; }
+            if (a <= 0) { BannerRoot?.SetActive(false); _bannerAge = float.MaxValue; }
             else
             {
-                banner.Color = new Color(255, 80, 50).WithAlpha(a);
-                banner.FontSize = 110f * (1f + 0.5f * MathF.Max(0, 0.2f - _bannerAge) / 0.2f);
-                if (bannerName is not null) bannerName.Color = Color.White.WithAlpha(a);
+                Banner.Color = new Color(255, 80, 50).WithAlpha(a);
+                Banner.FontSize = 110f * (1f + 0.5f * MathF.Max(0, 0.2f - _bannerAge) / 0.2f);
+                if (BannerName is not null) BannerName.Color = Color.White.WithAlpha(a);
             }
         }
-        if (vignette is not null)
+        if (Vignette is not null)
         {
             _vignette = MathF.Max(0, _vignette - dt * 1.8f);
-            vignette.Color = new Color(220, 0, 0).WithAlpha(_vignette * 0.85f);
+            Vignette.Color = new Color(220, 0, 0).WithAlpha(_vignette * 0.85f);
         }
-        if (healthFill is not null)
+        if (HealthFill is not null)
         {
             _barFlash = MathF.Max(0, _barFlash - dt * 2.5f);
             bool on = _barFlash > 0 && (int)(_barFlash * 10) % 2 == 0;
-            healthFill.Color = on ? new Color(255, 70, 60) : _barColor;
+            HealthFill.Color = on ? new Color(255, 70, 60) : _barColor;
         }
     }
 
     // Grinding: after a contact with a car, while the two stay that close and slide past each other.
     private void Scrape(float dt)
     {
-        if (scrape is null) return;
+        if (ScrapeSound is null) return;
         float want = 0;
         var player = PlayerCar;
         if (_grindWith is { } other && player is not null && other.Owner.ActiveInHierarchy && Clock.TimeScale > 0)
@@ -293,9 +293,9 @@ public sealed class HitFeedback : Component
                 want = Math.Clamp(((a.Velocity - b.Velocity).Length() - 1.5f) / 6f, 0, 1);
         }
         _scrapeLevel += (want - _scrapeLevel) * MathF.Min(1, dt * 12);
-        scrape.Volume = _scrapeLevel * 0.55f;
-        scrape.Pitch = 0.85f + 0.3f * _scrapeLevel;
-        if (_scrapeLevel > 0.02f) { if (!scrape.IsPlaying) scrape.Play(); }
-        else if (scrape.IsPlaying) scrape.Stop();
+        ScrapeSound.Volume = _scrapeLevel * 0.55f;
+        ScrapeSound.Pitch = 0.85f + 0.3f * _scrapeLevel;
+        if (_scrapeLevel > 0.02f) { if (!ScrapeSound.IsPlaying) ScrapeSound.Play(); }
+        else if (ScrapeSound.IsPlaying) ScrapeSound.Stop();
     }
 }

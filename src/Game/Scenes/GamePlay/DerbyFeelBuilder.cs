@@ -20,23 +20,23 @@ public static class DerbyFeelBuilder
         SoundBank.Prepare("impact", "crash", "crunch", "engine", "scrape", "squeal", "crackle", "music-fight");
         var root = scene.Create("DerbyFeel");
         var hub = root.AddComponent<HitFeedback>();
-        hub.cameras = cameras?.cameras ?? [];
-        hub.healthFill = world.HealthBar;
-        hub.oneShots = root.AddComponent<AudioSource>();
-        hub.music = Loop(scene, root, "Fight Music", "music-fight", 0.3f);
-        hub.music.Category = SoundCategory.Music;
-        hub.scrape = Loop(scene, root, "Scrape Sound", "scrape", 0f);
-        hub.sparks = Effects(scene, root, "Sparks", 6, ParticleKind.Sparks, new Color(255, 190, 90));
-        hub.dust = Effects(scene, root, "Dust", 6, ParticleKind.Dust, new Color(180, 155, 120));
-        hub.speedFeel = root.AddComponent<SpeedFeel>();
-        hub.speedFeel.hub = hub;
-        root.AddComponent<ArenaDust>().Bind(world.Environments, hub.dust, [.. ArenaCatalogue.All.Select(a => a.Dust)]);
+        hub.Cameras = cameras?.cameras ?? [];
+        hub.HealthFill = world.HealthBar;
+        hub.OneShots = root.AddComponent<AudioSource>();
+        hub.Music = Loop(scene, root, "Fight Music", "music-fight", 0.3f);
+        hub.Music.Category = SoundCategory.Music;
+        hub.ScrapeSound = Loop(scene, root, "Scrape Sound", "scrape", 0f);
+        hub.Sparks = Effects(scene, root, "Sparks", 6, ParticleKind.Sparks, new Color(255, 190, 90));
+        hub.DustEffects = Effects(scene, root, "Dust", 6, ParticleKind.Dust, new Color(180, 155, 120));
+        hub.SpeedFeel = root.AddComponent<SpeedFeel>();
+        hub.SpeedFeel.hub = hub;
+        root.AddComponent<ArenaDust>().Bind(world.Environments, hub.DustEffects, [.. ArenaCatalogue.All.Select(a => a.Dust)]);
 
         var canvas = Ui.Canvas(scene, "FeelHud", sortOrder: 1);
         var vignette = Ui.Backdrop(canvas, "DamageVignette", new Color(220, 0, 0, 0));
         vignette.Texture = "vignette";
         vignette.BlocksPointer = false;
-        hub.vignette = vignette;
+        hub.Vignette = vignette;
 
         var gauges = root.AddComponent<DerbyGauges>();
         gauges.hub = hub;
@@ -65,13 +65,13 @@ public static class DerbyFeelBuilder
             numbers[i] = Ui.Label(canvas, "DamageNumber " + (i + 1), "", Anchor.TopLeft, Vector2.Zero, new(220, 90), 64, new Color(255, 225, 60));
             numbers[i].Owner.SetActive(false);
         }
-        hub.numbers = numbers;
+        hub.DamageNumbers = numbers;
 
         var banner = scene.Create("TakedownBanner", canvas, active: false);
-        hub.banner = Ui.Label(banner, "TakedownText", "WRECKED!", Anchor.Center, new(0, -270), new(1100, 150), 110, new Color(255, 80, 50));
-        hub.banner.Plate = Plate;
-        hub.bannerName = Ui.Label(banner, "TakedownName", "", Anchor.Center, new(0, -168), new(1000, 64), 44, Color.White);
-        hub.bannerRoot = banner;
+        hub.Banner = Ui.Label(banner, "TakedownText", "WRECKED!", Anchor.Center, new(0, -270), new(1100, 150), 110, new Color(255, 80, 50));
+        hub.Banner.Plate = Plate;
+        hub.BannerName = Ui.Label(banner, "TakedownName", "", Anchor.Center, new(0, -168), new(1000, 64), 44, Color.White);
+        hub.BannerRoot = banner;
 
         // Text over the bright snow sky keeps a backing plate.
         foreach (var name in new[] { "Briefing", "CameraName" })
