@@ -98,7 +98,7 @@ public sealed class DerbyLevel : Component
         if (player is null) return;
         player.Rules = Rules;
         _car = player.GetComponent<CarController>();
-        FullHealth = Health = player.playerhealth;
+        CarReady(player.playerhealth);
         foreach (var bumper in player.Owner.GetComponentsInChildren<collision>(includeInactive: true)) bumper.Rules = Rules;
         if (Setup?.selectedlevel is { } layout)
             foreach (var enemy in layout.GetComponentsInChildren<enemycar>(includeInactive: true)) enemy.Rules = Rules;
@@ -166,6 +166,13 @@ public sealed class DerbyLevel : Component
         bool ours = ReferenceEquals(_wreckedByBumper, enemy);
         if (ours) _wreckedByBumper = null;
         EnemyWrecked?.Invoke(enemy, ours);
+    }
+
+    /// <summary>The player's car is in the level with <paramref name="full"/> health.</summary>
+    public void CarReady(float full)
+    {
+        FullHealth = Health = full;
+        HealthChanged?.Invoke(full, full);
     }
 
     /// <summary>The player's car now has <paramref name="health"/>; a drop counts as damage taken.</summary>

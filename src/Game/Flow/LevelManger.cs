@@ -9,7 +9,8 @@ namespace Bumperfield.Game.Flow;
 
 /// <summary>
 /// The derby level setup; its object carries the tag "GameManger". It turns the "GamePlay" scene, which holds every
-/// car, arena and layout inactive, into one level, and keeps the health bar and enemy counter up to date.
+/// car, arena and layout inactive, into one level when the level session's first start step asks; it counts the
+/// enemies left, which the HUD's counter shows.
 /// </summary>
 public class LevelManger : Component
 {
@@ -105,19 +106,13 @@ public class LevelManger : Component
         car.back!.Owner.GetComponent<collision>()!.damage = damage;
     }
 
-    protected override void OnFrame()
-    {
-        var car = selectedcar?.GetComponent<playercar>();
-        if (playerhealth is not null && car is not null) playerhealth.FillAmount = car.playerhealth / totalplayerhealth;
-        ShowEnemiesLeft();
-    }
-
     /// <summary>The level's enemy cars not yet wrecked, every wave counted: all of them in the intro, one fewer the
     /// moment a car is wrecked (not when its kill is reported), none once the finish zone is all that is left.</summary>
     public int EnemiesLeft
     {
         get
         {
+            _levelEnemies ??= selectedlevel?.GetComponentsInChildren<enemycar>(includeInactive: true);
             if (_levelEnemies is null) return 0;
             int left = 0;
             foreach (var e in _levelEnemies)
@@ -127,17 +122,6 @@ public class LevelManger : Component
     }
 
     private List<enemycar>? _levelEnemies;
-    private int _shownLeft = -1;
-
-    private void ShowEnemiesLeft()
-    {
-        if (texttarget is null) return;
-        _levelEnemies ??= selectedlevel?.GetComponentsInChildren<enemycar>(includeInactive: true);
-        int left = EnemiesLeft;
-        if (left == _shownLeft) return;
-        _shownLeft = left;
-        texttarget.Value = left.ToString(System.Globalization.CultureInfo.InvariantCulture);
-    }
 
     /// <summary>Rebuilds the enemy list and sends every living enemy after the player's car.</summary>
     public void pooling()

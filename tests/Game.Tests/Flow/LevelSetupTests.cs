@@ -1,3 +1,4 @@
+using Bumperfield.Engine.Physics;
 using Bumperfield.Game.Derby;
 using Bumperfield.Game.Flow;
 using Xunit;
@@ -59,7 +60,11 @@ public class LevelSetupTests
         d.FrozenFrames(1);
         Assert.Equal(100f, d.Setup.totalplayerhealth);
         Assert.Equal(1f, d.World.HealthBar!.FillAmount);
-        d.PlayerCar.playerhealth = -20;
+        // One ram of 120 takes the car to -20.
+        var enemy = d.Enemies[0];
+        enemy.GetComponent<enemycar>()!.damage = 120;
+        DerbyHost.CarOf(enemy).SpeedKmh = 40;
+        Hooks.CollisionEnter(enemy, new Collision { Collider = d.Player.GetComponent<BoxCollider>()!, Contacts = [] });
         d.FrozenFrames(1);
         Assert.Equal(-0.2f, d.World.HealthBar.FillAmount, 5);
     }

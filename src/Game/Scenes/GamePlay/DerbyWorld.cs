@@ -2,6 +2,7 @@ using Bumperfield.Engine.Rendering;
 using Bumperfield.Engine.UI;
 using Bumperfield.Game.Derby;
 using Bumperfield.Game.Derby.Brains;
+using Bumperfield.Game.Derby.Hud;
 using Bumperfield.Game.Flow;
 using Bumperfield.Game.Scenes.Shared;
 using Bumperfield.Packages.Minimap;
@@ -161,6 +162,9 @@ public static class DerbyWorld
         fill.BlocksPointer = false;
         fill.FillMethod = FillMethod.Horizontal;
         parts.HealthBar = fill;
+        var health = frame.Owner.AddComponent<HealthBarView>();
+        health.Fill = fill;
+        health.Session = parts.Session;
         // With the colour-blind-safe option, tenths marked on the bar: how much is left reads without its colour.
         var notches = new SceneObject[9];
         for (int k = 0; k < notches.Length; k++)
@@ -176,6 +180,9 @@ public static class DerbyWorld
         counter.BlocksPointer = false;
         Ui.Label(counter.Owner, "EnemyCounterLabel", "ENEMIES LEFT", Anchor.Left, new Vector2(20, 0), new Vector2(200, 50), 28, Ui.Accent, TextAlign.Left);
         parts.EnemyCounter = Ui.Label(counter.Owner, "EnemyCounter", "", Anchor.Right, new Vector2(-20, 0), new Vector2(70, 60), 48, Color.White, TextAlign.Right);
+        var left = counter.Owner.AddComponent<EnemiesLeftView>();
+        left.Counter = parts.EnemyCounter;
+        left.Session = parts.Session;
 
         var map = scene.Create("Minimap", canvas);
         var minimap = map.AddComponent<Minimap>();

@@ -21,7 +21,7 @@ public class FightSummaryViewTests
         FightSummaryView? view = null;
         using var s = new HandFedSession((scene, h) => view = View(scene, h));
         s.Session.Started();
-        s.Session.PlayerHealth(100);
+        s.Session.CarReady(100);
         s.Hit(0, 30, 41.6f);
         s.Host.Seconds(1f);
         s.Hit(0, 15, 58.2f, wrecks: true);
