@@ -14,6 +14,7 @@ public class CameraController : Component
     /// <summary>View points of the car in play: "FollowCamera (1)", "FrontCamera (1)", "TopCamera (1)", "BackCamera (1)".</summary>
     public Transform?[] crane_subcams = new Transform?[4];
     public int caminc;
+    public const float StartDistance = 7f, StartHeight = 3f;
 
     protected override void OnFirstFrame()
     {
@@ -26,8 +27,10 @@ public class CameraController : Component
         playerCar = setplayer;
         if (crane_subcams.Length < 4) crane_subcams = new Transform?[4];
         crane_subcams[1] = setplayer.FindChild("FrontCamera (1)")?.Transform;
-        Point(crane_subcams[1], 0.3f, 0.25f);
         crane_subcams[0] = setplayer.FindChild("FollowCamera (1)")?.Transform;
+        // A car comes into play seen from behind and above, car and bays in sight (the front view shows only the
+        // ground before the bonnet).
+        Point(crane_subcams[0], StartDistance, StartHeight);
         crane_subcams[2] = setplayer.FindChild("TopCamera (1)")?.Transform;
         crane_subcams[3] = setplayer.FindChild("BackCamera (1)")?.Transform;
     }

@@ -24,3 +24,27 @@ public sealed class HandBrakeHint : Component
         img.Color = new Engine.Rendering.Color((byte)(b.R + (250 - b.R) * k), (byte)(b.G + (180 - b.G) * k), (byte)(b.B + (30 - b.B) * k), b.A);
     }
 }
+
+/// <summary>Says above the handbrake buttons whether the handbrake is on, and which key frees it.</summary>
+public sealed class HandBrakeNotice : Component
+{
+    private Text? _text;
+    private SceneObject? _releaseButton;
+    private string _on = "", _off = "";
+
+    public void Set(Text text, SceneObject releaseButton, string whenOn, string whenOff)
+    {
+        _text = text;
+        _releaseButton = releaseButton;
+        _on = whenOn;
+        _off = whenOff;
+    }
+
+    protected override void OnFrame()
+    {
+        if (_text is null) return;
+        bool on = _releaseButton is { ActiveSelf: true };
+        _text.Value = on ? _on : _off;
+        _text.Color = on ? new Engine.Rendering.Color(250, 180, 30) : new Engine.Rendering.Color(150, 156, 176);
+    }
+}

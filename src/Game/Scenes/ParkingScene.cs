@@ -341,7 +341,9 @@ public static class ParkingScene
         down.ShortcutAction = InputAction.ParkingBrake;
         down.Owner.AddComponent<Animator>().Enabled = false;
         down.Owner.AddComponent<HandBrakeHint>();
-        Ui.Label(hud, "HandBrakeKey", GameInput.Bindings.KeyNames(InputAction.ParkingBrake), Anchor.BottomRight, new(-60, -540), new(420, 40), 28, Muted);
+        var brakeKey = GameInput.Bindings.KeyNames(InputAction.ParkingBrake);
+        var brakeNotice = Ui.Label(hud, "HandBrakeKey", $"HANDBRAKE ON: {brakeKey} RELEASES IT", Anchor.BottomRight, new(-60, -362), new(420, 40), 28, Ui.Accent);
+        brakeNotice.Owner.AddComponent<HandBrakeNotice>().Set(brakeNotice, down.Owner, $"HANDBRAKE ON: {brakeKey} RELEASES IT", $"{brakeKey}: HANDBRAKE");
         manager.HandBrakeUp = up.Owner;
         manager.HandBrakeDown = down.Owner;
 

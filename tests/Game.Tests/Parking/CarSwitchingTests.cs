@@ -27,9 +27,22 @@ public class CarSwitchingTests
         Assert.False(p.Obj("HandBrakeUp").ActiveSelf);
         Assert.False(ParkingManager.isFinish);
         var follow = p.Obj("Main Camera").GetComponent<SmoothFollow>()!;
-        Assert.Equal("FrontCamera (1)", follow.target!.Owner.Name);
-        Assert.Equal((0.3f, 0.25f), (follow.distance, follow.height));
+        Assert.Equal("FollowCamera (1)", follow.target!.Owner.Name);
+        Assert.Equal((CameraController.StartDistance, CameraController.StartHeight), (follow.distance, follow.height));
         Assert.True(Log.Contains(p.Car(2).Name));
+    }
+
+    [Fact]
+    public void The_handbrake_notice_says_the_handbrake_is_on_and_which_key_frees_it_until_it_is_released()
+    {
+        using var p = new ParkingHost();
+        p.Ready();
+        p.Host.Frame();
+        string Notice() => p.Obj("HandBrakeKey").GetComponent<Engine.UI.Text>()!.Value;
+        Assert.Equal("HANDBRAKE ON: H RELEASES IT", Notice());
+        ParkingHost.Cars.OnCarHandBrakeDownClicked();
+        p.Host.Frame();
+        Assert.Equal("H: HANDBRAKE", Notice());
     }
 
     [Theory]
