@@ -1,13 +1,14 @@
 using System.Diagnostics;
 using System.Text;
 using System.Text.Json;
+using Bumperfield.Game.Scenes.GamePlay;
 using Xunit.Abstractions;
 
 namespace Bumperfield.Game.Tests.Autoplay;
 
 /// <summary>
-/// The autoplay driver plays every layout in every arena, headless, from the Play button to the success dialog. The
-/// forty play-throughs run side by side in processes of their own (bench/Soak "play"), started by the first row;
+/// The autoplay driver plays every layout in every arena (the campaign's four and the free battle's), headless, from
+/// the Play button to the success dialog. The play-throughs run side by side in processes of their own (bench/Soak "play"), started by the first row;
 /// each row checks its own level: Play pressed once through the pointer, no hook fault, the success dialog open
 /// within the time limit, and "Tank1" raised by one on the frame that dialog opened (not earlier by the skip rule,
 /// which unlocks the next level at a second loss). A lost level is played again through the failure panel's Restart,
@@ -32,8 +33,8 @@ public class AutoplayWinTests(ITestOutputHelper output)
     public static TheoryData<int, int> Levels()
     {
         var data = new TheoryData<int, int>();
-        for (int arena = 0; arena < 4; arena++)
-            for (int layout = 0; layout < 10; layout++) data.Add(layout, arena);
+        foreach (var arena in ArenaCatalogue.All)
+            for (int layout = 0; layout < LevelRef.PerSet; layout++) data.Add(layout, arena.Id);
         return data;
     }
 
@@ -58,7 +59,8 @@ public class AutoplayWinTests(ITestOutputHelper output)
     [Fact]
     public async Task The_autoplay_driver_wins_a_share_of_the_forty_levels_at_the_first_attempt()
     {
-        var all = await Results.Value;
+        // The campaign's forty: the free-battle arenas are played above, but the share is the campaign's.
+        var all = (await Results.Value).Where(kv => ArenaCatalogue.All[kv.Key.Arena].Campaign).ToDictionary();
         var table = new StringBuilder("| level | arena | time to win | player health left | attempts |\n|---|---|---|---|---|\n");
         foreach (var r in all.OrderBy(kv => kv.Key.Arena).ThenBy(kv => kv.Key.Layout)) table.AppendLine(Row(r.Value));
         output.WriteLine(table.ToString());
@@ -83,9 +85,9 @@ public class AutoplayWinTests(ITestOutputHelper output)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "Bumperfield.Soak.dll");
         using var slots = new SemaphoreSlim(Math.Max(2, Environment.ProcessorCount));
-        var runs = Enumerable.Range(0, 40).Select(async i =>
+        var runs = Enumerable.Range(0, ArenaCatalogue.Count * LevelRef.PerSet).Select(async i =>
         {
-            int layout = i % 10, arena = i / 10;
+            int layout = i % LevelRef.PerSet, arena = i / LevelRef.PerSet;
             await slots.WaitAsync();
             try { return ((layout, arena), await PlayOne(dll, layout, arena)); }
             finally { slots.Release(); }
