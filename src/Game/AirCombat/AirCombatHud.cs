@@ -53,6 +53,9 @@ public sealed class AirCombatHud : Component
         for (int i = n; i < _markers.Count; i++) _markers[i].Owner.SetActive(false);
     }
 
+    /// <summary>Canvas units from the top under the score bar, and from the bottom above the hull and help cards.</summary>
+    public const float TopClear = 24 + 110 + 8, BottomClear = 40 + 90 + 8;
+
     // Enemies off the screen are shown on its edge, in their direction, so the player knows where to turn.
     private void Edge(Image img, Vector3 world, Vector2 screen)
     {
@@ -73,6 +76,9 @@ public sealed class AirCombatHud : Component
             at = canvas / 2f + dir * k;
         }
         img.Color = inside ? new Color(255, 80, 60, 220) : new Color(255, 150, 60, 160);
+        // Kept off the score bar at the top and the hull and help cards at the bottom.
+        float r = img.Size.Y / 2f;
+        at.Y = Math.Clamp(at.Y, TopClear + r, MathF.Max(TopClear + r, canvas.Y - BottomClear - r));
         img.Position = at - img.Size / 2f;
     }
 

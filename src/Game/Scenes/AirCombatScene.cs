@@ -127,11 +127,11 @@ public static class AirCombatScene
         }, Ui.ButtonGreen, 52);
         fly.ShortcutAction = InputAction.Confirm;
 
-        var (paused, pausedPanel) = MenuUi.Dialog(canvas, "PausedPanel", new Vector2(800, 700), "PAUSED");
-        Ui.Button(pausedPanel.Owner, "Resume", "RESUME", Anchor.Center, new Vector2(0, -30), new Vector2(420, 100), () => { gm1.OnTapResume(); paused.SetActive(false); controls.SetActive(true); }, Ui.ButtonGreen, 44);
-        Ui.Button(pausedPanel.Owner, "Restart", "RESTART", Anchor.Center, new Vector2(0, 90), new Vector2(420, 100), Restart, Ui.ButtonBlue, 44);
-        Shared.OptionsPanel.Door(pausedPanel.Owner, Shared.OptionsPanel.Build(scene), Anchor.Center, new Vector2(0, 210), new Vector2(420, 100), 44);
-        Ui.Button(pausedPanel.Owner, "Menu", "MENU", Anchor.Center, new Vector2(0, 330), new Vector2(420, 100), ToMissionSelection, new Color(60, 66, 84), 44);
+        var (paused, pausedPanel) = MenuUi.Dialog(canvas, "PausedPanel", new Vector2(800, 820), "PAUSED");
+        Ui.Button(pausedPanel.Owner, "Resume", "RESUME", Anchor.Center, new Vector2(0, -90), new Vector2(420, 100), () => { gm1.OnTapResume(); paused.SetActive(false); controls.SetActive(true); }, Ui.ButtonGreen, 44);
+        Ui.Button(pausedPanel.Owner, "Restart", "RESTART", Anchor.Center, new Vector2(0, 30), new Vector2(420, 100), Restart, Ui.ButtonBlue, 44);
+        Shared.OptionsPanel.Door(pausedPanel.Owner, Shared.OptionsPanel.Build(scene), Anchor.Center, new Vector2(0, 150), new Vector2(420, 100), 44);
+        Ui.Button(pausedPanel.Owner, "Menu", "MENU", Anchor.Center, new Vector2(0, 270), new Vector2(420, 100), ToMissionSelection, new Color(60, 66, 84), 44);
 
         var (won, wonPanel) = MenuUi.Dialog(canvas, "SuccessPanel", new Vector2(900, 560), "SKY CLEARED!");
         hud.wonScore = Ui.Label(wonPanel.Owner, "Score", "", Anchor.Center, new Vector2(0, -40), new Vector2(800, 70), 46, MenuUi.Gold);
