@@ -1,0 +1,73 @@
+#!/usr/bin/env bash
+# Mutation testing of the rule-bearing code: Stryker.NET (a local tool, .config/dotnet-tools.json) plants one small
+# fault at a time in a folder and runs the headless tests that cover it; a mutant the tests miss "survives". Prints
+# one row a folder: mutants tested, killed (a timeout counts as killed), survived, not covered, and the score.
+# Not part of CI: one folder takes minutes, the whole table an hour or more.
+#   bench/mutation.sh                 every folder below
+#   bench/mutation.sh Settings Flow   only the folders whose label contains one of the words
+# KEEP=DIR keeps each folder's JSON report (and its survivors) in DIR.
+# A mutant no behaviour of the game can tell apart (equivalent) is marked in the code with a
+# "// Stryker disable once <mutator> : why" comment, so that it is neither tested nor counted.
+set -euo pipefail
+cd "$(dirname "$0")/.."
+dotnet tool restore >/dev/null
+out=${KEEP:-$(mktemp -d)}
+mkdir -p "$out"
+
+# label | test project folder | project under test | files to mutate (globs, ';'-separated)
+targets=(
+  "Engine/Settings|tests/Engine.Tests|Engine.csproj|**/Settings/**/*.cs"
+  "Engine/Options|tests/Engine.Tests|Engine.csproj|**/Options/**/*.cs"
+  "Engine/Input|tests/Engine.Tests|Engine.csproj|**/Input/**/*.cs"
+  "Engine/Navigation|tests/Engine.Tests|Engine.csproj|**/Navigation/**/*.cs"
+  "Engine/Physics contacts|tests/Engine.Tests|Engine.csproj|**/Physics/ContactTracker.cs;**/Physics/PhysicsWorld.Contacts.cs"
+  "Engine/WorkerPool|tests/Engine.Tests|Engine.csproj|**/Hosting/WorkerPool.cs"
+  "Game/State|tests/Game.Tests|Game.csproj|**/State/**/*.cs"
+  "Game/Flow|tests/Game.Tests|Game.csproj|**/Flow/**/*.cs"
+  "Game/Replays|tests/Game.Tests|Game.csproj|**/Replays/**/*.cs"
+  "Game/Derby rules|tests/Game.Tests|Game.csproj|**/Derby/DerbyRules.cs;**/Derby/collision.cs;**/Derby/enemycar.cs;**/Derby/playercar.cs"
+)
+
+wanted=("$@")
+rows=()
+for target in "${targets[@]}"; do
+  IFS='|' read -r label tests project globs <<<"$target"
+  if [ ${#wanted[@]} -gt 0 ]; then
+    hit=0
+    for w in "${wanted[@]}"; do [[ $label == *"$w"* ]] && hit=1; done
+    [ $hit = 1 ] || continue
+  fi
+  slug=$(echo "$label" | tr ' /' '--')
+  mutate=()
+  IFS=';' read -ra parts <<<"$globs"
+  for g in "${parts[@]}"; do mutate+=(--mutate "$g"); done
+  echo "mutation: $label ..." >&2
+  (cd "$tests" && dotnet stryker --project "$project" "${mutate[@]}" --concurrency "${STRYKER_CONCURRENCY:-6}" \
+      --reporter json --output "$out/$slug" >"$out/$slug.log" 2>&1) || echo "mutation: $label: stryker failed, see $out/$slug.log" >&2
+  rows+=("$label|$out/$slug/reports/mutation-report.json")
+done
+
+python3 - "${rows[@]}" <<'PY'
+import json, sys, os
+print(f"{'folder':<24} {'mutants':>8} {'killed':>7} {'survived':>9} {'no test':>8} {'score':>7}")
+for row in sys.argv[1:]:
+    label, path = row.split('|', 1)
+    if not os.path.exists(path):
+        print(f"{label:<24} {'(no report)':>42}")
+        continue
+    report = json.load(open(path))
+    counts = {}
+    survivors = []
+    for name, data in report['files'].items():
+        for m in data['mutants']:
+            counts[m['status']] = counts.get(m['status'], 0) + 1
+            if m['status'] in ('Survived', 'NoCoverage'):
+                survivors.append(f"{name.split('/src/')[-1]}:{m['location']['start']['line']} {m['mutatorName']}")
+    killed = counts.get('Killed', 0) + counts.get('Timeout', 0)
+    survived, uncovered = counts.get('Survived', 0), counts.get('NoCoverage', 0)
+    tested = killed + survived + uncovered
+    score = f"{100 * killed / tested:.1f} %" if tested else "n/a"
+    print(f"{label:<24} {tested:>8} {killed:>7} {survived:>9} {uncovered:>8} {score:>7}")
+    with open(path.replace('mutation-report.json', 'survivors.txt'), 'w') as f:
+        f.write('\n'.join(survivors) + '\n')
+PY
