@@ -57,7 +57,7 @@ public class OptionsWindowTests(ITestOutputHelper output)
         var log = Path.Combine(folder, "game.log");
         // Enter once the Play overlay is up (it takes Enter from then on), the blur once the fight runs.
         var run = Executable.Run(folder, ["--scene", "GamePlay", "--level", "0", "--log", log,
-            "--settings", Path.Combine(folder, "settings.json"), "--script", "0 wait PlayButton; 1 hold Enter 3; 5 wait !PlayButton; 60 blur 30; 100 quit"]);
+            "--settings", Path.Combine(folder, "settings.json"), "--script", "0 wait PlayButton; 1 hold Enter 3; 2 waitlog level: time runs; 60 blur 30; 100 quit"]);
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Errors}");
         Assert.Contains(File.ReadAllLines(log), l => l.EndsWith("window lost the focus: game paused", StringComparison.Ordinal));
     }

@@ -80,6 +80,7 @@ public class GameManager1 : Component
 
     public void StartTheGamePlay()
     {
+        Log.Info("level: time runs");
         Clock.TimeScale = 1f;
         Dialogs.ShowUI();
         GamePlayed = true;
