@@ -109,6 +109,7 @@ internal static class Executable
         start.Environment["HOME"] = folder;
         start.Environment["XDG_CONFIG_HOME"] = Path.Combine(folder, "config");
         start.Environment["XDG_STATE_HOME"] = Path.Combine(folder, "state");
+        start.Environment["XDG_DATA_HOME"] = Path.Combine(folder, "share");
         if (!withDisplay) start.Environment.Remove("DISPLAY");
         if (display is not null) start.Environment["DISPLAY"] = display;
         foreach (var (k, v) in environment ?? new Dictionary<string, string?>())

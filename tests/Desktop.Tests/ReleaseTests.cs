@@ -84,17 +84,16 @@ public sealed class DataFolderTests
     {
         var folder = Executable.NewFolder("replays-move");
         var old = Path.Combine(folder, "config", "bumperfield", "replays");
-        var data = Path.Combine(folder, "share");
+        var data = Path.Combine(folder, "share"); // the test runs' XDG_DATA_HOME
         var moved = Path.Combine(data, "bumperfield", "replays");
         Directory.CreateDirectory(old);
         Directory.CreateDirectory(moved);
         File.WriteAllText(Path.Combine(old, "level-01-dirt-bowl-20261201-100000.bfr"), "old one");
         File.WriteAllText(Path.Combine(old, "level-02-dirt-bowl-20261201-110000.bfr"), "old two");
         File.WriteAllText(Path.Combine(moved, "level-02-dirt-bowl-20261201-110000.bfr"), "already there");
-        var environment = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = data };
 
         for (int run = 0; run < 2; run++)
-            Assert.Equal(0, Executable.Run(folder, ["--headless", "--frames", "5"], withDisplay: false, environment: environment).ExitCode);
+            Assert.Equal(0, Executable.Run(folder, ["--headless", "--frames", "5"], withDisplay: false).ExitCode);
 
         Assert.False(Directory.Exists(old));
         Assert.Equal("old one", File.ReadAllText(Path.Combine(moved, "level-01-dirt-bowl-20261201-100000.bfr")));
