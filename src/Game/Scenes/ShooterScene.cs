@@ -196,7 +196,8 @@ public static class ShooterScene
         input.touchMove = new TouchScreenVal1(new UiRect(30, -30, 330, 330), TouchPosition.BottomLeft);
         input.touchAim = new TouchScreenVal1(new UiRect(0, -60, 560, 380), TouchPosition.MiddleRight);
         input.touchShoot = new TouchScreenVal1(new UiRect(-250, -40, 130, 130), TouchPosition.BottomRight) { ImgBG = "ring" };
-        input.touchZoom = new TouchScreenVal1(new UiRect(-36, 20, 110, 110), TouchPosition.MiddleRight) { ImgBG = "ring" };
+        // Above the middle of the right edge: the BULLETS card below starts lower than the middle on any window.
+        input.touchZoom = new TouchScreenVal1(new UiRect(-36, -60, 110, 110), TouchPosition.MiddleRight) { ImgBG = "ring" };
         input.touchJump = new TouchScreenVal1(new UiRect(-36, 150, 110, 110), TouchPosition.MiddleRight);
         p.AddComponent<KeyLook>();
         p.AddComponent<WeaponKeys>();

@@ -18,6 +18,8 @@ public class ShooterFoe : Component
 {
     public float ChaseRange = 22f;
     public float AttackRange = 2.1f;
+    /// <summary>Nearer than this it backs off while it strikes: closer, its swinging arms cut into the player's view.</summary>
+    public const float KeepOff = 1.5f;
     public float AttackDamage = 5f;
     public float AttackInterval = 1.3f;
     public string AttackPose = "Attack";
@@ -77,8 +79,17 @@ public class ShooterFoe : Component
             WatchForCover(to / MathF.Max(dist, 1e-3f));
             return;
         }
-        enemy.targetPosition = player.Transform.Position;
-        enemy.state = 1;
+        if (dist < KeepOff)
+        {
+            // Runs back from the player (it faces away for that moment), then turns to strike again.
+            enemy.state = 0;
+            enemy.targetPosition = Transform.Position - to / MathF.Max(dist, 1e-3f) * 2f;
+        }
+        else
+        {
+            enemy.targetPosition = player.Transform.Position;
+            enemy.state = 1;
+        }
         enemy.IdlePose = AttackPose;
         if (Clock.GameTime - lastAttack >= AttackInterval)
         {

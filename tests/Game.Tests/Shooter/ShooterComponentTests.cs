@@ -519,6 +519,21 @@ public class FoeTests
     }
 
     [Fact]
+    public void A_foe_that_comes_too_close_backs_off_and_keeps_out_of_the_players_face()
+    {
+        var (host, health, foe) = Duel(false);
+        using var _h = host;
+        host.Frame();
+        foe.Transform.Position = new Vector3(0, 0.05f, 0.9f);
+        host.Seconds(1.5f);
+        var away = foe.Transform.Position - health.Transform.Position;
+        away.Y = 0;
+        Assert.True(away.Length() >= ShooterFoe.KeepOff - 0.2f, $"the foe stands {away.Length():0.00} m from the player");
+        host.Seconds(6f);
+        Assert.True(health.health < 100f);
+    }
+
+    [Fact]
     public void A_shot_down_foe_stops_plays_died_and_is_gone_six_seconds_later()
     {
         var (host, health, foe) = Duel(false);

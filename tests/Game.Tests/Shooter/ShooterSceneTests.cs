@@ -14,6 +14,24 @@ public class ShooterSceneTests
         h.Host.Frames(3);
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    [InlineData(1920, 1080)]
+    public void The_scope_zone_keeps_off_the_bullets_card(int width, int height)
+    {
+        using var h = new ShooterHost();
+        var screen = new Vector2(width, height);
+        h.Host.Runtime.Input.ScreenSize = screen;
+        h.Host.Frames(2);
+        var zone = h.Input.touchZoom;
+        zone.Initial();
+        var card = Engine.UI.CanvasScaler.ToScreen(h.Scene.Find("Ammo")!.GetComponent<Engine.UI.Image>()!.LayoutRect(Engine.UI.CanvasScaler.CanvasSize(screen)), screen);
+        var r = zone.AreaTouch;
+        bool overlap = r.X < card.X + card.Width && card.X < r.X + r.Width && r.Y < card.Y + card.Height && card.Y < r.Y + r.Height;
+        Assert.False(overlap, $"the scope zone {r} covers the bullets card {card}");
+    }
+
     [Fact]
     public void The_player_starts_unarmed_in_the_armoury_and_takes_the_rifle()
     {
