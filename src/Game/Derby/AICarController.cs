@@ -99,7 +99,7 @@ public class AICarController : Component, IParallelPhysicsStep
         AddRival(player, true, ref count, ref current);
         if (b.WatchesEveryone)
             foreach (var other in level!.enemycarz)
-                if (other != Owner && other.Tag == "enemycar") AddRival(other, false, ref count, ref current);
+                if (other != Owner && other.Tag == "enemycar" && other.ActiveInHierarchy) AddRival(other, false, ref count, ref current);
         int pick = b.Choose(Transform.Position, _rivals.AsSpan(0, count), current, Clock.FrameTime, enemyScript!.Rules, ref memory);
         if (pick == EnemyBrain.Roam) _AIType = AIType.FollowWaypoints;
         else
