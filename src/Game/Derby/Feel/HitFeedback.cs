@@ -244,7 +244,9 @@ public sealed class HitFeedback : Component
             var at = cam.WorldToScreen(s.World + new Vector3(0, s.Age * 1.6f, 0), screen);
             if (at is not { } px) { t.Owner.SetActive(false); continue; }
             if (!t.Owner.ActiveSelf) t.Owner.SetActive(true);
-            var c = CanvasScaler.ToCanvas(px, screen);
+            // A hit at the window's edge keeps its whole number in sight.
+            var canvas = CanvasScaler.CanvasSize(screen);
+            var c = Vector2.Clamp(CanvasScaler.ToCanvas(px, screen), t.Size / 2, Vector2.Max(t.Size / 2, canvas - t.Size / 2));
             t.Position = c - t.Size / 2;
             float fade = s.Age < 0.7f ? 1f : 1f - (s.Age - 0.7f) / 0.4f;
             t.Color = new Color(255, 225, 60).WithAlpha(Math.Clamp(fade, 0, 1));
