@@ -127,6 +127,29 @@ public sealed class ReplayTests : IDisposable
     }
 
     [Fact]
+    public void Save_replay_on_the_result_panel_says_where_the_file_went()
+    {
+        var dir = Directory.CreateTempSubdirectory("bf-saved-to-");
+        try
+        {
+            var store = SettingsStore.Open(Path.Combine(dir.FullName, "settings.json"));
+            store.SetInt(SettingKeys.Env, 3);
+            using var host = HostFor(autoplay: true, store);
+            host.Start(SceneNames.GamePlay);
+            var system = ReplaySystem.EnsureOn(host.Runtime);
+            Assert.True(host.RunUntil(() => system.LastFight is { Outcome: ReplayOutcome.Success }, 120f), "the autoplay driver wins level 1 on the platform");
+            var success = GameDialogs.instance.successPanel!;
+            host.Frames(3);
+            success.GetComponentsInChildren<Button>().Single(b => b.Owner.Name == "SuccessPanelBoxSaveReplay").Click();
+            host.Frame();
+            var saved = Assert.Single(ReplayLibrary.List(Path.Combine(dir.FullName, "replays")));
+            var where = success.GetComponentsInChildren<Text>().Single(t => t.Owner.Name == "SuccessPanelBoxReplaySavedTo");
+            Assert.Equal("Saved to " + saved.FullName, where.Value);
+        }
+        finally { dir.Delete(recursive: true); }
+    }
+
+    [Fact]
     public void Watching_from_the_result_panel_seeks_back_and_on_and_hands_back_the_panel_and_the_settings_untouched()
     {
         var store = new SettingsStore();
