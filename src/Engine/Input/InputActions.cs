@@ -20,6 +20,8 @@ public enum InputAction
     PitchUp, PitchDown, RollLeft, RollRight, YawLeft, YawRight, ThrottleUp, ThrottleDown, FireGuns,
     // The window
     Fullscreen,
+    // Menus: paging a showroom or a list
+    PagePrevious, PageNext,
 }
 
 /// <summary>Where an action is read. Two actions may share a key only when they are never read in the same place.</summary>
@@ -109,6 +111,8 @@ public static class ActionTable
         new(InputAction.ThrottleDown, "Throttle down", "Air combat", InputContext.Flight, Key.F, Key.None, PadControl.West),
         new(InputAction.FireGuns, "Fire guns", "Air combat", InputContext.Flight, Key.Space, Key.LeftControl, PadControl.RightTrigger, PadControl.South),
         new(InputAction.Fullscreen, "Fullscreen", "General", InputContext.All, Key.F11, Key.None, PadControl.None),
+        new(InputAction.PagePrevious, "Page back", "General", InputContext.Menu, Key.Q, Key.None, PadControl.LeftShoulder),
+        new(InputAction.PageNext, "Page on", "General", InputContext.Menu, Key.E, Key.None, PadControl.RightShoulder),
     ];
 
     private static readonly ActionInfo[] ByAction = BuildIndex();

@@ -22,6 +22,10 @@ public class Button : Image
     public Action<int>? Stepper { get; set; }
     /// <summary>Optional action (its keys and gamepad controls, as the player bound them) that clicks the button.</summary>
     public Input.InputAction? ShortcutAction { get; set; }
+    /// <summary>False for a HUD button in play: the focus keys pass it by (the pad's A drives there).</summary>
+    public bool KeyFocus { get; set; } = true;
+    /// <summary>Where the focus starts when the screen that shows this button opens.</summary>
+    public bool DefaultFocus { get; set; }
 
     public void AddListener(Action onClick) => _listeners.Add(onClick);
     public void RemoveAllListeners() => _listeners.Clear();

@@ -7,9 +7,10 @@ namespace Bumperfield.Engine.UI;
 /// <summary>
 /// Pointer events for the UI, run after input is read: hover and pressed looks, clicks (a press that began on a
 /// button and is released on it), slider and scroll-bar drags, shortcut keys. A press that begins over a widget or a
-/// blocking image belongs to the UI until it is released: the world does not see it. From the keyboard, Tab and
-/// Shift+Tab move a focus over the interactable buttons of the topmost canvas that has any, and Enter clicks the
-/// focused one; moving the mouse drops the focus. The wheel over a scroll bar scrolls it.
+/// blocking image belongs to the UI until it is released: the world does not see it. From the keyboard or a gamepad,
+/// Tab, the arrows, the d-pad and the left stick move a focus over the buttons a player can see (on a modal canvas,
+/// over its own); a screen that opens puts the focus on its default; Confirm (Enter, A) clicks the focused one; moving
+/// the mouse drops the focus when it clicks or moves onto another widget. The wheel over a scroll bar scrolls it.
 /// </summary>
 public sealed class UiSystem : EngineSystem
 {
@@ -146,7 +147,7 @@ public sealed class UiSystem : EngineSystem
             foreach (var e in order) if (e.Owner.GetComponentInParent<Canvas>() == modal) _modalOrder.Add(e);
             order = _modalOrder;
         }
-        bool enterUsed = Keyboard(input, order, modal is not null);
+        bool enterUsed = Keyboard(input, order, modal is not null, canvasSize);
         foreach (var e in order)
         {
             if (e is not Button sb) continue;
@@ -163,44 +164,54 @@ public sealed class UiSystem : EngineSystem
         return top;
     }
 
-    /// <summary>Moves and uses the keyboard focus; true when Enter clicked the focused button.</summary>
-    private bool Keyboard(InputState input, List<UiElement> order, bool arrows)
+    /// <summary>Moves and uses the keyboard and gamepad focus; true when Confirm clicked the focused button.</summary>
+    private bool Keyboard(InputState input, List<UiElement> order, bool modal, Vector2 canvasSize)
     {
-        if (input.PointerDelta != Vector2.Zero || input.ButtonDown(PointerButton.Left)) _focused = null;
-        if (_focused is not null && (_focused.IsDestroyed || !_focused.IsActiveAndEnabled || !Focusable(_focused) || !order.Contains(_focused)))
+        // The mouse takes over from the keys when it clicks or moves onto another widget (a window that opens under
+        // a resting pointer sees it jump once; that leaves a screen's first focus alone).
+        bool pointerUsed = input.ButtonDown(PointerButton.Left) || (input.PointerDelta != Vector2.Zero && PointerTarget != _pointerTargetBefore);
+        _pointerTargetBefore = PointerTarget;
+        if (pointerUsed) _focused = null;
+        var candidates = _candidates;
+        FocusCandidates(order, modal, canvasSize, candidates);
+        if (_focused is not null && (_focused.IsDestroyed || !_focused.IsActiveAndEnabled || !Focusable(_focused) || !candidates.Contains(_focused)))
             _focused = null;
+        // A screen or panel that opens puts the focus on its default, so that a pad or the keyboard can start at once.
+        var first = candidates.Count > 0 ? candidates[0] : null;
+        if (candidates.Count != _screenCount || first != _screenFirst)
+        {
+            _screenCount = candidates.Count;
+            _screenFirst = first;
+            if (_focused is null && !pointerUsed) _focused = DefaultOf(candidates);
+        }
+        if (candidates.Count == 0) return false;
+
         int move = 0;
         if (input.KeyDown(Key.Tab)) move = input.KeyHeld(Key.LeftShift) || input.KeyHeld(Key.RightShift) ? -1 : 1;
-        if (arrows)
+        if (input.ActionDown(InputAction.MenuDown)) move = 1;
+        if (input.ActionDown(InputAction.MenuUp)) move = -1;
+        bool sideways = (_focused ?? first)!.Owner.GetComponentInParent<Canvas>() is not { FocusKeys: FocusKeys.UpDown };
+        int side = !sideways ? 0 : input.ActionDown(InputAction.MenuRight) ? 1 : input.ActionDown(InputAction.MenuLeft) ? -1 : 0;
+        if (side != 0)
         {
-            if (input.ActionDown(InputAction.MenuDown)) move = 1;
-            if (input.ActionDown(InputAction.MenuUp)) move = -1;
-            int side = input.ActionDown(InputAction.MenuRight) ? 1 : input.ActionDown(InputAction.MenuLeft) ? -1 : 0;
-            if (side != 0)
+            switch (_focused)
             {
-                switch (_focused)
-                {
-                    case Slider sl:
-                        sl.Value += side * (sl.Step > 0 ? sl.Step : (sl.Max - sl.Min) / 20f);
-                        break;
-                    case Button { Stepper: { } step }:
-                        step(side);
-                        break;
-                    default:
-                        move = side;
-                        break;
-                }
+                case Slider sl:
+                    sl.Value += side * (sl.Step > 0 ? sl.Step : (sl.Max - sl.Min) / 20f);
+                    break;
+                case Button { Stepper: { } step }:
+                    step(side);
+                    break;
+                default:
+                    move = side;
+                    break;
             }
         }
         if (move != 0)
         {
-            var candidates = FocusCandidates(order);
-            if (candidates.Count > 0)
-            {
-                int at = _focused is null ? -1 : candidates.IndexOf(_focused);
-                at = at < 0 ? (move < 0 ? candidates.Count - 1 : 0) : (at + move + candidates.Count) % candidates.Count;
-                _focused = candidates[at];
-            }
+            int at = _focused is null ? -1 : candidates.IndexOf(_focused);
+            at = at < 0 ? (move < 0 ? candidates.Count - 1 : 0) : (at + move + candidates.Count) % candidates.Count;
+            _focused = candidates[at];
         }
         if (_focused is Button focused && input.ActionDown(InputAction.Confirm))
         {
@@ -212,22 +223,67 @@ public sealed class UiSystem : EngineSystem
 
     private static bool Focusable(UiElement e) => e switch
     {
-        Button b => b.Interactable,
+        Button b => b.Interactable && b.KeyFocus,
         Slider s => s.Interactable,
         _ => false,
     };
 
-    // The interactable buttons and sliders of the topmost canvas that has any, in drawing order.
-    private static List<UiElement> FocusCandidates(List<UiElement> order)
+    // The focus's road: lists kept between frames (the UI runs every frame and must not allocate).
+    private readonly List<UiElement> _candidates = new();
+    private readonly List<UiRect> _rects = new();
+    private UiElement? _screenFirst;
+    private int _screenCount = -1;
+    private UiElement? _pointerTargetBefore;
+
+    /// <summary>The buttons and sliders the focus keys reach, in drawing order: on a modal canvas all of its own;
+    /// otherwise those a player can see and press (on the screen and on top at their centre) on canvases whose
+    /// focus keys are not given to play.</summary>
+    private void FocusCandidates(List<UiElement> order, bool modal, Vector2 canvasSize, List<UiElement> into)
     {
-        var widgets = order.Where(e => (e is Button || e is Slider) && Focusable(e) && e.IsActiveAndEnabled).ToList();
-        if (widgets.Count == 0) return widgets;
-        var top = widgets[^1].Owner.GetComponentInParent<Canvas>();
-        return widgets.Where(b => b.Owner.GetComponentInParent<Canvas>() == top).ToList();
+        into.Clear();
+        var rects = _rects;
+        rects.Clear();
+        for (int i = 0; i < order.Count; i++) rects.Add(TakesPointer(order[i]) ? order[i].LayoutRect(canvasSize) : default);
+        for (int i = 0; i < order.Count; i++)
+        {
+            var e = order[i];
+            if (e is not (Button or Slider) || !Focusable(e) || !e.IsActiveAndEnabled) continue;
+            if (e.Owner.GetComponentInParent<Canvas>() is not { } canvas || canvas.FocusKeys == FocusKeys.None) continue;
+            if (!modal && !OnTop(order, rects, i, canvasSize)) continue;
+            into.Add(e);
+        }
+    }
+
+    // The element is on the screen and the topmost pointer taker at its centre is it or one of its children.
+    private static bool OnTop(List<UiElement> order, List<UiRect> rects, int index, Vector2 canvasSize)
+    {
+        var r = rects[index];
+        var c = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
+        if (c.X < 0 || c.Y < 0 || c.X > canvasSize.X || c.Y > canvasSize.Y) return false;
+        for (int i = order.Count - 1; i > index; i--)
+        {
+            if (!TakesPointer(order[i]) || !rects[i].Contains(c)) continue;
+            for (var t = order[i].Transform; t is not null; t = t.Parent)
+                if (t == order[index].Transform) return true;
+            return false;
+        }
+        return true;
+    }
+
+    /// <summary>A screen's first focus: the button marked for it, else the one Confirm presses, else the first.</summary>
+    private static UiElement? DefaultOf(List<UiElement> candidates)
+    {
+        foreach (var e in candidates) if (e is Button { DefaultFocus: true }) return e;
+        foreach (var e in candidates)
+            if (e is Button b && (b.ShortcutAction == InputAction.Confirm || b.Shortcut == Key.Enter)) return e;
+        return candidates.Count > 0 ? candidates[0] : null;
     }
 
     protected internal override void OnSceneUnloading(Scene scene)
     {
+        _screenFirst = null;
+        _screenCount = -1;
+        _pointerTargetBefore = null;
         _pressed = null;
         _hovered = null;
         _focused = null;

@@ -19,6 +19,7 @@ public abstract class ShowroomController : Component
     public SceneObject[] Cars = [];
     public int _currentID;
     public SceneObject? nextbtn;
+    public SceneObject? prevbtn;
     public int levelOpen;
     public SceneObject? Selectbtn;
     public SceneObject? manager;
@@ -60,8 +61,12 @@ public abstract class ShowroomController : Component
             Log.Info(" Tank1 =" + tank1);
         }
         LockDisplay();
-        if (GameInput.ActionDown(InputAction.MenuRight)) click();
-        if (GameInput.ActionDown(InputAction.MenuLeft)) click();
+        // The arrows, d-pad and stick press Previous and Next (their shortcuts), the shoulders too; at either end of
+        // the row they only sound.
+        if (GameInput.ActionDown(InputAction.PageNext)) Page(nextbtn);
+        if (GameInput.ActionDown(InputAction.PagePrevious)) Page(prevbtn);
+        if (GameInput.ActionDown(InputAction.MenuRight) && nextbtn is not { ActiveInHierarchy: true }) click();
+        if (GameInput.ActionDown(InputAction.MenuLeft) && prevbtn is not { ActiveInHierarchy: true }) click();
     }
 
     /// <summary>When the car shown changes (and on the first frame), before the lock display, with that car.</summary>
@@ -87,6 +92,12 @@ public abstract class ShowroomController : Component
     }
 
     protected void click() => MenuSupport.Click(this, buttonSound);
+
+    private void Page(SceneObject? button)
+    {
+        if (button is { ActiveInHierarchy: true } && button.GetComponent<Button>() is { } b) b.Click();
+        else click();
+    }
 
     public void Nextbtn()
     {

@@ -316,6 +316,8 @@ public static class ParkingScene
     private static SceneObject Hud(Scene scene, CarManager manager, CameraController cams, out Text parkedText)
     {
         var hud = Ui.Canvas(scene, "HUD", sortOrder: 10);
+        // In play the arrows and the pad drive: the HUD's buttons are pressed by their own keys.
+        hud.GetComponent<Canvas>()!.FocusKeys = FocusKeys.None;
         hud.AddComponent<Flow.HudScale>();
         // Back, as on every screen: it leads to the mode selection, not home.
         // Esc pauses here (the panel's Menu leaves); the Back button leaves at a click.

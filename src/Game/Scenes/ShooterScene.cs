@@ -519,8 +519,10 @@ public static class ShooterScene
         round.hud = hud;
         var back = Ui.Button(hud, "Back", "MISSIONS", Anchor.TopLeft, new Vector2(36, 32), new Vector2(270, 84), round.Back, new Color(50, 56, 74), 34);
         back.Texture = null;
+        back.KeyFocus = false;
         var pause = Ui.Button(hud, "Pause", "", Anchor.TopRight, new Vector2(-36, 32), new Vector2(96, 96), round.Pause, new Color(50, 56, 74));
         pause.ShortcutAction = InputAction.Pause;
+        pause.KeyFocus = false;
         var pauseIcon = Ui.Panel(pause.Owner, "Icon", Anchor.Center, Vector2.Zero, new Vector2(54, 54), Color.White);
         pauseIcon.Texture = "pause";
         pauseIcon.BlocksPointer = false;

@@ -52,6 +52,8 @@ public static class ShowcaseScene
     private static void Screen(Scene scene, GameManager111 gm, SceneObject[] items)
     {
         var canvas = Ui.Canvas(scene, "Canvas");
+        // Left and right page the showcase; up and down move the focus.
+        canvas.GetComponent<Canvas>()!.FocusKeys = FocusKeys.UpDown;
         MenuUi.Header(canvas, "CHARACTERS", "Pick the driver who takes the wheel");
         MenuUi.Back(canvas, () => gm.ChangeToScene(SceneNames.MissionSelection));
 
@@ -78,9 +80,9 @@ public static class ShowcaseScene
         Ui.Button(p, "Refund", "REFUND", Anchor.Bottom, new Vector2(170, -40), new Vector2(240, 110), selector.Refund, new Color(60, 66, 84), 36);
 
         var prev = Ui.Button(canvas, "Previous", "<", Anchor.Left, new Vector2(80, 40), new Vector2(120, 160), selector.Previous, new Color(255, 255, 255, 40), 80);
-        prev.Shortcut = Key.Left;
+        prev.ShortcutAction = InputAction.MenuLeft;
         var next = Ui.Button(canvas, "Next", ">", Anchor.Left, new Vector2(1000, 40), new Vector2(120, 160), selector.Next, new Color(255, 255, 255, 40), 80);
-        next.Shortcut = Key.Right;
+        next.ShortcutAction = InputAction.MenuRight;
         var message = Ui.Label(canvas, "Message", "", Anchor.Bottom, new Vector2(-360, -70), new Vector2(900, 70), 44, Color.White);
         message.Shadow = true;
 

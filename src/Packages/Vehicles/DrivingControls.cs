@@ -84,7 +84,10 @@ public sealed class DrivingControls : Component
     public static DrivingControls Build(Scene scene, string name = "DrivingControls", bool active = true, int sortOrder = 5)
     {
         var root = scene.Create(name, active: active);
-        root.AddComponent<Canvas>().SortOrder = sortOrder;
+        var canvas = root.AddComponent<Canvas>();
+        canvas.SortOrder = sortOrder;
+        // The pedals are for the pointer; keys and pads drive by themselves.
+        canvas.FocusKeys = FocusKeys.None;
         var controls = root.AddComponent<DrivingControls>();
         var pedal = new Vector2(190, 300);
         var arrow = new Vector2(220, 220);

@@ -126,24 +126,101 @@ public class UiSystemTests
         var canvas = host.Scene.Create("Canvas");
         canvas.AddComponent<Canvas>();
         var clicks = new List<string>();
+        float y = -200;
         foreach (var (name, on) in new[] { ("A", true), ("Locked", false), ("B", true) })
         {
             var b = host.Scene.Create(name, canvas).AddComponent<Button>();
             b.Interactable = on;
+            b.Position = new Vector2(0, y += 150);
             b.AddListener(() => clicks.Add(name));
         }
         var feed = host.Runtime.Input.Feed;
         void Tap(Key k) { feed.Press(k); host.Frame(); feed.Release(k); host.Frame(); }
         host.Frame();
-        Tap(Key.Enter);
-        Assert.Empty(clicks); // no focus yet
-        Tap(Key.Tab);
-        Tap(Key.Enter);
+        Tap(Key.Enter); // the screen opened with the focus on its first button
         Tap(Key.Tab);
         Tap(Key.Enter);
         Tap(Key.Tab);
         Tap(Key.Enter);
         Assert.Equal(["A", "B", "A"], clicks);
+    }
+
+    /// <summary>A menu with a HUD under it: the confirm button first, then two more, one of them covered by a panel.</summary>
+    private static (HeadlessHost Host, UiSystem Ui, Canvas Menu, List<string> Clicks) FocusRig()
+    {
+        var host = TestScenes.Host();
+        host.Runtime.Input.ScreenSize = new Vector2(1280, 720);
+        var clicks = new List<string>();
+        Button Add(SceneObject parent, string name, float x, float y)
+        {
+            var b = host.Scene.Create(name, parent).AddComponent<Button>();
+            b.Size = new Vector2(200, 100);
+            b.Position = new Vector2(x, y);
+            b.AddListener(() => clicks.Add(name));
+            return b;
+        }
+        var hud = host.Scene.Create("Hud");
+        hud.AddComponent<Canvas>().FocusKeys = FocusKeys.None;
+        Add(hud, "HudPause", -700, -400);
+        var menuObj = host.Scene.Create("Menu");
+        var menu = menuObj.AddComponent<Canvas>();
+        menu.SortOrder = 1;
+        Add(menuObj, "First", 0, -300);
+        Add(menuObj, "Go", 0, -100).ShortcutAction = InputAction.Confirm;
+        Add(menuObj, "Covered", 500, 100);
+        Add(menuObj, "Last", 0, 300);
+        Add(menuObj, "Skipped", 0, 420).KeyFocus = false;
+        var cover = host.Scene.Create("Cover", menuObj).AddComponent<Image>();
+        cover.BlocksPointer = true;
+        cover.Size = new Vector2(300, 200);
+        cover.Position = new Vector2(500, 100);
+        host.Frame();
+        return (host, host.Runtime.GetSystem<UiSystem>()!, menu, clicks);
+    }
+
+    [Fact]
+    public void A_screen_opens_with_the_focus_on_its_confirm_button_and_the_d_pad_reaches_every_button_a_player_can_see()
+    {
+        var (host, ui, _, clicks) = FocusRig();
+        using var _h = host;
+        var feed = host.Runtime.Input.Feed;
+        feed.GamepadConnected = true;
+        void Pad(GamepadButton b) { feed.GamepadButtons.Add(b); host.Frame(); feed.GamepadButtons.Remove(b); host.Frame(); }
+        host.Frame();
+        Assert.Equal("Go", ui.Focused!.Name);
+        var seen = new List<string>();
+        for (int i = 0; i < 4; i++) { seen.Add(ui.Focused!.Name); Pad(GamepadButton.DPadDown); }
+        // The HUD's, the covered one and the one kept out of the focus order are passed by; the road wraps round.
+        Assert.Equal(["Go", "Last", "First", "Go"], seen);
+        Assert.Equal("Last", ui.Focused!.Name);
+        Pad(GamepadButton.DPadLeft);
+        Pad(GamepadButton.DPadUp);
+        Assert.Equal("First", ui.Focused!.Name);
+        Pad(GamepadButton.South);
+        Assert.Equal(["First"], clicks);
+    }
+
+    [Fact]
+    public void On_a_canvas_that_keeps_left_and_right_only_up_down_and_Tab_move_the_focus_and_the_mouse_drops_it()
+    {
+        var (host, ui, menu, _) = FocusRig();
+        using var _h = host;
+        menu.FocusKeys = FocusKeys.UpDown;
+        var feed = host.Runtime.Input.Feed;
+        void Tap(Key k) { feed.Press(k); host.Frame(); feed.Release(k); host.Frame(); }
+        host.Frame();
+        Tap(Key.Right);
+        Assert.Equal("Go", ui.Focused!.Name);
+        Tap(Key.Down);
+        Assert.Equal("Last", ui.Focused!.Name);
+        Tap(Key.Tab);
+        Assert.Equal("First", ui.Focused!.Name);
+        feed.PointerPosition = new Vector2(10, 10);
+        host.Frames(3);
+        Assert.Equal("First", ui.Focused!.Name); // a pointer that jumps over nothing leaves the focus alone
+        feed.PointerPosition = new Vector2(640, 360 + 300 * 2 / 3f); // over Last
+        host.Frames(3);
+        Assert.Null(ui.Focused);
     }
 
     [Theory]

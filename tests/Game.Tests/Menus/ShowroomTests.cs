@@ -93,19 +93,40 @@ public class ShowroomTests
         Assert.True(m.RunUntilScene(SceneNames.MainMenu, 2f));
     }
 
-    [Fact]
-    public void Arrow_keys_only_click_they_do_not_page()
+    [Theory]
+    [InlineData("keys")]
+    [InlineData("d-pad")]
+    [InlineData("stick")]
+    [InlineData("shoulders")]
+    public void Arrows_d_pad_stick_and_shoulders_page_the_cars_with_a_click(string device)
     {
         using var m = Showroom(10, 2);
         var audio = m.Host.Runtime.GetSystem<AudioSystem>()!;
+        var feed = m.Host.Runtime.Input.Feed;
+        feed.GamepadConnected = true;
+        void Push(int side)
+        {
+            switch (device)
+            {
+                case "keys": feed.Press(side > 0 ? Key.Right : Key.Left); break;
+                case "d-pad": feed.GamepadButtons.Add(side > 0 ? GamepadButton.DPadRight : GamepadButton.DPadLeft); break;
+                case "stick": feed.GamepadAxes[GamepadAxis.LeftX] = side; break;
+                default: feed.GamepadButtons.Add(side > 0 ? GamepadButton.RightShoulder : GamepadButton.LeftShoulder); break;
+            }
+            m.Frames(2);
+            feed.ReleaseAll();
+            feed.GamepadConnected = true;
+            m.Frames(2);
+        }
         int before = audio.OneShotsPlayed;
-        m.Host.Runtime.Input.Feed.Press(Key.Right);
-        m.Frames(2);
-        m.Host.Runtime.Input.Feed.Release(Key.Right);
-        m.Host.Runtime.Input.Feed.Press(Key.Left);
-        m.Frames(2);
-        Assert.Equal(before + 2, audio.OneShotsPlayed);
-        Assert.Equal(2, HorseSelectionCH03.counter);
+        Push(1);
+        Assert.Equal(3, HorseSelectionCH03.counter);
+        Assert.True(m.Obj("Spec04").ActiveSelf);
+        Assert.True(audio.OneShotsPlayed > before);
+        Push(-1);
+        Push(-1);
+        Assert.Equal(1, HorseSelectionCH03.counter);
+        Assert.True(m.Obj("Spec02").ActiveSelf);
     }
 
     [Fact]

@@ -104,6 +104,8 @@ public static class DerbyHud
     private static HudParts BuildHud(Scene scene, int[] limits, int layout, GameManager1 gm, GameDialogs dia, ObjectiveHandler tracker)
     {
         var hud = Ui.Canvas(scene, "HUD", sortOrder: 10);
+        // In play the arrows and the pad drive: pause and camera are pressed by their own keys.
+        hud.GetComponent<Canvas>()!.FocusKeys = FocusKeys.None;
         hud.AddComponent<HudScale>();
 
         var pause = Ui.Button(hud, "PauseBtn", "II", Anchor.TopRight, new(-40, 136), new(120, 120), gm.OnTapPause, Dark, 64);

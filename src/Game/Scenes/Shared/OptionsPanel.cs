@@ -235,6 +235,7 @@ public static class PausePanel
         var button = Ui.Button(hud, "PauseBtn", "II", Anchor.TopLeft, new Vector2(196, 40), new Vector2(120, 84), pause.Pause, new Color(60, 66, 84), 44);
         button.LabelColor = Ui.Accent;
         button.ShortcutAction = InputAction.Pause;
+        button.KeyFocus = false;
         var canvas = Ui.Canvas(scene, "PausePanel", sortOrder: 60, active: false);
         canvas.GetComponent<Canvas>()!.Modal = true;
         var (root, box) = MenuUi.Dialog(canvas, "PausedPanel", new Vector2(800, 640), "PAUSED", active: true);

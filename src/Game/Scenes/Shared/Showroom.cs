@@ -59,8 +59,12 @@ public static class ShowroomUi
 
         var prev = Ui.Button(canvas, "Previous", "<", Anchor.Left, new Vector2(60, 40), new Vector2(120, 160), onPrev, new Color(255, 255, 255, 40), 80);
         prev.Shortcut = Key.A;
+        prev.ShortcutAction = InputAction.MenuLeft;
         var next = Ui.Button(canvas, "Next", ">", Anchor.Left, new Vector2(1080, 40), new Vector2(120, 160), onNext, new Color(255, 255, 255, 40), 80);
         next.Shortcut = Key.D;
+        next.ShortcutAction = InputAction.MenuRight;
+        // Left and right page the cars; up and down move the focus.
+        canvas.GetComponent<Canvas>()!.FocusKeys = FocusKeys.UpDown;
         var select = Ui.Button(canvas, "Select", "SELECT", Anchor.Bottom, new Vector2(-300, -60), new Vector2(520, 120), onSelect, Ui.ButtonGreen, 56);
         select.ShortcutAction = InputAction.Confirm;
 
@@ -68,7 +72,7 @@ public static class ShowroomUi
         MenuUi.Icon(badge.Owner, "Lock", "lock", Anchor.Left, new Vector2(30, 0), new Vector2(72, 72), Ui.Accent);
         var lockText = Ui.Label(badge.Owner, "LockText", "", Anchor.Left, new Vector2(124, 0), new Vector2(670, 80), 38, Color.White, TextAlign.Left);
 
-        Ui.Label(canvas, "Keys", "A / D to browse, Enter to select, Esc to go back", Anchor.Bottom, new Vector2(0, -14), new Vector2(1200, 36), 26, MenuUi.Muted);
+        Ui.Label(canvas, "Keys", "A / D or the arrows to browse, Enter to select, Esc to go back", Anchor.Bottom, new Vector2(0, -14), new Vector2(1200, 36), 26, MenuUi.Muted);
         return new Parts(canvas, specs, prev, next, select, badge.Owner, lockText, back);
     }
 }
