@@ -77,7 +77,7 @@ public static class ActionTable
         new(InputAction.PreviousCar, "Previous car", "Parking", InputContext.Parking, Key.Q, Key.None, PadControl.LeftShoulder),
         new(InputAction.NextCar, "Next car", "Parking", InputContext.Parking, Key.E, Key.None, PadControl.RightShoulder),
         new(InputAction.ParkingBrake, "Parking brake", "Parking", InputContext.Parking, Key.H, Key.None, PadControl.DPadDown),
-        new(InputAction.TopView, "Top view", "Parking", InputContext.Parking, Key.T, Key.None, PadControl.None),
+        new(InputAction.TopView, "Top view", "Parking", InputContext.Parking, Key.T, Key.None, PadControl.DPadUp),
         new(InputAction.ValetInOut, "Valet in / out", "Parking", InputContext.Parking, Key.G, Key.None, PadControl.Back),
         new(InputAction.ValetForward, "Valet forward", "Parking", InputContext.Parking, Key.I, Key.None, PadControl.RightStickUp),
         new(InputAction.ValetBack, "Valet back", "Parking", InputContext.Parking, Key.K, Key.None, PadControl.RightStickDown),

@@ -22,6 +22,9 @@ public class Button : Image
     public Action<int>? Stepper { get; set; }
     /// <summary>Optional action (its keys and gamepad controls, as the player bound them) that clicks the button.</summary>
     public Input.InputAction? ShortcutAction { get; set; }
+    /// <summary>An action a component of the screen reads to press this button itself (where a plain shortcut would
+    /// not do: the derby's pause key also resumes); for the keyboard and gamepad road map and the controls table.</summary>
+    public Input.InputAction? PressedBy { get; set; }
     /// <summary>False for a HUD button in play: the focus keys pass it by (the pad's A drives there).</summary>
     public bool KeyFocus { get; set; } = true;
     /// <summary>Where the focus starts when the screen that shows this button opens.</summary>

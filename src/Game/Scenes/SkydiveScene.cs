@@ -138,11 +138,9 @@ public static class SkydiveScene
         var place = Ui.Button(canvas, "PlaceButton", "BACK TO MY SEAT", Anchor.BottomLeft, new Vector2(60, -420), new Vector2(420, 100),
             () => { placer.Place_Button_Pressed(); exit.RideAt(seat.Transform.Position); }, new Color(230, 120, 30), 36);
         place.Owner.SetActive(false);
-        place.KeyFocus = false;
         var jump = Ui.Button(canvas, "JumpButton", "JUMP", Anchor.BottomLeft, new Vector2(60, -420), new Vector2(420, 100),
             () => { placer.Get_Out_Button_Pressed(); exit.JumpLater(); }, Ui.ButtonGreen, 44);
         jump.Owner.SetActive(false);
-        jump.KeyFocus = false;
 
         placer.Place_Button = place.Owner;
         placer.In_Button_Of_Car = jump.Owner;

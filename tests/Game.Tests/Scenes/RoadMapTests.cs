@@ -12,14 +12,36 @@ namespace Bumperfield.Game.Tests.Scenes;
 /// <summary>
 /// Walks every road of the game as a player could: from the first screen, in every scene reached and every panel
 /// state reached in it (up to <see cref="Depth"/> presses from the scene's entry), presses each visible,
-/// interactable button with the pointer and records where it led. Fails on a button that does nothing
-/// observable, a scene with no road back to the main menu, a locked car, arena or level entered, or a hook fault.
+/// interactable button and records where it led: with the mouse, and again by keyboard only and by gamepad only (a
+/// button's shortcut, else the focus moved to it and confirmed). Fails on a button one of them cannot reach, a button
+/// that does nothing observable, a scene with no road back to the main menu, a locked car, arena or level entered, or
+/// a hook fault.
 /// </summary>
 public class RoadMapTests(ITestOutputHelper output)
 {
     private const int Depth = 3;
 
-    public static readonly TheoryData<string> Profiles = new() { "fresh", "mid-campaign", "everything unlocked" };
+    public static readonly TheoryData<string, string> ProfilesAndDevices = Roads();
+
+    private static TheoryData<string, string> Roads()
+    {
+        var data = new TheoryData<string, string>();
+        foreach (var profile in new[] { "fresh", "mid-campaign", "everything unlocked" })
+            foreach (var device in new[] { "mouse", "keyboard", "gamepad" })
+                data.Add(profile, device);
+        return data;
+    }
+
+    /// <summary>Buttons for the pointer only, with the reason the keyboard and the gamepad need none.</summary>
+    private static readonly Dictionary<string, string> PointerOnlyOnPurpose = new()
+    {
+        ["Gas"] = "an on-screen pedal: the keys and the pad drive",
+        ["Brake"] = "an on-screen pedal: the keys and the pad drive",
+        ["SteerLeft"] = "an on-screen steering button: the keys and the pad steer",
+        ["SteerRight"] = "an on-screen steering button: the keys and the pad steer",
+        ["HUD/Back"] = "the parking's BACK: its pause panel's MENU (Esc, Start) leads to the same place",
+        ["Canvas/HUD/Back"] = "the shooter's MISSIONS: its pause card's MISSION SELECTION (Esc, Start) leads to the same place",
+    };
 
     private static (string Key, int Value)[] SettingsOf(string profile) => profile switch
     {
@@ -48,17 +70,20 @@ public class RoadMapTests(ITestOutputHelper output)
 
     private sealed record Edge(string From, string Button, string To);
 
-    private sealed class Walk(string profile) : IDisposable
+    private sealed class Walk(string profile, string device) : IDisposable
     {
         // Options too start from their defaults on every road (they outlive a host).
-        public MenuHost Host { get; } = NewHost(profile);
+        public MenuHost Host { get; } = NewHost(profile, device);
         public string Profile { get; } = profile;
+        public string Device { get; } = device;
         public void Dispose() => Host.Dispose();
 
-        private static MenuHost NewHost(string profile)
+        private static MenuHost NewHost(string profile, string device)
         {
             Options.Store = new OptionsStore();
-            return new MenuHost(null, SettingsOf(profile));
+            var host = new MenuHost(null, SettingsOf(profile));
+            host.Host.Runtime.Input.Feed.GamepadConnected = device == "gamepad";
+            return host;
         }
     }
 
@@ -126,6 +151,67 @@ public class RoadMapTests(ITestOutputHelper output)
         m.Frames(1);
     }
 
+    /// <summary>Presses a button as the device's player would: the pointer clicks it; the keyboard and the gamepad
+    /// use its shortcut when the device has one, else move the focus to it (Tab, the d-pad) and confirm (Enter, A).
+    /// With <paramref name="press"/> false only the way there is taken. False when the device cannot reach it.</summary>
+    private static bool Press(MenuHost m, string device, SceneObject button, bool press = true)
+    {
+        if (device == "mouse") { PressByPointer(m, button, press); return true; }
+        var b = button.GetComponent<Button>()!;
+        var controls = Options.Current.Controls;
+        bool pad = device == "gamepad";
+        if ((b.ShortcutAction ?? b.PressedBy) is { } action && (pad ? controls.GetPad(action, 0) != PadControl.None : controls.GetKey(action, 0) != Key.None))
+        {
+            if (press) Tap(m, pad ? Pad(controls.GetPad(action, 0)) : Keys(controls.GetKey(action, 0)));
+            return true;
+        }
+        if (!pad && b.Shortcut != Key.None)
+        {
+            if (press) Tap(m, Keys(b.Shortcut));
+            return true;
+        }
+        var ui = m.Host.Runtime.GetSystem<UiSystem>()!;
+        for (int step = 0; step < 80 && ui.FocusedElement != b; step++)
+        {
+            if (b.IsDestroyed || !b.IsActiveAndEnabled) return false;
+            Tap(m, pad ? Pad(PadControl.DPadDown) : Keys(Key.Tab));
+        }
+        if (ui.FocusedElement != b) return false;
+        if (press) Tap(m, pad ? Pad(PadControl.South) : Keys(Key.Enter));
+        return true;
+    }
+
+    private static Action<InputFeed, bool> Keys(Key key) => (feed, down) => { if (down) feed.Press(key); else feed.Release(key); };
+
+    private static Action<InputFeed, bool> Pad(PadControl control) => (feed, down) =>
+    {
+        (GamepadAxis Axis, float Sign)? axis = control switch
+        {
+            PadControl.LeftStickLeft => (GamepadAxis.LeftX, -1), PadControl.LeftStickRight => (GamepadAxis.LeftX, 1),
+            PadControl.LeftStickUp => (GamepadAxis.LeftY, -1), PadControl.LeftStickDown => (GamepadAxis.LeftY, 1),
+            PadControl.RightStickLeft => (GamepadAxis.RightX, -1), PadControl.RightStickRight => (GamepadAxis.RightX, 1),
+            PadControl.RightStickUp => (GamepadAxis.RightY, -1), PadControl.RightStickDown => (GamepadAxis.RightY, 1),
+            PadControl.LeftTrigger => (GamepadAxis.LeftTrigger, 1), PadControl.RightTrigger => (GamepadAxis.RightTrigger, 1),
+            _ => null,
+        };
+        if (axis is { } a)
+        {
+            if (down) feed.GamepadAxes[a.Axis] = a.Sign; else feed.GamepadAxes.Remove(a.Axis);
+            return;
+        }
+        var button = Enum.Parse<GamepadButton>(control.ToString());
+        if (down) feed.GamepadButtons.Add(button); else feed.GamepadButtons.Remove(button);
+    };
+
+    private static void Tap(MenuHost m, Action<InputFeed, bool> control)
+    {
+        var feed = m.Host.Runtime.Input.Feed;
+        control(feed, true);
+        m.Frames(1);
+        control(feed, false);
+        m.Frames(1);
+    }
+
     // Everything a player could notice: objects shown, where they stand, the texts; ordered as the scene holds them.
     private static List<string> Snapshot(MenuHost m)
     {
@@ -170,8 +256,8 @@ public class RoadMapTests(ITestOutputHelper output)
     }
 
     [Theory]
-    [MemberData(nameof(Profiles))]
-    public void Every_button_leads_somewhere_and_every_scene_has_a_road_home(string profile)
+    [MemberData(nameof(ProfilesAndDevices))]
+    public void Every_button_leads_somewhere_and_every_scene_has_a_road_home(string profile, string device)
     {
         var edges = new List<Edge>();
         var faults = new List<string>();
@@ -191,7 +277,7 @@ public class RoadMapTests(ITestOutputHelper output)
                 var path = paths.Dequeue();
                 string state;
                 List<string> buttons;
-                using (var w = Replay(profile, entry, path, out bool ok))
+                using (var w = Replay(profile, device, entry, path, out bool ok))
                 {
                     if (!ok || w.Host.Scene.Name != entry) continue;
                     state = StateOf(w.Host.Scene);
@@ -200,7 +286,7 @@ public class RoadMapTests(ITestOutputHelper output)
                 }
                 foreach (var button in buttons)
                 {
-                    using var w = Replay(profile, entry, path, out bool ok);
+                    using var w = Replay(profile, device, entry, path, out bool ok);
                     if (!ok) continue;
                     var m = w.Host;
                     var audio = m.Host.Runtime.GetSystem<AudioSystem>();
@@ -211,7 +297,16 @@ public class RoadMapTests(ITestOutputHelper output)
                     string sceneBefore = m.Scene.Name;
                     var target = FindButton(m.Scene, button);
                     if (target is null) continue;
-                    PressByPointer(m, target);
+                    if (device != "mouse" && (PointerOnlyOnPurpose.TryGetValue(target.Name, out var pointerOnly) || PointerOnlyOnPurpose.TryGetValue(button, out pointerOnly)))
+                    {
+                        edges.Add(new Edge(before, target.Name, "(pointer only: " + pointerOnly + ")"));
+                        continue;
+                    }
+                    if (!Press(m, device, target))
+                    {
+                        faults.Add($"{before}: '{button}' cannot be reached by {device}");
+                        continue;
+                    }
                     Settle(m, sceneBefore);
                     string after = StateOf(m.Scene);
                     bool quit = m.Host.Runtime.QuitRequested;
@@ -222,8 +317,8 @@ public class RoadMapTests(ITestOutputHelper output)
                     {
                         // The same road without the press: anything that differs is what the press did.
                         var pressed = Snapshot(m);
-                        using var idle = Replay(profile, entry, path, out _);
-                        if (FindButton(idle.Host.Scene, button) is { } same) PressByPointer(idle.Host, same, press: false);
+                        using var idle = Replay(profile, device, entry, path, out _);
+                        if (FindButton(idle.Host.Scene, button) is { } same) Press(idle.Host, device, same, press: false);
                         Settle(idle.Host, sceneBefore);
                         if (!pressed.SequenceEqual(Snapshot(idle.Host))) to = "(changes what is shown)";
                     }
@@ -254,7 +349,7 @@ public class RoadMapTests(ITestOutputHelper output)
         foreach (var s in scenesSeen.Where(s => s != SceneNames.Consent))
             if (!Reaches(sceneEdges, s, SceneNames.MainMenu)) faults.Add($"{s}: no road back to the main menu");
 
-        var table = new StringBuilder($"Road map ({profile}):\n| scene / panel state | button | leads to |\n|---|---|---|\n");
+        var table = new StringBuilder($"Road map ({profile}, by {device}):\n| scene / panel state | button | leads to |\n|---|---|---|\n");
         foreach (var e in edges) table.AppendLine($"| {e.From} | {e.Button} | {e.To} |");
         output.WriteLine(table.ToString());
         Assert.True(faults.Count == 0, string.Join("\n", faults));
@@ -275,9 +370,9 @@ public class RoadMapTests(ITestOutputHelper output)
         return false;
     }
 
-    private static Walk Replay(string profile, string entry, List<string> path, out bool ok)
+    private static Walk Replay(string profile, string device, string entry, List<string> path, out bool ok)
     {
-        var w = new Walk(profile);
+        var w = new Walk(profile, device);
         w.Host.Start(entry);
         w.Host.Seconds(1.2f);
         ok = true;
@@ -286,7 +381,7 @@ public class RoadMapTests(ITestOutputHelper output)
             var b = FindButton(w.Host.Scene, step);
             if (b is null) { ok = false; break; }
             string scene = w.Host.Scene.Name;
-            PressByPointer(w.Host, b);
+            if (!Press(w.Host, device, b)) { ok = false; break; }
             Settle(w.Host, scene);
         }
         return w;

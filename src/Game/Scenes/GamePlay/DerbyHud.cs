@@ -110,11 +110,13 @@ public static class DerbyHud
 
         var pause = Ui.Button(hud, "PauseBtn", "II", Anchor.TopRight, new(-40, 136), new(120, 120), gm.OnTapPause, Dark, 64);
         pause.LabelColor = Ui.Accent;
+        pause.PressedBy = InputAction.Pause; // by DerbyShortcuts
         pause.Owner.SetActive(false);
         dia.PauseBtn = pause.Owner;
 
         var camButton = Ui.Button(hud, "CameraBtn", "CAMERA", Anchor.Right, new(-40, -40), new(230, 110), null, Dark, 38);
         camButton.LabelColor = Ui.Accent;
+        camButton.PressedBy = InputAction.Camera; // by DerbyShortcuts
         var cameraName = Ui.Label(hud, "CameraName", "", Anchor.Right, new(-40, 50), new(360, 50), 30, Muted, TextAlign.Right);
 
         var touchPad = Ui.Panel(hud, "TouchPad", Anchor.Bottom, new(0, -40), new(560, 250), new Color(255, 255, 255, 38)).Owner;
