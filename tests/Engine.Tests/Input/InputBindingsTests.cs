@@ -43,7 +43,7 @@ public sealed class InputBindingsTests
     {
         var b = new InputBindings();
         Assert.Equal("B / Circle is already used by Handbrake (Driving).", b.TrySetPad(InputAction.Camera, 0, PadControl.East));
-        Assert.Null(b.TrySetPad(InputAction.Camera, 1, PadControl.DPadUp));
+        Assert.Null(b.TrySetPad(InputAction.Camera, 1, PadControl.LeftStickUp));
         Assert.Null(b.TrySetKey(InputAction.Camera, 0, Key.X));
         b.DeadZone = 0.9f;
         Assert.Equal(InputBindings.MaxDeadZone, b.DeadZone);

@@ -30,7 +30,7 @@ public sealed class OptionsStoreTests : IDisposable
         o.ColourBlindSafe = true;
         o.Controls.DeadZone = 0.25f;
         Assert.Null(o.Controls.TrySetKey(InputAction.Accelerate, 0, Key.U));
-        Assert.Null(o.Controls.TrySetPad(InputAction.Camera, 1, PadControl.DPadUp));
+        Assert.Null(o.Controls.TrySetPad(InputAction.Camera, 1, PadControl.LeftStickUp));
         Assert.Equal(14, store.SaveCount);
 
         var again = OptionsStore.Open(PathOf).Values;
@@ -40,7 +40,7 @@ public sealed class OptionsStoreTests : IDisposable
         Assert.Contains("\"colourBlindSafe\": true", File.ReadAllText(PathOf));
         Assert.Equal(0.25f, again.Controls.DeadZone, 3);
         Assert.Equal(Key.U, again.Controls.GetKey(InputAction.Accelerate, 0));
-        Assert.Equal(PadControl.DPadUp, again.Controls.GetPad(InputAction.Camera, 1));
+        Assert.Equal(PadControl.LeftStickUp, again.Controls.GetPad(InputAction.Camera, 1));
         Assert.Contains("\"difficulty\": \"hard\"", File.ReadAllText(PathOf));
     }
 

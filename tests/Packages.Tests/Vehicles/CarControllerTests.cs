@@ -96,13 +96,13 @@ public class CarControllerTests
         using var _ = host;
         var bindings = new InputBindings();
         host.Runtime.Input.Bindings = bindings;
-        Assert.Null(bindings.TrySetPad(InputAction.Handbrake, 0, PadControl.DPadUp));
+        Assert.Null(bindings.TrySetPad(InputAction.Handbrake, 0, PadControl.LeftStickUp));
         var feed = host.Runtime.Input.Feed;
         feed.GamepadConnected = true;
         feed.GamepadButtons.Add(GamepadButton.East);
         host.Frame();
         Assert.False(car.HandbrakeInput);
-        feed.GamepadButtons.Add(GamepadButton.DPadUp);
+        feed.GamepadAxes[GamepadAxis.LeftY] = -1f;
         host.Frame();
         Assert.True(car.HandbrakeInput);
     }
