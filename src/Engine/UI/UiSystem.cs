@@ -10,7 +10,7 @@ namespace Bumperfield.Engine.UI;
 /// blocking image belongs to the UI until it is released: the world does not see it. From the keyboard or a gamepad,
 /// Tab, the arrows, the d-pad and the left stick move a focus over the buttons a player can see (on a modal canvas,
 /// over its own); a screen that opens puts the focus on its default; Confirm (Enter, A) clicks the focused one; moving
-/// the mouse drops the focus when it clicks or moves onto another widget. The wheel over a scroll bar scrolls it.
+/// the mouse drops the focus when it clicks or moves onto a button or slider. The wheel over a scroll bar scrolls it.
 /// </summary>
 public sealed class UiSystem : EngineSystem
 {
@@ -169,8 +169,9 @@ public sealed class UiSystem : EngineSystem
     {
         // The mouse takes over from the keys when it clicks or moves onto another widget (a window that opens under
         // a resting pointer sees it jump once; that leaves a screen's first focus alone).
-        bool pointerUsed = input.ButtonDown(PointerButton.Left) || (input.PointerDelta != Vector2.Zero && PointerTarget != _pointerTargetBefore);
-        _pointerTargetBefore = PointerTarget;
+        var widget = PointerTarget is Button or Slider ? PointerTarget : null;
+        bool pointerUsed = input.ButtonDown(PointerButton.Left) || (input.PointerDelta != Vector2.Zero && widget is not null && widget != _pointerTargetBefore);
+        _pointerTargetBefore = widget;
         if (pointerUsed) _focused = null;
         var candidates = _candidates;
         FocusCandidates(order, modal, canvasSize, candidates);
