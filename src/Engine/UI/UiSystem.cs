@@ -179,10 +179,12 @@ public sealed class UiSystem : EngineSystem
             _focused = null;
         // A screen or panel that opens puts the focus on its default, so that a pad or the keyboard can start at once.
         var first = candidates.Count > 0 ? candidates[0] : null;
+        _screenAge += Clock.RealFrameTime;
         if (candidates.Count != _screenCount || first != _screenFirst)
         {
             _screenCount = candidates.Count;
             _screenFirst = first;
+            _screenAge = 0f;
             if (_focused is null && !pointerUsed) _focused = DefaultOf(candidates);
         }
         if (candidates.Count == 0) return false;
@@ -214,7 +216,8 @@ public sealed class UiSystem : EngineSystem
             at = at < 0 ? (move < 0 ? candidates.Count - 1 : 0) : (at + move + candidates.Count) % candidates.Count;
             _focused = candidates[at];
         }
-        if (_focused is Button focused && input.ActionDown(InputAction.Confirm))
+        // A is also the pad's gas: a panel that opens under a player still driving is not passed unseen.
+        if (_focused is Button focused && input.ActionDown(InputAction.Confirm) && _screenAge >= ConfirmArmSeconds)
         {
             focused.Click();
             return true;
@@ -235,6 +238,9 @@ public sealed class UiSystem : EngineSystem
     private UiElement? _screenFirst;
     private int _screenCount = -1;
     private UiElement? _pointerTargetBefore;
+    // Real seconds the screen's buttons have been what they are; Confirm presses the focus only after a moment.
+    private float _screenAge;
+    public const float ConfirmArmSeconds = 0.6f;
 
     /// <summary>The buttons and sliders the focus keys reach, in drawing order: on a modal canvas all of its own;
     /// otherwise those a player can see and press (on the screen and on top at their centre) on canvases whose

@@ -120,7 +120,7 @@ public class UiSystemTests
     }
 
     [Fact]
-    public void Tab_moves_the_focus_over_interactable_buttons_and_enter_clicks()
+    public void Tab_moves_the_focus_over_interactable_buttons_and_enter_clicks_once_the_screen_has_been_up_a_moment()
     {
         using var host = TestScenes.Host();
         var canvas = host.Scene.Create("Canvas");
@@ -137,6 +137,9 @@ public class UiSystemTests
         var feed = host.Runtime.Input.Feed;
         void Tap(Key k) { feed.Press(k); host.Frame(); feed.Release(k); host.Frame(); }
         host.Frame();
+        Tap(Key.Enter);
+        Assert.Empty(clicks); // a screen just opened is not passed by a key already on its way
+        host.Seconds(UiSystem.ConfirmArmSeconds);
         Tap(Key.Enter); // the screen opened with the focus on its first button
         Tap(Key.Tab);
         Tap(Key.Enter);
@@ -186,7 +189,7 @@ public class UiSystemTests
         var feed = host.Runtime.Input.Feed;
         feed.GamepadConnected = true;
         void Pad(GamepadButton b) { feed.GamepadButtons.Add(b); host.Frame(); feed.GamepadButtons.Remove(b); host.Frame(); }
-        host.Frame();
+        host.Seconds(UiSystem.ConfirmArmSeconds);
         Assert.Equal("Go", ui.Focused!.Name);
         var seen = new List<string>();
         for (int i = 0; i < 4; i++) { seen.Add(ui.Focused!.Name); Pad(GamepadButton.DPadDown); }

@@ -53,6 +53,7 @@ public static class DerbyHud
         rateUs.AddListener(() => rate.SetActive(true));
         gm.ratePrompt = rate;
         playNext.Owner.AddComponent<ConfirmShortcut>().over = rate;
+        playNext.DefaultFocus = true;
         // Every success panel is a slot of the rating prompt's pacing.
         dia.successPanel!.AddComponent<RatePacing>();
         var introBanner = hud.IntroBanner;
@@ -253,7 +254,9 @@ public static class DerbyHud
         dia.levelTitle = LevelTitle;
         Btn(box, "Home", "HOME", new(-420, 207), new(380, 110), Ui.ButtonRed, gm.OnTapMain, Unfreeze);
         Btn(box, "Restart", "RESTART", new(0, 207), new(380, 110), Ui.ButtonBlue, gm.OnTapRestart);
-        gm.ContinueBtn = Btn(box, "Next", "NEXT", new(420, 207), new(380, 110), new Color(70, 130, 90), gm.OnTapNext).Owner;
+        var next = Btn(box, "Next", "NEXT", new(420, 207), new(380, 110), new Color(70, 130, 90), gm.OnTapNext);
+        next.DefaultFocus = true; // where PLAY NEXT LEVEL is not offered
+        gm.ContinueBtn = next.Owner;
         var rate = Btn(box, "RateUs", "RATE US", new(0, 337), new(300, 80), Amber);
         rate.LabelSize = 34;
         ReplayButtonsOn(box, 337, new(400, 80), 440);
@@ -273,7 +276,9 @@ public static class DerbyHud
         dia.revive = Btn(box, "Revive", "REVIVE (VIDEO)", new(0, -35), new(1040, 120), Amber, dia.Revive).Owner;
         var skipHint = Ui.Label(box.Owner, "SkipHint", "Wreck out once more and you may skip this level.", Anchor.Center, new(0, 245), new(1100, 60), 32, Muted);
         dia.fail_Next = Btn(box, "SkipLevel", "SKIP LEVEL", new(0, 245), new(500, 110), new Color(120, 90, 200), gm.OnTapNext).Owner;
-        Btn(box, "FailRestart", "RESTART", new(-270, 105), new(500, 110), Ui.ButtonBlue, gm.OnTapRestart).Owner.AddComponent<ConfirmShortcut>();
+        var restart = Btn(box, "FailRestart", "RESTART", new(-270, 105), new(500, 110), Ui.ButtonBlue, gm.OnTapRestart);
+        restart.Owner.AddComponent<ConfirmShortcut>();
+        restart.DefaultFocus = true;
         Btn(box, "FailHome", "HOME", new(270, 105), new(500, 110), Ui.ButtonRed, gm.OnTapMain, Unfreeze);
         ReplayButtonsOn(box, 375, new(500, 76), 270);
         dia.failedPanel = canvas;
