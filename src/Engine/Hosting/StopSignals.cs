@@ -34,7 +34,4 @@ public static class StopSignals
         s_received = name;
         Log.Info($"{name} received: saving and quitting at the end of the frame");
     }
-
-    /// <summary>For tests: as if no signal had come.</summary>
-    public static void Reset() => s_received = null;
 }
