@@ -53,7 +53,7 @@ public sealed class ReplayBrowser : Component
         if (_picked >= _entries.Count) _picked = _entries.Count - 1;
         _page = Math.Clamp(_page, 0, Pages - 1);
         _askingDelete = false;
-        Show(_entries.Count == 0 ? "No replays saved yet: SAVE REPLAY on a result panel keeps one here." : "");
+        Show(_entries.Count == 0 ? ReplayTexts.NoneSaved : "");
     }
 
     private int Pages => Math.Max(1, (_entries.Count + RowsPerPage - 1) / RowsPerPage);
@@ -66,7 +66,7 @@ public sealed class ReplayBrowser : Component
         if (k < 0 || k >= _entries.Count) return;
         _picked = k;
         _askingDelete = false;
-        Show(_entries[k].Fault is { } why ? "This file cannot be played: " + why : "");
+        Show(_entries[k].Fault is { } why ? ReplayTexts.CannotPlay + why : "");
     }
 
     public void Page(int by)
@@ -88,7 +88,7 @@ public sealed class ReplayBrowser : Component
         _typing = chosen.Name;
         _askingDelete = false;
         if (Runtime.Current.GetSystem<UiSystem>() is { } ui) ui.KeyboardCaptured = true;
-        Show("Type a name: Enter keeps it, Esc leaves the old one.");
+        Show(ReplayTexts.TypeName);
     }
 
     public void Delete()
@@ -97,12 +97,12 @@ public sealed class ReplayBrowser : Component
         if (!_askingDelete)
         {
             _askingDelete = true;
-            Show($"Delete \"{chosen.Name}\"? Press DELETE again.");
+            Show(ReplayTexts.AskDelete(chosen.Name));
             return;
         }
         bool gone = ReplayLibrary.Delete(chosen.File.FullName);
         Reload();
-        Show(gone ? $"\"{chosen.Name}\" deleted." : "The replay could not be deleted.");
+        Show(gone ? ReplayTexts.Deleted(chosen.Name) : ReplayTexts.NotDeleted);
     }
 
     private SavedReplay? Chosen => _picked >= 0 && _picked < _entries.Count ? _entries[_picked] : null;
@@ -121,7 +121,7 @@ public sealed class ReplayBrowser : Component
 
     private void Type(InputState input)
     {
-        if (input.KeyDown(Key.Escape)) { StopTyping(); Show("Name left as it was."); return; }
+        if (input.KeyDown(Key.Escape)) { StopTyping(); Show(ReplayTexts.NameKept); return; }
         if (input.KeyDown(Key.Enter)) { FinishTyping(); return; }
         var t = _typing!;
         if (input.KeyDown(Key.Backspace) && t.Length > 0) t = t[..^1];
@@ -135,10 +135,10 @@ public sealed class ReplayBrowser : Component
         if (_typing is not { } typed || Chosen is not { } chosen) { StopTyping(); return; }
         var path = ReplayLibrary.Rename(chosen.File.FullName, typed, out var why);
         StopTyping();
-        if (path is null) { Show(why ?? "The replay could not be renamed."); return; }
+        if (path is null) { Show(why ?? ReplayTexts.NotRenamed); return; }
         Reload();
         _picked = _entries.FindIndex(e => e.File.FullName == path);
-        Show($"Renamed \"{Path.GetFileNameWithoutExtension(path)}\".");
+        Show(ReplayTexts.Renamed(Path.GetFileNameWithoutExtension(path)));
     }
 
     private void StopTyping()
@@ -167,12 +167,12 @@ public sealed class ReplayBrowser : Component
         if (renameButton is not null)
         {
             renameButton.Interactable = chosen;
-            renameButton.Label = _typing is null ? "RENAME" : "KEEP NAME";
+            renameButton.Label = _typing is null ? ReplayTexts.Rename : ReplayTexts.KeepName;
         }
         if (deleteButton is not null)
         {
             deleteButton.Interactable = chosen && _typing is null;
-            deleteButton.Label = _askingDelete ? "DELETE?" : "DELETE";
+            deleteButton.Label = _askingDelete ? ReplayTexts.DeleteAsk : ReplayTexts.Delete;
         }
         if (previousButton is not null) previousButton.Interactable = _page > 0 && _typing is null;
         if (nextButton is not null) nextButton.Interactable = _page < Pages - 1 && _typing is null;

@@ -130,10 +130,10 @@ public static class ReplayLibrary
     {
         var name = CleanName(typed);
         why = null;
-        if (name.Length == 0) { why = "A name needs a letter or a digit."; return null; }
+        if (name.Length == 0) { why = ReplayTexts.NeedsLetter; return null; }
         var target = Path.Combine(Path.GetDirectoryName(path) ?? ".", name + ReplayFile.Extension);
         if (string.Equals(Path.GetFullPath(target), Path.GetFullPath(path), StringComparison.Ordinal)) return path;
-        if (File.Exists(target)) { why = $"A replay named \"{name}\" is already saved."; return null; }
+        if (File.Exists(target)) { why = ReplayTexts.NameTaken(name); return null; }
         try
         {
             File.Move(path, target);
@@ -143,7 +143,7 @@ public static class ReplayLibrary
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Log.Error($"replay {path} could not be renamed: {e.Message}");
-            why = "The replay could not be renamed.";
+            why = ReplayTexts.NotRenamed;
             return null;
         }
     }
@@ -182,11 +182,12 @@ public sealed record SavedReplay(FileInfo File, ReplayFile? Replay, string? Faul
     /// <summary>The browser's line about it: level, arena, car, result, date and length.</summary>
     public string Describe()
     {
-        if (Replay is not { } r) return $"{Name}  -  cannot be read";
-        string level = r.Level is >= 0 and <= 39 ? $"LEVEL {r.Level + 1}" : "FREE BATTLE";
+        if (Replay is not { } r) return $"{Name}  -  {ReplayTexts.Unreadable}";
+        bool free = r.Settings.TryGetValue(SettingKeys.Mode, out int mode) && mode == 2;
+        string level = r.Level is >= 0 and <= 39 && !free ? ReplayTexts.Level(r.Level + 1) : ReplayTexts.FreeBattle;
         string arena = Scenes.GamePlay.ArenaCatalogue.Find(r.Arena)?.Name ?? $"Arena {r.Arena}";
         string car = r.Car >= 0 && r.Car < Scenes.Shared.CarModels.Count ? Scenes.Shared.CarModels.All[r.Car].Name : $"Car {r.Car + 1}";
-        string result = r.Outcome switch { ReplayOutcome.Success => "WON", ReplayOutcome.Failure => "LOST", _ => "UNFINISHED" };
+        string result = r.Outcome switch { ReplayOutcome.Success => ReplayTexts.Won, ReplayOutcome.Failure => ReplayTexts.Lost, _ => ReplayTexts.Unfinished };
         string date = File.LastWriteTime.ToString("d MMM yyyy HH:mm", CultureInfo.InvariantCulture);
         return $"{level}  ·  {arena}  ·  {car}  ·  {result}  ·  {date}  ·  {ReplayViewer.Stamp(r.Duration)}";
     }

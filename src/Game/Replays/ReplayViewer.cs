@@ -71,7 +71,7 @@ internal sealed class ReplayViewer
         // the level's top row.
         var bar = _bar = Plain(Ui.Panel(_canvas, "ReplayBar", Anchor.Bottom, new(0, -10), new(1880, 140), Bar));
         Plain(Ui.Panel(bar.Owner, "ReplayStripe", Anchor.Top, Vector2.Zero, new(1880, 6), Lit)).CornerRadius = 3;
-        Ui.Label(bar.Owner, "ReplayTitle", "REPLAY", Anchor.TopLeft, new(28, 12), new(170, 46), 36, Lit, TextAlign.Left);
+        Ui.Label(bar.Owner, "ReplayTitle", ReplayTexts.Title, Anchor.TopLeft, new(28, 12), new(170, 46), 36, Lit, TextAlign.Left);
         _time = Ui.Label(bar.Owner, "ReplayTime", "", Anchor.TopLeft, new(196, 14), new(330, 46), 32, Color.White, TextAlign.Left);
         _track = Plain(Ui.Panel(bar.Owner, "ReplayTimeline", Anchor.TopLeft, new(540, 22), new(1312, 26), Idle));
         _track.CornerRadius = 10;
@@ -80,17 +80,17 @@ internal sealed class ReplayViewer
         _fill.FillMethod = FillMethod.Horizontal;
 
         float x = 28;
-        Add(bar, "ReplayBack", "<< 5 S", ref x, 150, () => _system.Skip(-SkipSeconds), () => false);
-        Add(bar, "ReplayPause", "PAUSE", ref x, 190, () => _system.Paused = !_system.Paused, () => _system.Paused);
-        Add(bar, "ReplayOn", "5 S >>", ref x, 150, () => _system.Skip(SkipSeconds), () => false);
+        Add(bar, "ReplayBack", ReplayTexts.Back5, ref x, 150, () => _system.Skip(-SkipSeconds), () => false);
+        Add(bar, "ReplayPause", ReplayTexts.Pause, ref x, 190, () => _system.Paused = !_system.Paused, () => _system.Paused);
+        Add(bar, "ReplayOn", ReplayTexts.On5, ref x, 150, () => _system.Skip(SkipSeconds), () => false);
         x += 20;
         foreach (int s in new[] { 1, 2, 4 })
-            Add(bar, $"ReplaySpeed{s}", $"{s}x", ref x, 100, () => { _system.Speed = s; _system.Paused = false; }, () => _system.Speed == s && !_system.Paused);
+            Add(bar, $"ReplaySpeed{s}", ReplayTexts.Speed(s), ref x, 100, () => { _system.Speed = s; _system.Paused = false; }, () => _system.Speed == s && !_system.Paused);
         x += 20;
-        Add(bar, "ReplayCamera", "CAMERA", ref x, 350, NextCamera, () => false);
-        Add(bar, "ReplayCar", "CAR", ref x, 320, NextCar, () => Mode == ReplayCamera.Orbit);
+        Add(bar, "ReplayCamera", ReplayTexts.Camera, ref x, 350, NextCamera, () => false);
+        Add(bar, "ReplayCar", ReplayTexts.Car, ref x, 320, NextCar, () => Mode == ReplayCamera.Orbit);
         x += 20;
-        Add(bar, "ReplayLeave", "BACK", ref x, 180, _system.Leave, () => false);
+        Add(bar, "ReplayLeave", ReplayTexts.Leave, ref x, 180, _system.Leave, () => false);
         var hint = Plain(Ui.Panel(_canvas, "ReplayHintStrip", Anchor.Top, new(0, 300), new(1500, 50), Bar));
         hint.CornerRadius = 12;
         _status = Ui.Label(hint.Owner, "ReplayHint", "", Anchor.Center, Vector2.Zero, new(1470, 46), 27, new Color(230, 234, 244), TextAlign.Center);
@@ -209,12 +209,12 @@ internal sealed class ReplayViewer
         _time.Value = $"{Stamp(played)} / {Stamp(total)}";
         foreach (var b in _buttons)
         {
-            if (b.Face.Owner.Name == "ReplayPause") b.Label.Value = _system.Paused ? "PLAY" : "PAUSE";
-            else if (b.Face.Owner.Name == "ReplayCamera") b.Label.Value = "CAMERA: " + ModeName(Mode);
-            else if (b.Face.Owner.Name == "ReplayCar") b.Label.Value = orbited is null ? "CAR" : "CAR: " + CarName(orbited, player);
+            if (b.Face.Owner.Name == "ReplayPause") b.Label.Value = _system.Paused ? ReplayTexts.Play : ReplayTexts.Pause;
+            else if (b.Face.Owner.Name == "ReplayCamera") b.Label.Value = ReplayTexts.CameraIs + ModeName(Mode);
+            else if (b.Face.Owner.Name == "ReplayCar") b.Label.Value = orbited is null ? ReplayTexts.Car : ReplayTexts.CarIs + CarName(orbited, player);
         }
-        string state = _system.SeekTarget >= 0 ? "seeking..." : _system.PlayedFrames >= file.FrameCount ? "end of the fight" : _system.Paused ? "paused" : $"{_system.Speed}x";
-        _status.Value = $"{state}  ·  Space pause  ·  1 2 4 speed  ·  \u2190 \u2192 5 s  ·  C camera  ·  Tab car  ·  drag to orbit, wheel to zoom  ·  Esc back";
+        string state = _system.SeekTarget >= 0 ? ReplayTexts.Seeking : _system.PlayedFrames >= file.FrameCount ? ReplayTexts.Ended : _system.Paused ? ReplayTexts.Paused : ReplayTexts.Speed(_system.Speed);
+        _status.Value = $"{state}  ·  {ReplayTexts.Keys}";
     }
 
     /// <summary>m:ss.s, tenths cut rather than rounded so that 59.96 s never reads 0:60.0.</summary>
@@ -226,14 +226,14 @@ internal sealed class ReplayViewer
 
     private static string ModeName(ReplayCamera m) => m switch
     {
-        ReplayCamera.Chase => "CHASE",
-        ReplayCamera.Grandstand => "GRANDSTAND",
-        ReplayCamera.Tower => "TOWER",
-        ReplayCamera.Overhead => "OVERHEAD",
-        _ => "FREE ORBIT",
+        ReplayCamera.Chase => ReplayTexts.Chase,
+        ReplayCamera.Grandstand => ReplayTexts.Grandstand,
+        ReplayCamera.Tower => ReplayTexts.Tower,
+        ReplayCamera.Overhead => ReplayTexts.Overhead,
+        _ => ReplayTexts.FreeOrbit,
     };
 
-    private static string CarName(SceneObject car, SceneObject? player) => car == player ? "YOURS" : car.Name.ToUpperInvariant();
+    private static string CarName(SceneObject car, SceneObject? player) => car == player ? ReplayTexts.YourCar : car.Name.ToUpperInvariant();
 
     private List<SceneObject> Cars()
     {

@@ -13,7 +13,7 @@ public static class ReplayBrowserUi
     /// <summary>Builds the browser (hidden) on <paramref name="canvas"/>; <paramref name="click"/> sounds each press.</summary>
     public static ReplayBrowser Build(SceneObject canvas, Action click)
     {
-        var (root, panel) = MenuUi.Dialog(canvas, "ReplaysPanel", new Vector2(1680, 960), "REPLAYS");
+        var (root, panel) = MenuUi.Dialog(canvas, "ReplaysPanel", new Vector2(1680, 960), ReplayTexts.BrowserTitle);
         var p = panel.Owner;
         var browser = p.AddComponent<ReplayBrowser>();
         browser.root = root;
@@ -32,10 +32,10 @@ public static class ReplayBrowserUi
         browser.previousButton = Act("ReplaysPrevious", "<", -740, 120, () => browser.Page(-1), Dark);
         browser.pageText = Ui.Label(p, "ReplaysPage", "", Anchor.Bottom, new Vector2(-600, -50), new Vector2(140, 50), 32, Color.White);
         browser.nextButton = Act("ReplaysNext", ">", -460, 120, () => browser.Page(1), Dark);
-        browser.watchButton = Act("ReplaysWatch", "WATCH", -150, 300, browser.Watch, Ui.ButtonGreen);
-        browser.renameButton = Act("ReplaysRename", "RENAME", 180, 300, browser.Rename, Ui.ButtonBlue);
-        browser.deleteButton = Act("ReplaysDelete", "DELETE", 480, 240, browser.Delete, Ui.ButtonRed);
-        browser.closeButton = Act("ReplaysClose", "CLOSE", 720, 200, browser.Close, Dark);
+        browser.watchButton = Act("ReplaysWatch", ReplayTexts.Watch, -150, 300, browser.Watch, Ui.ButtonGreen);
+        browser.renameButton = Act("ReplaysRename", ReplayTexts.Rename, 180, 300, browser.Rename, Ui.ButtonBlue);
+        browser.deleteButton = Act("ReplaysDelete", ReplayTexts.Delete, 480, 240, browser.Delete, Ui.ButtonRed);
+        browser.closeButton = Act("ReplaysClose", ReplayTexts.Close, 720, 200, browser.Close, Dark);
         browser.closeButton.ShortcutAction = InputAction.Back;
         return browser;
     }
