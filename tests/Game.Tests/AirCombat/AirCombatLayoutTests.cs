@@ -16,13 +16,19 @@ public class AirCombatLayoutTests
 
     private static bool Overlap(UiRect a, UiRect b) => a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
 
+    private static HeadlessHost Host()
+    {
+        Clock.TimeScale = 1f;
+        var host = new HeadlessHost(BuildList.Create());
+        host.Start(SceneNames.AirCombat);
+        host.Runtime.Input.ScreenSize = Screen;
+        return host;
+    }
+
     [Fact]
     public void Every_button_of_the_pause_panel_lies_inside_it()
     {
-        Clock.TimeScale = 1f;
-        using var host = new HeadlessHost(BuildList.Create());
-        host.Start(SceneNames.AirCombat);
-        host.Runtime.Input.ScreenSize = Screen;
+        using var host = Host();
         var panel = host.Scene.Find("PausedPanel")!.FindChild("Panel")!.GetComponent<Image>()!;
         var buttons = panel.Owner.GetComponentsInChildren<Button>(includeInactive: true).Where(b => b.Owner.Parent == panel.Owner).ToList();
         Assert.Contains(buttons, b => b.Label == "MENU");
@@ -32,10 +38,7 @@ public class AirCombatLayoutTests
     [Fact]
     public void Enemy_markers_stay_clear_of_the_score_bar_and_the_bottom_cards()
     {
-        Clock.TimeScale = 1f;
-        using var host = new HeadlessHost(BuildList.Create());
-        host.Start(SceneNames.AirCombat);
-        host.Runtime.Input.ScreenSize = Screen;
+        using var host = Host();
         Assert.True(host.RunUntil(() => host.Scene.Find("PlayButton")!.ActiveSelf, 2f));
         host.Scene.Find("Start")!.GetComponent<Button>()!.Click();
         host.Frames(5);

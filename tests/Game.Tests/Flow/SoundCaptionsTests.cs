@@ -12,15 +12,22 @@ public sealed class SoundCaptionsTests : IDisposable
 
     public void Dispose() => Options.Current.SoundCaptions = false;
 
+    /// <summary>The level started with PLAY.</summary>
+    private static GamePlayHost Playing(int level)
+    {
+        var g = new GamePlayHost(level);
+        g.Host.Seconds(0.6f);
+        g.Tap(Key.Enter);
+        return g;
+    }
+
     private static string Caption(HeadlessHost f) => f.Scene.FindComponent<SoundCaptions>()!.Shown;
 
     [Fact]
     public void A_ram_from_behind_says_so_and_the_caption_goes_after_a_few_seconds()
     {
-        using var g = new GamePlayHost(level: 0);
+        using var g = Playing(level: 0);
         var f = g.Host;
-        f.Seconds(0.6f);
-        g.Tap(Key.Enter);
         var feels = f.Scene.FindComponents<CarFeel>();
         var player = feels.Single(c => c.IsPlayer && c.Owner.ActiveInHierarchy);
         var enemy = feels.First(c => !c.IsPlayer && c.Owner.ActiveInHierarchy);
@@ -35,10 +42,8 @@ public sealed class SoundCaptionsTests : IDisposable
     [Fact]
     public void The_clock_beeps_its_last_ten_seconds_and_the_first_beep_is_captioned()
     {
-        using var g = new GamePlayHost(level: 3);
+        using var g = Playing(level: 3);
         var f = g.Host;
-        f.Seconds(0.6f);
-        g.Tap(Key.Enter);
         f.Scene.FindComponent<TimeController>()!.timeToCompleteLevel = 10.5f;
         Assert.True(f.RunUntil(() => Caption(f).Length > 0, 1f));
         Assert.Equal("[BEEPS] 10 seconds left", Caption(f));
@@ -48,10 +53,8 @@ public sealed class SoundCaptionsTests : IDisposable
     public void Without_the_option_no_caption_shows()
     {
         Options.Current.SoundCaptions = false;
-        using var g = new GamePlayHost(level: 3);
+        using var g = Playing(level: 3);
         var f = g.Host;
-        f.Seconds(0.6f);
-        g.Tap(Key.Enter);
         f.Scene.FindComponent<TimeController>()!.timeToCompleteLevel = 10.5f;
         f.Seconds(1f);
         Assert.Equal("", Caption(f));
