@@ -223,6 +223,15 @@ public sealed class InputBindings
         return b == Key.None ? ActionTable.KeyName(a) : $"{ActionTable.KeyName(a)} / {ActionTable.KeyName(b)}";
     }
 
+    /// <summary>The gamepad controls of an action as a player reads them ("RT / A / Cross").</summary>
+    public string PadNames(InputAction action)
+    {
+        var a = GetPad(action, 0);
+        var b = GetPad(action, 1);
+        if (a == PadControl.None) return ActionTable.PadName(b);
+        return b == PadControl.None ? ActionTable.PadName(a) : $"{ActionTable.PadName(a)}, {ActionTable.PadName(b)}";
+    }
+
     /// <summary>Binds a key to an action's slot (0 or 1); <see cref="Key.None"/> clears it. Returns null when done, or
     /// the message that says why not.</summary>
     public string? TrySetKey(InputAction action, int slot, Key key)

@@ -32,8 +32,13 @@ public sealed class DerbyShortcuts : Component
             Dialogs.PauseBtn.GetComponent<Button>()?.Click();
             return;
         }
-        // The options screen over the pause panel takes the keys until it closes.
+        // The options screen over the pause panel takes the keys until it closes; the how-to-play card closes on them.
         if (Menus.OptionsMenu.HoldsKeys) return;
+        if (Dialogs.howToPlayPanel is { ActiveSelf: true } card)
+        {
+            if (GameInput.ActionDown(InputAction.Back) || GameInput.ActionDown(InputAction.Pause) || GameInput.ActionDown(InputAction.Confirm)) card.SetActive(false);
+            return;
+        }
         if (PlayIntro is { ActiveSelf: true } && (GameInput.ActionDown(InputAction.Confirm) || GameInput.ActionDown(InputAction.Handbrake))) PlayButton?.Click();
         bool pauseKey = GameInput.ActionDown(InputAction.Pause) || (Dialogs.pausedPanel is { ActiveSelf: true } && GameInput.ActionDown(InputAction.Back));
         if (pauseKey && PlayIntro is not { ActiveSelf: true })

@@ -18,6 +18,8 @@ public class GameDialogs : Component
     public SceneObject? successPanel;
     public SceneObject? failedPanel;
     public SceneObject? pausedPanel;
+    /// <summary>The how-to-play card the pause panel opens over itself.</summary>
+    public SceneObject? howToPlayPanel;
     public SceneObject? GameControls;
     public SceneObject? commercialpanel;
     public SceneObject? fail_Next;

@@ -81,6 +81,11 @@ public static class Mission1Scene
             b.GetComponent<Button>()!.AddListener(() => loading.Caption.Value =
                 $"{(ArenaCatalogue.Find(Settings.GetInt(SettingKeys.Env)) ?? arenas[0]).MenuName}  -  LEVEL {n}");
 
+        // Enter or A takes the arena last played (the first for a new player) and the highest open level.
+        modes.AddComponent<DefaultFocus>().Pick = () =>
+            modeButtons[Math.Clamp(Settings.GetInt(SettingKeys.Env), 0, 3)].GetComponent<Button>() is { Interactable: true } last ? last : modeButtons[0].GetComponent<Button>();
+        levels.AddComponent<DefaultFocus>().Pick = () => levelButtons[Math.Clamp(c.levelOpen, 1, 10) - 1].GetComponent<Button>();
+
         var back = MenuUi.Back(panels, c.OnBtnBack, "BackModes");
         var back2 = MenuUi.Back(panels, c.OnBtnBack2, "BackLevels");
         back2.Owner.SetActive(false);

@@ -31,12 +31,14 @@ public static class SettingKeys
     // The showcase's purchases: bit k set when character k is bought; the driver picked there, as index + 1 (0: none).
     public const string ShowcaseOwned = "ShowcaseOwned";
     public const string ShowcaseChosen = "ShowcaseChosen";
+    /// <summary>1 once the how-to-play card was shown with a level's Play overlay (it shows the first time only).</summary>
+    public const string HowToPlaySeen = "HowToPlaySeen";
 
     /// <summary>How a key merges with what another game saved meanwhile: progress never goes back, purchases are
     /// never lost, balances add up what each game earned and spent; everything else, the last writer wins.</summary>
     public static SettingMerge MergeOf(string key) => key switch
     {
-        Tank1 or Tank2 or Tank3 or Tank4 or LevelOpen => SettingMerge.Highest,
+        Tank1 or Tank2 or Tank3 or Tank4 or LevelOpen or HowToPlaySeen => SettingMerge.Highest,
         ShowcaseOwned => SettingMerge.Union,
         Coins or Diamonds or Gems => SettingMerge.Sum,
         _ => SettingMerge.Latest,

@@ -203,25 +203,83 @@ public static class DerbyHud
         var box = Ui.Panel(canvas, "PlayBox", Anchor.Center, new(0, 0), new(1100, 640), Dark);
         Ui.Label(box.Owner, "LevelTitle", LevelTitle(GlobalScripts.CurrLevelIndex), Anchor.Center, new(0, -220), new(1000, 120), 100, Ui.Accent);
         var goal = Ui.Label(box.Owner, "LevelGoal", "", Anchor.Center, new(0, -100), new(1040, 100), 40, Color.White);
-        var play = Btn(box, "Play", "PLAY", new(0, 50), new(440, 170), Ui.ButtonGreen, gm.StartGame, () => canvas.SetActive(false));
+        var howTo = canvas.AddComponent<HowToPlay>();
+        var play = Btn(box, "Play", "PLAY", new(0, 50), new(440, 170), Ui.ButtonGreen, gm.StartGame, howTo.Played, () => canvas.SetActive(false));
         play.LabelSize = 80;
         var k = Options.Current.Controls;
-        Ui.Label(box.Owner, "Keys", $"{k.KeyNames(InputAction.Accelerate)} drive   ·   {k.KeyNames(InputAction.SteerLeft)} / {k.KeyNames(InputAction.SteerRight)} steer   ·   {k.KeyNames(InputAction.Handbrake)} handbrake   ·   {k.KeyNames(InputAction.Camera)} camera   ·   {k.KeyNames(InputAction.Pause)} pause",
+        var keys = Ui.Label(box.Owner, "Keys", $"{k.KeyNames(InputAction.Accelerate)} drive   ·   {k.KeyNames(InputAction.SteerLeft)} / {k.KeyNames(InputAction.SteerRight)} steer   ·   {k.KeyNames(InputAction.Handbrake)} handbrake   ·   {k.KeyNames(InputAction.Camera)} camera   ·   {k.KeyNames(InputAction.Pause)} pause",
             Anchor.Center, new(0, 230), new(1040, 50), 28, Muted);
+        howTo.Card = HowToPlayCard(canvas, "HowToPlayCard", new(0, 345));
+        howTo.KeysLine = keys.Owner;
         gm.PlayButton = canvas;
         return (canvas, play, goal);
     }
 
+    // Left and right of each slot side by side, their common start said once: "A / D, ← / →", "L stick ← / →, D-pad ← / →".
+    private static string SteerPairs(Func<int, string> left, Func<int, string> right)
+    {
+        static string Pair(string a, string b)
+        {
+            int space = a.LastIndexOf(' ');
+            return space > 0 && b.StartsWith(a[..(space + 1)], StringComparison.Ordinal) ? $"{a} / {b[(space + 1)..]}" : $"{a} / {b}";
+        }
+        var pairs = Enumerable.Range(0, 2).Select(slot => (left(slot), right(slot))).Where(p => p.Item1 != "—" && p.Item1 != "None").Select(p => Pair(p.Item1, p.Item2));
+        return string.Join(", ", pairs);
+    }
+
+    /// <summary>The how-to-play card: the controls by keyboard and by pad, and the bumper rule.</summary>
+    private static SceneObject HowToPlayCard(SceneObject parent, string name, Vector2 position)
+    {
+        var card = Ui.Panel(parent, name, Anchor.Center, position, new(1500, 380), Dark);
+        var o = card.Owner;
+        Ui.Label(o, "HowToTitle", "HOW TO PLAY", Anchor.Top, new(0, 14), new(1400, 50), 40, Ui.Accent);
+        var k = Options.Current.Controls;
+        (string What, InputAction Action)[] rows =
+        [
+            ("Drive", InputAction.Accelerate), ("Brake / reverse", InputAction.BrakeReverse), ("Steer", InputAction.SteerLeft),
+            ("Handbrake", InputAction.Handbrake), ("Camera", InputAction.Camera), ("Pause", InputAction.Pause),
+        ];
+        Ui.Label(o, "HowToKeysHead", "KEYBOARD", Anchor.TopLeft, new(360, 66), new(420, 32), 24, Muted, TextAlign.Left);
+        Ui.Label(o, "HowToPadHead", "GAMEPAD", Anchor.TopLeft, new(820, 66), new(640, 32), 24, Muted, TextAlign.Left);
+        for (int i = 0; i < rows.Length; i++)
+        {
+            var (what, action) = rows[i];
+            string keys = action == InputAction.SteerLeft ? SteerPairs(slot => ActionTable.KeyName(k.GetKey(InputAction.SteerLeft, slot)), slot => ActionTable.KeyName(k.GetKey(InputAction.SteerRight, slot)))
+                : k.KeyNames(action);
+            string pads = action == InputAction.SteerLeft ? SteerPairs(slot => ActionTable.PadName(k.GetPad(InputAction.SteerLeft, slot)), slot => ActionTable.PadName(k.GetPad(InputAction.SteerRight, slot)))
+                : k.PadNames(action);
+            float y = 100 + i * 32;
+            Ui.Label(o, "HowTo" + i, what, Anchor.TopLeft, new(60, y), new(290, 32), 26, Color.White, TextAlign.Left);
+            Ui.Label(o, "HowToKeys" + i, keys, Anchor.TopLeft, new(360, y), new(440, 32), 26, Color.White, TextAlign.Left);
+            Ui.Label(o, "HowToPad" + i, pads, Anchor.TopLeft, new(820, y), new(640, 32), 26, Color.White, TextAlign.Left);
+        }
+        float kmh = DerbyRules.Standard.ArmingKmh;
+        Ui.Label(o, "HowToRule", $"Your bumpers hurt only above {kmh:0} km/h: ram with the front, or reverse into them with the back.",
+            Anchor.Bottom, new(0, -50), new(1440, 34), 27, Ui.Accent);
+        Ui.Label(o, "HowToGoal", $"An enemy faster than {DerbyRules.Standard.RamKmh:0} km/h hurts you. Wreck them all before your health runs out.",
+            Anchor.Bottom, new(0, -14), new(1440, 32), 24, Muted);
+        return o;
+    }
+
     private static Button BuildPause(Scene scene, GameManager1 gm, GameDialogs dia)
     {
-        var canvas = Dialog(scene, "PausePanel", new(780, 800), out var box);
-        Title(box, "PAUSED", -290);
-        var resume = Btn(box, "Resume", "RESUME", new(0, -130), new(540, 110), Ui.ButtonGreen, gm.OnTapResume, () => canvas.SetActive(false));
-        Btn(box, "PauseRestart", "RESTART", new(0, 0), new(540, 110), Ui.ButtonBlue, gm.OnTapRestart);
+        var canvas = Dialog(scene, "PausePanel", new(780, 930), out var box);
+        Title(box, "PAUSED", -355);
+        var resume = Btn(box, "Resume", "RESUME", new(0, -195), new(540, 110), Ui.ButtonGreen, gm.OnTapResume, () => canvas.SetActive(false));
+        Btn(box, "PauseRestart", "RESTART", new(0, -65), new(540, 110), Ui.ButtonBlue, gm.OnTapRestart);
         var options = Shared.OptionsPanel.Build(scene);
-        Shared.OptionsPanel.Door(box.Owner, options, Anchor.Center, new(0, 130), new(540, 110), 42);
-        Btn(box, "PauseHome", "HOME", new(0, 260), new(540, 110), Ui.ButtonRed, gm.OnTapMain, Unfreeze);
+        Shared.OptionsPanel.Door(box.Owner, options, Anchor.Center, new(0, 65), new(540, 110), 42);
+        // The how-to-play card again, on a panel of its own over the pause panel.
+        var howTo = Ui.Canvas(scene, "HowToPlayPanel", sortOrder: 36, active: false);
+        howTo.GetComponent<Canvas>()!.Modal = true;
+        Ui.Backdrop(howTo, "HowToPlayDim", new Color(0, 0, 0, 150));
+        var card = HowToPlayCard(howTo, "HowToPlayPanelCard", new(0, -60));
+        // Esc, B or Enter close it too (DerbyShortcuts, which would otherwise read Esc as resume).
+        Ui.Button(card, "HowToPlayClose", "CLOSE", Anchor.Bottom, new(0, 150), new(400, 110), () => howTo.SetActive(false), Ui.ButtonBlue, 42);
+        Btn(box, "PauseHowToPlay", "HOW TO PLAY", new(0, 195), new(540, 110), new Color(70, 80, 110), () => howTo.SetActive(true));
+        Btn(box, "PauseHome", "HOME", new(0, 325), new(540, 110), Ui.ButtonRed, gm.OnTapMain, Unfreeze);
         dia.pausedPanel = canvas;
+        dia.howToPlayPanel = howTo;
         return resume;
     }
 
