@@ -8,40 +8,40 @@ namespace Bumperfield.Game.AirCombat;
 /// <summary>Score, enemies left, the hull bar, the gun reticle and markers over the enemies still flying.</summary>
 public sealed class AirCombatHud : Component
 {
-    public Aircraft player = null!;
-    public HitPoints playerHp = null!;
-    public GameManager score = null!;
-    public Camera camera = null!;
-    public Text scoreText = null!;
-    public Text enemiesText = null!;
-    public Text flightText = null!;
-    public Image healthBar = null!;
-    public Image reticle = null!;
-    public SceneObject markerRoot = null!;
-    public Text? wonScore;
-    public Text? lostScore;
+    public Aircraft Player { get; set; } = null!;
+    public HitPoints PlayerHp { get; set; } = null!;
+    public GameManager ScoreKeeper { get; set; } = null!;
+    public Camera ViewCamera { get; set; } = null!;
+    public Text ScoreText { get; set; } = null!;
+    public Text EnemiesText { get; set; } = null!;
+    public Text FlightText { get; set; } = null!;
+    public Image HealthBar { get; set; } = null!;
+    public Image Reticle { get; set; } = null!;
+    public SceneObject MarkerRoot { get; set; } = null!;
+    public Text? WonScore { get; set; }
+    public Text? LostScore { get; set; }
     private readonly List<Image> _markers = new();
 
     protected override void OnAfterFrame()
     {
-        scoreText.Value = $"SCORE {score.Score}";
+        ScoreText.Value = $"SCORE {ScoreKeeper.Score}";
         int left = ObjectiveHandler.instance?.Enemies ?? 0;
-        enemiesText.Value = left > 0 ? $"ENEMIES LEFT {left}" : "ALL DOWN!";
-        flightText.Value = $"{player.Speed * 3.6f:0} km/h  ALT {player.Transform.Position.Y:0}";
-        healthBar.FillAmount = Math.Clamp(playerHp.HP / (float)playerHp.MaxHP, 0f, 1f);
-        string summary = $"SCORE {score.Score}  -  KILLS {score.Killed}";
-        if (wonScore is not null) wonScore.Value = summary;
-        if (lostScore is not null) lostScore.Value = summary;
+        EnemiesText.Value = left > 0 ? $"ENEMIES LEFT {left}" : "ALL DOWN!";
+        FlightText.Value = $"{Player.Speed * 3.6f:0} km/h  ALT {Player.Transform.Position.Y:0}";
+        HealthBar.FillAmount = Math.Clamp(PlayerHp.HP / (float)PlayerHp.MaxHP, 0f, 1f);
+        string summary = $"SCORE {ScoreKeeper.Score}  -  KILLS {ScoreKeeper.Killed}";
+        if (WonScore is not null) WonScore.Value = summary;
+        if (LostScore is not null) LostScore.Value = summary;
 
         var screen = Runtime.Current.Input.ScreenSize;
-        Place(reticle, player.Alive ? player.Transform.Position + player.Transform.Forward * 250f : null, screen);
+        Place(Reticle, Player.Alive ? Player.Transform.Position + Player.Transform.Forward * 250f : null, screen);
         int n = 0;
         foreach (var hp in HitPoints.LiveIn(Scene!))
         {
             if (hp.Dead || !hp.IsActiveAndEnabled || hp.GetComponent<Aircraft>() is not { Team: not 0 }) continue;
             if (n == _markers.Count)
             {
-                var img = Scene!.Create("Marker", markerRoot).AddComponent<Image>();
+                var img = Scene!.Create("Marker", MarkerRoot).AddComponent<Image>();
                 img.Texture = "ring";
                 img.Color = new Color(255, 80, 60, 200);
                 img.Size = new Vector2(54, 54);
@@ -60,8 +60,8 @@ public sealed class AirCombatHud : Component
     private void Edge(Image img, Vector3 world, Vector2 screen)
     {
         img.Owner.SetActive(true);
-        var local = camera.Transform.InverseTransformPoint(world);
-        var px = camera.WorldToScreen(world, screen);
+        var local = ViewCamera.Transform.InverseTransformPoint(world);
+        var px = ViewCamera.WorldToScreen(world, screen);
         bool inside = px is { } q && q.X >= 0 && q.Y >= 0 && q.X <= screen.X && q.Y <= screen.Y;
         var canvas = CanvasScaler.CanvasSize(screen);
         Vector2 at;
@@ -84,7 +84,7 @@ public sealed class AirCombatHud : Component
 
     private void Place(Image img, Vector3? world, Vector2 screen)
     {
-        var px = world is { } w ? camera.WorldToScreen(w, screen) : null;
+        var px = world is { } w ? ViewCamera.WorldToScreen(w, screen) : null;
         if (px is not { } p || p.X < 0 || p.Y < 0 || p.X > screen.X || p.Y > screen.Y) { img.Owner.SetActive(false); return; }
         img.Owner.SetActive(true);
         img.Position = CanvasScaler.ToCanvas(p, screen) - img.Size / 2f;

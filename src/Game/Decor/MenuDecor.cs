@@ -6,16 +6,16 @@ namespace Bumperfield.Game.Decor;
 /// <summary>Turns its object about the world up axis at a steady speed (a showroom turntable).</summary>
 public class MenuTurntable : Component
 {
-    public float degreesPerSecond = 12f;
+    public float DegreesPerSecond { get; set; } = 12f;
 
-    protected override void OnFrame() => Transform.Rotate(Vector3.UnitY, degreesPerSecond * Clock.FrameTime, Engine.Scenes.Space.World);
+    protected override void OnFrame() => Transform.Rotate(Vector3.UnitY, DegreesPerSecond * Clock.FrameTime, Engine.Scenes.Space.World);
 }
 
 /// <summary>Fills an image from empty to full over a span of seconds after it is shown (a bar without a slider).</summary>
 public class TimedFill : Component
 {
-    public float seconds = 10f;
-    public Text? percentText;
+    public float Seconds { get; set; } = 10f;
+    public Text? PercentText { get; set; }
     private float _t;
 
     protected override void OnEnabled() => _t = 0f;
@@ -23,9 +23,9 @@ public class TimedFill : Component
     protected override void OnFrame()
     {
         _t += Clock.FrameTime;
-        float f = seconds <= 0 ? 1f : Math.Clamp(_t / seconds, 0f, 1f);
+        float f = Seconds <= 0 ? 1f : Math.Clamp(_t / Seconds, 0f, 1f);
         if (GetComponent<Image>() is { } img) img.FillAmount = f;
-        if (percentText is not null) percentText.Value = (int)MathF.Round(f * 100f) + "%";
+        if (PercentText is not null) PercentText.Value = (int)MathF.Round(f * 100f) + "%";
     }
 }
 
@@ -42,16 +42,16 @@ public class LockBadge : Component
 /// <summary>Eases its object toward the pose of one of a list of spots, picked every frame.</summary>
 public class CameraGlide : Component
 {
-    public SceneObject[] spots = [];
-    public Func<int>? spotIndex;
-    public float sharpness = 4f;
+    public SceneObject[] Spots { get; set; } = [];
+    public Func<int>? SpotIndex { get; set; }
+    public float Sharpness { get; set; } = 4f;
 
     protected override void OnAfterFrame()
     {
-        if (spotIndex is null || spots.Length == 0) return;
-        int i = Math.Clamp(spotIndex(), 0, spots.Length - 1);
-        var target = spots[i].Transform;
-        float t = 1f - MathF.Exp(-sharpness * Clock.FrameTime);
+        if (SpotIndex is null || Spots.Length == 0) return;
+        int i = Math.Clamp(SpotIndex(), 0, Spots.Length - 1);
+        var target = Spots[i].Transform;
+        float t = 1f - MathF.Exp(-Sharpness * Clock.FrameTime);
         Transform.Position = Vector3.Lerp(Transform.Position, target.Position, t);
         Transform.Rotation = Quaternion.Slerp(Transform.Rotation, target.Rotation, t);
     }
@@ -60,9 +60,9 @@ public class CameraGlide : Component
 /// <summary>Bobs its object up and down and turns it (reward tokens, markers).</summary>
 public class Hover : Component
 {
-    public float amplitude = 0.15f;
-    public float speed = 2f;
-    public float spinDegreesPerSecond = 60f;
+    public float Amplitude { get; set; } = 0.15f;
+    public float Speed { get; set; } = 2f;
+    public float SpinDegreesPerSecond { get; set; } = 60f;
     private Vector3 _base;
     private float _phase;
 
@@ -70,47 +70,47 @@ public class Hover : Component
 
     protected override void OnFrame()
     {
-        _phase += Clock.FrameTime * speed;
-        Transform.LocalPosition = _base + new Vector3(0, MathF.Sin(_phase) * amplitude, 0);
-        Transform.Rotate(Vector3.UnitY, spinDegreesPerSecond * Clock.FrameTime, Engine.Scenes.Space.Self);
+        _phase += Clock.FrameTime * Speed;
+        Transform.LocalPosition = _base + new Vector3(0, MathF.Sin(_phase) * Amplitude, 0);
+        Transform.Rotate(Vector3.UnitY, SpinDegreesPerSecond * Clock.FrameTime, Engine.Scenes.Space.Self);
     }
 }
 
 /// <summary>Makes a material pulse between two emission colours (light strips, the wheel's bulbs).</summary>
 public class GlowPulse : Component
 {
-    public Color low = new(40, 30, 0);
-    public Color high = new(255, 200, 60);
-    public float speed = 3f;
-    public float phase;
+    public Color Low { get; set; } = new(40, 30, 0);
+    public Color High { get; set; } = new(255, 200, 60);
+    public float Speed { get; set; } = 3f;
+    public float Phase { get; set; }
 
     protected override void OnFrame()
     {
-        phase += Clock.FrameTime * speed;
-        if (GetComponent<MeshRenderer>() is { } r) r.Material.Emission = Color.Lerp(low, high, 0.5f + 0.5f * MathF.Sin(phase));
+        Phase += Clock.FrameTime * Speed;
+        if (GetComponent<MeshRenderer>() is { } r) r.Material.Emission = Color.Lerp(Low, High, 0.5f + 0.5f * MathF.Sin(Phase));
     }
 }
 
 /// <summary>Gives a button its shortcut action only while none of the blocking panels (open dialogs) is shown.</summary>
 public class ShortcutWhenClear : Component
 {
-    public Engine.Input.InputAction action = Engine.Input.InputAction.Back;
-    public SceneObject[] blockers = [];
+    public Engine.Input.InputAction Action { get; set; } = Engine.Input.InputAction.Back;
+    public SceneObject[] Blockers { get; set; } = [];
 
     protected override void OnFrame()
     {
         if (GetComponent<Button>() is not { } b) return;
-        b.ShortcutAction = blockers.Any(o => o.ActiveInHierarchy) ? null : action;
+        b.ShortcutAction = Blockers.Any(o => o.ActiveInHierarchy) ? null : Action;
     }
 }
 
 /// <summary>Shows a slider's value as the fill of this object's image.</summary>
 public class SliderFill : Component
 {
-    public Slider? slider;
+    public Slider? Slider { get; set; }
 
     protected override void OnAfterFrame()
     {
-        if (slider is not null && GetComponent<Image>() is { } img) img.FillAmount = slider.NormalizedValue;
+        if (Slider is not null && GetComponent<Image>() is { } img) img.FillAmount = Slider.NormalizedValue;
     }
 }

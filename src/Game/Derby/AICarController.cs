@@ -143,7 +143,7 @@ public class AICarController : Component, IParallelPhysicsStep
             Enabled = false;
             return false;
         }
-        if (_AIType == AIType.FollowWaypoints && waypointsContainer.waypoints.Count == 0)
+        if (_AIType == AIType.FollowWaypoints && waypointsContainer.Waypoints.Count == 0)
         {
             Log.Error("Waypoints Container Doesn't Have Any Waypoints!");
             Enabled = false;
@@ -158,7 +158,7 @@ public class AICarController : Component, IParallelPhysicsStep
     internal bool NavigationPass()
     {
         if (!WaypointsReady()) return false;
-        var waypoints = waypointsContainer!.waypoints;
+        var waypoints = waypointsContainer!.Waypoints;
 
         var relative = Vector3.Zero;
         Vector3 waypoint = default;
@@ -306,7 +306,7 @@ public class AICarController : Component, IParallelPhysicsStep
         var zone = other.Owner.GetComponent<BrakeZone>();
         if (zone is null) return;
         inBrakeZone = true;
-        maximumSpeedInBrakeZone = zone.targetSpeed;
+        maximumSpeedInBrakeZone = zone.TargetSpeed;
     }
 
     protected override void OnTriggerExit(Collider other)

@@ -10,11 +10,11 @@ namespace Bumperfield.Game.Derby;
 /// </summary>
 public sealed class ArenaNavGrid : Component
 {
-    public Bounds Area = new(new Vector3(0, 5, 0), new Vector3(2 * Arenas.Half + 8, 30, 2 * Arenas.Half + 8));
-    public float AgentRadius = 1f;
-    public float CellSize = 1f;
+    public Bounds Area { get; set; } = new(new Vector3(0, 5, 0), new Vector3(2 * Arenas.Half + 8, 30, 2 * Arenas.Half + 8));
+    public float AgentRadius { get; set; } = 1f;
+    public float CellSize { get; set; } = 1f;
 
-    [NotCopied] public NavigationGrid? Grid;
+    [field: NotCopied] public NavigationGrid? Grid { get; set; }
 
     protected override void OnFirstFrame()
     {

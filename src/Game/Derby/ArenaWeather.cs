@@ -27,17 +27,17 @@ public sealed class ArenaWeather : Component
     public static readonly string[] Names = ["DAY", "SUNSET", "NIGHT"];
 
     /// <summary>The arena environments of the level, by "Env".</summary>
-    public SceneObject[] environments = [];
+    public SceneObject[] Environments { get; set; } = [];
 
     /// <summary>The look that was put on, or -1.</summary>
-    public int applied = -1;
+    public int Applied { get; set; } = -1;
 
     protected override void OnFirstFrame()
     {
         if (!Settings.HasKey(SettingKeys.Weather)) return;
         int w = Settings.GetInt(SettingKeys.Weather);
         if (w < 0 || w >= Looks.Length) return;
-        foreach (var env in environments)
+        foreach (var env in Environments)
         {
             if (env is not { ActiveInHierarchy: true }) continue;
             var look = Looks[w];
@@ -48,7 +48,7 @@ public sealed class ArenaWeather : Component
                 SceneLook.PutSun(l, look.Sun, look.SunIntensity);
                 l.Transform.LocalEulerAngles = look.SunEuler;
             }
-            applied = w;
+            Applied = w;
         }
     }
 }

@@ -3,5 +3,5 @@ namespace Bumperfield.Game.Derby;
 /// <summary>A trigger that holds AI cars to <see cref="targetSpeed"/> km/h while they are inside it.</summary>
 public class BrakeZone : Component
 {
-    public float targetSpeed = 50;
+    public float TargetSpeed { get; set; } = 50;
 }

@@ -6,8 +6,8 @@ namespace Bumperfield.Game.Derby;
 /// <summary>While the arena camera is on, a drag across the touch pad swings it round the player's car.</summary>
 public sealed class LookPad : Component
 {
-    public cameraswitching? cameras;
-    public SmoothFollow? arenaCamera;
+    public cameraswitching? Cameras { get; set; }
+    public SmoothFollow? ArenaCamera { get; set; }
 
     // The pad is a UI panel, so a press on it belongs to the UI and the world never sees it: a drag is a press that
     // began with the UI's pointer target on the pad (found through the UI's own canvas mapping, in any window shape).
@@ -17,10 +17,10 @@ public sealed class LookPad : Component
     {
         var input = Runtime.Current.Input;
         if (!input.ButtonHeld(PointerButton.Left)) _dragging = false;
-        if (arenaCamera is null || cameras?.touchpad is not { ActiveInHierarchy: true } pad) { _dragging = false; return; }
+        if (ArenaCamera is null || Cameras?.touchpad is not { ActiveInHierarchy: true } pad) { _dragging = false; return; }
         if (input.ButtonDown(PointerButton.Left))
             _dragging = Runtime.Current.GetSystem<UiSystem>()?.PointerTarget is { } target && IsUnder(target.Owner, pad);
-        else if (_dragging) arenaCamera.X += input.PointerDelta.X * 0.4f;
+        else if (_dragging) ArenaCamera.X += input.PointerDelta.X * 0.4f;
     }
 
     private static bool IsUnder(SceneObject o, SceneObject root)

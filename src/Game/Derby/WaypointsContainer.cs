@@ -3,6 +3,6 @@ namespace Bumperfield.Game.Derby;
 /// <summary>The ordered roaming loop of the AI cars.</summary>
 public class WaypointsContainer : Component
 {
-    public List<Transform> waypoints = new();
-    public Transform? target;
+    public List<Transform> Waypoints { get; set; } = new();
+    public Transform? Target { get; set; }
 }

@@ -9,6 +9,6 @@ public class newai : Component
     protected override void OnFirstFrame()
     {
         enemycarz = Scene!.FindAllWithTag("enemycar").ToArray();
-        Log.Info("aiiiiiiiiiiii" + ai?.target);
+        Log.Info("aiiiiiiiiiiii" + ai?.Target);
     }
 }

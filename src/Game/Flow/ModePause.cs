@@ -8,33 +8,33 @@ namespace Bumperfield.Game.Flow;
 /// </summary>
 public sealed class ModePause : Component
 {
-    public SceneObject? panel;
-    public SceneObject? pauseButton;
+    public SceneObject? Panel { get; set; }
+    public SceneObject? PauseButton { get; set; }
     private float _timeScale = 1f;
 
-    public bool Paused => panel is { ActiveSelf: true };
+    public bool Paused => Panel is { ActiveSelf: true };
 
     public void Pause()
     {
         if (Paused) return;
         _timeScale = Clock.TimeScale > 0f ? Clock.TimeScale : 1f;
         Clock.TimeScale = 0f;
-        panel?.SetActive(true);
-        pauseButton?.SetActive(false);
+        Panel?.SetActive(true);
+        PauseButton?.SetActive(false);
     }
 
     public void Resume()
     {
         if (!Paused) return;
-        panel?.SetActive(false);
-        pauseButton?.SetActive(true);
+        Panel?.SetActive(false);
+        PauseButton?.SetActive(true);
         Clock.TimeScale = _timeScale;
     }
 
     /// <summary>Leaving from the panel: time runs again for the next scene.</summary>
     public void Leave(Action back)
     {
-        panel?.SetActive(false);
+        Panel?.SetActive(false);
         Clock.TimeScale = 1f;
         back();
     }

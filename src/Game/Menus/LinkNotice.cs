@@ -8,21 +8,21 @@ public class LinkNotice : Component
     public const string NotAvailable = "Not available in this build";
     public const float Seconds = 2.5f;
 
-    public Text? line;
+    public Text? Line { get; set; }
     /// <summary>What is shown and hidden: the line's card.</summary>
-    public SceneObject? panel;
+    public SceneObject? Panel { get; set; }
 
     public void Show()
     {
-        if (line is null) return;
-        line.Value = NotAvailable;
-        var shown = panel ?? line.Owner;
+        if (Line is null) return;
+        Line.Value = NotAvailable;
+        var shown = Panel ?? Line.Owner;
         shown.SetActive(true);
         CancelCalls();
         CallLater(() => shown.SetActive(false), Seconds, realTime: true);
     }
 
-    public bool Shown => (panel ?? line?.Owner)?.ActiveSelf ?? false;
+    public bool Shown => (Panel ?? Line?.Owner)?.ActiveSelf ?? false;
 
     /// <summary>Opens <paramref name="url"/> when this build has one, else shows the notice.</summary>
     public void Open(string? url)

@@ -22,14 +22,14 @@ public class RewardWheel : Component
     public const float SegmentDegrees = 360f / 8;
     public const string FirstVisitGreeting = "Welcome to the wheel! Your first spin is on the house.";
 
-    public Transform? wheel;
-    public Button? spinButton;
-    public Text? resultText;
-    public Text? coinsText;
-    public Text? diamondsText;
-    public Text? gemsText;
-    public AudioClip? buttonSound;
-    public float spinSeconds = 4f;
+    public Transform? Wheel { get; set; }
+    public Button? SpinButton { get; set; }
+    public Text? ResultText { get; set; }
+    public Text? CoinsText { get; set; }
+    public Text? DiamondsText { get; set; }
+    public Text? GemsText { get; set; }
+    public AudioClip? ButtonSound { get; set; }
+    public float SpinSeconds { get; set; } = 4f;
 
     public bool IsSpinning { get; private set; }
     public bool HasSpun { get; private set; }
@@ -44,7 +44,7 @@ public class RewardWheel : Component
         if (Settings.GetInt(SettingKeys.first_time) == 0)
         {
             Settings.SetInt(SettingKeys.first_time, 1);
-            if (resultText is not null) resultText.Value = FirstVisitGreeting;
+            if (ResultText is not null) ResultText.Value = FirstVisitGreeting;
         }
         ShowBalances();
     }
@@ -55,22 +55,22 @@ public class RewardWheel : Component
     public void Spin()
     {
         if (IsSpinning || HasSpun) return;
-        MenuSupport.Click(this, buttonSound);
+        MenuSupport.Click(this, ButtonSound);
         int target = Rng.Range(0, Segments.Length);
         float whole = MathF.Ceiling(Angle / 360f) * 360f;
         _from = Angle;
         _to = whole + 5 * 360f + (8 - target) % 8 * SegmentDegrees + Rng.Range(-15f, 15f);
         _t = 0f;
         IsSpinning = true;
-        if (spinButton is not null) spinButton.Interactable = false;
-        if (resultText is not null) resultText.Value = "Spinning...";
+        if (SpinButton is not null) SpinButton.Interactable = false;
+        if (ResultText is not null) ResultText.Value = "Spinning...";
     }
 
     protected override void OnFrame()
     {
         if (!IsSpinning) return;
         _t += Clock.FrameTime;
-        float u = Math.Clamp(_t / spinSeconds, 0f, 1f);
+        float u = Math.Clamp(_t / SpinSeconds, 0f, 1f);
         float eased = 1f - MathF.Pow(1f - u, 3f);
         SetAngle(_from + (_to - _from) * eased);
         if (u < 1f) return;
@@ -83,7 +83,7 @@ public class RewardWheel : Component
     {
         Angle = a;
         // Clockwise for a camera looking along +Z is a negative turn about +Z.
-        if (wheel is not null) wheel.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -a * MathF.PI / 180f);
+        if (Wheel is not null) Wheel.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -a * MathF.PI / 180f);
     }
 
     private void Grant(int k)
@@ -92,23 +92,23 @@ public class RewardWheel : Component
         var r = Segments[k];
         Settings.AddInt(r.Key, r.Amount);
         Log.Info($"spin wheel: won {r.Amount} {r.Key}");
-        if (resultText is not null) resultText.Value = $"You won {r.Amount} {r.Key}!";
+        if (ResultText is not null) ResultText.Value = $"You won {r.Amount} {r.Key}!";
         Owner.GetComponent<AudioSource>()?.PlayOneShot(SoundBank.Get("success"));
         ShowBalances();
     }
 
     private void ShowBalances()
     {
-        if (coinsText is not null) coinsText.Value = Settings.GetInt(SettingKeys.Coins).ToString();
-        if (diamondsText is not null) diamondsText.Value = Settings.GetInt(SettingKeys.Diamonds).ToString();
-        if (gemsText is not null) gemsText.Value = Settings.GetInt(SettingKeys.Gems).ToString();
+        if (CoinsText is not null) CoinsText.Value = Settings.GetInt(SettingKeys.Coins).ToString();
+        if (DiamondsText is not null) DiamondsText.Value = Settings.GetInt(SettingKeys.Diamonds).ToString();
+        if (GemsText is not null) GemsText.Value = Settings.GetInt(SettingKeys.Gems).ToString();
     }
 
     public void Back()
     {
-        MenuSupport.Click(this, buttonSound);
-        CallLater(nameof(loaderback), 0.5f);
+        MenuSupport.Click(this, ButtonSound);
+        CallLater(nameof(LoadBack), 0.5f);
     }
 
-    public void loaderback() => TransitionLoader.Instance.Load(SceneNames.Mission1);
+    public void LoadBack() => TransitionLoader.Instance.Load(SceneNames.Mission1);
 }

@@ -9,9 +9,9 @@ public class SplashScreen : Component
 {
     public const string AdObjectName = "AdService";
 
-    public Slider? bar;
-    public float seconds = 2.5f;
-    public string nextScene = SceneNames.MainMenu;
+    public Slider? Bar { get; set; }
+    public float Seconds { get; set; } = 2.5f;
+    public string NextScene { get; set; } = SceneNames.MainMenu;
     private float _t;
     private bool _done;
 
@@ -27,9 +27,9 @@ public class SplashScreen : Component
     protected override void OnFrame()
     {
         _t += Clock.FrameTime;
-        if (bar is not null) bar.Value = Math.Clamp(_t / seconds, 0f, 1f);
-        if (_done || _t < seconds) return;
+        if (Bar is not null) Bar.Value = Math.Clamp(_t / Seconds, 0f, 1f);
+        if (_done || _t < Seconds) return;
         _done = true;
-        TransitionLoader.Instance.Load(nextScene);
+        TransitionLoader.Instance.Load(NextScene);
     }
 }

@@ -6,7 +6,7 @@ namespace Bumperfield.Game.Menus;
 /// </summary>
 public abstract class TimedLevelSelection : LevelSelectionScreen
 {
-    public SceneObject? backBtn;
+    public SceneObject? BackBtn { get; set; }
 
     protected abstract string ProgressKey { get; }
     /// <summary>How many places before this screen the mode selection sits in the build order.</summary>
@@ -20,7 +20,7 @@ public abstract class TimedLevelSelection : LevelSelectionScreen
 
     public override void OnLoading()
     {
-        backBtn?.SetActive(false);
+        BackBtn?.SetActive(false);
         back?.SetActive(false);
         loading?.SetActive(true);
         CallLater(nameof(NextScene), 10f);

@@ -6,10 +6,10 @@ namespace Bumperfield.Game.Parking;
 /// <summary>The result screen's line with the bumps the attempt took.</summary>
 public sealed class BumpLine : Component
 {
-    public Text? text;
+    public Text? Text { get; set; }
 
     protected override void OnEnabled()
     {
-        if (text is not null) text.Value = "Bumps: " + CollisionCount.CollisionCountNumber + " / " + CollisionCount.Limit;
+        if (Text is not null) Text.Value = "Bumps: " + CollisionCount.CollisionCountNumber + " / " + CollisionCount.Limit;
     }
 }

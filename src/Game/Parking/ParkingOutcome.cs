@@ -12,23 +12,23 @@ namespace Bumperfield.Game.Parking;
 /// </summary>
 public class ParkingOutcome : Component
 {
-    public SceneObject? successPanel;
-    public SceneObject? failedPanel;
+    public SceneObject? SuccessPanel { get; set; }
+    public SceneObject? FailedPanel { get; set; }
     /// <summary>Hidden once a result shows: the HUD and the driving controls.</summary>
-    public SceneObject?[] hud = [];
-    public Text? parkedText;
-    public AudioClip? successSound;
-    public AudioClip? failureSound;
-    public bool shown;
+    public SceneObject?[] Hud { get; set; } = [];
+    public Text? ParkedText { get; set; }
+    public AudioClip? SuccessSound { get; set; }
+    public AudioClip? FailureSound { get; set; }
+    public bool Shown { get; set; }
 
-    protected override void OnFirstFrame() => shown = false;
+    protected override void OnFirstFrame() => Shown = false;
 
     protected override void OnFrame()
     {
         var manager = CarManager.CarManagerInstance;
-        if (manager is null || shown) return;
-        if (parkedText is not null)
-            parkedText.Value = "Parked  " + Math.Max(ParkingManager.car, 0) + " / " + manager.DynamicCarsList.Count;
+        if (manager is null || Shown) return;
+        if (ParkedText is not null)
+            ParkedText.Value = "Parked  " + Math.Max(ParkingManager.car, 0) + " / " + manager.DynamicCarsList.Count;
         if (CarManager.carCountForSuccess == 0 || manager.DynamicCarsList.Count == 0) return;
         if (manager.DynamicCarsList.Any(c => c.ActiveSelf)) return;
         bool failed = CollisionCount.Limit > 0 && CollisionCount.CollisionCountNumber >= CollisionCount.Limit;
@@ -37,10 +37,10 @@ public class ParkingOutcome : Component
 
     private void Show(bool failed)
     {
-        shown = true;
-        foreach (var o in hud) o?.SetActive(false);
-        (failed ? failedPanel : successPanel)?.SetActive(true);
-        var clip = failed ? failureSound : successSound;
+        Shown = true;
+        foreach (var o in Hud) o?.SetActive(false);
+        (failed ? FailedPanel : SuccessPanel)?.SetActive(true);
+        var clip = failed ? FailureSound : SuccessSound;
         if (clip is not null) GetComponent<AudioSource>()?.PlayOneShot(clip);
         Log.Info(failed ? "Parking failed" : "Parking complete");
     }

@@ -10,7 +10,7 @@ namespace Bumperfield.Game.Parking;
 /// </summary>
 public sealed class ValetWalker : Component
 {
-    public float speed = 4f;
+    public float Speed { get; set; } = 4f;
     private float _fall;
 
     protected override void OnFrame()
@@ -31,7 +31,7 @@ public sealed class ValetWalker : Component
             move = Vector3.Normalize(move);
             Transform.Rotation = MathUtil.LookRotation(move, Vector3.UnitY);
         }
-        cc.Move(move * speed * dt + new Vector3(0, -_fall * dt, 0));
+        cc.Move(move * Speed * dt + new Vector3(0, -_fall * dt, 0));
         GetComponent<Animator>()?.SetBool("idle", !walking);
     }
 }

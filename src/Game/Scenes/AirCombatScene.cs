@@ -91,25 +91,25 @@ public static class AirCombatScene
         var hudRoot = scene.Create("Hud", canvas, active: false);
         var controls = scene.Create("Controls", hudRoot);
         var hud = hudRoot.AddComponent<AirCombatHud>();
-        hud.player = player.GetComponent<Aircraft>()!;
-        hud.playerHp = player.GetComponent<HitPoints>()!;
-        hud.score = score;
-        hud.camera = cam;
+        hud.Player = player.GetComponent<Aircraft>()!;
+        hud.PlayerHp = player.GetComponent<HitPoints>()!;
+        hud.ScoreKeeper = score;
+        hud.ViewCamera = cam;
         var top = MenuUi.Card(controls, "Stats", Anchor.Top, new Vector2(0, 24), new Vector2(1240, 110), MenuUi.Glass);
-        hud.scoreText = Ui.Label(top.Owner, "Score", "", Anchor.Left, new Vector2(30, 0), new Vector2(320, 90), 42, MenuUi.Gold, TextAlign.Left);
-        hud.enemiesText = Ui.Label(top.Owner, "Enemies", "", Anchor.Center, new Vector2(-20, 0), new Vector2(420, 90), 42, Color.White);
-        hud.flightText = Ui.Label(top.Owner, "Flight", "", Anchor.Right, new Vector2(-30, 0), new Vector2(360, 90), 34, MenuUi.Muted, TextAlign.Right);
+        hud.ScoreText = Ui.Label(top.Owner, "Score", "", Anchor.Left, new Vector2(30, 0), new Vector2(320, 90), 42, MenuUi.Gold, TextAlign.Left);
+        hud.EnemiesText = Ui.Label(top.Owner, "Enemies", "", Anchor.Center, new Vector2(-20, 0), new Vector2(420, 90), 42, Color.White);
+        hud.FlightText = Ui.Label(top.Owner, "Flight", "", Anchor.Right, new Vector2(-30, 0), new Vector2(360, 90), 34, MenuUi.Muted, TextAlign.Right);
         var hpCard = MenuUi.Card(controls, "Health", Anchor.BottomLeft, new Vector2(40, -40), new Vector2(520, 90), MenuUi.Glass);
         Ui.Label(hpCard.Owner, "Label", "HULL", Anchor.Left, new Vector2(24, 0), new Vector2(120, 60), 34, MenuUi.Muted, TextAlign.Left);
         var track = MenuUi.Card(hpCard.Owner, "Track", Anchor.Left, new Vector2(140, 0), new Vector2(350, 30), new Color(255, 255, 255, 30));
         track.CornerRadius = 15;
-        hud.healthBar = MenuUi.Card(track.Owner, "Fill", Anchor.Stretch, Vector2.Zero, Vector2.Zero, new Color(60, 200, 120));
-        hud.healthBar.CornerRadius = 15;
-        hud.healthBar.FillMethod = FillMethod.Horizontal;
+        hud.HealthBar = MenuUi.Card(track.Owner, "Fill", Anchor.Stretch, Vector2.Zero, Vector2.Zero, new Color(60, 200, 120));
+        hud.HealthBar.CornerRadius = 15;
+        hud.HealthBar.FillMethod = FillMethod.Horizontal;
         var help = MenuUi.Card(controls, "Help", Anchor.Bottom, new Vector2(200, -40), new Vector2(1000, 70), MenuUi.Glass);
         Ui.Label(help.Owner, "Text", "W/S nose up/down · A/D bank · Q/E rudder · R/F throttle · SPACE/click fire", Anchor.Center, Vector2.Zero, new Vector2(980, 60), 30, MenuUi.Muted);
-        hud.reticle = MenuUi.Icon(hudRoot, "Reticle", "ring", Anchor.TopLeft, Vector2.Zero, new Vector2(70, 70), new Color(120, 255, 160, 220));
-        hud.markerRoot = scene.Create("Markers", hudRoot);
+        hud.Reticle = MenuUi.Icon(hudRoot, "Reticle", "ring", Anchor.TopLeft, Vector2.Zero, new Vector2(70, 70), new Color(120, 255, 160, 220));
+        hud.MarkerRoot = scene.Create("Markers", hudRoot);
         var pause = Ui.Button(canvas, "PauseBtn", "II", Anchor.TopRight, new Vector2(-40, 40), new Vector2(100, 90), gm1.OnTapPause, new Color(60, 66, 84), 44);
         pause.Owner.SetActive(false);
         pause.KeyFocus = false;
@@ -135,11 +135,11 @@ public static class AirCombatScene
         Ui.Button(pausedPanel.Owner, "Menu", "MENU", Anchor.Center, new Vector2(0, 270), new Vector2(420, 100), ToMissionSelection, new Color(60, 66, 84), 44);
 
         var (won, wonPanel) = MenuUi.Dialog(canvas, "SuccessPanel", new Vector2(900, 560), "SKY CLEARED!");
-        hud.wonScore = Ui.Label(wonPanel.Owner, "Score", "", Anchor.Center, new Vector2(0, -40), new Vector2(800, 70), 46, MenuUi.Gold);
+        hud.WonScore = Ui.Label(wonPanel.Owner, "Score", "", Anchor.Center, new Vector2(0, -40), new Vector2(800, 70), 46, MenuUi.Gold);
         Ui.Button(wonPanel.Owner, "Again", "FLY AGAIN", Anchor.Bottom, new Vector2(-200, -60), new Vector2(340, 110), Restart, Ui.ButtonGreen, 40);
         Ui.Button(wonPanel.Owner, "Home", "MENU", Anchor.Bottom, new Vector2(200, -60), new Vector2(340, 110), ToMissionSelection, Ui.ButtonBlue, 40);
         var (lost, lostPanel) = MenuUi.Dialog(canvas, "FailedPanel", new Vector2(900, 560), "SHOT DOWN");
-        hud.lostScore = Ui.Label(lostPanel.Owner, "Score", "", Anchor.Center, new Vector2(0, -40), new Vector2(800, 70), 46, Color.White);
+        hud.LostScore = Ui.Label(lostPanel.Owner, "Score", "", Anchor.Center, new Vector2(0, -40), new Vector2(800, 70), 46, Color.White);
         Ui.Button(lostPanel.Owner, "Retry", "TRY AGAIN", Anchor.Bottom, new Vector2(-200, -60), new Vector2(340, 110), Restart, Ui.ButtonGreen, 40);
         Ui.Button(lostPanel.Owner, "FailHome", "MENU", Anchor.Bottom, new Vector2(200, -60), new Vector2(340, 110), ToMissionSelection, Ui.ButtonBlue, 40);
 
@@ -213,7 +213,7 @@ public static class AirCombatScene
         {
             var tag = Props.HealthBar(scene, "HealthTag", root, new Vector3(0, 3.2f, 0), new Vector2(5f, 0.5f),
                 team == 0 ? new Color(80, 220, 120) : new Color(240, 70, 50)).Owner;
-            tag.AddComponent<HealthTag>().hp = hits;
+            tag.AddComponent<HealthTag>().Hp = hits;
         }
         return root;
     }

@@ -12,7 +12,7 @@ public static class InitScene
     public static void Build(Scene scene)
     {
         var stand = MenuStage.Showroom(scene);
-        stand.GetComponent<Decor.MenuTurntable>()!.degreesPerSecond = 30f;
+        stand.GetComponent<Decor.MenuTurntable>()!.DegreesPerSecond = 30f;
         CarModels.BuildBody(stand, 6);
         MenuStage.Camera(scene, new Vector3(0, 2.6f, -9), new Vector3(0, 1.2f, 0), 55);
 
@@ -26,6 +26,6 @@ public static class InitScene
             new Vector2(0, -60), new Vector2(1600, 50), 30, MenuUi.Muted);
 
         var splash = scene.Create("Splash").AddComponent<SplashScreen>();
-        splash.bar = bar;
+        splash.Bar = bar;
     }
 }

@@ -39,7 +39,7 @@ public static class LevelSetScene
         var d = c;
         d.buttonSound = SoundBank.Get("click");
         d.levelsContent = LevelScreens.Grid(panels, n => { loading.Caption.Value = $"LEVEL SET {set}  -  LEVEL {(set - 1) * 10 + n}"; d.OnBtnLevel(n); }, (set - 1) * 10 + 1);
-        d.backBtn = MenuUi.Back(panels, d.OnBtnBack).Owner;
+        d.BackBtn = MenuUi.Back(panels, d.OnBtnBack).Owner;
         d.back = panels;
         d.loading = loading.Root;
         LevelScreens.Skippable(loading.Root, d.SkipLoading);
@@ -48,15 +48,15 @@ public static class LevelSetScene
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0;
         var timed = fill.Owner.AddComponent<TimedFill>();
-        timed.seconds = 10f;
-        timed.percentText = loading.Percent;
+        timed.Seconds = 10f;
+        timed.PercentText = loading.Percent;
     }
 
     private static (SceneObject Canvas, SceneObject Panels, (SceneObject Root, Text Caption, Text Percent) Loading) Common(Scene scene, int set, Color ground)
     {
         MenuStage.ArenaYard(scene, ground, night: set == 4);
         var pivot = scene.Create("CameraPivot");
-        pivot.AddComponent<MenuTurntable>().degreesPerSecond = -4f;
+        pivot.AddComponent<MenuTurntable>().DegreesPerSecond = -4f;
         MenuStage.Camera(scene, new Vector3(0, 14, -28), Vector3.Zero, 55, pivot);
         var canvas = Ui.Canvas(scene, "Canvas");
         var panels = scene.Create("Panels", canvas);

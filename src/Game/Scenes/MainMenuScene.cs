@@ -119,7 +119,7 @@ public static class MainMenuScene
             Props.Box(scene, "Door", hinge, new Vector3(0, shape.BodyHeight * 0.55f + shape.CabinHeight * 0.3f, -length / 2),
                 new Vector3(0.05f, shape.BodyHeight + shape.CabinHeight * 0.6f, length), CarModels.All[car].Paint);
             var door = hinge.AddComponent<CarDoor>();
-            door.side = side;
+            door.Side = side;
             doors.Add(door);
         }
         return doors;

@@ -16,7 +16,7 @@ public static class Mission1Scene
     {
         MenuStage.ArenaYard(scene, new Color(122, 86, 52));
         var pivot = scene.Create("CameraPivot");
-        pivot.AddComponent<MenuTurntable>().degreesPerSecond = 4f;
+        pivot.AddComponent<MenuTurntable>().DegreesPerSecond = 4f;
         MenuStage.Camera(scene, new Vector3(0, 16, -30), new Vector3(0, 0, 0), 55, pivot);
         TeamFlags(scene);
 

@@ -28,7 +28,7 @@ public static class MissionSelectionScene
     {
         MenuStage.ArenaYard(scene, new Color(40, 110, 60), night: true);
         var pivot = scene.Create("CameraPivot");
-        pivot.AddComponent<MenuTurntable>().degreesPerSecond = 5f;
+        pivot.AddComponent<MenuTurntable>().DegreesPerSecond = 5f;
         MenuStage.Camera(scene, new Vector3(0, 12, -26), Vector3.Zero, 55, pivot);
 
         var canvas = Ui.Canvas(scene, "Canvas");
@@ -109,7 +109,7 @@ public static class MissionSelectionScene
         var fill = MenuUi.Card(track.Owner, "Fill", Anchor.Stretch, Vector2.Zero, Vector2.Zero, Ui.Accent);
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0;
-        fill.Owner.AddComponent<TimedFill>().percentText = loading.Percent;
+        fill.Owner.AddComponent<TimedFill>().PercentText = loading.Percent;
 
         c.loading = loading.Root;
         LevelScreens.Skippable(loading.Root, c.SkipLoading);

@@ -144,9 +144,9 @@ public static class PanelMenuScene
         m.Adicon = ad.Owner;
         m.adiconsmoreapps = icons;
         SceneObject[] dialogs = [more.Root, rate.Root, video.Root, settings.Root, privacy.Root, exit.Root, replays.root!, loading.Root];
-        back.Owner.AddComponent<Decor.ShortcutWhenClear>().blockers = dialogs;
+        back.Owner.AddComponent<Decor.ShortcutWhenClear>().Blockers = dialogs;
         var playGuard = play.Owner.AddComponent<Decor.ShortcutWhenClear>();
-        playGuard.action = InputAction.Confirm;
-        playGuard.blockers = dialogs;
+        playGuard.Action = InputAction.Confirm;
+        playGuard.Blockers = dialogs;
     }
 }

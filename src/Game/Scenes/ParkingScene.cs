@@ -91,12 +91,12 @@ public static class ParkingScene
         var outcome = scene.Create("Outcome");
         outcome.AddComponent<AudioSource>();
         var result = outcome.AddComponent<ParkingOutcome>();
-        result.hud = [hud, drive.Owner];
-        result.parkedText = parkedText;
-        result.successSound = SoundBank.Get("success");
-        result.failureSound = SoundBank.Get("failure");
-        result.successPanel = ResultPanel(scene, "SuccessPanel", "ALL CARS PARKED!", "Every car sits in its bay. Well parked!", Ui.Accent);
-        result.failedPanel = ResultPanel(scene, "FailedPanel", "TOO MANY BUMPS!", "The bump limit was reached. Try a gentler touch.", new Color(255, 90, 70));
+        result.Hud = [hud, drive.Owner];
+        result.ParkedText = parkedText;
+        result.SuccessSound = SoundBank.Get("success");
+        result.FailureSound = SoundBank.Get("failure");
+        result.SuccessPanel = ResultPanel(scene, "SuccessPanel", "ALL CARS PARKED!", "Every car sits in its bay. Well parked!", Ui.Accent);
+        result.FailedPanel = ResultPanel(scene, "FailedPanel", "TOO MANY BUMPS!", "The bump limit was reached. Try a gentler touch.", new Color(255, 90, 70));
     }
 
     /// <summary>Back to the mode selection, through the fade.</summary>
@@ -459,7 +459,7 @@ public static class ParkingScene
         Ui.Label(box.Owner, name + "Title", title, Anchor.Center, new(0, -180), new(1140, 110), 84, titleColor);
         Ui.Label(box.Owner, name + "Line", line, Anchor.Center, new(0, -70), new(1140, 60), 40, Muted);
         var score = Ui.Label(box.Owner, name + "Bumps", "", Anchor.Center, new(0, 0), new(1140, 50), 36, Color.White);
-        score.Owner.AddComponent<BumpLine>().text = score;
+        score.Owner.AddComponent<BumpLine>().Text = score;
         var restart = Ui.Button(box.Owner, name + "Restart", "RESTART", Anchor.Center, new(-220, 170), new(380, 120), Restart, Ui.ButtonBlue, 42);
         restart.Shortcut = Key.R;
         var home = Ui.Button(box.Owner, name + "Home", "MISSIONS", Anchor.Center, new(220, 170), new(380, 120), BackToMissions, Ui.ButtonRed, 42);

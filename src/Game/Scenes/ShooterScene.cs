@@ -324,7 +324,7 @@ public static class ShooterScene
         enemy.Speed = speed;
         var hpc = root.AddComponent<Damageable>();
         hpc.MaxHitPoints = hpc.HitPoints = hp;
-        root.AddComponent<ShooterFoe>().loot = loot;
+        root.AddComponent<ShooterFoe>().Loot = loot;
         return root;
     }
 
@@ -346,8 +346,8 @@ public static class ShooterScene
         trigger.IsTrigger = true;
         trigger.Size = new Vector3(0.9f, 0.9f, 0.9f);
         var pick = o.AddComponent<AmmoPickup>();
-        pick.rounds = 12;
-        pick.label = "magazine";
+        pick.Rounds = 12;
+        pick.Label = "magazine";
         o.AddComponent<weaponchecker>();
         var look = scene.Create("Look", o);
         look.AddComponent<PickupSpin>();
@@ -367,9 +367,9 @@ public static class ShooterScene
         trigger.IsTrigger = true;
         trigger.Size = new Vector3(1.7f, 2.4f, 1.7f);
         var pick = o.AddComponent<AmmoPickup>();
-        pick.rounds = rounds;
-        pick.gunIndex = gunIndex;
-        pick.label = label;
+        pick.Rounds = rounds;
+        pick.GunIndex = gunIndex;
+        pick.Label = label;
         var look = scene.Create("Look", o);
         look.Transform.LocalPosition = new Vector3(0, 0.25f, 0);
         look.AddComponent<PickupSpin>();
@@ -472,8 +472,8 @@ public static class ShooterScene
         t.IsTrigger = true;
         t.Size = new Vector3(1.4f, 1.4f, 1.4f);
         var pick = crate.AddComponent<AmmoPickup>();
-        pick.rounds = 45;
-        pick.label = "supply crate";
+        pick.Rounds = 45;
+        pick.Label = "supply crate";
         crate.AddComponent<weaponchecker>();
         Visual(scene, "Box", crate, Meshes.Box(new Vector3(1f, 0.8f, 1f)), new Vector3(0, -0.2f, 0), Olive, gloss: 0.2f).Material.Texture = "wood";
         Visual(scene, "Band", crate, Meshes.Box(new Vector3(1.02f, 0.12f, 1.02f)), new Vector3(0, 0.05f, 0), new Color(240, 200, 50), new Color(90, 70, 0));
@@ -484,7 +484,7 @@ public static class ShooterScene
             var line = Visual(scene, "Line", chute, Meshes.Box(new Vector3(0.02f, 2.9f, 0.02f)), new Vector3(x * 0.8f, 1.7f, z * 0.8f), new Color(230, 230, 220));
             line.Owner.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.Normalize(new Vector3(z, 0, -x)), 0.28f);
         }
-        crate.AddComponent<ChuteDrop>().chute = chute;
+        crate.AddComponent<ChuteDrop>().Chute = chute;
         var drops = scene.Create("Supply drops", yard);
         drops.Transform.Position = new Vector3(0, 0, 4);
         var sp1 = drops.AddComponent<Spawner1>();
@@ -513,7 +513,7 @@ public static class ShooterScene
         var canvas = Ui.Canvas(scene, "Canvas");
         var flash = Ui.Backdrop(canvas, "Hurt flash", new Color(200, 20, 10, 0));
         flash.BlocksPointer = false;
-        health.hurtFlash = flash;
+        health.HurtFlash = flash;
 
         var hud = scene.Create("HUD", canvas);
         round.hud = hud;
@@ -532,7 +532,7 @@ public static class ShooterScene
         var heart = Ui.Panel(hp.Owner, "Heart", Anchor.Left, new Vector2(16, 0), new Vector2(44, 44), new Color(235, 70, 70));
         heart.Texture = "heart";
         heart.BlocksPointer = false;
-        health.healthFill = Ui.HealthBar(hp.Owner, "Bar", "Fill", Anchor.Left, new Vector2(74, 0), new Vector2(326, 26));
+        health.HealthFill = Ui.HealthBar(hp.Owner, "Bar", "Fill", Anchor.Left, new Vector2(74, 0), new Vector2(326, 26));
 
         var kills = Ui.Panel(hud, "Kills", Anchor.Top, new Vector2(0, 32), new Vector2(400, 84), new Color(170, 30, 30, 225));
         kills.BlocksPointer = false;
@@ -547,7 +547,7 @@ public static class ShooterScene
         Ui.Label(ammo.Owner, "Ammo label", "BULLETS", Anchor.TopLeft, new Vector2(22, 14), new Vector2(200, 40), 28, new Color(200, 210, 230), TextAlign.Left);
         input.showBullet = Ui.Label(ammo.Owner, "Bullet count", "0", Anchor.TopRight, new Vector2(-22, 4), new Vector2(160, 80), 64, Ui.Accent, TextAlign.Right);
         var mag = Ui.Label(ammo.Owner, "Magazine", "", Anchor.BottomLeft, new Vector2(22, -14), new Vector2(290, 44), 28, Color.White, TextAlign.Left);
-        player.AddComponent<MagazineReadout>().text = mag;
+        player.AddComponent<MagazineReadout>().Text = mag;
 
         var noBullet = Ui.Panel(hud, "NoBullet", Anchor.Center, new Vector2(0, 140), new Vector2(640, 90), new Color(170, 30, 30, 220), active: false);
         noBullet.BlocksPointer = false;

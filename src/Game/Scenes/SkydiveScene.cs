@@ -38,13 +38,13 @@ public static class SkydiveScene
         var cam = fallCam.AddComponent<Camera>();
         cam.FieldOfView = 62f; cam.Far = 4000f;
         fallCam.Transform.EulerAngles = new Vector3(77.12f, 0.75f, 0f);
-        fallCam.AddComponent<FallCamera>().diver = diver.Transform;
+        fallCam.AddComponent<FallCamera>().Diver = diver.Transform;
         var freeCam = scene.Create("FreeFormCamera", active: false);
         freeCam.Tag = "MainCamera";
         var cam2 = freeCam.AddComponent<Camera>();
         cam2.FieldOfView = 60f; cam2.Far = 4000f;
         var orbit = freeCam.AddComponent<CanopyCamera>();
-        orbit.diver = diver.Transform;
+        orbit.Diver = diver.Transform;
 
         // Controls.
         var stickObj = scene.Create("Joystick", canvas, active: false);
@@ -61,7 +61,7 @@ public static class SkydiveScene
         chute.ShortcutAction = InputAction.Parachute;
         chute.KeyFocus = false;
         chute.Owner.SetActive(false);
-        orbit.pad = pad;
+        orbit.Pad = pad;
 
         var hud = Hud(scene, canvas, diver);
         var (win, fail) = Dialogs(canvas, gravity);
@@ -97,12 +97,12 @@ public static class SkydiveScene
         glider.anim = gravity.anim;
 
         var exit = diver.AddComponent<PlaneExit>();
-        exit.plane = plane.Transform;
-        exit.controls = [stickObj, chute.Owner];
-        diver.AddComponent<MissedTarget>().failPanel = fail;
+        exit.Plane = plane.Transform;
+        exit.Controls = [stickObj, chute.Owner];
+        diver.AddComponent<MissedTarget>().FailPanel = fail;
         parts.Parachute.AddComponent<CanopyBrake>();
         var keys = scene.Create("KeyboardStick");
-        keys.AddComponent<KeyboardStick>().stick = stick;
+        keys.AddComponent<KeyboardStick>().Stick = stick;
         hud.exit = exit;
         Placement(scene, canvas, diver, plane, exit, fallCam, stickObj, chute.Owner, parts);
     }
@@ -308,7 +308,7 @@ public static class SkydiveScene
     {
         var plane = scene.Create("Plane");
         plane.Transform.Position = PlaneStart;
-        plane.AddComponent<PlaneFlight>().speed = PlaneSpeed;
+        plane.AddComponent<PlaneFlight>().Speed = PlaneSpeed;
         var paint = new Color(235, 235, 240);
         var stripe = new Color(30, 90, 200);
         Props.Box(scene, "Fuselage", plane, new Vector3(0, 0, 0), new Vector3(2.6f, 2.6f, 14f), paint);

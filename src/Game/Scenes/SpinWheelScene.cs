@@ -55,8 +55,8 @@ public static class SpinWheelScene
             br.Mesh = Meshes.UnitSphere;
             br.Material = new Material(Color.White);
             var pulse = bulb.AddComponent<GlowPulse>();
-            pulse.phase = i * 0.8f;
-            pulse.speed = 5f;
+            pulse.Phase = i * 0.8f;
+            pulse.Speed = 5f;
         }
         var hub = Props.Cylinder(scene, "Hub", wheel, new Vector3(0, 0, -0.25f), 0.6f, 0.3f, new Color(240, 240, 250), new Color(60, 40, 0));
         hub.Owner.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
@@ -70,8 +70,8 @@ public static class SpinWheelScene
         var obj = scene.Create("SpinWheel", canvas);
         obj.AddComponent<AudioSource>();
         var c = obj.AddComponent<RewardWheel>();
-        c.wheel = wheel.Transform;
-        c.buttonSound = SoundBank.Get("click");
+        c.Wheel = wheel.Transform;
+        c.ButtonSound = SoundBank.Get("click");
         MenuUi.Back(canvas, c.Back);
 
         var balances = Ui.Panel(canvas, "Balances", Anchor.TopRight, new Vector2(-60, 50), new Vector2(720, 100), MenuUi.Glass);
@@ -81,9 +81,9 @@ public static class SpinWheelScene
             MenuUi.Icon(balances.Owner, $"Icon{i}", icon, Anchor.Left, new Vector2(24 + i * 236, 0), new Vector2(56, 56), color);
             return Ui.Label(balances.Owner, $"Amount{i}", "0", Anchor.Left, new Vector2(90 + i * 236, 0), new Vector2(150, 60), 42, Color.White, TextAlign.Left);
         }
-        c.coinsText = Balance(0, "circle", MenuUi.Gold);
-        c.diamondsText = Balance(1, "circle", MenuUi.Cyan);
-        c.gemsText = Balance(2, "circle", new Color(60, 200, 90));
+        c.CoinsText = Balance(0, "circle", MenuUi.Gold);
+        c.DiamondsText = Balance(1, "circle", MenuUi.Cyan);
+        c.GemsText = Balance(2, "circle", new Color(60, 200, 90));
 
         var legend = Ui.Panel(canvas, "Prizes", Anchor.Right, new Vector2(-60, 40), new Vector2(620, 640), MenuUi.Glass);
         legend.BlocksPointer = false;
@@ -96,10 +96,10 @@ public static class SpinWheelScene
             Ui.Label(legend.Owner, $"Prize{k}", $"{s.Amount} {s.Key}", Anchor.TopLeft, new Vector2(120, y), new Vector2(440, 60), 38, Color.White, TextAlign.Left);
         }
 
-        c.resultText = Ui.Label(canvas, "Result", "Press SPIN to try your luck!", Anchor.Bottom, new Vector2(-280, -190), new Vector2(1100, 70), 44, Color.White);
+        c.ResultText = Ui.Label(canvas, "Result", "Press SPIN to try your luck!", Anchor.Bottom, new Vector2(-280, -190), new Vector2(1100, 70), 44, Color.White);
         var spin = Ui.Button(canvas, "Spin", "SPIN!", Anchor.Bottom, new Vector2(-280, -60), new Vector2(440, 120), c.Spin, new Color(220, 150, 20), 60);
         spin.Shortcut = Key.Space;
-        c.spinButton = spin;
+        c.SpinButton = spin;
     }
 
     /// <summary>A flat wedge of a disc facing −Z, between two angles measured clockwise from +Y.</summary>

@@ -60,8 +60,8 @@ public static class VehicleSelectionScene
         var c = rig.AddComponent<VehicleSelection1_CH03>();
         rig.AddComponent<AudioSource>();
         var glide = rig.AddComponent<CameraGlide>();
-        glide.spots = spots;
-        glide.spotIndex = () => VehicleSelection1_CH03.counter;
+        glide.Spots = spots;
+        glide.SpotIndex = () => VehicleSelection1_CH03.counter;
 
         var ui = ShowroomUi.Build(scene, "YOUR GARAGE", shown, c.ButtonBack, c.Prevbtn, c.Nextbtn, c.ButtonNexLevel);
         c.buttonSound = SoundBank.Get("click");

@@ -13,23 +13,23 @@ namespace Bumperfield.Game.Shooter;
 /// <summary>A weapon or ammunition lying in the yard: the player walks into it to take its bullets and, for a gun, to carry it.</summary>
 public class AmmoPickup : Component
 {
-    public int rounds = 30;
+    public int Rounds { get; set; } = 30;
     /// <summary>Index of the player's gun that this pickup hands over; −1 for bare ammunition.</summary>
-    public int gunIndex = -1;
-    public string label = "AMMO";
-    public bool taken;
+    public int GunIndex { get; set; } = -1;
+    public string Label { get; set; } = "AMMO";
+    public bool Taken { get; set; }
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (taken || other.Tag != "Player") return;
+        if (Taken || other.Tag != "Player") return;
         var controller = other.Owner.GetComponentInParent<FPSInputControllerMobile>();
         if (controller is null) return;
-        taken = true;
-        FPSInputControllerMobile.bulletCount += rounds;
-        if (gunIndex >= 0)
+        Taken = true;
+        FPSInputControllerMobile.bulletCount += Rounds;
+        if (GunIndex >= 0)
         {
-            controller.gunHanddle?.Equip(gunIndex);
-            controller.GetComponent<WeaponKeys>()?.Own(gunIndex);
+            controller.gunHanddle?.Equip(GunIndex);
+            controller.GetComponent<WeaponKeys>()?.Own(GunIndex);
         }
         if (controller.showBullet is { } text)
         {
@@ -37,7 +37,7 @@ public class AmmoPickup : Component
             text.Owner.SetActive(true);
         }
         controller.NoBullet?.SetActive(false);
-        string line = $"Picked up {label} (+{rounds.ToString(CultureInfo.InvariantCulture)})";
+        string line = $"Picked up {Label} (+{Rounds.ToString(CultureInfo.InvariantCulture)})";
         Log.Info(line);
         if (ShooterRound.instance is { IsDestroyed: false } round) round.Toast(line);
         controller.GetComponent<AudioSource>()?.PlayOneShot(SoundBank.Get("beep"));
@@ -49,15 +49,15 @@ public class AmmoPickup : Component
 /// <summary>Spins and bobs a pickup so that it catches the eye.</summary>
 public class PickupSpin : Component
 {
-    public float degreesPerSecond = 90f;
-    public float bob = 0.12f;
+    public float DegreesPerSecond { get; set; } = 90f;
+    public float Bob { get; set; } = 0.12f;
     private Vector3 _rest;
     private bool _taken;
 
     protected override void OnFrame()
     {
         if (!_taken) { _rest = Transform.LocalPosition; _taken = true; }
-        Transform.Rotate(Vector3.UnitY, degreesPerSecond * Clock.FrameTime, Space.Self);
-        Transform.LocalPosition = _rest + new Vector3(0, bob * MathF.Sin((float)Clock.GameTime * 2.5f), 0);
+        Transform.Rotate(Vector3.UnitY, DegreesPerSecond * Clock.FrameTime, Space.Self);
+        Transform.LocalPosition = _rest + new Vector3(0, Bob * MathF.Sin((float)Clock.GameTime * 2.5f), 0);
     }
 }

@@ -16,16 +16,16 @@ namespace Bumperfield.Game.Shooter;
 /// </summary>
 public class ShooterFoe : Component
 {
-    public float ChaseRange = 22f;
-    public float AttackRange = 2.1f;
+    public float ChaseRange { get; set; } = 22f;
+    public float AttackRange { get; set; } = 2.1f;
     /// <summary>Nearer than this it backs off while it strikes: closer, its swinging arms cut into the player's view.</summary>
     public const float KeepOff = 1.5f;
-    public float AttackDamage = 5f;
-    public float AttackInterval = 1.3f;
-    public string AttackPose = "Attack";
-    public SceneObject? loot;
-    public bool dead;
-    public double lastAttack = double.NegativeInfinity;
+    public float AttackDamage { get; set; } = 5f;
+    public float AttackInterval { get; set; } = 1.3f;
+    public string AttackPose { get; set; } = "Attack";
+    public SceneObject? Loot { get; set; }
+    public bool Dead { get; set; }
+    public double LastAttack { get; set; } = double.NegativeInfinity;
 
     private string _idle = "Idle";
     private readonly List<(Engine.Rendering.Material Material, Engine.Rendering.Color Emission)> _paint = new();
@@ -55,7 +55,7 @@ public class ShooterFoe : Component
     {
         var enemy = GetComponent<Enemy>();
         var health = GetComponent<Damageable>();
-        if (dead || enemy is null) return;
+        if (Dead || enemy is null) return;
         Flash(health is not null && Clock.GameTime - health.LastHitTime < 0.09);
         if (health is { IsDead: true })
         {
@@ -91,9 +91,9 @@ public class ShooterFoe : Component
             enemy.state = 1;
         }
         enemy.IdlePose = AttackPose;
-        if (Clock.GameTime - lastAttack >= AttackInterval)
+        if (Clock.GameTime - LastAttack >= AttackInterval)
         {
-            lastAttack = Clock.GameTime;
+            LastAttack = Clock.GameTime;
             target.TakeHit(AttackDamage);
         }
     }
@@ -118,13 +118,13 @@ public class ShooterFoe : Component
 
     private void Die(Enemy enemy)
     {
-        dead = true;
+        Dead = true;
         Flash(false);
         enemy.Enabled = false;
         if (GetComponent<CharacterController>() is { } cc) cc.Enabled = false;
         GetComponent<ClipPlayer>()?.Play("died");
         Owner.AddComponent<DestroyObject>();
-        if (loot is not null) Templates.Place(loot, Transform.Position + new Vector3(0, 1.2f, 0), Quaternion.Identity);
+        if (Loot is not null) Templates.Place(Loot, Transform.Position + new Vector3(0, 1.2f, 0), Quaternion.Identity);
         ShooterRound.instance?.EnemyDown();
     }
 }

@@ -10,26 +10,26 @@ namespace Bumperfield.Game.Shooter;
 /// <summary>Q and E turn the view on a keyboard, where the mouse pointer stops at the window's edge.</summary>
 public class KeyLook : Component
 {
-    public float turnPerFrame = 1.1f;
+    public float TurnPerFrame { get; set; } = 1.1f;
 
     protected override void OnFrame()
     {
         if (GetComponent<FPSInputControllerMobile>() is not { IsActiveAndEnabled: true } || GetComponent<FirstPersonCharacter>() is not { } fp) return;
         float turn = GameInput.ActionAxis(InputAction.TurnLeft, InputAction.TurnRight);
-        if (turn != 0f) fp.LookInput += new Vector2(turn * turnPerFrame, 0);
+        if (turn != 0f) fp.LookInput += new Vector2(turn * TurnPerFrame, 0);
     }
 }
 
 /// <summary>Shows the current gun's magazine and reload state.</summary>
 public class MagazineReadout : Component
 {
-    public Text? text;
+    public Text? Text { get; set; }
 
     protected override void OnFrame()
     {
-        if (text is null) return;
+        if (Text is null) return;
         var gun = GetComponent<GunHandler>()?.Current;
-        text.Value = gun is null ? "NO WEAPON"
+        Text.Value = gun is null ? "NO WEAPON"
             : gun.Reloading ? $"{gun.DisplayName}  RELOADING"
             : $"{gun.DisplayName}  {gun.Ammo.ToString(CultureInfo.InvariantCulture)} / {gun.MagazineSize.ToString(CultureInfo.InvariantCulture)}";
     }
@@ -57,30 +57,30 @@ public class TouchZoneHints : Component
 /// <summary>Shows a crate's parachute until the crate has landed.</summary>
 public class ChuteDrop : Component
 {
-    public SceneObject? chute;
+    public SceneObject? Chute { get; set; }
 
     protected override void OnFrame()
     {
-        if (chute is null || GetComponent<Engine.Physics.RigidBody>() is not { } body) return;
-        if (chute.ActiveSelf == body.IsKinematic) chute.SetActive(!body.IsKinematic);
+        if (Chute is null || GetComponent<Engine.Physics.RigidBody>() is not { } body) return;
+        if (Chute.ActiveSelf == body.IsKinematic) Chute.SetActive(!body.IsKinematic);
     }
 }
 
 /// <summary>Keyboard weapon handling: 1 and 2 take up a gun already picked up, R reloads.</summary>
 public class WeaponKeys : Component
 {
-    public List<int> owned = new();
+    public List<int> Owned { get; set; } = new();
 
     public void Own(int gunIndex)
     {
-        if (gunIndex >= 0 && !owned.Contains(gunIndex)) owned.Add(gunIndex);
+        if (gunIndex >= 0 && !Owned.Contains(gunIndex)) Owned.Add(gunIndex);
     }
 
     protected override void OnFrame()
     {
         if (GetComponent<FPSInputControllerMobile>() is not { IsActiveAndEnabled: true } || GetComponent<GunHandler>() is not { } guns) return;
         for (int i = 0; i < 2; i++)
-            if (GameInput.ActionDown(i == 0 ? InputAction.Weapon1 : InputAction.Weapon2) && owned.Contains(i) && guns.CurrentIndex != i) guns.Equip(i);
+            if (GameInput.ActionDown(i == 0 ? InputAction.Weapon1 : InputAction.Weapon2) && Owned.Contains(i) && guns.CurrentIndex != i) guns.Equip(i);
         if (GameInput.ActionDown(InputAction.Reload)) guns.Current?.Reload();
     }
 }

@@ -3,15 +3,15 @@ namespace Bumperfield.Game.Skydive;
 /// <summary>Keeps the steep free-fall camera over the diver; the skydive controller turns it.</summary>
 public sealed class FallCamera : Component
 {
-    public Transform diver = null!;
-    public float distance = 16f;
+    public Transform Diver { get; set; } = null!;
+    public float Distance { get; set; } = 16f;
 
     private Quaternion? _look;
 
     // While the diver is placed in the plane's cabin the placement's view holds; the fall view comes back after.
     protected override void OnAfterFrame()
     {
-        if (diver.Owner.GetComponent<Parking.Placer_At_point_Script>() is { first_Check_Should_True: true } placed)
+        if (Diver.Owner.GetComponent<Parking.Placer_At_point_Script>() is { first_Check_Should_True: true } placed)
         {
             // The view point rides with the plane: the camera keeps to it and to its aim point.
             if (placed.Vehicle_Camera_Point is { } view)
@@ -23,6 +23,6 @@ public sealed class FallCamera : Component
         }
         _look ??= Transform.Rotation;
         Transform.Rotation = _look.Value;
-        Transform.Position = diver.Position - Transform.Forward * distance;
+        Transform.Position = Diver.Position - Transform.Forward * Distance;
     }
 }

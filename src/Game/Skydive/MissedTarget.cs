@@ -5,7 +5,7 @@ namespace Bumperfield.Game.Skydive;
 /// <summary>Touching the ground anywhere but the target ends the jump with the fail panel.</summary>
 public sealed class MissedTarget : Component
 {
-    public SceneObject failPanel = null!;
+    public SceneObject FailPanel { get; set; } = null!;
 
     public bool Missed { get; private set; }
 
@@ -27,7 +27,7 @@ public sealed class MissedTarget : Component
 
     public void ShowFail()
     {
-        failPanel.SetActive(true);
+        FailPanel.SetActive(true);
         Clock.TimeScale = 0f;
     }
 }

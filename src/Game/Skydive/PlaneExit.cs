@@ -5,29 +5,29 @@ namespace Bumperfield.Game.Skydive;
 /// <summary>Holds the diver in the plane's door, then lets go: the body falls and the skydive controller takes over.</summary>
 public sealed class PlaneExit : Component
 {
-    public Transform plane = null!;
-    public float delay = 2f;
-    public SceneObject[] controls = [];
+    public Transform Plane { get; set; } = null!;
+    public float Delay { get; set; } = 2f;
+    public SceneObject[] Controls { get; set; } = [];
     private Vector3 _offset;
 
     public bool Jumped { get; private set; }
 
     protected override void OnFirstFrame()
     {
-        _offset = plane.InverseTransformPoint(Transform.Position);
-        CallLater(nameof(Jump), delay);
+        _offset = Plane.InverseTransformPoint(Transform.Position);
+        CallLater(nameof(Jump), Delay);
     }
 
     protected override void OnFrame()
     {
-        if (!Jumped) Transform.Position = plane.TransformPoint(_offset);
+        if (!Jumped) Transform.Position = Plane.TransformPoint(_offset);
     }
 
     /// <summary>The jump button: the diver leaves after the same wait as at the start.</summary>
-    public void JumpLater() => CallLater(nameof(Jump), delay);
+    public void JumpLater() => CallLater(nameof(Jump), Delay);
 
     /// <summary>Where the diver rides: placed at the cabin's handle point, it rides there from now on.</summary>
-    public void RideAt(Vector3 worldPosition) => _offset = plane.InverseTransformPoint(worldPosition);
+    public void RideAt(Vector3 worldPosition) => _offset = Plane.InverseTransformPoint(worldPosition);
 
     public void Jump()
     {
@@ -36,10 +36,10 @@ public sealed class PlaneExit : Component
         Jumped = true;
         var body = GetComponent<RigidBody>()!;
         body.IsKinematic = false;
-        body.Velocity = plane.Forward * (plane.Owner.GetComponent<PlaneFlight>()?.speed ?? 0f) * 0.6f;
+        body.Velocity = Plane.Forward * (Plane.Owner.GetComponent<PlaneFlight>()?.Speed ?? 0f) * 0.6f;
         var diver = GetComponent<CustomGravity>()!;
         diver.Enabled = true;
         diver.anim.SetBool("idle", true);
-        foreach (var c in controls) c.SetActive(true);
+        foreach (var c in Controls) c.SetActive(true);
     }
 }

@@ -8,15 +8,15 @@ namespace Bumperfield.Packages.AirCombat;
 /// </summary>
 public sealed class AiPilot : Component
 {
-    public Vector3 Centre;
-    public float PatrolRadius = 350f;
-    public float PatrolHeight = 180f;
-    public float SightRange = 900f;
-    public float FireRange = 450f;
-    public float FireCone = 7f;
+    public Vector3 Centre { get; set; }
+    public float PatrolRadius { get; set; } = 350f;
+    public float PatrolHeight { get; set; } = 180f;
+    public float SightRange { get; set; } = 900f;
+    public float FireRange { get; set; } = 450f;
+    public float FireCone { get; set; } = 7f;
     /// <summary>Below this height the pilot climbs whatever it is doing.</summary>
-    public float SafeHeight = 40f;
-    public HitPoints? Target;
+    public float SafeHeight { get; set; } = 40f;
+    public HitPoints? Target { get; set; }
     private float _retarget;
     private float _patrolAngle;
 

@@ -8,25 +8,25 @@ namespace Bumperfield.Packages.AirCombat;
 /// </summary>
 public sealed class Aircraft : Component
 {
-    public int Team;
-    public float MinSpeed = 40f;
-    public float MaxSpeed = 110f;
-    public float Acceleration = 25f;
-    public float PitchRate = 70f;
-    public float RollRate = 140f;
-    public float YawRate = 25f;
+    public int Team { get; set; }
+    public float MinSpeed { get; set; } = 40f;
+    public float MaxSpeed { get; set; } = 110f;
+    public float Acceleration { get; set; } = 25f;
+    public float PitchRate { get; set; } = 70f;
+    public float RollRate { get; set; } = 140f;
+    public float YawRate { get; set; } = 25f;
     /// <summary>Degrees per second of heading change at a 90-degree bank.</summary>
-    public float BankTurnRate = 75f;
+    public float BankTurnRate { get; set; } = 75f;
     /// <summary>The lowest height the plane can reach (the ground or the sea is below).</summary>
-    public float Floor = 8f;
-    public float Ceiling = 900f;
+    public float Floor { get; set; } = 8f;
+    public float Ceiling { get; set; } = 900f;
 
-    public float Pitch;
-    public float Roll;
-    public float Yaw;
-    public float Throttle = 0.5f;
-    public float Speed = 70f;
-    public bool Alive = true;
+    public float Pitch { get; set; }
+    public float Roll { get; set; }
+    public float Yaw { get; set; }
+    public float Throttle { get; set; } = 0.5f;
+    public float Speed { get; set; } = 70f;
+    public bool Alive { get; set; } = true;
 
     public Vector3 Velocity => Alive ? Transform.Forward * Speed : _fall;
     private Vector3 _fall;

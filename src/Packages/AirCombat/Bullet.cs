@@ -5,11 +5,11 @@ namespace Bumperfield.Packages.AirCombat;
 /// <summary>A round in flight: tests the segment it covers each frame against live aircraft.</summary>
 public sealed class Bullet : Component
 {
-    public SceneObject? Shooter;
-    public int Team = -1;
-    public int Damage = 10;
-    public Vector3 Velocity;
-    public float LifeLeft = 2f;
+    public SceneObject? Shooter { get; set; }
+    public int Team { get; set; } = -1;
+    public int Damage { get; set; } = 10;
+    public Vector3 Velocity { get; set; }
+    public float LifeLeft { get; set; } = 2f;
 
     protected override void OnFrame()
     {

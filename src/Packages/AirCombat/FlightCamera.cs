@@ -5,10 +5,10 @@ namespace Bumperfield.Packages.AirCombat;
 /// <summary>Follows an aircraft from behind and above, smoothly.</summary>
 public sealed class FlightCamera : Component
 {
-    public Transform? Target;
-    public float Distance = 22f;
-    public float Height = 6f;
-    public float Stiffness = 5f;
+    public Transform? Target { get; set; }
+    public float Distance { get; set; } = 22f;
+    public float Height { get; set; } = 6f;
+    public float Stiffness { get; set; } = 5f;
 
     protected override void OnAfterFrame()
     {

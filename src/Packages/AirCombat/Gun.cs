@@ -5,12 +5,12 @@ namespace Bumperfield.Packages.AirCombat;
 /// <summary>A nose gun: tracer rounds at a fire rate, each hitting the first live aircraft of another team on its way.</summary>
 public sealed class Gun : Component
 {
-    public float FireRate = 10f;
-    public float BulletSpeed = 420f;
-    public int Damage = 10;
-    public float Range = 900f;
-    public Color Tracer = new(255, 220, 120);
-    public Vector3 Muzzle = new(0, 0, 4f);
+    public float FireRate { get; set; } = 10f;
+    public float BulletSpeed { get; set; } = 420f;
+    public int Damage { get; set; } = 10;
+    public float Range { get; set; } = 900f;
+    public Color Tracer { get; set; } = new(255, 220, 120);
+    public Vector3 Muzzle { get; set; } = new(0, 0, 4f);
     private float _cool;
 
     /// <summary>The aircraft that owns the rounds (its root object): the one credited for their hits.</summary>

@@ -15,12 +15,12 @@ public interface IDeathHandler
 /// </summary>
 public sealed class HitPoints : Component
 {
-    public int MaxHP = 100;
-    public int HP = 100;
-    public float HitRadius = 4f;
+    public int MaxHP { get; set; } = 100;
+    public int HP { get; set; } = 100;
+    public float HitRadius { get; set; } = 4f;
     /// <summary>Seconds from the kill until the wreck is removed.</summary>
-    public float WreckSeconds = 5f;
-    public SceneObject? LastAttacker;
+    public float WreckSeconds { get; set; } = 5f;
+    public SceneObject? LastAttacker { get; set; }
 
     public bool Dead { get; private set; }
 

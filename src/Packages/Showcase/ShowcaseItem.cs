@@ -5,13 +5,13 @@ namespace Bumperfield.Packages.Showcase;
 /// <summary>One item of a showcase: its name, price, the level that unlocks it, and whether it is owned.</summary>
 public sealed class ShowcaseItem : Component
 {
-    public string ItemName = "Item";
-    public string Description = "";
+    public string ItemName { get; set; } = "Item";
+    public string Description { get; set; } = "";
     /// <summary>Coins to buy it; 0 is free (owned from the start).</summary>
-    public int Price;
+    public int Price { get; set; }
     /// <summary>The player's level at which it can be bought.</summary>
-    public int MinLevel;
-    public bool Owned;
+    public int MinLevel { get; set; }
+    public bool Owned { get; set; }
 
     /// <summary>The renderer that stands for the item: the first direct child with one, else the item's own, else none.</summary>
     public MeshRenderer? ItemMesh()

@@ -31,7 +31,7 @@ public class ChaseAiTests
                     {
                         var wp = scene.Create("Waypoint " + i, loop);
                         wp.Transform.Position = new Vector3(0, 0, 100 * (i + 1));
-                        Loop.waypoints.Add(wp.Transform);
+                        Loop.Waypoints.Add(wp.Transform);
                     }
                 }
                 var layout = scene.Create("Layout");
@@ -205,14 +205,14 @@ public class ChaseAiTests
     {
         using var r = new Rig(waypoints: 3);
         r.Ai.currentWaypoint = 2;
-        r.Ai.Transform.Position = r.Loop.waypoints[2].Position + new Vector3(0, 5, -39);
+        r.Ai.Transform.Position = r.Loop.Waypoints[2].Position + new Vector3(0, 5, -39);
         r.Ai.NavigationPass();
         Assert.Equal(0, r.Ai.currentWaypoint);
         Assert.Equal(1, r.Ai.lap);
         Assert.Equal(1, r.Ai.totalWaypointPassed);
 
         r.Ai._AIType = AICarController.AIType.ChasePlayer;
-        r.Ai.Transform.Position = r.Loop.waypoints[0].Position;
+        r.Ai.Transform.Position = r.Loop.Waypoints[0].Position;
         r.Ai.NavigationPass();
         r.Ai._AIType = AICarController.AIType.FollowWaypoints;
         Assert.Equal(0, r.Ai.currentWaypoint);
@@ -270,10 +270,10 @@ public class ChaseAiTests
         var o = r.Host.Scene.Create("NewAi");
         var n = o.AddComponent<newai>();
         n.ai = r.Loop;
-        r.Loop.target = r.Loop.waypoints[0];
+        r.Loop.Target = r.Loop.Waypoints[0];
         r.Host.Frame();
         Assert.Equal([r.Ai.Owner], n.enemycarz);
-        Assert.True(Log.Contains("aiiiiiiiiiiii" + r.Loop.target));
+        Assert.True(Log.Contains("aiiiiiiiiiiii" + r.Loop.Target));
     }
 }
 
@@ -290,7 +290,7 @@ public class ChaseAiRayTests
         var catalogue = new SceneCatalogue().Add("Rays", scene =>
         {
             var loop = scene.Create("Waypoints").AddComponent<WaypointsContainer>();
-            loop.waypoints.Add(scene.Create("Waypoint").Transform);
+            loop.Waypoints.Add(scene.Create("Waypoint").Transform);
             var enemy = CarBuilder.EnemyCar(scene, scene.Create("Layout"), "Enemy", 0, Engine.Rendering.Color.Red, Vector3.Zero, 0,
                 new EnemyTuning(100, 10));
             ai = enemy.GetComponent<AICarController>()!;
@@ -322,7 +322,7 @@ public class ChaseAiRayTests
         var catalogue = new SceneCatalogue().Add("Rays", scene =>
         {
             var loop = scene.Create("Waypoints").AddComponent<WaypointsContainer>();
-            loop.waypoints.Add(scene.Create("Waypoint").Transform);
+            loop.Waypoints.Add(scene.Create("Waypoint").Transform);
             var layout = scene.Create("Layout");
             var enemy = CarBuilder.EnemyCar(scene, layout, "Enemy", model, Engine.Rendering.Color.Red, Vector3.Zero, 0, new EnemyTuning(100, 10));
             ai = enemy.GetComponent<AICarController>()!;

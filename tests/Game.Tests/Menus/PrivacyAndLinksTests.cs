@@ -44,7 +44,7 @@ public class PrivacyAndLinksTests
         var notice = m.Get<LinkNotice>();
         Assert.True(notice.Shown);
         Assert.True(m.Obj("LinkNotice").ActiveInHierarchy);
-        Assert.Equal(LinkNotice.NotAvailable, notice.line!.Value);
+        Assert.Equal(LinkNotice.NotAvailable, notice.Line!.Value);
         Assert.Empty(WebLinks.Opened);
         Assert.Equal(scene, m.SceneName);
         m.Seconds(LinkNotice.Seconds + 0.2f);

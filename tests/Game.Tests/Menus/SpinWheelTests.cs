@@ -27,7 +27,7 @@ public class SpinWheelTests
         var wheel = m.Get<RewardWheel>();
         m.Click("Spin");
         Assert.True(wheel.IsSpinning);
-        m.Seconds(wheel.spinSeconds + 0.2f);
+        m.Seconds(wheel.SpinSeconds + 0.2f);
         Assert.False(wheel.IsSpinning);
         var won = RewardWheel.Segments[wheel.LastWinner];
         Assert.Equal(RewardWheel.WinnerAt(wheel.Angle), wheel.LastWinner);
@@ -38,7 +38,7 @@ public class SpinWheelTests
         Assert.Equal(Settings.GetInt(won.Key).ToString(), m.Obj(won.Key == SettingKeys.Coins ? "Amount0" : won.Key == SettingKeys.Diamonds ? "Amount1" : "Amount2").GetComponent<Text>()!.Value);
         m.Button("Spin").Interactable = true;
         m.Click("Spin");
-        m.Seconds(wheel.spinSeconds + 0.2f);
+        m.Seconds(wheel.SpinSeconds + 0.2f);
         Assert.Equal(won.Amount, Settings.GetInt(SettingKeys.Coins) - 40 + Settings.GetInt(SettingKeys.Diamonds) + Settings.GetInt(SettingKeys.Gems));
     }
 

@@ -43,7 +43,7 @@ public sealed class WeatherTests : IDisposable
         GlobalScripts.CurrLevelIndex = 0;
         m.Start(SceneNames.GamePlay);
         m.Frames(1);
-        Assert.Equal(-1, LevelManger.instance.Owner.GetComponent<ArenaWeather>()!.applied);
+        Assert.Equal(-1, LevelManger.instance.Owner.GetComponent<ArenaWeather>()!.Applied);
         Assert.Equal(new Color(6, 8, 20), ArenaSky().SkyTop);
     }
 }

@@ -106,7 +106,7 @@ public class GamePlayWorldTests
         {
             var arena = d.World.Environments[spec.Id];
             Assert.Equal(spec.RootName, arena.Name);
-            Assert.True(arena.GetComponentInChildren<WaypointsContainer>(includeInactive: true)!.waypoints.Count >= 4);
+            Assert.True(arena.GetComponentInChildren<WaypointsContainer>(includeInactive: true)!.Waypoints.Count >= 4);
             Assert.NotEmpty(arena.GetComponentsInChildren<BrakeZone>(includeInactive: true));
             Assert.NotNull(arena.GetComponentInChildren<Atmosphere>(includeInactive: true));
             Assert.NotNull(arena.GetComponent<ArenaNavGrid>());

@@ -515,7 +515,7 @@ public class FoeTests
         var (host, health, _) = Duel(wall);
         using var _h = host;
         host.Seconds(15f);
-        Assert.True(health.health < 100f);
+        Assert.True(health.Health < 100f);
     }
 
     [Fact]
@@ -546,7 +546,7 @@ public class FoeTests
         var at = foe.Transform.Position;
         host.Seconds(3f);
         Assert.Equal(at, foe.Transform.Position);
-        Assert.Equal(100f, health.health);
+        Assert.Equal(100f, health.Health);
         host.Seconds(3.2f);
         Assert.True(foe.IsDestroyed);
     }

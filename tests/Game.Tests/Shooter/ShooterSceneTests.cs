@@ -185,13 +185,13 @@ public class ShooterSceneTests
         using var h = new ShooterHost();
         h.Host.Frames(5);
         var health = h.Player.GetComponent<ShooterHealth>()!;
-        health.health = 100000f;
+        health.Health = 100000f;
         Teleport(h, new Vector3(-20, 0.05f, 6));
         h.Host.Seconds(20f);
         var enemies = h.Scene.FindAllWithTag(ShooterScene.EnemyTag);
         Assert.NotEmpty(enemies);
         Assert.All(enemies, e => Assert.InRange(e.Transform.Position.Y, -0.1f, 0.3f));
-        Assert.True(health.health < 100000f, string.Join("; ", enemies.Select(e => $"{e.Name} {e.Transform.Position} st {e.GetComponent<Enemy>()!.state} tgt {e.GetComponent<Enemy>()!.targetPosition}")) + $" player {h.Player.Transform.Position}");
+        Assert.True(health.Health < 100000f, string.Join("; ", enemies.Select(e => $"{e.Name} {e.Transform.Position} st {e.GetComponent<Enemy>()!.state} tgt {e.GetComponent<Enemy>()!.targetPosition}")) + $" player {h.Player.Transform.Position}");
     }
 
     [Fact]

@@ -407,7 +407,7 @@ public static partial class Arenas
         var box = o.AddComponent<BoxCollider>();
         box.IsTrigger = true;
         box.Size = size;
-        o.AddComponent<BrakeZone>().targetSpeed = targetSpeed;
+        o.AddComponent<BrakeZone>().TargetSpeed = targetSpeed;
     }
 
     /// <summary>Eight waypoints on a circle, anticlockwise seen from above.</summary>
@@ -420,9 +420,9 @@ public static partial class Arenas
             float a = k * MathF.PI / 4;
             var wp = scene.Create("Waypoint " + (k + 1), o);
             wp.Transform.LocalPosition = new Vector3(MathF.Cos(a) * radius, 0, MathF.Sin(a) * radius);
-            c.waypoints.Add(wp.Transform);
+            c.Waypoints.Add(wp.Transform);
         }
-        c.target = c.waypoints[0];
+        c.Target = c.Waypoints[0];
         return c;
     }
 

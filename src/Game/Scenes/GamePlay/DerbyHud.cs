@@ -88,8 +88,8 @@ public static class DerbyHud
         if (level is not null)
         {
             var (switcher, arena, front) = BuildCameras(scene, level, world.ActionCamera, hud);
-            start.Cameras = lookPad.cameras = switcher;
-            start.ArenaCamera = lookPad.arenaCamera = arena;
+            start.Cameras = lookPad.Cameras = switcher;
+            start.ArenaCamera = lookPad.ArenaCamera = arena;
             start.FrontCamera = front;
         }
         var (finish, hazardColor) = BuildZones(scene, world, layout);

@@ -130,7 +130,7 @@ public static class DerbyWorld
 
         setup.cars = cars;
         setup.environmet = envRoot;
-        gm.AddComponent<ArenaWeather>().environments = envRoot;
+        gm.AddComponent<ArenaWeather>().Environments = envRoot;
         setup.Levels = layouts;
         setup.perLevel = [.. Layouts.All.Select(l => (l.Success, l.BumperDamage))];
         setup.startpos = start.Transform;

@@ -13,8 +13,8 @@ public static class LinkNoticeUi
         var notice = host.AddComponent<LinkNotice>();
         var card = Ui.Panel(host, "LinkNotice", anchor, pos ?? new Vector2(0, -40), new Vector2(760, 80), MenuUi.Ink, active: false);
         card.BlocksPointer = false;
-        notice.line = Ui.Label(card.Owner, "Text", LinkNotice.NotAvailable, Anchor.Stretch, Vector2.Zero, Vector2.Zero, 36, Color.White);
-        notice.panel = card.Owner;
+        notice.Line = Ui.Label(card.Owner, "Text", LinkNotice.NotAvailable, Anchor.Stretch, Vector2.Zero, Vector2.Zero, 36, Color.White);
+        notice.Panel = card.Owner;
         return notice;
     }
 }

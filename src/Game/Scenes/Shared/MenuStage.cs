@@ -51,10 +51,10 @@ public static class MenuStage
             for (int i = 0; i < 3; i++)
             {
                 var col = Props.Box(scene, $"Column{side}{i}", root, new Vector3(side * (8 + i * 5), 3, 6 + i * 3), new Vector3(0.5f, 6, 0.5f), new Color(240, 240, 255), new Color(200, 120, 30));
-                col.Owner.AddComponent<GlowPulse>().phase = i + (side > 0 ? 1.5f : 0f);
-                col.Owner.GetComponent<GlowPulse>()!.low = new Color(90, 50, 10);
-                col.Owner.GetComponent<GlowPulse>()!.high = new Color(255, 150, 40);
-                col.Owner.GetComponent<GlowPulse>()!.speed = 1.2f;
+                col.Owner.AddComponent<GlowPulse>().Phase = i + (side > 0 ? 1.5f : 0f);
+                col.Owner.GetComponent<GlowPulse>()!.Low = new Color(90, 50, 10);
+                col.Owner.GetComponent<GlowPulse>()!.High = new Color(255, 150, 40);
+                col.Owner.GetComponent<GlowPulse>()!.Speed = 1.2f;
             }
             TyreStack(scene, root, new Vector3(side * 7.5f, 0, 1.5f));
             TyreStack(scene, root, new Vector3(side * 9f, 0, -1.5f));

@@ -100,7 +100,7 @@ public static class MenuUi
         fill.CornerRadius = size.Y / 2;
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0;
-        fill.Owner.AddComponent<Decor.SliderFill>().slider = s;
+        fill.Owner.AddComponent<Decor.SliderFill>().Slider = s;
         return s;
     }
 }

@@ -244,8 +244,8 @@ public static class PausePanel
         OptionsPanel.Door(box.Owner, OptionsPanel.Build(scene), Anchor.Center, new Vector2(0, 60), new Vector2(460, 100), 44);
         Ui.Button(box.Owner, "Menu", "MENU", Anchor.Center, new Vector2(0, 190), new Vector2(460, 100), () => pause.Leave(back), new Color(60, 66, 84), 44);
         _ = root;
-        pause.panel = canvas;
-        pause.pauseButton = button.Owner;
+        pause.Panel = canvas;
+        pause.PauseButton = button.Owner;
         return pause;
     }
 }
