@@ -43,7 +43,7 @@ public class AirCombatLayoutTests
         host.Scene.Find("Start")!.GetComponent<Button>()!.Click();
         host.Frames(5);
         var cards = new[] { "Stats", "Health", "Help" }.Select(n => Rect(host.Scene.Find(n)!.GetComponent<Image>()!)).ToList();
-        var cam = host.Scene.FindComponent<AirCombatHud>()!.camera.Transform;
+        var cam = host.Scene.FindComponent<AirCombatHud>()!.ViewCamera.Transform;
         int seen = 0;
         // Enemies straight above and below the view: their markers go to the top and bottom edges.
         foreach (var side in new[] { 1f, -1f })
