@@ -530,7 +530,7 @@ public class FoeTests
         away.Y = 0;
         Assert.True(away.Length() >= ShooterFoe.KeepOff - 0.2f, $"the foe stands {away.Length():0.00} m from the player");
         host.Seconds(6f);
-        Assert.True(health.health < 100f);
+        Assert.True(health.Health < 100f);
     }
 
     [Fact]
