@@ -118,14 +118,14 @@ public sealed class ArenaProbes
         float v = speedKmh / 3.6f;
         float ahead = MathF.Min(lookAhead + v * v / 10f, 25f);
         var origin = pos + dir * ahead + new Vector3(0, 2f, 0);
-        return !world.Raycast(origin, -Vector3.UnitY, out _, 6f, PhysicsWorld.AllLayers, TriggerQuery.Ignore);
+        return !world.Raycast(origin, -Vector3.UnitY, out _, 6f, DerbyLayers.Solid, TriggerQuery.Ignore);
     }
 
     /// <summary>Whether scenery (a wall, a wreck, a steep kicker, a hazard) stands within <paramref name="reach"/> along the ray, and how far.</summary>
     public static bool Scenery(PhysicsWorld world, Vector3 origin, Vector3 dir, float reach, SceneObject player, out float distance)
     {
         distance = reach;
-        if (!world.Raycast(origin, dir, out var hit, reach, PhysicsWorld.AllLayers, TriggerQuery.Ignore)) return false;
+        if (!world.Raycast(origin, dir, out var hit, reach, DerbyLayers.Solid, TriggerQuery.Ignore)) return false;
         var o = hit.Collider?.Owner;
         if (o is null || o == player) return false;
         // Living cars are what we are after; a wreck is as much in the way as a wall.

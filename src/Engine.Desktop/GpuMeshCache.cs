@@ -51,6 +51,12 @@ internal sealed unsafe class GpuMeshCache : IDisposable
             }
             Raylib.UpdateMeshBuffer(part, 0, part.Vertices, source.Length * 3 * sizeof(float), 0);
             Raylib.UpdateMeshBuffer(part, 2, part.Normals, source.Length * 3 * sizeof(float), 0);
+            if (mesh.Colors is { } colors && part.Colors != null)
+            {
+                var col = part.ColorsAs<Color>();
+                for (int n = 0; n < source.Length; n++) col[n] = Tint(colors, source[n]);
+                Raylib.UpdateMeshBuffer(part, 3, part.Colors, source.Length * 4, 0);
+            }
         }
     }
 
@@ -87,6 +93,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         result.AllocNormals();
         result.AllocTexCoords();
         result.AllocIndices();
+        if (mesh.Colors is not null) result.AllocColors();
         var pos = result.VerticesAs<Vector3>();
         var nor = result.NormalsAs<Vector3>();
         var uv = result.TexCoordsAs<Vector2>();
@@ -96,10 +103,18 @@ internal sealed unsafe class GpuMeshCache : IDisposable
             nor[n] = old < mesh.Normals.Length ? mesh.Normals[old] : Vector3.UnitY;
             uv[n] = mesh.Uvs is { } uvs && old < uvs.Length ? uvs[old] : Vector2.Zero;
         }
+        if (mesh.Colors is { } colors)
+        {
+            var col = result.ColorsAs<Color>();
+            foreach (var (old, n) in remap) col[n] = Tint(colors, old);
+        }
         indices.AsSpan().CopyTo(result.IndicesAs<ushort>());
         Raylib.UploadMesh(ref result, false);
         return result;
     }
+
+    private static Color Tint(Engine.Rendering.Color[] colors, int v) =>
+        v < colors.Length ? new Color(colors[v].R, colors[v].G, colors[v].B, colors[v].A) : Color.White;
 
     public void Dispose()
     {

@@ -16,11 +16,13 @@ internal sealed class LitShader : IDisposable
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
+        in vec4 vertexColor;
         uniform mat4 mvp;
         uniform vec2 uvScale;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
+        out vec3 fragTint;
         #if INSTANCED
         layout(location = 8) in mat4 instanceTransform;
         void main()
@@ -28,6 +30,7 @@ internal sealed class LitShader : IDisposable
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
             fragPosition = world.xyz;
             fragTexCoord = vertexTexCoord * uvScale;
+            fragTint = vertexColor.rgb;
             fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
             gl_Position = mvp * world;
         }
@@ -38,6 +41,7 @@ internal sealed class LitShader : IDisposable
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragTexCoord = vertexTexCoord * uvScale;
+            fragTint = vertexColor.rgb;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -51,6 +55,7 @@ internal sealed class LitShader : IDisposable
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
+        in vec3 fragTint;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 sunDirection;
@@ -74,7 +79,7 @@ internal sealed class LitShader : IDisposable
         void main()
         {
             vec4 tex = texture(texture0, fragTexCoord);
-            vec3 albedo = toLinear(tex.rgb * colDiffuse.rgb);
+            vec3 albedo = toLinear(tex.rgb * colDiffuse.rgb * fragTint);
             // Every instruction is paid per pixel on software GL: small powers as products, one square root less.
             vec3 toEye = viewPosition - fragPosition;
             float eyeDist2 = dot(toEye, toEye);

@@ -22,7 +22,7 @@ internal sealed unsafe class Textures : IDisposable
                 _making[name] = Task.Run(() => (Make(name, out int size, out bool surface), size, surface));
     }
 
-    public static readonly string[] SurfaceNames = ["checker", "asphalt", "dirt", "snow", "grass", "sand", "concrete", "metal", "stripes", "wood", "noise"];
+    public static readonly string[] SurfaceNames = ["checker", "asphalt", "dirt", "snow", "grass", "sand", "concrete", "metal", "stripes", "wood", "noise", "cracked"];
     public static readonly string[] IconNames = ["circle", "ring", "glow", "star", "lock", "arrow", "check", "cross", "pause", "play", "heart", "shadow", "vignette"];
 
     public Texture2D White => Get("white")!.Value;
@@ -63,6 +63,20 @@ internal sealed unsafe class Textures : IDisposable
         return texture;
     }
 
+    // Broken safety glass: bright lines running out from a point of impact and rings around it, on a clouded pane.
+    private static Vector4 Cracked(float u, float v)
+    {
+        float dx = u - 0.38f, dy = v - 0.42f;
+        float r = MathF.Sqrt(dx * dx + dy * dy);
+        float a = MathF.Atan2(dy, dx) / (2 * MathF.PI) + 0.5f;
+        float wobble = 0.06f * (Fbm(u, v, 6, 6, 3) - 0.5f);
+        // Distance (in texture units) to the nearest of nine spokes, and to the nearest ring.
+        float spoke = (0.5f - MathF.Abs(Frac(a * 9 + wobble * 3 + r * 0.4f) - 0.5f)) / 9 * 2 * MathF.PI * r;
+        float ring = MathF.Abs(Frac(r * 6 + wobble * 4) - 0.5f) / 6;
+        bool line = spoke < 0.006f || (ring < 0.004f && r < 0.5f && Frac(a * 9 + 0.2f) < 0.6f);
+        return line ? Grey(1f) : Grey(0.5f + 0.12f * Fbm(u, v, 8, 8, 3));
+    }
+
     private static byte[]? Make(string name, out int size, out bool surface)
     {
         surface = Array.IndexOf(SurfaceNames, name) >= 0;
@@ -82,6 +96,7 @@ internal sealed unsafe class Textures : IDisposable
             "stripes" => (u, v) => Frac((u + v) * 4) < 0.5f ? Grey(1f) : new Vector4(0.12f, 0.12f, 0.12f, 1),
             "wood" => (u, v) => Grey(0.78f + 0.14f * MathF.Sin((v * 30 + 4 * Fbm(u, v, 3, 3, 3)) * 1.3f)),
             "noise" => (u, v) => Grey(0.8f + 0.2f * Fbm(u, v, 8, 8, 4)),
+            "cracked" => Cracked,
             _ => null,
         };
         if (f is null)

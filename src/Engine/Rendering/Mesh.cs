@@ -9,6 +9,9 @@ public sealed class Mesh
     public required Vector3[] Vertices { get; init; }
     public required Vector3[] Normals { get; init; }
     public Vector2[]? Uvs { get; init; }
+    /// <summary>A tint per vertex, multiplied into the material's colour (scrapes, soot); null: no tint. May change in
+    /// place like <see cref="Vertices"/> (then <see cref="MarkChanged"/>).</summary>
+    public Color[]? Colors { get; init; }
     /// <summary>Three indices a triangle, anticlockwise seen from outside.</summary>
     public required int[] Triangles { get; init; }
     /// <summary>Where each part starts in <see cref="Triangles"/> (index of its first corner); part i is drawn with
@@ -38,6 +41,19 @@ public sealed class Mesh
         Vertices = (Vector3[])Vertices.Clone(),
         Normals = (Vector3[])Normals.Clone(),
         Uvs = Uvs,
+        Colors = Colors is null ? null : (Color[])Colors.Clone(),
+        Triangles = Triangles,
+        PartStarts = PartStarts,
+    };
+
+    /// <summary>A copy with its own vertex and normal arrays and a white tint per vertex, to deform and mark one car.</summary>
+    public Mesh CloneTintable(string? name = null) => new()
+    {
+        Name = name ?? Name,
+        Vertices = (Vector3[])Vertices.Clone(),
+        Normals = (Vector3[])Normals.Clone(),
+        Uvs = Uvs,
+        Colors = Enumerable.Repeat(Color.White, Vertices.Length).ToArray(),
         Triangles = Triangles,
         PartStarts = PartStarts,
     };

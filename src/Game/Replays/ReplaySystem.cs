@@ -429,7 +429,8 @@ public sealed class ReplaySystem : EngineSystem
     {
         if (_bodiesKnown) return;
         _bodiesKnown = true;
-        _bodies = Runtime.Scene.FindComponents<RigidBody>().ToArray();
+        // Loose parts never touch a car, so they are left out: a fight's record is its cars and scenery.
+        _bodies = Runtime.Scene.FindComponents<RigidBody>().Where(b => b.Owner.Layer != DerbyLayers.Debris).ToArray();
     }
 
     /// <summary>FNV-1a over every body's position and rotation bits.</summary>

@@ -19,19 +19,17 @@ public sealed class CarFeel : Component
     public Vector3 bonnet;
     /// <summary>Half the car's length (m): where a bumper hit lands.</summary>
     public float halfLength = 2.2f;
+    /// <summary>Half the car's width (m).</summary>
+    public float halfWidth = 0.9f;
     /// <summary>The painted bodywork that dents.</summary>
     public MeshRenderer? paint;
-    /// <summary>Largest distance (m) a dented vertex may ever be from where it was built.</summary>
-    public float maxDent = 0.32f;
-    /// <summary>Reach (m) of one dent around its hit.</summary>
-    public float dentRadius = 1.0f;
 
     [NotCopied] private CarController? _car;
     [NotCopied] private RigidBody? _body;
     [NotCopied] private enemycar? _enemy;
     [NotCopied] private playercar? _player;
     [NotCopied] private HitFeedback? _hub;
-    [NotCopied] private Vector3[]? _rest;
+    [NotCopied] private CarDamage? _damage;
     [NotCopied] private Material? _flashMaterial;
     [NotCopied] private Color _flashBase;
     [NotCopied] private float _flash;
@@ -95,9 +93,9 @@ public sealed class CarFeel : Component
         _player = GetComponent<playercar>();
         _hub = Scene?.FindComponent<HitFeedback>();
         _hub?.Register(this);
-        if (paint?.Mesh is { } mesh)
+        _damage = GetComponent<CarDamage>();
+        if (paint?.Mesh is not null)
         {
-            _rest = (Vector3[])mesh.Vertices.Clone();
             _flashMaterial = paint.Materials.Length > 0 ? paint.Materials[0] : null;
             _flashBase = _flashMaterial?.Emission ?? Color.Black;
         }
@@ -133,17 +131,7 @@ public sealed class CarFeel : Component
 
     /// <summary>Dents the bodywork at world <paramref name="point"/>, pushed along world <paramref name="push"/>, by an
     /// amount from the impact speed (m/s). Returns how many vertices moved.</summary>
-    public int Dent(Vector3 point, Vector3 push, float speed)
-    {
-        if (paint?.Mesh is not { } mesh || _rest is null || speed < 2.5f) return 0;
-        var t = paint.Transform;
-        var localPoint = t.InverseTransformPoint(point);
-        var localPush = t.InverseTransformDirection(push);
-        if (localPush.LengthSquared() < 1e-8f) return 0;
-        localPush = Vector3.Normalize(localPush);
-        float depth = Math.Clamp((speed - 2.5f) * 0.02f, 0f, 0.2f);
-        return Dents.Apply(mesh, _rest, localPoint, localPush, depth, dentRadius, maxDent);
-    }
+    public int Dent(Vector3 point, Vector3 push, float speed) => _damage?.Dent(point, push, speed) ?? 0;
 
     private void WatchHealth()
     {
@@ -154,6 +142,7 @@ public sealed class CarFeel : Component
             float lost = _lastHealth - h;
             _flash = 1f;
             _hub?.LostHealth(this, lost);
+            _damage?.TookHit();
         }
         _lastHealth = h;
         if (_enemy is not null && !_wrecked && Owner.Tag != "enemycar")
@@ -171,7 +160,11 @@ public sealed class CarFeel : Component
         away.Y = 0;
         if (away.LengthSquared() < 1e-6f) return Transform.Position;
         var dir = Vector3.Normalize(away);
-        var point = Transform.Position - dir * halfLength + new Vector3(0, bonnet.Y * 0.6f, 0);
+        // Where the line from the hitter meets the body's box: a bumper end, a door or a corner.
+        var local = Transform.InverseTransformDirection(dir);
+        float reach = MathF.Min(MathF.Abs(local.X) > 1e-4f ? halfWidth / MathF.Abs(local.X) : float.MaxValue,
+            MathF.Abs(local.Z) > 1e-4f ? halfLength / MathF.Abs(local.Z) : float.MaxValue);
+        var point = Transform.Position - dir * reach + new Vector3(0, bonnet.Y * 0.6f, 0);
         Dent(point, dir, MathF.Max(speed, 9f));
         return point;
     }

@@ -209,7 +209,7 @@ public sealed class DerbyGauges : Component
     {
         var world3 = Scene?.Runtime.GetSystem<PhysicsWorld>();
         if (world3 is null || distance < 1f) return false;
-        if (!world3.Raycast(eye, world - eye, out var hit, distance - 0.5f, PhysicsWorld.AllLayers, TriggerQuery.Ignore)) return false;
+        if (!world3.Raycast(eye, world - eye, out var hit, distance - 0.5f, DerbyLayers.Solid, TriggerQuery.Ignore)) return false;
         var body = hit.Collider.AttachedBody;
         return body is null || body.IsKinematic && body.Owner != car.Owner && body.Owner.GetComponent<CarController>() is null;
     }

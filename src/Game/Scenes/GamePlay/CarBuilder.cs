@@ -75,19 +75,22 @@ public static class CarBuilder
         var ai = car.AddComponent<AICarController>();
         ai.limitSpeed = true;
         ai.maximumSpeed = tuning.MaxSpeed;
+        ai.obstacleLayers = DerbyLayers.Solid;
 
         var marker = scene.Create("MinimapMarker", car);
         marker.AddComponent<MinimapMarker>().Color = new Color(240, 60, 50);
         return car;
     }
 
-    /// <summary>Sound, dents, flash and smoke of a car; only reads the car.</summary>
+    /// <summary>Sound, damage, flash and smoke of a car; only reads the car.</summary>
     private static void Feel(SceneObject car, int model, CarShape shape)
     {
         var feel = car.AddComponent<CarFeel>();
         feel.DisplayName = CarModels.Of(model).Name;
         feel.bonnet = new Vector3(0, shape.BodyTop + 0.1f, shape.Length * 0.32f);
         feel.halfLength = shape.Length / 2;
+        feel.halfWidth = shape.Width / 2;
+        car.AddComponent<CarDamage>();
         foreach (var r in car.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
             if (r.Materials.Length > 0 && r.Materials[0].Name == "paint") { feel.paint = r; break; }
         // Built with the car, so that nothing is added to the scene in play.
@@ -116,12 +119,14 @@ public static class CarBuilder
 
         var rb = car.AddComponent<RigidBody>();
         rb.AngularDrag = 0.5f;
+        car.Layer = DerbyLayers.Cars;
 
         bodyObject = car;
         if (bodyColliderTag is not null)
         {
             bodyObject = scene.Create("BodyCollider", car);
             bodyObject.Tag = bodyColliderTag;
+            bodyObject.Layer = DerbyLayers.Cars;
             bodyObject.AddComponent<colliderCheck>();
         }
         var box = bodyObject.AddComponent<BoxCollider>();
@@ -133,6 +138,7 @@ public static class CarBuilder
 
         var controller = car.AddComponent<CarController>();
         controller.Spec = SpecOf(model, box.Center, box.Size);
+        controller.WheelLayerMask = DerbyLayers.Solid;
         return controller;
     }
 
@@ -171,6 +177,7 @@ public static class CarBuilder
     private static Collider Bumper(Scene scene, SceneObject car, string name, CarShape shape, int side)
     {
         var o = scene.Create(name, car);
+        o.Layer = DerbyLayers.Cars;
         o.Transform.LocalPosition = new Vector3(0, shape.RideHeight + 0.35f, side * (shape.Length / 2 + (BumperReach - BumperInset) / 2));
         var box = o.AddComponent<BoxCollider>();
         box.IsTrigger = true;

@@ -126,6 +126,9 @@ public static class DerbyWorld
         parts.LayoutEnemies = enemies;
         parts.LayoutSpecs = Layouts.All;
 
+        // Parts that break off cars fall into this pool's bodies: made now, so that nothing is added in the fight.
+        LooseParts.Build(scene);
+
         BuildHud(scene, parts);
 
         setup.cars = cars;

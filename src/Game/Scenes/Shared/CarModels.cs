@@ -1,4 +1,5 @@
 using Bumperfield.Engine.Rendering;
+using Bumperfield.Game.Derby;
 
 namespace Bumperfield.Game.Scenes.Shared;
 
@@ -158,8 +159,32 @@ public static class CarModels
 
         // Heavy bumpers: this is a bumper-car game.
         float by = s.RideHeight + 0.14f;
-        Box(batch, "Front Bumper", new Vector3(0, by, halfL + 0.14f), new Vector3(s.Width * 1.02f, 0.3f, 0.3f), trim);
-        Box(batch, "Back Bumper", new Vector3(0, by, -halfL - 0.14f), new Vector3(s.Width * 1.02f, 0.3f, 0.3f), trim);
+        // The panels that can come off in a fight are their own objects; under each, a dark gap shows once it is gone.
+        Part(body, CarPartKind.FrontBumper, new Vector3(0, by, halfL + 0.14f), new Vector3(s.Width * 1.02f, 0.3f, 0.3f), trim, dents: false);
+        Part(body, CarPartKind.BackBumper, new Vector3(0, by, -halfL - 0.14f), new Vector3(s.Width * 1.02f, 0.3f, 0.3f), trim, dents: false);
+        float deckEnd = s.Length * 0.97f / 2 - 0.03f;
+        float cabinFront = s.CabinOffset + s.CabinLength / 2 + 0.04f, cabinBack = s.CabinOffset - s.CabinLength / 2 - 0.04f;
+        if (deckEnd - cabinFront > 0.3f)
+        {
+            float len = deckEnd - cabinFront, z = (deckEnd + cabinFront) / 2;
+            Box(batch, "Engine Bay", new Vector3(0, s.BodyTop + 0.006f, z), new Vector3(s.Width * 0.84f, 0.012f, len - 0.1f), trim);
+            Part(body, CarPartKind.Bonnet, new Vector3(0, s.BodyTop + 0.02f, z), new Vector3(s.Width * 0.9f, 0.04f, len), paintMat);
+        }
+        if (!s.Extras.HasFlag(CarExtra.Bed) && -cabinBack - deckEnd < -0.3f)
+        {
+            float len = cabinBack + deckEnd, z = (cabinBack - deckEnd) / 2;
+            Box(batch, "Boot Well", new Vector3(0, s.BodyTop + 0.006f, z), new Vector3(s.Width * 0.84f, 0.012f, len - 0.1f), trim);
+            Part(body, CarPartKind.Boot, new Vector3(0, s.BodyTop + 0.02f, z), new Vector3(s.Width * 0.9f, 0.04f, len), paintMat);
+        }
+        float doorLen = MathF.Min(s.CabinLength * 0.9f, s.WheelBase - s.WheelRadius * 2 - 0.15f);
+        float doorBottom = s.RideHeight + 0.16f, doorTop = s.BodyTop - 0.03f;
+        for (int side = -1; side <= 1; side += 2)
+        {
+            var y = (doorBottom + doorTop) / 2;
+            Box(batch, side < 0 ? "Door Gap L" : "Door Gap R", new Vector3(side * (s.Width / 2 + 0.004f), y, s.CabinOffset), new Vector3(0.008f, doorTop - doorBottom - 0.06f, doorLen - 0.08f), trim);
+            Part(body, side < 0 ? CarPartKind.DoorLeft : CarPartKind.DoorRight, new Vector3(side * (s.Width / 2 + 0.015f), y, s.CabinOffset),
+                new Vector3(0.03f, doorTop - doorBottom, doorLen), paintMat);
+        }
         Box(batch, "Grille", new Vector3(0, s.RideHeight + s.BodyHeight * 0.5f, halfL + 0.01f), new Vector3(s.Width * 0.45f, s.BodyHeight * 0.35f, 0.03f), chrome);
         float ly = s.RideHeight + s.BodyHeight * 0.62f;
         for (int side = -1; side <= 1; side += 2)
@@ -212,7 +237,12 @@ public static class CarModels
 
         var parts = batch.Build(body, "Bodywork");
         var paintRenderer = parts.Find(r => r.Material == paintMat);
-        if (paintRenderer is not null) paintRenderer.BlobShadow = true;
+        if (paintRenderer is not null)
+        {
+            paintRenderer.BlobShadow = true;
+            // Its own tint per vertex: scrapes and soot mark this car only.
+            paintRenderer.Mesh = paintRenderer.Mesh!.CloneTintable();
+        }
 
         // Wheels: a pivot object each (the car controller turns and steers it) holding a tyre and a rim with a spoke,
         // so that the spin shows.
@@ -245,7 +275,22 @@ public static class CarModels
     /// gridded so that a hit can dent them in places.</summary>
     private static void Box(MeshBatch batch, string part, Vector3 position, Vector3 size, Material material)
     {
+        // The big painted boxes are finely gridded, so that a crumple folds them rather than tilting whole faces.
         bool panel = material.Name == "paint" && part is "Chassis" or "Deck" or "Cabin";
-        batch.Add(panel ? Meshes.GridCube(6) : Meshes.Cube, position, size, Quaternion.Identity, material);
+        batch.Add(panel ? Meshes.GridCube(10) : Meshes.Cube, position, size, Quaternion.Identity, material);
+    }
+
+    /// <summary>A panel that can break loose: its own object named after its kind, with a <see cref="CarPart"/>.</summary>
+    private static void Part(SceneObject body, CarPartKind kind, Vector3 position, Vector3 size, Material material, bool dents = true)
+    {
+        var o = body.Scene!.Create(CarPart.NameOf(kind), body);
+        o.Transform.LocalPosition = position;
+        var mesh = Meshes.Compose(CarPart.NameOf(kind), [(dents ? Meshes.GridCube(4) : Meshes.Cube, Matrix4x4.CreateScale(size), 0)]);
+        var r = o.AddComponent<MeshRenderer>();
+        r.Mesh = dents ? mesh.CloneTintable() : mesh;
+        r.Material = material;
+        var part = o.AddComponent<CarPart>();
+        part.Kind = kind;
+        part.Size = size;
     }
 }
