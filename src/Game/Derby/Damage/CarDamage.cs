@@ -10,11 +10,11 @@ namespace Bumperfield.Game.Derby;
 public sealed class CarDamage : Component
 {
     /// <summary>Largest distance (m) a dented vertex may be from where it was built, on a new car...</summary>
-    public float maxDent = 0.32f;
+    public float MaxDent { get; set; } = 0.32f;
     /// <summary>...and after many hits.</summary>
-    public float maxDentBattered = 0.62f;
+    public float MaxDentBattered { get; set; } = 0.62f;
     /// <summary>Reach (m) of one dent around its hit, on a new car (a battered one's reach grows to 1.7 times).</summary>
-    public float dentRadius = 1.0f;
+    public float DentRadius { get; set; } = 1.0f;
     /// <summary>Hits after which a car counts as fully battered (with its health: whichever is further on).</summary>
     public const float HitsToBattered = 8f;
     /// <summary>How much further than its threshold a part comes off from a hit anywhere on the car.</summary>
@@ -69,8 +69,8 @@ public sealed class CarDamage : Component
         _lastHit = Transform.InverseTransformPoint(point);
         float battered = Severity;
         float depth = Math.Clamp((speed - 2.5f) * 0.025f, 0f, 0.28f) * (1f + 0.8f * battered);
-        float radius = dentRadius * (1f + 0.7f * battered);
-        float cap = maxDent + (maxDentBattered - maxDent) * battered;
+        float radius = DentRadius * (1f + 0.7f * battered);
+        float cap = MaxDent + (MaxDentBattered - MaxDent) * battered;
         float scrape = Math.Clamp((speed - 2.5f) / 10f, 0.15f, 1f);
         // A panel is pushed in along the hit and a little down, so a bonnet or boot folds rather than slides.
         var fold = push - new Vector3(0, 0.3f, 0);

@@ -5,9 +5,9 @@ public enum CarPartKind { FrontBumper, BackBumper, DoorLeft, DoorRight, Bonnet, 
 /// <summary>A panel of a car's body that can break loose (its mesh is built around the object's origin, unturned).</summary>
 public sealed class CarPart : Component
 {
-    public CarPartKind Kind;
+    public CarPartKind Kind { get; set; }
     /// <summary>The panel's box (m), for its collider once it is loose.</summary>
-    public Vector3 Size;
+    public Vector3 Size { get; set; }
 
     public static string NameOf(CarPartKind kind) => kind switch
     {

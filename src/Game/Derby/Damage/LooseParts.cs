@@ -14,14 +14,14 @@ public sealed class LooseParts : Component
     /// <summary>A loose part's collider is at least this thick (m), so a thin door does not sink through the floor.</summary>
     public const float MinThickness = 0.08f;
 
-    public SceneObject[] slots = [];
+    public SceneObject[] Slots { get; set; } = [];
     [NotCopied] private int _next;
 
     public static LooseParts Build(Scene scene)
     {
         var root = scene.Create("Loose Parts");
         var pool = root.AddComponent<LooseParts>();
-        pool.slots = new SceneObject[Capacity];
+        pool.Slots = new SceneObject[Capacity];
         for (int i = 0; i < Capacity; i++)
         {
             var o = scene.Create("Loose Part " + (i + 1), root, active: false);
@@ -32,7 +32,7 @@ public sealed class LooseParts : Component
             var body = o.AddComponent<RigidBody>();
             body.Mass = 20f;
             body.AngularDrag = 0.6f;
-            pool.slots[i] = o;
+            pool.Slots[i] = o;
         }
         return pool;
     }
@@ -45,19 +45,19 @@ public sealed class LooseParts : Component
     /// <summary>How many parts lie in the arena.</summary>
     public int InUse
     {
-        get { int n = 0; foreach (var s in slots) if (s.ActiveSelf) n++; return n; }
+        get { int n = 0; foreach (var s in Slots) if (s.ActiveSelf) n++; return n; }
     }
 
     /// <summary>Sets a slot flying from where <paramref name="from"/> was drawn, with its mesh and materials.</summary>
     public SceneObject? Launch(MeshRenderer from, Vector3 size, Vector3 position, Quaternion rotation, Vector3 velocity, Vector3 spin)
     {
-        if (slots.Length == 0) return null;
+        if (Slots.Length == 0) return null;
         int pick = -1;
-        for (int k = 0; k < slots.Length && pick < 0; k++)
-            if (!slots[(_next + k) % slots.Length].ActiveSelf) pick = (_next + k) % slots.Length;
+        for (int k = 0; k < Slots.Length && pick < 0; k++)
+            if (!Slots[(_next + k) % Slots.Length].ActiveSelf) pick = (_next + k) % Slots.Length;
         if (pick < 0) pick = _next;
-        _next = (pick + 1) % slots.Length;
-        var o = slots[pick];
+        _next = (pick + 1) % Slots.Length;
+        var o = Slots[pick];
         if (o.ActiveSelf) o.SetActive(false);
         o.Transform.Position = position;
         o.Transform.Rotation = rotation;

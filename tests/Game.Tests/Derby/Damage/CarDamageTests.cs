@@ -60,7 +60,7 @@ public class CarDamageTests
         Assert.Equal(off, pool.InUse);
 
         f.Seconds(5f);
-        foreach (var slot in pool.slots.Where(s => s.ActiveSelf))
+        foreach (var slot in pool.Slots.Where(s => s.ActiveSelf))
         {
             var body = slot.GetComponent<RigidBody>()!;
             Assert.True(body.Velocity.Length() < 0.5f, $"{slot.Name} still moving at {body.Velocity.Length():0.00} m/s");
