@@ -1,0 +1,64 @@
+using System.Numerics;
+using Bumperfield.Engine.Navigation;
+using Xunit;
+using static Bumperfield.Engine.Tests.Physics.PhysicsFixtures;
+
+namespace Bumperfield.Engine.Tests.Navigation;
+
+/// <summary>The grid's path search on small layouts whose right answer is known by eye.</summary>
+public class PathSearchTests
+{
+    [Fact]
+    public void A_path_never_slips_between_two_blocks_that_touch_at_a_corner()
+    {
+        // A diagonal wall from (−11, −11) to (11, 11) of posts 2 m apart: each post blocks the 2 × 2 cells round it
+        // for a half-metre agent, so neighbouring posts' cells meet only at a corner.
+        using var host = Host(s =>
+        {
+            Ground(s);
+            for (int k = -5; k <= 5; k++) Wall(s, $"Post {k}", new Vector3(2 * k, 1.5f, 2 * k), new Vector3(0.2f, 3, 0.2f));
+        });
+        var grid = NavigationGrid.Bake(host.Scene, new NavBakeSettings { AgentRadius = 0.5f });
+        var from = new Vector3(5, 0, -5);
+        var corners = new List<Vector3>();
+        Assert.True(grid.FindPath(from, new Vector3(-5, 0, 5), corners));
+
+        // Where the path crosses the wall's line x = z, it must be past one of its ends.
+        var prev = from;
+        foreach (var c in corners)
+        {
+            float a = prev.X - prev.Z, b = c.X - c.Z;
+            if (a * b <= 0f && a != b)
+            {
+                var cross = Vector3.Lerp(prev, c, a / (a - b));
+                Assert.True(MathF.Abs(cross.X) > 11f, $"crossed the wall at {cross} ({string.Join(" ", corners)})");
+            }
+            prev = c;
+        }
+    }
+
+    [Theory]
+    [InlineData(20f, 20f, 20f, 20f, 5f, 8f)]        // inside a closed pen: to the pen's outside
+    [InlineData(100f, 0f, 29.5f, 0f, 0f, 1f)]       // off the floor: to its edge straight across
+    [InlineData(100f, -100f, 29.5f, -29.5f, 0f, 1f)] // off the floor's corner: to the corner
+    public void An_unreachable_goal_gives_a_path_to_the_reachable_place_nearest_to_it(
+        float goalX, float goalZ, float nearX, float nearZ, float minOff, float maxOff)
+    {
+        using var host = Host(s =>
+        {
+            Ground(s);
+            Wall(s, "N", new Vector3(20, 1.5f, 25), new Vector3(10, 3, 0.5f));
+            Wall(s, "S", new Vector3(20, 1.5f, 15), new Vector3(10, 3, 0.5f));
+            Wall(s, "E", new Vector3(25, 1.5f, 20), new Vector3(0.5f, 3, 10));
+            Wall(s, "W", new Vector3(15, 1.5f, 20), new Vector3(0.5f, 3, 10));
+        });
+        var grid = NavigationGrid.Bake(host.Scene, new NavBakeSettings { AgentRadius = 0.5f });
+        var goal = new Vector3(goalX, 0, goalZ);
+        var corners = new List<Vector3>();
+        Assert.False(grid.FindPath(Vector3.Zero, goal, corners), "a whole path to a place out of reach");
+        Assert.True(grid.FindPath(Vector3.Zero, goal, corners, partial: true));
+        var end = corners[^1];
+        float off = MathF.Max(MathF.Abs(end.X - nearX), MathF.Abs(end.Z - nearZ));
+        Assert.InRange(off, minOff, maxOff);
+    }
+}
