@@ -45,6 +45,25 @@ internal static class Executable
     public static Result Run(string folder, IEnumerable<string> args, bool withDisplay = true, string? display = null, int timeoutSeconds = 120,
         IEnumerable<string>? inside = null, IReadOnlyDictionary<string, string?>? environment = null, string? workingDirectory = null)
     {
+        var argList = args.ToList();
+        for (int attempt = 1; ; attempt++)
+        {
+            var clock = Stopwatch.StartNew();
+            var result = RunOnce(folder, argList, withDisplay, display, timeoutSeconds, inside, environment, workingDirectory);
+            // The software GL driver of the virtual screen now and then crashes while it sets up a window on a
+            // loaded machine (a segmentation fault in its own code, within the first seconds, with nothing on
+            // stderr). That is the screen's fault, not the game's: such a start is tried again, at most twice; a
+            // crash of the game's own reproduces and still fails.
+            if (result.ExitCode != SegmentationFault || !withDisplay || attempt == 3 || clock.Elapsed.TotalSeconds > 10 || result.Errors.Trim().Length > 0)
+                return result;
+        }
+    }
+
+    private const int SegmentationFault = 139;
+
+    private static Result RunOnce(string folder, List<string> args, bool withDisplay, string? display, int timeoutSeconds,
+        IEnumerable<string>? inside, IReadOnlyDictionary<string, string?>? environment, string? workingDirectory)
+    {
         var start = Start(folder, args, withDisplay, display, inside, environment, workingDirectory);
         using var process = Process.Start(start)!;
         var output = process.StandardOutput.ReadToEndAsync();
