@@ -8,8 +8,8 @@ namespace Bumperfield.Game.Derby;
 /// </summary>
 public sealed class ColourBlindAids : Component
 {
-    public Minimap? minimap;
-    public SceneObject[] healthNotches = [];
+    public Minimap? Minimap { get; set; }
+    public SceneObject[] HealthNotches { get; set; } = [];
     private bool? _applied;
 
     protected override void OnFrame()
@@ -17,7 +17,7 @@ public sealed class ColourBlindAids : Component
         bool on = Options.Current.ColourBlindSafe;
         if (_applied == on) return;
         _applied = on;
-        if (minimap is not null) minimap.ShapeMarkers = on;
-        foreach (var n in healthNotches) n.SetActive(on);
+        if (Minimap is not null) Minimap.ShapeMarkers = on;
+        foreach (var n in HealthNotches) n.SetActive(on);
     }
 }

@@ -13,14 +13,19 @@ public sealed class ReplayBrowser : Component
     public const int RowsPerPage = 6;
 
     /// <summary>The scene BACK leads to from a replay watched here.</summary>
-    public string returnScene = SceneNames.PanelMenu;
-    public SceneObject? root;
-    public Button[] rows = [];
-    public Text? pageText;
-    public Text? message;
-    public Button? watchButton, renameButton, deleteButton, previousButton, nextButton, closeButton;
+    public string ReturnScene { get; set; } = SceneNames.PanelMenu;
+    public SceneObject? Root { get; set; }
+    public Button[] Rows { get; set; } = [];
+    public Text? PageText { get; set; }
+    public Text? Message { get; set; }
+    public Button? WatchButton { get; set; }
+    public Button? RenameButton { get; set; }
+    public Button? DeleteButton { get; set; }
+    public Button? PreviousButton { get; set; }
+    public Button? NextButton { get; set; }
+    public Button? CloseButton { get; set; }
     /// <summary>Where the folder comes from; the library's own by default (tests give theirs).</summary>
-    public Func<string?> folder = ReplayLibrary.Folder;
+    public Func<string?> Folder { get; set; } = ReplayLibrary.Folder;
 
     private List<SavedReplay> _entries = [];
     private int _page;
@@ -35,7 +40,7 @@ public sealed class ReplayBrowser : Component
     /// <summary>Opens the list, read afresh.</summary>
     public void Open()
     {
-        root?.SetActive(true);
+        Root?.SetActive(true);
         _page = 0;
         _picked = -1;
         Reload();
@@ -44,12 +49,12 @@ public sealed class ReplayBrowser : Component
     public void Close()
     {
         StopTyping();
-        root?.SetActive(false);
+        Root?.SetActive(false);
     }
 
     private void Reload()
     {
-        _entries = folder() is { } f ? ReplayLibrary.Entries(f) : [];
+        _entries = Folder() is { } f ? ReplayLibrary.Entries(f) : [];
         if (_picked >= _entries.Count) _picked = _entries.Count - 1;
         _page = Math.Clamp(_page, 0, Pages - 1);
         _askingDelete = false;
@@ -78,7 +83,7 @@ public sealed class ReplayBrowser : Component
     public void Watch()
     {
         if (_typing is not null || Chosen is not { Replay: { } replay }) return;
-        ReplaySystem.EnsureOn(Runtime.Current).WatchThenReturn(replay, returnScene);
+        ReplaySystem.EnsureOn(Runtime.Current).WatchThenReturn(replay, ReturnScene);
     }
 
     public void Rename()
@@ -109,12 +114,12 @@ public sealed class ReplayBrowser : Component
 
     private void Show(string text)
     {
-        if (message is not null) message.Value = text;
+        if (Message is not null) Message.Value = text;
     }
 
     protected override void OnFrame()
     {
-        if (root is { ActiveInHierarchy: false }) return;
+        if (Root is { ActiveInHierarchy: false }) return;
         if (_typing is not null) Type(Runtime.Current.Input);
         Refresh();
     }
@@ -150,10 +155,10 @@ public sealed class ReplayBrowser : Component
 
     private void Refresh()
     {
-        for (int r = 0; r < rows.Length; r++)
+        for (int r = 0; r < Rows.Length; r++)
         {
             int k = _page * RowsPerPage + r;
-            var row = rows[r];
+            var row = Rows[r];
             row.Owner.SetActive(k < _entries.Count);
             if (k >= _entries.Count) continue;
             bool picked = k == _picked;
@@ -161,21 +166,21 @@ public sealed class ReplayBrowser : Component
             row.Color = picked ? new Color(250, 180, 30) : new Color(48, 58, 80);
             row.LabelColor = picked ? new Color(16, 18, 28) : Color.White;
         }
-        if (pageText is not null) pageText.Value = _entries.Count == 0 ? "" : $"{_page + 1} / {Pages}";
+        if (PageText is not null) PageText.Value = _entries.Count == 0 ? "" : $"{_page + 1} / {Pages}";
         bool chosen = Chosen is not null, playable = Chosen is { Replay: not null };
-        if (watchButton is not null) watchButton.Interactable = playable && _typing is null;
-        if (renameButton is not null)
+        if (WatchButton is not null) WatchButton.Interactable = playable && _typing is null;
+        if (RenameButton is not null)
         {
-            renameButton.Interactable = chosen;
-            renameButton.Label = _typing is null ? ReplayTexts.Rename : ReplayTexts.KeepName;
+            RenameButton.Interactable = chosen;
+            RenameButton.Label = _typing is null ? ReplayTexts.Rename : ReplayTexts.KeepName;
         }
-        if (deleteButton is not null)
+        if (DeleteButton is not null)
         {
-            deleteButton.Interactable = chosen && _typing is null;
-            deleteButton.Label = _askingDelete ? ReplayTexts.DeleteAsk : ReplayTexts.Delete;
+            DeleteButton.Interactable = chosen && _typing is null;
+            DeleteButton.Label = _askingDelete ? ReplayTexts.DeleteAsk : ReplayTexts.Delete;
         }
-        if (previousButton is not null) previousButton.Interactable = _page > 0 && _typing is null;
-        if (nextButton is not null) nextButton.Interactable = _page < Pages - 1 && _typing is null;
-        if (closeButton is not null) closeButton.Interactable = _typing is null;
+        if (PreviousButton is not null) PreviousButton.Interactable = _page > 0 && _typing is null;
+        if (NextButton is not null) NextButton.Interactable = _page < Pages - 1 && _typing is null;
+        if (CloseButton is not null) CloseButton.Interactable = _typing is null;
     }
 }

@@ -143,7 +143,7 @@ public static class PanelMenuScene
         m.ThanksText = thanks.Owner;
         m.Adicon = ad.Owner;
         m.adiconsmoreapps = icons;
-        SceneObject[] dialogs = [more.Root, rate.Root, video.Root, settings.Root, privacy.Root, exit.Root, replays.root!, loading.Root];
+        SceneObject[] dialogs = [more.Root, rate.Root, video.Root, settings.Root, privacy.Root, exit.Root, replays.Root!, loading.Root];
         back.Owner.AddComponent<Decor.ShortcutWhenClear>().Blockers = dialogs;
         var playGuard = play.Owner.AddComponent<Decor.ShortcutWhenClear>();
         playGuard.Action = InputAction.Confirm;

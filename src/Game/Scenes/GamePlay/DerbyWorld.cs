@@ -195,8 +195,8 @@ public static class DerbyWorld
         minimap.Size = new Vector2(260, 260);
         parts.Map = map;
         var aids = canvas.AddComponent<ColourBlindAids>();
-        aids.minimap = minimap;
-        aids.healthNotches = notches;
+        aids.Minimap = minimap;
+        aids.HealthNotches = notches;
 
         // Briefing line under the top edge.
         parts.Briefing = Ui.Label(canvas, "Briefing", "", Anchor.Top, new Vector2(0, 130), new Vector2(1200, 50), 34, Color.White);
