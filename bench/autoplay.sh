@@ -2,7 +2,7 @@
 # Plays every derby level (10 layouts x 4 arenas) headless with the autoplay driver, eight at a time, and prints a
 # table: level, arena, outcome, time, player health left. CARS="0 3 5" plays each level with those cars too (a
 # fight is chaotic: a wider set tells a better driver from a lucky one) and adds the car to each line.
-# ARENAS="3" plays only those arenas. KEEP=DIR keeps each run's log (hits, rams and a status line every 30 s) in DIR.
+# ARENAS="3" plays only those arenas. KEEP=DIR keeps each run's log in DIR, with the driver's play-by-play (--verbose: hits, rams, a status line every 30 s).
 # RETRIES=N lets the driver restart a lost level up to N times; each line then ends with the attempt it came at.
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -16,7 +16,7 @@ one() {
   local line
   line=$(dotnet "$5" --headless --autoplay --retries "${RETRIES:-0}" --scene GamePlay --level "$layout" --env "$arena" \
     ${car:+--car "$car"} --frames $((24000 * (${RETRIES:-0} + 1))) \
-    --settings "$dir/settings.json" --log "$dir/log.txt" | grep '^autoplay:' || echo "autoplay: no result")
+    --settings "$dir/settings.json" --log "$dir/log.txt" ${KEEP:+--verbose} | grep '^autoplay:' || echo "autoplay: no result")
   echo "$((layout + 1)) $arena${6:+ car $car} $line"
 }
 export -f one

@@ -1,4 +1,5 @@
 using System.Diagnostics.Tracing;
+using Bumperfield.Autoplay;
 using Bumperfield.Engine.Hosting;
 using Bumperfield.Game.Scenes;
 using Bumperfield.Game.State;
@@ -21,9 +22,9 @@ internal static class AllocSample
 
     /// <summary>Which frames allocate, everything on one thread (so the calling thread's count is the frame's):
     /// the first allocating frames with their bytes, to line up with what happened in them.</summary>
-    public static Dictionary<string, object> Frames(int cars, int seconds)
+    public static Dictionary<string, object> Frames(int cars, int seconds, bool autoplay = false)
     {
-        using var host = cars == 0 ? MenuHost() : Sim.Level(cars, threads: 1);
+        using var host = cars == 0 ? MenuHost() : ParkedDerby.Open(cars, threads: 1, autoplay ? new AutoplaySession() : null);
         host.Seconds(3f);
         int frames = seconds * 60, found = 0;
         var at = new int[64];
@@ -43,7 +44,7 @@ internal static class AllocSample
         for (int k = 0; k < Math.Min(found, at.Length); k++) list[at[k].ToString(System.Globalization.CultureInfo.InvariantCulture)] = bytes[k];
         return new Dictionary<string, object>
         {
-            ["bench"] = $"allocating frames, one thread, {(cars == 0 ? "main menu" : $"{cars} AI cars")}",
+            ["bench"] = $"allocating frames, one thread, {(cars == 0 ? "main menu" : $"{cars} AI cars")}{(autoplay ? ", the autoplay driver at the wheel" : "")}",
             ["frames"] = frames, ["allocating_frames"] = found, ["bytes"] = total, ["first"] = list,
         };
     }

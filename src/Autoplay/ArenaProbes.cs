@@ -16,8 +16,10 @@ public sealed class ArenaProbes
 
     /// <summary>Whether the floor ends in a drop (the platform), once known.</summary>
     public bool? OverDrop { get; private set; }
+    private readonly List<SceneObject> _hazards = [], _cars = [];
+
     /// <summary>The hazard barrels, as of the last look-up.</summary>
-    public SceneObject[] Hazards { get; private set; } = [];
+    public IReadOnlyList<SceneObject> Hazards => _hazards;
 
     /// <summary>Looks at the arena once, and for the hazards again once a second; <paramref name="dt"/> is the frame's time.</summary>
     /// <returns>True on the frame the arena was first looked at.</returns>
@@ -29,7 +31,7 @@ public sealed class ArenaProbes
             OverDrop = scene.FindAllWithTag("Untagged").Any(o => o.Name == "FallOutZone");
             first = true;
         }
-        if (_hazardLookup <= 0f) { Hazards = scene.FindAllWithTag("damage").ToArray(); _hazardLookup = 1f; }
+        if (_hazardLookup <= 0f) { scene.FindAllWithTag("damage", _hazards); _hazardLookup = 1f; }
         _hazardLookup -= dt;
         return first;
     }
@@ -50,9 +52,9 @@ public sealed class ArenaProbes
         o.ActiveInHierarchy && o.Tag == "enemycar" && o.GetComponent<enemycar>() is { enemyhealth: > 0 };
 
     /// <summary>Whether a living enemy is within a few car lengths behind us.</summary>
-    public static bool ChaserBehind(Scene scene, Vector3 pos, Vector3 fwd)
+    public bool ChaserBehind(Scene scene, Vector3 pos, Vector3 fwd)
     {
-        foreach (var o in scene.FindAllWithTag("enemycar"))
+        foreach (var o in scene.FindAllWithTag("enemycar", _cars))
         {
             if (!IsLiving(o)) continue;
             var rel = Flat(o.Transform.Position - pos);
@@ -67,7 +69,7 @@ public sealed class ArenaProbes
         // The nose, the middle and the tail of the car, now and where they will be in a third and two thirds of a second.
         Vector3? best = null;
         float bestDist = float.MaxValue;
-        foreach (var h in Hazards)
+        foreach (var h in _hazards)
         {
             var p = Flat(h.Transform.Position);
             for (int step = 0; step < 3; step++)
@@ -90,7 +92,7 @@ public sealed class ArenaProbes
         float len = path.Length();
         if (len < 0.1f) return goal;
         var dir = path / len;
-        foreach (var h in Hazards)
+        foreach (var h in _hazards)
         {
             var rel = Flat(h.Transform.Position - pos);
             float along = Vector3.Dot(rel, dir);

@@ -78,7 +78,7 @@ public sealed class AutoplayDriver : Component
         DrivingTime += Clock.FrameTime;
         // A retry sets off a moment later than the attempt before, so that it is a fight of its own.
         if (DrivingTime < Session.Attempt * RetryDelay) { Input.Hold(0, 0, false); return; }
-        if ((int)(DrivingTime / StatusEvery) != (int)((DrivingTime - Clock.FrameTime) / StatusEvery)) LogStatus(player);
+        if (Session.Trace && (int)(DrivingTime / StatusEvery) != (int)((DrivingTime - Clock.FrameTime) / StatusEvery)) LogStatus(player);
         Drive(player, car);
     }
 
@@ -156,9 +156,13 @@ public sealed class AutoplayDriver : Component
         float health = player.GetComponent<playercar>()?.playerhealth ?? 0f;
         bool hitLanded = enemy is not null && enemy.enemyhealth < _targetHealth - 0.01f;
         bool rammed = health < _health - 0.01f;
-        if (rammed) { LogRam(pos, fwd, _lastSpeed, health); _rammedAt = DrivingTime; }
+        if (rammed)
+        {
+            if (Session.Trace) LogRam(pos, fwd, _lastSpeed, health);
+            _rammedAt = DrivingTime;
+        }
         _lastSpeed = speed;
-        if (hitLanded && _target?.GetComponent<RigidBody>() is { } hb)
+        if (hitLanded && Session.Trace && _target?.GetComponent<RigidBody>() is { } hb)
             Log.Info($"autoplay: hit {_target.Name} at {DrivingTime:F1} s to {enemy!.enemyhealth:F0}, ours {speed:F0} km/h fwd ({fwd.X:F2},{fwd.Z:F2}), its v ({hb.Velocity.X:F1},{hb.Velocity.Y:F1},{hb.Velocity.Z:F1})");
         _health = health;
         if (hitLanded) _lastHitTime = DrivingTime;
@@ -209,7 +213,7 @@ public sealed class AutoplayDriver : Component
         {
             // At an edge, or in a jam, with a car on our tail, reversing backs into its shove (and over the edge):
             // turn back in on the gas instead.
-            case 0 when ArenaProbes.ChaserBehind(Scene!, pos, fwd): Input.Hold(1, 0, false, Math.Clamp(toCentre / 25f, -1f, 1f)); break;
+            case 0 when _probes.ChaserBehind(Scene!, pos, fwd): Input.Hold(1, 0, false, Math.Clamp(toCentre / 25f, -1f, 1f)); break;
             case 0: Input.Hold(0, 1, false, Math.Clamp(-toCentre / 25f, -1f, 1f)); break;
             case 1: Input.Hold(0, 1, false, -1f); break;
             case 2: Input.Hold(1, 0, false, toCentre >= 0f ? 1f : -1f); break;
@@ -219,7 +223,8 @@ public sealed class AutoplayDriver : Component
 
     private readonly FightPlanner _planner = new();
     private readonly FightPlanner.Foe[] _foes = new FightPlanner.Foe[16];
-    private List<enemycar>? _enemies;
+    private readonly List<enemycar> _enemies = [];
+    private readonly List<SceneObject> _cars = [];
     private float _enemyLookup;
     private int _planFrame;
     private float _lastHitTime, _rammedAt;
@@ -233,8 +238,8 @@ public sealed class AutoplayDriver : Component
     private void PlanFight(SceneObject player, CarController car, Vector3 pos, Vector3 fwd)
     {
         if (_planFrame++ % PlanEvery != 0) { Input.Again(); return; }
-        // A scene walk allocates: the enemy list is taken again once a second.
-        if (_enemies is null || _enemyLookup <= 0f) { _enemies = Scene!.FindComponents<enemycar>(); _enemyLookup = 1f; }
+        // The enemy list is taken again once a second: a scene walk is dear at a hundred cars.
+        if (_enemyLookup <= 0f) { Scene!.FindComponents(_enemies); _enemyLookup = 1f; }
         _enemyLookup -= Clock.FrameTime * PlanEvery;
         int n = 0;
         foreach (var e in _enemies)
@@ -294,7 +299,7 @@ public sealed class AutoplayDriver : Component
                 _planner.Clearance[k] = ArenaProbes.Scenery(world, pos + new Vector3(0, 0.7f, 0), dir, 24f, player, out float free) ? free : 24f;
             }
         var hazards = _probes.Hazards;
-        _planner.HazardCount = Math.Min(hazards.Length, _planner.Hazards.Length);
+        _planner.HazardCount = Math.Min(hazards.Count, _planner.Hazards.Length);
         for (int k = 0; k < _planner.HazardCount; k++)
             _planner.Hazards[k] = new Vector2(hazards[k].Transform.Position.X, hazards[k].Transform.Position.Z);
         // The longer since our last hit, the more risk a hit is worth: a level can also be lost on the clock.
@@ -329,7 +334,7 @@ public sealed class AutoplayDriver : Component
         _breakUntil = DrivingTime + BreakFor;
         _quietSince = _breakUntil;
         _steerTrend = 0f;
-        Log.Info($"autoplay: breaking a circle at {DrivingTime:F1} s, turning {(_breakTurn > 0 ? "right" : "left")}");
+        if (Session.Trace) Log.Info($"autoplay: breaking a circle at {DrivingTime:F1} s, turning {(_breakTurn > 0 ? "right" : "left")}");
         return _breakTurn;
     }
 
@@ -383,7 +388,7 @@ public sealed class AutoplayDriver : Component
         _retargetTime = 0.5f;
         SceneObject? best = null;
         float bestScore = float.MaxValue;
-        foreach (var o in Scene!.FindAllWithTag("enemycar"))
+        foreach (var o in Scene!.FindAllWithTag("enemycar", _cars))
         {
             if (!ArenaProbes.IsLiving(o)) continue;
             var p = o.Transform.Position;
@@ -400,7 +405,9 @@ public sealed class AutoplayDriver : Component
             if (speed > _planner.Rules.RamKmh) score += fastPenalty;
             score += (o.GetComponent<enemycar>()?.enemyhealth ?? 0f) * healthWeight;
             // A fight next to a barrel ends with us shoved into it.
-            foreach (var h in _probes.Hazards) if (Vector3.Distance(Flat(h.Transform.Position), Flat(p)) < 8f) { score += 25f; break; }
+            var hazards = _probes.Hazards;
+            for (int k = 0; k < hazards.Count; k++)
+                if (Vector3.Distance(Flat(hazards[k].Transform.Position), Flat(p)) < 8f) { score += 25f; break; }
             // A hit throws the car along −Z: near the −Z wall it goes over and out of reach, and the level can't end.
             if (_probes.OverDrop != true && p.Z < -wallZone) score += wallPenalty;
             // Stay with the current target unless another is clearly better.

@@ -13,6 +13,9 @@ public sealed class AutoplaySession(int retries = 0)
 
     /// <summary>How many times a lost level is played again through the failure panel's Restart.</summary>
     public int Retries { get; set; } = Math.Max(0, retries);
+    /// <summary>The driver's play-by-play in the log: each hit and ram, a circle broken, a status line every half
+    /// minute. Every line is a string made in play, so it is off unless asked for (--verbose).</summary>
+    public bool Trace { get; init; }
     /// <summary>The attempt at the level being driven: 0 the first, 1 the first retry, and so on.</summary>
     public int Attempt { get; private set; }
     /// <summary>The driver at the wheel, if one is enabled.</summary>

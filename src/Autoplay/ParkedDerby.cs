@@ -9,7 +9,8 @@ namespace Bumperfield.Autoplay;
 
 /// <summary>
 /// The derby the benchmarks time, headless: level 2 (one wave, no hazards, no clock) in the dirt bowl brought to N
-/// AI cars and past its Play button, the player's car standing and unbreakable so that the level never ends.
+/// AI cars and past its Play button, the player's car standing (or driven by the autoplay driver) and unbreakable so
+/// that the level does not end soon.
 /// </summary>
 public static class ParkedDerby
 {
@@ -18,11 +19,12 @@ public static class ParkedDerby
 
     /// <param name="threads">0: as the game runs; 1: everything on one thread; N: N step threads and the physics
     /// world's own threads.</param>
-    public static HeadlessHost Open(int cars, int threads = 0)
+    /// <param name="autoplay">The autoplay driver at the player's wheel (its car still unbreakable), or none: the car stands.</param>
+    public static HeadlessHost Open(int cars, int threads = 0, AutoplaySession? autoplay = null)
     {
         GlobalScripts.CurrLevelIndex = Layout;
         HorseSelectionCH03.counter = 0;
-        var host = new HeadlessHost(RunOptions.Wrap(BuildList.Create(), autoplay: null, cars));
+        var host = new HeadlessHost(RunOptions.Wrap(BuildList.Create(), autoplay, cars));
         if (threads > 0)
         {
             host.Runtime.StepThreads = threads;

@@ -51,9 +51,10 @@ internal static class ReplayCommands
         return exit == 0 ? 1 : exit;
     }
 
-    /// <summary>The autoplay run, or a watched replay of one: the driver goes in the scene (the recorded inputs drive).</summary>
+    /// <summary>The autoplay run, or a watched replay of one: the driver goes in the scene (the recorded inputs drive).
+    /// With --verbose the driver logs its play-by-play.</summary>
     public static AutoplaySession? Session(bool autoplay, int retries, ReplayFile? watched) =>
-        autoplay || watched?.Autoplay == true ? new AutoplaySession(retries) : null;
+        autoplay || watched?.Autoplay == true ? new AutoplaySession(retries) { Trace = Log.Verbose } : null;
 
     /// <summary>The AI crowd: the command line's, or the watched fight's.</summary>
     public static int? Crowd(ReplayFile? watched, int? enemies) =>

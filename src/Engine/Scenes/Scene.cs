@@ -196,11 +196,14 @@ public sealed class Scene
         return null;
     }
 
-    public List<SceneObject> FindAllWithTag(string tag)
+    public List<SceneObject> FindAllWithTag(string tag) => FindAllWithTag(tag, new List<SceneObject>());
+
+    /// <summary>Every active object with the tag, into a list the caller keeps (cleared first): a walk that allocates nothing once the list has grown.</summary>
+    public List<SceneObject> FindAllWithTag(string tag, List<SceneObject> into)
     {
-        var list = new List<SceneObject>();
-        for (int i = 0; i < _roots.Count; i++) FindActiveTagged(_roots[i], tag, list);
-        return list;
+        into.Clear();
+        for (int i = 0; i < _roots.Count; i++) FindActiveTagged(_roots[i], tag, into);
+        return into;
     }
 
     private static SceneObject? FindActiveTagged(SceneObject o, string tag, List<SceneObject>? all)
@@ -232,11 +235,14 @@ public sealed class Scene
     }
 
     /// <summary>Every component of the type on active objects (or on all, with <paramref name="includeInactive"/>).</summary>
-    public List<T> FindComponents<T>(bool includeInactive = false) where T : class
+    public List<T> FindComponents<T>(bool includeInactive = false) where T : class => FindComponents(new List<T>(), includeInactive);
+
+    /// <summary>As <see cref="FindComponents{T}(bool)"/>, into a list the caller keeps (cleared first).</summary>
+    public List<T> FindComponents<T>(List<T> into, bool includeInactive = false) where T : class
     {
-        var list = new List<T>();
-        for (int i = 0; i < _roots.Count; i++) _roots[i].CollectComponents(list, includeInactive, parentActive: true);
-        return list;
+        into.Clear();
+        for (int i = 0; i < _roots.Count; i++) _roots[i].CollectComponents(into, includeInactive, parentActive: true);
+        return into;
     }
 
     public T? FindComponent<T>(bool includeInactive = false) where T : class

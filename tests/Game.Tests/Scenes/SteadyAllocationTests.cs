@@ -22,19 +22,20 @@ public class SteadyAllocationTests
     }
 
     /// <summary>Level 2 (one wave, no clock) brought to N AI cars, past its Play button, the fight going on around a
-    /// player's car that stands and cannot be wrecked, so the level never ends. Everything on the calling thread, so
-    /// its count is the frame's.</summary>
+    /// player's car that cannot be wrecked, so the level does not end: standing, or driven by the autoplay driver
+    /// (its targets, look-ahead and probes). Everything on the calling thread, so its count is the frame's.</summary>
     [Theory]
-    [InlineData(8)]
-    [InlineData(100)]
-    public void A_derby_fight_allocates_nothing_a_frame_once_warmed_up(int cars)
+    [InlineData(8, false)]
+    [InlineData(100, false)]
+    [InlineData(24, true)]
+    public void A_derby_fight_allocates_nothing_a_frame_once_warmed_up(int cars, bool autoplay)
     {
         DerbyHost.ResetStatics();
         try
         {
             GlobalScripts.CurrLevelIndex = 1;
             HorseSelectionCH03.counter = 0;
-            using var host = new HeadlessHost(RunOptions.Wrap(BuildList.Create(), autoplay: null, enemies: cars));
+            using var host = new HeadlessHost(RunOptions.Wrap(BuildList.Create(), autoplay ? new AutoplaySession() : null, enemies: cars));
             host.Runtime.StepThreads = 1;
             host.Runtime.GetSystem<PhysicsWorld>()!.MultiThreaded = false;
             Settings.SetInt(SettingKeys.SelectedHorse, 0);
