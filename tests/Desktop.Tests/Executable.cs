@@ -53,8 +53,10 @@ internal static class Executable
             // The software GL driver of the virtual screen now and then crashes while it sets up a window on a
             // loaded machine (a segmentation fault in its own code, within the first seconds, with nothing on
             // stderr). That is the screen's fault, not the game's: such a start is tried again, at most twice; a
-            // crash of the game's own reproduces and still fails.
-            if (result.ExitCode != SegmentationFault || !withDisplay || attempt == 3 || clock.Elapsed.TotalSeconds > 10 || result.Errors.Trim().Length > 0)
+            // crash of the game's own reproduces and still fails. (The shell of xvfb-run may say "Segmentation fault".)
+            bool silent = result.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+                .All(l => l.Contains("Segmentation fault", StringComparison.Ordinal));
+            if (result.ExitCode != SegmentationFault || !withDisplay || attempt == 3 || clock.Elapsed.TotalSeconds > 10 || !silent)
                 return result;
         }
     }
