@@ -18,7 +18,9 @@ public static class CrashReport
     {
         if (Interlocked.Exchange(ref s_reported, 1) != 0) return ExitCrashed;
         string saved;
-        try { saved = Settings.Store.Save() ? "progress saved" : $"progress NOT saved ({Settings.Store.SaveProblem})"; }
+        // The game's store: the thread the exception escaped may have no runtime of its own.
+        var store = RuntimeState.CurrentOrLast?.Settings ?? Settings.Store;
+        try { saved = store.Save() ? "progress saved" : $"progress NOT saved ({store.SaveProblem})"; }
         catch (Exception saveFault) { saved = $"progress NOT saved ({saveFault.GetType().Name}: {saveFault.Message})"; }
         Log.Error($"crash: {saved}; {e}");
         var where = Log.FilePath is { } path ? $"; details in {path}" : "";

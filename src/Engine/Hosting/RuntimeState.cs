@@ -33,8 +33,18 @@ public sealed class RuntimeState
         if (state is null || state.Owner is not null) state = new RuntimeState();
         state.Owner = runtime;
         _current = state;
+        _lastAdopted = state;
         return state;
     }
+
+    private static volatile RuntimeState? _lastAdopted;
+
+    /// <summary>The state of the runtime made last in the process: for a thread that has none of its own and must
+    /// still reach the game's (an exception caught as the process ends, on whatever thread it escaped).</summary>
+    public static RuntimeState? LastAdopted => _lastAdopted;
+
+    /// <summary>This thread's state, or else the one of the runtime made last.</summary>
+    public static RuntimeState? CurrentOrLast => _current ?? _lastAdopted;
 
     /// <summary>The live runtime that owns this state, if any.</summary>
     public Runtime? Owner { get; internal set; }
