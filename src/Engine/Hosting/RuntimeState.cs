@@ -37,11 +37,9 @@ public sealed class RuntimeState
         return state;
     }
 
+    // The runtime made last in the process: for a thread that has no state of its own and must still reach the
+    // game's (an exception caught as the process ends, on whatever thread it escaped).
     private static volatile RuntimeState? _lastAdopted;
-
-    /// <summary>The state of the runtime made last in the process: for a thread that has none of its own and must
-    /// still reach the game's (an exception caught as the process ends, on whatever thread it escaped).</summary>
-    public static RuntimeState? LastAdopted => _lastAdopted;
 
     /// <summary>This thread's state, or else the one of the runtime made last.</summary>
     public static RuntimeState? CurrentOrLast => _current ?? _lastAdopted;
@@ -67,19 +65,16 @@ public sealed class RuntimeState
     /// This state's one <typeparamref name="T"/>, made on first use: how a layer above the engine keeps its
     /// cross-scene values per runtime instead of in static fields.
     /// </summary>
-    public T Shared<T>() where T : class, new()
-    {
-        int i = SharedSlot<T>.Index;
-        if (i >= _shared.Length) Array.Resize(ref _shared, Math.Max(i + 1, _shared.Length * 2));
-        return (T)(_shared[i] ??= new T());
-    }
+    public T Shared<T>() where T : class, new() => (T)(Slot<T>() ??= new T());
 
     /// <summary>Puts <paramref name="value"/> in place of this state's <typeparamref name="T"/> (a replay restores one).</summary>
-    public void SetShared<T>(T value) where T : class, new()
+    public void SetShared<T>(T value) where T : class, new() => Slot<T>() = value;
+
+    private ref object? Slot<T>()
     {
         int i = SharedSlot<T>.Index;
         if (i >= _shared.Length) Array.Resize(ref _shared, Math.Max(i + 1, _shared.Length * 2));
-        _shared[i] = value;
+        return ref _shared[i];
     }
 
     private static class SharedSlot<T>
