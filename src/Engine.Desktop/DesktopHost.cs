@@ -91,7 +91,7 @@ public static class DesktopHost
                 renderer.FrameOpened = false;
                 runtime.RunFrame(dt, renderer);
                 if (!renderer.FrameOpened) renderer.OpenFrame();
-                if (Options.Current.ShowFps) Raylib.DrawFPS(12, 12);
+                if (Options.Current.ShowFps) Raylib.DrawFPS(FpsCounter.Left, FpsCounter.Top);
                 if (options.Script is { PendingShots.Count: > 0 } script)
                 {
                     foreach (var shot in script.PendingShots) Screenshot.Save(shot);

@@ -46,13 +46,6 @@ public sealed class DerbyGauges : Component
     public Image[] barTracks = [];
     public Image[] barFills = [];
     public Image[] arrows = [];
-    /// <summary>The touch pad of the arena view; while it shows, the speedometer and bumper sign stand above it.</summary>
-    public SceneObject? touchPad;
-    public UiElement[] lifted = [];
-    public float liftBy = 270f;
-
-    [NotCopied] private Vector2[]? _liftedHome;
-    [NotCopied] private bool _isLifted;
 
     // Every reading the dial can show, made once: a reading first reached in a fight would be a new string then.
     private static readonly string[] Speeds = Enumerable.Range(0, 400).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
@@ -79,17 +72,7 @@ public sealed class DerbyGauges : Component
         // Indexed loops: an interface's foreach would allocate an enumerator every frame.
         for (int i = 0; i < cars.Count; i++) if (cars[i].IsPlayer && cars[i].Owner.ActiveInHierarchy) { player = cars[i]; break; }
         Speedometer(player);
-        Lift(touchPad is { ActiveInHierarchy: true });
         Enemies(cars, hub!.ActiveCamera);
-    }
-
-    private void Lift(bool up)
-    {
-        _liftedHome ??= lifted.Select(e => e.Position).ToArray();
-        if (up == _isLifted) return;
-        _isLifted = up;
-        for (int i = 0; i < lifted.Length; i++)
-            lifted[i].Position = _liftedHome[i] - (up ? new Vector2(0, liftBy) : Vector2.Zero);
     }
 
     private void Speedometer(CarFeel? player)

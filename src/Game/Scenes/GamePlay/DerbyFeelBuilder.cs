@@ -15,7 +15,8 @@ public static class DerbyFeelBuilder
 
     private static readonly Color Plate = new(12, 16, 26, 190);
 
-    public static void Build(Scene scene, DerbyWorldParts world, cameraswitching? cameras)
+    /// <param name="gaugeRegion">The HUD's bottom-centre region, where the speedometer and the bumper sign stand.</param>
+    public static void Build(Scene scene, DerbyWorldParts world, cameraswitching? cameras, SceneObject? gaugeRegion = null)
     {
         SoundBank.Prepare("impact", "crash", "crunch", "engine", "scrape", "squeal", "crackle", "music-fight");
         var root = scene.Create("DerbyFeel");
@@ -40,7 +41,7 @@ public static class DerbyFeelBuilder
 
         var gauges = root.AddComponent<DerbyGauges>();
         gauges.hub = hub;
-        BuildSpeedometer(canvas, gauges);
+        BuildSpeedometer(gaugeRegion ?? canvas, gauges);
         gauges.barFrames = new Image[Slots];
         gauges.barTracks = new Image[Slots];
         gauges.barFills = new Image[Slots];
@@ -78,9 +79,9 @@ public static class DerbyFeelBuilder
             if (scene.Find(name)?.GetComponent<Text>() is { } t) t.Plate = Plate;
     }
 
-    private static void BuildSpeedometer(SceneObject canvas, DerbyGauges gauges)
+    private static void BuildSpeedometer(SceneObject region, DerbyGauges gauges)
     {
-        var panel = Ui.Panel(canvas, "Speedometer", Anchor.Bottom, new(0, -28), new(440, 150), new Color(12, 16, 26, 215));
+        var panel = Ui.Panel(region, "Speedometer", Anchor.Bottom, new(0, -28), new(440, 150), new Color(12, 16, 26, 215));
         panel.BlocksPointer = false;
         gauges.speedText = Ui.Label(panel.Owner, "SpeedValue", "0", Anchor.TopLeft, new(24, 6), new(220, 96), 86, Color.White, TextAlign.Right);
         Ui.Label(panel.Owner, "SpeedUnit", "km/h", Anchor.TopLeft, new(256, 40), new(140, 50), 38, new Color(190, 198, 214), TextAlign.Left);
@@ -105,8 +106,7 @@ public static class DerbyFeelBuilder
         var label = Ui.Label(panel.Owner, "SpeedMark25Label", arming.ToString("0", System.Globalization.CultureInfo.InvariantCulture), Anchor.BottomLeft, new(x - 30, -48), new(60, 30), 24, Ui.Accent);
         label.Shadow = true;
 
-        gauges.touchPad = canvas.Scene!.Find("TouchPad");
-        var plate = Ui.Panel(canvas, "BumperSignPlate", Anchor.Bottom, new(0, -188), new(440, 56), new Color(16, 20, 32, 200));
+        var plate = Ui.Panel(region, "BumperSignPlate", Anchor.Bottom, new(0, -188), new(440, 56), new Color(16, 20, 32, 200));
         plate.BlocksPointer = false;
         gauges.bumperPlate = plate;
         gauges.bumperSign = Ui.Label(plate.Owner, "BumperSign", "", Anchor.Center, Vector2.Zero, new(420, 50), 32, Color.White);
@@ -115,7 +115,6 @@ public static class DerbyFeelBuilder
             MenuUi.Icon(plate.Owner, "BumperIconLeft", "arrow", Anchor.Left, new(-44, 0), new(36, 36), Color.White, active: false),
             MenuUi.Icon(plate.Owner, "BumperIconRight", "arrow", Anchor.Right, new(44, 0), new(36, 36), Color.White, active: false),
         ];
-        gauges.lifted = [panel, plate];
     }
 
     private static Image Flat(SceneObject parent, string name, Color color, float radius)

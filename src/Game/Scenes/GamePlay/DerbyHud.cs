@@ -95,11 +95,11 @@ public static class DerbyHud
         var (finish, hazardColor) = BuildZones(scene, world, layout);
         start.FinishZone = waves.finishZone = finish;
         start.HazardColor = hazardColor;
-        DerbyFeelBuilder.Build(scene, world, level?.GetComponent<cameraswitching>());
+        DerbyFeelBuilder.Build(scene, world, level?.GetComponent<cameraswitching>(), hud.BottomCentre);
     }
 
     /// <summary>What the in-play HUD hands to the level's components.</summary>
-    private sealed record HudParts(Button CameraButton, Text CameraName, SceneObject TouchPad, SceneObject IntroBanner, SceneObject IntroLook);
+    private sealed record HudParts(Button CameraButton, Text CameraName, SceneObject TouchPad, SceneObject IntroBanner, SceneObject IntroLook, SceneObject BottomCentre);
 
     // ----- HUD in play -----
     private static HudParts BuildHud(Scene scene, int[] limits, int layout, GameManager1 gm, GameDialogs dia, ObjectiveHandler tracker)
@@ -120,7 +120,11 @@ public static class DerbyHud
         camButton.PressedBy = InputAction.Camera; // by DerbyShortcuts
         var cameraName = Ui.Label(hud, "CameraName", "", Anchor.Right, new(-40, 50), new(360, 50), 30, Muted, TextAlign.Right);
 
-        var touchPad = Ui.Panel(hud, "TouchPad", Anchor.Bottom, new(0, -40), new(560, 250), new Color(255, 255, 255, 38)).Owner;
+        // Bottom centre: the touch pad of the arena view when it shows, and the speedometer and bumper sign above it.
+        var bottom = Ui.Panel(hud, "BottomCentre", Anchor.Bottom, new(0, -28), new(560, 476), new Color(0, 0, 0, 0));
+        bottom.BlocksPointer = false;
+        bottom.Owner.AddComponent<StackRegion>();
+        var touchPad = Ui.Panel(bottom.Owner, "TouchPad", Anchor.Bottom, Vector2.Zero, new(560, 250), new Color(255, 255, 255, 38)).Owner;
         Ui.Label(touchPad, "TouchPadHint", "DRAG TO LOOK AROUND", Anchor.Center, Vector2.Zero, new(540, 60), 34, new Color(255, 255, 255, 170));
         touchPad.SetActive(false);
 
@@ -157,7 +161,7 @@ public static class DerbyHud
         captions.Line = Ui.Label(captionPlate.Owner, "Caption", "", Anchor.Center, Vector2.Zero, new(940, 48), 30, Color.White);
         captions.Plate = captionPlate.Owner;
         captionPlate.Owner.SetActive(false);
-        return new HudParts(camButton, cameraName, touchPad, introBanner, look);
+        return new HudParts(camButton, cameraName, touchPad, introBanner, look, bottom.Owner);
     }
 
     private static void BuildFade(Scene scene, ObjectiveHandler tracker)

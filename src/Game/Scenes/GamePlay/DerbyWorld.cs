@@ -153,8 +153,14 @@ public static class DerbyWorld
         canvas.AddComponent<Flow.HudScale>();
         parts.HudCanvas = canvas;
 
-        // Health bar, top left: a frame, a dark track and the fill the level setup drives.
-        var frame = Ui.Panel(canvas, "HealthFrame", Anchor.TopLeft, new Vector2(40, 36), new Vector2(520, 74), new Color(10, 12, 20, 200));
+        // Top left, clear of the frame-rate counter: the health bar (a frame, a dark track and its fill), and the
+        // remaining-enemy counter under it; the minimap takes the top right corner.
+        var topLeft = Ui.Panel(canvas, "TopLeft", Anchor.TopLeft, new Vector2(40, 36), new Vector2(520, 162), new Color(0, 0, 0, 0));
+        topLeft.BlocksPointer = false;
+        var stack = topLeft.Owner.AddComponent<StackRegion>();
+        stack.FromTop = true;
+        stack.Gap = 14f;
+        var frame = Ui.Panel(topLeft.Owner, "HealthFrame", Anchor.TopLeft, Vector2.Zero, new Vector2(520, 74), new Color(10, 12, 20, 200));
         frame.BlocksPointer = false;
         Ui.Label(frame.Owner, "HealthLabel", "HEALTH", Anchor.TopLeft, new Vector2(18, 6), new Vector2(200, 28), 24, Ui.Accent, TextAlign.Left);
         var track = Ui.Panel(frame.Owner, "HealthTrack", Anchor.TopLeft, new Vector2(16, 38), new Vector2(488, 24), new Color(60, 20, 20, 230));
@@ -178,8 +184,7 @@ public static class DerbyWorld
             notches[k] = notch.Owner;
         }
 
-        // Remaining-enemy counter under the health bar; the minimap takes the top right corner.
-        var counter = Ui.Panel(canvas, "EnemyCounterPanel", Anchor.TopLeft, new Vector2(40, 124), new Vector2(300, 74), new Color(10, 12, 20, 200));
+        var counter = Ui.Panel(topLeft.Owner, "EnemyCounterPanel", Anchor.TopLeft, new Vector2(0, 88), new Vector2(300, 74), new Color(10, 12, 20, 200));
         counter.BlocksPointer = false;
         Ui.Label(counter.Owner, "EnemyCounterLabel", "ENEMIES LEFT", Anchor.Left, new Vector2(20, 0), new Vector2(200, 50), 28, Ui.Accent, TextAlign.Left);
         parts.EnemyCounter = Ui.Label(counter.Owner, "EnemyCounter", "", Anchor.Right, new Vector2(-20, 0), new Vector2(70, 60), 48, Color.White, TextAlign.Right);

@@ -1,0 +1,63 @@
+using Bumperfield.Engine.Input;
+using Bumperfield.Engine.UI;
+using Bumperfield.Game.Tests.Flow;
+using Xunit;
+
+namespace Bumperfield.Game.Tests.Derby.Hud;
+
+/// <summary>The HUD's regions in the real "GamePlay" scene: what comes and goes moves the others, and nothing covers.</summary>
+public class HudLayoutTests
+{
+    private static UiRect Rect(GamePlayHost g, string name) =>
+        g.Host.Scene.Find(name)!.GetComponent<UiElement>()!.LayoutRect(CanvasScaler.CanvasSize(g.Host.Runtime.Input.ScreenSize));
+
+    private static bool Overlap(UiRect a, UiRect b) => a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
+
+    [Theory]
+    [InlineData(90)]
+    [InlineData(100)]
+    [InlineData(150)]
+    public void The_touch_pad_pushes_the_speedometer_and_bumper_sign_up(int scale)
+    {
+        using var g = new GamePlayHost(level: 0);
+        Options.Current.UiScale = scale;
+        g.Host.Seconds(0.6f);
+        g.Tap(Key.Enter);
+        var alone = Rect(g, "Speedometer");
+        g.Tap(Key.C);
+        g.Tap(Key.C);
+        Assert.True(g.Host.Scene.Find("TouchPad")!.ActiveInHierarchy);
+        var pad = Rect(g, "TouchPad");
+        var speed = Rect(g, "Speedometer");
+        var sign = Rect(g, "BumperSignPlate");
+        Assert.False(Overlap(pad, speed) || Overlap(speed, sign) || Overlap(pad, sign));
+        Assert.True(speed.Y + speed.Height <= pad.Y && sign.Y + sign.Height <= speed.Y);
+        // Bottom edges: alone the speedometer stands where the pad stands now.
+        Assert.Equal(alone.Y + alone.Height, pad.Y + pad.Height, 2);
+        Options.Current.UiScale = 100;
+    }
+
+    [Theory]
+    [InlineData(90, 1280, 720)]
+    [InlineData(150, 1280, 720)]
+    [InlineData(90, 640, 360)]
+    public void The_top_left_pieces_stay_clear_of_the_frame_rate_counter(int scale, int width, int height)
+    {
+        using var g = new GamePlayHost(level: 0);
+        g.Host.Runtime.Input.ScreenSize = new Vector2(width, height);
+        Options.Current.UiScale = scale;
+        Options.Current.ShowFps = true;
+        g.Host.Frames(3);
+        var screen = g.Host.Runtime.Input.ScreenSize;
+        float counterBottom = (FpsCounter.Top + FpsCounter.Height) * CanvasScaler.CanvasSize(screen).Y / screen.Y;
+        var health = Rect(g, "HealthFrame");
+        var enemies = Rect(g, "EnemyCounterPanel");
+        Assert.True(health.Y >= counterBottom, $"health frame at {health.Y}, the counter reaches {counterBottom}");
+        Assert.True(enemies.Y >= health.Y + health.Height);
+        // Without the counter the bar goes back to its corner.
+        Options.Current.ShowFps = false;
+        g.Host.Frames(2);
+        Assert.Equal(Rect(g, "TopLeft").Y, Rect(g, "HealthFrame").Y, 2);
+        Options.Current.UiScale = 100;
+    }
+}
