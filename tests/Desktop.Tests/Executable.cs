@@ -146,6 +146,19 @@ internal static class Executable
     /// </summary>
     public static string? RunWatchingLog(string folder, IEnumerable<string> args, string log, Func<string, string?> look, int timeoutSeconds)
     {
+        var argList = args.ToList();
+        for (int attempt = 1; ; attempt++)
+        {
+            var clock = Stopwatch.StartNew();
+            var (found, exit) = WatchLogOnce(folder, argList, log, look, timeoutSeconds);
+            // As in Run: a start the GL driver crashed in its set-up is tried again, at most twice.
+            if (found is not null || exit != SegmentationFault || attempt == 3 || clock.Elapsed.TotalSeconds > 10) return found;
+            if (File.Exists(log)) File.Delete(log);
+        }
+    }
+
+    private static (string? Found, int Exit) WatchLogOnce(string folder, List<string> args, string log, Func<string, string?> look, int timeoutSeconds)
+    {
         using var process = Process.Start(Start(folder, args))!;
         process.OutputDataReceived += (_, _) => { };
         process.ErrorDataReceived += (_, _) => { };
@@ -160,7 +173,7 @@ internal static class Executable
         }
         if (!process.HasExited) process.Kill(entireProcessTree: true);
         process.WaitForExit();
-        return found;
+        return (found, process.ExitCode);
     }
 
     /// <summary>Reads a file the running game still writes.</summary>
