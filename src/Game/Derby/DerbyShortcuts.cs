@@ -36,7 +36,8 @@ public sealed class DerbyShortcuts : Component
         if (Menus.OptionsMenu.HoldsKeys) return;
         if (Dialogs.howToPlayPanel is { ActiveSelf: true } card)
         {
-            if (GameInput.ActionDown(InputAction.Back) || GameInput.ActionDown(InputAction.Pause) || GameInput.ActionDown(InputAction.Confirm)) card.SetActive(false);
+            // Enter is the focused CLOSE's (and may be the very press that opened the card).
+            if (GameInput.ActionDown(InputAction.Back) || GameInput.ActionDown(InputAction.Pause)) card.SetActive(false);
             return;
         }
         if (PlayIntro is { ActiveSelf: true } && (GameInput.ActionDown(InputAction.Confirm) || GameInput.ActionDown(InputAction.Handbrake))) PlayButton?.Click();

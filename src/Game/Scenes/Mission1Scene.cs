@@ -82,9 +82,8 @@ public static class Mission1Scene
                 $"{(ArenaCatalogue.Find(Settings.GetInt(SettingKeys.Env)) ?? arenas[0]).MenuName}  -  LEVEL {n}");
 
         // Enter or A takes the arena last played (the first for a new player) and the highest open level.
-        modes.AddComponent<DefaultFocus>().Pick = () =>
-            modeButtons[Math.Clamp(Settings.GetInt(SettingKeys.Env), 0, 3)].GetComponent<Button>() is { Interactable: true } last ? last : modeButtons[0].GetComponent<Button>();
-        levels.AddComponent<DefaultFocus>().Pick = () => levelButtons[Math.Clamp(c.levelOpen, 1, 10) - 1].GetComponent<Button>();
+        modeButtons[Math.Clamp(Settings.GetInt(SettingKeys.Env), 0, 3)].GetComponent<Button>()!.DefaultFocus = true;
+        levelButtons[Math.Clamp(Settings.GetInt(SettingKeys.Tank1), 1, 10) - 1].GetComponent<Button>()!.DefaultFocus = true;
 
         var back = MenuUi.Back(panels, c.OnBtnBack, "BackModes");
         var back2 = MenuUi.Back(panels, c.OnBtnBack2, "BackLevels");

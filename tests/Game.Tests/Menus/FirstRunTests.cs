@@ -24,12 +24,15 @@ public class FirstRunTests
         using var m = new MenuHost().Start(SceneNames.MainMenu);
         m.Click("Play");
         Assert.True(m.RunUntilScene(SceneNames.GunSelection, 3f));
+        // Each screen takes Confirm once it has been up a moment.
+        m.Seconds(0.7f);
         Tap(m, Key.Enter);                                  // the showroom's first car
         Assert.True(m.RunUntilScene(SceneNames.Mission1, 3f));
-        m.Frames(2);
+        m.Seconds(1.1f);                                    // the fade-in, then the moment
+        Assert.Equal("Mode1", m.Host.Runtime.GetSystem<Bumperfield.Engine.UI.UiSystem>()!.FocusedElement?.Owner.Name);
         Tap(m, Key.Enter);                                  // the first arena, focused
         Assert.True(Shown(m, "LevelPanel"));
-        m.Frames(2);
+        m.Seconds(0.7f);
         Tap(m, Key.Enter);                                  // the first level, focused
         Assert.True(Shown(m, "Loading"));
         m.Seconds(1.1f);

@@ -278,7 +278,7 @@ public static class DerbyHud
         howTo.GetComponent<Canvas>()!.Modal = true;
         Ui.Backdrop(howTo, "HowToPlayDim", new Color(0, 0, 0, 150));
         var card = HowToPlayCard(howTo, "HowToPlayPanelCard", new(0, -60));
-        // Esc, B or Enter close it too (DerbyShortcuts, which would otherwise read Esc as resume).
+        // Esc and B close it too (DerbyShortcuts, which would otherwise read Esc as resume).
         Ui.Button(card, "HowToPlayClose", "CLOSE", Anchor.Bottom, new(0, 150), new(400, 110), () => howTo.SetActive(false), Ui.ButtonBlue, 42);
         Btn(box, "PauseHowToPlay", "HOW TO PLAY", new(0, 195), new(540, 110), new Color(70, 80, 110), () => howTo.SetActive(true));
         Btn(box, "PauseHome", "HOME", new(0, 325), new(540, 110), Ui.ButtonRed, gm.OnTapMain, Unfreeze);
