@@ -4,32 +4,19 @@ using Bumperfield.Engine.UI;
 namespace Bumperfield.Game.Derby.Hud;
 
 /// <summary>The fight summary on a result panel: one value per stat, filled when the level ends.</summary>
-public sealed class FightSummaryView : Component
+public sealed class FightSummaryView : SessionPiece
 {
     /// <summary>The stats' captions, in the order their values are shown.</summary>
     public static readonly string[] Captions = ["HITS", "DAMAGE DEALT", "DAMAGE TAKEN", "BIGGEST HIT", "TOP SPEED", "TIME", "WRECKS"];
 
-    public DerbyLevel? Session { get; set; }
     /// <summary>One text per caption.</summary>
     public Text[] Values { get; set; } = [];
 
-    [NotCopied] private DerbyLevel? _bound;
+    protected override void Subscribe(DerbyLevel session) => session.LevelEnded += OnLevelEnded;
+    protected override void Unsubscribe(DerbyLevel session) => session.LevelEnded -= OnLevelEnded;
+    protected override void Show(DerbyLevel session) => Show(session.Summary);
 
-    protected override void OnCreate() => Bind(Session);
-
-    protected override void OnDestroyed() => Bind(null);
-
-    /// <summary>Listens to <paramref name="session"/>'s end (and shows what it has so far).</summary>
-    public void Bind(DerbyLevel? session)
-    {
-        if (_bound is not null) _bound.LevelEnded -= OnLevelEnded;
-        _bound = Session = session;
-        if (session is null) return;
-        session.LevelEnded += OnLevelEnded;
-        Show(session.Summary);
-    }
-
-    private void OnLevelEnded(bool won) => Show(_bound!.Summary);
+    private void OnLevelEnded(bool won) => Show(Bound!);
 
     /// <summary>The values as the panel prints them, in <see cref="Captions"/> order.</summary>
     public static string[] Format(FightSummary s) =>
