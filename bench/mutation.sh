@@ -14,7 +14,11 @@ dotnet tool restore >/dev/null
 out=${KEEP:-$(mktemp -d)}
 mkdir -p "$out"
 
-# label | test project folder | project under test | files to mutate (globs, ';'-separated)
+# The game's runs leave out the autoplay win and soak tests (they play whole campaigns, an hour a mutant) and the
+# recorded replay fixtures: those catch any change to a fight but say nothing of the rule that changed.
+game_tests='FullyQualifiedName!~AutoplayWinTests&FullyQualifiedName!~SoakTests&FullyQualifiedName!~A_recorded_fight_replays'
+
+# label | test project folder | project under test | files to mutate (globs, ';'-separated) | test filter
 targets=(
   "Engine/Settings|tests/Engine.Tests|Engine.csproj|**/Settings/**/*.cs"
   "Engine/Options|tests/Engine.Tests|Engine.csproj|**/Options/**/*.cs"
@@ -22,16 +26,16 @@ targets=(
   "Engine/Navigation|tests/Engine.Tests|Engine.csproj|**/Navigation/**/*.cs"
   "Engine/Physics contacts|tests/Engine.Tests|Engine.csproj|**/Physics/ContactTracker.cs;**/Physics/PhysicsWorld.Contacts.cs"
   "Engine/WorkerPool|tests/Engine.Tests|Engine.csproj|**/Hosting/WorkerPool.cs"
-  "Game/State|tests/Game.Tests|Game.csproj|**/State/**/*.cs"
-  "Game/Flow|tests/Game.Tests|Game.csproj|**/Flow/**/*.cs"
-  "Game/Replays|tests/Game.Tests|Game.csproj|**/Replays/**/*.cs"
-  "Game/Derby rules|tests/Game.Tests|Game.csproj|**/Derby/DerbyRules.cs;**/Derby/collision.cs;**/Derby/enemycar.cs;**/Derby/playercar.cs"
+  "Game/State|tests/Game.Tests|Game.csproj|**/State/**/*.cs|$game_tests"
+  "Game/Flow|tests/Game.Tests|Game.csproj|**/Flow/**/*.cs|$game_tests"
+  "Game/Replays|tests/Game.Tests|Game.csproj|**/Replays/**/*.cs|$game_tests"
+  "Game/Derby rules|tests/Game.Tests|Game.csproj|**/Derby/DerbyRules.cs;**/Derby/collision.cs;**/Derby/enemycar.cs;**/Derby/playercar.cs|$game_tests"
 )
 
 wanted=("$@")
 rows=()
 for target in "${targets[@]}"; do
-  IFS='|' read -r label tests project globs <<<"$target"
+  IFS='|' read -r label tests project globs filter <<<"$target"
   if [ ${#wanted[@]} -gt 0 ]; then
     hit=0
     for w in "${wanted[@]}"; do [[ $label == *"$w"* ]] && hit=1; done
@@ -41,6 +45,7 @@ for target in "${targets[@]}"; do
   mutate=()
   IFS=';' read -ra parts <<<"$globs"
   for g in "${parts[@]}"; do mutate+=(--mutate "$g"); done
+  [ -n "${filter:-}" ] && mutate+=(--test-case-filter "$filter")
   echo "mutation: $label ..." >&2
   (cd "$tests" && dotnet stryker --project "$project" "${mutate[@]}" --concurrency "${STRYKER_CONCURRENCY:-6}" \
       --reporter json --output "$out/$slug" >"$out/$slug.log" 2>&1) || echo "mutation: $label: stryker failed, see $out/$slug.log" >&2

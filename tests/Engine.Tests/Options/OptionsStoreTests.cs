@@ -66,6 +66,30 @@ public sealed class OptionsStoreTests : IDisposable
     [InlineData("\"resolution\": \"10x10\"", "'resolution' is \"10x10\", not a size such as \"1280x720\"; using the default size")]
     [InlineData("\"resolution\": \"16384x16384\"", "'resolution' is \"16384x16384\", not a size such as \"1280x720\"; using the default size")]
     [InlineData("\"keys\": { \"Camera\": [\"Nope\", \"None\"] }", "'keys.Camera[0]' is \"Nope\", not a key; using the default")]
+    [InlineData("\"uiScale\": 120.5", "'uiScale' is 120.5, not a whole number from 90 to 150; using 100")]
+    [InlineData("\"frameCap\": 361", "'frameCap' is 361, not a whole number from 0 to 360; using 0")]
+    [InlineData("\"difficulty\": \"2\"", "'difficulty' is \"2\", not \"easy\", \"normal\", \"hard\"; using \"normal\"")]
+    [InlineData("\"pedals\": 1", "'pedals' is 1, not \"auto\", \"always\", \"never\"; using \"auto\"")]
+    [InlineData("\"showFps\": \"yes\"", "'showFps' is \"yes\", not true or false; using false")]
+    [InlineData("\"masterVolume\": \"an edited line far longer than forty characters\"", "'masterVolume' is \"an edited line far longer than forty ch…, not a whole number")]
+    [InlineData("\"resolution\": \"319x240\"", "'resolution' is \"319x240\", not a size")]
+    [InlineData("\"resolution\": \"1280x239\"", "'resolution' is \"1280x239\", not a size")]
+    [InlineData("\"resolution\": \"7681x4320\"", "'resolution' is \"7681x4320\", not a size")]
+    [InlineData("\"resolution\": \"1280x4321\"", "'resolution' is \"1280x4321\", not a size")]
+    [InlineData("\"resolution\": \"0x720\"", "'resolution' is \"0x720\", not a size")]
+    [InlineData("\"resolution\": \"+1280x720\"", "'resolution' is \"+1280x720\", not a size")]
+    [InlineData("\"resolution\": \"1280x720x2\"", "'resolution' is \"1280x720x2\", not a size")]
+    [InlineData("\"resolution\": 1280", "'resolution' is 1280, not a size")]
+    [InlineData("\"keys\": 5", "'keys' is 5, not an object of action → two names; using the default bindings")]
+    [InlineData("\"keys\": { \"Fly\": [\"F\", \"None\"] }", "keys: there is no action 'Fly'; ignored")]
+    [InlineData("\"keys\": { \"3\": [\"F\", \"None\"] }", "keys: there is no action '3'; ignored")]
+    [InlineData("\"keys\": { \"Camera\": [\"C\"] }", "'keys.Camera' is [\"C\"], not a list of two names; using the default")]
+    [InlineData("\"keys\": { \"Camera\": \"C\" }", "'keys.Camera' is \"C\", not a list of two names; using the default")]
+    [InlineData("\"keys\": { \"Camera\": [\"Tab\", \"None\"] }", "'keys.Camera[0]' is \"Tab\", not a key; using the default")]
+    [InlineData("\"keys\": { \"Camera\": [\"C\", 7] }", "'keys.Camera[1]' is 7, not a key; using the default")]
+    [InlineData("\"keys\": { \"Camera\": [\"C\", \"5\"] }", "'keys.Camera[1]' is \"5\", not a key; using the default")]
+    [InlineData("\"gamepad\": { \"Camera\": [\"5\", \"None\"] }", "'gamepad.Camera[0]' is \"5\", not a gamepad control; using the default")]
+    [InlineData("\"gamepad\": { \"Camera\": [\"Wheel\", \"None\"] }", "'gamepad.Camera[0]' is \"Wheel\", not a gamepad control; using the default")]
     public void AValueOutOfRangeFallsBackToItsDefaultWithOneLogLineAndTheRestStays(string entry, string line)
     {
         File.WriteAllText(PathOf, $"{{ \"musicVolume\": 30, {entry} }}");
@@ -82,9 +106,10 @@ public sealed class OptionsStoreTests : IDisposable
     [Fact]
     public void BindingsEditedIntoAClashGoBackToTheDefaultsWithALogLine()
     {
-        File.WriteAllText(PathOf, "{ \"keys\": { \"Accelerate\": [\"S\", \"Up\"] } }");
+        File.WriteAllText(PathOf, "{ \"deadZone\": 30, \"keys\": { \"Accelerate\": [\"S\", \"Up\"] } }");
         var c = OptionsStore.Open(PathOf).Values.Controls;
         Assert.Equal(Key.W, c.GetKey(InputAction.Accelerate, 0));
+        Assert.Equal(0.3f, c.DeadZone, 3); // the dead zone is no binding: it stays
         Assert.Contains(Log.RecentLines(), l => l.Contains("S is bound to both Drive and Brake / reverse; using the default key and gamepad bindings"));
     }
 
@@ -109,6 +134,12 @@ public sealed class OptionsStoreTests : IDisposable
     [InlineData("deadZone", "50")]
     [InlineData("resolution", "\"320x240\"")]
     [InlineData("resolution", "\"7680x4320\"")]
+    [InlineData("resolution", "\"0x0\"")]
+    [InlineData("musicVolume", "100")]
+    [InlineData("effectsVolume", "100")]
+    [InlineData("frameCap", "0")]
+    [InlineData("frameCap", "30")]
+    [InlineData("frameCap", "360")]
     public void A_value_at_the_edge_of_its_range_is_read_back_as_it_was(string key, string value)
     {
         File.WriteAllText(PathOf, $"{{ \"{key}\": {value} }}");
@@ -120,6 +151,116 @@ public sealed class OptionsStoreTests : IDisposable
         var store = OptionsStore.Open(PathOf);
         store.Values.ShowFps = !store.Values.ShowFps; // any change writes the whole file
         Assert.Contains($"\"{key}\": {value}", File.ReadAllText(PathOf));
+    }
+
+    [Fact]
+    public void Every_option_set_away_from_its_default_survives_a_restart_and_a_copy()
+    {
+        var store = OptionsStore.Open(PathOf);
+        var o = store.Values;
+        (o.MasterVolume, o.MusicVolume, o.EffectsVolume) = (11, 22, 33);
+        o.WindowMode = WindowMode.Exclusive;
+        Assert.True(o.SetResolution(1024, 768));
+        (o.VSync, o.ShowFps, o.FrameCap, o.UiScale) = (false, true, 144, 120);
+        (o.Difficulty, o.CameraShake, o.Pedals, o.PauseOnFocusLoss) = (Difficulty.Easy, false, PedalsMode.Always, false);
+        (o.ColourBlindSafe, o.SoundCaptions) = (true, true);
+        o.Controls.DeadZone = 0.4f;
+        Assert.Null(o.Controls.TrySetKey(InputAction.Accelerate, 0, Key.U));
+        Assert.Null(o.Controls.TrySetPad(InputAction.Camera, 1, PadControl.LeftStickUp));
+
+        var saved = store.ToJson();
+        Assert.NotEqual(new OptionsStore().ToJson(), saved);
+        Assert.Equal(saved, OptionsStore.Open(PathOf).ToJson());
+        Assert.Equal(saved, OptionsStore.FromJson(saved).ToJson());
+        var copy = store.InMemoryCopy();
+        Assert.Equal(saved, copy.ToJson());
+        copy.Values.MusicVolume = 99; // a copy never writes the player's file
+        Assert.Equal(saved, OptionsStore.Open(PathOf).ToJson());
+        Assert.Null(copy.FilePath);
+    }
+
+    [Theory]
+    // A slider or a hand-edited value past the end of its range is brought to that end.
+    [InlineData(nameof(GameOptions.MasterVolume), 150, 100)]
+    [InlineData(nameof(GameOptions.MusicVolume), -5, 0)]
+    [InlineData(nameof(GameOptions.EffectsVolume), 101, 100)]
+    [InlineData(nameof(GameOptions.UiScale), 89, 90)]
+    [InlineData(nameof(GameOptions.UiScale), 151, 150)]
+    [InlineData(nameof(GameOptions.FrameCap), 10, 30)]
+    [InlineData(nameof(GameOptions.FrameCap), 1000, 360)]
+    [InlineData(nameof(GameOptions.FrameCap), -1, 0)]
+    public void A_value_set_past_its_range_is_brought_to_its_end(string option, int set, int read)
+    {
+        var o = new GameOptions();
+        var property = typeof(GameOptions).GetProperty(option)!;
+        property.SetValue(o, set);
+        Assert.Equal(read, property.GetValue(o));
+    }
+
+    [Fact]
+    public void A_frame_cap_under_thirty_in_the_file_reads_as_thirty() 
+    {
+        File.WriteAllText(PathOf, "{ \"frameCap\": 15, \"difficulty\": \"HARD\" }");
+        var o = OptionsStore.Open(PathOf).Values;
+        Assert.Equal((30, Difficulty.Hard), (o.FrameCap, o.Difficulty));
+    }
+
+    [Fact]
+    public void Setting_an_option_to_the_value_it_has_writes_nothing()
+    {
+        var store = OptionsStore.Open(PathOf);
+        var o = store.Values;
+        o.MusicVolume = 40;
+        Assert.True(o.SetResolution(1280, 720));
+        int saves = store.SaveCount;
+        o.MusicVolume = 40;
+        o.Difficulty = Difficulty.Normal;
+        Assert.True(o.SetResolution(1280, 720));
+        Assert.False(o.SetResolution(100, 100));
+        Assert.Equal(saves, store.SaveCount);
+    }
+
+    [Theory]
+    [InlineData("directory")]
+    [InlineData("large")]
+    [InlineData("not UTF-8")]
+    public void A_file_the_game_cannot_read_whole_is_kept_aside_and_the_defaults_apply(string what)
+    {
+        switch (what)
+        {
+            case "directory": Directory.CreateDirectory(PathOf); break;
+            case "large": File.WriteAllText(PathOf, "{ \"musicVolume\": 30, \"pad\": \"" + new string('x', 1_000_001) + "\" }"); break;
+            default: File.WriteAllBytes(PathOf, [(byte)'{', (byte)'"', 0xC3, 0x28, (byte)'"', (byte)':', (byte)'1', (byte)'}']); break;
+        }
+        var before = Log.RecentLines().Count;
+        var o = OptionsStore.Open(PathOf).Values;
+        Assert.Equal(100, o.MusicVolume);
+        Assert.Single(Log.RecentLines().Skip(before), l => l.Contains("could not be read") && l.Contains("kept aside"));
+        Assert.Single(Directory.GetFileSystemEntries(_dir, "options.json.unreadable-*"));
+    }
+
+    [Theory]
+    [InlineData("{ not json")]
+    [InlineData("[1]")]
+    public void Options_text_that_cannot_be_read_gives_the_defaults(string json)
+    {
+        var o = OptionsStore.FromJson(json).Values;
+        Assert.Equal(new OptionsStore().ToJson(), OptionsStore.FromJson(json).ToJson());
+        Assert.Equal(100, o.MusicVolume);
+    }
+
+    [Fact]
+    public void A_save_that_cannot_be_written_is_logged_and_reported_not_thrown()
+    {
+        var blocker = Path.Combine(_dir, "blocker");
+        File.WriteAllText(blocker, "a file where the folder should be");
+        var store = OptionsStore.Open(Path.Combine(blocker, OptionsStore.FileName));
+        var before = Log.RecentLines().Count;
+        store.Values.MusicVolume = 10;
+        Assert.Equal(10, store.Values.MusicVolume);
+        Assert.False(store.Save());
+        Assert.Equal(0, store.SaveCount);
+        Assert.Contains(Log.RecentLines().Skip(before), l => l.Contains("options could not be saved to"));
     }
 
     [Fact]
