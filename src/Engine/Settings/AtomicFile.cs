@@ -17,6 +17,7 @@ public static class AtomicFile
             using (var fs = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 write(fs);
+                // Stryker disable once Statement,Boolean : it keeps the file through a power cut, which no test can make
                 fs.Flush(flushToDisk: true);
             }
             beforeReplace?.Invoke(temp);
@@ -46,9 +47,11 @@ public static class AtomicFile
 #pragma warning disable RS0030 // a file name's stamp
         var stem = $"{path}.unreadable-{DateTime.Now:yyyyMMdd-HHmmss}";
 #pragma warning restore RS0030
+        // Stryker disable once Equality : 999 or 1000 names tried in one second are the same
         for (int n = 1; n < 1000; n++)
         {
             var aside = n == 1 ? stem : $"{stem}-{n}";
+            // Stryker disable once Statement : a taken name also fails the move or copy below (never overwriting), which goes on to the next
             if (Path.Exists(aside)) continue;
             try
             {

@@ -24,8 +24,10 @@ internal sealed class SaveLock : IDisposable
             {
                 return new SaveLock(new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None));
             }
+            // Stryker disable once Equality : the wait never ends on the exact tick
             catch (IOException) when (File.Exists(path) && waited.Elapsed < SettingsStore.LockWait)
             {
+                // Stryker disable once Statement : without the nap the wait spins, to the same end
                 Thread.Sleep(5); // another game is saving: a save takes a few milliseconds
             }
             catch (IOException) when (File.Exists(path))

@@ -51,8 +51,11 @@ public sealed class SettingsStoreTests : IDisposable
         store.BeforeReplace = _ => throw new IOException("power cut");
         Assert.False(store.Save());
         Assert.Equal(1, SettingsStore.Open(PathOf).GetInt("Tank1"));
+        Assert.Empty(Directory.GetFiles(_dir, "*.tmp")); // the cut write leaves nothing behind
+        Assert.True(store.IsDirty);
         store.BeforeReplace = null;
         Assert.True(store.Save());
+        Assert.False(store.IsDirty);
         Assert.Equal(2, SettingsStore.Open(PathOf).GetInt("Tank1"));
     }
 
@@ -67,6 +70,13 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.False(File.Exists(PathOf));
         host.Seconds(3.5f);
         Assert.Equal(3, SettingsStore.Open(PathOf).GetInt("Tank2"));
+        Assert.False(Log.Contains("settings saved again"));
+        host.Seconds(5f);
+        Engine.Settings.SetInt("Tank2", 5); // a change long after the last save waits its own few seconds
+        host.Frames(5);
+        Assert.Equal(3, SettingsStore.Open(PathOf).GetInt("Tank2"));
+        host.Seconds(3.5f);
+        Assert.Equal(5, SettingsStore.Open(PathOf).GetInt("Tank2"));
         Engine.Settings.SetInt("Tank2", 4);
         host.Runtime.LoadScene("B");
         host.Frame();
@@ -117,7 +127,8 @@ public sealed class SettingsStoreTests : IDisposable
     public void A_device_is_never_read_nor_replaced()
     {
         var store = SettingsStore.Open("/dev/full");
-        Assert.NotNull(store.SaveProblem);
+        Assert.Equal("cannot use /dev/full: it is a device, not a settings file", store.SaveProblem);
+        Assert.Contains(Log.RecentLines(), l => l.Contains("settings: cannot use /dev/full: it is a device, not a settings file; starting with defaults, nothing will be saved"));
         store.SetInt("Tank1", 2);
         Assert.False(store.Save());
         Assert.Equal(FileKind.Kind.Device, FileKind.Of("/dev/full"));
@@ -184,6 +195,14 @@ public sealed class SettingsStoreTests : IDisposable
         var notice = Engine.Settings.Store.SaveProblem;
         Assert.Contains(path, notice);
         Assert.Contains(Engine.UI.Gui.FrameCommands, c => c is Engine.UI.GuiLabel l && l.Text.StartsWith(SaveNotice.Heading, StringComparison.Ordinal) && l.Text.Contains(path, StringComparison.Ordinal));
+        // A thin strip across the top of the screen, its line inside it.
+        var screen = Engine.UI.Gui.ScreenSize;
+        var strip = Assert.Single(Engine.UI.Gui.FrameCommands.OfType<Engine.UI.GuiTexture>(), t => t.Texture == "white" && t.Rect.Y == 0).Rect;
+        Assert.Equal((0f, screen.X), (strip.X, strip.Width));
+        Assert.InRange(strip.Height, 28f, screen.Y * 0.06f);
+        var line = Assert.Single(Engine.UI.Gui.FrameCommands.OfType<Engine.UI.GuiLabel>(), l => l.Text.StartsWith(SaveNotice.Heading, StringComparison.Ordinal));
+        Assert.True(line.Rect.X > 0 && line.Rect.X + line.Rect.Width < screen.X && line.Rect.Y > 0 && line.Rect.Y + line.Rect.Height < strip.Height, $"{line.Rect} outside {strip}");
+        Assert.InRange(line.FontSize, strip.Height * 0.3f, line.Rect.Height);
 
         File.Delete(blocker);
         host.Seconds(61f);
@@ -202,6 +221,7 @@ public sealed class SettingsStoreTests : IDisposable
         var catalogue = new SceneCatalogue().Add("A", _ => { });
         var store = SettingsStore.Open(System.IO.Path.Combine(blocker, "settings.json"));
         int attempts = 0;
+        var at = new List<float>();
         using var host = new HeadlessHost(catalogue, store, 0.1f);
         host.Start(0);
         Engine.Settings.SetInt("Tank1", 5);
@@ -210,10 +230,15 @@ public sealed class SettingsStoreTests : IDisposable
         {
             var before = store.SaveProblem;
             host.Frame();
-            if (!ReferenceEquals(before, store.SaveProblem)) attempts++;
+            if (!ReferenceEquals(before, store.SaveProblem)) { attempts++; at.Add(i * 0.1f); }
         }
         // 200 s: attempts at 3, 6, 12, 24, 48, 96, 156 s and so on, not one a frame.
         Assert.InRange(attempts, 4, 8);
+        // The pause doubles from the save's own delay and stops growing at the longest.
+        var gaps = at.Zip(at.Skip(1), (a, b) => b - a).ToList();
+        Assert.InRange(gaps[0], SettingsStore.AutoSaveDelay - 0.25, SettingsStore.AutoSaveDelay + 0.25);
+        Assert.InRange(gaps[1], 2 * SettingsStore.AutoSaveDelay - 0.25, 2 * SettingsStore.AutoSaveDelay + 0.25);
+        Assert.All(gaps, g => Assert.True(g <= SettingsStore.MaxRetryDelay + 0.25, $"{g:F1} s between attempts"));
     }
 
     [Theory]
@@ -240,12 +265,86 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Equal(kept, File.Exists(temp));
     }
 
+    [Theory]
+    [InlineData("{\"Tank1\": 2147483647.0}", 2147483647)]
+    [InlineData("{\"Tank1\": -2147483648.0}", -2147483648)]
+    [InlineData("{\"Tank1\": 2147483648.0}", null)]   // past an integer: dropped, never wrapped round
+    [InlineData("{\"Tank1\": -2147483649}", null)]
+    [InlineData("{\"Tank1\": 4.5}", null)]
+    [InlineData("{\"Tank1\": 1e400}", null)]
+    [InlineData("{\"Tank1\": \"4\"}", null)]
+    [InlineData("{\"Tank1\": true}", null)]
+    [InlineData("{\"Tank1\": 3, \"Tank1\": \"x\"}", null)] // the last of two is the one that counts
+    public void Only_a_whole_number_an_integer_holds_is_read(string content, int? tank1)
+    {
+        File.WriteAllText(PathOf, content);
+        var store = SettingsStore.Open(PathOf);
+        Assert.Equal(tank1, store.HasKey("Tank1") ? store.GetInt("Tank1") : null);
+    }
+
+    [Theory]
+    [InlineData("[1, 2]", "(not a JSON object)")]
+    [InlineData("directory", "(it is not a regular file)")]
+    [InlineData("latin-1", "Unable to translate bytes")]
+    public void A_file_set_aside_says_why_in_the_log(string what, string why)
+    {
+        if (what == "directory") Directory.CreateDirectory(PathOf);
+        else if (what == "latin-1") File.WriteAllBytes(PathOf, [.. "{\"Gr"u8, 0xFC, .. "n\": 1}"u8]); // an editor's other encoding
+        else File.WriteAllText(PathOf, what);
+        Log.ClearRecent();
+        var store = SettingsStore.Open(PathOf);
+        Assert.Empty(store.Values);
+        Assert.Single(Directory.GetFileSystemEntries(_dir, "settings.json.unreadable-*"));
+        Assert.Contains(Log.RecentLines(), l => l.Contains("could not be read " + why, StringComparison.Ordinal) || (l.Contains("could not be read (", StringComparison.Ordinal) && l.Contains(why, StringComparison.Ordinal)));
+        store.SetInt("Tank1", 2);
+        Assert.True(store.Save());
+        Assert.Equal(2, SettingsStore.Open(PathOf).GetInt("Tank1"));
+    }
+
+    [Fact]
+    public void A_name_already_taken_by_a_kept_file_gets_the_next_number_and_the_kept_one_stays()
+    {
+        // Every name this second (and the next) could give is taken already.
+        var now = DateTime.Now;
+        foreach (var t in new[] { now, now.AddSeconds(1) })
+            File.WriteAllText($"{PathOf}.unreadable-{t:yyyyMMdd-HHmmss}", "kept before");
+        File.WriteAllText(PathOf, "bad");
+        SettingsStore.Open(PathOf);
+        var kept = Directory.GetFiles(_dir, "settings.json.unreadable-*");
+        Assert.Equal(3, kept.Length);
+        Assert.Single(kept, f => File.ReadAllText(f) == "bad" && f.EndsWith("-2", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_file_of_exactly_the_cap_is_still_read()
+    {
+        var head = "{\"Tank1\": 3";
+        File.WriteAllText(PathOf, head + new string(' ', (int)SettingsStore.MaxFileBytes - head.Length - 1) + "}");
+        Assert.Equal(SettingsStore.MaxFileBytes, new FileInfo(PathOf).Length);
+        Assert.Equal(3, SettingsStore.Open(PathOf).GetInt("Tank1"));
+    }
+
+    [Fact]
+    public void A_key_another_game_deleted_is_gone_here_too_after_the_next_save()
+    {
+        var here = SettingsStore.Open(PathOf);
+        here.SetInt("SelectedHorse", 2);
+        Assert.True(here.Save());
+        var other = SettingsStore.Open(PathOf);
+        other.DeleteKey("SelectedHorse");
+        Assert.True(other.Save());
+        here.SetInt("Env", 1);
+        Assert.True(here.Save());
+        Assert.False(here.HasKey("SelectedHorse"));
+    }
+
     [Fact]
     public void A_file_larger_than_the_cap_is_set_aside_unread()
     {
         File.WriteAllText(PathOf, "{\"Tank1\": 3, \"pad\": \"" + new string('x', (int)SettingsStore.MaxFileBytes) + "\"}");
         var store = SettingsStore.Open(PathOf);
         Assert.Equal(0, store.GetInt("Tank1"));
+        Assert.False(File.Exists(PathOf));
         Assert.Single(Directory.GetFiles(_dir, "settings.json.unreadable-*"));
         Assert.Contains(Log.RecentLines(), l => l.Contains($"larger than {SettingsStore.MaxFileBytes} bytes", StringComparison.Ordinal));
     }
