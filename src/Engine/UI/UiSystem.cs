@@ -30,7 +30,11 @@ public sealed class UiSystem : EngineSystem
     public bool KeyboardCaptured { get; set; }
 
     /// <summary>Puts the keyboard focus on a widget (null drops it).</summary>
-    public void Focus(UiElement? element) => _focused = element;
+    public void Focus(UiElement? element)
+    {
+        _focused = element;
+        _focusByDefault = false;
+    }
 
     /// <summary>The widget a press began on, while the press lasts.</summary>
     public UiElement? Pressed => _pressed;
@@ -185,7 +189,12 @@ public sealed class UiSystem : EngineSystem
             _screenCount = candidates.Count;
             _screenFirst = first;
             _screenAge = 0f;
-            if (_focused is null && !pointerUsed) _focused = DefaultOf(candidates);
+            // A focus the player did not move follows the screen to its new default (a panel opening over a menu).
+            if ((_focused is null || _focusByDefault) && !pointerUsed)
+            {
+                _focused = DefaultOf(candidates);
+                _focusByDefault = true;
+            }
         }
         if (candidates.Count == 0) return false;
 
@@ -215,6 +224,7 @@ public sealed class UiSystem : EngineSystem
             int at = _focused is null ? -1 : candidates.IndexOf(_focused);
             at = at < 0 ? (move < 0 ? candidates.Count - 1 : 0) : (at + move + candidates.Count) % candidates.Count;
             _focused = candidates[at];
+            _focusByDefault = false;
         }
         // A is also the pad's gas: a panel that opens under a player still driving is not passed unseen.
         if (_focused is Button focused && input.ActionDown(InputAction.Confirm) && _screenAge >= ConfirmArmSeconds)
@@ -238,6 +248,7 @@ public sealed class UiSystem : EngineSystem
     private UiElement? _screenFirst;
     private int _screenCount = -1;
     private UiElement? _pointerTargetBefore;
+    private bool _focusByDefault;
     // Real seconds the screen's buttons have been what they are; Confirm presses the focus only after a moment.
     private float _screenAge;
     public const float ConfirmArmSeconds = 0.6f;

@@ -113,6 +113,8 @@ public static class AirCombatScene
         var pause = Ui.Button(canvas, "PauseBtn", "II", Anchor.TopRight, new Vector2(-40, 40), new Vector2(100, 90), gm1.OnTapPause, new Color(60, 66, 84), 44);
         pause.Owner.SetActive(false);
         pause.KeyFocus = false;
+        // Esc or Start pause the flight (nothing else read the pause key here).
+        pause.ShortcutAction = InputAction.Pause;
 
         // Start panel: the level waits frozen behind it.
         var (start, startPanel) = MenuUi.Dialog(canvas, "PlayButton", new Vector2(1000, 620), "AIR COMBAT");

@@ -204,6 +204,32 @@ public class UiSystemTests
     }
 
     [Fact]
+    public void A_panel_opening_takes_a_default_focus_along_but_leaves_one_the_player_moved()
+    {
+        var (host, ui, menu, _) = FocusRig();
+        using var _h = host;
+        var feed = host.Runtime.Input.Feed;
+        host.Frame();
+        Assert.Equal("Go", ui.Focused!.Name);
+        Button Open(string name, float x)
+        {
+            var b = host.Scene.Create(name, menu.Owner).AddComponent<Button>();
+            b.Size = new Vector2(150, 80);
+            b.Position = new Vector2(x, 0);
+            b.DefaultFocus = true;
+            host.Frames(2);
+            return b;
+        }
+        Open("TakeOff", -500);
+        Assert.Equal("TakeOff", ui.Focused!.Name);
+        feed.Press(Key.Down); host.Frame(); feed.Release(Key.Down); host.Frame();
+        var moved = ui.Focused!.Name;
+        Assert.NotEqual("TakeOff", moved);
+        Open("Another", -750);
+        Assert.Equal(moved, ui.Focused!.Name);
+    }
+
+    [Fact]
     public void On_a_canvas_that_keeps_left_and_right_only_up_down_and_Tab_move_the_focus_and_the_mouse_drops_it()
     {
         var (host, ui, menu, _) = FocusRig();
