@@ -502,7 +502,7 @@ public static class ShooterScene
         o.AddComponent<AudioSource>();
         var round = o.AddComponent<ShooterRound>();
         round.KillsToWin = KillsToWin;
-        round.player = player.GetComponent<FPSInputControllerMobile>();
+        round.Player = player.GetComponent<FPSInputControllerMobile>();
         return round;
     }
 
@@ -516,7 +516,7 @@ public static class ShooterScene
         health.HurtFlash = flash;
 
         var hud = scene.Create("HUD", canvas);
-        round.hud = hud;
+        round.Hud = hud;
         var back = Ui.Button(hud, "Back", "MISSIONS", Anchor.TopLeft, new Vector2(36, 32), new Vector2(270, 84), round.Back, new Color(50, 56, 74), 34);
         back.Texture = null;
         back.KeyFocus = false;
@@ -536,11 +536,11 @@ public static class ShooterScene
 
         var kills = Ui.Panel(hud, "Kills", Anchor.Top, new Vector2(0, 32), new Vector2(400, 84), new Color(170, 30, 30, 225));
         kills.BlocksPointer = false;
-        round.killText = Ui.Label(kills.Owner, "Kills text", "", Anchor.Stretch, Vector2.Zero, Vector2.Zero, 44);
+        round.KillText = Ui.Label(kills.Owner, "Kills text", "", Anchor.Stretch, Vector2.Zero, Vector2.Zero, 44);
         var brief = Ui.Panel(hud, "Briefing", Anchor.Top, new Vector2(0, 128), new Vector2(1040, 62), new Color(0, 0, 0, 130));
         brief.CornerRadius = 31;
         brief.BlocksPointer = false;
-        round.briefText = Ui.Label(brief.Owner, "Briefing text", "Take a gun from the armoury table, then clear the yard", Anchor.Stretch, Vector2.Zero, Vector2.Zero, 32);
+        round.BriefText = Ui.Label(brief.Owner, "Briefing text", "Take a gun from the armoury table, then clear the yard", Anchor.Stretch, Vector2.Zero, Vector2.Zero, 32);
 
         var ammo = Ui.Panel(hud, "Ammo", Anchor.BottomRight, new Vector2(-36, -300), new Vector2(330, 150), new Color(10, 12, 20, 170));
         ammo.BlocksPointer = false;
@@ -557,7 +557,7 @@ public static class ShooterScene
         var toast = Ui.Label(hud, "Toast", "", Anchor.Center, new Vector2(0, 230), new Vector2(900, 60), 38, Ui.Accent);
         toast.Shadow = true;
         toast.Owner.SetActive(false);
-        round.toastText = toast;
+        round.ToastText = toast;
 
         var slider = scene.Create("Zoom slider", hud).AddComponent<Slider>();
         // Inside the scope's lens, which is all that shows while zoomed.
@@ -593,9 +593,9 @@ public static class ShooterScene
 
     private static void Panels(Scene scene, SceneObject canvas, ShooterRound round)
     {
-        round.successPanel = Panel(scene, canvas, "Success", "YARD CLEARED", "Every wave is down. Well shot!", Ui.ButtonGreen, round, resume: false);
-        round.failedPanel = Panel(scene, canvas, "Failed", "YOU WERE OVERRUN", "Keep moving and use the cover.", Ui.ButtonRed, round, resume: false);
-        round.pausedPanel = Panel(scene, canvas, "Paused", "PAUSED", "Take a breath.", Ui.ButtonBlue, round, resume: true);
+        round.SuccessPanel = Panel(scene, canvas, "Success", "YARD CLEARED", "Every wave is down. Well shot!", Ui.ButtonGreen, round, resume: false);
+        round.FailedPanel = Panel(scene, canvas, "Failed", "YOU WERE OVERRUN", "Keep moving and use the cover.", Ui.ButtonRed, round, resume: false);
+        round.PausedPanel = Panel(scene, canvas, "Paused", "PAUSED", "Take a breath.", Ui.ButtonBlue, round, resume: true);
     }
 
     private static SceneObject Panel(Scene scene, SceneObject canvas, string name, string title, string line, Color accent, ShooterRound round, bool resume)

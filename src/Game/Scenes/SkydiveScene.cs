@@ -103,7 +103,7 @@ public static class SkydiveScene
         parts.Parachute.AddComponent<CanopyBrake>();
         var keys = scene.Create("KeyboardStick");
         keys.AddComponent<KeyboardStick>().Stick = stick;
-        hud.exit = exit;
+        hud.Exit = exit;
         Placement(scene, canvas, diver, plane, exit, fallCam, stickObj, chute.Owner, parts);
     }
 
@@ -491,12 +491,12 @@ public static class SkydiveScene
     {
         var top = MenuUi.Card(canvas, "HudPanel", Anchor.Top, new Vector2(0, 24), new Vector2(900, 120), MenuUi.Glass);
         var hud = top.Owner.AddComponent<SkydiveHud>();
-        hud.diver = diver.Transform;
-        hud.altitude = Ui.Label(top.Owner, "Altitude", "", Anchor.Left, new Vector2(30, 0), new Vector2(280, 90), 40, Color.White, TextAlign.Left);
-        hud.distance = Ui.Label(top.Owner, "Distance", "", Anchor.Center, new Vector2(0, 0), new Vector2(380, 90), 38, Ui.Accent);
-        hud.speed = Ui.Label(top.Owner, "Speed", "", Anchor.Right, new Vector2(-30, 0), new Vector2(280, 90), 40, Color.White, TextAlign.Right);
-        hud.banner = Ui.Label(canvas, "Banner", "", Anchor.Center, new Vector2(0, -260), new Vector2(1400, 110), 76, Color.White);
-        hud.banner.Shadow = true;
+        hud.Diver = diver.Transform;
+        hud.Altitude = Ui.Label(top.Owner, "Altitude", "", Anchor.Left, new Vector2(30, 0), new Vector2(280, 90), 40, Color.White, TextAlign.Left);
+        hud.Distance = Ui.Label(top.Owner, "Distance", "", Anchor.Center, new Vector2(0, 0), new Vector2(380, 90), 38, Ui.Accent);
+        hud.Speed = Ui.Label(top.Owner, "Speed", "", Anchor.Right, new Vector2(-30, 0), new Vector2(280, 90), 40, Color.White, TextAlign.Right);
+        hud.Banner = Ui.Label(canvas, "Banner", "", Anchor.Center, new Vector2(0, -260), new Vector2(1400, 110), 76, Color.White);
+        hud.Banner.Shadow = true;
         var help = MenuUi.Card(canvas, "Help", Anchor.Bottom, new Vector2(0, -24), new Vector2(1000, 70), MenuUi.Glass);
         Ui.Label(help.Owner, "Text", $"{Keys(InputAction.DiveForward)}/{Keys(InputAction.DiveBack)} dive or brake  ·  {Keys(InputAction.DiveLeft)}/{Keys(InputAction.DiveRight)} turn  ·  {Keys(InputAction.Parachute).ToUpperInvariant()} parachute  ·  or drag the stick",
             Anchor.Center, Vector2.Zero, new Vector2(980, 60), 30, MenuUi.Muted);

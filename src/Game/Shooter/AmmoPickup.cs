@@ -39,7 +39,7 @@ public class AmmoPickup : Component
         controller.NoBullet?.SetActive(false);
         string line = $"Picked up {Label} (+{Rounds.ToString(CultureInfo.InvariantCulture)})";
         Log.Info(line);
-        if (ShooterRound.instance is { IsDestroyed: false } round) round.Toast(line);
+        if (ShooterRound.Instance is { IsDestroyed: false } round) round.Toast(line);
         controller.GetComponent<AudioSource>()?.PlayOneShot(SoundBank.Get("beep"));
         Owner.SetActive(false);
         Owner.Destroy(0.1f);

@@ -125,6 +125,6 @@ public class ShooterFoe : Component
         GetComponent<ClipPlayer>()?.Play("died");
         Owner.AddComponent<DestroyObject>();
         if (Loot is not null) Templates.Place(Loot, Transform.Position + new Vector3(0, 1.2f, 0), Quaternion.Identity);
-        ShooterRound.instance?.EnemyDown();
+        ShooterRound.Instance?.EnemyDown();
     }
 }

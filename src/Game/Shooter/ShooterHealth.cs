@@ -27,7 +27,7 @@ public class ShooterHealth : Component
         Health = MathF.Max(0f, Health - amount);
         LastHit = Clock.GameTime;
         GetComponent<AudioSource>()?.PlayOneShot(SoundBank.Get("impact"));
-        if (Dead) ShooterRound.instance?.PlayerDown();
+        if (Dead) ShooterRound.Instance?.PlayerDown();
     }
 
     protected override void OnFrame()

@@ -20,23 +20,23 @@ public class ShooterRound : Component
     public const string WinLine = "Shooter: yard cleared";
     public const string LoseLine = "Shooter: player down";
 
-    public static ShooterRound instance { get => SceneInstances.Now.ShooterRoundInstance; set => SceneInstances.Now.ShooterRoundInstance = value; }
-    public int KillsToWin = 10;
-    public int kills;
-    public Text? killText;
-    public SceneObject? successPanel;
-    public SceneObject? failedPanel;
-    public SceneObject? pausedPanel;
-    public SceneObject? hud;
-    public FPSInputControllerMobile? player;
-    public string backScene = SceneNames.MissionSelection;
-    public bool over;
+    public static ShooterRound Instance { get => SceneInstances.Now.ShooterRoundInstance; set => SceneInstances.Now.ShooterRoundInstance = value; }
+    public int KillsToWin { get; set; } = 10;
+    public int Kills { get; set; }
+    public Text? KillText { get; set; }
+    public SceneObject? SuccessPanel { get; set; }
+    public SceneObject? FailedPanel { get; set; }
+    public SceneObject? PausedPanel { get; set; }
+    public SceneObject? Hud { get; set; }
+    public FPSInputControllerMobile? Player { get; set; }
+    public string BackScene { get; set; } = SceneNames.MissionSelection;
+    public bool Over { get; set; }
 
     private bool _engineBeside;
 
     protected override void OnCreate()
     {
-        instance = this;
+        Instance = this;
         Clock.TimeScale = 1f;
         // Keys and the mouse keep working beside the on-screen stick and buttons.
         var sticks = VirtualInput.For(Scene!);
@@ -52,37 +52,37 @@ public class ShooterRound : Component
 
     protected override void OnFirstFrame()
     {
-        kills = 0;
-        over = false;
+        Kills = 0;
+        Over = false;
         GameDialogs.drawGui = true;
         ShowKills();
         LockPointer(true);
     }
 
-    public Text? briefText;
-    public string armedBrief = "Clear the yard: keep moving, use the cover, grab dropped magazines";
+    public Text? BriefText { get; set; }
+    public string ArmedBrief { get; set; } = "Clear the yard: keep moving, use the cover, grab dropped magazines";
 
     protected override void OnFrame()
     {
         GunHandler.DrawCrosshair = GameDialogs.drawGui;
-        if (briefText is not null && player?.gunHanddle?.Current is not null) briefText.Value = armedBrief;
+        if (BriefText is not null && Player?.gunHanddle?.Current is not null) BriefText.Value = ArmedBrief;
     }
 
     private void ShowKills()
     {
-        if (killText is not null)
-            killText.Value = $"KILLS {kills.ToString(CultureInfo.InvariantCulture)} / {KillsToWin.ToString(CultureInfo.InvariantCulture)}";
+        if (KillText is not null)
+            KillText.Value = $"KILLS {Kills.ToString(CultureInfo.InvariantCulture)} / {KillsToWin.ToString(CultureInfo.InvariantCulture)}";
     }
 
     /// <summary>An enemy died.</summary>
     public void EnemyDown()
     {
-        if (over) return;
-        kills++;
+        if (Over) return;
+        Kills++;
         ShowKills();
-        if (kills >= KillsToWin)
+        if (Kills >= KillsToWin)
         {
-            over = true;
+            Over = true;
             Log.Info(WinLine);
             CallLater(nameof(ShowSuccess), 1.5f);
         }
@@ -91,28 +91,28 @@ public class ShooterRound : Component
     /// <summary>The player's health ran out.</summary>
     public void PlayerDown()
     {
-        if (over) return;
-        over = true;
+        if (Over) return;
+        Over = true;
         Log.Info(LoseLine);
         SetPlayerInput(false);
         LockPointer(false);
         CallLater(nameof(ShowFailure), 1.5f);
     }
 
-    public void ShowSuccess() => OpenPanel(successPanel, "success");
+    public void ShowSuccess() => OpenPanel(SuccessPanel, "success");
 
-    public void ShowFailure() => OpenPanel(failedPanel, "failure");
+    public void ShowFailure() => OpenPanel(FailedPanel, "failure");
 
     public void Pause()
     {
-        if (over) return;
-        OpenPanel(pausedPanel, "click");
+        if (Over) return;
+        OpenPanel(PausedPanel, "click");
     }
 
     public void Resume()
     {
-        pausedPanel?.SetActive(false);
-        hud?.SetActive(true);
+        PausedPanel?.SetActive(false);
+        Hud?.SetActive(true);
         GameDialogs.drawGui = true;
         SetPlayerInput(true);
         LockPointer(true);
@@ -134,7 +134,7 @@ public class ShooterRound : Component
         GameDialogs.drawGui = true;
         LockPointer(false);
         Click();
-        if (!TransitionLoader.Instance.Load(backScene)) Log.Info("Shooter: a load is already running");
+        if (!TransitionLoader.Instance.Load(BackScene)) Log.Info("Shooter: a load is already running");
     }
 
     private void OpenPanel(SceneObject? panel, string sound)
@@ -143,7 +143,7 @@ public class ShooterRound : Component
         GunHandler.DrawCrosshair = false;
         SetPlayerInput(false);
         LockPointer(false);
-        hud?.SetActive(false);
+        Hud?.SetActive(false);
         panel?.SetActive(true);
         GetComponent<AudioSource>()?.PlayOneShot(SoundBank.Get(sound));
         Clock.TimeScale = 0f;
@@ -151,9 +151,9 @@ public class ShooterRound : Component
 
     private void SetPlayerInput(bool on)
     {
-        if (player is null) return;
-        player.Enabled = on;
-        if (!on && player.FPSmotor is { } fp)
+        if (Player is null) return;
+        Player.Enabled = on;
+        if (!on && Player.FPSmotor is { } fp)
         {
             fp.LookInput = Vector2.Zero;
             fp.Move(Vector3.Zero);
@@ -166,21 +166,21 @@ public class ShooterRound : Component
         if (Runtime.CurrentOrNull is { } runtime) runtime.Input.PointerLocked = on;
     }
 
-    public Text? toastText;
+    public Text? ToastText { get; set; }
     private double _toastUntil;
 
     /// <summary>Shows a short line over the HUD for two seconds.</summary>
     public void Toast(string line)
     {
-        if (toastText is null) return;
-        toastText.Value = line.ToUpperInvariant();
-        toastText.Owner.SetActive(true);
+        if (ToastText is null) return;
+        ToastText.Value = line.ToUpperInvariant();
+        ToastText.Owner.SetActive(true);
         _toastUntil = Clock.GameTime + 2;
     }
 
     protected override void OnAfterFrame()
     {
-        if (toastText is { Owner.ActiveSelf: true } t && Clock.GameTime > _toastUntil) t.Owner.SetActive(false);
+        if (ToastText is { Owner.ActiveSelf: true } t && Clock.GameTime > _toastUntil) t.Owner.SetActive(false);
     }
 
     private void Click() => GetComponent<AudioSource>()?.PlayOneShot(SoundBank.Get("click"));

@@ -16,12 +16,12 @@ public sealed class SkydiveHud : Component
         return turn > 12f ? ">>" : turn < -12f ? "<<" : "^";
     }
 
-    public Transform diver = null!;
-    public PlaneExit exit = null!;
-    public Text altitude = null!;
-    public Text distance = null!;
-    public Text speed = null!;
-    public Text banner = null!;
+    public Transform Diver { get; set; } = null!;
+    public PlaneExit Exit { get; set; } = null!;
+    public Text Altitude { get; set; } = null!;
+    public Text Distance { get; set; } = null!;
+    public Text Speed { get; set; } = null!;
+    public Text Banner { get; set; } = null!;
     /// <summary>How long the fall speed is measured over: frames can outrun physics steps, so one frame's drop is often 0.</summary>
     public const float SpeedWindow = 0.25f;
 
@@ -35,7 +35,7 @@ public sealed class SkydiveHud : Component
 
     protected override void OnFrame()
     {
-        var p = diver.Position;
+        var p = Diver.Position;
         if (!_hasLast) { _lastY = p.Y; _hasLast = true; }
         _windowTime += Clock.FrameTime;
         if (_windowTime >= SpeedWindow)
@@ -44,11 +44,11 @@ public sealed class SkydiveHud : Component
             _lastY = p.Y;
             _windowTime = 0f;
         }
-        altitude.Value = $"ALT {MathF.Max(0, p.Y):0} m";
-        distance.Value = Steer(diver.Owner.GetComponent<CustomGravity>()!, p) + $" TARGET {new Vector2(p.X, p.Z).Length():0} m";
-        speed.Value = $"FALL {_fallSpeed:0} m/s";
-        var g = diver.Owner.GetComponent<CustomGravity>()!;
-        banner.Value = !exit.Jumped ? "GET READY TO JUMP..."
+        Altitude.Value = $"ALT {MathF.Max(0, p.Y):0} m";
+        Distance.Value = Steer(Diver.Owner.GetComponent<CustomGravity>()!, p) + $" TARGET {new Vector2(p.X, p.Z).Length():0} m";
+        Speed.Value = $"FALL {_fallSpeed:0} m/s";
+        var g = Diver.Owner.GetComponent<CustomGravity>()!;
+        Banner.Value = !Exit.Jumped ? "GET READY TO JUMP..."
             : g.anim.GetBool("Fall_Landing") ? "TOUCHDOWN!"
             : !g.para_Is_Open && p.Y < SkydiveScene.AutoOpenAltitude + 60f && p.Y > SkydiveScene.AutoOpenAltitude ? "OPEN THE PARACHUTE!"
             : "";

@@ -10,7 +10,7 @@ namespace Bumperfield.Packages.AirCombat;
 /// </summary>
 public sealed class PlayerManager : Component
 {
-    public bool ControlsEnabled = true;
+    public bool ControlsEnabled { get; set; } = true;
 
     protected override void OnFrame()
     {

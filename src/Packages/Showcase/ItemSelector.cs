@@ -19,21 +19,21 @@ public interface IShowcaseStage
 /// </summary>
 public sealed class ItemSelector : Component
 {
-    public IShowcaseStage Stage = null!;
-    public SceneObject[] Items = [];
-    public int Current;
-    public Text? NameText;
-    public Text? DescriptionText;
-    public Text? PriceText;
-    public Text? CoinsText;
-    public Text? MessageText;
-    public SceneObject? LockBadge;
-    public Text? LockText;
-    public Button? BuyButton;
-    public Button? SelectButton;
+    public IShowcaseStage Stage { get; set; } = null!;
+    public SceneObject[] Items { get; set; } = [];
+    public int Current { get; set; }
+    public Text? NameText { get; set; }
+    public Text? DescriptionText { get; set; }
+    public Text? PriceText { get; set; }
+    public Text? CoinsText { get; set; }
+    public Text? MessageText { get; set; }
+    public SceneObject? LockBadge { get; set; }
+    public Text? LockText { get; set; }
+    public Button? BuyButton { get; set; }
+    public Button? SelectButton { get; set; }
     /// <summary>The item last chosen with <see cref="Select"/>, or −1.</summary>
-    public int Chosen = -1;
-    public float MessageSeconds = 2f;
+    public int Chosen { get; set; } = -1;
+    public float MessageSeconds { get; set; } = 2f;
     private float _messageLeft;
 
     public ShowcaseItem? CurrentItem => Items.Length == 0 ? null : Items[Current].GetComponent<ShowcaseItem>();

@@ -33,7 +33,7 @@ internal sealed class ShooterHost : IDisposable
     public SceneObject Player => Scene.FindWithTag("Player")!;
     public FPSInputControllerMobile Input => Player.GetComponent<FPSInputControllerMobile>()!;
     public GunHandler Guns => Player.GetComponent<GunHandler>()!;
-    public ShooterRound Round => ShooterRound.instance;
+    public ShooterRound Round => ShooterRound.Instance;
 
     /// <summary>Holds a key for <paramref name="frames"/> frames, then lets it go.</summary>
     public void Hold(Key key, int frames)

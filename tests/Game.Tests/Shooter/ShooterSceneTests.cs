@@ -39,7 +39,7 @@ public class ShooterSceneTests
         h.Host.Frames(5);
         Assert.Null(h.Guns.Current);
         Assert.True(h.Scene.Find("Armoury set")!.ActiveSelf);
-        Assert.Equal("KILLS 0 / 10", h.Round.killText!.Value);
+        Assert.Equal("KILLS 0 / 10", h.Round.KillText!.Value);
 
         var rifle = h.Scene.Find("Rifle pickup")!;
         Teleport(h, rifle.Transform.Position with { Y = 0.05f });
@@ -89,8 +89,8 @@ public class ShooterSceneTests
         }
         Assert.True(hp.IsDead);
         h.Host.Frames(2);
-        Assert.Equal(1, h.Round.kills);
-        Assert.Equal("KILLS 1 / 10", h.Round.killText!.Value);
+        Assert.Equal(1, h.Round.Kills);
+        Assert.Equal("KILLS 1 / 10", h.Round.KillText!.Value);
         Assert.NotNull(target.GetComponent<DestroyObject>());
         Assert.NotEmpty(h.Scene.FindAllWithTag(ShooterScene.AmmoTag));
         Assert.True(FPSInputControllerMobile.bulletCount < 60);
@@ -103,11 +103,11 @@ public class ShooterSceneTests
         h.Host.Frames(5);
         for (int i = 0; i < ShooterScene.KillsToWin; i++) h.Round.EnemyDown();
         h.Round.EnemyDown();
-        Assert.Equal(ShooterScene.KillsToWin, h.Round.kills);
+        Assert.Equal(ShooterScene.KillsToWin, h.Round.Kills);
         Assert.True(Log.Contains(ShooterRound.WinLine));
         h.Host.Seconds(1.6f);
-        Assert.True(h.Round.successPanel!.ActiveSelf);
-        Assert.False(h.Round.hud!.ActiveSelf);
+        Assert.True(h.Round.SuccessPanel!.ActiveSelf);
+        Assert.False(h.Round.Hud!.ActiveSelf);
         Assert.Equal(0f, Clock.TimeScale);
         Assert.False(GunHandler.DrawCrosshair);
         Assert.False(h.Input.Enabled);
@@ -123,8 +123,8 @@ public class ShooterSceneTests
         Assert.True(health.Dead);
         Assert.Equal(1, Log.Count(ShooterRound.LoseLine));
         h.Host.Seconds(1.6f);
-        Assert.True(h.Round.failedPanel!.ActiveSelf);
-        Assert.False(h.Round.successPanel!.ActiveSelf);
+        Assert.True(h.Round.FailedPanel!.ActiveSelf);
+        Assert.False(h.Round.SuccessPanel!.ActiveSelf);
     }
 
     [Fact]
@@ -133,7 +133,7 @@ public class ShooterSceneTests
         using var h = new ShooterHost();
         h.Host.Frames(5);
         h.Hold(Key.Escape, 2);
-        Assert.True(h.Round.pausedPanel!.ActiveSelf);
+        Assert.True(h.Round.PausedPanel!.ActiveSelf);
         Assert.Equal(0f, Clock.TimeScale);
         Assert.False(GameDialogs.drawGui);
         h.Hold(Key.Escape, 2);
@@ -158,7 +158,7 @@ public class ShooterSceneTests
         Assert.Equal(yaw + 40 * 0.1f * fp.SensitivityX, fp.Yaw, 3);
 
         h.Hold(Key.Escape, 2);
-        Assert.True(h.Round.pausedPanel!.ActiveSelf);
+        Assert.True(h.Round.PausedPanel!.ActiveSelf);
         Assert.False(input.PointerLocked);
         h.Hold(Key.P, 2);
         Assert.True(input.PointerLocked);
@@ -172,8 +172,8 @@ public class ShooterSceneTests
         h.Round.Pause();
         h.Host.Frame();
         h.Hold(Key.P, 2);
-        Assert.False(h.Round.pausedPanel!.ActiveSelf);
-        Assert.True(h.Round.hud!.ActiveSelf);
+        Assert.False(h.Round.PausedPanel!.ActiveSelf);
+        Assert.True(h.Round.Hud!.ActiveSelf);
         Assert.True(h.Input.Enabled);
         Assert.Equal(1f, Clock.TimeScale);
         Assert.True(GunHandler.DrawCrosshair);

@@ -9,19 +9,19 @@ public sealed class ArenaDust : Component
     /// <summary>One arena's dust: its colour, and whether it is light powder that is thrown higher and hangs longer.</summary>
     public readonly record struct Look(Color Color, bool Powder);
 
-    public SceneObject[] environments = [];
-    public ParticleEffect[] dust = [];
+    public SceneObject[] Environments { get; set; } = [];
+    public ParticleEffect[] Dust { get; set; } = [];
     /// <summary>By arena, in the order of <see cref="environments"/>.</summary>
-    public Look[] looks = [];
+    public Look[] Looks { get; set; } = [];
 
-    public void Bind(SceneObject[] arenas, ParticleEffect[] effects, Look[] arenaLooks) => (environments, dust, looks) = (arenas, effects, arenaLooks);
+    public void Bind(SceneObject[] arenas, ParticleEffect[] effects, Look[] arenaLooks) => (Environments, Dust, Looks) = (arenas, effects, arenaLooks);
 
     protected override void OnFirstFrame()
     {
-        int arena = Array.FindIndex(environments, e => e is { ActiveSelf: true });
-        if (arena < 0 || arena >= looks.Length) return;
-        var look = looks[arena];
-        foreach (var fx in dust)
+        int arena = Array.FindIndex(Environments, e => e is { ActiveSelf: true });
+        if (arena < 0 || arena >= Looks.Length) return;
+        var look = Looks[arena];
+        foreach (var fx in Dust)
         {
             fx.Color = look.Color;
             if (look.Powder) { fx.Size = 0.7f; fx.Lifetime = 1.3f; }
