@@ -75,6 +75,12 @@ public sealed class DerbyGauges : Component
         Enemies(cars, hub!.ActiveCamera);
     }
 
+    [NotCopied] private string? _bumpersOff;
+
+    // Made once, from the rules' arming speed.
+    private string BumpersOff() =>
+        _bumpersOff ??= string.Create(System.Globalization.CultureInfo.InvariantCulture, $"BUMPERS OFF - GO PAST {Rules.ArmingKmh:0}");
+
     private void Speedometer(CarFeel? player)
     {
         var car = player?.Car;
@@ -102,7 +108,7 @@ public sealed class DerbyGauges : Component
             icon.Texture = bumper == 0 ? "cross" : "arrow";
             icon.Rotation = bumper switch { 1 => -90f, -1 => 90f, _ => 0f };
         }
-        bumperSign.Value = bumper switch { 1 => "FRONT BUMPER LIVE", -1 => "REAR BUMPER LIVE", _ => "BUMPERS OFF - GO PAST 25" };
+        bumperSign.Value = bumper switch { 1 => "FRONT BUMPER LIVE", -1 => "REAR BUMPER LIVE", _ => BumpersOff() };
         bumperSign.Color = bumper != 0 ? Color.White : new Color(210, 214, 224);
         if (bumperPlate is not null) bumperPlate.Color = bumper != 0 ? new Color(30, 150, 60, 230) : new Color(16, 20, 32, 200);
     }

@@ -41,6 +41,7 @@ public static class DerbyFeelBuilder
 
         var gauges = root.AddComponent<DerbyGauges>();
         gauges.hub = hub;
+        gauges.Rules = world.Session?.Rules ?? DerbyRules.Standard;
         BuildSpeedometer(gaugeRegion ?? canvas, gauges);
         gauges.barFrames = new Image[Slots];
         gauges.barTracks = new Image[Slots];

@@ -42,7 +42,7 @@ public static class DerbyHud
         dia.mobileControls = drive;
 
         var limits = DerbyLayoutPlan.TimeLimits(world);
-        var hud = BuildHud(scene, limits, layout, gm, dia, tracker);
+        var hud = BuildHud(scene, limits, layout, gm, dia, tracker, world.Session?.Rules ?? DerbyRules.Standard);
         BuildFade(scene, tracker);
         var (playIntro, play, goal) = BuildPlayOverlay(scene, gm);
         var resume = BuildPause(scene, gm, dia);
@@ -102,7 +102,7 @@ public static class DerbyHud
     private sealed record HudParts(Button CameraButton, Text CameraName, SceneObject TouchPad, SceneObject IntroBanner, SceneObject IntroLook, SceneObject BottomCentre);
 
     // ----- HUD in play -----
-    private static HudParts BuildHud(Scene scene, int[] limits, int layout, GameManager1 gm, GameDialogs dia, ObjectiveHandler tracker)
+    private static HudParts BuildHud(Scene scene, int[] limits, int layout, GameManager1 gm, GameDialogs dia, ObjectiveHandler tracker, DerbyRules rules)
     {
         var hud = Ui.Canvas(scene, "HUD", sortOrder: 10);
         // In play the arrows and the pad drive: pause and camera are pressed by their own keys.
@@ -137,7 +137,7 @@ public static class DerbyHud
         var introBanner = scene.Create("IntroBanner", hud, active: false);
         var look = Ui.Panel(introBanner, "IntroBannerLook", Anchor.Center, new(0, -150), new(980, 150), Dark).Owner;
         Ui.Label(look, "IntroText", "GET READY!", Anchor.Center, new(0, -18), new(940, 90), 82, Ui.Accent);
-        Ui.Label(look, "IntroHint", $"Ram them with your bumpers above {DerbyRules.Standard.ArmingKmh:0} km/h", Anchor.Center, new(0, 46), new(940, 40), 30, Muted);
+        Ui.Label(look, "IntroHint", string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Ram them with your bumpers above {rules.ArmingKmh:0} km/h"), Anchor.Center, new(0, 46), new(940, 40), 30, Muted);
 
         if (limits[layout] > 0)
         {
