@@ -66,6 +66,7 @@ public sealed class OptionsStore
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or DecoderFallbackException)
         {
+            // Stryker disable once Statement : nothing is read in before a file fails (it is decoded and parsed whole first)
             Values.CopyFrom(new GameOptions());
             var aside = AtomicFile.MoveAside(FilePath);
             Log.Warning($"options file {FilePath} could not be read ({e.Message}); kept aside as {aside}; using the default options");
@@ -127,6 +128,7 @@ public sealed class OptionsStore
                 for (int slot = 0; slot < 2; slot++)
                 {
                     var item = p.Value[slot];
+                    // Stryker disable once String : any text that names no control is refused alike
                     var text = item.ValueKind == JsonValueKind.String ? item.GetString()! : "";
                     bool ok = isPad
                         ? Enum.TryParse<PadControl>(text, out var pad) && Enum.IsDefined(pad) && !int.TryParse(text, out _) && c.SetRaw(action, slot, pad)
@@ -163,6 +165,7 @@ public sealed class OptionsStore
     private static T Choice<T>(JsonElement root, string key, T fallback) where T : struct, Enum
     {
         if (!root.TryGetProperty(key, out var v)) return fallback;
+        // Stryker disable once String : any text that names no choice is refused alike
         var text = v.ValueKind == JsonValueKind.String ? v.GetString()! : "";
         if (!int.TryParse(text, out _) && Enum.TryParse<T>(text, ignoreCase: true, out var e) && Enum.IsDefined(e)) return e;
         Bad(key, v, string.Join(", ", Enum.GetNames<T>().Select(n => $"\"{Camel(n)}\"")), $"\"{Camel(fallback.ToString())}\"");
@@ -189,6 +192,7 @@ public sealed class OptionsStore
     /// <summary>Options in memory from <see cref="ToJson"/>'s text; what cannot be read keeps its default, logged.</summary>
     public static OptionsStore FromJson(string json)
     {
+        // Stryker disable once Initializer,Boolean : a store read from text has no file to save to
         var store = new OptionsStore { _loading = true };
         try
         {
@@ -196,6 +200,7 @@ public sealed class OptionsStore
             if (doc.RootElement.ValueKind == JsonValueKind.Object) store.Read(doc.RootElement);
         }
         catch (JsonException e) { Log.Warning($"options text could not be read ({e.Message}); using the default options"); }
+        // Stryker disable once Boolean : a store read from text has no file to save to
         finally { store._loading = false; }
         return store;
     }
@@ -241,6 +246,7 @@ public sealed class OptionsStore
         WriteBindings(w, "keys", (action, slot) => o.Controls.GetKey(action, slot).ToString());
         WriteBindings(w, "gamepad", (action, slot) => o.Controls.GetPad(action, slot).ToString());
         w.WriteEndObject();
+        // Stryker disable once Statement : disposing the writer flushes it as well
         w.Flush();
     }
 

@@ -81,8 +81,11 @@ public sealed class OptionsStoreTests : IDisposable
     [InlineData("\"resolution\": \"1280x720x2\"", "'resolution' is \"1280x720x2\", not a size")]
     [InlineData("\"resolution\": 1280", "'resolution' is 1280, not a size")]
     [InlineData("\"keys\": 5", "'keys' is 5, not an object of action → two names; using the default bindings")]
-    [InlineData("\"keys\": { \"Fly\": [\"F\", \"None\"] }", "keys: there is no action 'Fly'; ignored")]
-    [InlineData("\"keys\": { \"3\": [\"F\", \"None\"] }", "keys: there is no action '3'; ignored")]
+    [InlineData("\"keys\": { \"Fly\": [\"Nope\", \"None\"] }", "keys: there is no action 'Fly'; ignored")]
+    [InlineData("\"keys\": { \"3\": [\"Nope\", \"None\"] }", "keys: there is no action '3'; ignored")]
+    [InlineData("\"deadZone\": 4", "'deadZone' is 4, not a whole number from 5 to 50; using 15")]
+    [InlineData("\"deadZone\": 51", "'deadZone' is 51, not a whole number from 5 to 50; using 15")]
+    [InlineData("\"masterVolume\": \"forty characters, shown whole, no more\"", "'masterVolume' is \"forty characters, shown whole, no more\", not")]
     [InlineData("\"keys\": { \"Camera\": [\"C\"] }", "'keys.Camera' is [\"C\"], not a list of two names; using the default")]
     [InlineData("\"keys\": { \"Camera\": \"C\" }", "'keys.Camera' is \"C\", not a list of two names; using the default")]
     [InlineData("\"keys\": { \"Camera\": [\"Tab\", \"None\"] }", "'keys.Camera[0]' is \"Tab\", not a key; using the default")]
@@ -170,6 +173,11 @@ public sealed class OptionsStoreTests : IDisposable
 
         var saved = store.ToJson();
         Assert.NotEqual(new OptionsStore().ToJson(), saved);
+        var again = OptionsStore.Open(PathOf).Values;
+        Assert.Equal((11, 22, 33, WindowMode.Exclusive, 1024, 768), (again.MasterVolume, again.MusicVolume, again.EffectsVolume, again.WindowMode, again.ResolutionWidth, again.ResolutionHeight));
+        Assert.Equal((false, true, 144, 120, Difficulty.Easy), (again.VSync, again.ShowFps, again.FrameCap, again.UiScale, again.Difficulty));
+        Assert.Equal((false, PedalsMode.Always, false, true, true), (again.CameraShake, again.Pedals, again.PauseOnFocusLoss, again.ColourBlindSafe, again.SoundCaptions));
+        Assert.Equal(0.4f, again.Controls.DeadZone, 3);
         Assert.Equal(saved, OptionsStore.Open(PathOf).ToJson());
         Assert.Equal(saved, OptionsStore.FromJson(saved).ToJson());
         var copy = store.InMemoryCopy();
@@ -177,6 +185,43 @@ public sealed class OptionsStoreTests : IDisposable
         copy.Values.MusicVolume = 99; // a copy never writes the player's file
         Assert.Equal(saved, OptionsStore.Open(PathOf).ToJson());
         Assert.Null(copy.FilePath);
+        Assert.True(copy.Save());
+        Assert.True(store.Save());
+    }
+
+    [Fact]
+    public void A_change_after_reading_an_existing_file_is_saved()
+    {
+        File.WriteAllText(PathOf, "{ \"musicVolume\": 30 }");
+        var store = OptionsStore.Open(PathOf);
+        store.Values.MusicVolume = 45;
+        Assert.Equal(45, OptionsStore.Open(PathOf).Values.MusicVolume);
+    }
+
+    [Fact]
+    public void No_file_yet_is_no_fault()
+    {
+        var before = Log.RecentLines().Count;
+        Assert.Equal(100, OptionsStore.Open(PathOf).Values.MusicVolume);
+        Assert.DoesNotContain(Log.RecentLines().Skip(before), l => l.Contains("options"));
+        Assert.Empty(Directory.GetFileSystemEntries(_dir));
+    }
+
+    [Fact]
+    public void After_a_corrupt_file_a_rebinding_is_saved_once_and_every_change_counts()
+    {
+        File.WriteAllText(PathOf, "{ not json");
+        var store = OptionsStore.Open(PathOf);
+        var o = store.Values;
+        int revision = o.Revision, changes = 0;
+        o.Changed += () => changes++;
+        Assert.Null(o.Controls.TrySetKey(InputAction.Accelerate, 0, Key.U));
+        Assert.Equal(1, store.SaveCount);
+        Assert.Equal(Key.U, OptionsStore.Open(PathOf).Values.Controls.GetKey(InputAction.Accelerate, 0));
+        o.CopyFrom(new GameOptions());
+        Assert.Equal((2, revision + 2), (changes, o.Revision));
+        o.MusicVolume = 100; // as it is
+        Assert.Equal((2, revision + 2), (changes, o.Revision));
     }
 
     [Theory]
@@ -198,7 +243,7 @@ public sealed class OptionsStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_frame_cap_under_thirty_in_the_file_reads_as_thirty() 
+    public void A_frame_cap_under_thirty_in_the_file_reads_as_thirty()
     {
         File.WriteAllText(PathOf, "{ \"frameCap\": 15, \"difficulty\": \"HARD\" }");
         var o = OptionsStore.Open(PathOf).Values;
@@ -218,24 +263,28 @@ public sealed class OptionsStoreTests : IDisposable
         Assert.True(o.SetResolution(1280, 720));
         Assert.False(o.SetResolution(100, 100));
         Assert.Equal(saves, store.SaveCount);
+        Assert.True(o.SetResolution(1280, 800)); // one side changed is a change
+        Assert.Equal((1280, 800, saves + 1), (o.ResolutionWidth, o.ResolutionHeight, store.SaveCount));
     }
 
     [Theory]
-    [InlineData("directory")]
-    [InlineData("large")]
-    [InlineData("not UTF-8")]
-    public void A_file_the_game_cannot_read_whole_is_kept_aside_and_the_defaults_apply(string what)
+    [InlineData("directory", "(it is not a regular file)")]
+    [InlineData("large", "(it is larger than 1 MB)")]
+    [InlineData("not UTF-8", "Unable to translate bytes")]
+    [InlineData("[1]", "(not a JSON object)")]
+    public void A_file_the_game_cannot_read_whole_is_kept_aside_and_the_defaults_apply(string what, string why)
     {
         switch (what)
         {
             case "directory": Directory.CreateDirectory(PathOf); break;
             case "large": File.WriteAllText(PathOf, "{ \"musicVolume\": 30, \"pad\": \"" + new string('x', 1_000_001) + "\" }"); break;
-            default: File.WriteAllBytes(PathOf, [(byte)'{', (byte)'"', 0xC3, 0x28, (byte)'"', (byte)':', (byte)'1', (byte)'}']); break;
+            case "not UTF-8": File.WriteAllBytes(PathOf, [(byte)'{', (byte)'"', 0xC3, 0x28, (byte)'"', (byte)':', (byte)'1', (byte)'}']); break;
+            default: File.WriteAllText(PathOf, what); break;
         }
         var before = Log.RecentLines().Count;
         var o = OptionsStore.Open(PathOf).Values;
         Assert.Equal(100, o.MusicVolume);
-        Assert.Single(Log.RecentLines().Skip(before), l => l.Contains("could not be read") && l.Contains("kept aside"));
+        Assert.Single(Log.RecentLines().Skip(before), l => l.Contains("could not be read") && l.Contains("kept aside") && l.Contains(why));
         Assert.Single(Directory.GetFileSystemEntries(_dir, "options.json.unreadable-*"));
     }
 
@@ -244,7 +293,9 @@ public sealed class OptionsStoreTests : IDisposable
     [InlineData("[1]")]
     public void Options_text_that_cannot_be_read_gives_the_defaults(string json)
     {
+        var before = Log.RecentLines().Count;
         var o = OptionsStore.FromJson(json).Values;
+        if (json.StartsWith('{')) Assert.Contains(Log.RecentLines().Skip(before), l => l.Contains("options text could not be read") && l.Contains("using the default options"));
         Assert.Equal(new OptionsStore().ToJson(), OptionsStore.FromJson(json).ToJson());
         Assert.Equal(100, o.MusicVolume);
     }
