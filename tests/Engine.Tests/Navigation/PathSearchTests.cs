@@ -37,6 +37,28 @@ public class PathSearchTests
         }
     }
 
+    [Fact]
+    public void A_path_takes_the_shorter_way_round_when_the_other_is_diagonal()
+    {
+        // A triangle between start and goal, its apex far to the north: the way over the apex runs diagonally (35 m),
+        // the way round its flat southern side runs straight (29 m). Counting a diagonal step as long as a straight
+        // one would make the apex the shorter way.
+        using var host = Host(s =>
+        {
+            Ground(s);
+            for (int k = 0; k < 10; k++)
+                Wall(s, $"Row {k}", new Vector3(10, 1.5f, k - 0.5f), new Vector3(20 - 2 * k, 3, 1));
+        });
+        var grid = NavigationGrid.Bake(host.Scene, new NavBakeSettings { AgentRadius = 0.5f });
+        var from = new Vector3(-3, 0, 0);
+        var corners = new List<Vector3>();
+        Assert.True(grid.FindPath(from, new Vector3(23, 0, 0), corners));
+        float length = 0f;
+        var prev = from;
+        foreach (var c in corners) { length += Vector3.Distance(prev with { Y = 0 }, c with { Y = 0 }); prev = c; }
+        Assert.True(corners.All(c => c.Z <= 0f) && length < 31f, $"{length:F1} m by {string.Join(" ", corners)}");
+    }
+
     [Theory]
     [InlineData(20f, 20f, 20f, 20f, 5f, 8f)]        // inside a closed pen: to the pen's outside
     [InlineData(100f, 0f, 29.5f, 0f, 0f, 1f)]       // off the floor: to its edge straight across
