@@ -26,7 +26,7 @@ public static class Dents
             float d2 = Vector3.DistanceSquared(v, center);
             if (d2 >= r2) continue;
             float k = 1 - MathF.Sqrt(d2) / radius;
-            var target = v + push * (depth * k * k);
+            var target = v + push * (depth * k * k * Wrinkle(rest[i]));
             var offset = target - rest[i];
             float len = offset.Length();
             if (len > maxDepth) target = rest[i] + offset * (maxDepth / len);
@@ -36,6 +36,11 @@ public static class Dents
         }
         return moved;
     }
+
+    // Sheet metal buckles unevenly: some vertices go in further than their neighbours, by where they were built (so
+    // the folds stay put from hit to hit), which the light then picks out.
+    private static float Wrinkle(Vector3 rest) =>
+        0.6f + 0.4f * MathF.Sin(rest.X * 23.1f + rest.Y * 17.7f + rest.Z * 19.3f) * MathF.Sin(rest.X * 7.3f - rest.Z * 11.9f + rest.Y * 5.1f);
 
     /// <summary>Recomputes <paramref name="normals"/> from the triangles (area-weighted), so a dent catches the light.</summary>
     public static void RecomputeNormals(ReadOnlySpan<Vector3> vertices, ReadOnlySpan<int> triangles, Span<Vector3> normals)

@@ -92,7 +92,7 @@ public static class CarBuilder
         feel.halfWidth = shape.Width / 2;
         car.AddComponent<CarDamage>();
         foreach (var r in car.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
-            if (r.Materials.Length > 0 && r.Materials[0].Name == "paint") { feel.paint = r; break; }
+            if (r.Materials.Length > 0 && r.Materials[0].Name == "paint" && r.GetComponent<CarPart>() is null) { feel.paint = r; break; }
         // Built with the car, so that nothing is added to the scene in play.
         CarFeel.BuildParts(car, feel.bonnet);
     }

@@ -159,7 +159,8 @@ public static class CarModels
 
         // Heavy bumpers: this is a bumper-car game.
         float by = s.RideHeight + 0.14f;
-        // The panels that can come off in a fight are their own objects; under each, a dark gap shows once it is gone.
+        // The panels that can come off in a fight are their own objects; under each, a dark gap shows once it is gone
+        // (the bay and the well stand above the stripes, which go with the panel).
         Part(body, CarPartKind.FrontBumper, new Vector3(0, by, halfL + 0.14f), new Vector3(s.Width * 1.02f, 0.3f, 0.3f), trim, dents: false);
         Part(body, CarPartKind.BackBumper, new Vector3(0, by, -halfL - 0.14f), new Vector3(s.Width * 1.02f, 0.3f, 0.3f), trim, dents: false);
         float deckEnd = s.Length * 0.97f / 2 - 0.03f;
@@ -167,13 +168,13 @@ public static class CarModels
         if (deckEnd - cabinFront > 0.3f)
         {
             float len = deckEnd - cabinFront, z = (deckEnd + cabinFront) / 2;
-            Box(batch, "Engine Bay", new Vector3(0, s.BodyTop + 0.006f, z), new Vector3(s.Width * 0.84f, 0.012f, len - 0.1f), trim);
+            Box(batch, "Engine Bay", new Vector3(0, s.BodyTop + 0.009f, z), new Vector3(s.Width * 0.84f, 0.018f, len - 0.1f), trim);
             Part(body, CarPartKind.Bonnet, new Vector3(0, s.BodyTop + 0.02f, z), new Vector3(s.Width * 0.9f, 0.04f, len), paintMat);
         }
         if (!s.Extras.HasFlag(CarExtra.Bed) && -cabinBack - deckEnd < -0.3f)
         {
             float len = cabinBack + deckEnd, z = (cabinBack - deckEnd) / 2;
-            Box(batch, "Boot Well", new Vector3(0, s.BodyTop + 0.006f, z), new Vector3(s.Width * 0.84f, 0.012f, len - 0.1f), trim);
+            Box(batch, "Boot Well", new Vector3(0, s.BodyTop + 0.009f, z), new Vector3(s.Width * 0.84f, 0.018f, len - 0.1f), trim);
             Part(body, CarPartKind.Boot, new Vector3(0, s.BodyTop + 0.02f, z), new Vector3(s.Width * 0.9f, 0.04f, len), paintMat);
         }
         float doorLen = MathF.Min(s.CabinLength * 0.9f, s.WheelBase - s.WheelRadius * 2 - 0.15f);
