@@ -5,7 +5,8 @@
 # Not part of CI: one folder takes minutes, the whole table an hour or more.
 #   bench/mutation.sh                 every folder below
 #   bench/mutation.sh Settings Flow   only the folders whose label contains one of the words
-# KEEP=DIR keeps each folder's JSON report (and its survivors) in DIR.
+# KEEP=DIR keeps each folder's JSON report (and its survivors) in DIR. TESTS=FILTER runs only the tests the filter
+# (dotnet test's --filter syntax) selects: a quicker lower bound of the score.
 # A mutant no behaviour of the game can tell apart (equivalent) is marked in the code with a
 # "// Stryker disable once <mutator> : why" comment, so that it is neither tested nor counted.
 set -euo pipefail
@@ -45,7 +46,8 @@ for target in "${targets[@]}"; do
   mutate=()
   IFS=';' read -ra parts <<<"$globs"
   for g in "${parts[@]}"; do mutate+=(--mutate "$g"); done
-  [ -n "${filter:-}" ] && mutate+=(--test-case-filter "$filter")
+  filter=${TESTS:-${filter:-}}
+  [ -n "$filter" ] && mutate+=(--test-case-filter "$filter")
   echo "mutation: $label ..." >&2
   (cd "$tests" && dotnet stryker --project "$project" "${mutate[@]}" --concurrency "${STRYKER_CONCURRENCY:-6}" \
       --reporter json --output "$out/$slug" >"$out/$slug.log" 2>&1) || echo "mutation: $label: stryker failed, see $out/$slug.log" >&2
