@@ -38,12 +38,15 @@ public sealed class CrossSceneState
     public bool OnGragDown { get; set; }
     public int Next { get; set; }
     public bool PlayerInCar { get; set; }
+    // Stryker disable once all : never read by the game; a recording keeps it as it is
     public bool AddChecker { get; set; } = true;
     public bool Switcher { get; set; }
     public int RateUsChecker { get; set; }
     public bool IsHorseMoving { get; set; }
+    // Stryker disable once all : never read by the game; a recording keeps it as it is
     public bool SoundsEnabled { get; set; } = true;
     public bool ReamaingDistance { get; set; }
+    // Stryker disable once all : never read by the game; a recording keeps it as it is
     public int DogId { get; set; } = 1;
     public bool IsTouch { get; set; }
     public bool IsTouchScreen { get; set; }
@@ -58,12 +61,14 @@ public sealed class CrossSceneState
     public bool IsTouchingToExactParking { get; set; }
     public bool CheckStop { get; set; }
     public bool CheckCondition { get; set; }
+    // Stryker disable once all : never read by the game; a recording keeps it as it is
     public bool CheckConditionLevel7 { get; set; } = true;
     public bool CheckConditionLevel10 { get; set; }
     public int AlterAd { get; set; }
     public int CarrotCount { get; set; }
     public int MaxLevels { get; set; }
     public int LookAtIndex { get; set; }
+    // Stryker disable once all : never read by the game; a recording keeps it as it is
     public int LevelCounter { get; set; } = 1;
     public int TotalIntDestroyed { get; set; }
     public int SelectedBus { get; set; }

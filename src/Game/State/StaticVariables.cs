@@ -37,6 +37,7 @@ public static class StaticVariables
     public static int selectedBus { get => CrossSceneState.Now.SelectedBus; set => CrossSceneState.Now.SelectedBus = value; }
     public static int destroy_value_Store { get => CrossSceneState.Now.DestroyValueStore; set => CrossSceneState.Now.DestroyValueStore = value; }
 
+    // Stryker disable all : nothing in the game calls reset (its flags are the unused ones above)
     public static void reset()
     {
         player_In_Car = false;
@@ -58,4 +59,5 @@ public static class StaticVariables
         total_int_Destroyed = 0;
         destroy_value_Store = 0;
     }
+    // Stryker restore all
 }
