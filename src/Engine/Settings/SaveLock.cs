@@ -24,7 +24,7 @@ internal sealed class SaveLock : IDisposable
             {
                 return new SaveLock(new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None));
             }
-            // Stryker disable once Equality : the wait never ends on the exact tick
+            // Stryker disable once Equality,Block : the wait never ends on the exact tick, and without its nap it spins to the same end
             catch (IOException) when (File.Exists(path) && waited.Elapsed < SettingsStore.LockWait)
             {
                 // Stryker disable once Statement : without the nap the wait spins, to the same end

@@ -139,6 +139,7 @@ public sealed class SettingsStore
     {
         if (value.ValueKind != JsonValueKind.Number) return null;
         if (value.TryGetInt32(out var v)) return v;
+        // Stryker disable once Logical : every JSON number reads as a double (one too large as infinity, which the bounds refuse)
         return value.TryGetDouble(out var d) && double.IsFinite(d) && d == Math.Floor(d) && d >= int.MinValue && d <= int.MaxValue
             ? (int)d : null;
     }

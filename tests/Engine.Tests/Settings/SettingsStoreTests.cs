@@ -194,6 +194,7 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Equal(1, Log.RecentLines().Count(l => l.StartsWith("settings could not be saved to " + path, StringComparison.Ordinal)));
         var notice = Engine.Settings.Store.SaveProblem;
         Assert.Contains(path, notice);
+        Assert.DoesNotContain(".tmp", notice); // the reason, without the temporary file it happened to
         Assert.Contains(Engine.UI.Gui.FrameCommands, c => c is Engine.UI.GuiLabel l && l.Text.StartsWith(SaveNotice.Heading, StringComparison.Ordinal) && l.Text.Contains(path, StringComparison.Ordinal));
         // A thin strip across the top of the screen, its line inside it.
         var screen = Engine.UI.Gui.ScreenSize;
@@ -339,10 +340,64 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_store_in_memory_saves_at_once_and_a_value_set_again_is_no_change()
+    {
+        var store = new SettingsStore();
+        store.SetInt("Tank1", 2);
+        Assert.True(store.IsDirty);
+        Assert.True(store.Save());
+        Assert.False(store.IsDirty);
+        store.SetInt("Tank1", 2);
+        Assert.False(store.IsDirty);
+        Assert.Equal("settings.json", System.IO.Path.GetFileName(SettingsStore.DefaultPath()));
+    }
+
+    [Fact]
+    public void A_folder_put_in_place_of_the_file_after_the_start_is_the_reason_shown()
+    {
+        var store = SettingsStore.Open(PathOf);
+        Directory.CreateDirectory(PathOf);
+        store.SetInt("Tank1", 2);
+        Assert.False(store.Save());
+        Assert.Equal($"cannot write {PathOf}: it is not a regular file", store.SaveProblem);
+    }
+
+    [Fact]
+    public void A_link_to_a_link_updates_the_file_at_the_end_of_the_chain()
+    {
+        var target = System.IO.Path.Combine(_dir, "progress.json");
+        var middle = System.IO.Path.Combine(_dir, "middle.json");
+        File.WriteAllText(target, "{\"Tank1\": 1}");
+        File.CreateSymbolicLink(middle, target);
+        File.CreateSymbolicLink(PathOf, middle);
+        var store = SettingsStore.Open(PathOf);
+        store.SetInt("Tank1", 2);
+        Assert.True(store.Save());
+        Assert.NotNull(new FileInfo(middle).LinkTarget);
+        Assert.Equal(2, SettingsStore.Open(target).GetInt("Tank1"));
+    }
+
+    [Fact]
+    public void A_lock_another_game_never_lets_go_of_delays_the_save_only_a_little()
+    {
+        var store = SettingsStore.Open(PathOf);
+        store.SetInt("Tank1", 2);
+        using (new FileStream(PathOf + ".lock", FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None))
+        {
+            Log.ClearRecent();
+            Assert.True(store.Save());
+        }
+        Assert.Equal(2, SettingsStore.Open(PathOf).GetInt("Tank1"));
+        Assert.Contains(Log.RecentLines(), l => l.Contains($"settings: another game has held {PathOf}.lock for 2 s; saving without it", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_file_larger_than_the_cap_is_set_aside_unread()
     {
         File.WriteAllText(PathOf, "{\"Tank1\": 3, \"pad\": \"" + new string('x', (int)SettingsStore.MaxFileBytes) + "\"}");
+        Log.ClearRecent();
         var store = SettingsStore.Open(PathOf);
+        Assert.Single(Log.RecentLines(), l => l.Contains("could not be read", StringComparison.Ordinal));
         Assert.Equal(0, store.GetInt("Tank1"));
         Assert.False(File.Exists(PathOf));
         Assert.Single(Directory.GetFiles(_dir, "settings.json.unreadable-*"));
