@@ -122,8 +122,11 @@ public static class AirCombatScene
         Ui.Label(startPanel.Owner, "Tip", "Your green wingman draws their fire - the kills are yours to make.", Anchor.Top, new Vector2(0, 220), new Vector2(900, 50), 32, MenuUi.Muted);
         var k = Options.Current.Controls;
         Ui.Label(startPanel.Owner, "Keys", $"{k.KeyNames(InputAction.PitchUp)} nose up   {k.KeyNames(InputAction.PitchDown)} nose down   {k.KeyNames(InputAction.RollLeft)}/{k.KeyNames(InputAction.RollRight)} bank   {k.KeyNames(InputAction.YawLeft)}/{k.KeyNames(InputAction.YawRight)} rudder\n{k.KeyNames(InputAction.ThrottleUp)}/{k.KeyNames(InputAction.ThrottleDown)} throttle   {k.KeyNames(InputAction.FireGuns)} or left click: guns   right drag: mouse steering", Anchor.Top, new Vector2(0, 290), new Vector2(900, 110), 30, MenuUi.Muted);
+        Button? back = null;
         var fly = Ui.Button(startPanel.Owner, "Start", "TAKE OFF", Anchor.Bottom, new Vector2(0, -50), new Vector2(420, 120), () =>
         {
+            // In flight Esc pauses: BACK is then the pointer's (the pause panel's MENU leads the same way).
+            if (back is not null) back.ShortcutAction = null;
             gm1.StartGame();
             start.SetActive(false);
             tracker.InitObjeiveMech();
@@ -153,7 +156,9 @@ public static class AirCombatScene
         dialogs.driveCanvas = hudRoot;
         gm1.PlayButton = start;
         // Over every panel: the way back to the mode selection.
-        MenuUi.Back(canvas, ToMissionSelection);
+        // Esc or B go back before take-off; A fires in flight, so the focus passes BACK by.
+        back = MenuUi.Back(canvas, ToMissionSelection);
+        back.KeyFocus = false;
     }
 
     public static void Restart()

@@ -501,7 +501,10 @@ public static class SkydiveScene
         Ui.Label(help.Owner, "Text", $"{Keys(InputAction.DiveForward)}/{Keys(InputAction.DiveBack)} dive or brake  ·  {Keys(InputAction.DiveLeft)}/{Keys(InputAction.DiveRight)} turn  ·  {Keys(InputAction.Parachute).ToUpperInvariant()} parachute  ·  or drag the stick",
             Anchor.Center, Vector2.Zero, new Vector2(980, 60), 30, MenuUi.Muted);
         // Esc pauses here (the panel's Menu leaves); the Back button leaves at a click.
-        MenuUi.Back(canvas, ToMissionSelection).ShortcutAction = null;
+        // In the dive A opens the parachute: BACK is the pointer's (the pause panel's MENU leads the same way).
+        var back = MenuUi.Back(canvas, ToMissionSelection);
+        back.ShortcutAction = null;
+        back.KeyFocus = false;
         PausePanel.Build(scene, canvas, ToMissionSelection);
         return hud;
     }

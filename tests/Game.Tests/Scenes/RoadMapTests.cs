@@ -41,6 +41,8 @@ public class RoadMapTests(ITestOutputHelper output)
         ["SteerRight"] = "an on-screen steering button: the keys and the pad steer",
         ["HUD/Back"] = "the parking's BACK: its pause panel's MENU (Esc, Start) leads to the same place",
         ["Canvas/HUD/Back"] = "the shooter's MISSIONS: its pause card's MISSION SELECTION (Esc, Start) leads to the same place",
+        ["Skydive:Canvas/Back"] = "the skydive's BACK: its pause panel's MENU (Esc, Start) leads to the same place",
+        ["AirCombat:Canvas/Back"] = "the air combat's BACK: its pause panel's MENU (Esc, Start) leads to the same place",
     };
 
     private static (string Key, int Value)[] SettingsOf(string profile) => profile switch
@@ -297,7 +299,7 @@ public class RoadMapTests(ITestOutputHelper output)
                     string sceneBefore = m.Scene.Name;
                     var target = FindButton(m.Scene, button);
                     if (target is null) continue;
-                    if (device != "mouse" && (PointerOnlyOnPurpose.TryGetValue(target.Name, out var pointerOnly) || PointerOnlyOnPurpose.TryGetValue(button, out pointerOnly)))
+                    if (device != "mouse" && (PointerOnlyOnPurpose.TryGetValue(target.Name, out var pointerOnly) || PointerOnlyOnPurpose.TryGetValue(button, out pointerOnly) || PointerOnlyOnPurpose.TryGetValue(sceneBefore + ":" + button, out pointerOnly)))
                     {
                         edges.Add(new Edge(before, target.Name, "(pointer only: " + pointerOnly + ")"));
                         continue;
