@@ -50,7 +50,7 @@ public sealed class FileKindTests
         {
             Assert.Equal(FileKind.Kind.Regular, FileKind.Of(file));
             Assert.Equal(FileKind.Kind.Directory, FileKind.Of(Path.GetTempPath()));
-            Assert.Equal(FileKind.Kind.Device, FileKind.Of("/dev/full"));
+            Assert.Equal(FileKind.Kind.Device, FileKind.Of(FullDisk.Path));
             Assert.Equal(FileKind.Kind.Missing, FileKind.Of(file + ".nope"));
         }
         finally { File.Delete(file); }

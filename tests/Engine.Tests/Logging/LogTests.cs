@@ -28,20 +28,20 @@ public sealed class LogTests : IDisposable
         Console.SetError(stderr);
         try
         {
-            Log.OpenFile("/dev/full");
+            Log.OpenFile(FullDisk.Path);
             for (int i = 0; i < 50; i++) Log.Error($"line {i}");
             Log.CloseFile();
         }
         finally { Console.SetError(old); }
         Assert.Contains("line 49", Log.RecentLines());
-        Assert.Contains("/dev/full", Log.FileProblem);
+        Assert.Contains(FullDisk.Path, Log.FileProblem);
         Assert.Single(stderr.ToString().Split('\n'), l => l.Contains("logging to memory only", StringComparison.Ordinal));
     }
 
     [Fact]
     public void A_hook_that_faults_while_the_file_fails_does_not_end_the_frame()
     {
-        Log.OpenFile("/dev/full");
+        Log.OpenFile(FullDisk.Path);
         var catalogue = new SceneCatalogue().Add("A", scene => scene.Create("Thrower").AddComponent<Thrower>());
         using var host = new HeadlessHost(catalogue);
         host.Start(0);

@@ -126,12 +126,12 @@ public sealed class SettingsStoreTests : IDisposable
     [Fact]
     public void A_device_is_never_read_nor_replaced()
     {
-        var store = SettingsStore.Open("/dev/full");
-        Assert.Equal("cannot use /dev/full: it is a device, not a settings file", store.SaveProblem);
-        Assert.Contains(Log.RecentLines(), l => l.Contains("settings: cannot use /dev/full: it is a device, not a settings file; starting with defaults, nothing will be saved"));
+        var store = SettingsStore.Open(FullDisk.Path);
+        Assert.Equal($"cannot use {FullDisk.Path}: it is a device, not a settings file", store.SaveProblem);
+        Assert.Contains(Log.RecentLines(), l => l.Contains($"settings: cannot use {FullDisk.Path}: it is a device, not a settings file; starting with defaults, nothing will be saved"));
         store.SetInt("Tank1", 2);
         Assert.False(store.Save());
-        Assert.Equal(FileKind.Kind.Device, FileKind.Of("/dev/full"));
+        Assert.Equal(FileKind.Kind.Device, FileKind.Of(FullDisk.Path));
     }
 
     [Fact]
