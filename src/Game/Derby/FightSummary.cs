@@ -19,7 +19,7 @@ public sealed class FightSummary
     /// <summary>Our speed (km/h) at the fastest landed hit; 0 before the first.</summary>
     public float BiggestHitKmh { get; private set; }
     public float TopSpeedKmh { get; private set; }
-    /// <summary>Seconds of play from PLAY to the end of the level (paused time and the intro count as played).</summary>
+    /// <summary>Seconds of play from PLAY to the end of the level, counted by physics steps (a pause stops it).</summary>
     public float Time { get; private set; }
     /// <summary>Enemy cars our bumpers wrecked; a car wrecked another way (a fall, another car) is not ours.</summary>
     public int WrecksCaused { get; private set; }
