@@ -119,30 +119,9 @@ public sealed class ReplayFile
         return body.ToArray();
     }
 
-    public void Save(string path)
-    {
-        var full = Path.GetFullPath(path);
-        if (Path.GetDirectoryName(full) is { Length: > 0 } folder) Directory.CreateDirectory(folder);
-        // Written beside, flushed to the disk and moved over: a crash never leaves half a replay under the name, and
-        // a write that fails (a full disk) takes its temporary file with it.
-        var temp = full + "." + Guid.NewGuid().ToString("N")[..8] + TempSuffix;
-        try
-        {
-            using (var f = new FileStream(temp, FileMode.CreateNew, FileAccess.Write))
-            {
-                f.Write(ToBytes());
-                f.Flush(flushToDisk: true);
-            }
-            BeforeReplace?.Invoke(temp);
-            File.Move(temp, full, overwrite: true);
-        }
-        catch
-        {
-            try { File.Delete(temp); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { /* swept at the next start */ }
-            throw;
-        }
-    }
+    /// <summary>Written beside, flushed to the disk and moved over (<see cref="AtomicFile"/>): a crash never leaves
+    /// half a replay under the name, and a write that fails (a full disk) takes its temporary file with it.</summary>
+    public void Save(string path) => AtomicFile.Write(Path.GetFullPath(path), fs => fs.Write(ToBytes()), BeforeReplace);
 
     private const string TempSuffix = ".tmp";
 
