@@ -97,6 +97,30 @@ public class RewardWheel : Component
         ShowBalances();
     }
 
+    /// <summary>What one gem and one diamond fetch in coins at the wheel's trade (the showcase spends coins only).</summary>
+    public const int CoinsPerGem = 50;
+    public const int CoinsPerDiamond = 20;
+
+    /// <summary>Trades every gem and diamond for coins, in one save.</summary>
+    public void Trade()
+    {
+        MenuSupport.Click(this, ButtonSound);
+        int gems = Settings.GetInt(SettingKeys.Gems), diamonds = Settings.GetInt(SettingKeys.Diamonds);
+        if (gems <= 0 && diamonds <= 0)
+        {
+            if (ResultText is not null) ResultText.Value = "Win gems and diamonds on the wheel, then trade them here for coins.";
+            return;
+        }
+        long coins = (long)Math.Max(gems, 0) * CoinsPerGem + (long)Math.Max(diamonds, 0) * CoinsPerDiamond;
+        Settings.AddInt(SettingKeys.Coins, (int)Math.Min(coins, int.MaxValue));
+        Settings.SetInt(SettingKeys.Gems, 0);
+        Settings.SetInt(SettingKeys.Diamonds, 0);
+        Settings.Save();
+        Log.Info($"spin wheel: traded {gems} gems and {diamonds} diamonds for {coins} coins");
+        if (ResultText is not null) ResultText.Value = $"Traded {gems} gems and {diamonds} diamonds for {coins} coins!";
+        ShowBalances();
+    }
+
     private void ShowBalances()
     {
         if (CoinsText is not null) CoinsText.Value = Settings.GetInt(SettingKeys.Coins).ToString();

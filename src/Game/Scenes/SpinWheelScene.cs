@@ -100,6 +100,11 @@ public static class SpinWheelScene
         var spin = Ui.Button(canvas, "Spin", "SPIN!", Anchor.Bottom, new Vector2(-280, -60), new Vector2(440, 120), c.Spin, new Color(220, 150, 20), 60);
         spin.Shortcut = Key.Space;
         c.SpinButton = spin;
+        // Gems and diamonds buy coins here; coins buy drivers in the showcase.
+        var trade = Ui.Button(canvas, "Trade", "TRADE FOR COINS", Anchor.BottomRight, new Vector2(-60, -62), new Vector2(520, 96), c.Trade, new Color(40, 140, 120), 38);
+        trade.Shortcut = Key.T;
+        Ui.Label(canvas, "TradeRate", $"1 gem = {RewardWheel.CoinsPerGem} coins   ·   1 diamond = {RewardWheel.CoinsPerDiamond} coins",
+            Anchor.BottomRight, new Vector2(-60, -14), new Vector2(620, 36), 24, MenuUi.Muted, TextAlign.Right);
     }
 
     /// <summary>A flat wedge of a disc facing −Z, between two angles measured clockwise from +Y.</summary>

@@ -61,4 +61,16 @@ public class SpinWheelTests
         m.Click("Back");
         Assert.True(m.RunUntilScene(SceneNames.Mission1, 2f));
     }
+
+    [Theory]
+    [InlineData(3, 5, 350, "Traded 3 gems and 5 diamonds for 250 coins!")]
+    [InlineData(0, 0, 100, "Win gems and diamonds on the wheel, then trade them here for coins.")]
+    public void Gems_and_diamonds_trade_for_coins(int gems, int diamonds, int coins, string said)
+    {
+        using var m = new MenuHost(settings: [(SettingKeys.Coins, 100), (SettingKeys.Gems, gems), (SettingKeys.Diamonds, diamonds)]).Start(SceneNames.SpinWheel);
+        m.Click("Trade");
+        Assert.Equal((coins, 0, 0), (Settings.GetInt(SettingKeys.Coins), Settings.GetInt(SettingKeys.Gems), Settings.GetInt(SettingKeys.Diamonds)));
+        Assert.Equal(said, m.Obj("Result").GetComponent<Text>()!.Value);
+        Assert.Equal(coins.ToString(), m.Obj("Amount0").GetComponent<Text>()!.Value);
+    }
 }
