@@ -3,9 +3,10 @@
 # them as orders of magnitude and compare the ratios.
 #   (a) the game's window (derby level 2 brought to 8 AI cars, autoplay, under a virtual X screen) against a bare
 #       raylib draw of the same meshes;
-#   (b) the game's headless simulation with 8, 32 and 100 AI cars against a bare Jitter2 step of the same bodies,
+#   (b) the game's headless simulation with 8, 32, 100, 300 and 1000 AI cars against a bare Jitter2 step of the same bodies,
 #       in steady play (after 60 simulated seconds) and, for 100 cars, also from the start of the process;
-#   (c) managed allocation per frame in steady play.
+#   (c) managed allocation per frame in steady play;
+#   (d) the start: the process to its first drawn frame, against a bare raylib program opening the same window.
 # SECONDS=20 by default (simulated seconds per simulation run; the window runs 1200 frames).
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -21,6 +22,11 @@ screen=(xvfb-run -a -s "-screen 0 1280x720x24")
 for n in 8 32 100; do
   dotnet "$bench" sim "$n" "$secs" > "$out/sim$n.json"
   dotnet "$bench" jitter "$n" "$secs" > "$out/jitter$n.json"
+done
+# The crowds: 300 and 1000 cars, 10 simulated seconds after 10 of warm-up (the cost per car should stay flat).
+for n in 300 1000; do
+  dotnet "$bench" sim "$n" 10 0 10 > "$out/sim$n.json"
+  dotnet "$bench" jitter "$n" 10 0 10 > "$out/jitter$n.json"
 done
 # The same 100 cars with everything on one thread (the cars' step work and the world's step), both sides.
 dotnet "$bench" sim 100 "$secs" 1 > "$out/sim100t1.json"
@@ -39,6 +45,22 @@ if command -v xvfb-run >/dev/null; then
   "${screen[@]}" dotnet "$game" --scene GamePlay --level 1 --env 0 --enemies 8 --autoplay --frames 1200 --size 1280x720 \
     --bench "$out/window.json" --settings "$out/settings.json" --log "$out/window.log"
   "${screen[@]}" dotnet "$bench" draw "$secs" > "$out/draw.json"
+  # The start: the whole process to its first drawn frame (the game with --frames 1, in a fresh data folder; the bare
+  # program opens the same window and draws one frame), five of each, interleaved: their medians.
+  "${screen[@]}" python3 - "$game" "$bench" "$out" <<'PY'
+import json, os, statistics, subprocess, sys, time
+game, bench, out = sys.argv[1:4]
+runs = {"start": [], "startbare": []}
+for i in range(5):
+    data = os.path.join(out, f"start{i}")
+    for key, cmd in (("start", ["dotnet", game, "--frames", "1", "--size", "1280x720", "--data-dir", data]),
+                     ("startbare", ["dotnet", bench, "start"])):
+        t = time.perf_counter()
+        subprocess.run(cmd, stdout=subprocess.DEVNULL, stderr=subprocess.DEVNULL, check=True)
+        runs[key].append((time.perf_counter() - t) * 1000)
+for key, ms in runs.items():
+    json.dump({"median_ms": statistics.median(ms), "runs_ms": [round(x) for x in ms]}, open(os.path.join(out, key + ".json"), "w"))
+PY
 fi
 
 python3 - "$out" <<'PY'
@@ -55,7 +77,8 @@ def row(what, game, bare, key):
 w, dr = load("window"), load("draw")
 row("window frame, 8 AI cars: median ms", w, dr, "median_ms")
 row("window frame, 8 AI cars: p95 ms", w, dr, "p95_ms")
-for n in (8, 32, 100):
+row("start to the first drawn frame, whole process: ms", load("start"), load("startbare"), "median_ms")
+for n in (8, 32, 100, 300, 1000):
     s, j = load(f"sim{n}"), load(f"jitter{n}")
     row(f"simulation, {n} AI cars: ms per simulated s", s, j, "ms_per_simulated_s")
     row(f"simulation, {n} AI cars: median ms per frame/step", s, j, "median_ms")

@@ -16,6 +16,19 @@ namespace Bumperfield.Bench;
 /// </summary>
 internal static unsafe class BareDraw
 {
+    /// <summary>The bare start: open the game's window size, draw one cleared frame, close. Timed from the outside as
+    /// the whole process (bench/run.sh), against the game's own start to its first frame (--frames 1).</summary>
+    public static Dictionary<string, object> Start()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        Raylib.InitWindow(1280, 720, "bare start");
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new RColor(120, 160, 210, 255));
+        Raylib.EndDrawing();
+        Raylib.CloseWindow();
+        return new Dictionary<string, object> { ["bench"] = "bare raylib start: a 1280x720 window, one frame drawn" };
+    }
+
     public static Dictionary<string, object> Run(int seconds)
     {
         var items = new List<(EngineMesh Mesh, Matrix4x4 World, Engine.Rendering.Color Color)>();
