@@ -105,14 +105,22 @@ public abstract class Component
     /// <summary>Calls this component's parameterless operation <paramref name="operation"/> after a delay in scaled time.</summary>
     public void CallLater(string operation, float delaySeconds)
     {
-        var method = FindOperation(GetType(), operation);
-        if (method is null)
+        if (_operations?.TryGetValue(operation, out var known) != true)
         {
-            Log.Error($"{Owner?.Name}/{GetType().Name}: no operation '{operation}' to call later");
-            return;
+            var method = FindOperation(GetType(), operation);
+            if (method is null)
+            {
+                Log.Error($"{Owner?.Name}/{GetType().Name}: no operation '{operation}' to call later");
+                return;
+            }
+            // Bound once: an operation that re-arms itself (every few seconds, all fight long) looks nothing up again.
+            known = method.ReturnType == typeof(void) ? method.CreateDelegate<Action>(this) : () => method.Invoke(this, null);
+            (_operations ??= new Dictionary<string, Action>(StringComparer.Ordinal))[operation] = known;
         }
-        RuntimeOrThrow.Scheduler.Schedule(this, operation, () => method.Invoke(this, null), delaySeconds, realTime: false);
+        RuntimeOrThrow.Scheduler.Schedule(this, operation, known!, delaySeconds, realTime: false);
     }
+
+    private Dictionary<string, Action>? _operations;
 
     /// <summary>Runs an action after a delay; scaled time unless <paramref name="realTime"/>.</summary>
     public void CallLater(Action action, float delaySeconds, bool realTime = false) =>

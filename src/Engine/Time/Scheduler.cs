@@ -5,9 +5,9 @@ public sealed class Scheduler
 {
     private sealed class Call
     {
-        public required Component Owner;
-        public required string Name;
-        public required Action Action;
+        public Component Owner = null!;
+        public string Name = "";
+        public Action Action = null!;
         public double Due;
         public bool RealTime;
         public bool Cancelled;
@@ -22,8 +22,18 @@ public sealed class Scheduler
     internal void Schedule(Component owner, string name, Action action, float delay, bool realTime)
     {
         double now = realTime ? Clock.RealTime : Clock.GameTime;
-        _calls.Add(new Call { Owner = owner, Name = name, Action = action, Due = now + Math.Max(0f, delay), RealTime = realTime });
+        var call = _free.Count > 0 ? _free.Pop() : new Call();
+        call.Owner = owner;
+        call.Name = name;
+        call.Action = action;
+        call.Due = now + Math.Max(0f, delay);
+        call.RealTime = realTime;
+        call.Cancelled = false;
+        _calls.Add(call);
     }
+
+    // Calls that have run, for the next Schedule: a call that re-arms itself all fight long makes no garbage.
+    private readonly Stack<Call> _free = new();
 
     internal void Cancel(Component owner, string? name)
     {
@@ -66,8 +76,10 @@ public sealed class Scheduler
                 foreach (var c in due) _calls.Remove(c);
                 foreach (var c in due)
                 {
-                    if (c.Cancelled || c.Owner.IsDestroyed) continue;
-                    Guard.Run(c.Owner, c.Name, c.Action);
+                    if (!c.Cancelled && !c.Owner.IsDestroyed) Guard.Run(c.Owner, c.Name, c.Action);
+                    c.Owner = null!;
+                    c.Action = null!;
+                    _free.Push(c);
                 }
             }
             due.Clear();
