@@ -28,8 +28,6 @@ public class GameDialogs : Component
     /// <summary>The success panel's prize: the coins won, and how they add up.</summary>
     public Text? prizeLine;
     public Text? prizeDetail;
-    /// <summary>The prize the last win paid, shown on the success panel.</summary>
-    public Prize? paid;
     /// <summary>How the panels name a level (the level selection's number).</summary>
     public Func<int, string> levelTitle = n => "LEVEL " + (n + 1);
     public SceneObject? Continue;
@@ -128,7 +126,6 @@ public class GameDialogs : Component
             && car.playerhealth * 2f >= level.totalplayerhealth;
         var prize = Prize.For(GlobalScripts.CurrLevelIndex, Options.Current.Difficulty, keptHalf);
         int balance = Settings.AddInt(SettingKeys.Coins, prize.Total);
-        paid = prize;
         if (prizeLine is not null) prizeLine.Value = $"+{prize.Total} COINS";
         if (prizeDetail is not null)
         {

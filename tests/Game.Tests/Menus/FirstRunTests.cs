@@ -8,14 +8,6 @@ namespace Bumperfield.Game.Tests.Menus;
 /// <summary>A new player's road from PLAY to the first fight, by the keys alone, and the how-to-play card on the way.</summary>
 public class FirstRunTests
 {
-    private static void Tap(MenuHost m, Key key)
-    {
-        m.Host.Runtime.Input.Feed.Press(key);
-        m.Frames(1);
-        m.Host.Runtime.Input.Feed.Release(key);
-        m.Frames(1);
-    }
-
     private static bool Shown(MenuHost m, string name) => m.Scene.Find(name) is { ActiveInHierarchy: true };
 
     [Fact]
@@ -26,23 +18,23 @@ public class FirstRunTests
         Assert.True(m.RunUntilScene(SceneNames.GunSelection, 3f));
         // Each screen takes Confirm once it has been up a moment.
         m.Seconds(0.7f);
-        Tap(m, Key.Enter);                                  // the showroom's first car
+        m.Tap(Key.Enter);                                  // the showroom's first car
         Assert.True(m.RunUntilScene(SceneNames.Mission1, 3f));
         m.Seconds(1.1f);                                    // the fade-in, then the moment
         Assert.Equal("Mode1", m.Host.Runtime.GetSystem<Bumperfield.Engine.UI.UiSystem>()!.FocusedElement?.Owner.Name);
-        Tap(m, Key.Enter);                                  // the first arena, focused
+        m.Tap(Key.Enter);                                  // the first arena, focused
         Assert.True(Shown(m, "LevelPanel"));
         m.Seconds(0.7f);
-        Tap(m, Key.Enter);                                  // the first level, focused
+        m.Tap(Key.Enter);                                  // the first level, focused
         Assert.True(Shown(m, "Loading"));
         m.Seconds(1.1f);
-        Tap(m, Key.Enter);                                  // no waiting for the bar
+        m.Tap(Key.Enter);                                  // no waiting for the bar
         Assert.True(m.Host.RunUntil(() => m.SceneName == SceneNames.GamePlay && Shown(m, "Play"), 3f));
         Assert.Equal((0, 0, 0), (GlobalScripts.CurrLevelIndex, Settings.GetInt(SettingKeys.Env), Settings.GetInt(SettingKeys.SelectedHorse)));
 
         // The first level start shows how to play beside PLAY; PLAY starts the fight and the card is not shown again.
         Assert.True(Shown(m, "HowToPlayCard"));
-        Tap(m, Key.Enter);
+        m.Tap(Key.Enter);
         Assert.True(GameManager1.instance.GamePlayed);
         Assert.Equal(1, Settings.GetInt(SettingKeys.HowToPlaySeen));
         GameManager1.instance.OnTapRestart();
@@ -55,12 +47,12 @@ public class FirstRunTests
     {
         using var m = new MenuHost(null, (SettingKeys.HowToPlaySeen, 1)).Start(SceneNames.GamePlay);
         Assert.True(m.Host.RunUntil(() => Shown(m, "Play"), 3f));
-        Tap(m, Key.Enter);
-        Tap(m, Key.Escape);
+        m.Tap(Key.Enter);
+        m.Tap(Key.Escape);
         Assert.True(Shown(m, "PausePanel"));
         m.Click("PauseHowToPlay");
         Assert.True(Shown(m, "HowToPlayPanel"));
-        Tap(m, Key.Escape);
+        m.Tap(Key.Escape);
         Assert.False(Shown(m, "HowToPlayPanel"));
         Assert.True(Shown(m, "PausePanel"));
     }

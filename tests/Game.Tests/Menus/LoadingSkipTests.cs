@@ -7,14 +7,6 @@ namespace Bumperfield.Game.Tests.Menus;
 /// <summary>The level loading screens: any key skips the bar once the first second is over, and not before.</summary>
 public class LoadingSkipTests
 {
-    private static void Tap(MenuHost m, Key key)
-    {
-        m.Host.Runtime.Input.Feed.Press(key);
-        m.Frames(1);
-        m.Host.Runtime.Input.Feed.Release(key);
-        m.Frames(1);
-    }
-
     [Theory]
     [InlineData(SceneNames.Mission1, "Mode1", "Level1")]
     [InlineData(SceneNames.Mission2, null, "Level1")]
@@ -29,12 +21,12 @@ public class LoadingSkipTests
         Assert.False(m.Obj("Loading").FindChild("SkipHint")!.ActiveSelf);
 
         m.Seconds(0.5f);
-        Tap(m, Key.Space);
+        m.Tap(Key.Space);
         Assert.Equal(scene, m.SceneName);
 
         m.Seconds(0.6f);
         Assert.True(m.Obj("Loading").FindChild("SkipHint")!.ActiveSelf);
-        Tap(m, Key.Space);
+        m.Tap(Key.Space);
         Assert.Equal(SceneNames.GamePlay, m.SceneName);
     }
 }

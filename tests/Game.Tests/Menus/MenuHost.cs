@@ -64,6 +64,15 @@ internal sealed class MenuHost : IDisposable
     public void Frames(int n) => Host.Frames(n);
     public void Seconds(float s) => Host.Seconds(s);
 
+    /// <summary>A key pressed for one frame and let go the next.</summary>
+    public void Tap(Bumperfield.Engine.Input.Key key)
+    {
+        Host.Runtime.Input.Feed.Press(key);
+        Host.Frame();
+        Host.Runtime.Input.Feed.Release(key);
+        Host.Frame();
+    }
+
     /// <summary>Runs until the named scene is open (the transition loader may take a moment), then its first frame.</summary>
     public bool RunUntilScene(string name, float maxSeconds = 5f)
     {
