@@ -9,7 +9,7 @@ namespace Bumperfield.Engine.Desktop;
 /// Scripted input for tests and demos, applied on top of the devices. Steps are separated by ';' or new lines, each
 /// "FRAME COMMAND ARGS": "move X Y", "down X Y", "up" (window pixels, left button), "click NAME" (hover, press and
 /// release on the centre of the active UI element named NAME), "hold KEY FRAMES" (a key of the engine's Key names),
-/// "blur FRAMES" (the window loses the focus for that many frames), "shot PATH" (a screenshot of that frame), "quit",
+/// "blur FRAMES" (the window loses the focus for that many frames; a script with a blur owns the focus throughout), "shot PATH" (a screenshot of that frame), "quit",
 /// "wait NAME" / "wait !NAME" (the script holds until an active object named NAME is there / is gone) and "waitlog TEXT"
 /// (it holds until a log line containing TEXT has been written since the step before it), "crash" (throws from the host
 /// loop, to test what a crash leaves behind). Once a step
@@ -27,6 +27,10 @@ public sealed class InputScript
     private bool _pointerDown;
     private readonly List<(long Frame, Action Do)> _pending = new();
     private long _blurUntil = -1;
+    // A script that blurs the window owns its focus from the start, as it owns the pointer once it has moved it:
+    // otherwise a focus the virtual screen took away on its own (its focus follows the pointer) would leave nothing
+    // for the blur to take.
+    private readonly bool _ownsFocus;
     // The script's own clock, and what holds it.
     private long _at = -1;
     private (string Name, bool Gone)? _waiting;
@@ -52,6 +56,7 @@ public sealed class InputScript
         _steps.Clear();
         _steps.AddRange(ordered);
         if (_steps.Any(s => s.Command == "waitlog")) Log.LineWritten += Collect;
+        _ownsFocus = _steps.Any(s => s.Command == "blur");
     }
 
     public bool QuitRequested { get; private set; }
@@ -135,7 +140,7 @@ public sealed class InputScript
             if (frame < until) feed.HeldKeys.Add(key);
             else { feed.HeldKeys.Remove(key); _heldUntil.Remove(key); }
         }
-        if (frame < _blurUntil) feed.WindowFocused = false;
+        if (_ownsFocus) feed.WindowFocused = frame >= _blurUntil;
         if (_pointer is { } p2)
         {
             feed.PointerPosition = p2;
