@@ -39,11 +39,12 @@ public sealed partial class PhysicsWorld
             _rebuildPending = false;
             foreach (var e in _entries)
                 if (e.NeedsRebuild) Resolve(e.Source, e);
-            // Jitter's working sets sized for the moving bodies, a quarter ahead, so that play does not grow them.
+            // Jitter's working sets sized for the moving bodies, well ahead, so that play does not grow them: every
+            // sizing is 150-270 KB of garbage, and a fight adds bodies as it goes (panels coming off, a later wave).
             int moving = _bodies.Count + _characters.Count;
             if (moving > _reservedFor)
             {
-                _reservedFor = Math.Max(moving, _reservedFor + _reservedFor / 4);
+                _reservedFor = Math.Max(moving, Math.Max(MinReserve, _reservedFor * 2));
                 JitterReserve.World(_world, _entries.Select(e => e.Body), _reservedFor);
             }
         }
@@ -72,6 +73,8 @@ public sealed partial class PhysicsWorld
 
     private readonly List<object> _flushItems = new();
     private int _reservedFor;
+    /// <summary>Moving bodies Jitter's sets are first sized for: a derby's cars and the pool of loose parts.</summary>
+    private const int MinReserve = 64;
     private int _flushDepth;
 
     private static bool Wanted(Component c) => c.IsActiveAndEnabled && !c.IsDestroyed;
