@@ -42,6 +42,8 @@ internal sealed class ReplayViewer
 
     private ulong _keysBefore;
     private int _buttonsBefore = -1;
+    private int _padBefore;
+    private bool _padConnected; // the live pad's, read before the recorded frame takes the input's place
     private Vector2 _pointerBefore;
     private bool _dragging;
 
@@ -53,7 +55,7 @@ internal sealed class ReplayViewer
         if (before is not null)
         {
             v.Mode = before.Mode; v._orbitCar = before._orbitCar; v._yaw = before._yaw; v._pitch = before._pitch; v._distance = before._distance;
-            v._keysBefore = before._keysBefore; v._buttonsBefore = before._buttonsBefore;
+            v._keysBefore = before._keysBefore; v._buttonsBefore = before._buttonsBefore; v._padBefore = before._padBefore;
         }
         v.BuildUi(scene);
         return v;
@@ -129,9 +131,13 @@ internal sealed class ReplayViewer
         foreach (var k in feed.TappedKeys) keys |= 1UL << (int)k;
         int buttons = 0;
         foreach (var b in feed.HeldButtons) buttons |= 1 << (int)b;
+        int pad = 0;
+        foreach (var b in feed.GamepadButtons) pad |= 1 << (int)b;
+        _padConnected = feed.GamepadConnected;
         var pointer = feed.PointerPosition;
-        if (_buttonsBefore < 0) { _buttonsBefore = buttons; _keysBefore = keys; _pointerBefore = pointer; }
+        if (_buttonsBefore < 0) { _buttonsBefore = buttons; _keysBefore = keys; _pointerBefore = pointer; _padBefore = pad; }
         ulong down = keys & ~_keysBefore;
+        int padDown = pad & ~_padBefore;
         bool pressed = (buttons & 1) != 0 && (_buttonsBefore & 1) == 0;
         bool held = (buttons & 1) != 0;
         var screen = input.ScreenSize;
@@ -169,21 +175,32 @@ internal sealed class ReplayViewer
             _distance = Math.Clamp(_distance * (1f - feed.WheelDelta * 0.12f), 3f, 80f);
         }
 
-        if (Down(Key.Escape)) _system.Leave();
-        if (Down(Key.Space)) _system.Paused = !_system.Paused;
-        if (Down(Key.Digit1)) { _system.Speed = 1; _system.Paused = false; }
-        if (Down(Key.Digit2)) { _system.Speed = 2; _system.Paused = false; }
-        if (Down(Key.Digit4)) { _system.Speed = 4; _system.Paused = false; }
-        if (Down(Key.Left)) _system.Skip(-SkipSeconds);
-        if (Down(Key.Right)) _system.Skip(SkipSeconds);
-        if (Down(Key.C)) NextCamera();
-        if (Down(Key.Tab)) NextCar();
+        // The live devices, not the player's bindings (those are the fight's, being replayed): keys and a gamepad alike.
+        if (Down(Key.Escape) || Pad(GamepadButton.East) || Pad(GamepadButton.Start)) _system.Leave();
+        if (Down(Key.Space) || Pad(GamepadButton.South)) _system.Paused = !_system.Paused;
+        if (Down(Key.Digit1)) SetSpeed(1);
+        if (Down(Key.Digit2)) SetSpeed(2);
+        if (Down(Key.Digit4)) SetSpeed(4);
+        if (Pad(GamepadButton.LeftShoulder)) SetSpeed(Math.Max(1, _system.Speed / 2));
+        if (Pad(GamepadButton.RightShoulder)) SetSpeed(Math.Min(4, _system.Speed * 2));
+        if (Down(Key.Left) || Pad(GamepadButton.DPadLeft)) _system.Skip(-SkipSeconds);
+        if (Down(Key.Right) || Pad(GamepadButton.DPadRight)) _system.Skip(SkipSeconds);
+        if (Down(Key.C) || Pad(GamepadButton.North)) NextCamera();
+        if (Down(Key.Tab) || Pad(GamepadButton.West)) NextCar();
 
         _keysBefore = keys;
         _buttonsBefore = buttons;
+        _padBefore = pad;
         _pointerBefore = pointer;
 
         bool Down(Key k) => (down & (1UL << (int)k)) != 0;
+        bool Pad(GamepadButton b) => (padDown & (1 << (int)b)) != 0;
+    }
+
+    private void SetSpeed(int speed)
+    {
+        _system.Speed = speed;
+        _system.Paused = false;
     }
 
     private void NextCamera() => Mode = (ReplayCamera)(((int)Mode + 1) % 5);
@@ -214,7 +231,7 @@ internal sealed class ReplayViewer
             else if (b.Face.Owner.Name == "ReplayCar") b.Label.Value = orbited is null ? ReplayTexts.Car : ReplayTexts.CarIs + CarName(orbited, player);
         }
         string state = _system.SeekTarget >= 0 ? ReplayTexts.Seeking : _system.PlayedFrames >= file.FrameCount ? ReplayTexts.Ended : _system.Paused ? ReplayTexts.Paused : ReplayTexts.Speed(_system.Speed);
-        _status.Value = $"{state}  ·  {ReplayTexts.Keys}";
+        _status.Value = $"{state}  ·  {(_padConnected ? ReplayTexts.PadKeys : ReplayTexts.Keys)}";
     }
 
     /// <summary>m:ss.s, tenths cut rather than rounded so that 59.96 s never reads 0:60.0.</summary>

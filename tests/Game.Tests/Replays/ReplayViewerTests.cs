@@ -103,4 +103,43 @@ public sealed class ReplayViewerTests : IDisposable
         Assert.True(Vector3.Dot(drawing.Transform.Forward, Vector3.Normalize(player - at)) > 0.9f, $"{label}: the camera looks away from the car");
         Assert.True(system.Playing);
     }
+
+    [Fact]
+    public void A_gamepad_alone_works_the_replay_bar()
+    {
+        var (host, system, _) = WatchCutFight(1f / 60f, 240);
+        using var __ = host;
+        var feed = host.Runtime.Input.Feed;
+        host.Frames(10);
+        // As the window's device reader does before every frame (the replay writes its recorded input over the feed).
+        void Tap(GamepadButton b)
+        {
+            feed.GamepadConnected = true;
+            feed.GamepadButtons.Add(b);
+            host.Frame();
+            feed.GamepadConnected = true;
+            feed.GamepadButtons.Remove(b);
+            host.Frame();
+        }
+        string Label(string name) => host.Scene.Find(name)!.GetComponent<Text>()!.Value;
+
+        Tap(GamepadButton.North);
+        Assert.Equal("CAMERA: GRANDSTAND", Label("ReplayCameraLabel"));
+        Tap(GamepadButton.RightShoulder);
+        Assert.Equal(2, system.Speed);
+        Tap(GamepadButton.RightShoulder);
+        Tap(GamepadButton.RightShoulder);
+        Assert.Equal(4, system.Speed);
+        Tap(GamepadButton.LeftShoulder);
+        Assert.Equal(2, system.Speed);
+        Tap(GamepadButton.South);
+        Assert.True(system.Paused);
+        Assert.Contains("Y camera", Label("ReplayHint"));
+        int at = system.PlayedFrames;
+        Tap(GamepadButton.DPadRight);
+        Assert.True(host.RunUntil(() => system.SeekTarget < 0, 5f));
+        Assert.True(system.PlayedFrames > at + 150, $"the d-pad skip went from frame {at} to {system.PlayedFrames}"); // to its end, 5 s on
+        Tap(GamepadButton.East);
+        Assert.True(host.RunUntil(() => !system.Playing, 10f), "B did not leave the replay");
+    }
 }
