@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # Mutation testing of the rule-bearing code: Stryker.NET (a local tool, .config/dotnet-tools.json) plants one small
 # fault at a time in a folder and runs the headless tests that cover it; a mutant the tests miss "survives". Prints
-# one row a folder: mutants tested, killed (a timeout counts as killed), survived, not covered, and the score.
+# one row a folder: mutants tested, killed (a timeout counts as killed), survived, not covered, the score, and the
+# mutants marked equivalent (not tested).
 # Not part of CI: one folder takes minutes, the whole table an hour or more.
 #   bench/mutation.sh                 every folder below
 #   bench/mutation.sh Settings Flow   only the folders whose label contains one of the words
@@ -56,7 +57,7 @@ done
 
 python3 - "${rows[@]}" <<'PY'
 import json, sys, os
-print(f"{'folder':<24} {'mutants':>8} {'killed':>7} {'survived':>9} {'no test':>8} {'score':>7}")
+print(f"{'folder':<24} {'mutants':>8} {'killed':>7} {'survived':>9} {'no test':>8} {'score':>7} {'equivalent':>11}")
 for row in sys.argv[1:]:
     label, path = row.split('|', 1)
     if not os.path.exists(path):
@@ -68,13 +69,16 @@ for row in sys.argv[1:]:
     for name, data in report['files'].items():
         for m in data['mutants']:
             counts[m['status']] = counts.get(m['status'], 0) + 1
+            # marked in the code ("Stryker disable ... : why"); Stryker's own filters say "Removed by ..."
+            if m['status'] == 'Ignored' and not m.get('statusReason', '').startswith('Removed by'):
+                counts['Equivalent'] = counts.get('Equivalent', 0) + 1
             if m['status'] in ('Survived', 'NoCoverage'):
                 survivors.append(f"{name.split('/src/')[-1]}:{m['location']['start']['line']} {m['mutatorName']}")
     killed = counts.get('Killed', 0) + counts.get('Timeout', 0)
     survived, uncovered = counts.get('Survived', 0), counts.get('NoCoverage', 0)
     tested = killed + survived + uncovered
     score = f"{100 * killed / tested:.1f} %" if tested else "n/a"
-    print(f"{label:<24} {tested:>8} {killed:>7} {survived:>9} {uncovered:>8} {score:>7}")
+    print(f"{label:<24} {tested:>8} {killed:>7} {survived:>9} {uncovered:>8} {score:>7} {counts.get('Equivalent', 0):>11}")
     with open(path.replace('mutation-report.json', 'survivors.txt'), 'w') as f:
         f.write('\n'.join(survivors) + '\n')
 PY
