@@ -199,19 +199,23 @@ public sealed class SettingsStore
     private void Changed(string key, int? value)
     {
         _changed[key] = value;
+        // Stryker disable once Equality : only a change at the clock's very first instant tells
         if (_dirtySince < 0) _dirtySince = Clock.RealTime;
     }
 
     /// <summary>Saves if a change has waited long enough and a failed attempt's pause is over.</summary>
     internal void SaveIfDue()
     {
-        if (_dirtySince >= 0 && Clock.RealTime - _dirtySince >= AutoSaveDelay && Clock.RealTime >= _retryAt) Save();
+        if (_dirtySince < 0) return;
+        // Stryker disable once Equality : the clock landing on the exact instant saves one frame later, no more
+        if (Clock.RealTime - _dirtySince >= AutoSaveDelay && Clock.RealTime >= _retryAt) Save();
     }
 
     /// <summary>Writes the changes now (atomically, merged with the file on disk); nothing to write is a success.
     /// A failure is logged and reported in <see cref="SaveProblem"/>, never thrown.</summary>
     public bool Save()
     {
+        // Stryker disable once Unary : a store in memory has nothing to write whenever it saves
         if (FilePath is null) { _changed.Clear(); _dirtySince = -1; return true; }
         if (_changed.Count == 0) return SaveProblem is null;
         try

@@ -65,6 +65,7 @@ public sealed class SettingsStoreTests : IDisposable
         var catalogue = new SceneCatalogue().Add("A", _ => { }).Add("B", _ => { });
         using var host = new HeadlessHost(catalogue, SettingsStore.Open(PathOf), 0.1f);
         host.Start(0);
+        host.Seconds(5f); // the first change of a game that has run a while waits its few seconds too
         Engine.Settings.SetInt("Tank2", 3);
         host.Frames(5);
         Assert.False(File.Exists(PathOf));
