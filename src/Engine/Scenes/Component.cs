@@ -113,7 +113,7 @@ public abstract class Component
                 Log.Error($"{Owner?.Name}/{GetType().Name}: no operation '{operation}' to call later");
                 return;
             }
-            // Bound once: an operation that re-arms itself (every few seconds, all fight long) looks nothing up again.
+            // Bound once: the next call of it (a wreck's timer, a dialog's) looks nothing up and makes no closure.
             known = method.ReturnType == typeof(void) ? method.CreateDelegate<Action>(this) : () => method.Invoke(this, null);
             (_operations ??= new Dictionary<string, Action>(StringComparer.Ordinal))[operation] = known;
         }

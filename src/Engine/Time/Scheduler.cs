@@ -32,7 +32,7 @@ public sealed class Scheduler
         _calls.Add(call);
     }
 
-    // Calls that have run, for the next Schedule: a call that re-arms itself all fight long makes no garbage.
+    // Calls that have run, for the next Schedule to reuse: a timer set again and again makes no garbage.
     private readonly Stack<Call> _free = new();
 
     internal void Cancel(Component owner, string? name)
