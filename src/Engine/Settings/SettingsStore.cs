@@ -206,6 +206,7 @@ public sealed class SettingsStore
     /// <summary>Saves if a change has waited long enough and a failed attempt's pause is over.</summary>
     internal void SaveIfDue()
     {
+        // Stryker disable once Statement : without it a store with nothing changed saves nothing just the same
         if (_dirtySince < 0) return;
         // Stryker disable once Equality : the clock landing on the exact instant saves one frame later, no more
         if (Clock.RealTime - _dirtySince >= AutoSaveDelay && Clock.RealTime >= _retryAt) Save();

@@ -318,12 +318,19 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_file_of_exactly_the_cap_is_still_read()
+    public void A_file_of_exactly_the_cap_is_still_read_and_merged_with()
     {
         var head = "{\"Tank1\": 3";
         File.WriteAllText(PathOf, head + new string(' ', (int)SettingsStore.MaxFileBytes - head.Length - 1) + "}");
         Assert.Equal(SettingsStore.MaxFileBytes, new FileInfo(PathOf).Length);
         Assert.Equal(3, SettingsStore.Open(PathOf).GetInt("Tank1"));
+        // Written so by another game while this one runs, it is merged with, not replaced.
+        var here = SettingsStore.Open(PathOf);
+        var other = "{\"Env\": 2";
+        File.WriteAllText(PathOf, other + new string(' ', (int)SettingsStore.MaxFileBytes - other.Length - 1) + "}");
+        here.SetInt("Tank2", 1);
+        Assert.True(here.Save());
+        Assert.Equal((2, 1), (SettingsStore.Open(PathOf).GetInt("Env"), SettingsStore.Open(PathOf).GetInt("Tank2")));
     }
 
     [Fact]
