@@ -46,7 +46,7 @@ public sealed class ReplayBrowserTests : IDisposable
     {
         using var m = Open();
         Assert.True(m.Obj("ReplaysPanel").ActiveInHierarchy);
-        Assert.Equal("level09-snow-yard-car3\nLEVEL 9  ·  Snow Yard  ·  Thunderhoof  ·  WON  ·  30 Dec 2026 18:02  ·  1:24.1", Row(m, 1));
+        Assert.Equal("level09-snow-yard-car3\nLEVEL 9  ·  Snow Yard  ·  Thunderhoof  ·  WON  ·  30 Dec 2026 18:02  ·  0:57.2", Row(m, 1));
         Assert.StartsWith("level03-snow-yard\nLEVEL 3  ·  Snow Yard  ·  Rustbucket  ·  WON  ·  30 Dec 2026 18:01  ·  0:", Row(m, 2));
         Assert.StartsWith("level01-sky-platform\nLEVEL 1  ·  Sky Platform", Row(m, 3));
         Assert.False(m.Obj("Replay4").ActiveSelf);
