@@ -221,7 +221,7 @@ public sealed class SettingsStore
         if (_changed.Count == 0) return SaveProblem is null;
         try
         {
-            // Stryker disable once Statement : looked at again under the lock below, with the same message
+            // Before the lock: a device or a folder named as the settings must not get a lock file planted beside it.
             if (!Writable(FileKind.Of(FilePath))) throw new IOException("it is not a regular file");
             // A settings file that is a symbolic link stays one: the link's target is what gets replaced.
             var target = LinkTarget(FilePath);

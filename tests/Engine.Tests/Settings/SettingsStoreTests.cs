@@ -133,6 +133,7 @@ public sealed class SettingsStoreTests : IDisposable
         store.SetInt("Tank1", 2);
         Assert.False(store.Save());
         Assert.Equal(FileKind.Kind.Device, FileKind.Of(FullDisk.Path));
+        Assert.False(File.Exists(FullDisk.Path + ".lock"), "a lock file was made beside the device");
     }
 
     [Fact]
