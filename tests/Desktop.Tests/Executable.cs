@@ -56,12 +56,17 @@ internal static class Executable
             // crash of the game's own reproduces and still fails. (The shell of xvfb-run may say "Segmentation fault".)
             bool silent = result.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
                 .All(l => l.Contains("Segmentation fault", StringComparison.Ordinal));
-            if (result.ExitCode != SegmentationFault || !withDisplay || attempt == 3 || clock.Elapsed.TotalSeconds > 10 || !silent)
+            // Likewise a virtual screen that went away under a game just started: two xvfb-run -a started at one
+            // instant can pick the same display number, and the loser's server takes the game's connection with it.
+            bool screenLost = result.ExitCode == NoDisplay && inside is null && display is null
+                && result.Errors.Contains("no display", StringComparison.Ordinal);
+            if (!withDisplay || attempt == 3 || clock.Elapsed.TotalSeconds > 10
+                || !((result.ExitCode == SegmentationFault && silent) || screenLost))
                 return result;
         }
     }
 
-    private const int SegmentationFault = 139;
+    private const int SegmentationFault = 139, NoDisplay = 2;
 
     private static Result RunOnce(string folder, List<string> args, bool withDisplay, string? display, int timeoutSeconds,
         IEnumerable<string>? inside, IReadOnlyDictionary<string, string?>? environment, string? workingDirectory)
@@ -151,8 +156,8 @@ internal static class Executable
         {
             var clock = Stopwatch.StartNew();
             var (found, exit) = WatchLogOnce(folder, argList, log, look, timeoutSeconds);
-            // As in Run: a start the GL driver crashed in its set-up is tried again, at most twice.
-            if (found is not null || exit != SegmentationFault || attempt == 3 || clock.Elapsed.TotalSeconds > 10) return found;
+            // As in Run: a start the GL driver crashed in its set-up, or whose virtual screen went away, is tried again.
+            if (found is not null || exit is not (SegmentationFault or NoDisplay) || attempt == 3 || clock.Elapsed.TotalSeconds > 10) return found;
             if (File.Exists(log)) File.Delete(log);
         }
     }
