@@ -56,8 +56,8 @@ internal static class Executable
             // crash of the game's own reproduces and still fails. (The shell of xvfb-run may say "Segmentation fault".)
             bool silent = result.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
                 .All(l => l.Contains("Segmentation fault", StringComparison.Ordinal));
-            // Likewise a virtual screen that went away under a game just started: two xvfb-run -a started at one
-            // instant can pick the same display number, and the loser's server takes the game's connection with it.
+            // Likewise a virtual screen that went away under a game just started (two screens that took one display
+            // number; each start now takes its own, see FreeDisplayNumber): the loser lost its connection.
             bool screenLost = result.ExitCode == NoDisplay && inside is null && display is null
                 && result.Errors.Contains("no display", StringComparison.Ordinal);
             if (!withDisplay || attempt == 3 || clock.Elapsed.TotalSeconds > 10
@@ -108,6 +108,24 @@ internal static class Executable
         }
     }
 
+    private static int displaysHandedOut;
+
+    /// <summary>
+    /// A display number for the next virtual screen. xvfb-run -a takes the first number without a lock file, so two
+    /// screens started at one instant (the window tests start many at once) could take the same one and the loser's
+    /// game lost its screen; each start takes its own number instead, from a band of 100 that depends on this test
+    /// process (two test runs side by side use different bands), skipping any number a server holds.
+    /// </summary>
+    private static int FreeDisplayNumber()
+    {
+        int band = 200 + Environment.ProcessId % 300 * 100;
+        for (int tries = 0; ; tries++)
+        {
+            int n = band + Interlocked.Increment(ref displaysHandedOut) % 100;
+            if (tries >= 100 || !(File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}"))) return n;
+        }
+    }
+
     /// <summary>Set in the environment of every run, so that what a run leaves behind can be told as this process's.</summary>
     private const string RunMark = "BUMPERFIELD_TEST_RUN";
 
@@ -119,7 +137,8 @@ internal static class Executable
         if (withDisplay && !DisplayNamed && XvfbRun is not null)
         {
             start.FileName = XvfbRun;
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24" }) start.ArgumentList.Add(a);
+            foreach (var a in new[] { "-n", FreeDisplayNumber().ToString(System.Globalization.CultureInfo.InvariantCulture), "-s", "-screen 0 1280x720x24" })
+                start.ArgumentList.Add(a);
             foreach (var a in inside ?? []) start.ArgumentList.Add(a);
             start.ArgumentList.Add(Dotnet);
         }

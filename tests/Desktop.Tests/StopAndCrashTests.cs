@@ -24,27 +24,33 @@ public sealed class StopAndCrashTests
         var pidFile = Path.Combine(folder, "pid");
         File.WriteAllText(settings, "{\"Tank1\": 3}");
         // SIGINT is ignored in a program started in the background, as these tests are: the game gets the default,
-        // and says its process number (xvfb-run stands between).
-        using var game = Process.Start(Executable.Start(folder, ["--scene", "Mission Selection", "--settings", settings, "--log", log],
-            inside: ["/usr/bin/env", "--default-signal", "/bin/sh", "-c", "echo $$ > \"$0\"; exec \"$@\"", pidFile]))!;
-        var errors = game.StandardError.ReadToEndAsync();
-        _ = game.StandardOutput.ReadToEndAsync();
-        try
+        // and says its process number (xvfb-run stands between). A start that ends before the game wrote a line (the
+        // screen's GL set-up crashing under load, as Executable.Run allows for) is tried again, at most twice.
+        for (int attempt = 1; ; attempt++)
         {
-            var waited = Stopwatch.StartNew();
-            while (!game.HasExited && waited.Elapsed.TotalSeconds < 60
-                && !(File.Exists(log) && Executable.ReadShared(log).Contains("scene 'Mission Selection' loaded", StringComparison.Ordinal)))
-                Thread.Sleep(20);
-            Assert.False(game.HasExited, "the game ended before the signal");
-            Assert.DoesNotContain("LevelOpen", File.ReadAllText(settings));
-            Assert.Equal(0, Kill(int.Parse(File.ReadAllText(pidFile).Trim(), System.Globalization.CultureInfo.InvariantCulture), signal));
-            Assert.True(game.WaitForExit(30_000), "the game did not stop after the signal");
+            using var game = Process.Start(Executable.Start(folder, ["--scene", "Mission Selection", "--settings", settings, "--log", log],
+                inside: ["/usr/bin/env", "--default-signal", "/bin/sh", "-c", "echo $$ > \"$0\"; exec \"$@\"", pidFile]))!;
+            var errors = game.StandardError.ReadToEndAsync();
+            _ = game.StandardOutput.ReadToEndAsync();
+            try
+            {
+                var waited = Stopwatch.StartNew();
+                while (!game.HasExited && waited.Elapsed.TotalSeconds < 60
+                    && !(File.Exists(log) && Executable.ReadShared(log).Contains("scene 'Mission Selection' loaded", StringComparison.Ordinal)))
+                    Thread.Sleep(20);
+                if (game.HasExited && !File.Exists(log) && attempt < 3) continue;
+                if (game.HasExited) Assert.Fail($"the game ended before the signal: exit {game.ExitCode}: {await errors}");
+                Assert.DoesNotContain("LevelOpen", File.ReadAllText(settings));
+                Assert.Equal(0, Kill(int.Parse(File.ReadAllText(pidFile).Trim(), System.Globalization.CultureInfo.InvariantCulture), signal));
+                Assert.True(game.WaitForExit(30_000), "the game did not stop after the signal");
+            }
+            finally
+            {
+                if (!game.HasExited) game.Kill(entireProcessTree: true);
+            }
+            Assert.True(game.ExitCode == 0, $"exit {game.ExitCode}: {await errors}");
+            break;
         }
-        finally
-        {
-            if (!game.HasExited) game.Kill(entireProcessTree: true);
-        }
-        Assert.True(game.ExitCode == 0, $"exit {game.ExitCode}: {await errors}");
         Assert.Contains("\"LevelOpen\": 1", File.ReadAllText(settings));
         Assert.Contains($"stopped by {name}", File.ReadAllText(log));
     }
