@@ -33,26 +33,39 @@ public sealed class Camera : Component
 
     private static long Rank(Camera c) => (c.Tag == "MainCamera" ? 1L << 32 : 0) + c.Depth;
 
-    /// <summary>Where a world point lands in a window of <paramref name="screenSize"/> pixels (origin top-left, y down);
-    /// null when it is behind the camera.</summary>
-    public Vector2? WorldToScreen(Vector3 world, Vector2 screenSize)
+    /// <summary>Where a world point lands in a window of <paramref name="screenSize"/> pixels (origin top-left, y down),
+    /// inside this camera's viewport when it draws into one; null when it is behind the camera.</summary>
+    public Vector2? WorldToScreen(Vector3 world, Vector2 screenSize) =>
+        Scene?.Viewports.Of(this) is { } v ? WorldToScreen(world, v.InPixels(screenSize)) : WorldToScreen(world, Vector2.Zero, screenSize);
+
+    /// <summary>Where a world point lands in the window when this camera draws into <paramref name="view"/>.</summary>
+    public Vector2? WorldToScreen(Vector3 world, PixelRect view) => WorldToScreen(world, view.Origin, view.Size);
+
+    private Vector2? WorldToScreen(Vector3 world, Vector2 origin, Vector2 size)
     {
         var local = Transform.InverseTransformPoint(world);
         if (local.Z <= Near) return null;
         float f = 1f / MathF.Tan(FieldOfView * MathF.PI / 360f);
-        float aspect = screenSize.Y > 0 ? screenSize.X / screenSize.Y : 1f;
+        float aspect = size.Y > 0 ? size.X / size.Y : 1f;
         float nx = local.X / local.Z * f / aspect;
         float ny = local.Y / local.Z * f;
-        return new Vector2((nx + 1) / 2 * screenSize.X, (1 - ny) / 2 * screenSize.Y);
+        return new Vector2((nx + 1) / 2 * size.X + origin.X, (1 - ny) / 2 * size.Y + origin.Y);
     }
 
-    /// <summary>The world ray through a window pixel (origin top-left): origin at the camera, unit direction.</summary>
-    public (Vector3 Origin, Vector3 Direction) ScreenPointToRay(Vector2 pixel, Vector2 screenSize)
+    /// <summary>The world ray through a window pixel (origin top-left), inside this camera's viewport when it draws
+    /// into one: origin at the camera, unit direction.</summary>
+    public (Vector3 Origin, Vector3 Direction) ScreenPointToRay(Vector2 pixel, Vector2 screenSize) =>
+        Scene?.Viewports.Of(this) is { } v ? ScreenPointToRay(pixel, v.InPixels(screenSize)) : ScreenPointToRay(pixel, Vector2.Zero, screenSize);
+
+    /// <summary>The world ray through a window pixel when this camera draws into <paramref name="view"/>.</summary>
+    public (Vector3 Origin, Vector3 Direction) ScreenPointToRay(Vector2 pixel, PixelRect view) => ScreenPointToRay(pixel, view.Origin, view.Size);
+
+    private (Vector3 Origin, Vector3 Direction) ScreenPointToRay(Vector2 pixel, Vector2 origin, Vector2 size)
     {
         float f = MathF.Tan(FieldOfView * MathF.PI / 360f);
-        float aspect = screenSize.Y > 0 ? screenSize.X / screenSize.Y : 1f;
-        float nx = pixel.X / Math.Max(1f, screenSize.X) * 2 - 1;
-        float ny = 1 - pixel.Y / Math.Max(1f, screenSize.Y) * 2;
+        float aspect = size.Y > 0 ? size.X / size.Y : 1f;
+        float nx = (pixel.X - origin.X) / Math.Max(1f, size.X) * 2 - 1;
+        float ny = 1 - (pixel.Y - origin.Y) / Math.Max(1f, size.Y) * 2;
         var local = Vector3.Normalize(new Vector3(nx * f * aspect, ny * f, 1));
         return (Transform.Position, Vector3.Normalize(Transform.TransformDirection(local)));
     }

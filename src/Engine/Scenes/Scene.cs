@@ -13,6 +13,7 @@ public sealed class Scene
         Name = name;
         BuildIndex = buildIndex;
         Runtime = runtime;
+        Viewports = new Rendering.SceneViewports(this);
     }
 
     public string Name { get; }
@@ -26,6 +27,9 @@ public sealed class Scene
     /// <summary>A camera that draws instead of the scene's own choice (a replay's viewing camera); the game's
     /// cameras go on as they are.</summary>
     public Rendering.Camera? CameraOverride { get; set; }
+    /// <summary>The rectangles of the window the scene draws into, each from its own camera (split screen); none
+    /// draws the whole window from the one drawing camera.</summary>
+    public Rendering.SceneViewports Viewports { get; }
     /// <summary>Set while the scene builder runs: objects made then are activated together when it ends.</summary>
     internal bool Building { get; set; }
 

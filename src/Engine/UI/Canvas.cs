@@ -14,6 +14,13 @@ public sealed class Canvas : Component
     public bool Modal { get; set; }
     /// <summary>Which menu keys move the focus over this canvas's buttons (see <see cref="UI.FocusKeys"/>).</summary>
     public FocusKeys FocusKeys { get; set; } = FocusKeys.All;
+    /// <summary>The viewport the canvas is laid out in: its anchors and its reference size resolve inside that
+    /// rectangle, it draws and takes the pointer there only, and only while the viewport is shown. Null: the whole
+    /// window. Bound canvases draw before (under) the window's own.</summary>
+    public Viewport? Viewport { get; set; }
+    /// <summary>The reference size that fits the canvas's rectangle (see <see cref="CanvasScaler"/>): a canvas in a
+    /// small viewport may take a smaller one to keep its text readable.</summary>
+    public Vector2 ReferenceSize { get; set; } = new(ReferenceWidth, ReferenceHeight);
 }
 
 /// <summary>What the menu actions (arrows, d-pad, left stick) and Tab do on a canvas.</summary>

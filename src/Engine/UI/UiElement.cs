@@ -16,6 +16,13 @@ public abstract class UiElement : Component
     /// <summary>Insets (left, top, right, bottom) for <see cref="Anchor.Stretch"/>.</summary>
     public Vector4 Margin { get; set; }
 
+    /// <summary>The element's rectangle in window pixels, on its canvas's rectangle (a viewport's, or the window).</summary>
+    public UiRect ScreenRect(Vector2 screen)
+    {
+        var space = CanvasSpace.Of(this, screen);
+        return space.ToScreen(LayoutRect(space.Size));
+    }
+
     /// <summary>The element's rectangle on a canvas of the given reference size.</summary>
     public UiRect LayoutRect(Vector2 canvasSize)
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Bumperfield.Engine.Hosting;
 using Bumperfield.Engine.Input;
+using Bumperfield.Engine.Rendering;
 
 namespace Bumperfield.Engine.UI;
 
@@ -42,8 +43,10 @@ public sealed class UiSystem : EngineSystem
     /// <summary>The element under the pointer this frame that takes pointer input, if any.</summary>
     public UiElement? PointerTarget { get; private set; }
 
-    /// <summary>Active elements of active canvases in drawing order: canvases by sort order (then creation), each
-    /// canvas's elements parents before children, siblings in order. Later entries draw over earlier ones.</summary>
+    /// <summary>Active elements of active canvases in drawing order: the canvases bound to a shown viewport first (a
+    /// bound canvas whose viewport is not shown is left out), then the window's own; each group by sort order (then
+    /// creation), each canvas's elements parents before children, siblings in order. Later entries draw over earlier
+    /// ones.</summary>
     public static List<UiElement> DrawOrder(Scene scene)
     {
         var list = new List<UiElement>();
@@ -51,27 +54,35 @@ public sealed class UiSystem : EngineSystem
         return list;
     }
 
-    /// <summary>The draw order (as <see cref="DrawOrder(Scene)"/>) into a list the caller keeps.</summary>
-    public static void DrawOrder(Scene scene, List<UiElement> into)
+    /// <summary>The draw order (as <see cref="DrawOrder(Scene)"/>) into a list the caller keeps; with
+    /// <paramref name="canvasOf"/>, the canvas of each element at the same index.</summary>
+    public static void DrawOrder(Scene scene, List<UiElement> into, List<Canvas>? canvasOf = null)
     {
         into.Clear();
+        canvasOf?.Clear();
         var canvases = _canvases ??= new();
         scene.ActiveCanvases(canvases);
-        // By sort order, then as the hierarchy has them (a stable sort over the hierarchy's order).
+        for (int i = canvases.Count - 1; i >= 0; i--)
+            if (canvases[i].Viewport is { } v && !scene.Viewports.Shows(v)) canvases.RemoveAt(i);
+        // By group and sort order, then as the hierarchy has them (a stable sort over the hierarchy's order).
         for (int i = 1; i < canvases.Count; i++)
         {
             var x = canvases[i];
             int j = i - 1;
-            while (j >= 0 && canvases[j].SortOrder > x.SortOrder) { canvases[j + 1] = canvases[j]; j--; }
+            while (j >= 0 && DrawsAfter(canvases[j], x)) { canvases[j + 1] = canvases[j]; j--; }
             canvases[j + 1] = x;
         }
         foreach (var canvas in canvases)
         {
             var children = canvas.Transform.Children;
             for (int i = 0; i < children.Count; i++) Collect(children[i].Owner, into);
+            if (canvasOf is not null) while (canvasOf.Count < into.Count) canvasOf.Add(canvas);
         }
         canvases.Clear();
     }
+
+    private static bool DrawsAfter(Canvas a, Canvas b) =>
+        a.Viewport is null && b.Viewport is not null || (a.Viewport is null == b.Viewport is null && a.SortOrder > b.SortOrder);
 
     // Scratch of the thread whose runtime runs the UI (each runtime's UI runs on its own frame's thread).
     [ThreadStatic] private static List<Canvas>? _canvases;
@@ -93,16 +104,17 @@ public sealed class UiSystem : EngineSystem
             input.PointerCapturedByUi = false;
 
         var screen = input.ScreenSize;
-        var canvasSize = CanvasScaler.CanvasSize(screen);
-        var pointer = CanvasScaler.ToCanvas(input.PointerPosition, screen);
         var order = _order;
-        DrawOrder(Runtime.Scene, order);
+        DrawOrder(Runtime.Scene, order, _canvasOf);
+        SpacesOf(screen);
 
         UiElement? target = null;
         for (int i = order.Count - 1; i >= 0; i--)
         {
             var e = order[i];
-            if (!TakesPointer(e) || !e.LayoutRect(canvasSize).Contains(pointer)) continue;
+            var space = _spaces[i];
+            if (!TakesPointer(e) || (_canvasOf[i].Viewport is not null && !space.Contains(input.PointerPosition))
+                || !e.LayoutRect(space.Size).Contains(space.ToCanvas(input.PointerPosition))) continue;
             target = e;
             break;
         }
@@ -116,7 +128,11 @@ public sealed class UiSystem : EngineSystem
         }
 
         if (_pressed is not null && (_pressed.IsDestroyed || !_pressed.IsActiveAndEnabled)) _pressed = null;
-        if (_pressed is not null && input.ButtonHeld(PointerButton.Left)) Drag(_pressed, pointer, canvasSize);
+        if (_pressed is not null && input.ButtonHeld(PointerButton.Left))
+        {
+            var space = CanvasSpace.Of(_pressed, screen);
+            Drag(_pressed, space.ToCanvas(input.PointerPosition), space.Size);
+        }
 
         var hovered = target as Button;
         if (hovered is not null && !hovered.Interactable) hovered = null;
@@ -144,19 +160,40 @@ public sealed class UiSystem : EngineSystem
                 if (e is Button { ShortcutAction: InputAction.Pause, Interactable: true } pb && pb.IsActiveAndEnabled) pb.Click();
         if (KeyboardCaptured || input.KeyHeld(Key.LeftAlt) || input.KeyHeld(Key.RightAlt)) return;
         var modal = TopModal(order);
+        var spaces = _spaces;
         if (modal is not null)
         {
             // Only the modal canvas's elements (a list kept, not a query a frame: the menus run every frame).
             _modalOrder.Clear();
-            foreach (var e in order) if (e.Owner.GetComponentInParent<Canvas>() == modal) _modalOrder.Add(e);
+            _modalSpaces.Clear();
+            for (int i = 0; i < order.Count; i++)
+                if (order[i].Owner.GetComponentInParent<Canvas>() == modal) { _modalOrder.Add(order[i]); _modalSpaces.Add(_spaces[i]); }
             order = _modalOrder;
+            spaces = _modalSpaces;
         }
-        bool enterUsed = Keyboard(input, order, modal is not null, canvasSize);
+        bool enterUsed = Keyboard(input, order, spaces, modal is not null);
         foreach (var e in order)
         {
             if (e is not Button sb) continue;
             if (sb.Shortcut != Key.None && input.KeyDown(sb.Shortcut) && !(enterUsed && sb.Shortcut == Key.Enter)) sb.Click();
             else if (sb.ShortcutAction is { } action && input.ActionDown(action) && !(enterUsed && action == InputAction.Confirm)) sb.Click();
+        }
+    }
+
+    // Each element's canvas and where that canvas lies this frame (lists kept: the UI runs every frame).
+    private readonly List<Canvas> _canvasOf = new();
+    private readonly List<CanvasSpace> _spaces = new();
+    private readonly List<CanvasSpace> _modalSpaces = new();
+
+    private void SpacesOf(Vector2 screen)
+    {
+        _spaces.Clear();
+        Canvas? last = null;
+        CanvasSpace space = default;
+        for (int i = 0; i < _canvasOf.Count; i++)
+        {
+            if (_canvasOf[i] != last) { last = _canvasOf[i]; space = CanvasSpace.Of(last, screen); }
+            _spaces.Add(space);
         }
     }
 
@@ -169,7 +206,7 @@ public sealed class UiSystem : EngineSystem
     }
 
     /// <summary>Moves and uses the keyboard and gamepad focus; true when Confirm clicked the focused button.</summary>
-    private bool Keyboard(InputState input, List<UiElement> order, bool modal, Vector2 canvasSize)
+    private bool Keyboard(InputState input, List<UiElement> order, List<CanvasSpace> spaces, bool modal)
     {
         // The mouse takes over from the keys when it clicks or moves onto another widget (a window that opens under
         // a resting pointer sees it jump once; that leaves a screen's first focus alone).
@@ -178,7 +215,7 @@ public sealed class UiSystem : EngineSystem
         _pointerTargetBefore = widget;
         if (pointerUsed) _focused = null;
         var candidates = _candidates;
-        FocusCandidates(order, modal, canvasSize, candidates);
+        FocusCandidates(order, spaces, modal, candidates);
         if (_focused is not null && (_focused.IsDestroyed || !_focused.IsActiveAndEnabled || !Focusable(_focused) || !candidates.Contains(_focused)))
             _focused = null;
         // A screen or panel that opens puts the focus on its default, so that a pad or the keyboard can start at once.
@@ -256,31 +293,37 @@ public sealed class UiSystem : EngineSystem
     /// <summary>The buttons and sliders the focus keys reach, in drawing order: on a modal canvas all of its own;
     /// otherwise those a player can see and press (on the screen and on top at their centre) on canvases whose
     /// focus keys are not given to play.</summary>
-    private void FocusCandidates(List<UiElement> order, bool modal, Vector2 canvasSize, List<UiElement> into)
+    private void FocusCandidates(List<UiElement> order, List<CanvasSpace> spaces, bool modal, List<UiElement> into)
     {
         into.Clear();
         var rects = _rects;
         rects.Clear();
-        for (int i = 0; i < order.Count; i++) rects.Add(TakesPointer(order[i]) ? order[i].LayoutRect(canvasSize) : default);
+        for (int i = 0; i < order.Count; i++) rects.Add(TakesPointer(order[i]) ? order[i].LayoutRect(spaces[i].Size) : default);
         for (int i = 0; i < order.Count; i++)
         {
             var e = order[i];
             if (e is not (Button or Slider) || !Focusable(e) || !e.IsActiveAndEnabled) continue;
             if (e.Owner.GetComponentInParent<Canvas>() is not { } canvas || canvas.FocusKeys == FocusKeys.None) continue;
-            if (!modal && !OnTop(order, rects, i, canvasSize)) continue;
+            if (!modal && !OnTop(order, rects, spaces, i)) continue;
             into.Add(e);
         }
     }
 
-    // The element is on the screen and the topmost pointer taker at its centre is it or one of its children.
-    private static bool OnTop(List<UiElement> order, List<UiRect> rects, int index, Vector2 canvasSize)
+    // The element is on its canvas's rectangle and the topmost pointer taker at its centre is it or one of its
+    // children (measured in canvas units on one canvas, in window pixels between canvases laid out apart).
+    private static bool OnTop(List<UiElement> order, List<UiRect> rects, List<CanvasSpace> spaces, int index)
     {
         var r = rects[index];
+        var space = spaces[index];
         var c = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
-        if (c.X < 0 || c.Y < 0 || c.X > canvasSize.X || c.Y > canvasSize.Y) return false;
+        var size = space.Size;
+        if (c.X < 0 || c.Y < 0 || c.X > size.X || c.Y > size.Y) return false;
+        var pixel = space.ToScreen(c);
         for (int i = order.Count - 1; i > index; i--)
         {
-            if (!TakesPointer(order[i]) || !rects[i].Contains(c)) continue;
+            if (!TakesPointer(order[i])) continue;
+            bool covers = spaces[i] == space ? rects[i].Contains(c) : spaces[i].Contains(pixel) && spaces[i].ToScreen(rects[i]).Contains(pixel);
+            if (!covers) continue;
             for (var t = order[i].Transform; t is not null; t = t.Parent)
                 if (t == order[index].Transform) return true;
             return false;
