@@ -8,7 +8,7 @@ using RGamepadButton = Raylib_cs.GamepadButton;
 
 namespace Bumperfield.Engine.Desktop;
 
-/// <summary>Copies raylib's keyboard, mouse and first gamepad into the engine's input feed once a frame.</summary>
+/// <summary>Copies raylib's keyboard, mouse and first four gamepads into the engine's input feed once a frame.</summary>
 internal static class InputFeeder
 {
     private static readonly (Key Key, int Code)[] KeyCodes = BuildKeyCodes();
@@ -74,19 +74,24 @@ internal static class InputFeeder
         _hadFocus |= focused;
         feed.WindowFocused = focused || !_hadFocus;
 
-        feed.GamepadConnected = Raylib.IsGamepadAvailable(0);
-        feed.GamepadAxes.Clear();
-        feed.GamepadButtons.Clear();
-        if (!feed.GamepadConnected) return;
-        feed.GamepadAxes[EGamepadAxis.LeftX] = Raylib.GetGamepadAxisMovement(0, RGamepadAxis.LeftX);
-        feed.GamepadAxes[EGamepadAxis.LeftY] = Raylib.GetGamepadAxisMovement(0, RGamepadAxis.LeftY);
-        feed.GamepadAxes[EGamepadAxis.RightX] = Raylib.GetGamepadAxisMovement(0, RGamepadAxis.RightX);
-        feed.GamepadAxes[EGamepadAxis.RightY] = Raylib.GetGamepadAxisMovement(0, RGamepadAxis.RightY);
+        for (int i = 0; i < InputFeed.MaxPads; i++) FeedPad(feed.Pads[i], i);
+    }
+
+    private static void FeedPad(PadFeed pad, int i)
+    {
+        pad.Connected = Raylib.IsGamepadAvailable(i);
+        pad.Axes.Clear();
+        pad.Buttons.Clear();
+        if (!pad.Connected) return;
+        pad.Axes[EGamepadAxis.LeftX] = Raylib.GetGamepadAxisMovement(i, RGamepadAxis.LeftX);
+        pad.Axes[EGamepadAxis.LeftY] = Raylib.GetGamepadAxisMovement(i, RGamepadAxis.LeftY);
+        pad.Axes[EGamepadAxis.RightX] = Raylib.GetGamepadAxisMovement(i, RGamepadAxis.RightX);
+        pad.Axes[EGamepadAxis.RightY] = Raylib.GetGamepadAxisMovement(i, RGamepadAxis.RightY);
         // Triggers read −1 at rest; the engine wants 0..1.
-        feed.GamepadAxes[EGamepadAxis.LeftTrigger] = (Raylib.GetGamepadAxisMovement(0, RGamepadAxis.LeftTrigger) + 1) / 2;
-        feed.GamepadAxes[EGamepadAxis.RightTrigger] = (Raylib.GetGamepadAxisMovement(0, RGamepadAxis.RightTrigger) + 1) / 2;
+        pad.Axes[EGamepadAxis.LeftTrigger] = (Raylib.GetGamepadAxisMovement(i, RGamepadAxis.LeftTrigger) + 1) / 2;
+        pad.Axes[EGamepadAxis.RightTrigger] = (Raylib.GetGamepadAxisMovement(i, RGamepadAxis.RightTrigger) + 1) / 2;
         foreach (var (engine, raylib) in PadButtons)
-            if (Raylib.IsGamepadButtonDown(0, raylib)) feed.GamepadButtons.Add(engine);
+            if (Raylib.IsGamepadButtonDown(i, raylib)) pad.Buttons.Add(engine);
     }
 
     private static bool _locked;

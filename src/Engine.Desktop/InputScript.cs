@@ -10,6 +10,7 @@ namespace Bumperfield.Engine.Desktop;
 /// "FRAME COMMAND ARGS": "move X Y", "down X Y", "up" (window pixels, left button), "click NAME" (hover, press and
 /// release on the centre of the active UI element named NAME), "hold KEY FRAMES" (a key of the engine's Key names),
 /// "blur FRAMES" (the window loses the focus for that many frames; a script with a blur owns the focus throughout), "shot PATH" (a screenshot of that frame), "quit",
+/// "plug N" / "unplug N" (a fake gamepad N, 0-3, is plugged in or pulled out), "pad N BUTTON FRAMES" (a button of fake pad N held, the pad plugged in),
 /// "wait NAME" / "wait !NAME" (the script holds until an active object named NAME is there / is gone) and "waitlog TEXT"
 /// (it holds until a log line containing TEXT has been written since the step before it), "crash" (throws from the host
 /// loop, to test what a crash leaves behind). Once a step
@@ -23,6 +24,9 @@ public sealed class InputScript
 {
     private readonly List<(long Frame, string Command, string[] Args)> _steps = new();
     private readonly Dictionary<Key, long> _heldUntil = new();
+    // Fake pads: plugged in from a "plug" step until an "unplug", their buttons held by "pad" steps.
+    private readonly bool[] _plugged = new bool[InputFeed.MaxPads];
+    private readonly Dictionary<(int Pad, GamepadButton Button), long> _padUntil = new();
     private Vector2? _pointer;
     private bool _pointerDown;
     private readonly List<(long Frame, Action Do)> _pending = new();
@@ -79,13 +83,21 @@ public sealed class InputScript
             "blur" => args.Length == 0 || (args.Length == 1 && int.TryParse(args[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var b) && b > 0)
                 ? null
                 : "'blur' wants a frame count above 0",
+            "plug" or "unplug" => args.Length == 1 && PadIndex(args[0]) >= 0 ? null : $"'{command}' wants a pad number from 0 to {InputFeed.MaxPads - 1}",
+            "pad" => args.Length is 2 or 3 && PadIndex(args[0]) >= 0 && Enum.TryParse<GamepadButton>(args[1], true, out var pb) && Enum.IsDefined(pb)
+                    && !int.TryParse(args[1], out _) && (args.Length == 2 || (int.TryParse(args[2], NumberStyles.Integer, CultureInfo.InvariantCulture, out var m) && m > 0))
+                ? null
+                : "'pad' wants a pad number, a button (South, East, West, North, Start, Back, DPadLeft...) and a frame count above 0",
             "hold" => args.Length is 1 or 2 && Enum.TryParse<Key>(args[0], true, out var key) && Enum.IsDefined(key) && !int.TryParse(args[0], out _)
                     && (args.Length == 1 || (int.TryParse(args[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n > 0))
                 ? null
                 : $"'hold' wants a key name (W, Space, Escape, F11...) and a frame count above 0",
-            _ => $"unknown command '{command}' (move, down, up, click, hold, blur, shot, wait, waitlog, quit, crash)",
+            _ => $"unknown command '{command}' (move, down, up, click, hold, pad, plug, unplug, blur, shot, wait, waitlog, quit, crash)",
         };
     }
+
+    private static int PadIndex(string s) =>
+        int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out var i) && i >= 0 && i < InputFeed.MaxPads ? i : -1;
 
     /// <summary>Text from a file when <paramref name="textOrPath"/> names one, else the text itself.</summary>
     /// <summary>The script itself, or the file that holds it: only a regular file of at most <see cref="MaxFileBytes"/>
@@ -140,6 +152,12 @@ public sealed class InputScript
             if (frame < until) feed.HeldKeys.Add(key);
             else { feed.HeldKeys.Remove(key); _heldUntil.Remove(key); }
         }
+        for (int i = 0; i < InputFeed.MaxPads; i++) if (_plugged[i]) feed.Pads[i].Connected = true;
+        foreach (var ((pad, button), until) in _padUntil.ToList())
+        {
+            if (frame < until) { feed.Pads[pad].Connected = _plugged[pad] = true; feed.Pads[pad].Buttons.Add(button); }
+            else _padUntil.Remove((pad, button));
+        }
         if (_ownsFocus) feed.WindowFocused = frame >= _blurUntil;
         if (_pointer is { } p2)
         {
@@ -173,6 +191,14 @@ public sealed class InputScript
                 break;
             case "shot":
                 if (args.Length > 0) PendingShots.Add(string.Join(' ', args));
+                break;
+            case "plug": _plugged[PadIndex(args[0])] = true; break;
+            case "unplug":
+                _plugged[PadIndex(args[0])] = false;
+                runtime.Input.Feed.Pads[PadIndex(args[0])].Connected = false;
+                break;
+            case "pad":
+                _padUntil[(PadIndex(args[0]), Enum.Parse<GamepadButton>(args[1], true))] = frame + (args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 3);
                 break;
             case "hold":
                 if (args.Length < 1 || !Enum.TryParse<Key>(args[0], true, out var key)) { Log.Warning($"script: unknown key '{string.Join(' ', args)}'"); break; }

@@ -14,8 +14,10 @@ public sealed class InputState
     private readonly HashSet<GamepadButton> _padHeld = new();
     private readonly HashSet<GamepadButton> _padDown = new();
     private readonly List<Touch> _touches = new();
-    private readonly bool[] _padControlHeld = new bool[Enum.GetValues<PadControl>().Length];
-    private readonly bool[] _padControlDown = new bool[Enum.GetValues<PadControl>().Length];
+    private static readonly int ControlCount = Enum.GetValues<PadControl>().Length;
+    // Each pad's controls, held and gone down this frame, pad by pad.
+    private readonly bool[] _padControlHeld = new bool[InputFeed.MaxPads * ControlCount];
+    private readonly bool[] _padControlDown = new bool[InputFeed.MaxPads * ControlCount];
     private InputBindings? _bindings;
     private bool _focused = true;
     private Vector2 _lastPointer;
@@ -27,6 +29,8 @@ public sealed class InputState
     public bool WindowFocused => _focused;
     /// <summary>The keys and gamepad controls of each action: the player's options unless a host or test sets its own.</summary>
     public InputBindings Bindings { get => _bindings ?? Options.Current.Controls; set => _bindings = value; }
+    /// <summary>The bindings a host or scene set in place of the options' own, or null.</summary>
+    public InputBindings? BindingsOverride { get => _bindings; set => _bindings = value; }
     /// <summary>Window size in pixels, for the touch origin; the backend keeps it current.</summary>
     public Vector2 ScreenSize { get; set; } = new(1280, 720);
     public Vector2 PointerPosition { get; private set; }
@@ -107,12 +111,14 @@ public sealed class InputState
         _padDown.Clear();
         foreach (var b in Feed.GamepadButtons) if (_padHeld.Add(b)) _padDown.Add(b);
         _padHeld.RemoveWhere(_padReleased ??= b => !Feed.GamepadButtons.Contains(b));
-        for (int i = 1; i < _padControlHeld.Length; i++)
-        {
-            bool held = PadValue((PadControl)i) > 0.5f;
-            _padControlDown[i] = held && !_padControlHeld[i];
-            _padControlHeld[i] = held;
-        }
+        for (int p = 0; p < InputFeed.MaxPads; p++)
+            for (int i = 1; i < ControlCount; i++)
+            {
+                int at = p * ControlCount + i;
+                bool held = PadValue(p, (PadControl)i) > 0.5f;
+                _padControlDown[at] = held && !_padControlHeld[at];
+                _padControlHeld[at] = held;
+            }
 
         PointerPosition = Feed.PointerPosition;
         // A held pointer does not move on the screen; only the device's own motion says where the mouse went.
@@ -146,7 +152,20 @@ public sealed class InputState
     public bool ButtonUp(PointerButton b) => _buttonsUp.Contains(b);
     public bool GamepadHeld(GamepadButton b) => _padHeld.Contains(b);
     public bool GamepadDown(GamepadButton b) => _padDown.Contains(b);
-    public float GamepadAxisValue(GamepadAxis a) => Feed.GamepadConnected && Feed.GamepadAxes.TryGetValue(a, out var v) ? v : 0f;
+    public float GamepadAxisValue(GamepadAxis a) => GamepadAxisValue(0, a);
+
+    /// <summary>An axis of pad <paramref name="pad"/>, 0 while that pad is away.</summary>
+    public float GamepadAxisValue(int pad, GamepadAxis a) =>
+        pad is >= 0 and < InputFeed.MaxPads && Feed.Pads[pad] is { Connected: true } p && p.Axes.TryGetValue(a, out var v) ? v : 0f;
+
+    /// <summary>Whether pad <paramref name="pad"/> is plugged in.</summary>
+    public bool PadConnected(int pad) => pad is >= 0 and < InputFeed.MaxPads && Feed.Pads[pad].Connected;
+
+    /// <summary>A control of pad <paramref name="pad"/> held past half its travel.</summary>
+    public bool PadHeld(int pad, PadControl control) => pad is >= 0 and < InputFeed.MaxPads && _padControlHeld[pad * ControlCount + (int)control];
+
+    /// <summary>True in the frame a control of pad <paramref name="pad"/> went past half its travel.</summary>
+    public bool PadDown(int pad, PadControl control) => pad is >= 0 and < InputFeed.MaxPads && _padControlDown[pad * ControlCount + (int)control];
 
     // ----- actions (the bindings' keys and gamepad controls) -----
     /// <summary>How far an action is pressed, 0..1: 1 for a held key or button, the stick or trigger past the dead zone.</summary>
@@ -161,7 +180,7 @@ public sealed class InputState
     {
         var b = Bindings;
         return KeyHeld(b.GetKey(action, 0)) || KeyHeld(b.GetKey(action, 1))
-            || _padControlHeld[(int)b.GetPad(action, 0)] || _padControlHeld[(int)b.GetPad(action, 1)];
+            || PadHeld(0, b.GetPad(action, 0)) || PadHeld(0, b.GetPad(action, 1));
     }
 
     /// <summary>True in the frame one of the action's keys or controls went down.</summary>
@@ -169,7 +188,7 @@ public sealed class InputState
     {
         var b = Bindings;
         return KeyDown(b.GetKey(action, 0)) || KeyDown(b.GetKey(action, 1))
-            || _padControlDown[(int)b.GetPad(action, 0)] || _padControlDown[(int)b.GetPad(action, 1)];
+            || PadDown(0, b.GetPad(action, 0)) || PadDown(0, b.GetPad(action, 1));
     }
 
     /// <summary><paramref name="positive"/>'s value less <paramref name="negative"/>'s, −1..1.</summary>
@@ -184,17 +203,22 @@ public sealed class InputState
 
     public PadControl FirstPadDown()
     {
-        for (int i = 1; i < _padControlDown.Length; i++) if (_padControlDown[i]) return (PadControl)i;
+        for (int p = 0; p < InputFeed.MaxPads; p++)
+            for (int i = 1; i < ControlCount; i++) if (_padControlDown[p * ControlCount + i]) return (PadControl)i;
         return PadControl.None;
     }
 
     /// <summary>A gamepad control's reading, 0..1 (an axis's half past the dead zone).</summary>
-    public float PadValue(PadControl pad)
+    public float PadValue(PadControl pad) => PadValue(0, pad);
+
+    /// <summary>A control's reading on pad <paramref name="index"/>, 0..1.</summary>
+    public float PadValue(int index, PadControl pad)
     {
-        if (pad == PadControl.None || !Feed.GamepadConnected) return 0f;
+        if (pad == PadControl.None || !PadConnected(index)) return 0f;
+        var buttons = Feed.Pads[index].Buttons;
         float Axis(GamepadAxis a, float sign)
         {
-            float v = GamepadAxisValue(a) * sign;
+            float v = GamepadAxisValue(index, a) * sign;
             return v >= Bindings.DeadZone ? v : 0f;
         }
         return pad switch
@@ -223,7 +247,7 @@ public sealed class InputState
             PadControl.RightTrigger => Axis(GamepadAxis.RightTrigger, 1),
             _ => 0f,
         };
-        float Btn(GamepadButton button) => Feed.GamepadButtons.Contains(button) ? 1f : 0f;
+        float Btn(GamepadButton button) => buttons.Contains(button) ? 1f : 0f;
     }
 
     /// <summary>

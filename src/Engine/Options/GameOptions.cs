@@ -29,8 +29,13 @@ public sealed class GameOptions
     private PedalsMode _pedals = PedalsMode.Auto;
     private bool _pauseOnFocusLoss = true;
     private bool _colourBlindSafe, _soundCaptions;
+    private bool _splitStacked;
 
-    public GameOptions() => Controls.Changed += Touch;
+    public GameOptions()
+    {
+        Controls.Changed += Touch;
+        Players.Changed += Touch;
+    }
 
     /// <summary>Raised after any change, the controls' included.</summary>
     public event Action? Changed;
@@ -71,6 +76,10 @@ public sealed class GameOptions
 
     // Controls
     public InputBindings Controls { get; } = new();
+    /// <summary>Each local-battle player's keys and pad controls (the single player's are <see cref="Controls"/>).</summary>
+    public PlayerBindings Players { get; } = new();
+    /// <summary>Two players' views one above the other instead of side by side.</summary>
+    public bool SplitStacked { get => _splitStacked; set => Set(ref _splitStacked, value); }
 
     /// <summary>Sets the resolution; a size outside 320×240 .. 7680×4320 is refused, 0 × 0 means the default.</summary>
     public bool SetResolution(int width, int height)
@@ -102,9 +111,13 @@ public sealed class GameOptions
         _vsync = other._vsync; _showFps = other._showFps; _uiScale = other._uiScale; _frameCap = other._frameCap;
         _difficulty = other._difficulty; _cameraShake = other._cameraShake; _pedals = other._pedals;
         _pauseOnFocusLoss = other._pauseOnFocusLoss; _colourBlindSafe = other._colourBlindSafe; _soundCaptions = other._soundCaptions;
+        _splitStacked = other._splitStacked;
         Controls.Changed -= Touch;
         Controls.CopyFrom(other.Controls);
         Controls.Changed += Touch;
+        Players.Changed -= Touch;
+        Players.CopyFrom(other.Players);
+        Players.Changed += Touch;
         Touch();
     }
 

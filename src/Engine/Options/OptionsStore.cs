@@ -101,9 +101,62 @@ public sealed class OptionsStore
         o.PauseOnFocusLoss = Bool(root, "pauseOnFocusLoss", o.PauseOnFocusLoss);
         o.ColourBlindSafe = Bool(root, "colourBlindSafe", o.ColourBlindSafe);
         o.SoundCaptions = Bool(root, "soundCaptions", o.SoundCaptions);
+        o.SplitStacked = Bool(root, "splitStacked", o.SplitStacked);
         o.Controls.DeadZone = Int(root, "deadZone", (int)(InputBindings.MinDeadZone * 100), (int)(InputBindings.MaxDeadZone * 100),
             (int)MathF.Round(o.Controls.DeadZone * 100)) / 100f;
         ReadBindings(root);
+        ReadPlayers(root);
+    }
+
+    /// <summary>"players": one object a slot, each with "keys" and "gamepad" like the single player's; a file from
+    /// before local battles has none and keeps the defaults.</summary>
+    private void ReadPlayers(JsonElement root)
+    {
+        if (!root.TryGetProperty("players", out var list)) return;
+        var players = Values.Players;
+        if (list.ValueKind != JsonValueKind.Array || list.GetArrayLength() > PlayerBindings.Slots)
+        {
+            Bad("players", list, $"a list of up to {PlayerBindings.Slots} players' bindings", "the default players' bindings");
+            return;
+        }
+        for (int p = 0; p < list.GetArrayLength(); p++)
+        {
+            var player = list[p];
+            if (player.ValueKind != JsonValueKind.Object) { Bad($"players[{p}]", player, "an object of \"keys\" and \"gamepad\"", "the default"); continue; }
+            foreach (var (name, isPad) in new[] { ("keys", false), ("gamepad", true) })
+            {
+                if (!player.TryGetProperty(name, out var table)) continue;
+                if (table.ValueKind != JsonValueKind.Object) { Bad($"players[{p}].{name}", table, "an object of action → two names", "the default"); continue; }
+                foreach (var a in table.EnumerateObject())
+                {
+                    if (!Enum.TryParse<InputAction>(a.Name, out var action) || !Enum.IsDefined(action) || int.TryParse(a.Name, out _)
+                        || PlayerBindings.RowOf(action) < 0)
+                    {
+                        Log.Warning($"options: players[{p}].{name}: there is no player's action '{a.Name}'; ignored");
+                        continue;
+                    }
+                    if (a.Value.ValueKind != JsonValueKind.Array || a.Value.GetArrayLength() != 2)
+                    {
+                        Bad($"players[{p}].{name}.{a.Name}", a.Value, "a list of two names", "the default");
+                        continue;
+                    }
+                    for (int slot = 0; slot < 2; slot++)
+                    {
+                        var item = a.Value[slot];
+                        var text = item.ValueKind == JsonValueKind.String ? item.GetString()! : "";
+                        bool ok = !int.TryParse(text, out _);
+                        if (ok && isPad && Enum.TryParse<PadControl>(text, out var pad) && Enum.IsDefined(pad)) players.SetRaw(p, action, slot, pad);
+                        else if (ok && !isPad && Enum.TryParse<Key>(text, out var key) && Enum.IsDefined(key)) players.SetRaw(p, action, slot, key);
+                        else Bad($"players[{p}].{name}.{a.Name}[{slot}]", item, isPad ? "a gamepad control" : "a key", "the default");
+                    }
+                }
+            }
+        }
+        if (players.FirstConflict() is { } conflict)
+        {
+            Log.Warning($"options: {conflict}; using the default players' bindings");
+            players.RestoreDefaults();
+        }
     }
 
     private void ReadBindings(JsonElement root)
@@ -242,12 +295,35 @@ public sealed class OptionsStore
         w.WriteBoolean("pauseOnFocusLoss", o.PauseOnFocusLoss);
         w.WriteBoolean("colourBlindSafe", o.ColourBlindSafe);
         w.WriteBoolean("soundCaptions", o.SoundCaptions);
+        w.WriteBoolean("splitStacked", o.SplitStacked);
         w.WriteNumber("deadZone", (int)MathF.Round(o.Controls.DeadZone * 100));
         WriteBindings(w, "keys", (action, slot) => o.Controls.GetKey(action, slot).ToString());
         WriteBindings(w, "gamepad", (action, slot) => o.Controls.GetPad(action, slot).ToString());
+        w.WriteStartArray("players");
+        for (int p = 0; p < PlayerBindings.Slots; p++)
+        {
+            w.WriteStartObject();
+            WritePlayer(w, "keys", action => o.Players.GetKey(p, action, 0).ToString(), action => o.Players.GetKey(p, action, 1).ToString());
+            WritePlayer(w, "gamepad", action => o.Players.GetPad(p, action, 0).ToString(), action => o.Players.GetPad(p, action, 1).ToString());
+            w.WriteEndObject();
+        }
+        w.WriteEndArray();
         w.WriteEndObject();
         // Stryker disable once Statement : disposing the writer flushes it as well
         w.Flush();
+    }
+
+    private static void WritePlayer(Utf8JsonWriter w, string name, Func<InputAction, string> first, Func<InputAction, string> second)
+    {
+        w.WriteStartObject(name);
+        foreach (var a in PlayerBindings.Actions)
+        {
+            w.WriteStartArray(a.ToString());
+            w.WriteStringValue(first(a));
+            w.WriteStringValue(second(a));
+            w.WriteEndArray();
+        }
+        w.WriteEndObject();
     }
 
     /// <summary>An object of every action's two bindings, by the action's name.</summary>

@@ -25,6 +25,11 @@ public sealed class OptionsMenu : Component
     /// <summary>The controls page: a group chooser and the table's rows.</summary>
     public Button[] groupTabs = [];
     public ControlRow[] rows = [];
+    /// <summary>The controls page's PLAYER choice (the single player's bindings, or a local battle's player's), the
+    /// bar of group tabs it hides and the line shown in their place.</summary>
+    public Button? playerChoice;
+    public SceneObject? groupBar;
+    public Text? playerHint;
     public AudioClip? click;
     public Color selectedTab = new(40, 110, 220);
     public Color idleTab = new(50, 56, 74);
@@ -32,6 +37,7 @@ public sealed class OptionsMenu : Component
     private static readonly string[] Groups = ActionTable.All.Select(a => a.Group).Distinct().ToArray();
     private int _page;
     private int _group;
+    private int _player = -1;
     private (InputAction Action, int Slot, bool Pad, long Frame)? _listen;
     private double _lastPreview = -1;
     private Action? _closed;
@@ -51,6 +57,11 @@ public sealed class OptionsMenu : Component
     public static IReadOnlyList<string> GroupNames => Groups;
     public int Page => _page;
     public string Group => Groups[_group];
+    /// <summary>Whose bindings the controls page shows: −1 the single player's, 0-3 a local battle's player's.</summary>
+    public int Player => _player;
+
+    /// <summary>The PLAYER choice as it reads.</summary>
+    public static string PlayerLabel(int player) => player < 0 ? "SOLO" : $"PLAYER {player + 1}";
     public bool Listening => _listen is not null;
 
     public void Open(Action? closed = null)
@@ -81,7 +92,25 @@ public sealed class OptionsMenu : Component
         for (int i = 0; i < pages.Length; i++) pages[i].SetActive(i == _page);
         for (int i = 0; i < tabs.Length; i++) tabs[i].Color = i == _page ? selectedTab : idleTab;
         SetMessage("");
-        if (_page == 2) ShowGroup(_group);
+        if (_page == 2) ShowPlayer(_player);
+    }
+
+    /// <summary>Shows the single player's bindings (−1) or a local battle's player's (0-3); steps wrap round.</summary>
+    public void ShowPlayer(int player)
+    {
+        StopListening();
+        _player = (player + 1 + 5 * 4) % 5 - 1;
+        groupBar?.SetActive(_player < 0);
+        playerHint?.Owner.SetActive(_player >= 0);
+        if (playerHint is not null && _player >= 0)
+            playerHint.Value = $"{PlayerBindings.PlayerName(_player)} in a local battle: these keys, or these controls on the pad they join with. Esc pauses everyone.";
+        if (_player < 0) { ShowGroup(_group); return; }
+        var actions = PlayerBindings.Actions;
+        for (int i = 0; i < rows.Length; i++)
+        {
+            rows[i].Root.SetActive(i < actions.Count);
+            rows[i].Action = i < actions.Count ? actions[i] : null;
+        }
     }
 
     public void ShowGroup(int group)
@@ -110,9 +139,11 @@ public sealed class OptionsMenu : Component
                 break;
             case 1:
                 o.WindowMode = d.WindowMode; o.SetResolution(0, 0); o.VSync = d.VSync; o.ShowFps = d.ShowFps; o.UiScale = d.UiScale; o.FrameCap = d.FrameCap;
+                o.SplitStacked = d.SplitStacked;
                 break;
             case 2:
-                o.Controls.RestoreDefaults();
+                if (_player >= 0) o.Players.RestoreDefaults(_player);
+                else o.Controls.RestoreDefaults();
                 break;
             case 3:
                 o.Difficulty = d.Difficulty; o.CameraShake = d.CameraShake; o.Pedals = d.Pedals; o.PauseOnFocusLoss = d.PauseOnFocusLoss;
@@ -139,7 +170,7 @@ public sealed class OptionsMenu : Component
     /// <summary>Binds a key as the waiting cell would; returns the refusal, if any (tests and the frame loop).</summary>
     public string? Bind(InputAction action, int slot, Key key)
     {
-        var refused = Options.Current.Controls.TrySetKey(action, slot, key);
+        var refused = _player >= 0 ? Options.Current.Players.TrySetKey(_player, action, slot, key) : Options.Current.Controls.TrySetKey(action, slot, key);
         SetMessage(refused ?? (key == Key.None ? $"{ActionTable.Info(action).Name}: key {slot + 1} cleared."
             : $"{ActionTable.Info(action).Name}: {ActionTable.KeyName(key)}."));
         return refused;
@@ -147,7 +178,7 @@ public sealed class OptionsMenu : Component
 
     public string? Bind(InputAction action, int slot, PadControl pad)
     {
-        var refused = Options.Current.Controls.TrySetPad(action, slot, pad);
+        var refused = _player >= 0 ? Options.Current.Players.TrySetPad(_player, action, slot, pad) : Options.Current.Controls.TrySetPad(action, slot, pad);
         SetMessage(refused ?? (pad == PadControl.None ? $"{ActionTable.Info(action).Name}: gamepad {slot + 1} cleared."
             : $"{ActionTable.Info(action).Name}: {ActionTable.PadName(pad)}."));
         return refused;
@@ -212,6 +243,8 @@ public sealed class OptionsMenu : Component
         foreach (var (text, read) in values) text.Value = read();
         foreach (var (button, read) in choices) button.Label = read();
         var c = Options.Current.Controls;
+        var players = Options.Current.Players;
+        if (playerChoice is not null) playerChoice.Label = "PLAYER:  <  " + PlayerLabel(_player) + "  >";
         for (int i = 0; i < rows.Length; i++)
         {
             var row = rows[i];
@@ -222,8 +255,10 @@ public sealed class OptionsMenu : Component
                 var w = _listen;
                 bool waiting = w is { } x && x.Action == a && x.Slot == s;
                 bool pad = w is { Pad: true };
-                row.Keys[s].Label = waiting && !pad ? ListenKey : ActionTable.KeyName(c.GetKey(a, s));
-                row.Pads[s].Label = waiting && pad ? ListenPad : ActionTable.PadName(c.GetPad(a, s));
+                var key = _player >= 0 ? players.GetKey(_player, a, s) : c.GetKey(a, s);
+                var control = _player >= 0 ? players.GetPad(_player, a, s) : c.GetPad(a, s);
+                row.Keys[s].Label = waiting && !pad ? ListenKey : ActionTable.KeyName(key);
+                row.Pads[s].Label = waiting && pad ? ListenPad : ActionTable.PadName(control);
             }
         }
     }

@@ -47,6 +47,9 @@ public sealed class CarController : Component, IParallelPhysicsStep
     public int Direction { get; set; } = 1;
     /// <summary>Set by an AI driver: the player's input is then not read.</summary>
     public bool AiDriven { get; set; }
+    /// <summary>A local battle's player at the wheel: their own keys or pad only (no on-screen pedals); null for the
+    /// single player, who drives with every device.</summary>
+    public PlayerSeat? Seat { get; set; }
     /// <summary>Throttle 0..1.</summary>
     public float GasInput { get; set; }
     /// <summary>Brake 0..1; in reverse it is the throttle.</summary>
@@ -189,6 +192,15 @@ public sealed class CarController : Component, IParallelPhysicsStep
             return;
         }
         var input = Scene!.Runtime.Input;
+        if (Seat is { } seat)
+        {
+            var player = new PlayerInput(input, seat.Bindings, seat.Player, seat.Pad);
+            GasInput = player.Value(InputAction.Accelerate);
+            BrakeInput = player.Value(InputAction.BrakeReverse);
+            SteerInput = Math.Clamp(player.Value(InputAction.SteerRight) - player.Value(InputAction.SteerLeft), -1f, 1f);
+            HandbrakeInput = player.Held(InputAction.Handbrake);
+            return;
+        }
         // The player's bindings: keys read 1, sticks and triggers their travel past the dead zone.
         float gas = input.ActionValue(InputAction.Accelerate);
         float brake = input.ActionValue(InputAction.BrakeReverse);

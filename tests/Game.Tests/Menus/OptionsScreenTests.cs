@@ -117,6 +117,42 @@ public sealed class OptionsScreenTests : IDisposable
     }
 
     [Fact]
+    public void The_player_choice_shows_a_local_battle_players_keys_and_refuses_another_players_key()
+    {
+        ResetStatics();
+        using var h = new HeadlessHost(BuildList.Create()).Start(SceneNames.MainMenu);
+        h.Frames(3);
+        var menu = Menu(h);
+        menu.Open();
+        menu.ShowPage(2);
+        h.Frames(1);
+        var choice = Obj("PlayerChoice").GetComponent<Button>()!;
+        Assert.Equal("PLAYER:  <  SOLO  >", choice.Label);
+        choice.Click();
+        h.Frames(1);
+        Assert.Equal((0, "PLAYER:  <  PLAYER 1  >"), (menu.Player, choice.Label));
+        Assert.False(Obj("GroupBar").ActiveSelf);
+        var row = menu.rows[0];
+        Assert.Equal(("Drive", "W", "RT"), (row.Name!.Value, row.Keys[0].Label, row.Pads[0].Label));
+        Assert.Equal(PlayerBindings.Actions.Count, menu.rows.Count(r => r.Root.ActiveSelf));
+        row.Keys[0].Click();
+        h.Frames(1);
+        Press(h, Key.Up);
+        Assert.Equal(Key.W, Options.Current.Players.GetKey(0, InputAction.Accelerate, 0));
+        Assert.Equal("↑ is already Player 2's Drive.", Obj("OptionsMessage").GetComponent<Text>()!.Value);
+        row.Keys[0].Click();
+        h.Frames(1);
+        Press(h, Key.U);
+        Assert.Equal((Key.U, Key.W), (Options.Current.Players.GetKey(0, InputAction.Accelerate, 0), Options.Current.Controls.GetKey(InputAction.Accelerate, 0)));
+        Obj("RestoreDefaults").GetComponent<Button>()!.Click();
+        Assert.Equal(Key.W, Options.Current.Players.GetKey(0, InputAction.Accelerate, 0));
+        choice.Stepper!(-1);
+        h.Frames(1);
+        Assert.True(Obj("GroupBar").ActiveSelf);
+        Assert.Equal(InputAction.Accelerate, menu.rows[0].Action);
+    }
+
+    [Fact]
     public void The_derby_pause_panel_opens_the_screen_and_Esc_there_leaves_the_level_paused()
     {
         using var g = new GamePlayHost(level: 0);

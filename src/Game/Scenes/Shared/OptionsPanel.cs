@@ -147,8 +147,10 @@ public static class OptionsPanel
             int i = Array.IndexOf(caps, Options.Current.FrameCap);
             Options.Current.FrameCap = caps[((i < 0 ? 0 : i) + by + caps.Length) % caps.Length];
         });
+        ChoiceRow(menu, page, "SplitStacked", "TWO-PLAYER SPLIT", 290, () => Options.Current.SplitStacked ? "STACKED" : "SIDE BY SIDE",
+            _ => Options.Current.SplitStacked = !Options.Current.SplitStacked);
         Ui.Label(page, "DisplayHint", "The resolution is the window's size, or the exclusive mode's. F11 or Alt+Enter switches fullscreen at any time.",
-            Anchor.Center, new Vector2(0, 280), new Vector2(1560, 50), 28, Muted);
+            Anchor.Center, new Vector2(0, 350), new Vector2(1560, 44), 28, Muted);
         return page;
     }
 
@@ -187,13 +189,21 @@ public static class OptionsPanel
         var page = Page(card, "ControlsPage");
         var groups = OptionsMenu.GroupNames;
         menu.groupTabs = new Button[groups.Count];
-        float w = 1640f / groups.Count;
+        // The group tabs share the top line with the PLAYER choice at its right end.
+        var bar = page.Scene!.Create("GroupBar", page);
+        menu.groupBar = bar;
+        float w = 1230f / groups.Count;
         for (int i = 0; i < groups.Count; i++)
         {
             int g = i;
-            menu.groupTabs[i] = Ui.Button(page, "Group" + groups[i], groups[i].ToUpperInvariant(), Anchor.Center,
-                new Vector2(-820 + w * (i + 0.5f), -285), new Vector2(w - 16, 58), () => menu.ShowGroup(g), Tab, 28);
+            menu.groupTabs[i] = Ui.Button(bar, "Group" + groups[i], groups[i].ToUpperInvariant(), Anchor.Center,
+                new Vector2(-820 + w * (i + 0.5f), -285), new Vector2(w - 12, 58), () => menu.ShowGroup(g), Tab, 24);
         }
+        menu.playerHint = Ui.Label(page, "PlayerHint", "", Anchor.Center, new Vector2(-205, -285), new Vector2(1230, 58), 24, Muted, TextAlign.Left);
+        menu.playerHint.Owner.SetActive(false);
+        var player = Ui.Button(page, "PlayerChoice", "", Anchor.Center, new Vector2(630, -285), new Vector2(380, 58), () => menu.ShowPlayer(menu.Player + 1), Cell, 26);
+        player.Stepper = by => menu.ShowPlayer(menu.Player + by);
+        menu.playerChoice = player;
         float[] x = [-570, -180, 80, 360, 660];
         float[] width = [460, 240, 240, 280, 280];
         string[] heads = ["ACTION", "KEY 1", "KEY 2", "GAMEPAD 1", "GAMEPAD 2"];
