@@ -50,20 +50,27 @@ internal static class Executable
         {
             var clock = Stopwatch.StartNew();
             var result = RunOnce(folder, argList, withDisplay, display, timeoutSeconds, inside, environment, workingDirectory);
-            // The software GL driver of the virtual screen now and then crashes while it sets up a window on a
-            // loaded machine (a segmentation fault in its own code, within the first seconds, with nothing on
-            // stderr). That is the screen's fault, not the game's: such a start is tried again, at most twice; a
-            // crash of the game's own reproduces and still fails. (The shell of xvfb-run may say "Segmentation fault".)
-            bool silent = result.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
-                .All(l => l.Contains("Segmentation fault", StringComparison.Ordinal));
-            // Likewise a virtual screen that went away under a game just started (two screens that took one display
-            // number; each start now takes its own, see FreeDisplayNumber): the loser lost its connection.
-            bool screenLost = result.ExitCode == NoDisplay && inside is null && display is null
-                && result.Errors.Contains("no display", StringComparison.Ordinal);
             if (!withDisplay || attempt == 3 || clock.Elapsed.TotalSeconds > 10
-                || !((result.ExitCode == SegmentationFault && silent) || screenLost))
+                || !ScreenFailedTheStart(result.ExitCode, result.Errors, inside is null && display is null))
                 return result;
         }
+    }
+
+    /// <summary>
+    /// Whether a game that ended within seconds of its start was failed by the virtual screen rather than by itself.
+    /// The software GL driver of the virtual screen now and then crashes while it sets up a window on a loaded
+    /// machine (a segmentation fault in its own code, with nothing on stderr but the shell's "Segmentation fault");
+    /// and a screen can go away under a game just started (two screens that took one display number; each start
+    /// now takes its own, see FreeDisplayNumber). Such a start is tried again, at most twice; a crash of the game's
+    /// own reproduces and still fails.
+    /// </summary>
+    /// <param name="ownScreen">The start had its own virtual screen (no display or wrapper named by the test).</param>
+    public static bool ScreenFailedTheStart(int exitCode, string errors, bool ownScreen = true)
+    {
+        bool silent = errors.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+            .All(l => l.Contains("Segmentation fault", StringComparison.Ordinal));
+        bool screenLost = exitCode == NoDisplay && ownScreen && errors.Contains("no display", StringComparison.Ordinal);
+        return (exitCode == SegmentationFault && silent) || screenLost;
     }
 
     private const int SegmentationFault = 139, NoDisplay = 2;

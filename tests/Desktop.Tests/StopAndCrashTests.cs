@@ -24,8 +24,7 @@ public sealed class StopAndCrashTests
         var pidFile = Path.Combine(folder, "pid");
         File.WriteAllText(settings, "{\"Tank1\": 3}");
         // SIGINT is ignored in a program started in the background, as these tests are: the game gets the default,
-        // and says its process number (xvfb-run stands between). A start that ends before the game wrote a line (the
-        // screen's GL set-up crashing under load, as Executable.Run allows for) is tried again, at most twice.
+        // and says its process number (xvfb-run stands between). A start the virtual screen failed is tried again.
         for (int attempt = 1; ; attempt++)
         {
             using var game = Process.Start(Executable.Start(folder, ["--scene", "Mission Selection", "--settings", settings, "--log", log],
@@ -38,7 +37,7 @@ public sealed class StopAndCrashTests
                 while (!game.HasExited && waited.Elapsed.TotalSeconds < 60
                     && !(File.Exists(log) && Executable.ReadShared(log).Contains("scene 'Mission Selection' loaded", StringComparison.Ordinal)))
                     Thread.Sleep(20);
-                if (game.HasExited && !File.Exists(log) && attempt < 3) continue;
+                if (game.HasExited && attempt < 3 && Executable.ScreenFailedTheStart(game.ExitCode, await errors)) continue;
                 if (game.HasExited) Assert.Fail($"the game ended before the signal: exit {game.ExitCode}: {await errors}");
                 Assert.DoesNotContain("LevelOpen", File.ReadAllText(settings));
                 Assert.Equal(0, Kill(int.Parse(File.ReadAllText(pidFile).Trim(), System.Globalization.CultureInfo.InvariantCulture), signal));
