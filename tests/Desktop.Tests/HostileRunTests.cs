@@ -31,6 +31,9 @@ public class HostileRunTests(ITestOutputHelper output)
     [InlineData("--enemies", "99999999999")]
     [InlineData("--level", "3")]
     [InlineData("--car", "0")]
+    [InlineData("--car", "7", "--scene GamePlay")]
+    [InlineData("--car", "-1", "--scene GamePlay")]
+    [InlineData("--car", "two", "--scene GamePlay")]
     [InlineData("--script", "0 hold Nope 3")]
     [InlineData("--script", "0 move 10")]
     [InlineData("--script", "5 dance")]
@@ -49,7 +52,7 @@ public class HostileRunTests(ITestOutputHelper output)
     [InlineData("--record", "{read-only}/fight.bfr")]
     [InlineData("--screenshot", "{read-only}/shot.png")]
     [InlineData("--scene", "{long}")]
-    public void A_bad_value_is_refused_in_one_line_before_any_window(string option, string value)
+    public void A_bad_value_is_refused_in_one_line_before_any_window(string option, string value, string alongside = "")
     {
         var folder = Executable.NewFolder("bad-value");
         using var locked = value.Contains("{read-only}", StringComparison.Ordinal) ? ReadOnlyFolder.Make(Path.Combine(folder, "locked")) : null;
@@ -58,10 +61,12 @@ public class HostileRunTests(ITestOutputHelper output)
         value = value.Replace("{folder}", folder, StringComparison.Ordinal).Replace("{fifo}", fifo, StringComparison.Ordinal)
             .Replace("{read-only}", locked?.Path, StringComparison.Ordinal).Replace("{long}", "\u001b[2J" + new string('x', 100_000), StringComparison.Ordinal);
         // No display on purpose: a value checked only after the display would exit 2, not 1.
-        var run = Executable.Run(folder, [option, value], withDisplay: false, timeoutSeconds: 60);
+        var run = Executable.Run(folder, [option, value, .. alongside.Split(' ', StringSplitOptions.RemoveEmptyEntries)], withDisplay: false, timeoutSeconds: 60);
         var lines = run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.True(run.ExitCode == 1, $"exit {run.ExitCode}: {run.Errors[..Math.Min(run.Errors.Length, 2000)]}");
         Assert.StartsWith("bumperfield: ", Assert.Single(lines));
+        // Given with what makes it valid otherwise, the value itself is the reason.
+        if (alongside != "") Assert.Contains(option, lines[0]);
         Assert.InRange(lines[0].Length, 1, 400); // a long value is shortened, never echoed whole
         Assert.DoesNotContain('\u001b', lines[0]);
     }

@@ -138,6 +138,10 @@ public class LevelManger : Component
     }
 
     /// <summary>Re-picks every enemy's chase target among the enemies, then again every 5 s.</summary>
+    /// <remarks>Whether a level starts this cycle is the level's to say, and no level does: the chase driver's rams
+    /// never hurt another enemy, so the cycle would only send cars off the player for seconds at a time (Normal's
+    /// levels are tuned to the win table as they chase), and the enemies that go after each other are the fighting
+    /// brain's, which picks its own target every frame.</remarks>
     public void Randomization()
     {
         foreach (var enemy in enemycarz)

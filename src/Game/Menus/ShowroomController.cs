@@ -82,9 +82,8 @@ public abstract class ShowroomController : Component
     {
         lockbutton?.SetActive(false);
         Selectbtn?.SetActive(true);
-        if (!MayLock(Counter)) return;
-        int tank1 = Settings.GetInt(SettingKeys.Tank1);
-        if (tank1 >= Counter + 1) return;
+        // The one unlock rule, the same that Select obeys: what is shown open can be chosen.
+        if (!MayLock(Counter) || HorseSelectionCH03.IsUnlocked(Counter)) return;
         Selectbtn?.SetActive(false);
         lockbutton?.SetActive(true);
         if (locktext is not null) locktext.Value = "This Vehicle will unlock at level " + (Counter + 1);

@@ -239,21 +239,34 @@ public class RoadMapTests(ITestOutputHelper output)
         if (m.Scene.AllObjects().Any(o => o.Name == "Loading" && o.ActiveInHierarchy)) m.Host.RunUntil(() => m.Host.Scene.Name != scene, 12f);
     }
 
-    private string? Check(Walk w, string sceneBefore)
+    /// <summary>What a profile's player may enter, read off the game's rules as a player meets them (never the game's
+    /// own checks, so that a wrong rule fails the walk): the first car, and one more for each level won in the first
+    /// set; in each set the levels up to its progress key, its first level always; the first two sets always, the
+    /// third and fourth once "LevelOpen" lists them; the dirt bowl always, the stadium from the first set's level 3,
+    /// the snow yard from 5, the platform from 7.</summary>
+    private sealed record MayEnter(int Cars, int[] LevelsOfSet, int[] Arenas);
+
+    private static MayEnter MayEnterOf(string profile) => profile switch
     {
+        "mid-campaign" => new(Cars: 5, LevelsOfSet: [5, 2, 0, 0], Arenas: [0, 1, 2]),
+        "everything unlocked" => new(Cars: 7, LevelsOfSet: [10, 10, 10, 10], Arenas: [0, 1, 2, 3]),
+        _ => new(Cars: 1, LevelsOfSet: [1, 1, 0, 0], Arenas: [0]),
+    };
+
+    private static string? Check(Walk w, string sceneBefore)
+    {
+        var may = MayEnterOf(w.Profile);
+        // A showroom's Select hands its car to every level after it.
+        if (HorseSelectionCH03.selected >= may.Cars) return $"locked car {HorseSelectionCH03.selected} chosen";
         var scene = w.Host.Scene;
         if (scene.Name != SceneNames.GamePlay || sceneBefore == SceneNames.GamePlay) return null;
         int car = HorseSelectionCH03.counter;
-        if (!HorseSelectionCH03.IsUnlocked(car)) return $"locked car {car} entered";
-        int level = GlobalScripts.CurrLevelIndex;
-        if (level != 10 && LevelSets.SetOf(level) is var (key, @base) && Settings.GetInt(key) < level - @base + 1)
-            return $"locked level {level + 1} entered";
-        if (sceneBefore == SceneNames.Mission1)
-        {
-            int t = Settings.GetInt(SettingKeys.Tank1);
-            int env = Settings.GetInt(SettingKeys.Env);
-            if (env == 1 && t < 3 || env == 2 && t < 5 || env == 3 && t < 7) return $"locked arena {env} entered";
-        }
+        if (car >= may.Cars) return $"locked car {car} entered";
+        if (Settings.GetInt(SettingKeys.Mode) == LevelRef.FreeBattleMode) return null; // open to every player
+        int level = GlobalScripts.CurrLevelIndex, set = level / 10, number = level - set * 10 + 1;
+        if (level is < 0 or > 39 || number > may.LevelsOfSet[set]) return $"locked level {number} of set {set + 1} entered";
+        int env = Settings.GetInt(SettingKeys.Env);
+        if (sceneBefore == SceneNames.Mission1 && !may.Arenas.Contains(env)) return $"locked arena {env} entered";
         return null;
     }
 

@@ -19,18 +19,55 @@ public class CarControllerTests
         return (host, car);
     }
 
-    [Fact]
-    public void Speed_reading_is_recomputed_every_step_and_can_be_overwritten_until_then()
+    /// <summary>Writes the car's speed reading in its frame, as the derby does for a car it has just wrecked.</summary>
+    private sealed class ReadingWriter : Component
     {
-        var (host, car) = Car(c => { c.Body!.UseGravity = false; c.Body!.Drag = 0; });
-        using var _ = host;
-        car.Body!.Velocity = new Vector3(3, 0, 4);
+        public CarController? Car { get; set; }
+        public bool WriteNow { get; set; }
+
+        protected override void OnFrame()
+        {
+            if (!WriteNow || Car is null) return;
+            Car.SpeedKmh = 0f;
+            WriteNow = false;
+        }
+    }
+
+    [Fact]
+    public void A_written_speed_reading_is_what_readers_see_until_the_next_step_and_does_not_slow_the_car()
+    {
+        CarController car = null!, twin = null!;
+        ReadingWriter writer = null!;
+        Text shown = null!;
+        using var host = TestHost.Start(scene =>
+        {
+            car = CarController.Build(scene, "Car");
+            twin = CarController.Build(scene, "Twin");
+            twin.Transform.Position = new Vector3(20, 0, 0);
+            writer = scene.Create("Writer").AddComponent<ReadingWriter>();
+            writer.Car = car;
+            // The readout comes after the writer in the scene, as the derby's readers come after a wreck's write.
+            var readout = scene.Create("Readout");
+            readout.AddComponent<SpeedReadout>().Car = car;
+            shown = readout.AddComponent<Text>();
+        });
+        foreach (var c in new[] { car, twin })
+        {
+            c.AiDriven = true;
+            c.Body!.UseGravity = false;
+            c.Body!.Velocity = new Vector3(3, 0, 4);
+        }
         host.Frame();
-        Assert.Equal(18f, car.SpeedKmh, 0.05f);
-        car.SpeedKmh = 0f;
-        Assert.Equal(0f, car.SpeedKmh);
+        Assert.StartsWith("18 km/h", shown.Value);
+
+        writer.WriteNow = true;
         host.Frame();
-        Assert.Equal(18f, car.SpeedKmh, 0.05f);
+        Assert.StartsWith("0 km/h", shown.Value);
+        host.Frame();
+        Assert.StartsWith("18 km/h", shown.Value);
+        // The reading is not a brake: the car went on exactly as its twin, which nobody wrote to.
+        Assert.Equal(twin.Body!.Velocity, car.Body!.Velocity);
+        Assert.InRange(Vector3.Distance(twin.Transform.Position - new Vector3(20, 0, 0), car.Transform.Position), 0f, 1e-4f);
     }
 
     [Theory]
