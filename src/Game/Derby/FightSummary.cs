@@ -12,6 +12,9 @@ public sealed class FightSummary
     /// <summary>Fight time (s) at which something worth watching again happened.</summary>
     public readonly record struct Highlight(float Time, string What);
 
+    /// <summary>What a highlight was: a wreck our bumpers caused, or the biggest hit.</summary>
+    public const string Wreck = "wreck", BiggestHit = "biggest hit";
+
 
     public int HitsLanded { get; private set; }
     public float DamageDealt { get; private set; }
@@ -37,8 +40,8 @@ public sealed class FightSummary
     public IReadOnlyList<Highlight> Highlights()
     {
         var all = new List<Highlight>(_wreckTimes.Count + 1);
-        foreach (var t in _wreckTimes) all.Add(new Highlight(t, "wreck"));
-        if (BiggestHitTime >= 0 && !_wreckTimes.Contains(BiggestHitTime)) all.Add(new Highlight(BiggestHitTime, "biggest hit"));
+        foreach (var t in _wreckTimes) all.Add(new Highlight(t, Wreck));
+        if (BiggestHitTime >= 0 && !_wreckTimes.Contains(BiggestHitTime)) all.Add(new Highlight(BiggestHitTime, BiggestHit));
         all.Sort((a, b) => a.Time.CompareTo(b.Time));
         return all;
     }

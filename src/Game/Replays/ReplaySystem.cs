@@ -48,6 +48,9 @@ public sealed class ReplaySystem : EngineSystem
     private float _fightSeconds;
     private RigidBody[] _bodies = [];
     private bool _bodiesKnown;
+    // The level's session, whose summary the highlights come from; the frames they happened in.
+    private DerbyLevel? _session;
+    private readonly HighlightFrames _highlightFrames = new();
 
     /// <summary>The last fight recorded (finished at its result, or cut off when its scene went).</summary>
     public ReplayFile? LastFight { get; private set; }
@@ -89,6 +92,31 @@ public sealed class ReplaySystem : EngineSystem
     internal ReplayViewer? Viewer { get; set; }
     /// <summary>Seconds of the fight as the result line gives them (running level time).</summary>
     public float FightSeconds => _fightSeconds;
+
+    /// <summary>The replay's highlights (our wrecks, the biggest hit) by frame, in time order: kept with the fight
+    /// when it was recorded, else those its playing has come to so far.</summary>
+    public IReadOnlyList<ReplayHighlight> Highlights => _highlights;
+    /// <summary>Counts each change of <see cref="Highlights"/>.</summary>
+    public int HighlightsVersion { get; private set; }
+    /// <summary>Seconds before a highlight that a jump to it lands, so that the run-up shows.</summary>
+    public const double HighlightLeadSeconds = 2;
+
+    private List<ReplayHighlight> _highlights = [];
+    private bool _highlightsKept;
+    private int _highlightsUpTo;
+
+    /// <summary>The frame a jump to <paramref name="highlight"/> lands on.</summary>
+    public int LeadInOf(ReplayHighlight highlight) => FrameAt(Math.Max(0, SecondsAt(highlight.Frame) - HighlightLeadSeconds));
+
+    /// <summary>Goes to the next highlight after the point reached (a little before it), from the last round to the first.</summary>
+    public void NextHighlight()
+    {
+        if (_play is null || _highlights.Count == 0) return;
+        int from = SeekTarget >= 0 ? SeekTarget : _playAt;
+        foreach (var h in _highlights)
+            if (LeadInOf(h) > from) { Seek(LeadInOf(h)); return; }
+        Seek(LeadInOf(_highlights[0]));
+    }
 
     /// <summary>Plays <paramref name="file"/> from the next build of "GamePlay" (load it, or start the host on it).</summary>
     public void Play(ReplayFile file)
@@ -358,12 +386,15 @@ public sealed class ReplaySystem : EngineSystem
         _seconds = 0;
         _fightSeconds = 0;
         _bodiesKnown = false;
+        _session = Runtime.Scene.FindComponent<DerbyLevel>(includeInactive: true);
+        _highlightFrames.Clear();
     }
 
     private void RecordAfterFrame()
     {
         var rec = _rec!;
         CountFightTime();
+        if (_session is { } session) _highlightFrames.Note(session.Summary, _frames - 1);
         if (_frames % CheckpointEvery == 0) rec.Checkpoints.Add(new Checkpoint(_frames, _steps, PoseHash()));
         if (ResultShowing() is { } outcome) Stop(outcome);
     }
@@ -377,6 +408,7 @@ public sealed class ReplaySystem : EngineSystem
         rec.FrameCount = _frames;
         rec.Duration = _seconds;
         Finish(rec, outcome, _frames);
+        if (_session is { } session) HighlightFrames.Store(rec.Context, _highlightFrames.Of(session.Summary));
         AddContextAtEnd?.Invoke(rec.Context);
         LastFight = rec;
         if (RecordPath is { } path)
@@ -468,6 +500,15 @@ public sealed class ReplaySystem : EngineSystem
         Matched = null;
         Divergence = null;
         if (!again && SeekTarget < 0) { Paused = false; }
+        _session = scene.FindComponent<DerbyLevel>(includeInactive: true);
+        _highlightFrames.Clear();
+        if (!again)
+        {
+            _highlights = HighlightFrames.Read(file);
+            _highlightsKept = _highlights.Count > 0;
+            _highlightsUpTo = 0;
+            HighlightsVersion++;
+        }
 
         Rng.Seed(file.Seed);
         Clock.Restore(file.ClockAtStart);
@@ -483,6 +524,14 @@ public sealed class ReplaySystem : EngineSystem
         var file = _play!;
         if (Runtime.SimulationHeld) { Viewer?.AfterFrame(); return; }
         CountFightTime();
+        // A recording that kept none (an older one) shows the highlights as its playing comes to them; a step back
+        // plays the same fight again, so what was found further on stays.
+        if (_session is { } session && _highlightFrames.Note(session.Summary, _playAt - 1) && !_highlightsKept && _playAt > _highlightsUpTo)
+        {
+            _highlights = _highlightFrames.Of(session.Summary);
+            HighlightsVersion++;
+        }
+        _highlightsUpTo = Math.Max(_highlightsUpTo, _playAt);
         if (_playAt % CheckpointEvery == 0 && Divergence is null)
         {
             while (_checkpointAt < file.Checkpoints.Count && file.Checkpoints[_checkpointAt].Frame < _playAt) _checkpointAt++;

@@ -9,10 +9,11 @@ public static class ReplayTexts
     public const string Back5 = "<< 5 S", On5 = "5 S >>", Pause = "PAUSE", Play = "PLAY", Leave = "BACK";
     public const string Camera = "CAMERA", CameraIs = "CAMERA: ", Car = "CAR", CarIs = "CAR: ", YourCar = "YOURS";
     public const string Chase = "CHASE", Grandstand = "GRANDSTAND", Tower = "TOWER", Overhead = "OVERHEAD", FreeOrbit = "FREE ORBIT";
+    public const string NextHighlight = "HIGHLIGHT >>";
     public const string Seeking = "seeking...", Ended = "end of the fight", Paused = "paused";
-    public const string Keys = "Space pause  ·  1 2 4 speed  ·  \u2190 \u2192 5 s  ·  C camera  ·  Tab car  ·  drag to orbit, wheel to zoom  ·  Esc back";
+    public const string Keys = "Space pause  ·  1 2 4 speed  ·  \u2190 \u2192 5 s  ·  H highlight  ·  C camera  ·  Tab car  ·  drag to orbit, wheel to zoom  ·  Esc back";
     /// <summary>The same controls on a gamepad.</summary>
-    public const string PadKeys = "Pad: A pause  ·  LB RB speed  ·  d-pad \u2190 \u2192 5 s  ·  Y camera  ·  X car  ·  B back";
+    public const string PadKeys = "Pad: A pause  ·  LB RB speed  ·  d-pad \u2190 \u2192 5 s, \u2191 highlight  ·  Y camera  ·  X car  ·  B back";
     public static string Speed(int times) => $"{times}x";
 
     // The replay browser.

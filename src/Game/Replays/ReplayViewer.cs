@@ -1,4 +1,5 @@
 using Bumperfield.Engine.Input;
+using Bumperfield.Game.Derby;
 using Bumperfield.Game.Flow;
 using Bumperfield.Engine.Rendering;
 using Bumperfield.Engine.UI;
@@ -23,6 +24,10 @@ internal sealed class ReplayViewer
     private static readonly Color Idle = new(48, 58, 80);
     private static readonly Color Lit = new(250, 180, 30);
     private static readonly Color Hover = new(78, 92, 124);
+    // The timeline's marks: our wrecks, and the biggest hit.
+    private static readonly Color WreckMark = new(235, 64, 48);
+    private static readonly Color HitMark = new(255, 255, 255);
+    private const float TimelineWidth = 1060;
 
     private readonly ReplaySystem _system;
     private SceneObject _canvas = null!;
@@ -32,6 +37,8 @@ internal sealed class ReplayViewer
     private Text _status = null!;
     private Image _track = null!, _fill = null!, _bar = null!;
     private readonly List<(Image Face, Text Label, Action Act, Func<bool> On)> _buttons = new();
+    private readonly List<SceneObject> _marks = new();
+    private int _marksShown = -1;
 
     // What the viewer chose; kept across the rebuild a step back makes.
     public ReplayCamera Mode { get; private set; } = ReplayCamera.Chase;
@@ -75,12 +82,14 @@ internal sealed class ReplayViewer
         Plain(Ui.Panel(bar.Owner, "ReplayStripe", Anchor.Top, Vector2.Zero, new(1880, 6), Lit)).CornerRadius = 3;
         Ui.Label(bar.Owner, "ReplayTitle", ReplayTexts.Title, Anchor.TopLeft, new(28, 12), new(170, 46), 36, Lit, TextAlign.Left);
         _time = Ui.Label(bar.Owner, "ReplayTime", "", Anchor.TopLeft, new(196, 14), new(330, 46), 32, Color.White, TextAlign.Left);
-        _track = Plain(Ui.Panel(bar.Owner, "ReplayTimeline", Anchor.TopLeft, new(540, 22), new(1312, 26), Idle));
+        _track = Plain(Ui.Panel(bar.Owner, "ReplayTimeline", Anchor.TopLeft, new(540, 22), new(TimelineWidth, 26), Idle));
         _track.CornerRadius = 10;
-        _fill = Plain(Ui.Panel(_track.Owner, "ReplayTimelineFill", Anchor.Left, Vector2.Zero, new(1312, 26), Lit));
+        _fill = Plain(Ui.Panel(_track.Owner, "ReplayTimelineFill", Anchor.Left, Vector2.Zero, new(TimelineWidth, 26), Lit));
         _fill.CornerRadius = 10;
         _fill.FillMethod = FillMethod.Horizontal;
 
+        // Beside the timeline that marks them: on to the next highlight.
+        Add(bar, "ReplayHighlight", ReplayTexts.NextHighlight, new(540 + TimelineWidth + 16, 10), new(1852 - 556 - TimelineWidth, 50), _system.NextHighlight, () => false, 26);
         float x = 28;
         Add(bar, "ReplayBack", ReplayTexts.Back5, ref x, 150, () => _system.Skip(-SkipSeconds), () => false);
         Add(bar, "ReplayPause", ReplayTexts.Pause, ref x, 190, () => _system.Paused = !_system.Paused, () => _system.Paused);
@@ -105,13 +114,19 @@ internal sealed class ReplayViewer
         return i;
     }
 
+    // A button of the bar's lower row, at x, and x moved on past it.
     private void Add(Image bar, string name, string label, ref float x, float width, Action act, Func<bool> on)
     {
-        var face = Plain(Ui.Panel(bar.Owner, name, Anchor.TopLeft, new(x, 66), new(width, 62), Idle));
-        face.CornerRadius = 12;
-        var text = Ui.Label(face.Owner, name + "Label", label, Anchor.Center, Vector2.Zero, new(width - 10, 56), 30, Color.White);
-        _buttons.Add((face, text, act, on));
+        Add(bar, name, label, new(x, 66), new(width, 62), act, on, 30);
         x += width + 14;
+    }
+
+    private void Add(Image bar, string name, string label, Vector2 at, Vector2 size, Action act, Func<bool> on, float fontSize)
+    {
+        var face = Plain(Ui.Panel(bar.Owner, name, Anchor.TopLeft, at, size, Idle));
+        face.CornerRadius = 12;
+        var text = Ui.Label(face.Owner, name + "Label", label, Anchor.Center, Vector2.Zero, size - new Vector2(10, 6), fontSize, Color.White);
+        _buttons.Add((face, text, act, on));
     }
 
     public void Remove()
@@ -187,6 +202,7 @@ internal sealed class ReplayViewer
         if (Down(Key.Right) || Pad(GamepadButton.DPadRight)) _system.Skip(SkipSeconds);
         if (Down(Key.C) || Pad(GamepadButton.North)) NextCamera();
         if (Down(Key.Tab) || Pad(GamepadButton.West)) NextCar();
+        if (Down(Key.H) || Pad(GamepadButton.DPadUp)) _system.NextHighlight();
 
         _keysBefore = keys;
         _buttonsBefore = buttons;
@@ -223,6 +239,7 @@ internal sealed class ReplayViewer
 
         double total = _system.TotalSeconds, played = _system.PlayedSeconds;
         _fill.FillAmount = total > 0 ? Math.Clamp((float)(played / total), 0f, 1f) : 0f;
+        if (_marksShown != _system.HighlightsVersion) MarkHighlights(total);
         _time.Value = $"{Stamp(played)} / {Stamp(total)}";
         foreach (var b in _buttons)
         {
@@ -232,6 +249,24 @@ internal sealed class ReplayViewer
         }
         string state = _system.SeekTarget >= 0 ? ReplayTexts.Seeking : _system.PlayedFrames >= file.FrameCount ? ReplayTexts.Ended : _system.Paused ? ReplayTexts.Paused : ReplayTexts.Speed(_system.Speed);
         _status.Value = $"{state}  ·  {(_padConnected ? ReplayTexts.PadKeys : ReplayTexts.Keys)}";
+    }
+
+    /// <summary>A mark on the timeline where each highlight happened (made again only when they change).</summary>
+    private void MarkHighlights(double total)
+    {
+        _marksShown = _system.HighlightsVersion;
+        var runtime = Runtime.Current;
+        foreach (var m in _marks) if (!m.IsDestroyed) runtime.Destroy(m);
+        _marks.Clear();
+        if (total <= 0) return;
+        foreach (var h in _system.Highlights)
+        {
+            float at = (float)(_system.SecondsAt(h.Frame) / total) * TimelineWidth;
+            bool wreck = h.What == FightSummary.Wreck;
+            var mark = Plain(Ui.Panel(_track.Owner, "ReplayMark", Anchor.Left, new(at - 4, 0), new(8, wreck ? 40 : 48), wreck ? WreckMark : HitMark));
+            mark.CornerRadius = 3;
+            _marks.Add(mark.Owner);
+        }
     }
 
     /// <summary>m:ss.s, tenths cut rather than rounded so that 59.96 s never reads 0:60.0.</summary>

@@ -22,10 +22,10 @@ public sealed class ReplayTests : IDisposable
         Clock.TimeScale = 1f;
     }
 
-    private static ReplayFile Fixture(string name) =>
+    internal static ReplayFile Fixture(string name) =>
         ReplayFile.Load(Path.Combine(AppContext.BaseDirectory, "Replays", "Fixtures", name + ReplayFile.Extension));
 
-    private static HeadlessHost HostFor(bool autoplay, SettingsStore? settings = null) =>
+    internal static HeadlessHost HostFor(bool autoplay, SettingsStore? settings = null) =>
         new(RunOptions.Wrap(BuildList.Create(), autoplay ? new AutoplaySession() : null), settings ?? new SettingsStore());
 
     /// <summary>Plays <paramref name="file"/> to its last frame in a fresh host; returns how it ended.</summary>
