@@ -55,8 +55,8 @@ public static class SkydiveScene
         var pad = padObj.AddComponent<VirtualStick>();
         pad.Anchor = Anchor.BottomRight; pad.Position = new Vector2(-420, -90); pad.Size = new Vector2(200, 200);
         pad.HorizontalAxisName = "LookX"; pad.VerticalAxisName = "LookY"; pad.Color = new Color(120, 200, 255, 60);
-        Ui.Label(padObj, "Hint", "LOOK", Anchor.Top, new Vector2(0, -44), new Vector2(200, 40), 28, MenuUi.Muted);
-        var chute = Ui.Button(canvas, "ParachuteButton", "OPEN\nPARACHUTE", Anchor.BottomRight, new Vector2(-80, -100),
+        Ui.Label(padObj, "Hint", SkydiveTexts.Look, Anchor.Top, new Vector2(0, -44), new Vector2(200, 40), 28, MenuUi.Muted);
+        var chute = Ui.Button(canvas, "ParachuteButton", SkydiveTexts.OpenParachute, Anchor.BottomRight, new Vector2(-80, -100),
             new Vector2(280, 180), gravity.Parachute_Button_Pressed, new Color(230, 90, 30), 38);
         chute.ShortcutAction = InputAction.Parachute;
         chute.KeyFocus = false;
@@ -135,10 +135,11 @@ public static class SkydiveScene
         flash.BlocksPointer = false;
 
         var placer = diver.AddComponent<Parking.Placer_At_point_Script>();
-        var place = Ui.Button(canvas, "PlaceButton", "BACK TO MY SEAT", Anchor.BottomLeft, new Vector2(60, -420), new Vector2(420, 100),
+        var place = Ui.Button(canvas, "PlaceButton", SkydiveTexts.BackToSeat, Anchor.BottomLeft, new Vector2(60, -420), new Vector2(420, 100),
             () => { placer.Place_Button_Pressed(); exit.RideAt(seat.Transform.Position); }, new Color(230, 120, 30), 36);
         place.Owner.SetActive(false);
-        var jump = Ui.Button(canvas, "JumpButton", "JUMP", Anchor.BottomLeft, new Vector2(60, -420), new Vector2(420, 100),
+        exit.SeatButton = place.Owner;
+        var jump = Ui.Button(canvas, "JumpButton", SkydiveTexts.Jump, Anchor.BottomLeft, new Vector2(60, -420), new Vector2(420, 100),
             () => { placer.Get_Out_Button_Pressed(); exit.JumpLater(); }, Ui.ButtonGreen, 44);
         jump.Owner.SetActive(false);
 
@@ -498,7 +499,7 @@ public static class SkydiveScene
         hud.Banner = Ui.Label(canvas, "Banner", "", Anchor.Center, new Vector2(0, -260), new Vector2(1400, 110), 76, Color.White);
         hud.Banner.Shadow = true;
         var help = MenuUi.Card(canvas, "Help", Anchor.Bottom, new Vector2(0, -24), new Vector2(1000, 70), MenuUi.Glass);
-        Ui.Label(help.Owner, "Text", $"{Keys(InputAction.DiveForward)}/{Keys(InputAction.DiveBack)} dive or brake  ·  {Keys(InputAction.DiveLeft)}/{Keys(InputAction.DiveRight)} turn  ·  {Keys(InputAction.Parachute).ToUpperInvariant()} parachute  ·  or drag the stick",
+        Ui.Label(help.Owner, "Text", SkydiveTexts.Help(Keys(InputAction.DiveForward), Keys(InputAction.DiveBack), Keys(InputAction.DiveLeft), Keys(InputAction.DiveRight), Keys(InputAction.Parachute).ToUpperInvariant()),
             Anchor.Center, Vector2.Zero, new Vector2(980, 60), 30, MenuUi.Muted);
         // Esc pauses here (the panel's Menu leaves); the Back button leaves at a click.
         // In the dive A opens the parachute: BACK is the pointer's (the pause panel's MENU leads the same way).
@@ -511,14 +512,14 @@ public static class SkydiveScene
 
     private static (SceneObject Win, SceneObject Fail) Dialogs(SceneObject canvas, CustomGravity gravity)
     {
-        var (win, winPanel) = MenuUi.Dialog(canvas, "WinDialogue", new Vector2(900, 560), "PERFECT LANDING!");
-        Ui.Label(winPanel.Owner, "Message", "You touched down on the target.", Anchor.Center, new Vector2(0, -40), new Vector2(800, 70), 42);
-        Ui.Button(winPanel.Owner, "Restart", "JUMP AGAIN", Anchor.Bottom, new Vector2(-200, -60), new Vector2(340, 110), gravity.Restart_Button_Pressed, Ui.ButtonGreen, 40);
-        Ui.Button(winPanel.Owner, "Home", "MENU", Anchor.Bottom, new Vector2(200, -60), new Vector2(340, 110), ToMissionSelection, Ui.ButtonBlue, 40);
-        var (fail, failPanel) = MenuUi.Dialog(canvas, "FailPanel", new Vector2(900, 560), "MISSED THE TARGET");
-        Ui.Label(failPanel.Owner, "Message", "Land inside the red and white rings.", Anchor.Center, new Vector2(0, -40), new Vector2(800, 70), 42);
-        Ui.Button(failPanel.Owner, "Retry", "TRY AGAIN", Anchor.Bottom, new Vector2(-200, -60), new Vector2(340, 110), gravity.Restart_Button_Pressed, Ui.ButtonGreen, 40);
-        Ui.Button(failPanel.Owner, "FailHome", "MENU", Anchor.Bottom, new Vector2(200, -60), new Vector2(340, 110), ToMissionSelection, Ui.ButtonBlue, 40);
+        var (win, winPanel) = MenuUi.Dialog(canvas, "WinDialogue", new Vector2(900, 560), SkydiveTexts.WinTitle);
+        Ui.Label(winPanel.Owner, "Message", SkydiveTexts.WinLine, Anchor.Center, new Vector2(0, -40), new Vector2(800, 70), 42);
+        Ui.Button(winPanel.Owner, "Restart", SkydiveTexts.JumpAgain, Anchor.Bottom, new Vector2(-200, -60), new Vector2(340, 110), gravity.Restart_Button_Pressed, Ui.ButtonGreen, 40);
+        Ui.Button(winPanel.Owner, "Home", SkydiveTexts.Menu, Anchor.Bottom, new Vector2(200, -60), new Vector2(340, 110), ToMissionSelection, Ui.ButtonBlue, 40);
+        var (fail, failPanel) = MenuUi.Dialog(canvas, "FailPanel", new Vector2(900, 560), SkydiveTexts.FailTitle);
+        Ui.Label(failPanel.Owner, "Message", SkydiveTexts.FailLine, Anchor.Center, new Vector2(0, -40), new Vector2(800, 70), 42);
+        Ui.Button(failPanel.Owner, "Retry", SkydiveTexts.TryAgain, Anchor.Bottom, new Vector2(-200, -60), new Vector2(340, 110), gravity.Restart_Button_Pressed, Ui.ButtonGreen, 40);
+        Ui.Button(failPanel.Owner, "FailHome", SkydiveTexts.Menu, Anchor.Bottom, new Vector2(200, -60), new Vector2(340, 110), ToMissionSelection, Ui.ButtonBlue, 40);
         return (win, fail);
     }
 

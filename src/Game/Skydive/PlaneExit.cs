@@ -8,6 +8,8 @@ public sealed class PlaneExit : Component
     public Transform Plane { get; set; } = null!;
     public float Delay { get; set; } = 2f;
     public SceneObject[] Controls { get; set; } = [];
+    /// <summary>The seat button, for the ride in the door only: out of the plane the pad's A opens the parachute.</summary>
+    public SceneObject? SeatButton { get; set; }
     private Vector3 _offset;
 
     public bool Jumped { get; private set; }
@@ -40,6 +42,8 @@ public sealed class PlaneExit : Component
         var diver = GetComponent<CustomGravity>()!;
         diver.Enabled = true;
         diver.anim.SetBool("idle", true);
+        // Still in the cabin's reach for a few frames: one press of A must not both open the canopy and seat the diver.
+        SeatButton?.SetActive(false);
         foreach (var c in Controls) c.SetActive(true);
     }
 }

@@ -6,14 +6,14 @@ namespace Bumperfield.Game.Skydive;
 /// <summary>Altitude, distance to the target and fall speed, with short banners at the big moments.</summary>
 public sealed class SkydiveHud : Component
 {
-    /// <summary>Which way to turn for the target (at the origin): "<<", ">>" or "^" when it is ahead.</summary>
+    /// <summary>Which way to turn for the target (at the origin): left, right, ahead or below.</summary>
     public static string Steer(CustomGravity diver, Vector3 position)
     {
-        if (new Vector2(position.X, position.Z).Length() < 15f) return "v";
+        if (new Vector2(position.X, position.Z).Length() < 15f) return SkydiveTexts.TargetBelow;
         float yaw = diver.yRotation * diver.right_Left_Movement_Value;
         float bearing = MathF.Atan2(-position.X, -position.Z) / MathUtil.Deg2Rad;
         float turn = MathUtil.WrapSigned(bearing - yaw);
-        return turn > 12f ? ">>" : turn < -12f ? "<<" : "^";
+        return turn > 12f ? SkydiveTexts.TargetRight : turn < -12f ? SkydiveTexts.TargetLeft : SkydiveTexts.TargetAhead;
     }
 
     public Transform Diver { get; set; } = null!;
@@ -44,13 +44,13 @@ public sealed class SkydiveHud : Component
             _lastY = p.Y;
             _windowTime = 0f;
         }
-        Altitude.Value = $"ALT {MathF.Max(0, p.Y):0} m";
-        Distance.Value = Steer(Diver.Owner.GetComponent<CustomGravity>()!, p) + $" TARGET {new Vector2(p.X, p.Z).Length():0} m";
-        Speed.Value = $"FALL {_fallSpeed:0} m/s";
+        Altitude.Value = SkydiveTexts.Altitude(MathF.Max(0, p.Y));
+        Distance.Value = SkydiveTexts.Target(Steer(Diver.Owner.GetComponent<CustomGravity>()!, p), new Vector2(p.X, p.Z).Length());
+        Speed.Value = SkydiveTexts.Fall(_fallSpeed);
         var g = Diver.Owner.GetComponent<CustomGravity>()!;
-        Banner.Value = !Exit.Jumped ? "GET READY TO JUMP..."
-            : g.anim.GetBool("Fall_Landing") ? "TOUCHDOWN!"
-            : !g.para_Is_Open && p.Y < SkydiveScene.AutoOpenAltitude + 60f && p.Y > SkydiveScene.AutoOpenAltitude ? "OPEN THE PARACHUTE!"
+        Banner.Value = !Exit.Jumped ? SkydiveTexts.GetReady
+            : g.anim.GetBool("Fall_Landing") ? SkydiveTexts.Touchdown
+            : !g.para_Is_Open && p.Y < SkydiveScene.AutoOpenAltitude + 60f && p.Y > SkydiveScene.AutoOpenAltitude ? SkydiveTexts.OpenNow
             : "";
     }
 }

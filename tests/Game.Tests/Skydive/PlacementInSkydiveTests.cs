@@ -1,3 +1,4 @@
+using Bumperfield.Engine.Input;
 using Bumperfield.Engine.UI;
 using Bumperfield.Game.Parking;
 using Bumperfield.Game.Scenes;
@@ -57,6 +58,34 @@ public class PlacementInSkydiveTests
         Assert.True(host.RunUntil(() => diver.GetComponent<PlaneExit>()!.Jumped, 2.5f));
         host.Seconds(1f);
         Assert.True(Vector3.Distance(view.Transform.Position, cam.Transform.Position) > 3f);
+        Assert.Equal(0, host.Runtime.HookFaults);
+    }
+
+    [Theory]
+    [InlineData(false)] // riding in the door: A presses the focused seat button, there is no canopy to open yet
+    [InlineData(true)]  // the first frame out of the door, still in the cabin's reach: A is the parachute
+    public void One_press_of_the_pads_A_near_the_plane_does_one_thing(bool outOfTheDoor)
+    {
+        using var host = Start();
+        var diver = host.Scene.FindWithTag("Third_Person_Player")!;
+        var exit = diver.GetComponent<PlaneExit>()!;
+        var place = host.Scene.Find("PlaceButton")!;
+        Assert.True(host.RunUntil(() => place.ActiveInHierarchy, 1f), "the cabin's touch shows the place button");
+        if (outOfTheDoor) Assert.True(host.RunUntil(() => exit.Jumped, 2.5f));
+        else host.Seconds(1f);
+
+        var feed = host.Runtime.Input.Feed;
+        feed.GamepadConnected = true;
+        feed.GamepadButtons.Add(GamepadButton.South);
+        host.Frames(2);
+        feed.GamepadButtons.Remove(GamepadButton.South);
+        host.Frames(2);
+
+        bool seated = diver.GetComponent<Placer_At_point_Script>()!.first_Check_Should_True;
+        bool canopy = diver.GetComponent<CustomGravity>()!.para_Is_Open;
+        Assert.Equal((!outOfTheDoor, outOfTheDoor), (seated, canopy));
+        Assert.Equal(!outOfTheDoor, host.Scene.Find("JumpButton")!.ActiveInHierarchy);
+        Assert.False(place.ActiveInHierarchy);
         Assert.Equal(0, host.Runtime.HookFaults);
     }
 }
