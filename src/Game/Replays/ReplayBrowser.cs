@@ -71,7 +71,7 @@ public sealed class ReplayBrowser : Component
         if (k < 0 || k >= _entries.Count) return;
         _picked = k;
         _askingDelete = false;
-        Show(_entries[k].Fault is { } why ? ReplayTexts.CannotPlay + why : "");
+        Show(_entries[k].Fault is { } why ? ReplayTexts.CannotPlay(why) : "");
     }
 
     public void Page(int by)
@@ -82,8 +82,33 @@ public sealed class ReplayBrowser : Component
 
     public void Watch()
     {
-        if (_typing is not null || Chosen is not { Replay: { } replay }) return;
+        if (_typing is not null || Chosen is not { Replay: { } replay } chosen) return;
+        var back = RuntimeState.Current.Shared<WayBack>();
+        back.File = chosen.File.FullName;
+        back.Page = _page;
         ReplaySystem.EnsureOn(Runtime.Current).WatchThenReturn(replay, ReturnScene);
+    }
+
+    // Where the player was in the list when WATCH left it: BACK from the replay opens the list there again.
+    private sealed class WayBack
+    {
+        public string? File { get; set; }
+        public int Page { get; set; }
+    }
+
+    /// <summary>Back from a replay watched from this list (called as the scene builds): the list opens again on the
+    /// page and the pick the player left, with the focus on WATCH.</summary>
+    public void ReopenAfterReplay()
+    {
+        var back = RuntimeState.Current.Shared<WayBack>();
+        if (back.File is not { } file) return;
+        back.File = null;
+        Open();
+        _picked = _entries.FindIndex(e => e.File.FullName == file);
+        _page = Math.Clamp(_picked >= 0 ? _picked / RowsPerPage : back.Page, 0, Pages - 1);
+        if (Chosen is { Fault: { } why }) Show(ReplayTexts.CannotPlay(why));
+        Refresh();
+        if (WatchButton is not null && Runtime.Current.GetSystem<UiSystem>() is { } ui) ui.Focus(WatchButton);
     }
 
     public void Rename()

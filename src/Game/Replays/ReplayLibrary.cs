@@ -182,14 +182,14 @@ public sealed record SavedReplay(FileInfo File, ReplayFile? Replay, string? Faul
     /// <summary>The browser's line about it: level, arena, car, result, date and length.</summary>
     public string Describe()
     {
-        if (Replay is not { } r) return $"{Name}  -  {ReplayTexts.Unreadable}";
+        if (Replay is not { } r) return ReplayTexts.Unreadable(Name);
         bool free = r.Settings.TryGetValue(SettingKeys.Mode, out int mode) && mode == 2;
         string level = r.Level is >= 0 and <= 39 && !free ? ReplayTexts.Level(r.Level + 1) : ReplayTexts.FreeBattle;
-        string arena = Scenes.GamePlay.ArenaCatalogue.Find(r.Arena)?.Name ?? $"Arena {r.Arena}";
-        string car = r.Car >= 0 && r.Car < Scenes.Shared.CarModels.Count ? Scenes.Shared.CarModels.All[r.Car].Name : $"Car {r.Car + 1}";
+        string arena = Scenes.GamePlay.ArenaCatalogue.Find(r.Arena)?.Name ?? ReplayTexts.Arena(r.Arena);
+        string car = r.Car >= 0 && r.Car < Scenes.Shared.CarModels.Count ? Scenes.Shared.CarModels.All[r.Car].Name : ReplayTexts.CarNumber(r.Car + 1);
         string result = r.Outcome switch { ReplayOutcome.Success => ReplayTexts.Won, ReplayOutcome.Failure => ReplayTexts.Lost, _ => ReplayTexts.Unfinished };
         string date = File.LastWriteTime.ToString("d MMM yyyy HH:mm", CultureInfo.InvariantCulture);
-        return $"{level}  ·  {arena}  ·  {car}  ·  {result}  ·  {date}  ·  {ReplayViewer.Stamp(r.Duration)}";
+        return ReplayTexts.Row(level, arena, car, result, date, ReplayViewer.Stamp(r.Duration));
     }
 }
 
@@ -212,11 +212,11 @@ public static class ReplayButtons
         var path = ReplayLibrary.Save(fight);
         if (button is not null)
         {
-            button.Label = path is null ? "NOT SAVED" : "SAVED";
+            button.Label = path is null ? ReplayTexts.NotSaved : ReplayTexts.Saved;
             button.Interactable = path is null;
         }
         if (where is not null)
-            where.Value = path is not null ? "Saved to " + path
-                : ReplayLibrary.Folder() is { } folder ? "Could not write to " + folder + " (the log says why)" : "No folder to save replays in";
+            where.Value = path is not null ? ReplayTexts.SavedTo(path)
+                : ReplayLibrary.Folder() is { } folder ? ReplayTexts.CouldNotWrite(folder) : ReplayTexts.NoFolder;
     }
 }

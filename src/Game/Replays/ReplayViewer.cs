@@ -74,6 +74,9 @@ internal sealed class ReplayViewer
         _camera = _cameraObject.AddComponent<Camera>();
         _camera.FieldOfView = 62f;
         scene.CameraOverride = _camera;
+        // The level's own CAMERA button and its camera's name would show and do nothing: the bar's CAMERA is the view.
+        foreach (var shortcuts in scene.FindComponents<Derby.DerbyShortcuts>(includeInactive: true)) Hide(shortcuts.CameraButton?.Owner);
+        foreach (var switcher in scene.FindComponents<Derby.cameraswitching>(includeInactive: true)) Hide(switcher.cameratext?.Owner);
 
         _canvas = Ui.Canvas(scene, "ReplayControls", sortOrder: 60);
         // A low bar, so that the level's bumper sign above the speedometer stays in sight; the keys' hint goes under
@@ -108,6 +111,16 @@ internal sealed class ReplayViewer
         AfterFrame();
     }
 
+    // The level's pieces the replay covers, shown again when the level is handed back.
+    private readonly List<SceneObject> _hidden = new();
+
+    private void Hide(SceneObject? piece)
+    {
+        if (piece is not { ActiveSelf: true }) return;
+        piece.SetActive(false);
+        _hidden.Add(piece);
+    }
+
     private static Image Plain(Image i)
     {
         i.BlocksPointer = false;
@@ -135,6 +148,8 @@ internal sealed class ReplayViewer
         var runtime = Runtime.Current;
         if (!_canvas.IsDestroyed) runtime.Destroy(_canvas);
         if (!_cameraObject.IsDestroyed) runtime.Destroy(_cameraObject);
+        foreach (var piece in _hidden) if (!piece.IsDestroyed) piece.SetActive(true);
+        _hidden.Clear();
     }
 
     // ----- the viewer's input -----
@@ -244,11 +259,11 @@ internal sealed class ReplayViewer
         foreach (var b in _buttons)
         {
             if (b.Face.Owner.Name == "ReplayPause") b.Label.Value = _system.Paused ? ReplayTexts.Play : ReplayTexts.Pause;
-            else if (b.Face.Owner.Name == "ReplayCamera") b.Label.Value = ReplayTexts.CameraIs + ModeName(Mode);
-            else if (b.Face.Owner.Name == "ReplayCar") b.Label.Value = orbited is null ? ReplayTexts.Car : ReplayTexts.CarIs + CarName(orbited, player);
+            else if (b.Face.Owner.Name == "ReplayCamera") b.Label.Value = ReplayTexts.CameraIs(ModeName(Mode));
+            else if (b.Face.Owner.Name == "ReplayCar") b.Label.Value = orbited is null ? ReplayTexts.Car : ReplayTexts.CarIs(CarName(orbited, player));
         }
         string state = _system.SeekTarget >= 0 ? ReplayTexts.Seeking : _system.PlayedFrames >= file.FrameCount ? ReplayTexts.Ended : _system.Paused ? ReplayTexts.Paused : ReplayTexts.Speed(_system.Speed);
-        _status.Value = $"{state}  ·  {(_padConnected ? ReplayTexts.PadKeys : ReplayTexts.Keys)}";
+        _status.Value = ReplayTexts.Hint(state, _padConnected ? ReplayTexts.PadKeys : ReplayTexts.Keys);
     }
 
     /// <summary>A mark on the timeline where each highlight happened (made again only when they change).</summary>

@@ -1,4 +1,5 @@
 using Bumperfield.Engine.Input;
+using Bumperfield.Engine.UI;
 using Bumperfield.Game.Replays;
 using Bumperfield.Game.Tests.Menus;
 
@@ -124,5 +125,43 @@ public sealed class ReplayBrowserTests : IDisposable
         Assert.Same(store, Settings.Store);
         Assert.Equal(before, new Dictionary<string, int>(Settings.Store.Values));
         Assert.Null(m.Scene.Find("ReplayControls"));
+    }
+
+    [Fact]
+    public void Back_from_a_replay_watched_here_opens_the_list_again_on_the_players_page_and_pick_with_the_focus_on_watch()
+    {
+        // Five older copies: eight replays, two pages; the oldest is the second row of the second page.
+        var fixture = Path.Combine(Folder, "level01-sky-platform" + ReplayFile.Extension);
+        for (int i = 1; i <= 5; i++)
+        {
+            var to = Path.Combine(Folder, $"older-{i}" + ReplayFile.Extension);
+            File.Copy(fixture, to);
+            File.SetLastWriteTime(to, new DateTime(2026, 12, 29, 18, 0, 0).AddMinutes(-i));
+        }
+        using var m = Open();
+        m.Click("ReplaysNext");
+        m.Click("Replay2");
+        var browser = m.Get<ReplayBrowser>();
+        Assert.Equal(7, browser.Picked);
+        m.Click("ReplaysWatch");
+        Assert.True(m.RunUntilScene(SceneNames.GamePlay, 3f));
+        var system = ReplaySystem.EnsureOn(m.Host.Runtime);
+        m.Frames(30);
+        system.Leave();
+        Assert.True(m.RunUntilScene(SceneNames.PanelMenu, 3f));
+        m.Frames(2);
+
+        browser = m.Get<ReplayBrowser>();
+        Assert.True(m.Obj("ReplaysPanel").ActiveInHierarchy);
+        Assert.Equal(7, browser.Picked);
+        Assert.Equal("2 / 2", m.Obj("ReplaysPage").GetComponent<Text>()!.Value);
+        Assert.StartsWith("older-5\n", Row(m, 2));
+        Assert.True(m.Button("ReplaysWatch").Interactable);
+        Assert.Same(m.Button("ReplaysWatch"), m.Host.Runtime.GetSystem<UiSystem>()!.Focused);
+        // Closed, the extras menu is where it always was; a later visit opens the list from its start.
+        m.Click("ReplaysClose");
+        m.Click("Replays");
+        Assert.Equal(-1, m.Get<ReplayBrowser>().Picked);
+        Assert.Equal("1 / 2", m.Obj("ReplaysPage").GetComponent<Text>()!.Value);
     }
 }

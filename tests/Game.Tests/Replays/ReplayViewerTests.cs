@@ -142,4 +142,28 @@ public sealed class ReplayViewerTests : IDisposable
         Tap(GamepadButton.East);
         Assert.True(host.RunUntil(() => !system.Playing, 10f), "B did not leave the replay");
     }
+
+    [Fact]
+    public void The_levels_own_camera_button_and_camera_name_are_hidden_while_a_replay_plays_and_back_when_it_is_left()
+    {
+        var (host, system, _) = WatchCutFight(1f / 60f, 240);
+        using var __ = host;
+        host.Frames(30);
+        var button = host.Scene.Find("CameraBtn")!;
+        var name = host.Scene.Find("CameraName")!;
+        Assert.False(button.ActiveInHierarchy);
+        Assert.False(name.ActiveInHierarchy);
+        Assert.True(host.Scene.Find("ReplayCameraLabel")!.ActiveInHierarchy);
+        // A step back builds the level again: still hidden there.
+        system.Skip(-ReplayViewer.SkipSeconds);
+        Assert.True(host.RunUntil(() => system.SeekTarget < 0 && !host.Runtime.IsLoadPending, 5f));
+        host.Frames(2);
+        Assert.False(host.Scene.Find("CameraBtn")!.ActiveInHierarchy);
+        Assert.False(host.Scene.Find("CameraName")!.ActiveInHierarchy);
+
+        system.Leave();
+        Assert.True(host.RunUntil(() => !system.Playing, 10f));
+        Assert.True(host.Scene.Find("CameraBtn")!.ActiveSelf);
+        Assert.True(host.Scene.Find("CameraName")!.ActiveSelf);
+    }
 }

@@ -37,6 +37,7 @@ public static class ReplayBrowserUi
         browser.DeleteButton = Act("ReplaysDelete", ReplayTexts.Delete, 480, 240, browser.Delete, Ui.ButtonRed);
         browser.CloseButton = Act("ReplaysClose", ReplayTexts.Close, 720, 200, browser.Close, Dark);
         browser.CloseButton.ShortcutAction = InputAction.Back;
+        browser.ReopenAfterReplay();
         return browser;
     }
 }
