@@ -24,12 +24,12 @@ public sealed class AirCombatHud : Component
 
     protected override void OnAfterFrame()
     {
-        ScoreText.Value = $"SCORE {ScoreKeeper.Score}";
+        ScoreText.Value = AirCombatTexts.Score(ScoreKeeper.Score);
         int left = ObjectiveHandler.instance?.Enemies ?? 0;
-        EnemiesText.Value = left > 0 ? $"ENEMIES LEFT {left}" : "ALL DOWN!";
-        FlightText.Value = $"{Player.Speed * 3.6f:0} km/h  ALT {Player.Transform.Position.Y:0}";
+        EnemiesText.Value = left > 0 ? AirCombatTexts.EnemiesLeft(left) : AirCombatTexts.AllDown;
+        FlightText.Value = AirCombatTexts.Flight(Player.Speed * 3.6f, Player.Transform.Position.Y);
         HealthBar.FillAmount = Math.Clamp(PlayerHp.HP / (float)PlayerHp.MaxHP, 0f, 1f);
-        string summary = $"SCORE {ScoreKeeper.Score}  -  KILLS {ScoreKeeper.Killed}";
+        string summary = AirCombatTexts.Summary(ScoreKeeper.Score, ScoreKeeper.Killed);
         if (WonScore is not null) WonScore.Value = summary;
         if (LostScore is not null) LostScore.Value = summary;
 

@@ -25,7 +25,7 @@ public class CollisionCount : Component
 
     protected override void OnFirstFrame()
     {
-        TextString = "No. of Collisions  ";
+        TextString = ParkingTexts.CollisionsLabel;
         CollisionCountInstance = this;
         RunSequence(StringCollision());
     }
@@ -39,7 +39,7 @@ public class CollisionCount : Component
     public IEnumerator StringCollision()
     {
         yield return Wait.Seconds(1f);
-        collsionString = TextString + "0 / " + Limit;
+        collsionString = ParkingTexts.Collisions(0, Limit);
         Show(playSound: false);
     }
 
@@ -59,7 +59,7 @@ public class CollisionCount : Component
         CollisionCountNumber++;
         CanCollid = true;
         RunSequence(CanCollids());
-        collsionString = TextString + CollisionCountNumber + " / " + Limit;
+        collsionString = ParkingTexts.Collisions(CollisionCountNumber, Limit);
         Show(playSound: true);
         if (CollisionCountNumber >= Limit)
             foreach (var car in CarManager.PlayerCarsUnder(CarManager.CarManagerInstance?.playerCar?.Parent)) car.SetActive(false);

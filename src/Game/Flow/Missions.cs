@@ -12,9 +12,8 @@ namespace Bumperfield.Game.Flow;
 /// </summary>
 public class Missions : Component
 {
-    public const string GoalMessage =
-        "You have to park all the cars properly inside the parking area. Use the switch car buttons to select different cars available.";
-    public const string HintMessage = "Release HandBrake to Drive, Apply HandBrake to Park The Car.";
+    public const string GoalMessage = ParkingTexts.Goal;
+    public const string HintMessage = ParkingTexts.HandbrakeHint;
 
     public AudioClip? clip;
     public string mission1 = "";

@@ -5,7 +5,7 @@ namespace Bumperfield.Game.Menus;
 /// <summary>The short line a link button shows when this build has no address for it, hidden again after a moment.</summary>
 public class LinkNotice : Component
 {
-    public const string NotAvailable = "Not available in this build";
+    public const string NotAvailable = MenuTexts.NotAvailable;
     public const float Seconds = 2.5f;
 
     public Text? Line { get; set; }

@@ -10,7 +10,7 @@ namespace Bumperfield.Game.Menus;
 public sealed class LoadingSkip : Component
 {
     public const float ReadyAfterSeconds = 1f;
-    public const string HintText = "PRESS ANY KEY TO START";
+    public const string HintText = MenuTexts.PressAnyKey;
 
     /// <summary>What the screen would do when its bar is full.</summary>
     public Action? skip;

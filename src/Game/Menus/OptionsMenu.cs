@@ -12,8 +12,8 @@ namespace Bumperfield.Game.Menus;
 /// </summary>
 public sealed class OptionsMenu : Component
 {
-    public const string ListenKey = "PRESS A KEY…";
-    public const string ListenPad = "PRESS A BUTTON…";
+    public const string ListenKey = OptionsTexts.PressKey;
+    public const string ListenPad = OptionsTexts.PressButton;
 
     public SceneObject? root;
     public SceneObject[] pages = [];
@@ -150,7 +150,7 @@ public sealed class OptionsMenu : Component
                 o.ColourBlindSafe = d.ColourBlindSafe; o.SoundCaptions = d.SoundCaptions;
                 break;
         }
-        SetMessage("Defaults restored.");
+        SetMessage(OptionsTexts.DefaultsRestored);
         SyncSliders?.Invoke();
     }
 
@@ -163,24 +163,23 @@ public sealed class OptionsMenu : Component
         if (row < 0 || row >= rows.Length || rows[row].Action is not { } action) return;
         _listen = (action, slot, pad, Runtime.Current.FramesRun);
         if (Ui is { } ui) ui.KeyboardCaptured = true;
-        SetMessage(pad ? $"{ActionTable.Info(action).Name}: press a gamepad button or move a stick (Esc cancels)"
-            : $"{ActionTable.Info(action).Name}: press a key (Esc cancels, Backspace clears)");
+        SetMessage(pad ? OptionsTexts.ListenPad(ActionTable.Info(action).Name) : OptionsTexts.ListenKey(ActionTable.Info(action).Name));
     }
 
     /// <summary>Binds a key as the waiting cell would; returns the refusal, if any (tests and the frame loop).</summary>
     public string? Bind(InputAction action, int slot, Key key)
     {
         var refused = _player >= 0 ? Options.Current.Players.TrySetKey(_player, action, slot, key) : Options.Current.Controls.TrySetKey(action, slot, key);
-        SetMessage(refused ?? (key == Key.None ? $"{ActionTable.Info(action).Name}: key {slot + 1} cleared."
-            : $"{ActionTable.Info(action).Name}: {ActionTable.KeyName(key)}."));
+        SetMessage(refused ?? (key == Key.None ? OptionsTexts.KeyCleared(ActionTable.Info(action).Name, slot + 1)
+            : OptionsTexts.Bound(ActionTable.Info(action).Name, ActionTable.KeyName(key))));
         return refused;
     }
 
     public string? Bind(InputAction action, int slot, PadControl pad)
     {
         var refused = _player >= 0 ? Options.Current.Players.TrySetPad(_player, action, slot, pad) : Options.Current.Controls.TrySetPad(action, slot, pad);
-        SetMessage(refused ?? (pad == PadControl.None ? $"{ActionTable.Info(action).Name}: gamepad {slot + 1} cleared."
-            : $"{ActionTable.Info(action).Name}: {ActionTable.PadName(pad)}."));
+        SetMessage(refused ?? (pad == PadControl.None ? OptionsTexts.PadCleared(ActionTable.Info(action).Name, slot + 1)
+            : OptionsTexts.Bound(ActionTable.Info(action).Name, ActionTable.PadName(pad))));
         return refused;
     }
 
@@ -222,7 +221,7 @@ public sealed class OptionsMenu : Component
             if (key == Key.Escape)
             {
                 StopListening();
-                SetMessage("Cancelled.");
+                SetMessage(OptionsTexts.Cancelled);
             }
             else if (!l.Pad && key != Key.None)
             {

@@ -20,7 +20,7 @@ public class RewardWheel : Component
     ];
 
     public const float SegmentDegrees = 360f / 8;
-    public const string FirstVisitGreeting = "Welcome to the wheel! Your first spin is on the house.";
+    public const string FirstVisitGreeting = MenuTexts.FirstVisit;
 
     public Transform? Wheel { get; set; }
     public Button? SpinButton { get; set; }
@@ -63,7 +63,7 @@ public class RewardWheel : Component
         _t = 0f;
         IsSpinning = true;
         if (SpinButton is not null) SpinButton.Interactable = false;
-        if (ResultText is not null) ResultText.Value = "Spinning...";
+        if (ResultText is not null) ResultText.Value = MenuTexts.Spinning;
     }
 
     protected override void OnFrame()
@@ -108,7 +108,7 @@ public class RewardWheel : Component
         int gems = Settings.GetInt(SettingKeys.Gems), diamonds = Settings.GetInt(SettingKeys.Diamonds);
         if (gems <= 0 && diamonds <= 0)
         {
-            if (ResultText is not null) ResultText.Value = "Win gems and diamonds on the wheel, then trade them here for coins.";
+            if (ResultText is not null) ResultText.Value = MenuTexts.NothingToTrade;
             return;
         }
         long coins = (long)Math.Max(gems, 0) * CoinsPerGem + (long)Math.Max(diamonds, 0) * CoinsPerDiamond;
@@ -117,7 +117,7 @@ public class RewardWheel : Component
         Settings.SetInt(SettingKeys.Diamonds, 0);
         Settings.Save();
         Log.Info($"spin wheel: traded {gems} gems and {diamonds} diamonds for {coins} coins");
-        if (ResultText is not null) ResultText.Value = $"Traded {gems} gems and {diamonds} diamonds for {coins} coins!";
+        if (ResultText is not null) ResultText.Value = MenuTexts.Traded(gems, diamonds, coins);
         ShowBalances();
     }
 

@@ -86,7 +86,7 @@ public abstract class ShowroomController : Component
         if (!MayLock(Counter) || HorseSelectionCH03.IsUnlocked(Counter)) return;
         Selectbtn?.SetActive(false);
         lockbutton?.SetActive(true);
-        if (locktext is not null) locktext.Value = "This Vehicle will unlock at level " + (Counter + 1);
+        if (locktext is not null) locktext.Value = ShowroomTexts.UnlocksAt(Counter + 1);
         OnLocked(Counter);
     }
 

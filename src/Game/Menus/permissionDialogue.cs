@@ -12,8 +12,8 @@ public class permissionDialogue : Component
     public string playerprefs = SettingKeys.result_gdpr;
     public string alreadyAsked = SettingKeys.firstTime;
     public Text? privacyText;
-    public string consentMessageAccepted = "Thank you. The game shows its own sponsor cards, which use no data of yours. Enjoy the derby!";
-    public string consentMessageDisagreed = "Understood. Nothing changes in what the game does: it sends nothing anywhere, and your answer stays on this computer.";
+    public string consentMessageAccepted = MenuTexts.ConsentAccepted;
+    public string consentMessageDisagreed = MenuTexts.ConsentRefused;
     public SceneObject? closeButton;
     public SceneObject? consentButtonsPanel;
 

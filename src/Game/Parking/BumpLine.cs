@@ -10,6 +10,6 @@ public sealed class BumpLine : Component
 
     protected override void OnEnabled()
     {
-        if (Text is not null) Text.Value = "Bumps: " + CollisionCount.CollisionCountNumber + " / " + CollisionCount.Limit;
+        if (Text is not null) Text.Value = ParkingTexts.Bumps(CollisionCount.CollisionCountNumber, CollisionCount.Limit);
     }
 }

@@ -28,7 +28,7 @@ public class ParkingOutcome : Component
         var manager = CarManager.CarManagerInstance;
         if (manager is null || Shown) return;
         if (ParkedText is not null)
-            ParkedText.Value = "Parked  " + Math.Max(ParkingManager.car, 0) + " / " + manager.DynamicCarsList.Count;
+            ParkedText.Value = ParkingTexts.Parked(Math.Max(ParkingManager.car, 0), manager.DynamicCarsList.Count);
         if (CarManager.carCountForSuccess == 0 || manager.DynamicCarsList.Count == 0) return;
         if (manager.DynamicCarsList.Any(c => c.ActiveSelf)) return;
         bool failed = CollisionCount.Limit > 0 && CollisionCount.CollisionCountNumber >= CollisionCount.Limit;

@@ -100,30 +100,31 @@ public static class AirCombatScene
         hud.EnemiesText = Ui.Label(top.Owner, "Enemies", "", Anchor.Center, new Vector2(-20, 0), new Vector2(420, 90), 42, Color.White);
         hud.FlightText = Ui.Label(top.Owner, "Flight", "", Anchor.Right, new Vector2(-30, 0), new Vector2(360, 90), 34, MenuUi.Muted, TextAlign.Right);
         var hpCard = MenuUi.Card(controls, "Health", Anchor.BottomLeft, new Vector2(40, -40), new Vector2(520, 90), MenuUi.Glass);
-        Ui.Label(hpCard.Owner, "Label", "HULL", Anchor.Left, new Vector2(24, 0), new Vector2(120, 60), 34, MenuUi.Muted, TextAlign.Left);
+        Ui.Label(hpCard.Owner, "Label", AirCombatTexts.Hull, Anchor.Left, new Vector2(24, 0), new Vector2(120, 60), 34, MenuUi.Muted, TextAlign.Left);
         var track = MenuUi.Card(hpCard.Owner, "Track", Anchor.Left, new Vector2(140, 0), new Vector2(350, 30), new Color(255, 255, 255, 30));
         track.CornerRadius = 15;
         hud.HealthBar = MenuUi.Card(track.Owner, "Fill", Anchor.Stretch, Vector2.Zero, Vector2.Zero, new Color(60, 200, 120));
         hud.HealthBar.CornerRadius = 15;
         hud.HealthBar.FillMethod = FillMethod.Horizontal;
         var help = MenuUi.Card(controls, "Help", Anchor.Bottom, new Vector2(200, -40), new Vector2(1000, 70), MenuUi.Glass);
-        Ui.Label(help.Owner, "Text", "W/S nose up/down · A/D bank · Q/E rudder · R/F throttle · SPACE/click fire", Anchor.Center, Vector2.Zero, new Vector2(980, 60), 30, MenuUi.Muted);
+        Ui.Label(help.Owner, "Text", AirCombatTexts.Help, Anchor.Center, Vector2.Zero, new Vector2(980, 60), 30, MenuUi.Muted);
         hud.Reticle = MenuUi.Icon(hudRoot, "Reticle", "ring", Anchor.TopLeft, Vector2.Zero, new Vector2(70, 70), new Color(120, 255, 160, 220));
         hud.MarkerRoot = scene.Create("Markers", hudRoot);
-        var pause = Ui.Button(canvas, "PauseBtn", "II", Anchor.TopRight, new Vector2(-40, 40), new Vector2(100, 90), gm1.OnTapPause, new Color(60, 66, 84), 44);
+        var pause = Ui.Button(canvas, "PauseBtn", AirCombatTexts.PauseButton, Anchor.TopRight, new Vector2(-40, 40), new Vector2(100, 90), gm1.OnTapPause, new Color(60, 66, 84), 44);
         pause.Owner.SetActive(false);
         pause.KeyFocus = false;
         // Esc or Start pause the flight (nothing else read the pause key here).
         pause.ShortcutAction = InputAction.Pause;
 
         // Start panel: the level waits frozen behind it.
-        var (start, startPanel) = MenuUi.Dialog(canvas, "PlayButton", new Vector2(1000, 620), "AIR COMBAT");
-        Ui.Label(startPanel.Owner, "Goal", $"Shoot down all {EnemyCount} red fighters.", Anchor.Top, new Vector2(0, 150), new Vector2(900, 60), 44);
-        Ui.Label(startPanel.Owner, "Tip", "Your green wingman draws their fire - the kills are yours to make.", Anchor.Top, new Vector2(0, 220), new Vector2(900, 50), 32, MenuUi.Muted);
+        var (start, startPanel) = MenuUi.Dialog(canvas, "PlayButton", new Vector2(1000, 620), AirCombatTexts.Title);
+        Ui.Label(startPanel.Owner, "Goal", AirCombatTexts.Goal(EnemyCount), Anchor.Top, new Vector2(0, 150), new Vector2(900, 60), 44);
+        Ui.Label(startPanel.Owner, "Tip", AirCombatTexts.Tip, Anchor.Top, new Vector2(0, 220), new Vector2(900, 50), 32, MenuUi.Muted);
         var k = Options.Current.Controls;
-        Ui.Label(startPanel.Owner, "Keys", $"{k.KeyNames(InputAction.PitchUp)} nose up   {k.KeyNames(InputAction.PitchDown)} nose down   {k.KeyNames(InputAction.RollLeft)}/{k.KeyNames(InputAction.RollRight)} bank   {k.KeyNames(InputAction.YawLeft)}/{k.KeyNames(InputAction.YawRight)} rudder\n{k.KeyNames(InputAction.ThrottleUp)}/{k.KeyNames(InputAction.ThrottleDown)} throttle   {k.KeyNames(InputAction.FireGuns)} or left click: guns   right drag: mouse steering", Anchor.Top, new Vector2(0, 290), new Vector2(900, 110), 30, MenuUi.Muted);
+        Ui.Label(startPanel.Owner, "Keys", AirCombatTexts.Keys(k.KeyNames(InputAction.PitchUp), k.KeyNames(InputAction.PitchDown), k.KeyNames(InputAction.RollLeft), k.KeyNames(InputAction.RollRight),
+            k.KeyNames(InputAction.YawLeft), k.KeyNames(InputAction.YawRight), k.KeyNames(InputAction.ThrottleUp), k.KeyNames(InputAction.ThrottleDown), k.KeyNames(InputAction.FireGuns)), Anchor.Top, new Vector2(0, 290), new Vector2(900, 110), 30, MenuUi.Muted);
         Button? back = null;
-        var fly = Ui.Button(startPanel.Owner, "Start", "TAKE OFF", Anchor.Bottom, new Vector2(0, -50), new Vector2(420, 120), () =>
+        var fly = Ui.Button(startPanel.Owner, "Start", AirCombatTexts.TakeOff, Anchor.Bottom, new Vector2(0, -50), new Vector2(420, 120), () =>
         {
             // In flight Esc pauses: BACK is then the pointer's (the pause panel's MENU leads the same way).
             if (back is not null) back.ShortcutAction = null;
@@ -133,20 +134,20 @@ public static class AirCombatScene
         }, Ui.ButtonGreen, 52);
         fly.ShortcutAction = InputAction.Confirm;
 
-        var (paused, pausedPanel) = MenuUi.Dialog(canvas, "PausedPanel", new Vector2(800, 820), "PAUSED");
-        Ui.Button(pausedPanel.Owner, "Resume", "RESUME", Anchor.Center, new Vector2(0, -90), new Vector2(420, 100), () => { gm1.OnTapResume(); paused.SetActive(false); controls.SetActive(true); }, Ui.ButtonGreen, 44);
-        Ui.Button(pausedPanel.Owner, "Restart", "RESTART", Anchor.Center, new Vector2(0, 30), new Vector2(420, 100), Restart, Ui.ButtonBlue, 44);
+        var (paused, pausedPanel) = MenuUi.Dialog(canvas, "PausedPanel", new Vector2(800, 820), AirCombatTexts.Paused);
+        Ui.Button(pausedPanel.Owner, "Resume", AirCombatTexts.Resume, Anchor.Center, new Vector2(0, -90), new Vector2(420, 100), () => { gm1.OnTapResume(); paused.SetActive(false); controls.SetActive(true); }, Ui.ButtonGreen, 44);
+        Ui.Button(pausedPanel.Owner, "Restart", AirCombatTexts.Restart, Anchor.Center, new Vector2(0, 30), new Vector2(420, 100), Restart, Ui.ButtonBlue, 44);
         Shared.OptionsPanel.Door(pausedPanel.Owner, Shared.OptionsPanel.Build(scene), Anchor.Center, new Vector2(0, 150), new Vector2(420, 100), 44);
-        Ui.Button(pausedPanel.Owner, "Menu", "MENU", Anchor.Center, new Vector2(0, 270), new Vector2(420, 100), ToMissionSelection, new Color(60, 66, 84), 44);
+        Ui.Button(pausedPanel.Owner, "Menu", AirCombatTexts.Menu, Anchor.Center, new Vector2(0, 270), new Vector2(420, 100), ToMissionSelection, new Color(60, 66, 84), 44);
 
-        var (won, wonPanel) = MenuUi.Dialog(canvas, "SuccessPanel", new Vector2(900, 560), "SKY CLEARED!");
+        var (won, wonPanel) = MenuUi.Dialog(canvas, "SuccessPanel", new Vector2(900, 560), AirCombatTexts.WonTitle);
         hud.WonScore = Ui.Label(wonPanel.Owner, "Score", "", Anchor.Center, new Vector2(0, -40), new Vector2(800, 70), 46, MenuUi.Gold);
-        Ui.Button(wonPanel.Owner, "Again", "FLY AGAIN", Anchor.Bottom, new Vector2(-200, -60), new Vector2(340, 110), Restart, Ui.ButtonGreen, 40);
-        Ui.Button(wonPanel.Owner, "Home", "MENU", Anchor.Bottom, new Vector2(200, -60), new Vector2(340, 110), ToMissionSelection, Ui.ButtonBlue, 40);
-        var (lost, lostPanel) = MenuUi.Dialog(canvas, "FailedPanel", new Vector2(900, 560), "SHOT DOWN");
+        Ui.Button(wonPanel.Owner, "Again", AirCombatTexts.FlyAgain, Anchor.Bottom, new Vector2(-200, -60), new Vector2(340, 110), Restart, Ui.ButtonGreen, 40);
+        Ui.Button(wonPanel.Owner, "Home", AirCombatTexts.Menu, Anchor.Bottom, new Vector2(200, -60), new Vector2(340, 110), ToMissionSelection, Ui.ButtonBlue, 40);
+        var (lost, lostPanel) = MenuUi.Dialog(canvas, "FailedPanel", new Vector2(900, 560), AirCombatTexts.LostTitle);
         hud.LostScore = Ui.Label(lostPanel.Owner, "Score", "", Anchor.Center, new Vector2(0, -40), new Vector2(800, 70), 46, Color.White);
-        Ui.Button(lostPanel.Owner, "Retry", "TRY AGAIN", Anchor.Bottom, new Vector2(-200, -60), new Vector2(340, 110), Restart, Ui.ButtonGreen, 40);
-        Ui.Button(lostPanel.Owner, "FailHome", "MENU", Anchor.Bottom, new Vector2(200, -60), new Vector2(340, 110), ToMissionSelection, Ui.ButtonBlue, 40);
+        Ui.Button(lostPanel.Owner, "Retry", AirCombatTexts.TryAgain, Anchor.Bottom, new Vector2(-200, -60), new Vector2(340, 110), Restart, Ui.ButtonGreen, 40);
+        Ui.Button(lostPanel.Owner, "FailHome", AirCombatTexts.Menu, Anchor.Bottom, new Vector2(200, -60), new Vector2(340, 110), ToMissionSelection, Ui.ButtonBlue, 40);
 
         dialogs.successPanel = won;
         dialogs.failedPanel = lost;

@@ -25,7 +25,7 @@ public static class GunSelectionScene
         var manager = scene.Create("ShowroomManager");
         var c = manager.AddComponent<HorseSelectionCH03>();
         manager.AddComponent<AudioSource>();
-        var ui = ShowroomUi.Build(scene, "CHOOSE YOUR CAR", shown, c.ButtonBack, c.Prevbtn, c.Nextbtn, c.ButtonNexLevel);
+        var ui = ShowroomUi.Build(scene, Menus.ShowroomTexts.ChooseCar, shown, c.ButtonBack, c.Prevbtn, c.Nextbtn, c.ButtonNexLevel);
         c.buttonSound = SoundBank.Get("click");
         c.GOList = spots;
         c.Cars = cars;

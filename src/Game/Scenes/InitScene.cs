@@ -18,11 +18,11 @@ public static class InitScene
 
         var canvas = Ui.Canvas(scene, "Canvas");
         MenuUi.Card(canvas, "Shade", Anchor.Stretch, Vector2.Zero, Vector2.Zero, new Color(0, 0, 0, 90)).CornerRadius = 0;
-        Ui.Label(canvas, "Logo", "BUMPERFIELD", Anchor.Center, new Vector2(0, -220), new Vector2(1600, 200), 168, Ui.Accent);
-        Ui.Label(canvas, "Tagline", "ARCADE BUMPER-CAR DERBY", Anchor.Center, new Vector2(0, -90), new Vector2(1400, 70), 52, Color.White);
+        Ui.Label(canvas, "Logo", MenuTexts.Logo, Anchor.Center, new Vector2(0, -220), new Vector2(1600, 200), 168, Ui.Accent);
+        Ui.Label(canvas, "Tagline", MenuTexts.Tagline, Anchor.Center, new Vector2(0, -90), new Vector2(1400, 70), 52, Color.White);
         var bar = MenuUi.LoadingBar(canvas, Anchor.Bottom, new Vector2(0, -150), new Vector2(900, 30));
-        Ui.Label(canvas, "Loading", "Warming up the engines...", Anchor.Bottom, new Vector2(0, -190), new Vector2(900, 50), 34, MenuUi.Muted);
-        Ui.Label(canvas, "Tip", $"Tip: only your bumpers hurt the others - ram them faster than {DerbyRules.Standard.ArmingKmh:0} km/h.", Anchor.Bottom,
+        Ui.Label(canvas, "Loading", MenuTexts.WarmingUp, Anchor.Bottom, new Vector2(0, -190), new Vector2(900, 50), 34, MenuUi.Muted);
+        Ui.Label(canvas, "Tip", MenuTexts.StartTip(DerbyRules.Standard.ArmingKmh), Anchor.Bottom,
             new Vector2(0, -60), new Vector2(1600, 50), 30, MenuUi.Muted);
 
         var splash = scene.Create("Splash").AddComponent<SplashScreen>();

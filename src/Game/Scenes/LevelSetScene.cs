@@ -17,7 +17,7 @@ public static class LevelSetScene
         var c = obj.AddComponent<MissionTwoSelection>();
         obj.AddComponent<AudioSource>();
         c.buttonSound = SoundBank.Get("click");
-        c.levelsContent = LevelScreens.Grid(panels, n => { loading.Caption.Value = $"LEVEL SET 2  -  LEVEL {10 + n}"; c.OnBtnLevel(n); }, 11);
+        c.levelsContent = LevelScreens.Grid(panels, n => { loading.Caption.Value = MenuTexts.LevelSetCaption(2, 10 + n); c.OnBtnLevel(n); }, 11);
         c.backBtn = MenuUi.Back(panels, c.OnBtnBack).Owner;
         c.back = panels;
         c.loading = loading.Root;
@@ -38,7 +38,7 @@ public static class LevelSetScene
         obj.AddComponent<AudioSource>();
         var d = c;
         d.buttonSound = SoundBank.Get("click");
-        d.levelsContent = LevelScreens.Grid(panels, n => { loading.Caption.Value = $"LEVEL SET {set}  -  LEVEL {(set - 1) * 10 + n}"; d.OnBtnLevel(n); }, (set - 1) * 10 + 1);
+        d.levelsContent = LevelScreens.Grid(panels, n => { loading.Caption.Value = MenuTexts.LevelSetCaption(set, (set - 1) * 10 + n); d.OnBtnLevel(n); }, (set - 1) * 10 + 1);
         d.BackBtn = MenuUi.Back(panels, d.OnBtnBack).Owner;
         d.back = panels;
         d.loading = loading.Root;
@@ -61,8 +61,8 @@ public static class LevelSetScene
         var canvas = Ui.Canvas(scene, "Canvas");
         var panels = scene.Create("Panels", canvas);
         MenuUi.Card(panels, "Tint", Anchor.Stretch, Vector2.Zero, Vector2.Zero, new Color(6, 8, 16, 120)).CornerRadius = 0;
-        MenuUi.Header(panels, $"LEVEL SET {set}", $"Levels {(set - 1) * 10 + 1} to {set * 10} - win one to open the next");
-        var loading = LevelScreens.Loading(canvas, "GET READY");
+        MenuUi.Header(panels, MenuTexts.LevelSet(set), MenuTexts.LevelSetSubtitle((set - 1) * 10 + 1, set * 10));
+        var loading = LevelScreens.Loading(canvas, MenuTexts.GetReady);
         return (canvas, panels, loading);
     }
 }

@@ -29,11 +29,11 @@ public static class MainMenuScene
         var canvas = Ui.Canvas(scene, "Canvas");
         var shade = MenuUi.Card(canvas, "LeftShade", Anchor.Left, Vector2.Zero, new Vector2(720, 4000), new Color(8, 10, 20, 170));
         shade.CornerRadius = 0;
-        Ui.Label(canvas, "Logo", "BUMPERFIELD", Anchor.TopLeft, new Vector2(90, 70), new Vector2(800, 120), 104, Ui.Accent, TextAlign.Left);
-        Ui.Label(canvas, "Tagline", "ARCADE BUMPER-CAR DERBY", Anchor.TopLeft, new Vector2(96, 190), new Vector2(800, 50), 36, Color.White, TextAlign.Left);
+        Ui.Label(canvas, "Logo", MenuTexts.Logo, Anchor.TopLeft, new Vector2(90, 70), new Vector2(800, 120), 104, Ui.Accent, TextAlign.Left);
+        Ui.Label(canvas, "Tagline", MenuTexts.Tagline, Anchor.TopLeft, new Vector2(96, 190), new Vector2(800, 50), 36, Color.White, TextAlign.Left);
         orbit.carNameUI = Ui.Label(canvas, "CarName", CarModels.All[car].Name.ToUpperInvariant(), Anchor.BottomRight, new Vector2(-80, -170),
             new Vector2(700, 70), 56, Color.White, TextAlign.Right);
-        Ui.Label(canvas, "Hint", "Drag with the mouse to look around the car", Anchor.BottomRight, new Vector2(-80, -120),
+        Ui.Label(canvas, "Hint", MenuTexts.LookHint, Anchor.BottomRight, new Vector2(-80, -120),
             new Vector2(900, 44), 30, MenuUi.Muted, TextAlign.Right);
 
         var menu = scene.Create("Menu", canvas);
@@ -44,9 +44,9 @@ public static class MainMenuScene
 
         var column = new MenuColumn(canvas, new Vector2(96, 300), width: 520, gap: 20, labelSize: 42);
         Button Item(string name, string label, Action onClick, Color color, float h = 96, float size = 42) => column.Add(name, label, onClick, color, h, size);
-        var play = Item("Play", "PLAY", controller.Play, Ui.ButtonGreen, 124, 60);
+        var play = Item("Play", MenuTexts.Play, controller.Play, Ui.ButtonGreen, 124, 60);
         play.ShortcutAction = InputAction.Confirm;
-        var cont = Item("Continue", "CONTINUE", controller.Continue, Ui.ButtonBlue);
+        var cont = Item("Continue", MenuTexts.Continue, controller.Continue, Ui.ButtonBlue);
         cont.Shortcut = Key.C;
         cont.Size = new Vector2(250, 96);
         var options = Shared.OptionsPanel.Build(scene);
@@ -56,18 +56,18 @@ public static class MainMenuScene
         LinkNotice? notice = null;
         SceneObject? policy = null;
         // The ad wrapper's pages are bound by the buttons' own RateUS / MoreGames components on the first frame.
-        var rate = Item("Rate", "RATE", controller.FeedBack, new Color(60, 66, 84));
+        var rate = Item("Rate", MenuTexts.Rate, controller.FeedBack, new Color(60, 66, 84));
         rate.Owner.AddComponent<RateUS>().Unavailable = () => notice!.Show();
-        var moreGames = Item("MoreGames", "MORE GAMES", controller.moreapps, new Color(60, 66, 84));
+        var moreGames = Item("MoreGames", MenuTexts.MoreGames, controller.moreapps, new Color(60, 66, 84));
         moreGames.Owner.AddComponent<MoreGames>().Unavailable = () => notice!.Show();
-        var extras = Item("Extras", "EXTRAS", () => MenuUi.ClickThenLoad(controller, menu, SceneNames.PanelMenu),
+        var extras = Item("Extras", MenuTexts.Extras, () => MenuUi.ClickThenLoad(controller, menu, SceneNames.PanelMenu),
             new Color(60, 66, 84));
         extras.Size = new Vector2(250, 96);
         extras.Shortcut = Key.X;
         // Privacy shares the Extras row, in its right half.
-        var privacy = Ui.Button(canvas, "Privacy", "PRIVACY", Anchor.TopLeft, new Vector2(366, column.LastTop), new Vector2(250, 96),
+        var privacy = Ui.Button(canvas, "Privacy", MenuTexts.Privacy, Anchor.TopLeft, new Vector2(366, column.LastTop), new Vector2(250, 96),
             () => { controller.privacy(); policy!.SetActive(true); }, new Color(60, 66, 84), 40);
-        var exit = Item("Exit", "EXIT", controller.Exit, Ui.ButtonRed);
+        var exit = Item("Exit", MenuTexts.Exit, controller.Exit, Ui.ButtonRed);
         exit.ShortcutAction = InputAction.Back;
 
         // Cross-promotion card.
@@ -75,21 +75,21 @@ public static class MainMenuScene
             controller.moreapps, new Color(120, 50, 200));
         promo.Owner.AddComponent<MoreGames>().Unavailable = () => notice!.Show();
         MenuUi.Icon(promo.Owner, "Icon", "circle", Anchor.Left, new Vector2(20, 0), new Vector2(100, 100), MenuUi.Gold);
-        Ui.Label(promo.Owner, "Text", "MORE\nDERBY FUN", Anchor.Right, new Vector2(-16, 0), new Vector2(190, 120), 34, Color.White);
+        Ui.Label(promo.Owner, "Text", MenuTexts.MoreDerbyFun, Anchor.Right, new Vector2(-16, 0), new Vector2(190, 120), 34, Color.White);
 
-        var lights = Ui.Button(canvas, "Lights", "LIGHTS", Anchor.BottomRight, new Vector2(-80, -60), new Vector2(200, 64),
+        var lights = Ui.Button(canvas, "Lights", MenuTexts.Lights, Anchor.BottomRight, new Vector2(-80, -60), new Vector2(200, 64),
             () => { orbit.CarLights(); foreach (var h in headlights) h.SetActive(orbit.LightsMode == 1); }, new Color(60, 66, 84), 30);
         lights.Shortcut = Key.L;
         var doors = Doors(scene, body, car);
-        var doorsButton = Ui.Button(canvas, "Doors", "DOORS", Anchor.BottomRight, new Vector2(-300, -60), new Vector2(200, 64),
+        var doorsButton = Ui.Button(canvas, "Doors", MenuTexts.Doors, Anchor.BottomRight, new Vector2(-300, -60), new Vector2(200, 64),
             () => { orbit.CarDoors(); foreach (var d in doors) d.Open(orbit.DoorsMode == 1); }, new Color(60, 66, 84), 30);
         // O is OPTIONS.
         doorsButton.Shortcut = Key.D;
 
-        var (dialog, panel) = MenuUi.Dialog(canvas, "ExitDialog", new Vector2(900, 460), "LEAVE THE DERBY?");
-        Ui.Label(panel.Owner, "Question", "Do you really want to quit Bumperfield?", Anchor.Center, new Vector2(0, -10), new Vector2(800, 60), 38, MenuUi.Muted);
-        Ui.Button(panel.Owner, "Yes", "YES", Anchor.Bottom, new Vector2(-200, -50), new Vector2(320, 100), controller.ButtonYes, Ui.ButtonRed, 44);
-        var no = Ui.Button(panel.Owner, "No", "NO", Anchor.Bottom, new Vector2(200, -50), new Vector2(320, 100), controller.ButtonNo, Ui.ButtonGreen, 44);
+        var (dialog, panel) = MenuUi.Dialog(canvas, "ExitDialog", new Vector2(900, 460), MenuTexts.LeaveTitle);
+        Ui.Label(panel.Owner, "Question", MenuTexts.LeaveQuestion, Anchor.Center, new Vector2(0, -10), new Vector2(800, 60), 38, MenuUi.Muted);
+        Ui.Button(panel.Owner, "Yes", MenuTexts.Yes, Anchor.Bottom, new Vector2(-200, -50), new Vector2(320, 100), controller.ButtonYes, Ui.ButtonRed, 44);
+        var no = Ui.Button(panel.Owner, "No", MenuTexts.No, Anchor.Bottom, new Vector2(200, -50), new Vector2(320, 100), controller.ButtonNo, Ui.ButtonGreen, 44);
         no.ShortcutAction = InputAction.Back;
 
         notice = LinkNoticeUi.Build(canvas, Anchor.Top, new Vector2(0, 60));

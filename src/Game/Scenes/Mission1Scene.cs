@@ -32,11 +32,11 @@ public static class Mission1Scene
 
         // Mode panel.
         var modes = scene.Create("ModePanel", panels);
-        MenuUi.Header(modes, "CHOOSE AN ARENA", "More arenas open as you win levels");
+        MenuUi.Header(modes, MenuTexts.ChooseArena, MenuTexts.ChooseArenaSubtitle);
         var levels = scene.Create("LevelPanel", panels, active: false);
         var arenas = ArenaCatalogue.Campaign;
-        var levelTitle = MenuUi.Header(levels, arenas[0].MenuName, "Choose a level - win one to open the next");
-        var loading = LevelScreens.Loading(canvas, "GET READY");
+        var levelTitle = MenuUi.Header(levels, arenas[0].MenuName, MenuTexts.ChooseLevel);
+        var loading = LevelScreens.Loading(canvas, MenuTexts.GetReady);
 
         // The four modes' own handlers (their analytics events differ); the cards follow the campaign arenas.
         Action[] handlers = [c.Onbtnmode1, c.Onbtnmode2, c.Onbtnmode3, c.Onbtnmode4];
@@ -68,18 +68,18 @@ public static class Mission1Scene
             lockOverlay.CornerRadius = 18;
             MenuUi.Icon(lockOverlay.Owner, "LockIcon", "lock", Anchor.Top, new Vector2(0, 100), new Vector2(150, 150), MenuUi.Muted);
             Ui.Label(lockOverlay.Owner, "Name", arena.MenuName, Anchor.Top, new Vector2(0, 350), new Vector2(380, 70), 46, MenuUi.Muted);
-            Ui.Label(lockOverlay.Owner, "Hint", $"Unlocks at level {arena.UnlockLevel}", Anchor.Top, new Vector2(0, 450), new Vector2(380, 50), 34, Ui.Accent);
+            Ui.Label(lockOverlay.Owner, "Hint", MenuTexts.UnlocksAt(arena.UnlockLevel), Anchor.Top, new Vector2(0, 450), new Vector2(380, 50), 34, Ui.Accent);
             modeButtons[i] = card.Owner;
         }
-        var more = Ui.Button(modes, "MoreModes", "MORE MODES  >", Anchor.BottomRight, new Vector2(-100, -70), new Vector2(440, 100), () => MenuUi.ClickThenLoad(c, controllerObj, SceneNames.MissionSelection), Ui.ButtonBlue, 40);
+        var more = Ui.Button(modes, "MoreModes", MenuTexts.MoreModes, Anchor.BottomRight, new Vector2(-100, -70), new Vector2(440, 100), () => MenuUi.ClickThenLoad(c, controllerObj, SceneNames.MissionSelection), Ui.ButtonBlue, 40);
         more.Shortcut = Key.M;
-        Ui.Label(modes, "MoreHint", "Free battle, weather, level sets and challenges", Anchor.BottomRight, new Vector2(-560, -96),
+        Ui.Label(modes, "MoreHint", MenuTexts.MoreModesHint, Anchor.BottomRight, new Vector2(-560, -96),
             new Vector2(800, 50), 30, MenuUi.Muted, TextAlign.Right);
 
         var levelButtons = LevelScreens.Grid(levels, n => c.OnBtnLevel(n));
         foreach (var (b, n) in levelButtons.Select((b, i) => (b, i + 1)))
             b.GetComponent<Button>()!.AddListener(() => loading.Caption.Value =
-                $"{(ArenaCatalogue.Find(Settings.GetInt(SettingKeys.Env)) ?? arenas[0]).MenuName}  -  LEVEL {n}");
+                MenuTexts.LevelCaption((ArenaCatalogue.Find(Settings.GetInt(SettingKeys.Env)) ?? arenas[0]).MenuName, n));
 
         // Enter or A takes the arena last played (the first for a new player) and the highest open level.
         modeButtons[Math.Clamp(Settings.GetInt(SettingKeys.Env), 0, 3)].GetComponent<Button>()!.DefaultFocus = true;
@@ -89,7 +89,7 @@ public static class Mission1Scene
         var back2 = MenuUi.Back(panels, c.OnBtnBack2, "BackLevels");
         back2.Owner.SetActive(false);
 
-        var spin = Ui.Button(panels, "Spin", "SPIN & WIN", Anchor.TopRight, new Vector2(-60, 48), new Vector2(340, 96), c.GotoSpin, new Color(200, 140, 0), 42);
+        var spin = Ui.Button(panels, "Spin", MenuTexts.SpinAndWin, Anchor.TopRight, new Vector2(-60, 48), new Vector2(340, 96), c.GotoSpin, new Color(200, 140, 0), 42);
         spin.LabelColor = Color.White;
         spin.Shortcut = Key.S;
 

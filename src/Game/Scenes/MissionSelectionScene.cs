@@ -12,12 +12,12 @@ namespace Bumperfield.Game.Scenes;
 /// <summary>"Mission Selection": level sets, free battle, weather and the challenge scenes.</summary>
 public static class MissionSelectionScene
 {
-    public static readonly (string Label, int Number)[] Weather = [("DAY", 0), ("SUNSET", 1), ("NIGHT", 2)];
+    public static readonly (string Name, string Label, int Number)[] Weather = [("DAY", MenuTexts.Day, 0), ("SUNSET", MenuTexts.Sunset, 1), ("NIGHT", MenuTexts.Night, 2)];
 
     public static readonly (string Label, string Scene)[] Challenges =
     [
-        ("PARKING", SceneNames.Parking), ("SKYDIVE", SceneNames.Skydive), ("SHOOTER", SceneNames.Shooter),
-        ("SHOWCASE", SceneNames.Showcase), ("AIR COMBAT", SceneNames.AirCombat),
+        (MenuTexts.Parking, SceneNames.Parking), (MenuTexts.Skydive, SceneNames.Skydive), (MenuTexts.Shooter, SceneNames.Shooter),
+        (MenuTexts.Showcase, SceneNames.Showcase), (MenuTexts.AirCombat, SceneNames.AirCombat),
     ];
 
     public static readonly string[] LevelSets = [SceneNames.Mission2, SceneNames.Mission3, SceneNames.Mission4];
@@ -39,12 +39,12 @@ public static class MissionSelectionScene
 
         var bg = scene.Create("Background", canvas);
         MenuUi.Card(bg, "Tint", Anchor.Stretch, Vector2.Zero, Vector2.Zero, new Color(6, 8, 16, 130)).CornerRadius = 0;
-        MenuUi.Header(bg, "GAME MODES", "Level sets, a free battle and the challenges");
+        MenuUi.Header(bg, MenuTexts.GameModes, MenuTexts.GameModesSubtitle);
 
-        var missions = BigCard(canvas, "Missions", "LEVEL SETS", "Three more sets of ten levels", new Vector2(-570, -130), Ui.ButtonBlue, c.Missions);
+        var missions = BigCard(canvas, "Missions", MenuTexts.LevelSets, MenuTexts.LevelSetsLine, new Vector2(-570, -130), Ui.ButtonBlue, c.Missions);
         missions.GetComponent<Button>()!.Shortcut = Key.L;
         Text? freeCaption = null;
-        var free = BigCard(canvas, "FreeBattle", "FREE BATTLE", FreeBattleText(), new Vector2(-570, 210), Ui.ButtonRed, () =>
+        var free = BigCard(canvas, "FreeBattle", MenuTexts.FreeBattle, FreeBattleText(), new Vector2(-570, 210), Ui.ButtonRed, () =>
         {
             if (freeCaption is not null) freeCaption.Value = FreeBattleCaption();
             c.FreeBattle();
@@ -52,22 +52,22 @@ public static class MissionSelectionScene
 
         free.GetComponent<Button>()!.Shortcut = Key.F;
         var scroll = Ui.Panel(canvas, "LevelList", Anchor.Center, new Vector2(-570, 40), new Vector2(580, 640), MenuUi.Glass, active: false);
-        Ui.Label(scroll.Owner, "Title", "LEVEL SETS", Anchor.Top, new Vector2(0, 24), new Vector2(540, 70), 52, Ui.Accent);
+        Ui.Label(scroll.Owner, "Title", MenuTexts.LevelSets, Anchor.Top, new Vector2(0, 24), new Vector2(540, 70), 52, Ui.Accent);
         var list = new SceneObject[LevelSets.Length];
         for (int i = 0; i < LevelSets.Length; i++)
         {
             string name = LevelSets[i];
-            var b = Ui.Button(scroll.Owner, $"Set{i + 2}", $"LEVEL SET {i + 2}", Anchor.Top, new Vector2(0, 120 + i * 130), new Vector2(500, 110),
+            var b = Ui.Button(scroll.Owner, $"Set{i + 2}", MenuTexts.LevelSet(i + 2), Anchor.Top, new Vector2(0, 120 + i * 130), new Vector2(500, 110),
                 () => c.ChangeScene(name), Ui.ButtonBlue, 42);
             b.Interactable = false;
             b.Owner.AddComponent<LockBadge>();
             var badge = MenuUi.Card(b.Owner, "Locked", Anchor.Stretch, Vector2.Zero, Vector2.Zero, new Color(24, 26, 36, 245));
             badge.CornerRadius = 14;
             MenuUi.Icon(badge.Owner, "LockIcon", "lock", Anchor.Left, new Vector2(30, 0), new Vector2(64, 64), MenuUi.Muted);
-            Ui.Label(badge.Owner, "Text", $"LEVEL SET {i + 2}", Anchor.Center, new Vector2(30, 0), new Vector2(380, 60), 40, MenuUi.Muted);
+            Ui.Label(badge.Owner, "Text", MenuTexts.LevelSet(i + 2), Anchor.Center, new Vector2(30, 0), new Vector2(380, 60), 40, MenuUi.Muted);
             list[i] = b.Owner;
         }
-        Ui.Button(scroll.Owner, "Close", "CLOSE", Anchor.Bottom, new Vector2(0, -30), new Vector2(300, 90), () =>
+        Ui.Button(scroll.Owner, "Close", MenuTexts.Close, Anchor.Bottom, new Vector2(0, -30), new Vector2(300, 90), () =>
         {
             scroll.Owner.SetActive(false);
             missions.SetActive(true);
@@ -76,7 +76,7 @@ public static class MissionSelectionScene
 
         var btns = scene.Create("Buttons", canvas);
         MenuUi.Back(btns, c.OnBtnBack);
-        Ui.Label(btns, "WeatherTitle", "WEATHER", Anchor.Center, new Vector2(120, -260), new Vector2(600, 60), 44, Ui.Accent, TextAlign.Left);
+        Ui.Label(btns, "WeatherTitle", MenuTexts.Weather, Anchor.Center, new Vector2(120, -260), new Vector2(600, 60), 44, Ui.Accent, TextAlign.Left);
         var weatherButtons = new List<Button>();
         void Highlight(int chosen)
         {
@@ -84,14 +84,14 @@ public static class MissionSelectionScene
         }
         for (int i = 0; i < Weather.Length; i++)
         {
-            var (label, number) = Weather[i];
+            var (key, label, number) = Weather[i];
             int k = i;
-            var b = Ui.Button(btns, $"Weather{label}", label, Anchor.Center, new Vector2(-20 + i * 350, -165), new Vector2(320, 110),
+            var b = Ui.Button(btns, $"Weather{key}", label, Anchor.Center, new Vector2(-20 + i * 350, -165), new Vector2(320, 110),
                 () => { c.SelectWeather(number); Highlight(k); }, Dark, 40);
             weatherButtons.Add(b);
         }
         Highlight(Settings.HasKey(SettingKeys.Weather) ? Array.FindIndex(Weather, w => w.Number == Settings.GetInt(SettingKeys.Weather)) : -1);
-        Ui.Label(btns, "ChallengeTitle", "CHALLENGES", Anchor.Center, new Vector2(120, -10), new Vector2(600, 60), 44, Ui.Accent, TextAlign.Left);
+        Ui.Label(btns, "ChallengeTitle", MenuTexts.Challenges, Anchor.Center, new Vector2(120, -10), new Vector2(600, 60), 44, Ui.Accent, TextAlign.Left);
         for (int i = 0; i < Challenges.Length; i++)
         {
             var (label, name) = Challenges[i];
@@ -102,7 +102,7 @@ public static class MissionSelectionScene
 
         ArenaPicker(btns, c, () => free.FindChild("Text")!.GetComponent<Text>()!.Value = FreeBattleText());
 
-        var loading = LevelScreens.Loading(canvas, "FREE BATTLE");
+        var loading = LevelScreens.Loading(canvas, MenuTexts.FreeBattle);
         freeCaption = loading.Caption;
         loading.Caption.Value = FreeBattleCaption();
         var track = MenuUi.Card(loading.Root, "Track", Anchor.Center, new Vector2(0, 20), new Vector2(1100, 44), new Color(255, 255, 255, 40));
@@ -131,7 +131,7 @@ public static class MissionSelectionScene
     /// </summary>
     private static void ArenaPicker(SceneObject parent, MissionSelection c, Action changed)
     {
-        Ui.Label(parent, "ArenaTitle", "ARENA", Anchor.Center, new Vector2(120, 330), new Vector2(600, 60), 44, Ui.Accent, TextAlign.Left);
+        Ui.Label(parent, "ArenaTitle", MenuTexts.Arena, Anchor.Center, new Vector2(120, 330), new Vector2(600, 60), 44, Ui.Accent, TextAlign.Left);
         Button? pick = null;
         pick = Ui.Button(parent, "ArenaPick", "", Anchor.Center, new Vector2(330, 425), new Vector2(1020, 100), () =>
         {
@@ -145,17 +145,17 @@ public static class MissionSelectionScene
         pick.Shortcut = Key.A;
     }
 
-    private static string PickLabel() => $"<   {ArenaName() ?? ArenaCatalogue.All[0].MenuName}   >";
+    private static string PickLabel() => MenuTexts.ArenaChoice(ArenaName() ?? ArenaCatalogue.All[0].MenuName);
 
     private static string? WeatherName() =>
         Settings.HasKey(SettingKeys.Weather) && Settings.GetInt(SettingKeys.Weather) is >= 0 and < 3 and var w ? Derby.ArenaWeather.Names[w] : null;
 
     public static string FreeBattleText() => ArenaCatalogue.Find(LevelRef.FreeBattleArena) is { } arena
-        ? $"One quick fight in the {arena.Name}"
-        : "One quick fight";
+        ? MenuTexts.QuickFightIn(arena.Name)
+        : MenuTexts.QuickFight;
 
     public static string FreeBattleCaption() =>
-        string.Join("  -  ", new[] { ArenaName(), WeatherName(), "ONE QUICK FIGHT" }.Where(x => x is not null));
+        MenuTexts.Caption([.. new[] { ArenaName(), WeatherName(), MenuTexts.OneQuickFight }.OfType<string>()]);
 
     private static SceneObject BigCard(SceneObject canvas, string name, string title, string text, Vector2 pos, Color color, Action onClick)
     {

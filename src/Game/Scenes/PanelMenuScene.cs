@@ -21,7 +21,7 @@ public static class PanelMenuScene
 
         var canvas = Ui.Canvas(scene, "Canvas");
         MenuUi.Card(canvas, "LeftShade", Anchor.Left, Vector2.Zero, new Vector2(700, 4000), new Color(8, 10, 20, 170)).CornerRadius = 0;
-        MenuUi.Header(canvas, "EXTRAS", "Spin, replays, settings and more");
+        MenuUi.Header(canvas, MenuTexts.Extras, MenuTexts.ExtrasSubtitle);
         var obj = scene.Create("PanelMenu", canvas);
         var m = obj.AddComponent<MainMenuScript>();
         var music = obj.AddComponent<AudioSource>();
@@ -34,37 +34,37 @@ public static class PanelMenuScene
 
         // The column comes before the panels in drawing order (the panels cover it); it is filled once they exist.
         var column = scene.Create("MenuColumn", canvas);
-        var more = MenuUi.Dialog(canvas, "MoreAppsPanel", new Vector2(1000, 560), "MORE GAMES");
-        var rate = MenuUi.Dialog(canvas, "RateUsPanel", new Vector2(1040, 640), "RATE BUMPERFIELD");
-        var video = MenuUi.Dialog(canvas, "WatchVideo", new Vector2(960, 480), "FREE SPIN");
-        var settings = MenuUi.Dialog(canvas, "SettingsPanel", new Vector2(900, 480), "SETTINGS");
+        var more = MenuUi.Dialog(canvas, "MoreAppsPanel", new Vector2(1000, 560), MenuTexts.MoreGames);
+        var rate = MenuUi.Dialog(canvas, "RateUsPanel", new Vector2(1040, 640), MenuTexts.RateTitle);
+        var video = MenuUi.Dialog(canvas, "WatchVideo", new Vector2(960, 480), MenuTexts.FreeSpin);
+        var settings = MenuUi.Dialog(canvas, "SettingsPanel", new Vector2(900, 480), MenuTexts.Settings);
         var privacy = MenuUi.Dialog(canvas, "PrivacyPolicyPanel", new Vector2(1400, 860), PrivacyPolicy.Title);
-        var exit = MenuUi.Dialog(canvas, "ExitPanel", new Vector2(860, 440), "QUIT THE GAME?");
+        var exit = MenuUi.Dialog(canvas, "ExitPanel", new Vector2(860, 440), MenuTexts.QuitTitle);
         var replays = ReplayBrowserUi.Build(canvas, Click);
-        var loading = LevelScreens.Loading(canvas, "LOADING");
-        loading.Caption.Value = "Opening the garage...";
+        var loading = LevelScreens.Loading(canvas, MenuTexts.Loading);
+        loading.Caption.Value = MenuTexts.OpeningGarage;
         loading.Percent.Owner.SetActive(false);
 
         var items = new MenuColumn(column, new Vector2(96, 230), width: 500, gap: 10, labelSize: 38);
         Button Item(string name, string label, Action onClick, Color color, float h = 72) => items.Add(name, label, onClick, color, h);
-        var play = Item("Play", "PLAY", () => { Click(); m.Play(); }, Ui.ButtonGreen, 100);
+        var play = Item("Play", MenuTexts.Play, () => { Click(); m.Play(); }, Ui.ButtonGreen, 100);
         play.ShortcutAction = InputAction.Confirm;
-        Item("SpinWheel", "SPIN WHEEL", () => { Click(); m.OnSpinWheel(); }, new Color(200, 140, 0));
-        Item("RateUs", "RATE US", () => { Click(); m.RateUs(); }, Dark);
-        Item("MoreApps", "MORE APPS", () => { Click(); m.MoreApps(); }, Dark);
-        Item("Shop", "FREE SPIN VIDEO", () => { Click(); m.shop(); }, Dark);
-        Item("Replays", "REPLAYS", () => { Click(); replays.Open(); }, Dark);
-        Item("Settings", "SETTINGS", () => { Click(); m.EnableMenu(settings.Root); }, Dark);
-        Item("Privacy", "PRIVACY", () => { Click(); m.PrivacyPolicy(); m.EnableMenu(privacy.Root); }, Dark);
-        Item("Exit", "EXIT", () => { Click(); m.EnableMenu(exit.Root); }, Ui.ButtonRed);
+        Item("SpinWheel", MenuTexts.SpinWheel, () => { Click(); m.OnSpinWheel(); }, new Color(200, 140, 0));
+        Item("RateUs", MenuTexts.RateUs, () => { Click(); m.RateUs(); }, Dark);
+        Item("MoreApps", MenuTexts.MoreApps, () => { Click(); m.MoreApps(); }, Dark);
+        Item("Shop", MenuTexts.FreeSpinVideo, () => { Click(); m.shop(); }, Dark);
+        Item("Replays", MenuTexts.Replays, () => { Click(); replays.Open(); }, Dark);
+        Item("Settings", MenuTexts.Settings, () => { Click(); m.EnableMenu(settings.Root); }, Dark);
+        Item("Privacy", MenuTexts.Privacy, () => { Click(); m.PrivacyPolicy(); m.EnableMenu(privacy.Root); }, Dark);
+        Item("Exit", MenuTexts.Exit, () => { Click(); m.EnableMenu(exit.Root); }, Ui.ButtonRed);
 
         var ad = Ui.Button(column, "Adicon", "", Anchor.BottomRight, new Vector2(-80, -80), new Vector2(330, 150), () => { Click(); m.MoreApps(); }, new Color(120, 50, 200));
         MenuUi.Icon(ad.Owner, "Icon", "circle", Anchor.Left, new Vector2(20, 0), new Vector2(100, 100), MenuUi.Gold);
-        Ui.Label(ad.Owner, "Text", "MORE\nDERBY FUN", Anchor.Right, new Vector2(-16, 0), new Vector2(190, 120), 34, Color.White);
+        Ui.Label(ad.Owner, "Text", MenuTexts.MoreDerbyFun, Anchor.Right, new Vector2(-16, 0), new Vector2(190, 120), 34, Color.White);
 
         // More games: the promotion icons appear a moment after the panel opens.
-        Ui.Label(more.Panel.Owner, "Text", "Other games from our garage", Anchor.Top, new Vector2(0, 130), new Vector2(900, 50), 34, MenuUi.Muted);
-        string[] promos = ["MONSTER JUMP", "TURBO KART", "TRUCK HAUL", "CITY RUSH"];
+        Ui.Label(more.Panel.Owner, "Text", MenuTexts.OtherGames, Anchor.Top, new Vector2(0, 130), new Vector2(900, 50), 34, MenuUi.Muted);
+        var promos = MenuTexts.Promotions;
         Color[] promoColors = [new(220, 60, 40), new(40, 160, 220), new(230, 150, 20), new(110, 60, 200)];
         var icons = new SceneObject[promos.Length];
         for (int i = 0; i < promos.Length; i++)
@@ -75,10 +75,10 @@ public static class PanelMenuScene
             b.Owner.SetActive(false);
             icons[i] = b.Owner;
         }
-        Ui.Button(more.Panel.Owner, "Close", "CLOSE", Anchor.Bottom, new Vector2(0, -40), new Vector2(300, 90), () => { Click(); m.OnCancel(); }, Dark, 36).ShortcutAction = InputAction.Back;
+        Ui.Button(more.Panel.Owner, "Close", MenuTexts.Close, Anchor.Bottom, new Vector2(0, -40), new Vector2(300, 90), () => { Click(); m.OnCancel(); }, Dark, 36).ShortcutAction = InputAction.Back;
 
         // Rate us: five stars; four or five offer the store page, fewer end with thanks.
-        Ui.Label(rate.Panel.Owner, "Question", "How much do you enjoy the derby?", Anchor.Top, new Vector2(0, 130), new Vector2(900, 50), 36, MenuUi.Muted);
+        Ui.Label(rate.Panel.Owner, "Question", MenuTexts.RateQuestion, Anchor.Top, new Vector2(0, 130), new Vector2(900, 50), 36, MenuUi.Muted);
         var empty = new SceneObject[5];
         var filled = new SceneObject[5];
         for (int i = 0; i < 5; i++)
@@ -90,15 +90,15 @@ public static class PanelMenuScene
             filled[i] = MenuUi.Icon(star.Owner, "Filled", "star", Anchor.Stretch, Vector2.Zero, Vector2.Zero, MenuUi.Gold, active: false).Owner;
             empty[i] = star.Owner;
         }
-        var thanks = Ui.Label(rate.Panel.Owner, "Thanks", "Thank you! We will keep making it better.", Anchor.Top, new Vector2(0, 390), new Vector2(900, 60), 38, Color.White);
+        var thanks = Ui.Label(rate.Panel.Owner, "Thanks", MenuTexts.RateThanks, Anchor.Top, new Vector2(0, 390), new Vector2(900, 60), 38, Color.White);
         thanks.Owner.SetActive(false);
-        var submit = Ui.Button(rate.Panel.Owner, "Submit", "RATE ON THE STORE", Anchor.Top, new Vector2(0, 380), new Vector2(520, 90), () => { Click(); m.OnSubmit(); }, Ui.ButtonGreen, 38);
+        var submit = Ui.Button(rate.Panel.Owner, "Submit", MenuTexts.RateOnStore, Anchor.Top, new Vector2(0, 380), new Vector2(520, 90), () => { Click(); m.OnSubmit(); }, Ui.ButtonGreen, 38);
         submit.Owner.SetActive(false);
-        Ui.Button(rate.Panel.Owner, "Close", "CLOSE", Anchor.Bottom, new Vector2(0, -40), new Vector2(300, 90), () => { Click(); m.OnReset(); rate.Root.SetActive(false); }, Dark, 36).ShortcutAction = InputAction.Back;
+        Ui.Button(rate.Panel.Owner, "Close", MenuTexts.Close, Anchor.Bottom, new Vector2(0, -40), new Vector2(300, 90), () => { Click(); m.OnReset(); rate.Root.SetActive(false); }, Dark, 36).ShortcutAction = InputAction.Back;
 
         // Free spin video.
-        Ui.Label(video.Panel.Owner, "Text", "Watch a short sponsor video and spin the wheel for free.", Anchor.Top, new Vector2(0, 150), new Vector2(860, 100), 36, MenuUi.Muted);
-        Ui.Button(video.Panel.Owner, "Watch", "WATCH", Anchor.Bottom, new Vector2(-190, -50), new Vector2(320, 100), () =>
+        Ui.Label(video.Panel.Owner, "Text", MenuTexts.FreeSpinOffer, Anchor.Top, new Vector2(0, 150), new Vector2(860, 100), 36, MenuUi.Muted);
+        Ui.Button(video.Panel.Owner, "Watch", MenuTexts.Watch, Anchor.Bottom, new Vector2(-190, -50), new Vector2(320, 100), () =>
         {
             Click();
             m.RewardedVideo();
@@ -108,26 +108,26 @@ public static class PanelMenuScene
             ads.ShowRewardedVideo(() => { m.No(); m.OnSpinWheel(); });
             ads.LoadRewardedVideo();
         }, Ui.ButtonGreen, 42);
-        Ui.Button(video.Panel.Owner, "No", "NO, THANKS", Anchor.Bottom, new Vector2(190, -50), new Vector2(320, 100), () => { Click(); m.No(); }, Dark, 38).ShortcutAction = InputAction.Back;
+        Ui.Button(video.Panel.Owner, "No", MenuTexts.NoThanks, Anchor.Bottom, new Vector2(190, -50), new Vector2(320, 100), () => { Click(); m.No(); }, Dark, 38).ShortcutAction = InputAction.Back;
 
         // Settings: the master volume.
-        Ui.Label(settings.Panel.Owner, "VolumeLabel", "SOUND VOLUME", Anchor.Top, new Vector2(0, 150), new Vector2(700, 50), 36, MenuUi.Muted);
+        Ui.Label(settings.Panel.Owner, "VolumeLabel", MenuTexts.SoundVolume, Anchor.Top, new Vector2(0, 150), new Vector2(700, 50), 36, MenuUi.Muted);
         var volume = scene.Create("Volume", settings.Panel.Owner).AddComponent<Slider>();
         volume.Anchor = Anchor.Top; volume.Position = new Vector2(0, 220); volume.Size = new Vector2(640, 40);
         volume.Min = 0; volume.Max = 1;
         volume.Value = Options.Current.MasterVolume / 100f;
         volume.AddListener(v => Options.Current.MasterVolume = (int)MathF.Round(v * 100));
-        Ui.Button(settings.Panel.Owner, "Close", "CLOSE", Anchor.Bottom, new Vector2(0, -40), new Vector2(300, 90), () => { Click(); m.EnableMenu(settings.Root); }, Dark, 36).ShortcutAction = InputAction.Back;
+        Ui.Button(settings.Panel.Owner, "Close", MenuTexts.Close, Anchor.Bottom, new Vector2(0, -40), new Vector2(300, 90), () => { Click(); m.EnableMenu(settings.Root); }, Dark, 36).ShortcutAction = InputAction.Back;
 
         // Privacy.
         // Privacy: the policy itself, shipped with the game.
         PrivacyPolicy.Fill(privacy.Panel.Owner);
-        Ui.Button(privacy.Panel.Owner, "Close", "CLOSE", Anchor.Bottom, new Vector2(0, -40), new Vector2(320, 90), () => { Click(); m.EnableMenu(privacy.Root); }, Dark, 36).ShortcutAction = InputAction.Back;
+        Ui.Button(privacy.Panel.Owner, "Close", MenuTexts.Close, Anchor.Bottom, new Vector2(0, -40), new Vector2(320, 90), () => { Click(); m.EnableMenu(privacy.Root); }, Dark, 36).ShortcutAction = InputAction.Back;
 
         // Exit.
-        Ui.Label(exit.Panel.Owner, "Text", "The cars will miss you.", Anchor.Center, new Vector2(0, -10), new Vector2(760, 60), 38, MenuUi.Muted);
-        Ui.Button(exit.Panel.Owner, "Yes", "YES", Anchor.Bottom, new Vector2(-190, -50), new Vector2(320, 100), () => { Click(); m.YesExit(); }, Ui.ButtonRed, 44);
-        Ui.Button(exit.Panel.Owner, "No", "NO", Anchor.Bottom, new Vector2(190, -50), new Vector2(320, 100), () => { Click(); m.EnableMenu(exit.Root); }, Ui.ButtonGreen, 44).ShortcutAction = InputAction.Back;
+        Ui.Label(exit.Panel.Owner, "Text", MenuTexts.QuitLine, Anchor.Center, new Vector2(0, -10), new Vector2(760, 60), 38, MenuUi.Muted);
+        Ui.Button(exit.Panel.Owner, "Yes", MenuTexts.Yes, Anchor.Bottom, new Vector2(-190, -50), new Vector2(320, 100), () => { Click(); m.YesExit(); }, Ui.ButtonRed, 44);
+        Ui.Button(exit.Panel.Owner, "No", MenuTexts.No, Anchor.Bottom, new Vector2(190, -50), new Vector2(320, 100), () => { Click(); m.EnableMenu(exit.Root); }, Ui.ButtonGreen, 44).ShortcutAction = InputAction.Back;
 
         m.linkNotice = LinkNoticeUi.Build(canvas);
         m.settingsPanel = settings.Root;

@@ -95,8 +95,8 @@ public static class ParkingScene
         result.ParkedText = parkedText;
         result.SuccessSound = SoundBank.Get("success");
         result.FailureSound = SoundBank.Get("failure");
-        result.SuccessPanel = ResultPanel(scene, "SuccessPanel", "ALL CARS PARKED!", "Every car sits in its bay. Well parked!", Ui.Accent);
-        result.FailedPanel = ResultPanel(scene, "FailedPanel", "TOO MANY BUMPS!", "The bump limit was reached. Try a gentler touch.", new Color(255, 90, 70));
+        result.SuccessPanel = ResultPanel(scene, "SuccessPanel", ParkingTexts.SuccessTitle, ParkingTexts.SuccessLine, Ui.Accent);
+        result.FailedPanel = ResultPanel(scene, "FailedPanel", ParkingTexts.FailTitle, ParkingTexts.FailLine, new Color(255, 90, 70));
     }
 
     /// <summary>Back to the mode selection, through the fade.</summary>
@@ -326,33 +326,33 @@ public static class ParkingScene
 
         var counter = Ui.Panel(hud, "CounterPanel", Anchor.Top, new(0, 28), new(700, 150), Dark);
         counter.BlocksPointer = false;
-        var text = Ui.Label(counter.Owner, "CollisionText", "No. of Collisions  ", Anchor.Top, new(0, 14), new(680, 70), 48, Color.White);
+        var text = Ui.Label(counter.Owner, "CollisionText", ParkingTexts.CollisionsLabel, Anchor.Top, new(0, 14), new(680, 70), 48, Color.White);
         text.Owner.AddComponent<AudioSource>().Clip = SoundBank.Get("impact");
         parkedText = Ui.Label(counter.Owner, "ParkedText", "", Anchor.Top, new(0, 84), new(680, 50), 36, Ui.Accent);
 
-        var prev = Ui.Button(hud, "PrevCar", "< PREV CAR", Anchor.Bottom, new(-200, -60), new(360, 130), manager.OnCarSwitchClickedBackward, Ui.ButtonBlue, 40);
+        var prev = Ui.Button(hud, "PrevCar", ParkingTexts.PreviousCar, Anchor.Bottom, new(-200, -60), new(360, 130), manager.OnCarSwitchClickedBackward, Ui.ButtonBlue, 40);
         prev.ShortcutAction = InputAction.PreviousCar;
-        var next = Ui.Button(hud, "NextCar", "NEXT CAR >", Anchor.Bottom, new(200, -60), new(360, 130), manager.OnCarSwitchClickedForward, Ui.ButtonBlue, 40);
+        var next = Ui.Button(hud, "NextCar", ParkingTexts.NextCar, Anchor.Bottom, new(200, -60), new(360, 130), manager.OnCarSwitchClickedForward, Ui.ButtonBlue, 40);
         next.ShortcutAction = InputAction.NextCar;
-        Ui.Label(hud, "SwitchHint", $"{GameInput.Bindings.KeyNames(InputAction.PreviousCar)} / {GameInput.Bindings.KeyNames(InputAction.NextCar)}", Anchor.Bottom, new(0, -200), new(300, 40), 28, Muted);
+        Ui.Label(hud, "SwitchHint", ParkingTexts.SwitchKeys(GameInput.Bindings.KeyNames(InputAction.PreviousCar), GameInput.Bindings.KeyNames(InputAction.NextCar)), Anchor.Bottom, new(0, -200), new(300, 40), 28, Muted);
 
-        var up = Ui.Button(hud, "HandBrakeUp", "APPLY HANDBRAKE", Anchor.BottomRight, new(-60, -400), new(420, 130), manager.OnCarHandBrakeUpClicked, Ui.ButtonRed, 36);
+        var up = Ui.Button(hud, "HandBrakeUp", ParkingTexts.ApplyHandbrake, Anchor.BottomRight, new(-60, -400), new(420, 130), manager.OnCarHandBrakeUpClicked, Ui.ButtonRed, 36);
         up.ShortcutAction = InputAction.ParkingBrake;
         up.Owner.SetActive(false);
-        var down = Ui.Button(hud, "HandBrakeDown", "RELEASE HANDBRAKE", Anchor.BottomRight, new(-60, -400), new(420, 130), manager.OnCarHandBrakeDownClicked, Ui.ButtonGreen, 36);
+        var down = Ui.Button(hud, "HandBrakeDown", ParkingTexts.ReleaseHandbrake, Anchor.BottomRight, new(-60, -400), new(420, 130), manager.OnCarHandBrakeDownClicked, Ui.ButtonGreen, 36);
         down.ShortcutAction = InputAction.ParkingBrake;
         down.Owner.AddComponent<Animator>().Enabled = false;
         down.Owner.AddComponent<HandBrakeHint>();
         var brakeKey = GameInput.Bindings.KeyNames(InputAction.ParkingBrake);
-        var brakeNotice = Ui.Label(hud, "HandBrakeKey", $"HANDBRAKE ON: {brakeKey} RELEASES IT", Anchor.BottomRight, new(-60, -362), new(420, 40), 28, Ui.Accent);
-        brakeNotice.Owner.AddComponent<HandBrakeNotice>().Set(brakeNotice, down.Owner, $"HANDBRAKE ON: {brakeKey} RELEASES IT", $"{brakeKey}: HANDBRAKE");
+        var brakeNotice = Ui.Label(hud, "HandBrakeKey", ParkingTexts.HandbrakeOn(brakeKey), Anchor.BottomRight, new(-60, -362), new(420, 40), 28, Ui.Accent);
+        brakeNotice.Owner.AddComponent<HandBrakeNotice>().Set(brakeNotice, down.Owner, ParkingTexts.HandbrakeOn(brakeKey), ParkingTexts.HandbrakeKey(brakeKey));
         manager.HandBrakeUp = up.Owner;
         manager.HandBrakeDown = down.Owner;
 
-        var view = Ui.Button(hud, "ViewBtn", $"VIEW ({GameInput.Bindings.KeyNames(InputAction.Camera)})", Anchor.TopRight, new(-40, 40), new(260, 110), cams.switchcams, Dark, 36);
+        var view = Ui.Button(hud, "ViewBtn", ParkingTexts.View(GameInput.Bindings.KeyNames(InputAction.Camera)), Anchor.TopRight, new(-40, 40), new(260, 110), cams.switchcams, Dark, 36);
         view.LabelColor = Ui.Accent;
         view.ShortcutAction = InputAction.Camera;
-        var topView = Ui.Button(hud, "TopViewBtn", $"TOP VIEW ({GameInput.Bindings.KeyNames(InputAction.TopView)})", Anchor.TopRight, new(-40, 170), new(260, 110), cams.topCameraFun, Dark, 32);
+        var topView = Ui.Button(hud, "TopViewBtn", ParkingTexts.TopView(GameInput.Bindings.KeyNames(InputAction.TopView)), Anchor.TopRight, new(-40, 170), new(260, 110), cams.topCameraFun, Dark, 32);
         topView.LabelColor = Ui.Accent;
         topView.ShortcutAction = InputAction.TopView;
         return hud;
@@ -409,14 +409,14 @@ public static class ParkingScene
         flash.Enabled = false;
         var pad = Ui.Panel(hud, "ValetPad", Anchor.Left, new(40, -40), new(300, 80), Dark);
         pad.BlocksPointer = false;
-        Ui.Label(pad.Owner, "ValetPadText", "VALET: " + string.Join(" ", new[] { InputAction.ValetForward, InputAction.ValetLeft, InputAction.ValetBack, InputAction.ValetRight }.Select(a => GameInput.Bindings.KeyNames(a))), Anchor.Center, Vector2.Zero, new(280, 60), 30, Muted);
+        Ui.Label(pad.Owner, "ValetPadText", ParkingTexts.ValetKeys(string.Join(" ", new[] { InputAction.ValetForward, InputAction.ValetLeft, InputAction.ValetBack, InputAction.ValetRight }.Select(a => GameInput.Bindings.KeyNames(a)))), Anchor.Center, Vector2.Zero, new(280, 60), 30, Muted);
         pad.Owner.SetActive(false);
 
         var placer = valet.AddComponent<Placer_At_point_Script>();
-        var getIn = Ui.Button(hud, "PlaceButton", $"PICK UP VALET ({GameInput.Bindings.KeyNames(InputAction.ValetInOut)})", Anchor.Left, new(40, 60), new(380, 100), placer.Place_Button_Pressed, new Color(230, 120, 30), 32);
+        var getIn = Ui.Button(hud, "PlaceButton", ParkingTexts.PickUpValet(GameInput.Bindings.KeyNames(InputAction.ValetInOut)), Anchor.Left, new(40, 60), new(380, 100), placer.Place_Button_Pressed, new Color(230, 120, 30), 32);
         getIn.ShortcutAction = InputAction.ValetInOut;
         getIn.Owner.SetActive(false);
-        var getOut = Ui.Button(hud, "ValetOutButton", $"LET VALET OUT ({GameInput.Bindings.KeyNames(InputAction.ValetInOut)})", Anchor.Left, new(40, 60), new(380, 100), placer.Get_Out_Button_Pressed, new Color(230, 120, 30), 32);
+        var getOut = Ui.Button(hud, "ValetOutButton", ParkingTexts.LetValetOut(GameInput.Bindings.KeyNames(InputAction.ValetInOut)), Anchor.Left, new(40, 60), new(380, 100), placer.Get_Out_Button_Pressed, new Color(230, 120, 30), 32);
         getOut.ShortcutAction = InputAction.ValetInOut;
         getOut.Owner.SetActive(false);
         placer.Joystick_Controls = pad.Owner;
@@ -445,7 +445,7 @@ public static class ParkingScene
         m.image2 = image2.Owner;
         m.missionTextMesh = text;
         m.missionTextMesh2 = text2;
-        var skip = Ui.Button(canvas, "Skip", "SKIP >>", Anchor.Center, new(560, -330), new(200, 72), m.OnSkipButtonClick, new Color(60, 66, 84), 34);
+        var skip = Ui.Button(canvas, "Skip", ParkingTexts.Skip, Anchor.Center, new(560, -330), new(200, 72), m.OnSkipButtonClick, new Color(60, 66, 84), 34);
         skip.ShortcutAction = InputAction.Confirm;
         m.skip = skip.Owner;
     }
@@ -460,9 +460,9 @@ public static class ParkingScene
         Ui.Label(box.Owner, name + "Line", line, Anchor.Center, new(0, -70), new(1140, 60), 40, Muted);
         var score = Ui.Label(box.Owner, name + "Bumps", "", Anchor.Center, new(0, 0), new(1140, 50), 36, Color.White);
         score.Owner.AddComponent<BumpLine>().Text = score;
-        var restart = Ui.Button(box.Owner, name + "Restart", "RESTART", Anchor.Center, new(-220, 170), new(380, 120), Restart, Ui.ButtonBlue, 42);
+        var restart = Ui.Button(box.Owner, name + "Restart", ParkingTexts.Restart, Anchor.Center, new(-220, 170), new(380, 120), Restart, Ui.ButtonBlue, 42);
         restart.Shortcut = Key.R;
-        var home = Ui.Button(box.Owner, name + "Home", "MISSIONS", Anchor.Center, new(220, 170), new(380, 120), BackToMissions, Ui.ButtonRed, 42);
+        var home = Ui.Button(box.Owner, name + "Home", ParkingTexts.Missions, Anchor.Center, new(220, 170), new(380, 120), BackToMissions, Ui.ButtonRed, 42);
         home.ShortcutAction = InputAction.Back;
         return canvas;
     }

@@ -207,12 +207,12 @@ public static class ShooterScene
         return p;
     }
 
-    private static Gun GunBase(Scene scene, SceneObject cam, string name, Vector3 at)
+    private static Gun GunBase(Scene scene, SceneObject cam, string name, string shownAs, Vector3 at)
     {
         var g = scene.Create(name, cam);
         g.Transform.LocalPosition = at;
         var gun = g.AddComponent<Gun>();
-        gun.DisplayName = name.ToUpperInvariant();
+        gun.DisplayName = shownAs;
         gun.HitMask = ~(1 << PlayerLayer);
         gun.ShotSound = SoundBank.Get("impact");
         g.AddComponent<AudioSource>().Volume = 0.5f;
@@ -226,7 +226,7 @@ public static class ShooterScene
 
     private static Gun Rifle(Scene scene, SceneObject cam)
     {
-        var gun = GunBase(scene, cam, "Rifle", new Vector3(0.2f, -0.19f, 0.5f));
+        var gun = GunBase(scene, cam, "Rifle", ShooterTexts.Rifle, new Vector3(0.2f, -0.19f, 0.5f));
         gun.FireRate = 0.11f;
         gun.MagazineSize = gun.Ammo = 30;
         gun.Damage = 34f;
@@ -246,7 +246,7 @@ public static class ShooterScene
 
     private static Gun Pistol(Scene scene, SceneObject cam)
     {
-        var gun = GunBase(scene, cam, "Pistol", new Vector3(0.2f, -0.17f, 0.38f));
+        var gun = GunBase(scene, cam, "Pistol", ShooterTexts.Pistol, new Vector3(0.2f, -0.17f, 0.38f));
         gun.FireRate = 0.22f;
         gun.MagazineSize = gun.Ammo = 12;
         gun.Damage = 40f;
@@ -347,7 +347,7 @@ public static class ShooterScene
         trigger.Size = new Vector3(0.9f, 0.9f, 0.9f);
         var pick = o.AddComponent<AmmoPickup>();
         pick.Rounds = 12;
-        pick.Label = "magazine";
+        pick.Label = ShooterTexts.InLine.Magazine;
         o.AddComponent<weaponchecker>();
         var look = scene.Create("Look", o);
         look.AddComponent<PickupSpin>();
@@ -404,11 +404,11 @@ public static class ShooterScene
         var a = area.AddComponent<triggerarea>();
         a.set = set;
         a.setnumber = 1;
-        var rifle = Pickup(scene, set, "Rifle pickup", new Vector3(-1.8f, 1.25f, -38.4f), 60, 0, "rifle", new Color(70, 74, 80), new Vector3(0.1f, 0.14f, 0.8f)).FindChild("Look")!;
+        var rifle = Pickup(scene, set, "Rifle pickup", new Vector3(-1.8f, 1.25f, -38.4f), 60, 0, ShooterTexts.InLine.Rifle, new Color(70, 74, 80), new Vector3(0.1f, 0.14f, 0.8f)).FindChild("Look")!;
         Visual(scene, "Stock", rifle, Meshes.Box(new Vector3(0.09f, 0.13f, 0.3f)), new Vector3(0, -0.03f, -0.5f), new Color(140, 95, 55));
         Visual(scene, "Scope", rifle, Meshes.Box(new Vector3(0.06f, 0.06f, 0.3f)), new Vector3(0, 0.11f, 0.02f), new Color(25, 25, 28), gloss: 0.8f);
         Visual(scene, "Magazine", rifle, Meshes.Box(new Vector3(0.07f, 0.2f, 0.1f)), new Vector3(0, -0.15f, 0.1f), new Color(40, 42, 46));
-        var pistol = Pickup(scene, set, "Pistol pickup", new Vector3(0.2f, 1.2f, -38.4f), 24, 1, "pistol", new Color(90, 92, 100), new Vector3(0.07f, 0.08f, 0.3f)).FindChild("Look")!;
+        var pistol = Pickup(scene, set, "Pistol pickup", new Vector3(0.2f, 1.2f, -38.4f), 24, 1, ShooterTexts.InLine.Pistol, new Color(90, 92, 100), new Vector3(0.07f, 0.08f, 0.3f)).FindChild("Look")!;
         Visual(scene, "Grip", pistol, Meshes.Box(new Vector3(0.06f, 0.16f, 0.08f)), new Vector3(0, -0.1f, -0.09f), new Color(40, 34, 30));
         var lamp = scene.Create("Armoury lamp", yard);
         lamp.Transform.Position = new Vector3(0, 2.7f, -38.4f);
@@ -417,10 +417,10 @@ public static class ShooterScene
         glowLight.Color = new Color(255, 220, 160);
         glowLight.Intensity = 1.4f;
         glowLight.Range = 7f;
-        Pickup(scene, set, "Ammo box", new Vector3(2.1f, 1.15f, -38.4f), 30, -1, "ammo box", Olive, new Vector3(0.45f, 0.28f, 0.3f));
+        Pickup(scene, set, "Ammo box", new Vector3(2.1f, 1.15f, -38.4f), 30, -1, ShooterTexts.InLine.AmmoBox, Olive, new Vector3(0.45f, 0.28f, 0.3f));
         // Loose ammunition on the floor is gone once the player leaves the armoury.
         foreach (var (x, i) in new[] { (-5.2f, 0), (5.2f, 1) })
-            Pickup(scene, yard, $"Loose ammo {i}", new Vector3(x, 0.45f, -40.5f), 20, -1, "loose ammo", Olive, new Vector3(0.45f, 0.28f, 0.3f)).AddComponent<weapondestroyer>();
+            Pickup(scene, yard, $"Loose ammo {i}", new Vector3(x, 0.45f, -40.5f), 20, -1, ShooterTexts.InLine.LooseAmmo, Olive, new Vector3(0.45f, 0.28f, 0.3f)).AddComponent<weapondestroyer>();
         var sign = Visual(scene, "Sign", yard, Meshes.Box(new Vector3(4.2f, 0.7f, 0.08f)), new Vector3(0, 3.45f, -34.7f), new Color(230, 170, 30), new Color(80, 55, 0));
         sign.Material.Texture = "stripes";
     }
@@ -473,7 +473,7 @@ public static class ShooterScene
         t.Size = new Vector3(1.4f, 1.4f, 1.4f);
         var pick = crate.AddComponent<AmmoPickup>();
         pick.Rounds = 45;
-        pick.Label = "supply crate";
+        pick.Label = ShooterTexts.InLine.SupplyCrate;
         crate.AddComponent<weaponchecker>();
         Visual(scene, "Box", crate, Meshes.Box(new Vector3(1f, 0.8f, 1f)), new Vector3(0, -0.2f, 0), Olive, gloss: 0.2f).Material.Texture = "wood";
         Visual(scene, "Band", crate, Meshes.Box(new Vector3(1.02f, 0.12f, 1.02f)), new Vector3(0, 0.05f, 0), new Color(240, 200, 50), new Color(90, 70, 0));
@@ -517,7 +517,7 @@ public static class ShooterScene
 
         var hud = scene.Create("HUD", canvas);
         round.Hud = hud;
-        var back = Ui.Button(hud, "Back", "MISSIONS", Anchor.TopLeft, new Vector2(36, 32), new Vector2(270, 84), round.Back, new Color(50, 56, 74), 34);
+        var back = Ui.Button(hud, "Back", ShooterTexts.Missions, Anchor.TopLeft, new Vector2(36, 32), new Vector2(270, 84), round.Back, new Color(50, 56, 74), 34);
         back.Texture = null;
         back.KeyFocus = false;
         var pause = Ui.Button(hud, "Pause", "", Anchor.TopRight, new Vector2(-36, 32), new Vector2(96, 96), round.Pause, new Color(50, 56, 74));
@@ -540,18 +540,18 @@ public static class ShooterScene
         var brief = Ui.Panel(hud, "Briefing", Anchor.Top, new Vector2(0, 128), new Vector2(1040, 62), new Color(0, 0, 0, 130));
         brief.CornerRadius = 31;
         brief.BlocksPointer = false;
-        round.BriefText = Ui.Label(brief.Owner, "Briefing text", "Take a gun from the armoury table, then clear the yard", Anchor.Stretch, Vector2.Zero, Vector2.Zero, 32);
+        round.BriefText = Ui.Label(brief.Owner, "Briefing text", ShooterTexts.Briefing, Anchor.Stretch, Vector2.Zero, Vector2.Zero, 32);
 
         var ammo = Ui.Panel(hud, "Ammo", Anchor.BottomRight, new Vector2(-36, -300), new Vector2(330, 150), new Color(10, 12, 20, 170));
         ammo.BlocksPointer = false;
-        Ui.Label(ammo.Owner, "Ammo label", "BULLETS", Anchor.TopLeft, new Vector2(22, 14), new Vector2(200, 40), 28, new Color(200, 210, 230), TextAlign.Left);
+        Ui.Label(ammo.Owner, "Ammo label", ShooterTexts.Bullets, Anchor.TopLeft, new Vector2(22, 14), new Vector2(200, 40), 28, new Color(200, 210, 230), TextAlign.Left);
         input.showBullet = Ui.Label(ammo.Owner, "Bullet count", "0", Anchor.TopRight, new Vector2(-22, 4), new Vector2(160, 80), 64, Ui.Accent, TextAlign.Right);
         var mag = Ui.Label(ammo.Owner, "Magazine", "", Anchor.BottomLeft, new Vector2(22, -14), new Vector2(290, 44), 28, Color.White, TextAlign.Left);
         player.AddComponent<MagazineReadout>().Text = mag;
 
         var noBullet = Ui.Panel(hud, "NoBullet", Anchor.Center, new Vector2(0, 140), new Vector2(640, 90), new Color(170, 30, 30, 220), active: false);
         noBullet.BlocksPointer = false;
-        Ui.Label(noBullet.Owner, "Text", "NO BULLETS - PICK UP AMMO", Anchor.Stretch, Vector2.Zero, Vector2.Zero, 40);
+        Ui.Label(noBullet.Owner, "Text", ShooterTexts.NoBullets, Anchor.Stretch, Vector2.Zero, Vector2.Zero, 40);
         input.NoBullet = noBullet.Owner;
 
         var toast = Ui.Label(hud, "Toast", "", Anchor.Center, new Vector2(0, 230), new Vector2(900, 60), 38, Ui.Accent);
@@ -567,7 +567,7 @@ public static class ShooterScene
         slider.Min = 0;
         slider.Max = 2.99f;
         slider.AddListener(_ => input.changeZoom());
-        Ui.Label(slider.Owner, "Label", "ZOOM", Anchor.Top, new Vector2(0, -46), new Vector2(300, 40), 28).Shadow = true;
+        Ui.Label(slider.Owner, "Label", ShooterTexts.Zoom, Anchor.Top, new Vector2(0, -46), new Vector2(300, 40), 28).Shadow = true;
         input.slider = slider;
 
         var controls = scene.Create("Controls", hud);
@@ -576,7 +576,7 @@ public static class ShooterScene
         stick.Position = new Vector2(70, -70);
         var fire = scene.Create("Fire button", controls).AddComponent<VirtualButton>();
         fire.ButtonName = "Fire1";
-        fire.Label = "FIRE";
+        fire.Label = ShooterTexts.Fire;
         fire.Anchor = Anchor.BottomRight;
         fire.Position = new Vector2(-70, -70);
         fire.Size = new Vector2(200, 200);
@@ -585,7 +585,7 @@ public static class ShooterScene
         var keys = Ui.Panel(hud, "Keys", Anchor.Bottom, new Vector2(0, -8), new Vector2(1320, 42), new Color(0, 0, 0, 120));
         keys.CornerRadius = 21;
         keys.BlocksPointer = false;
-        Ui.Label(keys.Owner, "Text", "WASD move  ·  mouse look, Q/E turn  ·  click fire  ·  right click scope  ·  1/2 weapon  ·  R reload  ·  Space jump",
+        Ui.Label(keys.Owner, "Text", ShooterTexts.Keys,
             Anchor.Stretch, Vector2.Zero, Vector2.Zero, 24, new Color(235, 235, 235));
 
         Panels(scene, canvas, round);
@@ -593,9 +593,9 @@ public static class ShooterScene
 
     private static void Panels(Scene scene, SceneObject canvas, ShooterRound round)
     {
-        round.SuccessPanel = Panel(scene, canvas, "Success", "YARD CLEARED", "Every wave is down. Well shot!", Ui.ButtonGreen, round, resume: false);
-        round.FailedPanel = Panel(scene, canvas, "Failed", "YOU WERE OVERRUN", "Keep moving and use the cover.", Ui.ButtonRed, round, resume: false);
-        round.PausedPanel = Panel(scene, canvas, "Paused", "PAUSED", "Take a breath.", Ui.ButtonBlue, round, resume: true);
+        round.SuccessPanel = Panel(scene, canvas, "Success", ShooterTexts.WinTitle, ShooterTexts.WinLine, Ui.ButtonGreen, round, resume: false);
+        round.FailedPanel = Panel(scene, canvas, "Failed", ShooterTexts.LoseTitle, ShooterTexts.LoseLine, Ui.ButtonRed, round, resume: false);
+        round.PausedPanel = Panel(scene, canvas, "Paused", ShooterTexts.PauseTitle, ShooterTexts.PauseLine, Ui.ButtonBlue, round, resume: true);
     }
 
     private static SceneObject Panel(Scene scene, SceneObject canvas, string name, string title, string line, Color accent, ShooterRound round, bool resume)
@@ -609,18 +609,18 @@ public static class ShooterScene
         float y = resume ? 240 : 270;
         if (resume)
         {
-            var r = Ui.Button(card.Owner, "Resume", "RESUME  (P)", Anchor.Top, new Vector2(0, y), new Vector2(520, 86), round.Resume, Ui.ButtonGreen, 40);
+            var r = Ui.Button(card.Owner, "Resume", ShooterTexts.Resume(ActionTable.KeyName(Key.P)), Anchor.Top, new Vector2(0, y), new Vector2(520, 86), round.Resume, Ui.ButtonGreen, 40);
             r.Shortcut = Key.P;
             y += 100;
         }
-        var restart = Ui.Button(card.Owner, "Restart", "RESTART  (R)", Anchor.Top, new Vector2(0, y), new Vector2(520, 86), round.Restart, Ui.ButtonBlue, 40);
+        var restart = Ui.Button(card.Owner, "Restart", ShooterTexts.Restart(ActionTable.KeyName(Key.R)), Anchor.Top, new Vector2(0, y), new Vector2(520, 86), round.Restart, Ui.ButtonBlue, 40);
         restart.Shortcut = Key.R;
         if (resume)
         {
             y += 100;
             Shared.OptionsPanel.Door(card.Owner, Shared.OptionsPanel.Build(scene), Anchor.Top, new Vector2(0, y), new Vector2(520, 86), 40);
         }
-        var back = Ui.Button(card.Owner, "Mission Selection", $"MISSION SELECTION  ({GameInput.Bindings.KeyNames(InputAction.Back).ToUpperInvariant()})", Anchor.Top, new Vector2(0, y + 100), new Vector2(560, 86), round.Back, new Color(70, 76, 96), 32);
+        var back = Ui.Button(card.Owner, "Mission Selection", ShooterTexts.MissionSelection(GameInput.Bindings.KeyNames(InputAction.Back).ToUpperInvariant()), Anchor.Top, new Vector2(0, y + 100), new Vector2(560, 86), round.Back, new Color(70, 76, 96), 32);
         back.ShortcutAction = InputAction.Back;
         return root;
     }

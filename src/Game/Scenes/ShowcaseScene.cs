@@ -54,13 +54,13 @@ public static class ShowcaseScene
         var canvas = Ui.Canvas(scene, "Canvas");
         // Left and right page the showcase; up and down move the focus.
         canvas.GetComponent<Canvas>()!.FocusKeys = FocusKeys.UpDown;
-        MenuUi.Header(canvas, "CHARACTERS", "Pick the driver who takes the wheel");
+        MenuUi.Header(canvas, ShowroomTexts.Characters, ShowroomTexts.CharactersSubtitle);
         MenuUi.Back(canvas, () => gm.ChangeToScene(SceneNames.MissionSelection));
 
         var wallet = MenuUi.Card(canvas, "Wallet", Anchor.TopRight, new Vector2(-60, 44), new Vector2(460, 96), MenuUi.Glass);
         MenuUi.Icon(wallet.Owner, "Coin", "circle", Anchor.Left, new Vector2(26, 0), new Vector2(60, 60), MenuUi.Gold);
         var coins = Ui.Label(wallet.Owner, "Coins", "", Anchor.Left, new Vector2(100, 0), new Vector2(170, 70), 48, MenuUi.Gold, TextAlign.Left);
-        Ui.Label(wallet.Owner, "Level", $"{GameManager111.LevelsWon()} WON", Anchor.Right, new Vector2(-26, 0), new Vector2(170, 70), 36, MenuUi.Cyan, TextAlign.Right);
+        Ui.Label(wallet.Owner, "Level", ShowroomTexts.LevelsWon(GameManager111.LevelsWon()), Anchor.Right, new Vector2(-26, 0), new Vector2(170, 70), 36, MenuUi.Cyan, TextAlign.Right);
 
         var panel = Ui.Panel(canvas, "ItemPanel", Anchor.Right, new Vector2(-60, 20), new Vector2(620, 620), MenuUi.Glass);
         panel.BlocksPointer = false;
@@ -70,18 +70,18 @@ public static class ShowcaseScene
         var price = Ui.Label(p, "Price", "", Anchor.TopLeft, new Vector2(42, 190), new Vector2(560, 60), 44, Ui.Accent, TextAlign.Left);
         var badge = MenuUi.Card(p, "LockBadge", Anchor.TopLeft, new Vector2(40, 280), new Vector2(540, 110), new Color(40, 20, 24, 235));
         MenuUi.Icon(badge.Owner, "LockIcon", "lock", Anchor.Left, new Vector2(30, 0), new Vector2(70, 70), MenuUi.Muted);
-        var lockText = Ui.Label(badge.Owner, "LockText", "LOCKED", Anchor.Left, new Vector2(130, 0), new Vector2(380, 70), 44, MenuUi.Muted, TextAlign.Left);
+        var lockText = Ui.Label(badge.Owner, "LockText", ShowroomTexts.Locked, Anchor.Left, new Vector2(130, 0), new Vector2(380, 70), 44, MenuUi.Muted, TextAlign.Left);
 
         var selector = scene.Create("ItemSelector").AddComponent<ItemSelector>();
-        var buy = Ui.Button(p, "Buy", "BUY", Anchor.Bottom, new Vector2(-140, -40), new Vector2(300, 110), selector.Buy, Ui.ButtonGreen, 48);
+        var buy = Ui.Button(p, "Buy", ShowroomTexts.Buy, Anchor.Bottom, new Vector2(-140, -40), new Vector2(300, 110), selector.Buy, Ui.ButtonGreen, 48);
         buy.Shortcut = Key.B;
-        var select = Ui.Button(p, "Select", "SELECT", Anchor.Bottom, new Vector2(-140, -40), new Vector2(300, 110), selector.Select, Ui.ButtonBlue, 44);
+        var select = Ui.Button(p, "Select", ShowroomTexts.Select, Anchor.Bottom, new Vector2(-140, -40), new Vector2(300, 110), selector.Select, Ui.ButtonBlue, 44);
         select.ShortcutAction = InputAction.Confirm;
-        Ui.Button(p, "Refund", "REFUND", Anchor.Bottom, new Vector2(170, -40), new Vector2(240, 110), selector.Refund, new Color(60, 66, 84), 36);
+        Ui.Button(p, "Refund", ShowroomTexts.Refund, Anchor.Bottom, new Vector2(170, -40), new Vector2(240, 110), selector.Refund, new Color(60, 66, 84), 36);
 
-        var prev = Ui.Button(canvas, "Previous", "<", Anchor.Left, new Vector2(80, 40), new Vector2(120, 160), selector.Previous, new Color(255, 255, 255, 40), 80);
+        var prev = Ui.Button(canvas, "Previous", ShowroomTexts.Previous, Anchor.Left, new Vector2(80, 40), new Vector2(120, 160), selector.Previous, new Color(255, 255, 255, 40), 80);
         prev.ShortcutAction = InputAction.MenuLeft;
-        var next = Ui.Button(canvas, "Next", ">", Anchor.Left, new Vector2(1000, 40), new Vector2(120, 160), selector.Next, new Color(255, 255, 255, 40), 80);
+        var next = Ui.Button(canvas, "Next", ShowroomTexts.Next, Anchor.Left, new Vector2(1000, 40), new Vector2(120, 160), selector.Next, new Color(255, 255, 255, 40), 80);
         next.ShortcutAction = InputAction.MenuRight;
         var message = Ui.Label(canvas, "Message", "", Anchor.Bottom, new Vector2(-360, -70), new Vector2(900, 70), 44, Color.White);
         message.Shadow = true;

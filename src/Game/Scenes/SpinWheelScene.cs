@@ -66,7 +66,7 @@ public static class SpinWheelScene
         Props.Box(scene, "Stand", null, new Vector3(-2.2f, -4.3f, 0.4f), new Vector3(1.2f, 2.4f, 0.6f), new Color(70, 40, 20));
 
         var canvas = Ui.Canvas(scene, "Canvas");
-        MenuUi.Header(canvas, "SPIN & WIN", "One free spin every visit");
+        MenuUi.Header(canvas, MenuTexts.SpinTitle, MenuTexts.SpinSubtitle);
         var obj = scene.Create("SpinWheel", canvas);
         obj.AddComponent<AudioSource>();
         var c = obj.AddComponent<RewardWheel>();
@@ -87,23 +87,23 @@ public static class SpinWheelScene
 
         var legend = Ui.Panel(canvas, "Prizes", Anchor.Right, new Vector2(-60, 40), new Vector2(620, 640), MenuUi.Glass);
         legend.BlocksPointer = false;
-        Ui.Label(legend.Owner, "Title", "PRIZES", Anchor.Top, new Vector2(0, 24), new Vector2(560, 64), 48, Ui.Accent);
+        Ui.Label(legend.Owner, "Title", MenuTexts.Prizes, Anchor.Top, new Vector2(0, 24), new Vector2(560, 64), 48, Ui.Accent);
         for (int k = 0; k < RewardWheel.Segments.Length; k++)
         {
             var s = RewardWheel.Segments[k];
             float y = 110 + k * 62;
             MenuUi.Card(legend.Owner, $"Chip{k}", Anchor.TopLeft, new Vector2(50, y + 8), new Vector2(44, 44), SegmentColors[k]).CornerRadius = 10;
-            Ui.Label(legend.Owner, $"Prize{k}", $"{s.Amount} {s.Key}", Anchor.TopLeft, new Vector2(120, y), new Vector2(440, 60), 38, Color.White, TextAlign.Left);
+            Ui.Label(legend.Owner, $"Prize{k}", MenuTexts.Prize(s.Amount, s.Key), Anchor.TopLeft, new Vector2(120, y), new Vector2(440, 60), 38, Color.White, TextAlign.Left);
         }
 
-        c.ResultText = Ui.Label(canvas, "Result", "Press SPIN to try your luck!", Anchor.Bottom, new Vector2(-280, -190), new Vector2(1100, 70), 44, Color.White);
-        var spin = Ui.Button(canvas, "Spin", "SPIN!", Anchor.Bottom, new Vector2(-280, -60), new Vector2(440, 120), c.Spin, new Color(220, 150, 20), 60);
+        c.ResultText = Ui.Label(canvas, "Result", MenuTexts.SpinPrompt, Anchor.Bottom, new Vector2(-280, -190), new Vector2(1100, 70), 44, Color.White);
+        var spin = Ui.Button(canvas, "Spin", MenuTexts.Spin, Anchor.Bottom, new Vector2(-280, -60), new Vector2(440, 120), c.Spin, new Color(220, 150, 20), 60);
         spin.Shortcut = Key.Space;
         c.SpinButton = spin;
         // Gems and diamonds buy coins here; coins buy drivers in the showcase.
-        var trade = Ui.Button(canvas, "Trade", "TRADE FOR COINS", Anchor.BottomRight, new Vector2(-60, -62), new Vector2(520, 96), c.Trade, new Color(40, 140, 120), 38);
+        var trade = Ui.Button(canvas, "Trade", MenuTexts.TradeForCoins, Anchor.BottomRight, new Vector2(-60, -62), new Vector2(520, 96), c.Trade, new Color(40, 140, 120), 38);
         trade.Shortcut = Key.T;
-        Ui.Label(canvas, "TradeRate", $"1 gem = {RewardWheel.CoinsPerGem} coins   ·   1 diamond = {RewardWheel.CoinsPerDiamond} coins",
+        Ui.Label(canvas, "TradeRate", MenuTexts.TradeRate(RewardWheel.CoinsPerGem, RewardWheel.CoinsPerDiamond),
             Anchor.BottomRight, new Vector2(-60, -14), new Vector2(620, 36), 24, MenuUi.Muted, TextAlign.Right);
     }
 

@@ -63,7 +63,7 @@ public static class VehicleSelectionScene
         glide.Spots = spots;
         glide.SpotIndex = () => VehicleSelection1_CH03.counter;
 
-        var ui = ShowroomUi.Build(scene, "YOUR GARAGE", shown, c.ButtonBack, c.Prevbtn, c.Nextbtn, c.ButtonNexLevel);
+        var ui = ShowroomUi.Build(scene, Menus.ShowroomTexts.Garage, shown, c.ButtonBack, c.Prevbtn, c.Nextbtn, c.ButtonNexLevel);
         c.buttonSound = SoundBank.Get("click");
         c.GOList = spots;
         c.Cars = highlights;

@@ -16,7 +16,7 @@ public class AmmoPickup : Component
     public int Rounds { get; set; } = 30;
     /// <summary>Index of the player's gun that this pickup hands over; −1 for bare ammunition.</summary>
     public int GunIndex { get; set; } = -1;
-    public string Label { get; set; } = "AMMO";
+    public string Label { get; set; } = ShooterTexts.InLine.Ammo;
     public bool Taken { get; set; }
 
     protected override void OnTriggerEnter(Collider other)
@@ -37,7 +37,7 @@ public class AmmoPickup : Component
             text.Owner.SetActive(true);
         }
         controller.NoBullet?.SetActive(false);
-        string line = $"Picked up {Label} (+{Rounds.ToString(CultureInfo.InvariantCulture)})";
+        string line = ShooterTexts.PickedUp(Label, Rounds);
         Log.Info(line);
         if (ShooterRound.Instance is { IsDestroyed: false } round) round.Toast(line);
         controller.GetComponent<AudioSource>()?.PlayOneShot(SoundBank.Get("beep"));

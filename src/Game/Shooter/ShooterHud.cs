@@ -29,9 +29,9 @@ public class MagazineReadout : Component
     {
         if (Text is null) return;
         var gun = GetComponent<GunHandler>()?.Current;
-        Text.Value = gun is null ? "NO WEAPON"
-            : gun.Reloading ? $"{gun.DisplayName}  RELOADING"
-            : $"{gun.DisplayName}  {gun.Ammo.ToString(CultureInfo.InvariantCulture)} / {gun.MagazineSize.ToString(CultureInfo.InvariantCulture)}";
+        Text.Value = gun is null ? ShooterTexts.NoWeapon
+            : gun.Reloading ? ShooterTexts.Reloading(gun.DisplayName)
+            : ShooterTexts.Magazine(gun.DisplayName, gun.Ammo, gun.MagazineSize);
     }
 }
 
@@ -41,8 +41,8 @@ public class TouchZoneHints : Component
     protected override void OnGui()
     {
         if (!GameDialogs.drawGui || GetComponent<FPSInputControllerMobile>() is not { IsActiveAndEnabled: true } c) return;
-        Mark(c.touchShoot, "HOLD", new Color(255, 120, 90, 150));
-        Mark(c.touchZoom, "SCOPE", new Color(140, 200, 255, 150));
+        Mark(c.touchShoot, ShooterTexts.Hold, new Color(255, 120, 90, 150));
+        Mark(c.touchZoom, ShooterTexts.Scope, new Color(140, 200, 255, 150));
     }
 
     private static void Mark(TouchScreenVal1 zone, string label, Color tint)

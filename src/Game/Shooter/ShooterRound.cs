@@ -60,7 +60,7 @@ public class ShooterRound : Component
     }
 
     public Text? BriefText { get; set; }
-    public string ArmedBrief { get; set; } = "Clear the yard: keep moving, use the cover, grab dropped magazines";
+    public string ArmedBrief { get; set; } = ShooterTexts.ArmedBriefing;
 
     protected override void OnFrame()
     {
@@ -71,7 +71,7 @@ public class ShooterRound : Component
     private void ShowKills()
     {
         if (KillText is not null)
-            KillText.Value = $"KILLS {Kills.ToString(CultureInfo.InvariantCulture)} / {KillsToWin.ToString(CultureInfo.InvariantCulture)}";
+            KillText.Value = ShooterTexts.Kills(Kills, KillsToWin);
     }
 
     /// <summary>An enemy died.</summary>

@@ -69,19 +69,19 @@ public sealed class ItemSelector : Component
     public void Buy()
     {
         if (CurrentItem is not { } item || item.Owned) return;
-        if (!LevelAllows) { Say(item.MinLevel == 1 ? "Win a level first" : $"Win {item.MinLevel} levels first"); return; }
-        if (Stage.Coins < item.Price) { Say("Not enough coins"); return; }
+        if (!LevelAllows) { Say(item.MinLevel == 1 ? ShowcaseTexts.WinALevelFirst : ShowcaseTexts.WinLevelsFirst(item.MinLevel)); return; }
+        if (Stage.Coins < item.Price) { Say(ShowcaseTexts.NotEnoughCoins); return; }
         Stage.Purchase(item.Price);
         item.Owned = true;
-        Say($"{item.ItemName} is yours!");
+        Say(ShowcaseTexts.Bought(item.ItemName));
         Refresh();
     }
 
     public void Select()
     {
-        if (CurrentItem is not { Owned: true } item) { Say("Buy it first"); return; }
+        if (CurrentItem is not { Owned: true } item) { Say(ShowcaseTexts.BuyFirst); return; }
         Chosen = Current;
-        Say($"{item.ItemName} selected");
+        Say(ShowcaseTexts.Chosen(item.ItemName));
         Refresh();
     }
 
@@ -92,7 +92,7 @@ public sealed class ItemSelector : Component
         foreach (var o in Items)
             if (o.GetComponent<ShowcaseItem>() is { Price: > 0 } i) i.Owned = false;
         if (Chosen >= 0 && Items[Chosen].GetComponent<ShowcaseItem>() is { Owned: false }) Chosen = -1;
-        Say("Purchases refunded");
+        Say(ShowcaseTexts.Refunded);
         Refresh();
     }
 
@@ -109,9 +109,9 @@ public sealed class ItemSelector : Component
         if (NameText is not null) NameText.Value = item.ItemName.ToUpperInvariant();
         if (DescriptionText is not null) DescriptionText.Value = item.Description;
         bool locked = !item.Owned;
-        if (PriceText is not null) PriceText.Value = item.Owned ? (Chosen == Current ? "SELECTED" : "OWNED") : $"{item.Price} COINS";
+        if (PriceText is not null) PriceText.Value = item.Owned ? (Chosen == Current ? ShowcaseTexts.Selected : ShowcaseTexts.Owned) : ShowcaseTexts.Price(item.Price);
         LockBadge?.SetActive(locked);
-        if (LockText is not null) LockText.Value = LevelAllows ? "LOCKED" : $"WIN {item.MinLevel}";
+        if (LockText is not null) LockText.Value = LevelAllows ? ShowcaseTexts.Locked : ShowcaseTexts.WinFirst(item.MinLevel);
         if (BuyButton is not null)
         {
             BuyButton.Owner.SetActive(locked);
@@ -120,7 +120,7 @@ public sealed class ItemSelector : Component
         if (SelectButton is not null)
         {
             SelectButton.Owner.SetActive(!locked);
-            SelectButton.Label = Chosen == Current ? "SELECTED" : "SELECT";
+            SelectButton.Label = Chosen == Current ? ShowcaseTexts.Selected : ShowcaseTexts.Select;
         }
     }
 }

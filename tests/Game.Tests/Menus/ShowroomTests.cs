@@ -32,7 +32,7 @@ public class ShowroomTests
         using var m = Showroom(tank1, car);
         Assert.Equal(locked, m.Obj("LockBadge").ActiveSelf);
         Assert.Equal(!locked, m.Obj("Select").ActiveSelf);
-        if (locked) Assert.Equal($"This Vehicle will unlock at level {car + 1}", m.Obj("LockText").GetComponent<Text>()!.Value);
+        if (locked) Assert.Equal($"This car unlocks at level {car + 1}", m.Obj("LockText").GetComponent<Text>()!.Value);
     }
 
     [Fact]
@@ -44,7 +44,7 @@ public class ShowroomTests
         Assert.True(m.Obj("02").ActiveSelf);
         Assert.False(m.Obj("01").ActiveSelf);
         Assert.True(m.Obj("Spec02").ActiveSelf);
-        Assert.Equal("This Vehicle will unlock at level 2", m.Obj("LockText").GetComponent<Text>()!.Value);
+        Assert.Equal("This car unlocks at level 2", m.Obj("LockText").GetComponent<Text>()!.Value);
     }
 
     [Theory]

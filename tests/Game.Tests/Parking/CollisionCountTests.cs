@@ -13,12 +13,12 @@ public class CollisionCountTests
         using var p = new ParkingHost();
         p.Ready();
         p.Host.Seconds(0.6f);
-        Assert.Equal("No. of Collisions  0 / 9", Shown(p));
+        Assert.Equal("Collisions: 0 / 9", Shown(p));
         p.Bump(0, "Plane");
         Assert.Equal(0, CollisionCount.CollisionCountNumber);
         Assert.True(Log.Contains("CanCollid   Plane"));
         p.Bump(0, "North Wall");
-        Assert.Equal("No. of Collisions  1 / 9", Shown(p));
+        Assert.Equal("Collisions: 1 / 9", Shown(p));
         Assert.True(Log.Contains("collision detrected"));
     }
 

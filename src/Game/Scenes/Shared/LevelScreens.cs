@@ -36,7 +36,7 @@ public static class LevelScreens
         Ui.Label(root, "Title", title, Anchor.Center, new Vector2(0, -200), new Vector2(1400, 130), 110, Ui.Accent);
         var caption = Ui.Label(root, "Caption", "", Anchor.Center, new Vector2(0, -90), new Vector2(1400, 70), 48, Color.White);
         var percent = Ui.Label(root, "Percent", "0%", Anchor.Center, new Vector2(0, 110), new Vector2(400, 70), 52, Color.White);
-        Ui.Label(root, "Tip", "Tip: keep moving - a parked car is an easy target.", Anchor.Bottom, new Vector2(0, -80), new Vector2(1600, 50), 32, MenuUi.Muted);
+        Ui.Label(root, "Tip", Menus.MenuTexts.LoadingTip, Anchor.Bottom, new Vector2(0, -80), new Vector2(1600, 50), 32, MenuUi.Muted);
         return (root, caption, percent);
     }
 

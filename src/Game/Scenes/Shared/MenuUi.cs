@@ -41,7 +41,7 @@ public static class MenuUi
     /// <summary>The Back button top-left; Esc clicks it.</summary>
     public static Button Back(SceneObject parent, Action onClick, string name = "Back")
     {
-        var b = Ui.Button(parent, name, "< BACK", Anchor.TopLeft, new Vector2(36, 40), new Vector2(140, 84), onClick, new Color(60, 66, 84), 32);
+        var b = Ui.Button(parent, name, Menus.MenuTexts.Back, Anchor.TopLeft, new Vector2(36, 40), new Vector2(140, 84), onClick, new Color(60, 66, 84), 32);
         b.ShortcutAction = InputAction.Back;
         return b;
     }
@@ -73,11 +73,11 @@ public static class MenuUi
         return (root.Owner, panel);
     }
 
-    /// <summary>A horizontal stat bar: label, track and fill.</summary>
-    public static void StatBar(SceneObject parent, string label, float value, Vector2 pos, float width, Color fill)
+    /// <summary>A horizontal stat bar: label, track and fill; its objects are named after <paramref name="name"/>.</summary>
+    public static void StatBar(SceneObject parent, string name, string label, float value, Vector2 pos, float width, Color fill)
     {
-        Ui.Label(parent, label + "Label", label, Anchor.TopLeft, pos, new Vector2(220, 40), 30, Muted, TextAlign.Left);
-        var track = Card(parent, label + "Track", Anchor.TopLeft, pos + new Vector2(230, 8), new Vector2(width - 230, 26), new Color(255, 255, 255, 30));
+        Ui.Label(parent, name + "Label", label, Anchor.TopLeft, pos, new Vector2(220, 40), 30, Muted, TextAlign.Left);
+        var track = Card(parent, name + "Track", Anchor.TopLeft, pos + new Vector2(230, 8), new Vector2(width - 230, 26), new Color(255, 255, 255, 30));
         track.CornerRadius = 13;
         var bar = Card(track.Owner, "Fill", Anchor.Stretch, Vector2.Zero, Vector2.Zero, fill);
         bar.CornerRadius = 13;

@@ -26,20 +26,21 @@ public static class OptionsPanel
         menu.root = canvas;
         menu.click = SoundBank.Get("click");
         var c = card.Owner;
-        Ui.Label(c, "OptionsTitle", "OPTIONS", Anchor.Center, new Vector2(0, -445), new Vector2(800, 80), 64, Ui.Accent);
+        Ui.Label(c, "OptionsTitle", Menus.OptionsTexts.Title, Anchor.Center, new Vector2(0, -445), new Vector2(800, 80), 64, Ui.Accent);
 
         string[] names = ["AUDIO", "DISPLAY", "CONTROLS", "GAMEPLAY"];
+        string[] labels = [Menus.OptionsTexts.Audio, Menus.OptionsTexts.Display, Menus.OptionsTexts.Controls, Menus.OptionsTexts.Gameplay];
         menu.tabs = new Button[names.Length];
         for (int i = 0; i < names.Length; i++)
         {
             int page = i;
-            menu.tabs[i] = Ui.Button(c, "Tab" + names[i], names[i], Anchor.Center, new Vector2(-570 + 380 * i, -360), new Vector2(350, 76), () => menu.ShowPage(page), Tab, 36);
+            menu.tabs[i] = Ui.Button(c, "Tab" + names[i], labels[i], Anchor.Center, new Vector2(-570 + 380 * i, -360), new Vector2(350, 76), () => menu.ShowPage(page), Tab, 36);
         }
         menu.pages = [Audio(menu, c), Display(menu, c), Controls(menu, c), Gameplay(menu, c)];
 
         menu.message = Ui.Label(c, "OptionsMessage", "", Anchor.Center, new Vector2(0, 400), new Vector2(1600, 44), 30, new Color(255, 214, 90));
-        Ui.Button(c, "RestoreDefaults", "RESTORE DEFAULTS", Anchor.Center, new Vector2(-560, 455), new Vector2(460, 70), menu.RestoreDefaults, new Color(70, 76, 96), 32);
-        var back = Ui.Button(c, "OptionsBack", "BACK", Anchor.Center, new Vector2(620, 455), new Vector2(360, 70), menu.Close, Ui.ButtonGreen, 36);
+        Ui.Button(c, "RestoreDefaults", Menus.OptionsTexts.RestoreDefaults, Anchor.Center, new Vector2(-560, 455), new Vector2(460, 70), menu.RestoreDefaults, new Color(70, 76, 96), 32);
+        var back = Ui.Button(c, "OptionsBack", Menus.OptionsTexts.Back, Anchor.Center, new Vector2(620, 455), new Vector2(360, 70), menu.Close, Ui.ButtonGreen, 36);
         back.ShortcutAction = InputAction.Back;
         menu.ShowPage(0);
         return menu;
@@ -48,7 +49,7 @@ public static class OptionsPanel
     /// <summary>An OPTIONS button for a menu or pause panel: opens the screen and gives the focus back after.</summary>
     public static Button Door(SceneObject parent, OptionsMenu menu, Anchor anchor, Vector2 pos, Vector2 size, float labelSize = 40, Color? color = null)
     {
-        var b = Ui.Button(parent, "Options", "OPTIONS", anchor, pos, size, null, color ?? new Color(60, 66, 84), labelSize);
+        var b = Ui.Button(parent, "Options", Menus.OptionsTexts.Open, anchor, pos, size, null, color ?? new Color(60, 66, 84), labelSize);
         b.AddListener(() => menu.Open());
         return b;
     }
@@ -76,7 +77,7 @@ public static class OptionsPanel
             if (preview is { } category) menu.Preview(category);
         });
         var value = Ui.Label(page, name + "Value", "", Anchor.Center, new Vector2(640, y), new Vector2(140, 60), 38, Ui.Accent);
-        menu.values.Add((value, () => read().ToString(System.Globalization.CultureInfo.InvariantCulture) + (name == "UiScale" ? "%" : "")));
+        menu.values.Add((value, () => name == "UiScale" ? Menus.OptionsTexts.Percent(read()) : read().ToString(System.Globalization.CultureInfo.InvariantCulture)));
         var sync = menu.SyncSliders;
         menu.SyncSliders = () => { sync?.Invoke(); slider.Value = read(); };
         return slider;
@@ -87,7 +88,7 @@ public static class OptionsPanel
         RowLabel(page, name, text, y);
         var b = Ui.Button(page, name, "", Anchor.Center, new Vector2(320, y), new Vector2(640, 70), () => step(1), Cell, 34);
         b.Stepper = step;
-        menu.choices.Add((b, () => "<  " + read() + "  >"));
+        menu.choices.Add((b, () => Menus.OptionsTexts.Choice(read())));
         return b;
     }
 
@@ -101,34 +102,34 @@ public static class OptionsPanel
     private static SceneObject Audio(OptionsMenu menu, SceneObject card)
     {
         var page = Page(card, "AudioPage");
-        SliderRow(menu, page, "MasterVolume", "MASTER VOLUME", -220, 0, 100, 5, () => Options.Current.MasterVolume, v => Options.Current.MasterVolume = v, SoundCategory.Effects);
-        SliderRow(menu, page, "MusicVolume", "MUSIC", -110, 0, 100, 5, () => Options.Current.MusicVolume, v => Options.Current.MusicVolume = v, SoundCategory.Music);
-        SliderRow(menu, page, "EffectsVolume", "EFFECTS", 0, 0, 100, 5, () => Options.Current.EffectsVolume, v => Options.Current.EffectsVolume = v, SoundCategory.Effects);
-        Ui.Label(page, "AudioHint", "Every sound plays at master × its own volume. A click plays at the new volume as you move a slider.",
+        SliderRow(menu, page, "MasterVolume", Menus.OptionsTexts.MasterVolume, -220, 0, 100, 5, () => Options.Current.MasterVolume, v => Options.Current.MasterVolume = v, SoundCategory.Effects);
+        SliderRow(menu, page, "MusicVolume", Menus.OptionsTexts.Music, -110, 0, 100, 5, () => Options.Current.MusicVolume, v => Options.Current.MusicVolume = v, SoundCategory.Music);
+        SliderRow(menu, page, "EffectsVolume", Menus.OptionsTexts.Effects, 0, 0, 100, 5, () => Options.Current.EffectsVolume, v => Options.Current.EffectsVolume = v, SoundCategory.Effects);
+        Ui.Label(page, "AudioHint", Menus.OptionsTexts.AudioHint,
             Anchor.Center, new Vector2(0, 140), new Vector2(1500, 50), 30, Muted);
         return page;
     }
 
     private static string ModeName(WindowMode m) => m switch
     {
-        WindowMode.Borderless => "FULLSCREEN (BORDERLESS)",
-        WindowMode.Exclusive => "FULLSCREEN (EXCLUSIVE)",
-        _ => "WINDOWED",
+        WindowMode.Borderless => Menus.OptionsTexts.Borderless,
+        WindowMode.Exclusive => Menus.OptionsTexts.Exclusive,
+        _ => Menus.OptionsTexts.Windowed,
     };
 
     private static SceneObject Display(OptionsMenu menu, SceneObject card)
     {
         var page = Page(card, "DisplayPage");
-        ChoiceRow(menu, page, "WindowMode", "WINDOW", -250, () => ModeName(Options.Current.WindowMode), by =>
+        ChoiceRow(menu, page, "WindowMode", Menus.OptionsTexts.Window, -250, () => ModeName(Options.Current.WindowMode), by =>
         {
             var next = Cycle(Options.Current.WindowMode, by);
             if (next == WindowMode.Exclusive && !DisplayModes.ExclusiveAvailable) next = Cycle(next, by);
             Options.Current.WindowMode = next;
         });
-        ChoiceRow(menu, page, "Resolution", "RESOLUTION", -160, () =>
+        ChoiceRow(menu, page, "Resolution", Menus.OptionsTexts.Resolution, -160, () =>
         {
             var o = Options.Current;
-            return o.ResolutionWidth == 0 ? "DEFAULT" : $"{o.ResolutionWidth} × {o.ResolutionHeight}";
+            return o.ResolutionWidth == 0 ? Menus.OptionsTexts.DefaultResolution : Menus.OptionsTexts.Size(o.ResolutionWidth, o.ResolutionHeight);
         }, by =>
         {
             var o = Options.Current;
@@ -138,18 +139,18 @@ public static class OptionsPanel
             var next = list[((i < 0 ? 0 : i) + by + list.Count) % list.Count];
             o.SetResolution(next.Width, next.Height);
         });
-        ChoiceRow(menu, page, "VSync", "VSYNC", -70, () => Options.Current.VSync ? "ON" : "OFF", _ => Options.Current.VSync = !Options.Current.VSync);
-        ChoiceRow(menu, page, "ShowFps", "FPS COUNTER", 20, () => Options.Current.ShowFps ? "ON" : "OFF", _ => Options.Current.ShowFps = !Options.Current.ShowFps);
-        SliderRow(menu, page, "UiScale", "HUD SCALE", 110, GameOptions.MinUiScale, GameOptions.MaxUiScale, 5, () => Options.Current.UiScale, v => Options.Current.UiScale = v);
-        ChoiceRow(menu, page, "FrameCap", "FRAME CAP", 200, () => Options.Current.FrameCap == 0 ? "NONE" : $"{Options.Current.FrameCap} FPS", by =>
+        ChoiceRow(menu, page, "VSync", Menus.OptionsTexts.VSync, -70, () => Options.Current.VSync ? Menus.OptionsTexts.On : Menus.OptionsTexts.Off, _ => Options.Current.VSync = !Options.Current.VSync);
+        ChoiceRow(menu, page, "ShowFps", Menus.OptionsTexts.FpsCounter, 20, () => Options.Current.ShowFps ? Menus.OptionsTexts.On : Menus.OptionsTexts.Off, _ => Options.Current.ShowFps = !Options.Current.ShowFps);
+        SliderRow(menu, page, "UiScale", Menus.OptionsTexts.HudScale, 110, GameOptions.MinUiScale, GameOptions.MaxUiScale, 5, () => Options.Current.UiScale, v => Options.Current.UiScale = v);
+        ChoiceRow(menu, page, "FrameCap", Menus.OptionsTexts.FrameCap, 200, () => Options.Current.FrameCap == 0 ? Menus.OptionsTexts.NoCap : Menus.OptionsTexts.Fps(Options.Current.FrameCap), by =>
         {
             var caps = GameOptions.FrameCaps;
             int i = Array.IndexOf(caps, Options.Current.FrameCap);
             Options.Current.FrameCap = caps[((i < 0 ? 0 : i) + by + caps.Length) % caps.Length];
         });
-        ChoiceRow(menu, page, "SplitStacked", "TWO-PLAYER SPLIT", 290, () => Options.Current.SplitStacked ? "STACKED" : "SIDE BY SIDE",
+        ChoiceRow(menu, page, "SplitStacked", Menus.OptionsTexts.TwoPlayerSplit, 290, () => Options.Current.SplitStacked ? Menus.OptionsTexts.Stacked : Menus.OptionsTexts.SideBySide,
             _ => Options.Current.SplitStacked = !Options.Current.SplitStacked);
-        Ui.Label(page, "DisplayHint", "The resolution is the window's size, or the exclusive mode's. F11 or Alt+Enter switches fullscreen at any time.",
+        Ui.Label(page, "DisplayHint", Menus.OptionsTexts.DisplayHint,
             Anchor.Center, new Vector2(0, 350), new Vector2(1560, 44), 28, Muted);
         return page;
     }
@@ -157,29 +158,34 @@ public static class OptionsPanel
     private static SceneObject Gameplay(OptionsMenu menu, SceneObject card)
     {
         var page = Page(card, "GameplayPage");
-        ChoiceRow(menu, page, "Difficulty", "DIFFICULTY", -250, () => Options.Current.Difficulty.ToString().ToUpperInvariant(),
+        ChoiceRow(menu, page, "Difficulty", Menus.OptionsTexts.Difficulty, -250, () => Options.Current.Difficulty switch
+        {
+            Difficulty.Easy => Menus.OptionsTexts.Easy,
+            Difficulty.Hard => Menus.OptionsTexts.Hard,
+            _ => Menus.OptionsTexts.Normal,
+        },
             by => Options.Current.Difficulty = Cycle(Options.Current.Difficulty, by));
         var hint = Ui.Label(page, "DifficultyHint", "", Anchor.Center, new Vector2(0, -180), new Vector2(1560, 44), 28, Muted);
         menu.values.Add((hint, () => Options.Current.Difficulty switch
         {
-            Difficulty.Easy => "Enemies: top speed × 0.85, ram damage × 0.6. Takes effect when a level starts.",
-            Difficulty.Hard => "Enemies: top speed × 1.15, ram damage × 1.5. Takes effect when a level starts.",
-            _ => "Enemies drive and ram as each level was built. Takes effect when a level starts.",
+            Difficulty.Easy => Menus.OptionsTexts.EasyHint,
+            Difficulty.Hard => Menus.OptionsTexts.HardHint,
+            _ => Menus.OptionsTexts.NormalHint,
         }));
-        ChoiceRow(menu, page, "CameraShake", "CAMERA EFFECTS", -90, () => Options.Current.CameraShake ? "ON" : "OFF", _ => Options.Current.CameraShake = !Options.Current.CameraShake);
-        ChoiceRow(menu, page, "Pedals", "ON-SCREEN PEDALS", 0, () => Options.Current.Pedals switch
+        ChoiceRow(menu, page, "CameraShake", Menus.OptionsTexts.CameraEffects, -90, () => Options.Current.CameraShake ? Menus.OptionsTexts.On : Menus.OptionsTexts.Off, _ => Options.Current.CameraShake = !Options.Current.CameraShake);
+        ChoiceRow(menu, page, "Pedals", Menus.OptionsTexts.Pedals, 0, () => Options.Current.Pedals switch
         {
-            PedalsMode.Always => "ALWAYS",
-            PedalsMode.Never => "NEVER",
-            _ => "AUTO (HIDDEN FOR KEYS)",
+            PedalsMode.Always => Menus.OptionsTexts.Always,
+            PedalsMode.Never => Menus.OptionsTexts.Never,
+            _ => Menus.OptionsTexts.Auto,
         }, by => Options.Current.Pedals = Cycle(Options.Current.Pedals, by));
-        ChoiceRow(menu, page, "PauseOnFocusLoss", "PAUSE WHEN IN BACKGROUND", 90, () => Options.Current.PauseOnFocusLoss ? "ON" : "OFF",
+        ChoiceRow(menu, page, "PauseOnFocusLoss", Menus.OptionsTexts.PauseInBackground, 90, () => Options.Current.PauseOnFocusLoss ? Menus.OptionsTexts.On : Menus.OptionsTexts.Off,
             _ => Options.Current.PauseOnFocusLoss = !Options.Current.PauseOnFocusLoss);
-        ChoiceRow(menu, page, "ColourBlindSafe", "COLOUR-BLIND SAFE", 180, () => Options.Current.ColourBlindSafe ? "ON" : "OFF",
+        ChoiceRow(menu, page, "ColourBlindSafe", Menus.OptionsTexts.ColourBlindSafe, 180, () => Options.Current.ColourBlindSafe ? Menus.OptionsTexts.On : Menus.OptionsTexts.Off,
             _ => Options.Current.ColourBlindSafe = !Options.Current.ColourBlindSafe);
-        Ui.Label(page, "ColourBlindSafeHint", "Map, health bars and bumper sign show by shape what their colours show.", Anchor.Center,
+        Ui.Label(page, "ColourBlindSafeHint", Menus.OptionsTexts.ColourBlindHint, Anchor.Center,
             new Vector2(0, 240), new Vector2(1560, 44), 28, Muted);
-        ChoiceRow(menu, page, "SoundCaptions", "SOUND CAPTIONS", 320, () => Options.Current.SoundCaptions ? "ON" : "OFF",
+        ChoiceRow(menu, page, "SoundCaptions", Menus.OptionsTexts.SoundCaptions, 320, () => Options.Current.SoundCaptions ? Menus.OptionsTexts.On : Menus.OptionsTexts.Off,
             _ => Options.Current.SoundCaptions = !Options.Current.SoundCaptions);
         return page;
     }
@@ -206,7 +212,7 @@ public static class OptionsPanel
         menu.playerChoice = player;
         float[] x = [-570, -180, 80, 360, 660];
         float[] width = [460, 240, 240, 280, 280];
-        string[] heads = ["ACTION", "KEY 1", "KEY 2", "GAMEPAD 1", "GAMEPAD 2"];
+        string[] heads = [Menus.OptionsTexts.Action, Menus.OptionsTexts.Key1, Menus.OptionsTexts.Key2, Menus.OptionsTexts.Gamepad1, Menus.OptionsTexts.Gamepad2];
         for (int i = 0; i < heads.Length; i++)
             Ui.Label(page, "Head" + i, heads[i], Anchor.Center, new Vector2(x[i], -232), new Vector2(width[i], 40), 26, Muted, i == 0 ? TextAlign.Left : TextAlign.Center);
         int most = groups.Max(g => ActionTable.All.Count(a => a.Group == g));
@@ -227,7 +233,7 @@ public static class OptionsPanel
             }
             menu.rows[r] = new ControlRow { Root = rowRoot, Name = name, Keys = keys, Pads = pads };
         }
-        SliderRow(menu, page, "DeadZone", "STICK DEAD ZONE", 350, (int)(InputBindings.MinDeadZone * 100), (int)(InputBindings.MaxDeadZone * 100), 1,
+        SliderRow(menu, page, "DeadZone", Menus.OptionsTexts.DeadZone, 350, (int)(InputBindings.MinDeadZone * 100), (int)(InputBindings.MaxDeadZone * 100), 1,
             () => (int)MathF.Round(Options.Current.Controls.DeadZone * 100), v => Options.Current.Controls.DeadZone = v / 100f);
         return page;
     }
@@ -242,17 +248,17 @@ public static class PausePanel
     {
         var pauseObj = scene.Create("ModePause");
         var pause = pauseObj.AddComponent<ModePause>();
-        var button = Ui.Button(hud, "PauseBtn", "II", Anchor.TopLeft, new Vector2(196, 40), new Vector2(120, 84), pause.Pause, new Color(60, 66, 84), 44);
+        var button = Ui.Button(hud, "PauseBtn", Menus.MenuTexts.PauseButton, Anchor.TopLeft, new Vector2(196, 40), new Vector2(120, 84), pause.Pause, new Color(60, 66, 84), 44);
         button.LabelColor = Ui.Accent;
         button.ShortcutAction = InputAction.Pause;
         button.KeyFocus = false;
         var canvas = Ui.Canvas(scene, "PausePanel", sortOrder: 60, active: false);
         canvas.GetComponent<Canvas>()!.Modal = true;
-        var (root, box) = MenuUi.Dialog(canvas, "PausedPanel", new Vector2(800, 640), "PAUSED", active: true);
-        var resume = Ui.Button(box.Owner, "Resume", "RESUME", Anchor.Center, new Vector2(0, -70), new Vector2(460, 100), pause.Resume, Ui.ButtonGreen, 44);
+        var (root, box) = MenuUi.Dialog(canvas, "PausedPanel", new Vector2(800, 640), Menus.MenuTexts.Paused, active: true);
+        var resume = Ui.Button(box.Owner, "Resume", Menus.MenuTexts.Resume, Anchor.Center, new Vector2(0, -70), new Vector2(460, 100), pause.Resume, Ui.ButtonGreen, 44);
         resume.ShortcutAction = InputAction.Back;
         OptionsPanel.Door(box.Owner, OptionsPanel.Build(scene), Anchor.Center, new Vector2(0, 60), new Vector2(460, 100), 44);
-        Ui.Button(box.Owner, "Menu", "MENU", Anchor.Center, new Vector2(0, 190), new Vector2(460, 100), () => pause.Leave(back), new Color(60, 66, 84), 44);
+        Ui.Button(box.Owner, "Menu", Menus.MenuTexts.Menu, Anchor.Center, new Vector2(0, 190), new Vector2(460, 100), () => pause.Leave(back), new Color(60, 66, 84), 44);
         _ = root;
         pause.Panel = canvas;
         pause.PauseButton = button.Owner;

@@ -27,16 +27,16 @@ public static class ShowroomUi
 {
     public sealed record Parts(SceneObject Canvas, SceneObject[] Specifications, Button Prev, Button Next, Button Select, SceneObject LockBadge, Text LockText, Button Back);
 
-    private static void Stat(SceneObject panel, string label, string figure, float share, Vector2 pos, Color color)
+    private static void Stat(SceneObject panel, string name, string label, string figure, float share, Vector2 pos, Color color)
     {
-        MenuUi.StatBar(panel, label, share, pos, 520, color);
-        Ui.Label(panel, label + "Value", figure, Anchor.TopLeft, pos + new Vector2(230, 34), new Vector2(290, 40), 28, Color.White, TextAlign.Right);
+        MenuUi.StatBar(panel, name, label, share, pos, 520, color);
+        Ui.Label(panel, name + "Value", figure, Anchor.TopLeft, pos + new Vector2(230, 34), new Vector2(290, 40), 28, Color.White, TextAlign.Right);
     }
 
     public static Parts Build(Scene scene, string title, int shown, Action onBack, Action onPrev, Action onNext, Action onSelect)
     {
         var canvas = Ui.Canvas(scene, "Canvas");
-        MenuUi.Header(canvas, title, "Pick the car you will take into the arena");
+        MenuUi.Header(canvas, title, Menus.ShowroomTexts.Subtitle);
         var back = MenuUi.Back(canvas, onBack);
 
         var specs = new SceneObject[CarModels.Count];
@@ -50,29 +50,29 @@ public static class ShowroomUi
             string name = CarModels.All[k].Name.ToUpperInvariant();
             Ui.Label(p, "Name", name, Anchor.TopLeft, new Vector2(84, 30), new Vector2(480, 70), name.Length > 12 ? 40 : 58, Color.White, TextAlign.Left);
             Ui.Label(p, "Kind", s.Kind, Anchor.TopLeft, new Vector2(86, 96), new Vector2(480, 44), 32, MenuUi.Muted, TextAlign.Left);
-            Ui.Label(p, "Number", $"CAR {k + 1} OF {CarModels.Count}", Anchor.TopLeft, new Vector2(40, 170), new Vector2(520, 40), 28, Ui.Accent, TextAlign.Left);
-            Stat(p, "TOP SPEED", $"{s.TopSpeedKmh:0} km/h", s.TopSpeedKmh / ShowroomData.MaxTopSpeedKmh, new Vector2(40, 250), new Color(60, 200, 120));
-            Stat(p, "MASS", $"{s.MassKg:0} kg", s.MassKg / ShowroomData.MaxMassKg, new Vector2(40, 340), new Color(60, 150, 240));
-            Stat(p, "GRIP", $"{s.Grip:0.00} g", s.Grip / ShowroomData.MaxGrip, new Vector2(40, 430), new Color(240, 190, 40));
+            Ui.Label(p, "Number", Menus.ShowroomTexts.CarOf(k + 1, CarModels.Count), Anchor.TopLeft, new Vector2(40, 170), new Vector2(520, 40), 28, Ui.Accent, TextAlign.Left);
+            Stat(p, "TOP SPEED", Menus.ShowroomTexts.TopSpeed, Menus.ShowroomTexts.Speed(s.TopSpeedKmh), s.TopSpeedKmh / ShowroomData.MaxTopSpeedKmh, new Vector2(40, 250), new Color(60, 200, 120));
+            Stat(p, "MASS", Menus.ShowroomTexts.Mass, Menus.ShowroomTexts.Weight(s.MassKg), s.MassKg / ShowroomData.MaxMassKg, new Vector2(40, 340), new Color(60, 150, 240));
+            Stat(p, "GRIP", Menus.ShowroomTexts.Grip, Menus.ShowroomTexts.GripFigure(s.Grip), s.Grip / ShowroomData.MaxGrip, new Vector2(40, 430), new Color(240, 190, 40));
             specs[k] = p;
         }
 
-        var prev = Ui.Button(canvas, "Previous", "<", Anchor.Left, new Vector2(60, 40), new Vector2(120, 160), onPrev, new Color(255, 255, 255, 40), 80);
+        var prev = Ui.Button(canvas, "Previous", Menus.ShowroomTexts.Previous, Anchor.Left, new Vector2(60, 40), new Vector2(120, 160), onPrev, new Color(255, 255, 255, 40), 80);
         prev.Shortcut = Key.A;
         prev.ShortcutAction = InputAction.MenuLeft;
-        var next = Ui.Button(canvas, "Next", ">", Anchor.Left, new Vector2(1080, 40), new Vector2(120, 160), onNext, new Color(255, 255, 255, 40), 80);
+        var next = Ui.Button(canvas, "Next", Menus.ShowroomTexts.Next, Anchor.Left, new Vector2(1080, 40), new Vector2(120, 160), onNext, new Color(255, 255, 255, 40), 80);
         next.Shortcut = Key.D;
         next.ShortcutAction = InputAction.MenuRight;
         // Left and right page the cars; up and down move the focus.
         canvas.GetComponent<Canvas>()!.FocusKeys = FocusKeys.UpDown;
-        var select = Ui.Button(canvas, "Select", "SELECT", Anchor.Bottom, new Vector2(-300, -60), new Vector2(520, 120), onSelect, Ui.ButtonGreen, 56);
+        var select = Ui.Button(canvas, "Select", Menus.ShowroomTexts.Select, Anchor.Bottom, new Vector2(-300, -60), new Vector2(520, 120), onSelect, Ui.ButtonGreen, 56);
         select.ShortcutAction = InputAction.Confirm;
 
         var badge = Ui.Panel(canvas, "LockBadge", Anchor.Bottom, new Vector2(-300, -60), new Vector2(820, 120), new Color(40, 20, 24, 235), active: false);
         MenuUi.Icon(badge.Owner, "Lock", "lock", Anchor.Left, new Vector2(30, 0), new Vector2(72, 72), Ui.Accent);
         var lockText = Ui.Label(badge.Owner, "LockText", "", Anchor.Left, new Vector2(124, 0), new Vector2(670, 80), 38, Color.White, TextAlign.Left);
 
-        Ui.Label(canvas, "Keys", "A / D or the arrows to browse, Enter to select, Esc to go back", Anchor.Bottom, new Vector2(0, -14), new Vector2(1200, 36), 26, MenuUi.Muted);
+        Ui.Label(canvas, "Keys", Menus.ShowroomTexts.Keys, Anchor.Bottom, new Vector2(0, -14), new Vector2(1200, 36), 26, MenuUi.Muted);
         return new Parts(canvas, specs, prev, next, select, badge.Owner, lockText, back);
     }
 }
