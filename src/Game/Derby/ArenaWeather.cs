@@ -24,7 +24,7 @@ public sealed class ArenaWeather : Component
             new(150, 170, 230), 0.45f, new(60, -30, 0)),
     ];
 
-    public static readonly string[] Names = ["DAY", "SUNSET", "NIGHT"];
+    public static readonly string[] Names = [Menus.MenuTexts.Day, Menus.MenuTexts.Sunset, Menus.MenuTexts.Night];
 
     /// <summary>The arena environments of the level, by "Env".</summary>
     public SceneObject[] Environments { get; set; } = [];

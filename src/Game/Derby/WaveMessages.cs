@@ -21,8 +21,8 @@ public sealed class WaveMessages : Component
         LevelManger.instance?.pooling();
         var next = all[tracker.Progress];
         bool isFinish = finishZone is not null && next.AsociatedObjects.Any(a => a.AObject == finishZone);
-        tracker.settextontext(isFinish ? "Now drive into the green finish zone!" : $"Wave {tracker.Progress + 1}: {next.AsociatedObjects.Length} more cars!");
+        tracker.settextontext(isFinish ? DerbyTexts.DriveToFinish : DerbyTexts.Wave(tracker.Progress + 1, next.AsociatedObjects.Length));
         horn?.PlayOneShot(horn.Clip!);
-        SoundCaptions.Say(Scene, isFinish ? "[HORN] The finish zone is open" : $"[HORN] Wave {tracker.Progress + 1} is coming");
+        SoundCaptions.Say(Scene, isFinish ? DerbyTexts.FinishOpen : DerbyTexts.WaveComing(tracker.Progress + 1));
     }
 }

@@ -20,22 +20,22 @@ public static class WavePlan
     {
         string what = enemyCount switch
         {
-            0 => "Wreck every enemy car!",
-            1 => "Wreck the enemy car!",
-            _ when waveSize < enemyCount => $"Wreck {enemyCount} enemy cars in {WaveCount(level, finish)} waves!",
-            2 => "Wreck both enemy cars!",
-            _ => $"Wreck all {enemyCount} enemy cars!",
+            0 => DerbyTexts.WreckEvery,
+            1 => DerbyTexts.WreckTheOne,
+            _ when waveSize < enemyCount => DerbyTexts.WreckInWaves(enemyCount, WaveCount(level, finish)),
+            2 => DerbyTexts.WreckBoth,
+            _ => DerbyTexts.WreckAll(enemyCount),
         };
-        if (finish) what += " Then drive into the finish zone.";
-        if (hazards) what += " Keep off the orange barrels!";
-        if (timeLimit > 0) what += $" ({timeLimit / 60}:{timeLimit % 60:00} on the clock)";
+        if (finish) what += " " + DerbyTexts.ThenFinish;
+        if (hazards) what += " " + DerbyTexts.KeepOffBarrels;
+        if (timeLimit > 0) what += " " + DerbyTexts.OnTheClock(timeLimit / 60, timeLimit % 60);
         return what;
     }
 
     private static string WaveCount(Level level, bool finish)
     {
         int waves = level.All.Length - (finish ? 1 : 0);
-        return waves switch { 2 => "two", 3 => "three", 4 => "four", _ => waves.ToString() };
+        return waves is >= 2 and <= 4 ? DerbyTexts.InLine.WaveCounts[waves - 2] : waves.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     private static Objective Kill(IEnumerable<SceneObject> objects) => new()

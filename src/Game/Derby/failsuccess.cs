@@ -52,7 +52,7 @@ public class failsuccess : Component
             if (!sound.IsPlaying)
             {
                 sound.Play();
-                SoundCaptions.Say(Scene, "[WARNING BEEPS] A barrel was hit: the level is failing");
+                SoundCaptions.Say(Scene, DerbyTexts.BarrelHit);
             }
         }
         if (hitobject?.GetComponent<MeshRenderer>() is { } r) r.Materials = damagecolor;

@@ -29,7 +29,7 @@ public class GameDialogs : Component
     public Text? prizeLine;
     public Text? prizeDetail;
     /// <summary>How the panels name a level (the level selection's number).</summary>
-    public Func<int, string> levelTitle = n => "LEVEL " + (n + 1);
+    public Func<int, string> levelTitle = n => DialogTexts.Level(n + 1);
     public SceneObject? Continue;
     public SceneObject? revive;
     public static bool isGameOver { get => CrossSceneState.Now.DialogsIsGameOver; set => CrossSceneState.Now.DialogsIsGameOver = value; }
@@ -126,12 +126,12 @@ public class GameDialogs : Component
             && car.playerhealth * 2f >= level.totalplayerhealth;
         var prize = Prize.For(GlobalScripts.CurrLevelIndex, Options.Current.Difficulty, keptHalf);
         int balance = Settings.AddInt(SettingKeys.Coins, prize.Total);
-        if (prizeLine is not null) prizeLine.Value = $"+{prize.Total} COINS";
+        if (prizeLine is not null) prizeLine.Value = DialogTexts.Coins(prize.Total);
         if (prizeDetail is not null)
         {
-            string win = $"{levelTitle(GlobalScripts.CurrLevelIndex)} AT {Options.Current.Difficulty.ToString().ToUpperInvariant()}: {prize.LevelCoins}";
-            string bonus = keptHalf ? $"HALF THE HEALTH KEPT: +{prize.HealthBonus}" : $"KEEP HALF YOUR HEALTH FOR +{prize.LevelCoins / 2}";
-            prizeDetail.Value = $"{win}   ·   {bonus}   ·   BALANCE {balance}";
+            string win = DialogTexts.LevelPrize(levelTitle(GlobalScripts.CurrLevelIndex), Menus.OptionsTexts.DifficultyName(Options.Current.Difficulty), prize.LevelCoins);
+            string bonus = keptHalf ? DialogTexts.HealthKept(prize.HealthBonus) : DialogTexts.KeepHealth(prize.LevelCoins / 2);
+            prizeDetail.Value = DialogTexts.PrizeDetail(win, bonus, balance);
         }
         return prize;
     }
@@ -145,7 +145,7 @@ public class GameDialogs : Component
         if (playNext is null) return;
         var next = QuickNext;
         playNext.Owner.SetActive(next is not null);
-        if (next is { } n) playNext.Label = "PLAY " + levelTitle(n);
+        if (next is { } n) playNext.Label = DialogTexts.PlayLevel(levelTitle(n));
     }
 
     public void Dia_Failed()

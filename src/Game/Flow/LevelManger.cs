@@ -38,7 +38,7 @@ public class LevelManger : Component
     public SceneObject[] pool = [];
     public float totalplayerhealth;
 
-    public const string Briefing = "Eliminate your opponents before they eliminate you!!!";
+    public const string Briefing = Derby.DerbyTexts.Briefing;
 
     /// <summary>Success line and bumper damage of each position in the level set (0–9), from its layout.</summary>
     public (string Success, float Damage)[] perLevel = [];
@@ -51,7 +51,7 @@ public class LevelManger : Component
     {
         var level = LevelRef.Of(levelIndex, 0);
         bool opensCar = level.Set == 0 && levelIndex >= 0 && level.Index + 1 < CarModels.Count;
-        return opensCar ? $"Level won! The {CarModels.All[level.Index + 1].Name} is now yours in the showroom." : layoutLine;
+        return opensCar ? Derby.DerbyTexts.CarOpened(CarModels.All[level.Index + 1].Name) : layoutLine;
     }
 
     protected override void OnCreate()

@@ -38,7 +38,7 @@ public class TimeController : Component
         if (left is >= 1 and <= 10 && left < _lastTick && !isGamePaused && !isTimeOver)
         {
             if (tick?.Clip is { } clip) tick.PlayOneShot(clip);
-            if (_lastTick > 10) SoundCaptions.Say(Scene, $"[BEEPS] {left} seconds left");
+            if (_lastTick > 10) SoundCaptions.Say(Scene, Derby.DerbyTexts.SecondsLeft(left));
         }
         if (left < _lastTick || left > _lastTick + 1) _lastTick = left;
         int minutes = left / 60;
@@ -47,7 +47,7 @@ public class TimeController : Component
         if (timeToCompleteLevel <= timeToCompleteLevels[remainder] - 10) isAttackMode = true;
         if (timeToCompleteLevel < 0 && !isTimeOver)
         {
-            const string late = "Time's up: you were too late!";
+            const string late = Derby.DerbyTexts.TimesUp;
             // On the objective tracker's message line, a wave message's pending hide must not take this down.
             if (ObjectiveHandler.instance is { } tracker && tracker.lastcheckpointtext == TimeUptext) tracker.HoldMessage(late);
             else
@@ -58,7 +58,7 @@ public class TimeController : Component
             GameManager1.instance.OnFailAfter(5);
             isTimeOver = true;
         }
-        timecounterText!.Value = $"{minutes}:{seconds:00}";
+        timecounterText!.Value = Derby.DerbyTexts.Clock(minutes, seconds);
     }
 
     /// <summary>Restarts the clock at 10 s.</summary>

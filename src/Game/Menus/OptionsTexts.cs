@@ -25,6 +25,12 @@ public static class OptionsTexts
 
     // Gameplay.
     public const string Difficulty = "DIFFICULTY", Easy = "EASY", Normal = "NORMAL", Hard = "HARD";
+    public static string DifficultyName(Engine.Difficulty difficulty) => difficulty switch
+    {
+        Engine.Difficulty.Easy => Easy,
+        Engine.Difficulty.Hard => Hard,
+        _ => Normal,
+    };
     public const string EasyHint = "Enemies: top speed × 0.85, ram damage × 0.6. Takes effect when a level starts.";
     public const string HardHint = "Enemies: top speed × 1.15, ram damage × 1.5. Takes effect when a level starts.";
     public const string NormalHint = "Enemies drive and ram as each level was built. Takes effect when a level starts.";

@@ -59,7 +59,7 @@ public sealed partial class TextTablesTests : IDisposable
                 var args = m.GetParameters().Select(p => Sample(p.ParameterType, flag, filled) ?? throw new InvalidOperationException(
                     $"{table.Name}.{m.Name}: no sample for a {p.ParameterType.Name}")).ToArray();
                 texts.Add(($"{m.Name}({string.Join(", ", args)})", (string)m.Invoke(null, args)!, [.. filled]));
-                if (!m.GetParameters().Any(p => p.ParameterType == typeof(bool))) break;
+                if (!m.GetParameters().Any(p => p.ParameterType == typeof(bool) || p.ParameterType.IsEnum)) break;
             }
         }
         return texts;
@@ -72,6 +72,7 @@ public sealed partial class TextTablesTests : IDisposable
         if (type == typeof(float)) return 2.5f;
         if (type == typeof(double)) return 2.5;
         if (type == typeof(bool)) return flag;
+        if (type.IsEnum) return Enum.GetValues(type).GetValue(flag ? 0 : 1);
         if (type == typeof(string[])) { filled.Add(SampleText); return new[] { SampleText, "B" }; }
         return null;
     }

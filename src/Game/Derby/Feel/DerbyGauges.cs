@@ -79,7 +79,7 @@ public sealed class DerbyGauges : Component
 
     // Made once, from the rules' arming speed.
     private string BumpersOff() =>
-        _bumpersOff ??= string.Create(System.Globalization.CultureInfo.InvariantCulture, $"BUMPERS OFF - GO PAST {Rules.ArmingKmh:0}");
+        _bumpersOff ??= DerbyTexts.BumpersOff(Rules.ArmingKmh);
 
     private void Speedometer(CarFeel? player)
     {
@@ -108,7 +108,7 @@ public sealed class DerbyGauges : Component
             icon.Texture = bumper == 0 ? "cross" : "arrow";
             icon.Rotation = bumper switch { 1 => -90f, -1 => 90f, _ => 0f };
         }
-        bumperSign.Value = bumper switch { 1 => "FRONT BUMPER LIVE", -1 => "REAR BUMPER LIVE", _ => BumpersOff() };
+        bumperSign.Value = bumper switch { 1 => DerbyTexts.FrontLive, -1 => DerbyTexts.RearLive, _ => BumpersOff() };
         bumperSign.Color = bumper != 0 ? Color.White : new Color(210, 214, 224);
         if (bumperPlate is not null) bumperPlate.Color = bumper != 0 ? new Color(30, 150, 60, 230) : new Color(16, 20, 32, 200);
     }

@@ -92,7 +92,7 @@ public sealed class HitFeedback : Component
             _vignette = 1f;
             _barFlash = 1f;
             Shake(0.75f);
-            Flow.SoundCaptions.Say(Scene, "[CRASH] Rammed " + RamSide(car));
+            Flow.SoundCaptions.Say(Scene, RamSide(car) is { } from ? DerbyTexts.Rammed(from) : DerbyTexts.RammedUnseen);
         }
         else
         {
@@ -107,7 +107,7 @@ public sealed class HitFeedback : Component
     }
 
     /// <summary>Where the nearest enemy, the likely rammer, stands from our car: "from behind", "on the left"...</summary>
-    private string RamSide(CarFeel player)
+    private string? RamSide(CarFeel player)
     {
         CarFeel? nearest = null;
         float best = float.MaxValue;
@@ -117,17 +117,17 @@ public sealed class HitFeedback : Component
             float d = Vector3.DistanceSquared(c.Transform.Position, player.Transform.Position);
             if (d < best) { best = d; nearest = c; }
         }
-        if (nearest is null) return "";
+        if (nearest is null) return null;
         var local = player.Transform.InverseTransformPoint(nearest.Transform.Position);
-        if (MathF.Abs(local.X) > MathF.Abs(local.Z)) return local.X > 0 ? "on the right" : "on the left";
-        return local.Z < 0 ? "from behind!" : "head-on";
+        if (MathF.Abs(local.X) > MathF.Abs(local.Z)) return local.X > 0 ? DerbyTexts.InLine.FromRight : DerbyTexts.InLine.FromLeft;
+        return local.Z < 0 ? DerbyTexts.InLine.FromBehind : DerbyTexts.InLine.HeadOn;
     }
 
     /// <summary>An enemy is out: the banner names it.</summary>
     public void Wrecked(CarFeel car)
     {
         if (Banner is null) return;
-        if (BannerName is not null) BannerName.Value = car.DisplayName.Length > 0 ? car.DisplayName.ToUpperInvariant() + " IS OUT" : "";
+        if (BannerName is not null) BannerName.Value = car.DisplayName.Length > 0 ? DerbyTexts.IsOut(car.DisplayName.ToUpperInvariant()) : "";
         _bannerAge = 0;
         BannerRoot?.SetActive(true);
     }

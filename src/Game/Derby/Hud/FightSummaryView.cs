@@ -7,7 +7,7 @@ namespace Bumperfield.Game.Derby.Hud;
 public sealed class FightSummaryView : SessionPiece
 {
     /// <summary>The stats' captions, in the order their values are shown.</summary>
-    public static readonly string[] Captions = ["HITS", "DAMAGE DEALT", "DAMAGE TAKEN", "BIGGEST HIT", "TOP SPEED", "TIME", "WRECKS"];
+    public static readonly string[] Captions = DerbyTexts.SummaryCaptions;
 
     /// <summary>One text per caption.</summary>
     public Text[] Values { get; set; } = [];
@@ -24,8 +24,8 @@ public sealed class FightSummaryView : SessionPiece
         Whole(s.HitsLanded),
         Whole(s.DamageDealt),
         Whole(s.DamageTaken),
-        s.HitsLanded == 0 ? "-" : Whole(s.BiggestHitKmh) + " km/h",
-        Whole(s.TopSpeedKmh) + " km/h",
+        s.HitsLanded == 0 ? DerbyTexts.NoHit : DerbyTexts.Speed(Whole(s.BiggestHitKmh)),
+        DerbyTexts.Speed(Whole(s.TopSpeedKmh)),
         Clock(s.Time),
         Whole(s.WrecksCaused),
     ];

@@ -70,7 +70,7 @@ public static class DerbyFeelBuilder
         hub.DamageNumbers = numbers;
 
         var banner = scene.Create("TakedownBanner", canvas, active: false);
-        hub.Banner = Ui.Label(banner, "TakedownText", "WRECKED!", Anchor.Center, new(0, -270), new(1100, 150), 110, new Color(255, 80, 50));
+        hub.Banner = Ui.Label(banner, "TakedownText", DerbyTexts.Takedown, Anchor.Center, new(0, -270), new(1100, 150), 110, new Color(255, 80, 50));
         hub.Banner.Plate = Plate;
         hub.BannerName = Ui.Label(banner, "TakedownName", "", Anchor.Center, new(0, -168), new(1000, 64), 44, Color.White);
         hub.BannerRoot = banner;
@@ -85,7 +85,7 @@ public static class DerbyFeelBuilder
         var panel = Ui.Panel(region, "Speedometer", Anchor.Bottom, new(0, -28), new(440, 150), new Color(12, 16, 26, 215));
         panel.BlocksPointer = false;
         gauges.speedText = Ui.Label(panel.Owner, "SpeedValue", "0", Anchor.TopLeft, new(24, 6), new(220, 96), 86, Color.White, TextAlign.Right);
-        Ui.Label(panel.Owner, "SpeedUnit", "km/h", Anchor.TopLeft, new(256, 40), new(140, 50), 38, new Color(190, 198, 214), TextAlign.Left);
+        Ui.Label(panel.Owner, "SpeedUnit", DerbyTexts.KmhUnit, Anchor.TopLeft, new(256, 40), new(140, 50), 38, new Color(190, 198, 214), TextAlign.Left);
         var track = Flat(panel.Owner, "SpeedTrack", new Color(50, 56, 70), 6);
         track.Anchor = Anchor.BottomLeft;
         track.Position = new(24, -22);

@@ -109,13 +109,13 @@ public static class DerbyHud
         hud.GetComponent<Canvas>()!.FocusKeys = FocusKeys.None;
         hud.AddComponent<HudScale>();
 
-        var pause = Ui.Button(hud, "PauseBtn", "II", Anchor.TopRight, new(-40, 136), new(120, 120), gm.OnTapPause, Dark, 64);
+        var pause = Ui.Button(hud, "PauseBtn", DialogTexts.PauseButton, Anchor.TopRight, new(-40, 136), new(120, 120), gm.OnTapPause, Dark, 64);
         pause.LabelColor = Ui.Accent;
         pause.PressedBy = InputAction.Pause; // by DerbyShortcuts
         pause.Owner.SetActive(false);
         dia.PauseBtn = pause.Owner;
 
-        var camButton = Ui.Button(hud, "CameraBtn", "CAMERA", Anchor.Right, new(-40, -40), new(230, 110), null, Dark, 38);
+        var camButton = Ui.Button(hud, "CameraBtn", DialogTexts.Camera, Anchor.Right, new(-40, -40), new(230, 110), null, Dark, 38);
         camButton.LabelColor = Ui.Accent;
         camButton.PressedBy = InputAction.Camera; // by DerbyShortcuts
         var cameraName = Ui.Label(hud, "CameraName", "", Anchor.Right, new(-40, 50), new(360, 50), 30, Muted, TextAlign.Right);
@@ -125,7 +125,7 @@ public static class DerbyHud
         bottom.BlocksPointer = false;
         bottom.Owner.AddComponent<StackRegion>();
         var touchPad = Ui.Panel(bottom.Owner, "TouchPad", Anchor.Bottom, Vector2.Zero, new(560, 250), new Color(255, 255, 255, 38)).Owner;
-        Ui.Label(touchPad, "TouchPadHint", "DRAG TO LOOK AROUND", Anchor.Center, Vector2.Zero, new(540, 60), 34, new Color(255, 255, 255, 170));
+        Ui.Label(touchPad, "TouchPadHint", DialogTexts.DragToLook, Anchor.Center, Vector2.Zero, new(540, 60), 34, new Color(255, 255, 255, 170));
         touchPad.SetActive(false);
 
         // The message panel carries objective messages and the time's-up line.
@@ -136,7 +136,7 @@ public static class DerbyHud
         // The intro shows the banner; its look stays hidden while the Play overlay is up.
         var introBanner = scene.Create("IntroBanner", hud, active: false);
         var look = Ui.Panel(introBanner, "IntroBannerLook", Anchor.Center, new(0, -150), new(980, 150), Dark).Owner;
-        Ui.Label(look, "IntroText", "GET READY!", Anchor.Center, new(0, -18), new(940, 90), 82, Ui.Accent);
+        Ui.Label(look, "IntroText", DialogTexts.GetReady, Anchor.Center, new(0, -18), new(940, 90), 82, Ui.Accent);
         Ui.Label(look, "IntroHint", string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Ram them with your bumpers above {rules.ArmingKmh:0} km/h"), Anchor.Center, new(0, 46), new(940, 40), 30, Muted);
 
         if (limits[layout] > 0)
@@ -197,8 +197,8 @@ public static class DerbyHud
     /// battle, which plays on a level's layout, is named as the mode it is.
     /// </summary>
     public static string LevelTitle(int levelIndex) =>
-        Settings.GetInt(SettingKeys.Mode) == LevelRef.FreeBattleMode ? "FREE BATTLE"
-        : "LEVEL " + (levelIndex >= 0 && levelIndex < LevelRef.LevelCount ? levelIndex + 1 : LevelRef.Of(levelIndex, 0).Index + 1);
+        Settings.GetInt(SettingKeys.Mode) == LevelRef.FreeBattleMode ? DialogTexts.FreeBattle
+        : DialogTexts.Level(levelIndex >= 0 && levelIndex < LevelRef.LevelCount ? levelIndex + 1 : LevelRef.Of(levelIndex, 0).Index + 1);
 
     private static (SceneObject Overlay, Button Play, Text Goal) BuildPlayOverlay(Scene scene, GameManager1 gm)
     {
@@ -208,10 +208,11 @@ public static class DerbyHud
         Ui.Label(box.Owner, "LevelTitle", LevelTitle(GlobalScripts.CurrLevelIndex), Anchor.Center, new(0, -220), new(1000, 120), 100, Ui.Accent);
         var goal = Ui.Label(box.Owner, "LevelGoal", "", Anchor.Center, new(0, -100), new(1040, 100), 40, Color.White);
         var howTo = canvas.AddComponent<HowToPlay>();
-        var play = Btn(box, "Play", "PLAY", new(0, 50), new(440, 170), Ui.ButtonGreen, gm.StartGame, howTo.Played, () => canvas.SetActive(false));
+        var play = Btn(box, "Play", DialogTexts.Play, new(0, 50), new(440, 170), Ui.ButtonGreen, gm.StartGame, howTo.Played, () => canvas.SetActive(false));
         play.LabelSize = 80;
         var k = Options.Current.Controls;
-        var keys = Ui.Label(box.Owner, "Keys", $"{k.KeyNames(InputAction.Accelerate)} drive   ·   {k.KeyNames(InputAction.SteerLeft)} / {k.KeyNames(InputAction.SteerRight)} steer   ·   {k.KeyNames(InputAction.Handbrake)} handbrake   ·   {k.KeyNames(InputAction.Camera)} camera   ·   {k.KeyNames(InputAction.Pause)} pause",
+        var keys = Ui.Label(box.Owner, "Keys", DialogTexts.Keys(k.KeyNames(InputAction.Accelerate), k.KeyNames(InputAction.SteerLeft), k.KeyNames(InputAction.SteerRight),
+                k.KeyNames(InputAction.Handbrake), k.KeyNames(InputAction.Camera), k.KeyNames(InputAction.Pause)),
             Anchor.Center, new(0, 230), new(1040, 50), 28, Muted);
         howTo.Card = HowToPlayCard(canvas, "HowToPlayCard", new(0, 345));
         howTo.KeysLine = keys.Owner;
@@ -236,15 +237,15 @@ public static class DerbyHud
     {
         var card = Ui.Panel(parent, name, Anchor.Center, position, new(1500, 380), Dark);
         var o = card.Owner;
-        Ui.Label(o, "HowToTitle", "HOW TO PLAY", Anchor.Top, new(0, 14), new(1400, 50), 40, Ui.Accent);
+        Ui.Label(o, "HowToTitle", DialogTexts.HowToPlay, Anchor.Top, new(0, 14), new(1400, 50), 40, Ui.Accent);
         var k = Options.Current.Controls;
         (string What, InputAction Action)[] rows =
         [
-            ("Drive", InputAction.Accelerate), ("Brake / reverse", InputAction.BrakeReverse), ("Steer", InputAction.SteerLeft),
-            ("Handbrake", InputAction.Handbrake), ("Camera", InputAction.Camera), ("Pause", InputAction.Pause),
+            (DialogTexts.Drive, InputAction.Accelerate), (DialogTexts.BrakeReverse, InputAction.BrakeReverse), (DialogTexts.Steer, InputAction.SteerLeft),
+            (DialogTexts.Handbrake, InputAction.Handbrake), (DialogTexts.CameraRow, InputAction.Camera), (DialogTexts.Pause, InputAction.Pause),
         ];
-        Ui.Label(o, "HowToKeysHead", "KEYBOARD", Anchor.TopLeft, new(360, 66), new(420, 32), 24, Muted, TextAlign.Left);
-        Ui.Label(o, "HowToPadHead", "GAMEPAD", Anchor.TopLeft, new(820, 66), new(640, 32), 24, Muted, TextAlign.Left);
+        Ui.Label(o, "HowToKeysHead", DialogTexts.Keyboard, Anchor.TopLeft, new(360, 66), new(420, 32), 24, Muted, TextAlign.Left);
+        Ui.Label(o, "HowToPadHead", DialogTexts.Gamepad, Anchor.TopLeft, new(820, 66), new(640, 32), 24, Muted, TextAlign.Left);
         for (int i = 0; i < rows.Length; i++)
         {
             var (what, action) = rows[i];
@@ -258,9 +259,9 @@ public static class DerbyHud
             Ui.Label(o, "HowToPad" + i, pads, Anchor.TopLeft, new(820, y), new(640, 32), 26, Color.White, TextAlign.Left);
         }
         float kmh = DerbyRules.Standard.ArmingKmh;
-        Ui.Label(o, "HowToRule", $"Your bumpers hurt only above {kmh:0} km/h: ram with the front, or reverse into them with the back.",
+        Ui.Label(o, "HowToRule", DialogTexts.BumperRule(kmh),
             Anchor.Bottom, new(0, -50), new(1440, 34), 27, Ui.Accent);
-        Ui.Label(o, "HowToGoal", $"An enemy faster than {DerbyRules.Standard.RamKmh:0} km/h hurts you. Wreck them all before your health runs out.",
+        Ui.Label(o, "HowToGoal", DialogTexts.RamRule(DerbyRules.Standard.RamKmh),
             Anchor.Bottom, new(0, -14), new(1440, 32), 24, Muted);
         return o;
     }
@@ -268,9 +269,9 @@ public static class DerbyHud
     private static Button BuildPause(Scene scene, GameManager1 gm, GameDialogs dia)
     {
         var canvas = Dialog(scene, "PausePanel", new(780, 930), out var box);
-        Title(box, "PAUSED", -355);
-        var resume = Btn(box, "Resume", "RESUME", new(0, -195), new(540, 110), Ui.ButtonGreen, gm.OnTapResume, () => canvas.SetActive(false));
-        Btn(box, "PauseRestart", "RESTART", new(0, -65), new(540, 110), Ui.ButtonBlue, gm.OnTapRestart);
+        Title(box, DialogTexts.Paused, -355);
+        var resume = Btn(box, "Resume", DialogTexts.Resume, new(0, -195), new(540, 110), Ui.ButtonGreen, gm.OnTapResume, () => canvas.SetActive(false));
+        Btn(box, "PauseRestart", DialogTexts.Restart, new(0, -65), new(540, 110), Ui.ButtonBlue, gm.OnTapRestart);
         var options = Shared.OptionsPanel.Build(scene);
         Shared.OptionsPanel.Door(box.Owner, options, Anchor.Center, new(0, 65), new(540, 110), 42);
         // The how-to-play card again, on a panel of its own over the pause panel.
@@ -279,9 +280,9 @@ public static class DerbyHud
         Ui.Backdrop(howTo, "HowToPlayDim", new Color(0, 0, 0, 150));
         var card = HowToPlayCard(howTo, "HowToPlayPanelCard", new(0, -60));
         // Esc and B close it too (DerbyShortcuts, which would otherwise read Esc as resume).
-        Ui.Button(card, "HowToPlayClose", "CLOSE", Anchor.Bottom, new(0, 150), new(400, 110), () => howTo.SetActive(false), Ui.ButtonBlue, 42);
-        Btn(box, "PauseHowToPlay", "HOW TO PLAY", new(0, 195), new(540, 110), new Color(70, 80, 110), () => howTo.SetActive(true));
-        Btn(box, "PauseHome", "HOME", new(0, 325), new(540, 110), Ui.ButtonRed, gm.OnTapMain, Unfreeze);
+        Ui.Button(card, "HowToPlayClose", DialogTexts.Close, Anchor.Bottom, new(0, 150), new(400, 110), () => howTo.SetActive(false), Ui.ButtonBlue, 42);
+        Btn(box, "PauseHowToPlay", DialogTexts.HowToPlay, new(0, 195), new(540, 110), new Color(70, 80, 110), () => howTo.SetActive(true));
+        Btn(box, "PauseHome", DialogTexts.Home, new(0, 325), new(540, 110), Ui.ButtonRed, gm.OnTapMain, Unfreeze);
         dia.pausedPanel = canvas;
         dia.howToPlayPanel = howTo;
         return resume;
@@ -294,9 +295,9 @@ public static class DerbyHud
     private static (Button RateUs, Button PlayNext) BuildSuccess(Scene scene, GameManager1 gm, GameDialogs dia, Text? worldLine, DerbyLevel? session)
     {
         var canvas = Dialog(scene, "SuccessPanel", new(1360, 920), out var box);
-        Title(box, "LEVEL COMPLETE!", -380);
+        Title(box, DialogTexts.LevelComplete, -380);
         // The level setup writes the level's line into the world's text; it moves onto this panel.
-        var line = worldLine ?? Ui.Label(box.Owner, "SuccessLine", "Congratulations", Anchor.Center, Vector2.Zero, Vector2.One);
+        var line = worldLine ?? Ui.Label(box.Owner, "SuccessLine", DialogTexts.Congratulations, Anchor.Center, Vector2.Zero, Vector2.One);
         line.Owner.Transform.SetParent(box.Owner.Transform, keepWorld: false);
         line.Owner.SetActive(true);
         line.Anchor = Anchor.Center;
@@ -310,16 +311,16 @@ public static class DerbyHud
         dia.prizeDetail = Ui.Label(box.Owner, "PrizeDetail", "", Anchor.Center, new(0, -142), new(1300, 44), 28, Muted);
         SummaryOn(box, -62, session);
         // The quick road: the next level of the set, same car and arena, straight into the fight; Enter or A press it.
-        var playNext = Btn(box, "PlayNext", "PLAY NEXT LEVEL", new(0, 62), new(760, 130), Ui.ButtonGreen, gm.OnTapPlayNext);
+        var playNext = Btn(box, "PlayNext", DialogTexts.PlayNextLevel, new(0, 62), new(760, 130), Ui.ButtonGreen, gm.OnTapPlayNext);
         playNext.LabelSize = 54;
         dia.playNext = playNext;
         dia.levelTitle = LevelTitle;
-        Btn(box, "Home", "HOME", new(-420, 207), new(380, 110), Ui.ButtonRed, gm.OnTapMain, Unfreeze);
-        Btn(box, "Restart", "RESTART", new(0, 207), new(380, 110), Ui.ButtonBlue, gm.OnTapRestart);
-        var next = Btn(box, "Next", "NEXT", new(420, 207), new(380, 110), new Color(70, 130, 90), gm.OnTapNext);
+        Btn(box, "Home", DialogTexts.Home, new(-420, 207), new(380, 110), Ui.ButtonRed, gm.OnTapMain, Unfreeze);
+        Btn(box, "Restart", DialogTexts.Restart, new(0, 207), new(380, 110), Ui.ButtonBlue, gm.OnTapRestart);
+        var next = Btn(box, "Next", DialogTexts.Next, new(420, 207), new(380, 110), new Color(70, 130, 90), gm.OnTapNext);
         next.DefaultFocus = true; // where PLAY NEXT LEVEL is not offered
         gm.ContinueBtn = next.Owner;
-        var rate = Btn(box, "RateUs", "RATE US", new(0, 337), new(300, 80), Amber);
+        var rate = Btn(box, "RateUs", DialogTexts.RateUs, new(0, 337), new(300, 80), Amber);
         rate.LabelSize = 34;
         ReplayButtonsOn(box, 337, new(400, 80), 440);
         dia.successPanel = canvas;
@@ -329,19 +330,19 @@ public static class DerbyHud
     private static void BuildFailure(Scene scene, GameManager1 gm, GameDialogs dia, DerbyLevel? session)
     {
         var canvas = Dialog(scene, "FailedPanel", new(1240, 920), out var box);
-        Title(box, "WRECKED!", -370, new Color(255, 90, 70));
-        Ui.Label(box.Owner, "FailedHint", "Your car is out of the derby.", Anchor.Center, new(0, -285), new(1100, 60), 40, Muted);
+        Title(box, DialogTexts.Wrecked, -370, new Color(255, 90, 70));
+        Ui.Label(box.Owner, "FailedHint", DialogTexts.OutOfTheDerby, Anchor.Center, new(0, -285), new(1100, 60), 40, Muted);
         SummaryOn(box, -175, session);
-        dia.Continue = Btn(box, "Continue", "CONTINUE", new(0, -35), new(1040, 120), Ui.ButtonGreen, dia.Kontinue).Owner;
+        dia.Continue = Btn(box, "Continue", DialogTexts.Continue, new(0, -35), new(1040, 120), Ui.ButtonGreen, dia.Kontinue).Owner;
         // CONTINUE is earned through the video; it replaces the video button when offered.
         dia.Continue.SetActive(false);
-        dia.revive = Btn(box, "Revive", "REVIVE (VIDEO)", new(0, -35), new(1040, 120), Amber, dia.Revive).Owner;
-        var skipHint = Ui.Label(box.Owner, "SkipHint", "Wreck out once more and you may skip this level.", Anchor.Center, new(0, 245), new(1100, 60), 32, Muted);
-        dia.fail_Next = Btn(box, "SkipLevel", "SKIP LEVEL", new(0, 245), new(500, 110), new Color(120, 90, 200), gm.OnTapNext).Owner;
-        var restart = Btn(box, "FailRestart", "RESTART", new(-270, 105), new(500, 110), Ui.ButtonBlue, gm.OnTapRestart);
+        dia.revive = Btn(box, "Revive", DialogTexts.Revive, new(0, -35), new(1040, 120), Amber, dia.Revive).Owner;
+        var skipHint = Ui.Label(box.Owner, "SkipHint", DialogTexts.SkipHint, Anchor.Center, new(0, 245), new(1100, 60), 32, Muted);
+        dia.fail_Next = Btn(box, "SkipLevel", DialogTexts.SkipLevel, new(0, 245), new(500, 110), new Color(120, 90, 200), gm.OnTapNext).Owner;
+        var restart = Btn(box, "FailRestart", DialogTexts.Restart, new(-270, 105), new(500, 110), Ui.ButtonBlue, gm.OnTapRestart);
         restart.Owner.AddComponent<ConfirmShortcut>();
         restart.DefaultFocus = true;
-        Btn(box, "FailHome", "HOME", new(270, 105), new(500, 110), Ui.ButtonRed, gm.OnTapMain, Unfreeze);
+        Btn(box, "FailHome", DialogTexts.Home, new(270, 105), new(500, 110), Ui.ButtonRed, gm.OnTapMain, Unfreeze);
         ReplayButtonsOn(box, 375, new(500, 76), 270);
         dia.failedPanel = canvas;
         canvas.AddComponent<SkipHint>().Bind(skipHint.Owner, dia.fail_Next);
@@ -371,21 +372,21 @@ public static class DerbyHud
 
     private static void ReplayButtonsOn(Image box, float y, Vector2 size, float x)
     {
-        var watch = Btn(box, box.Owner.Name + "WatchReplay", "WATCH REPLAY", new(-x, y), size, new Color(70, 80, 110), Replays.ReplayButtons.Watch);
+        var watch = Btn(box, box.Owner.Name + "WatchReplay", Replays.ReplayTexts.WatchReplay, new(-x, y), size, new Color(70, 80, 110), Replays.ReplayButtons.Watch);
         watch.LabelSize = 34;
         Button? save = null;
         // Where SAVE REPLAY put the file, under the buttons.
         var savedTo = Ui.Label(box.Owner, box.Owner.Name + "ReplaySavedTo", "", Anchor.Center, new(0, y + size.Y / 2 + 16), new(1180, 26), 22, Muted);
-        save = Btn(box, box.Owner.Name + "SaveReplay", "SAVE REPLAY", new(x, y), size, new Color(70, 80, 110), () => Replays.ReplayButtons.Save(save, savedTo));
+        save = Btn(box, box.Owner.Name + "SaveReplay", Replays.ReplayTexts.SaveReplay, new(x, y), size, new Color(70, 80, 110), () => Replays.ReplayButtons.Save(save, savedTo));
         save.LabelSize = 34;
     }
 
     private static void BuildCommercialBreak(Scene scene, GameManager1 gm, GameDialogs dia)
     {
         var canvas = Dialog(scene, "CommercialBreak", new(1000, 520), out var box, sortOrder: 35);
-        Title(box, "COMMERCIAL BREAK", -160);
-        Ui.Label(box.Owner, "BreakText", "Catch your breath - the derby goes on in a moment.", Anchor.Center, new(0, -40), new(940, 60), 38, Muted);
-        Btn(box, "CloseBreak", "CLOSE", new(0, 140), new(420, 110), Ui.ButtonGreen, gm.closeCAdds);
+        Title(box, DialogTexts.CommercialBreak, -160);
+        Ui.Label(box.Owner, "BreakText", DialogTexts.BreakLine, Anchor.Center, new(0, -40), new(940, 60), 38, Muted);
+        Btn(box, "CloseBreak", DialogTexts.Close, new(0, 140), new(420, 110), Ui.ButtonGreen, gm.closeCAdds);
         gm.CAdd = canvas;
         dia.commercialpanel = canvas;
     }
@@ -393,13 +394,13 @@ public static class DerbyHud
     private static SceneObject BuildRatePrompt(Scene scene, GameManager1 gm)
     {
         var canvas = Dialog(scene, "RatePrompt", new(1000, 560), out var box, sortOrder: 40);
-        Title(box, "ENJOYING THE DERBY?", -170);
-        Ui.Label(box.Owner, "RateText", "Tell us with a rating - it helps a lot!", Anchor.Center, new(0, -50), new(940, 60), 40, Muted);
+        Title(box, DialogTexts.Enjoying, -170);
+        Ui.Label(box.Owner, "RateText", DialogTexts.RateLine, Anchor.Center, new(0, -50), new(940, 60), 40, Muted);
         // Without a rating page in this build the prompt still closes, and says so on a line of its own.
         var notice = LinkNoticeUi.Build(Ui.Canvas(scene, "RateNoticeCanvas", sortOrder: 41), Anchor.Top, new Vector2(0, 160));
-        Btn(box, "RateNow", "RATE NOW", new(-230, 130), new(400, 120), Ui.ButtonGreen,
+        Btn(box, "RateNow", DialogTexts.RateNow, new(-230, 130), new(400, 120), Ui.ButtonGreen,
             gm.OnRated, () => { if (!AdService.Instance.RateUs()) notice.Show(); }, () => canvas.SetActive(false));
-        Btn(box, "RateLater", "LATER", new(230, 130), new(400, 120), Ui.ButtonBlue, gm.OnLater, () => canvas.SetActive(false));
+        Btn(box, "RateLater", DialogTexts.Later, new(230, 130), new(400, 120), Ui.ButtonBlue, gm.OnLater, () => canvas.SetActive(false));
         return canvas;
     }
 
@@ -411,7 +412,7 @@ public static class DerbyHud
         var front = MakeCamera(scene, "Front Camera", 7.5f, 2.6f, 180f);
         var sw = level.AddComponent<cameraswitching>();
         sw.cameras = [chase, null, arena, front];
-        sw.labels = ["Chase Camera", "Roof Camera", "Arena Camera", "Front Camera"];
+        sw.labels = [.. DerbyTexts.CameraNames];
         sw.total = 4;
         sw.touchpadindex = [2];
         sw.touchpad = hud.TouchPad;

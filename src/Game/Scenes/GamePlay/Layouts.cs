@@ -44,34 +44,34 @@ public static class Layouts
     [
         new("Level 1", [new(-12, 20, 180, 0), new(12, 20, 180, 5)],
             new EnemyTuning(MaxSpeed: 55, RamDamage: 10), WaveSize: 2, TimeLimit: 0)
-            { Success = "Level won! Your bumpers did the talking.", BumperDamage = 30, FirstSetEnemyHealth = 45 },
+            { Success = Derby.DerbyTexts.LevelWon[0], BumperDamage = 30, FirstSetEnemyHealth = 45 },
         new("Level 2", [new(-18, 24, 170, 4), new(18, 24, 190, 6)],
             new EnemyTuning(60, 10), 2, 0)
-            { Success = "Level won! Not one rival is left running.", BumperDamage = 35, FirstSetEnemyHealth = 45 },
+            { Success = Derby.DerbyTexts.LevelWon[1], BumperDamage = 35, FirstSetEnemyHealth = 45 },
         new("Level 3", [new(-20, 22, 160, 2), new(0, 30, 180, 0), new(20, 22, 200, 1)],
             new EnemyTuning(65, 10), 3, 0, FireZones: true)
-            { Success = "Level won! The arena is yours.", BumperDamage = 40, FirstSetEnemyHealth = 45 },
+            { Success = Derby.DerbyTexts.LevelWon[2], BumperDamage = 40, FirstSetEnemyHealth = 45 },
         new("Level 4", [new(-24, 10, 120, 5), new(0, 28, 180, 3), new(24, 10, 240, 4)],
             new EnemyTuning(70, 10), 3, 120)
-            { Success = "Level won! That was a proper demolition.", BumperDamage = 45, FirstSetEnemyHealth = 45 },
+            { Success = Derby.DerbyTexts.LevelWon[3], BumperDamage = 45, FirstSetEnemyHealth = 45 },
         new("Level 5", [new(-26, 8, 120, 6), new(-10, 28, 170, 2), new(10, 28, 190, 1), new(26, 8, 240, 0)],
             new EnemyTuning(75, 10), 2, 0, Hazards: true)
-            { Success = "Level won! Every rival is off the road.", BumperDamage = 50 },
+            { Success = Derby.DerbyTexts.LevelWon[4], BumperDamage = 50 },
         new("Level 6", [new(-28, 0, 100, 5), new(-14, 26, 160, 4), new(0, 36, 180, 3), new(14, 26, 200, 6), new(28, 0, 260, 2)],
             new EnemyTuning(80, 10), 3, 0, FinishZone: true)
-            { Success = "Level won! You outlasted the whole pack.", BumperDamage = 30 },
+            { Success = Derby.DerbyTexts.LevelWon[5], BumperDamage = 30 },
         new("Level 7", [new(-30, -6, 90, 1), new(-18, 22, 150, 0), new(0, 32, 180, 5), new(18, 22, 210, 4), new(30, -6, 270, 6)],
             new EnemyTuning(85, 10), 3, 150, FireZones: true)
-            { Success = "Level won! Hard hits and a clean finish.", BumperDamage = 35 },
+            { Success = Derby.DerbyTexts.LevelWon[6], BumperDamage = 35 },
         new("Level 8", [new(-32, -10, 80, 2), new(-24, 18, 130, 1), new(-8, 34, 170, 3), new(8, 34, 190, 0), new(24, 18, 230, 5), new(32, -10, 280, 4)],
             new EnemyTuning(90, 10), 3, 0, Hazards: true, FireZones: true)
-            { Success = "Level won! Nobody rams like you.", BumperDamage = 40 },
+            { Success = Derby.DerbyTexts.LevelWon[7], BumperDamage = 40 },
         new("Level 9", [new(-34, -14, 70, 6), new(-28, 14, 120, 2), new(-14, 32, 160, 1), new(0, 38, 180, 3), new(14, 32, 200, 0), new(28, 14, 240, 5), new(34, -14, 290, 4)],
             new EnemyTuning(95, 10), 3, 180, FinishZone: true)
-            { Success = "Level won! One level left in this set.", BumperDamage = 45 },
+            { Success = Derby.DerbyTexts.LevelWon[8], BumperDamage = 45 },
         new("Level 10", [new(-36, -18, 60, 3), new(-32, 8, 100, 1), new(-20, 28, 140, 2), new(-6, 38, 170, 6), new(6, 38, 190, 4), new(20, 28, 220, 5), new(32, 8, 260, 0), new(36, -18, 300, 3)],
             new EnemyTuning(100, 10), 3, 0, FireZones: true)
-            { Success = "Level won! You have finished this set of levels.", BumperDamage = 50 },
+            { Success = Derby.DerbyTexts.LevelWon[9], BumperDamage = 50 },
     ];
 
     /// <summary>Enemy paints: darker, dirtier tones than the showroom cars so the player's car stands out.</summary>

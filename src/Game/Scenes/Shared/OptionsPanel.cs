@@ -158,12 +158,7 @@ public static class OptionsPanel
     private static SceneObject Gameplay(OptionsMenu menu, SceneObject card)
     {
         var page = Page(card, "GameplayPage");
-        ChoiceRow(menu, page, "Difficulty", Menus.OptionsTexts.Difficulty, -250, () => Options.Current.Difficulty switch
-        {
-            Difficulty.Easy => Menus.OptionsTexts.Easy,
-            Difficulty.Hard => Menus.OptionsTexts.Hard,
-            _ => Menus.OptionsTexts.Normal,
-        },
+        ChoiceRow(menu, page, "Difficulty", Menus.OptionsTexts.Difficulty, -250, () => Menus.OptionsTexts.DifficultyName(Options.Current.Difficulty),
             by => Options.Current.Difficulty = Cycle(Options.Current.Difficulty, by));
         var hint = Ui.Label(page, "DifficultyHint", "", Anchor.Center, new Vector2(0, -180), new Vector2(1560, 44), 28, Muted);
         menu.values.Add((hint, () => Options.Current.Difficulty switch
