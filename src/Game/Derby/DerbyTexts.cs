@@ -21,7 +21,7 @@ public static class DerbyTexts
 
     // The gauges, banners and cameras.
     public static readonly string[] CameraNames = ["Chase Camera", "Roof Camera", "Arena Camera", "Front Camera"];
-    public const string Takedown = "WRECKED!", KmhUnit = "km/h";
+    public const string Takedown = "WRECKED!";
     public const string FrontLive = "FRONT BUMPER LIVE", RearLive = "REAR BUMPER LIVE";
     public static string BumpersOff(float armingKmh) => $"BUMPERS OFF - GO PAST {armingKmh:0}";
     public static string IsOut(string car) => $"{car} IS OUT";
@@ -38,6 +38,7 @@ public static class DerbyTexts
     public static class InLine
     {
         public static readonly string[] WaveCounts = ["two", "three", "four"];
+        public const string KmhUnit = "km/h";
         public const string FromRight = "on the right", FromLeft = "on the left", FromBehind = "from behind!", HeadOn = "head-on";
     }
 

@@ -52,7 +52,7 @@ public static class MenuTexts
     public static string TradeRate(int perGem, int perDiamond) => $"1 gem = {perGem} coins  ·  1 diamond = {perDiamond} coins";
     public const string FirstVisit = "Welcome to the wheel! Your first spin is on the house.";
     public const string NothingToTrade = "Win gems and diamonds on the wheel, then trade them here for coins.";
-    public static string Traded(int gems, int diamonds, int coins) => $"Traded {gems} gems and {diamonds} diamonds for {coins} coins!";
+    public static string Traded(int gems, int diamonds, long coins) => $"Traded {gems} gems and {diamonds} diamonds for {coins} coins!";
 
     // The first level selection.
     public const string ChooseArena = "CHOOSE AN ARENA", ChooseArenaSubtitle = "More arenas open as you win levels";

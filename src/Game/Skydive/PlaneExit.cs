@@ -23,7 +23,16 @@ public sealed class PlaneExit : Component
     protected override void OnFrame()
     {
         if (!Jumped) Transform.Position = Plane.TransformPoint(_offset);
+        // The controls show once the skydive controller has started: its first frame closes the canopy, and would
+        // undo a parachute opened the frame it was enabled.
+        if (_controlsDue)
+        {
+            _controlsDue = false;
+            foreach (var c in Controls) c.SetActive(true);
+        }
     }
+
+    private bool _controlsDue;
 
     /// <summary>The jump button: the diver leaves after the same wait as at the start.</summary>
     public void JumpLater() => CallLater(nameof(Jump), Delay);
@@ -44,6 +53,6 @@ public sealed class PlaneExit : Component
         diver.anim.SetBool("idle", true);
         // Still in the cabin's reach for a few frames: one press of A must not both open the canopy and seat the diver.
         SeatButton?.SetActive(false);
-        foreach (var c in Controls) c.SetActive(true);
+        _controlsDue = true;
     }
 }

@@ -69,6 +69,7 @@ public sealed partial class TextTablesTests : IDisposable
     {
         if (type == typeof(string)) { filled.Add(SampleText); return SampleText; }
         if (type == typeof(int)) { filled.Add(SampleNumber.ToString(CultureInfo.InvariantCulture)); return SampleNumber; }
+        if (type == typeof(long)) { filled.Add(SampleNumber.ToString(CultureInfo.InvariantCulture)); return (long)SampleNumber; }
         if (type == typeof(float)) return 2.5f;
         if (type == typeof(double)) return 2.5;
         if (type == typeof(bool)) return flag;
@@ -132,10 +133,10 @@ public sealed partial class TextTablesTests : IDisposable
     [InlineData("W nose up   S nose down", "two spaces in a row")]
     public void The_proofreading_marks_what_it_should(string text, string? fault) => Assert.Equal(fault, Fault(text));
 
-    public static TheoryData<string> Scenes() => new(SceneNames.BuildOrder);
+    public static TheoryData<string> SceneList() => new(SceneNames.BuildOrder);
 
     [Theory]
-    [MemberData(nameof(Scenes))]
+    [MemberData(nameof(SceneList))]
     public void Every_button_and_title_a_player_sees_on_a_scenes_first_screen_is_in_capitals(string scene)
     {
         using var m = new MenuHost().Start(scene);

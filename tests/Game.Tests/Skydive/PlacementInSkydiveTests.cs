@@ -63,7 +63,7 @@ public class PlacementInSkydiveTests
 
     [Theory]
     [InlineData(false)] // riding in the door: A presses the focused seat button, there is no canopy to open yet
-    [InlineData(true)]  // the first frame out of the door, still in the cabin's reach: A is the parachute
+    [InlineData(true)]  // the first frame the parachute button shows, still in the cabin's reach: A is the parachute
     public void One_press_of_the_pads_A_near_the_plane_does_one_thing(bool outOfTheDoor)
     {
         using var host = Start();
@@ -71,7 +71,8 @@ public class PlacementInSkydiveTests
         var exit = diver.GetComponent<PlaneExit>()!;
         var place = host.Scene.Find("PlaceButton")!;
         Assert.True(host.RunUntil(() => place.ActiveInHierarchy, 1f), "the cabin's touch shows the place button");
-        if (outOfTheDoor) Assert.True(host.RunUntil(() => exit.Jumped, 2.5f));
+        var chute = host.Scene.Find("ParachuteButton")!;
+        if (outOfTheDoor) Assert.True(host.RunUntil(() => chute.ActiveInHierarchy, 2.5f));
         else host.Seconds(1f);
 
         var feed = host.Runtime.Input.Feed;

@@ -85,7 +85,7 @@ public static class DerbyFeelBuilder
         var panel = Ui.Panel(region, "Speedometer", Anchor.Bottom, new(0, -28), new(440, 150), new Color(12, 16, 26, 215));
         panel.BlocksPointer = false;
         gauges.speedText = Ui.Label(panel.Owner, "SpeedValue", "0", Anchor.TopLeft, new(24, 6), new(220, 96), 86, Color.White, TextAlign.Right);
-        Ui.Label(panel.Owner, "SpeedUnit", DerbyTexts.KmhUnit, Anchor.TopLeft, new(256, 40), new(140, 50), 38, new Color(190, 198, 214), TextAlign.Left);
+        Ui.Label(panel.Owner, "SpeedUnit", DerbyTexts.InLine.KmhUnit, Anchor.TopLeft, new(256, 40), new(140, 50), 38, new Color(190, 198, 214), TextAlign.Left);
         var track = Flat(panel.Owner, "SpeedTrack", new Color(50, 56, 70), 6);
         track.Anchor = Anchor.BottomLeft;
         track.Position = new(24, -22);
