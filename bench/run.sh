@@ -2,7 +2,8 @@
 # Runs every benchmark and prints a table of figures and ratios. Figures are wall-clock times on this machine: read
 # them as orders of magnitude and compare the ratios.
 #   (a) the game's window (derby level 2 brought to 8 AI cars, autoplay, under a virtual X screen) against a bare
-#       raylib draw of the same meshes;
+#       raylib draw of the same meshes; then the same split into two and four views (--viewports), against the bare
+#       draw done once in each view;
 #   (b) the game's headless simulation with 8, 32, 100, 300 and 1000 AI cars against a bare Jitter2 step of the same bodies,
 #       in steady play (after 60 simulated seconds) and, for 100 cars, also from the start of the process;
 #   (c) managed allocation per frame in steady play;
@@ -45,6 +46,11 @@ if command -v xvfb-run >/dev/null; then
   "${screen[@]}" dotnet "$game" --scene GamePlay --level 1 --env 0 --enemies 8 --autoplay --frames 1200 --size 1280x720 \
     --bench "$out/window.json" --settings "$out/settings.json" --log "$out/window.log"
   "${screen[@]}" dotnet "$bench" draw "$secs" > "$out/draw.json"
+  for v in 2 4; do
+    "${screen[@]}" dotnet "$game" --scene GamePlay --level 1 --env 0 --enemies 8 --autoplay --frames 1200 --size 1280x720 \
+      --viewports "$v" --bench "$out/window$v.json" --settings "$out/settings.json" --log "$out/window$v.log"
+    "${screen[@]}" dotnet "$bench" draw "$secs" "$v" > "$out/draw$v.json"
+  done
   # The start: the whole process to its first drawn frame (the game with --frames 1, in a fresh data folder; the bare
   # program opens the same window and draws one frame), five of each, interleaved: their medians.
   "${screen[@]}" python3 - "$game" "$bench" "$out" <<'PY'
@@ -77,6 +83,9 @@ def row(what, game, bare, key):
 w, dr = load("window"), load("draw")
 row("window frame, 8 AI cars: median ms", w, dr, "median_ms")
 row("window frame, 8 AI cars: p95 ms", w, dr, "p95_ms")
+for v in (2, 4):
+    row(f"window frame, 8 AI cars, {v} viewports: median ms", load(f"window{v}"), load(f"draw{v}"), "median_ms")
+    row(f"window frame, 8 AI cars, {v} viewports: p95 ms", load(f"window{v}"), load(f"draw{v}"), "p95_ms")
 row("start to the first drawn frame, whole process: ms", load("start"), load("startbare"), "median_ms")
 for n in (8, 32, 100, 300, 1000):
     s, j = load(f"sim{n}"), load(f"jitter{n}")
@@ -102,4 +111,7 @@ for name, label in (("headless", "executable --headless --autoplay, level 10"), 
                 f"worst {x['worst_ms']}, worst after the first second {x.get('worst_after_1s_ms', '-')}")
 d = load("draw")
 if w and d: print(f"window: {1000 / w['median_ms']:.0f} fps median; bare draw {d.get('mesh_instances', '-')} instances, {d.get('triangles', '-')} triangles")
+for v in (2, 4):
+    x = load(f"window{v}")
+    if x: print(f"window, {v} viewports: {1000 / x['median_ms']:.0f} fps median")
 PY

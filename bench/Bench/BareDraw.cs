@@ -12,7 +12,8 @@ namespace Bumperfield.Bench;
 /// <summary>
 /// The meshes the derby level draws (layout 10 with its 8 AI cars in the dirt bowl, after a few seconds of play),
 /// uploaded once and drawn with bare raylib calls from the game's camera: one draw call per mesh part, raylib's
-/// default shader, no UI. The game's own window run is the numerator of the ratio.
+/// default shader, no UI. The game's own window run is the numerator of the ratio. With several views the window is
+/// split as the game splits it and the same meshes are drawn once in each, with the view's own aspect.
 /// </summary>
 internal static unsafe class BareDraw
 {
@@ -29,7 +30,7 @@ internal static unsafe class BareDraw
         return new Dictionary<string, object> { ["bench"] = "bare raylib start: a 1280x720 window, one frame drawn" };
     }
 
-    public static Dictionary<string, object> Run(int seconds)
+    public static Dictionary<string, object> Run(int seconds, int views = 1)
     {
         var items = new List<(EngineMesh Mesh, Matrix4x4 World, Engine.Rendering.Color Color)>();
         Vector3 eye, look;
@@ -59,28 +60,53 @@ internal static unsafe class BareDraw
         var mirror = Matrix4x4.CreateScale(-1, 1, 1);
         var ms = new List<double>();
         int frames = seconds * 60;
+        var rects = ViewportLayout.For(views).Select(r => r.InPixels(new Vector2(1280, 720))).ToArray();
         for (int f = 0; f < frames + 60 && !Raylib.WindowShouldClose(); f++)
         {
             long t = Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new RColor(120, 160, 210, 255));
-            Raylib.BeginMode3D(camera);
-            // The mirror turns the winding round: cull the other face, as the game's renderer does.
-            Rlgl.SetCullFace(0);
-            foreach (var (mesh, world, color) in items)
+            foreach (var px in rects)
             {
-                material.Maps[(int)MaterialMapIndex.Albedo].Color = new RColor(color.R, color.G, color.B, color.A);
-                var m = Matrix4x4.Transpose(world * mirror);
-                foreach (var part in uploaded[mesh]) if (part.VertexCount > 0) Raylib.DrawMesh(part, material, m);
+                bool split = views > 1;
+                if (split)
+                {
+                    Raylib.BeginScissorMode(px.X, px.Y, px.Width, px.Height);
+                    Raylib.ClearBackground(new RColor(120, 160, 210, 255));
+                }
+                Raylib.BeginMode3D(camera);
+                if (split)
+                {
+                    Rlgl.Viewport(px.X, 720 - (px.Y + px.Height), px.Width, px.Height);
+                    Rlgl.MatrixMode(MatrixMode.Projection);
+                    Rlgl.LoadIdentity();
+                    double near = Rlgl.GetCullDistanceNear(), top = near * Math.Tan(60 * Math.PI / 360.0);
+                    Rlgl.Frustum(-top * px.Aspect, top * px.Aspect, -top, top, near, Rlgl.GetCullDistanceFar());
+                    Rlgl.MatrixMode(MatrixMode.ModelView);
+                }
+                // The mirror turns the winding round: cull the other face, as the game's renderer does.
+                Rlgl.SetCullFace(0);
+                foreach (var (mesh, world, color) in items)
+                {
+                    material.Maps[(int)MaterialMapIndex.Albedo].Color = new RColor(color.R, color.G, color.B, color.A);
+                    var m = Matrix4x4.Transpose(world * mirror);
+                    foreach (var part in uploaded[mesh]) if (part.VertexCount > 0) Raylib.DrawMesh(part, material, m);
+                }
+                Rlgl.SetCullFace(1);
+                Raylib.EndMode3D();
+                if (split)
+                {
+                    Rlgl.Viewport(0, 0, 1280, 720);
+                    Raylib.EndScissorMode();
+                }
             }
-            Rlgl.SetCullFace(1);
-            Raylib.EndMode3D();
             Raylib.EndDrawing();
             if (f >= 60) ms.Add(Timing.Ms(Stopwatch.GetTimestamp() - t));
         }
         foreach (var parts in uploaded.Values) foreach (var p in parts) if (p.VertexCount > 0) Raylib.UnloadMesh(p);
         Raylib.CloseWindow();
-        var d = Timing.Summary("bare raylib draw of the level's meshes", ms, 0);
+        var d = Timing.Summary(views == 1 ? "bare raylib draw of the level's meshes" : $"bare raylib draw of the level's meshes, once in each of {views} views", ms, 0);
+        d["views"] = views;
         d["mesh_instances"] = items.Count;
         d["triangles"] = triangles;
         return d;

@@ -37,6 +37,8 @@ internal sealed class CommandLine
     public readonly Option<int> Retries = Number<int>("--retries", "With --autoplay: play a lost level again through the failure panel's Restart, up to N times.");
     public readonly Option<string?> Bench = new("--bench") { HelpName = "PATH", Description = "At exit, write frame-time and allocation figures as one JSON object to PATH." };
     public readonly Option<int?> Enemies = Number<int?>("--enemies", "Bring the derby level's layout to N AI cars (benchmarks).");
+    public readonly Option<int?> Viewports = Number<int?>("--viewports", "With --scene GamePlay: split the window into N views (1-4), a chase camera on one of the fight's cars in each.");
+    public readonly Option<bool> Stacked = new("--stacked") { Description = "With --viewports 2: one view over the other instead of side by side." };
     public readonly Option<string?> Record = new("--record") { HelpName = "PATH", Description = "Write the replay of each derby fight of this run to PATH (the last fight stays)." };
 
     public CommandLine()
@@ -50,7 +52,7 @@ internal sealed class CommandLine
     private IEnumerable<Option> Player => [Size, Fullscreen, DataDir, Settings, Log, Verbose, Watch, Replay];
 
     private IEnumerable<Option> Developer =>
-        [Scene, Level, Car, Env, Frames, Screenshot, ListScenes, Script, Headless, Autoplay, Retries, Bench, Enemies, Record];
+        [Scene, Level, Car, Env, Frames, Screenshot, ListScenes, Script, Headless, Autoplay, Retries, Bench, Enemies, Viewports, Stacked, Record];
 
     /// <summary>Parses <paramref name="args"/>; a value that does not read is one line on stderr and exit code 1.</summary>
     public int Invoke(string[] args)
@@ -71,6 +73,10 @@ internal sealed class CommandLine
             return "--level, --car and --env choose a derby fight to start in: give them with --scene GamePlay";
         if (parse.GetValue(Enemies) is < 0 or > ReplayCommands.MaxEnemies) return $"--enemies wants a count from 0 to {ReplayCommands.MaxEnemies}";
         if (parse.GetValue(Retries) < 0) return "--retries wants a count of at least 0";
+        if (parse.GetValue(Viewports) is < 1 or > Engine.Rendering.ViewportLayout.MaxViews)
+            return $"--viewports wants a count from 1 to {Engine.Rendering.ViewportLayout.MaxViews}";
+        if ((parse.GetValue(Viewports) is not null || parse.GetValue(Stacked)) && (parse.GetValue(Scene) is null || !gamePlay))
+            return "--viewports and --stacked split the derby's window: give them with --scene GamePlay";
         return null;
     }
 

@@ -17,12 +17,18 @@ internal static class HeadlessRun
     /// <summary>A headless run without <c>--frames</c> stops after ten simulated minutes.</summary>
     public const long DefaultFrames = 36_000;
 
-    /// <summary>The catalogue with the autoplay driver and the extra AI cars added to "GamePlay", and, for a windowed
-    /// benchmark, a frame probe in every scene.</summary>
-    public static SceneCatalogue Catalogue(SceneCatalogue game, AutoplaySession? autoplay, int? enemies, FrameStats? windowStats) =>
-        autoplay is not null || enemies is not null || windowStats is not null
-            ? RunOptions.Wrap(game, autoplay, enemies, windowStats is null ? null : scene => FrameProbe.Add(scene, windowStats))
-            : game;
+    /// <summary>The catalogue with the autoplay driver, the extra AI cars and the split views added to "GamePlay", and,
+    /// for a windowed benchmark, a frame probe in every scene.</summary>
+    public static SceneCatalogue Catalogue(SceneCatalogue game, AutoplaySession? autoplay, int? enemies, FrameStats? windowStats,
+        int? viewports = null, Engine.Rendering.TwoPlayerSplit split = default)
+    {
+        if (autoplay is null && enemies is null && windowStats is null && viewports is null) return game;
+        return RunOptions.Wrap(game, autoplay, enemies, scene =>
+        {
+            if (viewports is int n && scene.Name == Game.State.SceneNames.GamePlay) scene.Create("Chase Views").AddComponent(new ChaseViews { Views = n, Split = split });
+            if (windowStats is not null) FrameProbe.Add(scene, windowStats);
+        });
+    }
 
     /// <summary>Runs the catalogue in the headless host at 1/60 s a frame, as fast as the machine allows.</summary>
     /// <param name="untilResult">The autoplay run: stop when a result dialog opens and print what the driver achieved.</param>

@@ -120,7 +120,8 @@ int RunGame(ParseResult parse)
     // The autoplay run belongs to this host: its retries and attempt count outlive the scene reloads a restart makes.
     // A watched replay of an autoplay run needs the driver in the scene, as it was (the recorded inputs drive).
     var session = ReplayCommands.Session(parse.GetValue(line.Autoplay), parse.GetValue(line.Retries), watched);
-    catalogue = HeadlessRun.Catalogue(catalogue, session, ReplayCommands.Crowd(watched, parse.GetValue(line.Enemies)), windowStats);
+    catalogue = HeadlessRun.Catalogue(catalogue, session, ReplayCommands.Crowd(watched, parse.GetValue(line.Enemies)), windowStats,
+        parse.GetValue(line.Viewports), parse.GetValue(line.Stacked) ? Bumperfield.Engine.Rendering.TwoPlayerSplit.Stacked : default);
     HeadlessRun.Record(parse.GetValue(line.Record), session, headless: noWindow);
     Log.Info($"Bumperfield starting in scene '{catalogue.NameAt(start)}'");
     try

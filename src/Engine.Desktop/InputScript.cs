@@ -209,7 +209,7 @@ public sealed class InputScript
                 var target = UiSystem.DrawOrder(runtime.Scene).LastOrDefault(e => e.Name == name && e.IsActiveAndEnabled);
                 if (target is null) { Log.Warning($"script: no active UI element named '{name}' to click"); break; }
                 var screen = runtime.Input.ScreenSize;
-                var centre = CanvasScaler.ToScreen(target.LayoutRect(CanvasScaler.CanvasSize(screen)), screen).Center;
+                var centre = target.ScreenRect(screen).Center;
                 Log.Info($"script: click '{name}' at ({centre.X:F0}, {centre.Y:F0})");
                 _pointer = centre;
                 _pointerDown = false;

@@ -128,12 +128,46 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
         Collect(scene);
         var light = Gather();
+        var views = scene.Viewports;
+        if (views.Shown)
+        {
+            var screen = new Vector2(width, height);
+            LogViews(views, screen);
+            // What no view covers (the free quadrant of three) is left dark, for a panel drawn over it.
+            Raylib.ClearBackground(new RColor(18, 20, 26, 255));
+            foreach (var v in views)
+            {
+                var px = v.InPixels(screen);
+                if (px.Width <= 0 || px.Height <= 0) continue;
+                if (v.Camera is { IsActiveAndEnabled: true, IsDestroyed: false } c) DrawView(c, px, light, whole: false);
+                else
+                {
+                    Raylib.BeginScissorMode(px.X, px.Y, px.Width, px.Height);
+                    Raylib.ClearBackground(ToRl(light.SkyHorizon));
+                    Raylib.EndScissorMode();
+                }
+            }
+            return;
+        }
+        LogViews(null, default);
         var camera = _camera;
+        if (camera != _drawnFrom)
+        {
+            _drawnFrom = camera;
+            if (camera is not null) Log.Info($"renderer: drawing from '{camera.Owner.Name}'");
+        }
         if (camera is null)
         {
             Raylib.ClearBackground(ToRl(light.SkyHorizon));
             return;
         }
+        DrawView(camera, new PixelRect(0, 0, width, height), light, whole: true);
+    }
+
+    /// <summary>Draws the scene from <paramref name="camera"/> into <paramref name="px"/>: the whole window as it always
+    /// was, or a viewport with its own projection's aspect and culling, scissored to its rectangle.</summary>
+    private void DrawView(Camera camera, PixelRect px, in FrameLighting light, bool whole)
+    {
         var t = camera.Transform;
         var eye = t.Position + camera.ShakeOffset;
         var cam = new Camera3D
@@ -144,13 +178,24 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
             FovY = camera.FieldOfView,
             Projection = CameraProjection.Perspective,
         };
-        DrawSky(cam, light, width, height);
-        var view = new ViewVolume(t.Position, t.Forward, t.Up, camera.FieldOfView, width / (float)Math.Max(1, height),
-            Math.Max(0.01f, camera.Near), Math.Max(camera.Near + 1, camera.Far));
+        float near = Math.Max(0.01f, camera.Near), far = Math.Max(camera.Near + 1, camera.Far);
+        if (!whole) Raylib.BeginScissorMode(px.X, px.Y, px.Width, px.Height);
+        DrawSky(cam, light, px);
+        var view = new ViewVolume(t.Position, t.Forward, t.Up, camera.FieldOfView, px.Width / (float)Math.Max(1, px.Height), near, far);
 
-        Rlgl.SetClipPlanes(Math.Max(0.01f, camera.Near), Math.Max(camera.Near + 1, camera.Far));
+        Rlgl.SetClipPlanes(near, far);
         Raylib.BeginMode3D(cam);
         Rlgl.MatrixMode(MatrixMode.Projection);
+        if (!whole)
+        {
+            // The viewport's own rectangle and aspect (raylib's projection takes the whole window's).
+            int renderW = Raylib.GetRenderWidth(), renderH = Raylib.GetRenderHeight();
+            float sx = renderW / (float)Math.Max(1, Raylib.GetScreenWidth()), sy = renderH / (float)Math.Max(1, Raylib.GetScreenHeight());
+            Rlgl.Viewport((int)(px.X * sx), (int)(renderH - (px.Y + px.Height) * sy), (int)(px.Width * sx), (int)(px.Height * sy));
+            Rlgl.LoadIdentity();
+            double top = near * Math.Tan(camera.FieldOfView * Math.PI / 360.0), right = top * px.Aspect;
+            Rlgl.Frustum(-right, right, -top, top, near, far);
+        }
         Rlgl.Scalef(-1, 1, 1);
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.SetCullFace(CullFront);
@@ -161,9 +206,12 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         _litInstanced.SetFrame(light, cam.Position);
         _unlitInstanced.SetFrame(light, cam.Position);
 
-        foreach (var r in _renderers)
+        _shadows.Clear();
+        for (int i = 0; i < _renderers.Count; i++)
         {
-            try { CollectRenderer(r, view); }
+            var r = _renderers[i];
+            if (!r.Enabled) continue; // turned off by a fault in an earlier view of this frame
+            try { CollectRenderer(r, i, view); }
             catch (Exception e) when (e is InvalidOperationException or IndexOutOfRangeException or ArgumentException or NullReferenceException)
             {
                 // One broken mesh must not stop the game: log it once and stop drawing it.
@@ -179,6 +227,41 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
 
         Raylib.EndMode3D();
         Rlgl.SetCullFace(CullBack);
+        if (whole) return;
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        Raylib.EndScissorMode();
+    }
+
+    // The viewports as last logged (name, pixels, camera), so that a change is logged once.
+    private readonly List<(Viewport View, PixelRect Px, Camera? Camera)> _loggedViews = new();
+    private bool _viewsLogged;
+
+    private void LogViews(SceneViewports? views, Vector2 screen)
+    {
+        if (views is null)
+        {
+            if (!_viewsLogged) return;
+            _viewsLogged = false;
+            _loggedViews.Clear();
+            _drawnFrom = null; // the one camera is named again
+            Log.Info("renderer: one view");
+            return;
+        }
+        bool same = _viewsLogged && _loggedViews.Count == views.Count;
+        for (int i = 0; same && i < views.Count; i++)
+            same = _loggedViews[i] == (views[i], views[i].InPixels(screen), views[i].Camera);
+        if (same) return;
+        _viewsLogged = true;
+        _loggedViews.Clear();
+        var line = new System.Text.StringBuilder($"renderer: {views.Count} viewport{(views.Count == 1 ? "" : "s")}:");
+        foreach (var v in views)
+        {
+            var px = v.InPixels(screen);
+            _loggedViews.Add((v, px, v.Camera));
+            line.Append(System.Globalization.CultureInfo.InvariantCulture,
+                $" '{v.Name}' from '{v.Camera?.Owner.Name ?? "nothing"}' at {px.X},{px.Y} {px.Width}x{px.Height};");
+        }
+        Log.Info(line.ToString().TrimEnd(';'));
     }
 
     // One pass over the live components finds what the frame draws, its lights, its atmosphere and its camera.
@@ -208,11 +291,8 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
             }
         }
         _camera = Camera.Drawing(scene, _camera);
-        if (_camera != _drawnFrom)
-        {
-            _drawnFrom = _camera;
-            if (_camera is not null) Log.Info($"renderer: drawing from '{_camera.Owner.Name}'");
-        }
+        _shadowOf.Clear();
+        for (int i = 0; i < _renderers.Count; i++) _shadowOf.Add(default);
     }
 
     // The camera the last frame drew from, so that a change is logged once.
@@ -243,19 +323,19 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
             ToVec(a.SkyTop), ToVec(a.SkyHorizon), points);
     }
 
-    private static void DrawSky(Camera3D cam, in FrameLighting light, int width, int height)
+    private static void DrawSky(Camera3D cam, in FrameLighting light, PixelRect px)
     {
         var forward = cam.Target - cam.Position;
         forward.Y = 0;
-        float horizonY = height * 0.5f;
+        float horizonY = px.Height * 0.5f;
         if (forward.LengthSquared() > 1e-6f)
         {
             var far = cam.Position + Vector3.Normalize(forward) * 800;
-            horizonY = Math.Clamp(Raylib.GetWorldToScreenEx(far, cam, width, height).Y, 0, height);
+            horizonY = Math.Clamp(Raylib.GetWorldToScreenEx(far, cam, px.Width, px.Height).Y, 0, px.Height);
         }
         var horizon = ToRl(light.SkyHorizon);
-        Raylib.ClearBackground(horizon);
-        if (horizonY > 1) Raylib.DrawRectangleGradientV(0, 0, width, (int)horizonY + 1, ToRl(light.SkyTop), horizon);
+        Raylib.ClearBackground(horizon); // inside the scissor, when a viewport has set one
+        if (horizonY > 1) Raylib.DrawRectangleGradientV(px.X, px.Y, px.Width, (int)horizonY + 1, ToRl(light.SkyTop), horizon);
     }
 
     // The frame's visible opaque parts, gathered by mesh part and material in the order each pair first shows; then the
@@ -288,7 +368,7 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     private readonly LitShader?[] _instancedVariants = new LitShader?[LitShader.MaxPointLights + 1];
     private LitShader InstancedVariant(int points) => _instancedVariants[points] ??= new LitShader(points, instanced: true);
 
-    private void CollectRenderer(MeshRenderer r, in ViewVolume view)
+    private void CollectRenderer(MeshRenderer r, int index, in ViewVolume view)
     {
         var gpu = _meshes.Get(r.Mesh!);
         var world = r.Transform.WorldMatrix;
@@ -321,7 +401,23 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
             if (batch.Count == batch.Transforms.Length) Array.Resize(ref batch.Transforms, batch.Count * 2);
             batch.Transforms[batch.Count++] = transform;
         }
-        if (r.BlobShadow) AddShadow(r, gpu, world);
+        if (r.BlobShadow) ShadowOf(index, r, gpu, world);
+    }
+
+    // Each renderer's blob shadow, worked out (a ray down to the ground) the first time a view of the frame sees it
+    // and shared by the views after.
+    private readonly List<(bool Done, bool Has, (Vector3 Point, float Width, float Length, float Yaw, float Opacity) Shadow)> _shadowOf = new();
+
+    private void ShadowOf(int index, MeshRenderer r, GpuMesh gpu, Matrix4x4 world)
+    {
+        var known = _shadowOf[index];
+        if (!known.Done)
+        {
+            var found = Shadow(r, gpu, world);
+            known = (true, found.HasValue, found.GetValueOrDefault());
+            _shadowOf[index] = known;
+        }
+        if (known.Has) _shadows.Add(known.Shadow);
     }
 
     /// <summary>Draws the gathered parts: a part shown more than once in a material in one instanced call.</summary>
@@ -373,7 +469,7 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.Get(m.Texture) ?? _textures.White;
     }
 
-    private void AddShadow(MeshRenderer r, GpuMesh gpu, Matrix4x4 world)
+    private static (Vector3 Point, float Width, float Length, float Yaw, float Opacity)? Shadow(MeshRenderer r, GpuMesh gpu, Matrix4x4 world)
     {
         var (min, max) = gpu.Bounds;
         var centre = (min + max) / 2;
@@ -390,9 +486,9 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
             ground = hit.Point.Y;
         else if (bottom.Y >= -0.01f && bottom.Y < 6f)
             ground = 0f; // nothing hit (no collider under it): assume the ground plane
-        if (ground is not float g) return;
+        if (ground is not float g) return null;
         float opacity = 0.8f * Math.Clamp(1 - (bottom.Y - g) / 4f, 0, 1);
-        if (opacity > 0.02f) _shadows.Add((new Vector3(bottom.X, g, bottom.Z), width, length, yaw, opacity));
+        return opacity > 0.02f ? (new Vector3(bottom.X, g, bottom.Z), width, length, yaw, opacity) : null;
     }
 
     private void DrawShadows()
@@ -520,13 +616,25 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     {
         if (_scene is null) return;
         var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        var canvas = CanvasScaler.CanvasSize(screen);
-        _painter.Scale = CanvasScaler.Scale(screen);
         var ui = _scene.GetSystem<UiSystem>();
-        UiSystem.DrawOrder(_scene, _uiOrder);
-        foreach (var e in _uiOrder)
+        // The players' canvases first, each scissored to its viewport; then the window's own over them.
+        UiSystem.DrawOrder(_scene, _uiOrder, _uiCanvasOf);
+        Canvas? on = null;
+        var space = CanvasSpace.Window(screen);
+        bool scissored = false;
+        for (int i = 0; i < _uiOrder.Count; i++)
         {
-            var r = CanvasScaler.ToScreen(e.LayoutRect(canvas), screen);
+            var e = _uiOrder[i];
+            if (_uiCanvasOf[i] != on)
+            {
+                on = _uiCanvasOf[i];
+                space = CanvasSpace.Of(on, screen);
+                if (scissored) Raylib.EndScissorMode();
+                scissored = on.Viewport is not null;
+                if (scissored) Raylib.BeginScissorMode((int)space.Origin.X, (int)space.Origin.Y, (int)space.Pixels.X, (int)space.Pixels.Y);
+            }
+            _painter.Scale = space.Scale;
+            var r = space.ToScreen(e.LayoutRect(space.Size));
             bool hovered = ui?.PointerTarget == e;
             bool pressed = ui?.Pressed == e;
             switch (e)
@@ -554,7 +662,11 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
             // The keyboard focus shows as a ring round its widget.
             if (ui?.FocusedElement == e) _painter.FocusRing(r);
         }
+        if (scissored) Raylib.EndScissorMode();
+        _painter.Scale = CanvasScaler.Scale(screen);
     }
+
+    private readonly List<Canvas> _uiCanvasOf = new();
 
     public void EndGui()
     {
