@@ -292,7 +292,8 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         }
         _camera = Camera.Drawing(scene, _camera);
         _shadowOf.Clear();
-        for (int i = 0; i < _renderers.Count; i++) _shadowOf.Add(default);
+        _placed.Clear();
+        for (int i = 0; i < _renderers.Count; i++) { _shadowOf.Add(default); _placed.Add(default); }
     }
 
     // The camera the last frame drew from, so that a change is logged once.
@@ -368,16 +369,25 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
     private readonly LitShader?[] _instancedVariants = new LitShader?[LitShader.MaxPointLights + 1];
     private LitShader InstancedVariant(int points) => _instancedVariants[points] ??= new LitShader(points, instanced: true);
 
+    // Each renderer's mesh, world matrix and bounding sphere, worked out by the first view of the frame and shared by
+    // the views after.
+    private readonly List<(GpuMesh? Gpu, Matrix4x4 World, Vector3 Centre, float Radius)> _placed = new();
+
     private void CollectRenderer(MeshRenderer r, int index, in ViewVolume view)
     {
-        var gpu = _meshes.Get(r.Mesh!);
-        var world = r.Transform.WorldMatrix;
+        var (gpu, world, centre, radius) = _placed[index];
+        if (gpu is null)
+        {
+            gpu = _meshes.Get(r.Mesh!);
+            world = r.Transform.WorldMatrix;
+            var (min, max) = gpu.Bounds;
+            centre = Vector3.Transform((min + max) / 2, world);
+            float scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(),
+                MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
+            radius = (max - min).Length() / 2 * scale * (r.BlobShadow ? 1.4f : 1f) + 0.1f;
+            _placed[index] = (gpu, world, centre, radius);
+        }
         // Out of the camera's view: not drawn (a blob shadow reaches a little beyond its car).
-        var (min, max) = gpu.Bounds;
-        var centre = Vector3.Transform((min + max) / 2, world);
-        float scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(),
-            MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
-        float radius = (max - min).Length() / 2 * scale * (r.BlobShadow ? 1.4f : 1f) + 0.1f;
         if (!view.MaySee(centre, radius))
         {
             Culled++;
