@@ -35,7 +35,7 @@ internal sealed class ReplayViewer
     private Camera _camera = null!;
     private Text _time = null!;
     private Text _status = null!;
-    private Image _track = null!, _fill = null!, _bar = null!;
+    private Image _track = null!, _fill = null!, _bar = null!, _nextHighlight = null!;
     private readonly List<(Image Face, Text Label, Action Act, Func<bool> On)> _buttons = new();
     private readonly List<SceneObject> _marks = new();
     private int _marksShown = -1;
@@ -92,7 +92,7 @@ internal sealed class ReplayViewer
         _fill.FillMethod = FillMethod.Horizontal;
 
         // Beside the timeline that marks them: on to the next highlight.
-        Add(bar, "ReplayHighlight", ReplayTexts.NextHighlight, new(540 + TimelineWidth + 16, 10), new(1852 - 556 - TimelineWidth, 50), _system.NextHighlight, () => false, 26);
+        _nextHighlight = Add(bar, "ReplayHighlight", ReplayTexts.NextHighlight, new(540 + TimelineWidth + 16, 10), new(1852 - 556 - TimelineWidth, 50), _system.NextHighlight, () => false, 26);
         float x = 28;
         Add(bar, "ReplayBack", ReplayTexts.Back5, ref x, 150, () => _system.Skip(-SkipSeconds), () => false);
         Add(bar, "ReplayPause", ReplayTexts.Pause, ref x, 190, () => _system.Paused = !_system.Paused, () => _system.Paused);
@@ -134,12 +134,13 @@ internal sealed class ReplayViewer
         x += width + 14;
     }
 
-    private void Add(Image bar, string name, string label, Vector2 at, Vector2 size, Action act, Func<bool> on, float fontSize)
+    private Image Add(Image bar, string name, string label, Vector2 at, Vector2 size, Action act, Func<bool> on, float fontSize)
     {
         var face = Plain(Ui.Panel(bar.Owner, name, Anchor.TopLeft, at, size, Idle));
         face.CornerRadius = 12;
         var text = Ui.Label(face.Owner, name + "Label", label, Anchor.Center, Vector2.Zero, size - new Vector2(10, 6), fontSize, Color.White);
         _buttons.Add((face, text, act, on));
+        return face;
     }
 
     public void Remove()
@@ -182,7 +183,7 @@ internal sealed class ReplayViewer
             _dragging = false;
             bool hit = false;
             foreach (var b in _buttons)
-                if (b.Face.LayoutRect(canvas).Contains(at)) { b.Act(); hit = true; break; }
+                if (b.Face.Owner.ActiveSelf && b.Face.LayoutRect(canvas).Contains(at)) { b.Act(); hit = true; break; }
             var track = _track.LayoutRect(canvas);
             if (!hit && track.Contains(at) && _system.Playback is { } file)
             {
@@ -270,6 +271,8 @@ internal sealed class ReplayViewer
     private void MarkHighlights(double total)
     {
         _marksShown = _system.HighlightsVersion;
+        // Shown only with somewhere to go.
+        _nextHighlight.Owner.SetActive(_system.Highlights.Count > 0);
         var runtime = Runtime.Current;
         foreach (var m in _marks) if (!m.IsDestroyed) runtime.Destroy(m);
         _marks.Clear();

@@ -73,6 +73,7 @@ public sealed class ReplayHighlightTests : IDisposable
         var track = host.Scene.Find("ReplayTimeline")!.GetComponent<Image>()!.LayoutRect(canvas);
         var marks = host.Scene.AllObjects().Where(o => o.Name == "ReplayMark" && o.ActiveInHierarchy).Select(o => o.GetComponent<Image>()!.LayoutRect(canvas)).ToList();
         Assert.Equal(kept.Count, marks.Count);
+        Assert.True(host.Scene.Find("ReplayHighlight")!.ActiveInHierarchy);
         for (int i = 0; i < kept.Count; i++)
             Assert.Equal(system.SecondsAt(kept[i].Frame) / system.TotalSeconds, (marks[i].X + marks[i].Width / 2 - track.X) / track.Width, 3);
 

@@ -105,6 +105,16 @@ public sealed class ReplayViewerTests : IDisposable
     }
 
     [Fact]
+    public void A_fight_without_a_highlight_offers_no_jump_to_one()
+    {
+        var (host, system, _) = WatchCutFight(1f / 60f, 240);
+        using var __ = host;
+        host.Frames(5);
+        Assert.Empty(system.Highlights);
+        Assert.False(host.Scene.AllObjects().Single(o => o.Name == "ReplayHighlight").ActiveInHierarchy);
+    }
+
+    [Fact]
     public void A_gamepad_alone_works_the_replay_bar()
     {
         var (host, system, _) = WatchCutFight(1f / 60f, 240);
