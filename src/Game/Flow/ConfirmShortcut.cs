@@ -10,9 +10,10 @@ namespace Bumperfield.Game.Flow;
 /// </summary>
 public sealed class ConfirmShortcut : Component
 {
-    public float armSeconds = 0.6f;
+    /// <summary>Real seconds the panel is up before the key presses the button.</summary>
+    public float ArmSeconds { get; set; } = 0.6f;
     /// <summary>A prompt that may open over the panel: while it is up, the key is its own.</summary>
-    public SceneObject? over;
+    public SceneObject? Over { get; set; }
     private float _shown;
 
     protected override void OnEnabled()
@@ -23,8 +24,8 @@ public sealed class ConfirmShortcut : Component
 
     protected override void OnFrame()
     {
-        if (_shown < armSeconds) _shown += Clock.RealFrameTime;
+        if (_shown < ArmSeconds) _shown += Clock.RealFrameTime;
         if (GetComponent<Button>() is { } b)
-            b.ShortcutAction = _shown >= armSeconds && over is not { ActiveInHierarchy: true } ? InputAction.Confirm : null;
+            b.ShortcutAction = _shown >= ArmSeconds && Over is not { ActiveInHierarchy: true } ? InputAction.Confirm : null;
     }
 }

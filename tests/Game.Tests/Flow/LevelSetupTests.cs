@@ -1,6 +1,7 @@
 using Bumperfield.Engine.Physics;
 using Bumperfield.Game.Derby;
 using Bumperfield.Game.Flow;
+using Bumperfield.Game.Scenes.GamePlay;
 using Xunit;
 
 namespace Bumperfield.Game.Tests.Flow;
@@ -43,11 +44,12 @@ public class LevelSetupTests
     [InlineData(39, 9, 50f, "Level won! You have finished this set of levels.")]
     public void Level_index_picks_layout_texts_and_bumper_damage(int level, int layout, float damage, string success)
     {
-        using var d = new DerbyHost(level: level);
+        PlayerHudParts? hud = null;
+        using var d = new DerbyHost(level: level, extra: (scene, world) => hud = DerbyHud.BuildPlayerHud(scene, world, world.Session!));
         d.FrozenFrames(1);
         Assert.Equal(layout, d.Setup.remainder);
         Assert.Equal([layout], d.World.Layouts.Select((l, i) => (l, i)).Where(x => x.l.ActiveSelf).Select(x => x.i).ToArray());
-        Assert.Equal("Eliminate your opponents before they eliminate you!!!", d.World.Briefing!.Value);
+        Assert.Equal("Eliminate your opponents before they eliminate you!!!", hud!.Briefing.Value);
         Assert.Equal(success, d.World.SuccessText!.Value);
         Assert.Equal(damage, d.PlayerCar.front!.Owner.GetComponent<collision>()!.damage);
         Assert.Equal(damage, d.PlayerCar.back!.Owner.GetComponent<collision>()!.damage);
@@ -56,17 +58,18 @@ public class LevelSetupTests
     [Fact]
     public void Health_bar_shows_health_over_starting_health_unclamped()
     {
-        using var d = new DerbyHost();
+        PlayerHudParts? hud = null;
+        using var d = new DerbyHost(extra: (scene, world) => hud = DerbyHud.BuildPlayerHud(scene, world, world.Session!));
         d.FrozenFrames(1);
         Assert.Equal(100f, d.Setup.totalplayerhealth);
-        Assert.Equal(1f, d.World.HealthBar!.FillAmount);
+        Assert.Equal(1f, hud!.HealthFill.FillAmount);
         // One ram of 120 takes the car to -20.
         var enemy = d.Enemies[0];
         enemy.GetComponent<enemycar>()!.damage = 120;
         DerbyHost.CarOf(enemy).SpeedKmh = 40;
         Hooks.CollisionEnter(enemy, new Collision { Collider = d.Player.GetComponent<BoxCollider>()!, Contacts = [] });
         d.FrozenFrames(1);
-        Assert.Equal(-0.2f, d.World.HealthBar.FillAmount, 5);
+        Assert.Equal(-0.2f, hud.HealthFill.FillAmount, 5);
     }
 
     [Fact]

@@ -145,10 +145,11 @@ public class GamePlayWorldTests
     [Fact]
     public void The_level_setup_points_the_camera_and_minimap_at_the_players_car()
     {
-        using var d = new DerbyHost(car: 4);
+        PlayerHudParts? hud = null;
+        using var d = new DerbyHost(car: 4, extra: (scene, world) => hud = DerbyHud.BuildPlayerHud(scene, world, world.Session!));
         d.FrozenFrames(1);
         Assert.Same(d.Player.Transform, d.World.ActionCamera!.GetComponent<VehicleCamera>()!.Target);
-        Assert.Same(d.Player.Transform, d.World.Map!.GetComponent<Minimap>()!.Player);
+        Assert.Same(d.Player.Transform, hud!.Map.Player);
         Assert.Equal("GameManger", d.World.LevelManager!.Tag);
     }
 }

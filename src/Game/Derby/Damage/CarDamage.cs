@@ -49,7 +49,7 @@ public sealed class CarDamage : Component
         _pool = Scene?.FindComponent<LooseParts>();
         _parts = Owner.GetComponentsInChildren<CarPart>(includeInactive: true).ToArray();
         var panels = new List<MeshRenderer>();
-        if (_feel?.paint is { Mesh: not null } paint) panels.Add(paint);
+        if (_feel?.Paint is { Mesh: not null } paint) panels.Add(paint);
         foreach (var p in _parts)
             if (p.GetComponent<MeshRenderer>() is { Mesh.Colors: not null } r) panels.Add(r);
         _panels = panels.ToArray();

@@ -14,15 +14,15 @@ namespace Bumperfield.Game.Derby;
 public sealed class CarFeel : Component
 {
     /// <summary>The car's name for a player (its model's name).</summary>
-    public string DisplayName = "";
+    public string DisplayName { get; set; } = "";
     /// <summary>Where (local) the bonnet smokes from.</summary>
-    public Vector3 bonnet;
+    public Vector3 Bonnet { get; set; }
     /// <summary>Half the car's length (m): where a bumper hit lands.</summary>
-    public float halfLength = 2.2f;
+    public float HalfLength { get; set; } = 2.2f;
     /// <summary>Half the car's width (m).</summary>
-    public float halfWidth = 0.9f;
+    public float HalfWidth { get; set; } = 0.9f;
     /// <summary>The painted bodywork that dents.</summary>
-    public MeshRenderer? paint;
+    public MeshRenderer? Paint { get; set; }
 
     [NotCopied] private CarController? _car;
     [NotCopied] private RigidBody? _body;
@@ -94,9 +94,9 @@ public sealed class CarFeel : Component
         _hub = Scene?.FindComponent<HitFeedback>();
         _hub?.Register(this);
         _damage = GetComponent<CarDamage>();
-        if (paint?.Mesh is not null)
+        if (Paint?.Mesh is not null)
         {
-            _flashMaterial = paint.Materials.Length > 0 ? paint.Materials[0] : null;
+            _flashMaterial = Paint.Materials.Length > 0 ? Paint.Materials[0] : null;
             _flashBase = _flashMaterial?.Emission ?? Color.Black;
         }
         _lastHealth = Health;
@@ -162,9 +162,9 @@ public sealed class CarFeel : Component
         var dir = Vector3.Normalize(away);
         // Where the line from the hitter meets the body's box: a bumper end, a door or a corner.
         var local = Transform.InverseTransformDirection(dir);
-        float reach = MathF.Min(MathF.Abs(local.X) > 1e-4f ? halfWidth / MathF.Abs(local.X) : float.MaxValue,
-            MathF.Abs(local.Z) > 1e-4f ? halfLength / MathF.Abs(local.Z) : float.MaxValue);
-        var point = Transform.Position - dir * reach + new Vector3(0, bonnet.Y * 0.6f, 0);
+        float reach = MathF.Min(MathF.Abs(local.X) > 1e-4f ? HalfWidth / MathF.Abs(local.X) : float.MaxValue,
+            MathF.Abs(local.Z) > 1e-4f ? HalfLength / MathF.Abs(local.Z) : float.MaxValue);
+        var point = Transform.Position - dir * reach + new Vector3(0, Bonnet.Y * 0.6f, 0);
         Dent(point, dir, MathF.Max(speed, 9f));
         return point;
     }
@@ -172,7 +172,7 @@ public sealed class CarFeel : Component
     private void Flash(float dt)
     {
         if (_flashMaterial is null) return;
-        if (paint is null || paint.Materials.Length == 0 || paint.Materials[0] != _flashMaterial) { _flash = 0; return; }
+        if (Paint is null || Paint.Materials.Length == 0 || Paint.Materials[0] != _flashMaterial) { _flash = 0; return; }
         if (_flash <= 0) return;
         _flash = MathF.Max(0, _flash - dt * 6f);
         _flashMaterial.Emission = Color.Lerp(_flashBase, new Color(255, 240, 220), _flash * 0.85f);

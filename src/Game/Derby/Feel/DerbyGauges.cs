@@ -34,18 +34,19 @@ public sealed class DerbyGauges : Component
     public const float ScaleKmh = 120f;
     public DerbyRules Rules { get; set; } = DerbyRules.Standard;
 
-    public HitFeedback? hub;
-    public Text? speedText;
-    public Image? speedFill;
-    public Text? bumperSign;
-    public Image? bumperPlate;
+    /// <summary>The fight's effects, which know the cars and the camera in use.</summary>
+    public HitFeedback? Hub { get; set; }
+    public Text? SpeedText { get; set; }
+    public Image? SpeedFill { get; set; }
+    public Text? BumperSign { get; set; }
+    public Image? BumperPlate { get; set; }
     /// <summary>With the colour-blind-safe option, the icons at the sign's ends: an arrow to the live bumper, a cross when none is.</summary>
-    public Image[] bumperIcons = [];
+    public Image[] BumperIcons { get; set; } = [];
     /// <summary>Per enemy slot: the frame, the dark track and the fill of its bar, and its edge arrow.</summary>
-    public Image[] barFrames = [];
-    public Image[] barTracks = [];
-    public Image[] barFills = [];
-    public Image[] arrows = [];
+    public Image[] BarFrames { get; set; } = [];
+    public Image[] BarTracks { get; set; } = [];
+    public Image[] BarFills { get; set; } = [];
+    public Image[] Arrows { get; set; } = [];
 
     // Every reading the dial can show, made once: a reading first reached in a fight would be a new string then.
     private static readonly string[] Speeds = Enumerable.Range(0, 400).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
@@ -60,19 +61,19 @@ public sealed class DerbyGauges : Component
     // deep in a fight, when more enemies are in view than ever before, would make its hooks then.
     protected override void OnFirstFrame()
     {
-        for (int i = 0; i < barFrames.Length; i++) { Show(barFrames[i]); Show(barTracks[i]); Show(barFills[i]); }
-        for (int i = 0; i < arrows.Length; i++) Show(arrows[i]);
+        for (int i = 0; i < BarFrames.Length; i++) { Show(BarFrames[i]); Show(BarTracks[i]); Show(BarFills[i]); }
+        for (int i = 0; i < Arrows.Length; i++) Show(Arrows[i]);
     }
 
     protected override void OnAfterFrame()
     {
-        var cars = hub?.Cars;
+        var cars = Hub?.Cars;
         if (cars is null) return;
         CarFeel? player = null;
         // Indexed loops: an interface's foreach would allocate an enumerator every frame.
         for (int i = 0; i < cars.Count; i++) if (cars[i].IsPlayer && cars[i].Owner.ActiveInHierarchy) { player = cars[i]; break; }
         Speedometer(player);
-        Enemies(cars, hub!.ActiveCamera);
+        Enemies(cars, Hub!.ActiveCamera);
     }
 
     [NotCopied] private string? _bumpersOff;
@@ -86,31 +87,31 @@ public sealed class DerbyGauges : Component
         var car = player?.Car;
         float kmh = car?.SpeedKmh ?? 0;
         int shown = Math.Clamp((int)MathF.Round(kmh), 0, Speeds.Length - 1);
-        if (speedText is not null && shown != _shownSpeed)
+        if (SpeedText is not null && shown != _shownSpeed)
         {
             _shownSpeed = shown;
-            speedText.Value = Speeds[shown];
+            SpeedText.Value = Speeds[shown];
         }
-        if (speedFill is not null)
+        if (SpeedFill is not null)
         {
-            speedFill.FillAmount = Math.Clamp(kmh / ScaleKmh, 0, 1);
-            speedFill.Color = kmh > Rules.ArmingKmh ? Live : Slow;
+            SpeedFill.FillAmount = Math.Clamp(kmh / ScaleKmh, 0, 1);
+            SpeedFill.Color = kmh > Rules.ArmingKmh ? Live : Slow;
         }
         var pc = player?.Owner.GetComponent<playercar>();
         int bumper = pc is null ? 0 : pc.front is { Enabled: true } ? 1 : pc.back is { Enabled: true } ? -1 : 0;
         bool safe = Options.Current.ColourBlindSafe;
-        if (bumperSign is null || (bumper == _shownBumper && safe == _shownSafe)) return;
+        if (BumperSign is null || (bumper == _shownBumper && safe == _shownSafe)) return;
         _shownBumper = bumper;
         _shownSafe = safe;
-        foreach (var icon in bumperIcons)
+        foreach (var icon in BumperIcons)
         {
             icon.Owner.SetActive(safe);
             icon.Texture = bumper == 0 ? "cross" : "arrow";
             icon.Rotation = bumper switch { 1 => -90f, -1 => 90f, _ => 0f };
         }
-        bumperSign.Value = bumper switch { 1 => DerbyTexts.FrontLive, -1 => DerbyTexts.RearLive, _ => BumpersOff() };
-        bumperSign.Color = bumper != 0 ? Color.White : new Color(210, 214, 224);
-        if (bumperPlate is not null) bumperPlate.Color = bumper != 0 ? new Color(30, 150, 60, 230) : new Color(16, 20, 32, 200);
+        BumperSign.Value = bumper switch { 1 => DerbyTexts.FrontLive, -1 => DerbyTexts.RearLive, _ => BumpersOff() };
+        BumperSign.Color = bumper != 0 ? Color.White : new Color(210, 214, 224);
+        if (BumperPlate is not null) BumperPlate.Color = bumper != 0 ? new Color(30, 150, 60, 230) : new Color(16, 20, 32, 200);
     }
 
     private void Enemies(IReadOnlyList<CarFeel> cars, Camera? cam)
@@ -122,12 +123,12 @@ public sealed class DerbyGauges : Component
             for (int i = 0; i < cars.Count; i++)
             {
                 var car = cars[i];
-                if (slot >= barFrames.Length) break;
+                if (slot >= BarFrames.Length) break;
                 if (car.IsPlayer || car.Enemy is not { } enemy || !car.Alive || !car.Owner.ActiveInHierarchy) continue;
                 var world = enemy.healthbar?.Transform.Position ?? car.Transform.Position + new Vector3(0, 2.2f, 0);
                 Place(slot++, car, world, cam, screen, canvas);
             }
-        for (; slot < barFrames.Length; slot++) Hide(slot, bar: true, arrow: true);
+        for (; slot < BarFrames.Length; slot++) Hide(slot, bar: true, arrow: true);
     }
 
     private void Place(int slot, CarFeel car, Vector3 world, Camera cam, Vector2 screen, Vector2 canvas)
@@ -143,9 +144,9 @@ public sealed class DerbyGauges : Component
             float w = HealthBarSize.Width(distance, cam.FieldOfView, canvas.Y);
             float h = MathF.Max(12f, w * 0.16f);
             var c = CanvasScaler.ToCanvas(px!.Value, screen);
-            var frame = barFrames[slot];
-            var track = barTracks[slot];
-            var fill = barFills[slot];
+            var frame = BarFrames[slot];
+            var track = BarTracks[slot];
+            var fill = BarFills[slot];
             frame.Size = new Vector2(w + 6, h + 6);
             frame.Position = c - frame.Size / 2;
             track.Size = fill.Size = new Vector2(w, h);
@@ -159,7 +160,7 @@ public sealed class DerbyGauges : Component
             return;
         }
         Hide(slot, bar: true, arrow: false);
-        var arrow = arrows[slot];
+        var arrow = Arrows[slot];
         var (at, degrees) = EdgeArrow(cam, world, canvas, margin: 60f);
         arrow.Position = at - arrow.Size / 2;
         arrow.Rotation = degrees;
@@ -208,7 +209,7 @@ public sealed class DerbyGauges : Component
 
     private void Hide(int slot, bool bar, bool arrow)
     {
-        if (bar) { HideOne(barFrames[slot]); HideOne(barTracks[slot]); HideOne(barFills[slot]); }
-        if (arrow) HideOne(arrows[slot]);
+        if (bar) { HideOne(BarFrames[slot]); HideOne(BarTracks[slot]); HideOne(BarFills[slot]); }
+        if (arrow) HideOne(Arrows[slot]);
     }
 }

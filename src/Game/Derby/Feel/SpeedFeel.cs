@@ -10,7 +10,8 @@ namespace Bumperfield.Game.Derby;
 /// </summary>
 public sealed class SpeedFeel : Component
 {
-    public HitFeedback? hub;
+    /// <summary>The fight's effects: the camera in use and the cars.</summary>
+    public HitFeedback? Hub { get; set; }
 
     /// <summary>Degrees the field of view gains from <see cref="WideFromKmh"/> to <see cref="WidestAtKmh"/>.</summary>
     public const float Widen = 16f, WideFromKmh = 30f, WidestAtKmh = 100f;
@@ -34,7 +35,7 @@ public sealed class SpeedFeel : Component
 
     protected override void OnAfterFrame()
     {
-        var cam = hub?.ActiveCamera;
+        var cam = Hub?.ActiveCamera;
         if (cam != _camera)
         {
             if (_camera is not null) _camera.FieldOfView = _baseFov;
@@ -77,7 +78,7 @@ public sealed class SpeedFeel : Component
 
     private CarFeel? Player()
     {
-        var cars = hub?.Cars;
+        var cars = Hub?.Cars;
         if (cars is null) return null;
         for (int i = 0; i < cars.Count; i++) if (cars[i].IsPlayer && cars[i].Owner.ActiveInHierarchy) return cars[i];
         return null;
@@ -86,13 +87,13 @@ public sealed class SpeedFeel : Component
     // Dust off the rear wheels, more often the faster we go.
     private void Streaks(CarFeel player, float kmh, float dt)
     {
-        if (kmh < StreakKmh || hub is null) { _streakClock = 0; return; }
+        if (kmh < StreakKmh || Hub is null) { _streakClock = 0; return; }
         _streakClock -= dt;
         if (_streakClock > 0) return;
         _streakClock = Math.Clamp(0.25f - (kmh - StreakKmh) * 0.004f, 0.06f, 0.25f);
         var t = player.Transform;
-        var behind = t.Position - t.Forward * player.halfLength;
-        hub.Trail(behind, kmh / 3.6f);
+        var behind = t.Position - t.Forward * player.HalfLength;
+        Hub.Trail(behind, kmh / 3.6f);
     }
 
     protected override void OnDisabled()

@@ -87,14 +87,14 @@ public static class CarBuilder
     {
         var feel = car.AddComponent<CarFeel>();
         feel.DisplayName = CarModels.Of(model).Name;
-        feel.bonnet = new Vector3(0, shape.BodyTop + 0.1f, shape.Length * 0.32f);
-        feel.halfLength = shape.Length / 2;
-        feel.halfWidth = shape.Width / 2;
+        feel.Bonnet = new Vector3(0, shape.BodyTop + 0.1f, shape.Length * 0.32f);
+        feel.HalfLength = shape.Length / 2;
+        feel.HalfWidth = shape.Width / 2;
         car.AddComponent<CarDamage>();
         foreach (var r in car.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
-            if (r.Materials.Length > 0 && r.Materials[0].Name == "paint" && r.GetComponent<CarPart>() is null) { feel.paint = r; break; }
+            if (r.Materials.Length > 0 && r.Materials[0].Name == "paint" && r.GetComponent<CarPart>() is null) { feel.Paint = r; break; }
         // Built with the car, so that nothing is added to the scene in play.
-        CarFeel.BuildParts(car, feel.bonnet);
+        CarFeel.BuildParts(car, feel.Bonnet);
     }
 
     private static void Place(SceneObject car, Vector3 position, float yaw)

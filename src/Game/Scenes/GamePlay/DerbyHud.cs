@@ -12,7 +12,8 @@ using Bumperfield.Packages.Vehicles;
 
 namespace Bumperfield.Game.Scenes.GamePlay;
 
-/// <summary>The HUD, dialogs, objectives, timer, zones and cameras of "GamePlay", built over the derby world.</summary>
+/// <summary>The flow, dialogs, objectives, timer, zones and cameras of "GamePlay", built over the derby world, and the
+/// player's HUD (<see cref="PlayerHud"/>) wired to them.</summary>
 public static class DerbyHud
 {
     private static readonly Color Dark = new(16, 20, 32, 225);
@@ -41,10 +42,17 @@ public static class DerbyHud
         if (drive.GetComponent<HudScale>() is null) drive.AddComponent<HudScale>();
         dia.mobileControls = drive;
 
+        // The level's session first: the HUD is built from its rules and time limit.
         var limits = DerbyLayoutPlan.TimeLimits(world);
-        var hud = BuildHud(scene, limits, layout, gm, dia, tracker, world.Session?.Rules ?? DerbyRules.Standard);
+        var start = world.Session ?? level?.GetComponent<DerbyLevel>() ?? flow.AddComponent<DerbyLevel>();
+        start.Objectives = tracker;
+        start.Layout = layout;
+        start.WaveSize = DerbyLayoutPlan.WaveSize(world, layout);
+        start.TimeLimit = limits[layout];
+
         BuildFade(scene, tracker);
         var (playIntro, play, goal) = BuildPlayOverlay(scene, gm);
+        start.Goal = goal;
         var resume = BuildPause(scene, gm, dia);
         var (rateUs, playNext) = BuildSuccess(scene, gm, dia, world.SuccessText, world.Session);
         BuildFailure(scene, gm, dia, world.Session);
@@ -52,116 +60,83 @@ public static class DerbyHud
         var rate = BuildRatePrompt(scene, gm);
         rateUs.AddListener(() => rate.SetActive(true));
         gm.ratePrompt = rate;
-        playNext.Owner.AddComponent<ConfirmShortcut>().over = rate;
+        playNext.Owner.AddComponent<ConfirmShortcut>().Over = rate;
         playNext.DefaultFocus = true;
         // Every success panel is a slot of the rating prompt's pacing.
         dia.successPanel!.AddComponent<RatePacing>();
-        var introBanner = hud.IntroBanner;
 
         var intro = scene.Create("LevelIntro").AddComponent<LevelIntro>();
-        intro.ToEnable = [introBanner];
         intro.delay = 2.5f;
         intro.Cam = scene.FindComponent<Camera>(includeInactive: true);
 
         // The level's jobs, in the order they run each frame.
-        var start = world.Session ?? level?.GetComponent<DerbyLevel>() ?? flow.AddComponent<DerbyLevel>();
-        start.Objectives = tracker;
-        start.Layout = layout;
-        start.WaveSize = DerbyLayoutPlan.WaveSize(world, layout);
-        start.TimeLimit = limits[layout];
-        start.Goal = goal;
         var shortcuts = flow.AddComponent<DerbyShortcuts>();
         shortcuts.PlayIntro = playIntro;
         shortcuts.PlayButton = play;
         shortcuts.Resume = resume;
-        shortcuts.CameraButton = hud.CameraButton;
         shortcuts.RatePrompt = rate;
-        shortcuts.IntroLook = hud.IntroLook;
         var waves = flow.AddComponent<WaveMessages>();
-        waves.layout = layout;
+        waves.Layout = layout;
         var horn = flow.AddComponent<AudioSource>();
         horn.Clip = SoundBank.Get("go");
         horn.Volume = 0.6f;
-        waves.horn = horn;
+        waves.Horn = horn;
         var lookPad = flow.AddComponent<LookPad>();
 
+        cameraswitching? switcher = null;
         if (level is not null)
         {
-            var (switcher, arena, front) = BuildCameras(scene, level, world.ActionCamera, hud);
+            (switcher, var arena, var front) = BuildCameras(scene, level, world.ActionCamera);
             start.Cameras = lookPad.Cameras = switcher;
             start.ArenaCamera = lookPad.ArenaCamera = arena;
             start.FrontCamera = front;
         }
         var (finish, hazardColor) = BuildZones(scene, world, layout);
-        start.FinishZone = waves.finishZone = finish;
+        start.FinishZone = waves.FinishZone = finish;
         start.HazardColor = hazardColor;
-        DerbyFeelBuilder.Build(scene, world, level?.GetComponent<cameraswitching>(), hud.BottomCentre);
-    }
+        var feel = DerbyFeelBuilder.Build(scene, world, switcher);
 
-    /// <summary>What the in-play HUD hands to the level's components.</summary>
-    private sealed record HudParts(Button CameraButton, Text CameraName, SceneObject TouchPad, SceneObject IntroBanner, SceneObject IntroLook, SceneObject BottomCentre);
-
-    // ----- HUD in play -----
-    private static HudParts BuildHud(Scene scene, int[] limits, int layout, GameManager1 gm, GameDialogs dia, ObjectiveHandler tracker, DerbyRules rules)
-    {
-        var hud = Ui.Canvas(scene, "HUD", sortOrder: 10);
-        // In play the arrows and the pad drive: pause and camera are pressed by their own keys.
-        hud.GetComponent<Canvas>()!.FocusKeys = FocusKeys.None;
-        hud.AddComponent<HudScale>();
-
-        var pause = Ui.Button(hud, "PauseBtn", DialogTexts.PauseButton, Anchor.TopRight, new(-40, 136), new(120, 120), gm.OnTapPause, Dark, 64);
-        pause.LabelColor = Ui.Accent;
-        pause.PressedBy = InputAction.Pause; // by DerbyShortcuts
-        pause.Owner.SetActive(false);
-        dia.PauseBtn = pause.Owner;
-
-        var camButton = Ui.Button(hud, "CameraBtn", DialogTexts.Camera, Anchor.Right, new(-40, -40), new(230, 110), null, Dark, 38);
-        camButton.LabelColor = Ui.Accent;
-        camButton.PressedBy = InputAction.Camera; // by DerbyShortcuts
-        var cameraName = Ui.Label(hud, "CameraName", "", Anchor.Right, new(-40, 50), new(360, 50), 30, Muted, TextAlign.Right);
-
-        // Bottom centre: the touch pad of the arena view when it shows, and the speedometer and bumper sign above it.
-        var bottom = Ui.Panel(hud, "BottomCentre", Anchor.Bottom, new(0, -28), new(560, 476), new Color(0, 0, 0, 0));
-        bottom.BlocksPointer = false;
-        bottom.Owner.AddComponent<StackRegion>();
-        var touchPad = Ui.Panel(bottom.Owner, "TouchPad", Anchor.Bottom, Vector2.Zero, new(560, 250), new Color(255, 255, 255, 38)).Owner;
-        Ui.Label(touchPad, "TouchPadHint", DialogTexts.DragToLook, Anchor.Center, Vector2.Zero, new(540, 60), 34, new Color(255, 255, 255, 170));
-        touchPad.SetActive(false);
-
-        // The message panel carries objective messages and the time's-up line.
-        var message = Ui.Panel(hud, "MessagePanel", Anchor.Top, new(0, 200), new(1200, 110), new Color(120, 20, 20, 215), active: false);
-        var messageText = Ui.Label(message.Owner, "MessageText", "", Anchor.Center, Vector2.Zero, new(1160, 100), 50, Color.White);
-        tracker.lastcheckpointtext = messageText;
-
-        // The intro shows the banner; its look stays hidden while the Play overlay is up.
-        var introBanner = scene.Create("IntroBanner", hud, active: false);
-        var look = Ui.Panel(introBanner, "IntroBannerLook", Anchor.Center, new(0, -150), new(980, 150), Dark).Owner;
-        Ui.Label(look, "IntroText", DialogTexts.GetReady, Anchor.Center, new(0, -18), new(940, 90), 82, Ui.Accent);
-        Ui.Label(look, "IntroHint", string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Ram them with your bumpers above {rules.ArmingKmh:0} km/h"), Anchor.Center, new(0, 46), new(940, 40), 30, Muted);
-
-        if (limits[layout] > 0)
+        // The HUD comes last, so that its gauges place their marks after the cameras and the speed's feel have moved.
+        var hud = BuildPlayerHud(scene, world, start);
+        hud.Pause.AddListener(gm.OnTapPause);
+        dia.PauseBtn = hud.Pause.Owner;
+        tracker.lastcheckpointtext = hud.MessageText;
+        if (hud.ClockText is { } clock)
         {
-            var clockPanel = Ui.Panel(hud, "ClockPanel", Anchor.Top, new(0, 28), new(320, 92), Dark);
-            var clock = Ui.Label(clockPanel.Owner, "Clock", "", Anchor.Center, Vector2.Zero, new(300, 84), 60, Color.White);
             var timer = clock.Owner.AddComponent<TimeController>();
             timer.timecounterText = clock;
-            timer.TimeUptext = messageText;
+            timer.TimeUptext = hud.MessageText;
             timer.timeToCompleteLevels = limits;
             var tick = clock.Owner.AddComponent<AudioSource>();
             tick.Clip = SoundBank.Get("beep");
             tick.Volume = 0.5f;
             timer.tick = tick;
         }
-        // Sound captions: above the bumper sign, clear of the banners in the middle; a canvas of their own, which
-        // the HUD scale leaves as it is (a caption shows for a moment, over whatever is there).
-        var captionCanvas = Ui.Canvas(scene, "CaptionCanvas", sortOrder: 5);
-        var captionPlate = Ui.Panel(captionCanvas, "CaptionPlate", Anchor.Bottom, new(0, -262), new(960, 52), Dark);
-        captionPlate.BlocksPointer = false;
-        var captions = captionCanvas.AddComponent<SoundCaptions>();
-        captions.Line = Ui.Label(captionPlate.Owner, "Caption", "", Anchor.Center, Vector2.Zero, new(940, 48), 30, Color.White);
-        captions.Plate = captionPlate.Owner;
-        captionPlate.Owner.SetActive(false);
-        return new HudParts(camButton, cameraName, touchPad, introBanner, look, bottom.Owner);
+        intro.ToEnable = [hud.IntroBanner];
+        shortcuts.CameraButton = hud.CameraButton;
+        shortcuts.IntroLook = hud.IntroLook;
+        if (switcher is not null)
+        {
+            switcher.touchpad = hud.TouchPad;
+            switcher.cameratext = hud.CameraName;
+            hud.CameraButton.AddListener(switcher.maincammovement);
+        }
+        DerbyFeelBuilder.Show(feel, hud);
+    }
+
+    /// <summary>The player's HUD over the whole window, bound to <paramref name="session"/>; the level setup writes
+    /// the briefing there and points the map and the bars at the chosen car.</summary>
+    public static PlayerHudParts BuildPlayerHud(Scene scene, DerbyWorldParts world, DerbyLevel session)
+    {
+        var hud = PlayerHud.Build(scene, session);
+        if (world.LevelSetup is { } setup)
+        {
+            setup.map = hud.Map.Owner;
+            setup.playerhealth = hud.HealthFill;
+            setup.texttarget = hud.EnemyCounter;
+            setup.textStatment = hud.Briefing;
+        }
+        return hud;
     }
 
     private static void BuildFade(Scene scene, ObjectiveHandler tracker)
@@ -405,7 +380,7 @@ public static class DerbyHud
     }
 
     // ----- cameras -----
-    private static (cameraswitching Switcher, SmoothFollow Arena, SmoothFollow Front) BuildCameras(Scene scene, SceneObject level, SceneObject? actionCamera, HudParts hud)
+    private static (cameraswitching Switcher, SmoothFollow Arena, SmoothFollow Front) BuildCameras(Scene scene, SceneObject level, SceneObject? actionCamera)
     {
         var chase = actionCamera ?? FollowCameraOf(scene);
         var arena = MakeCamera(scene, "Arena Camera", 22f, 14f, 0f);
@@ -415,9 +390,6 @@ public static class DerbyHud
         sw.labels = [.. DerbyTexts.CameraNames];
         sw.total = 4;
         sw.touchpadindex = [2];
-        sw.touchpad = hud.TouchPad;
-        sw.cameratext = hud.CameraName;
-        hud.CameraButton.AddListener(sw.maincammovement);
         return (sw, arena.GetComponent<SmoothFollow>()!, front.GetComponent<SmoothFollow>()!);
     }
 

@@ -2,10 +2,8 @@ using Bumperfield.Engine.Rendering;
 using Bumperfield.Engine.UI;
 using Bumperfield.Game.Derby;
 using Bumperfield.Game.Derby.Brains;
-using Bumperfield.Game.Derby.Hud;
 using Bumperfield.Game.Flow;
 using Bumperfield.Game.Scenes.Shared;
-using Bumperfield.Packages.Minimap;
 using Bumperfield.Packages.Vehicles;
 
 namespace Bumperfield.Game.Scenes.GamePlay;
@@ -33,19 +31,9 @@ public sealed class DerbyWorldParts
 
     /// <summary>The follow camera (tagged "MainCamera") that trails the player's car: camera entry 0 of the switcher.</summary>
     public SceneObject? ActionCamera { get; set; }
-    /// <summary>The minimap (a HUD element in the top right corner), centred on the player's car.</summary>
-    public SceneObject? Map { get; set; }
     /// <summary>The start point the level setup's <c>startpos</c> refers to.</summary>
     public SceneObject? StartPoint { get; set; }
 
-    /// <summary>The HUD canvas holding the health bar, enemy counter and briefing line; the flow adds the rest to it.</summary>
-    public SceneObject? HudCanvas { get; set; }
-    /// <summary>The health bar's fill image (the level setup writes its fill amount every frame).</summary>
-    public Image? HealthBar { get; set; }
-    /// <summary>The remaining-enemy counter's value text.</summary>
-    public Text? EnemyCounter { get; set; }
-    /// <summary>The briefing line.</summary>
-    public Text? Briefing { get; set; }
     /// <summary>The success panel's line; it sits in an inactive holder until the flow moves it onto its success panel.</summary>
     public Text? SuccessText { get; set; }
 }
@@ -129,7 +117,9 @@ public static class DerbyWorld
         // Parts that break off cars fall into this pool's bodies: made now, so that nothing is added in the fight.
         LooseParts.Build(scene);
 
-        BuildHud(scene, parts);
+        // The success line waits, unseen, for the success panel.
+        var holder = scene.Create("SuccessLine", active: false);
+        parts.SuccessText = Ui.Label(holder, "SuccessText", "", Anchor.Center, new Vector2(0, -60), new Vector2(1300, 120), 40, Color.White);
 
         setup.cars = cars;
         setup.environmet = envRoot;
@@ -138,76 +128,8 @@ public static class DerbyWorld
         setup.perLevel = [.. Layouts.All.Select(l => (l.Success, l.BumperDamage))];
         setup.startpos = start.Transform;
         setup.actioncamera = camera;
-        setup.map = parts.Map;
         setup.cam = camera;
-        setup.playerhealth = parts.HealthBar;
-        setup.texttarget = parts.EnemyCounter;
-        setup.textStatment = parts.Briefing;
         setup.successText = parts.SuccessText;
         return parts;
-    }
-
-    private static void BuildHud(Scene scene, DerbyWorldParts parts)
-    {
-        var canvas = Ui.Canvas(scene, "DerbyHud", sortOrder: 0);
-        canvas.AddComponent<Flow.HudScale>();
-        parts.HudCanvas = canvas;
-
-        // Top left, clear of the frame-rate counter: the health bar (a frame, a dark track and its fill), and the
-        // remaining-enemy counter under it; the minimap takes the top right corner.
-        var topLeft = Ui.Panel(canvas, "TopLeft", Anchor.TopLeft, new Vector2(40, 36), new Vector2(520, 162), new Color(0, 0, 0, 0));
-        topLeft.BlocksPointer = false;
-        var stack = topLeft.Owner.AddComponent<StackRegion>();
-        stack.FromTop = true;
-        stack.Gap = 14f;
-        var frame = Ui.Panel(topLeft.Owner, "HealthFrame", Anchor.TopLeft, Vector2.Zero, new Vector2(520, 74), new Color(10, 12, 20, 200));
-        frame.BlocksPointer = false;
-        Ui.Label(frame.Owner, "HealthLabel", "HEALTH", Anchor.TopLeft, new Vector2(18, 6), new Vector2(200, 28), 24, Ui.Accent, TextAlign.Left);
-        var track = Ui.Panel(frame.Owner, "HealthTrack", Anchor.TopLeft, new Vector2(16, 38), new Vector2(488, 24), new Color(60, 20, 20, 230));
-        track.CornerRadius = 8;
-        track.BlocksPointer = false;
-        var fill = Ui.Panel(frame.Owner, "HealthFill", Anchor.TopLeft, new Vector2(16, 38), new Vector2(488, 24), new Color(70, 210, 90));
-        fill.CornerRadius = 8;
-        fill.BlocksPointer = false;
-        fill.FillMethod = FillMethod.Horizontal;
-        parts.HealthBar = fill;
-        var health = frame.Owner.AddComponent<HealthBarView>();
-        health.Fill = fill;
-        health.Session = parts.Session;
-        // With the colour-blind-safe option, tenths marked on the bar: how much is left reads without its colour.
-        var notches = new SceneObject[9];
-        for (int k = 0; k < notches.Length; k++)
-        {
-            var notch = Ui.Panel(frame.Owner, $"HealthNotch{k + 1}", Anchor.TopLeft, new Vector2(16 + 488 * (k + 1) / 10f - 1.5f, 38), new Vector2(3, 24), new Color(10, 12, 20, 230));
-            notch.BlocksPointer = false;
-            notch.Owner.SetActive(false);
-            notches[k] = notch.Owner;
-        }
-
-        var counter = Ui.Panel(topLeft.Owner, "EnemyCounterPanel", Anchor.TopLeft, new Vector2(0, 88), new Vector2(300, 74), new Color(10, 12, 20, 200));
-        counter.BlocksPointer = false;
-        Ui.Label(counter.Owner, "EnemyCounterLabel", "ENEMIES LEFT", Anchor.Left, new Vector2(20, 0), new Vector2(200, 50), 28, Ui.Accent, TextAlign.Left);
-        parts.EnemyCounter = Ui.Label(counter.Owner, "EnemyCounter", "", Anchor.Right, new Vector2(-20, 0), new Vector2(70, 60), 48, Color.White, TextAlign.Right);
-        var left = counter.Owner.AddComponent<EnemiesLeftView>();
-        left.Counter = parts.EnemyCounter;
-        left.Session = parts.Session;
-
-        var map = scene.Create("Minimap", canvas);
-        var minimap = map.AddComponent<Minimap>();
-        minimap.Range = 55f;
-        // Left of the pause button's column at the right edge.
-        minimap.Position = new Vector2(-190, 30);
-        minimap.Size = new Vector2(260, 260);
-        parts.Map = map;
-        var aids = canvas.AddComponent<ColourBlindAids>();
-        aids.Minimap = minimap;
-        aids.HealthNotches = notches;
-
-        // Briefing line under the top edge.
-        parts.Briefing = Ui.Label(canvas, "Briefing", "", Anchor.Top, new Vector2(0, 130), new Vector2(1200, 50), 34, Color.White);
-
-        // The success line waits, unseen, for the success panel.
-        var holder = scene.Create("SuccessLine", canvas, active: false);
-        parts.SuccessText = Ui.Label(holder, "SuccessText", "", Anchor.Center, new Vector2(0, -60), new Vector2(1300, 120), 40, Color.White);
     }
 }

@@ -29,7 +29,7 @@ public class CarDamageTests
         f.Frames(10);
         var enemy = f.Scene.FindComponents<enemycar>().First(e => e.Owner.Tag == "enemycar");
         var damage = enemy.GetComponent<CarDamage>()!;
-        var paint = enemy.GetComponent<CarFeel>()!.paint!.Mesh!;
+        var paint = enemy.GetComponent<CarFeel>()!.Paint!.Mesh!;
         var rest = (Vector3[])paint.Vertices.Clone();
         var box = enemy.bodycollider!.GetComponent<BoxCollider>()!;
         var (size, centre) = (box.Size, box.Center);

@@ -115,7 +115,7 @@ public class FeelTests
             o => o.ActiveSelf && o.GetComponent<Text>()!.Value == "-" + (int)MathF.Round(damage));
         Assert.Contains("crunch", audio.LastOneShot?.Clip.Name);
         var feel = hurt.GetComponent<CarFeel>()!;
-        var paint = feel.paint!.Mesh!;
+        var paint = feel.Paint!.Mesh!;
         Assert.True(paint.Version > 0, "the struck car's bodywork is dented");
         foreach (var (mesh, before) in wheelMeshes) Assert.Equal(before, mesh.Vertices);
     }

@@ -1,5 +1,8 @@
+using Bumperfield.Engine.Rendering;
 using Bumperfield.Engine.UI;
+using Bumperfield.Game.Derby;
 using Bumperfield.Game.Derby.Hud;
+using Bumperfield.Game.Scenes.GamePlay;
 using Bumperfield.Game.Tests.Flow;
 using Xunit;
 
@@ -44,5 +47,34 @@ public class HudPieceTests
         session.Hit(enemies[1], 10, 40);
         enemies[1].damaged();
         Assert.Equal("6", counter.Value);
+    }
+
+    [Fact]
+    public void Two_players_HUDs_each_stand_in_their_own_view_showing_their_own_session()
+    {
+        PlayerHudParts? left = null, right = null;
+        DerbyLevel? other = null;
+        using var s = new HandFedSession((scene, h) =>
+        {
+            other = scene.Create("Other session").AddComponent<DerbyLevel>();
+            var views = ViewportLayout.For(2);
+            left = PlayerHud.Build(scene, h.Session, scene.Viewports.Add("Player 1", views[0], null));
+            right = PlayerHud.Build(scene, other, scene.Viewports.Add("Player 2", views[1], null));
+        });
+        s.Session.CarReady(100);
+        other!.CarReady(80);
+        s.Host.Frame();
+        s.Session.PlayerHealth(40);
+        Assert.Equal(0.4f, left!.HealthFill.FillAmount, 5);
+        Assert.Equal(1f, right!.HealthFill.FillAmount, 5);
+
+        var screen = s.Host.Runtime.Input.ScreenSize;
+        float half = screen.X / 2;
+        foreach (var (hud, from, to) in new[] { (left!, 0f, half), (right!, half, screen.X) })
+            foreach (var piece in new UiElement[] { hud.HealthFill, hud.Map, hud.CameraButton, hud.Gauges.SpeedFill! })
+            {
+                var r = piece.ScreenRect(screen);
+                Assert.True(r.X >= from - 0.5f && r.X + r.Width <= to + 0.5f, $"{piece.Owner.Name} at {r.X}..{r.X + r.Width}, not in {from}..{to}");
+            }
     }
 }
