@@ -18,19 +18,19 @@ namespace Bumperfield.Autoplay;
 public sealed class AutoplayDriver : Component
 {
     /// <summary>How far ahead of the car (metres, at rest) the edge probe looks for floor; it looks further at speed.</summary>
-    public float edgeLookAhead = 4f;
+    public float EdgeLookAhead { get; set; } = 4f;
     /// <summary>Metres of distance one point of an enemy's health is worth when picking whom to ram.</summary>
-    public float healthWeight = 0.2f;
+    public float HealthWeight { get; set; } = 0.2f;
     /// <summary>Metres added to an enemy's distance, when picking whom to ram, per radian our car must turn to face it.</summary>
-    public float turnWeight = 5f;
+    public float TurnWeight { get; set; } = 5f;
     /// <summary>Metres added to the distance of an enemy going faster than the ramming speed when picking whom to ram.</summary>
-    public float fastPenalty = 10f;
-    /// <summary>Walled arenas: metres added to the score of a target beyond Z = −<see cref="wallZone"/>.</summary>
-    public float wallPenalty = 25f;
+    public float FastPenalty { get; set; } = 10f;
+    /// <summary>Walled arenas: metres added to the score of a target beyond Z = −<see cref="WallZone"/>.</summary>
+    public float WallPenalty { get; set; } = 25f;
     /// <summary>How near the −Z wall (as −Z) a target counts as backed against it.</summary>
-    public float wallZone = 25f;
+    public float WallZone { get; set; } = 25f;
     /// <summary>Keep inside this half-width of the floor, whatever the target does.</summary>
-    public float floorHalf = 44f;
+    public float FloorHalf { get; set; } = 44f;
 
     private enum Mode { Charge, Recover }
 
@@ -109,7 +109,7 @@ public sealed class AutoplayDriver : Component
         _offWheels = car.GroundedWheels == 0 ? _offWheels + dt : 0f;
         _retargetTime -= dt;
 
-        if (_probes.Update(Scene!, dt) && _probes.OverDrop == true) floorHalf = MathF.Min(floorHalf, 38f);
+        if (_probes.Update(Scene!, dt) && _probes.OverDrop == true) FloorHalf = MathF.Min(FloorHalf, 38f);
         PickTarget(pos, fwd);
         CountHits(player, pos, fwd, speed);
 
@@ -119,9 +119,9 @@ public sealed class AutoplayDriver : Component
 
         var vel = car.Body is { } rb ? Flat(rb.Velocity) : Vector3.Zero;
         var travel = vel.LengthSquared() > 1f ? Vector3.Normalize(vel) : fwd * car.Direction;
-        bool edgeAhead = (Vector3.Dot(travel, fwd) > 0f && ArenaProbes.EdgeAhead(pos, travel, speed, edgeLookAhead)) ||
-                         ArenaProbes.EdgeAhead(pos, fwd, speed * 0.5f, edgeLookAhead);
-        bool edgeBehind = ArenaProbes.EdgeAhead(pos, -fwd, speed * 0.5f, edgeLookAhead);
+        bool edgeAhead = (Vector3.Dot(travel, fwd) > 0f && ArenaProbes.EdgeAhead(pos, travel, speed, EdgeLookAhead)) ||
+                         ArenaProbes.EdgeAhead(pos, fwd, speed * 0.5f, EdgeLookAhead);
+        bool edgeBehind = ArenaProbes.EdgeAhead(pos, -fwd, speed * 0.5f, EdgeLookAhead);
 
         // Pushing against something and going nowhere: reverse out.
         _stuckTime = _mode != Mode.Recover && speed < 5f ? _stuckTime + dt : 0f;
@@ -395,21 +395,21 @@ public sealed class AutoplayDriver : Component
             // Over a drop, a falling car is left to fall and one out by the edge is gone after last: it may yet fall,
             // but one caught on a kerb would otherwise never be finished off.
             if (_probes.OverDrop == true && p.Y < -2f) continue;
-            bool outside = MathF.Abs(p.X) > floorHalf + 4 || MathF.Abs(p.Z) > floorHalf + 4;
+            bool outside = MathF.Abs(p.X) > FloorHalf + 4 || MathF.Abs(p.Z) > FloorHalf + 4;
             float score = Vector3.Distance(Flat(p), Flat(from));
             // One ahead is met nose first sooner; one behind takes a turn that a chaser makes in our flank.
-            score += turnWeight * MathF.Abs(SignedAngle(fwd, Flat(p - from))) * MathUtil.Deg2Rad;
+            score += TurnWeight * MathF.Abs(SignedAngle(fwd, Flat(p - from))) * MathUtil.Deg2Rad;
             if (outside && _probes.OverDrop == true) score += 100f;
             // A car going slower than the ramming speed cannot hurt us when we hit it: those first, weakest first.
             float speed = o.GetComponent<CarController>()?.SpeedKmh ?? 0f;
-            if (speed > _planner.Rules.RamKmh) score += fastPenalty;
-            score += (o.GetComponent<enemycar>()?.enemyhealth ?? 0f) * healthWeight;
+            if (speed > _planner.Rules.RamKmh) score += FastPenalty;
+            score += (o.GetComponent<enemycar>()?.enemyhealth ?? 0f) * HealthWeight;
             // A fight next to a barrel ends with us shoved into it.
             var hazards = _probes.Hazards;
             for (int k = 0; k < hazards.Count; k++)
                 if (Vector3.Distance(Flat(hazards[k].Transform.Position), Flat(p)) < 8f) { score += 25f; break; }
             // A hit throws the car along −Z: near the −Z wall it goes over and out of reach, and the level can't end.
-            if (_probes.OverDrop != true && p.Z < -wallZone) score += wallPenalty;
+            if (_probes.OverDrop != true && p.Z < -WallZone) score += WallPenalty;
             // Stay with the current target unless another is clearly better.
             if (o == _target) score -= 6f;
             if (score < bestScore) { bestScore = score; best = o; }
@@ -418,7 +418,7 @@ public sealed class AutoplayDriver : Component
         _target = best;
     }
 
-    private Vector3 ClampToFloor(Vector3 goal) => ClampToFloor(goal, floorHalf);
+    private Vector3 ClampToFloor(Vector3 goal) => ClampToFloor(goal, FloorHalf);
 
     private Vector3 ClampToFloor(Vector3 goal, float half) => _probes.OverDrop != true ? goal :
         new(Math.Clamp(goal.X, -half, half), goal.Y, Math.Clamp(goal.Z, -half, half));

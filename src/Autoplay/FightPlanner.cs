@@ -68,43 +68,43 @@ public sealed class FightPlanner
     /// <summary>A flying car this high (m) over where it would stand clears our roof.</summary>
     public const float ClearHeight = 1.7f;
     /// <summary>Seconds looked ahead. Longer looks were measured to do worse: the predictions drift.</summary>
-    public float Horizon = 1.6f;
-    public float Step = 0.04f;
+    public float Horizon { get; set; } = 1.6f;
+    public float Step { get; set; } = 0.04f;
     // Weights of the score, in rams: a ram costs 1, a hit is worth a little less, and a kill ends a threat for good.
-    public float RamCost = 1f;
-    public float HitValue = 0.8f;
+    public float RamCost { get; set; } = 1f;
+    public float HitValue { get; set; } = 0.8f;
     /// <summary>Multiplies <see cref="HitValue"/>: the driver raises it when it has gone a while without a hit.</summary>
-    public float Eagerness = 1f;
-    public float KillValue = 0.6f;
+    public float Eagerness { get; set; } = 1f;
+    public float KillValue { get; set; } = 0.6f;
     /// <summary>Cost of the whole look-ahead spent under the arming speed: a slow car is the one that gets rammed.</summary>
-    public float SlowCost = 0.3f;
+    public float SlowCost { get; set; } = 0.3f;
     /// <summary>Cost of ending the look-ahead under the arming speed.</summary>
-    public float EndSlowCost = 0.4f;
+    public float EndSlowCost { get; set; } = 0.4f;
     /// <summary>Cost per metre left to the goal, and of facing away from it (per half turn).</summary>
-    public float GoalWeight = 0.01f;
-    public float AngleWeight = 0.15f;
+    public float GoalWeight { get; set; } = 0.01f;
+    public float AngleWeight { get; set; } = 0.15f;
     /// <summary>Cost of an enemy due within a second of the look-ahead's end, not at our armed bumper.</summary>
-    public float ExposureCost = 0.4f;
+    public float ExposureCost { get; set; } = 0.4f;
     /// <summary>Cost of running into scenery.</summary>
-    public float WallCost = 0.6f;
+    public float WallCost { get; set; } = 0.6f;
     /// <summary>Half the floor's width: predicted positions outside it are penalised (walls, or the drop).</summary>
-    public float FloorHalf = 46f;
+    public float FloorHalf { get; set; } = 46f;
     /// <summary>Cost per metre the look-ahead ends past <see cref="FloorHalf"/>.</summary>
-    public float OffFloorCost = 0.3f;
+    public float OffFloorCost { get; set; } = 0.3f;
     /// <summary>Damage one bumper hit deals.</summary>
-    public float BumperDamage = 30f;
+    public float BumperDamage { get; set; } = 30f;
 
     /// <summary>Where the hazards stand (a touch fails the level); <see cref="HazardCount"/> of them are in use.</summary>
-    public readonly Vector2[] Hazards = new Vector2[32];
-    public int HazardCount;
-    public float HazardCost = 4f;
+    public Vector2[] Hazards { get; } = new Vector2[32];
+    public int HazardCount { get; set; }
+    public float HazardCost { get; set; } = 4f;
 
     /// <summary>Free distance (m) from our car to scenery in each of <see cref="Directions"/> directions, clockwise from +Z.</summary>
-    public readonly float[] Clearance = new float[Directions];
+    public float[] Clearance { get; } = new float[Directions];
     public const int Directions = 16;
 
     /// <summary>When 1 or −1, only the moves that start by turning that way (right or left) are tried.</summary>
-    public int TurnOnly;
+    public int TurnOnly { get; set; }
 
     /// <summary>The fewest rams any move of the last plan led to, and what the move chosen led to: for the ram log.</summary>
     public int MinRams { get; private set; }

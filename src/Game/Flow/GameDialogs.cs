@@ -171,8 +171,8 @@ public class GameDialogs : Component
             failedPanel?.SetActive(true);
             // Without a connection the video button could not act: it is not offered.
             if (AdService.Instance.NetworkReachability == Reachability.NotReachable) revive?.SetActive(false);
-            int onfail = Settings.GetInt(SettingKeys.onfail);
-            Settings.SetInt(SettingKeys.onfail, onfail < 4 ? onfail + 1 : 0);
+            int onfail = Settings.GetInt(SettingKeys.OnFail);
+            Settings.SetInt(SettingKeys.OnFail, onfail < 4 ? onfail + 1 : 0);
             PauseBtn?.SetActive(false);
             CallLater(nameof(timer), 0f);
         }

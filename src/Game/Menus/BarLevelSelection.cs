@@ -1,14 +1,9 @@
-using Bumperfield.Engine.UI;
-
 namespace Bumperfield.Game.Menus;
 
-/// <summary>A level selection whose loading look is a bar that fills in ten seconds, then loads the level.</summary>
-public abstract class BarLevelSelection : LevelSelectionScreen
+/// <summary>A level selection whose loading look is a bar that fills in ten seconds, then loads the level (its fields:
+/// <c>DescribedFields.cs</c>).</summary>
+public abstract partial class BarLevelSelection : LevelSelectionScreen
 {
-    public Slider? loadingslider;
-    public Text? loadingtext;
-    public bool loadcheck = false;
-
     protected override void OnFrame()
     {
         base.OnFrame();

@@ -1,19 +1,12 @@
-using Bumperfield.Engine.Audio;
-
 namespace Bumperfield.Game.Menus;
 
 /// <summary>
 /// What every level selection does: open the buttons its progress allows, and on a level button click, show the
-/// loading look and set the level index. Each screen keeps its own loading look, Back and opening rules.
+/// loading look and set the level index. Each screen keeps its own loading look, Back and opening rules. Its fields
+/// keep the names the game's description gives them (<c>DescribedFields.cs</c>).
 /// </summary>
-public abstract class LevelSelectionScreen : Component
+public abstract partial class LevelSelectionScreen : Component
 {
-    public SceneObject? loading;
-    public SceneObject? back;
-    public AudioClip? buttonSound;
-    public int levelOpen = 0;
-    public SceneObject[] levelsContent = [];
-
     /// <summary>The level index of this set's first button.</summary>
     protected abstract int FirstIndex { get; }
 
@@ -26,12 +19,12 @@ public abstract class LevelSelectionScreen : Component
 
     protected override void OnFrame() => LevelSelection.UnlockLevels(levelsContent, levelOpen);
 
-    protected void click() => MenuSupport.Click(this, buttonSound);
+    protected void Click() => MenuSupport.Click(this, buttonSound);
 
     /// <summary>Level button <paramref name="number"/> (1–10) of this set.</summary>
     public virtual void OnBtnLevel(int number)
     {
-        click();
+        Click();
         OnPicked(number);
         OnLoading();
         GlobalScripts.CurrLevelIndex = FirstIndex + number - 1;

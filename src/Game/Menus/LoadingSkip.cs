@@ -13,8 +13,8 @@ public sealed class LoadingSkip : Component
     public const string HintText = MenuTexts.PressAnyKey;
 
     /// <summary>What the screen would do when its bar is full.</summary>
-    public Action? skip;
-    public Text? hint;
+    public Action? Skip { get; set; }
+    public Text? Hint { get; set; }
     private float _shown;
     private bool _skipped;
 
@@ -24,7 +24,7 @@ public sealed class LoadingSkip : Component
     {
         _shown = 0f;
         _skipped = false;
-        hint?.Owner.SetActive(false);
+        Hint?.Owner.SetActive(false);
     }
 
     protected override void OnFrame()
@@ -33,12 +33,12 @@ public sealed class LoadingSkip : Component
         if (!Ready)
         {
             _shown += Clock.RealFrameTime;
-            if (Ready) hint?.Owner.SetActive(true);
+            if (Ready) Hint?.Owner.SetActive(true);
             return;
         }
         if (!Pressed(Runtime.Current.Input)) return;
         _skipped = true;
-        skip?.Invoke();
+        Skip?.Invoke();
     }
 
     // The window's own keys (fullscreen) are not a wish to start.

@@ -64,7 +64,7 @@ public class MissionOneSelectionCH03 : BarLevelSelection
 
     public void OnLevelBtnClick(int n)
     {
-        click();
+        Click();
         GlobalScripts.CurrLevelIndex = n;
         Settings.SetInt(SettingKeys.Mode, 0);
         CustomAnalytics.logLevelStarted("Select_Level", n.ToString());
@@ -89,7 +89,7 @@ public class MissionOneSelectionCH03 : BarLevelSelection
 
     public void OnBtnBack()
     {
-        click();
+        Click();
         CustomAnalytics.logLevelStarted("Mission_Back", "");
         CallLater(nameof(loaderback), 0.5f);
     }
@@ -98,7 +98,7 @@ public class MissionOneSelectionCH03 : BarLevelSelection
 
     public void GotoSpin()
     {
-        click();
+        Click();
         CustomAnalytics.logLevelStarted("LevelSelection", "Spin");
         Runtime.Current.LoadScene(SceneNames.SpinWheel);
     }

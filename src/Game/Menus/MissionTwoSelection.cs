@@ -26,7 +26,7 @@ public class MissionTwoSelection : BarLevelSelection
 
     public void OnBtnBack()
     {
-        click();
+        Click();
         CallLater(nameof(loaderback), 0.5f);
     }
 

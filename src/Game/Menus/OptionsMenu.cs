@@ -15,24 +15,24 @@ public sealed class OptionsMenu : Component
     public const string ListenKey = OptionsTexts.PressKey;
     public const string ListenPad = OptionsTexts.PressButton;
 
-    public SceneObject? root;
-    public SceneObject[] pages = [];
-    public Button[] tabs = [];
-    public Text? message;
+    public SceneObject? Root { get; set; }
+    public SceneObject[] Pages { get; set; } = [];
+    public Button[] Tabs { get; set; } = [];
+    public Text? Message { get; set; }
     /// <summary>Value labels refreshed every frame, each from its own reader.</summary>
-    public readonly List<(Text Text, Func<string> Read)> values = new();
-    public readonly List<(Button Button, Func<string> Read)> choices = new();
+    public List<(Text Text, Func<string> Read)> Values { get; } = new();
+    public List<(Button Button, Func<string> Read)> Choices { get; } = new();
     /// <summary>The controls page: a group chooser and the table's rows.</summary>
-    public Button[] groupTabs = [];
-    public ControlRow[] rows = [];
+    public Button[] GroupTabs { get; set; } = [];
+    public ControlRow[] Rows { get; set; } = [];
     /// <summary>The controls page's PLAYER choice (the single player's bindings, or a local battle's player's), the
     /// bar of group tabs it hides and the line shown in their place.</summary>
-    public Button? playerChoice;
-    public SceneObject? groupBar;
-    public Text? playerHint;
-    public AudioClip? click;
-    public Color selectedTab = new(40, 110, 220);
-    public Color idleTab = new(50, 56, 74);
+    public Button? PlayerChoice { get; set; }
+    public SceneObject? GroupBar { get; set; }
+    public Text? PlayerHint { get; set; }
+    public AudioClip? Click { get; set; }
+    public Color SelectedTab { get; set; } = new(40, 110, 220);
+    public Color IdleTab { get; set; } = new(50, 56, 74);
 
     private static readonly string[] Groups = ActionTable.All.Select(a => a.Group).Distinct().ToArray();
     private int _page;
@@ -44,7 +44,7 @@ public sealed class OptionsMenu : Component
 
     /// <summary>True while an options screen is shown.</summary>
     public static bool IsOpen =>
-        _open is { IsDestroyed: false } m && m.root is { ActiveInHierarchy: true } && m.Owner.Scene == Runtime.CurrentOrNull?.Scene;
+        _open is { IsDestroyed: false } m && m.Root is { ActiveInHierarchy: true } && m.Owner.Scene == Runtime.CurrentOrNull?.Scene;
 
     private static OptionsMenu? _open { get => SceneInstances.Now.OpenOptions; set => SceneInstances.Now.OpenOptions = value; }
 
@@ -67,17 +67,17 @@ public sealed class OptionsMenu : Component
     public void Open(Action? closed = null)
     {
         _closed = closed;
-        root?.SetActive(true);
+        Root?.SetActive(true);
         _open = this;
         SetMessage("");
         ShowPage(_page);
-        Ui?.Focus(tabs.Length > _page ? tabs[_page] : null);
+        Ui?.Focus(Tabs.Length > _page ? Tabs[_page] : null);
     }
 
     public void Close()
     {
         StopListening();
-        root?.SetActive(false);
+        Root?.SetActive(false);
         if (_open == this) _open = null;
         _closedAt = (Runtime.CurrentOrNull, Runtime.CurrentOrNull?.FramesRun ?? -1);
         var closed = _closed;
@@ -88,9 +88,9 @@ public sealed class OptionsMenu : Component
     public void ShowPage(int page)
     {
         StopListening();
-        _page = Math.Clamp(page, 0, pages.Length - 1);
-        for (int i = 0; i < pages.Length; i++) pages[i].SetActive(i == _page);
-        for (int i = 0; i < tabs.Length; i++) tabs[i].Color = i == _page ? selectedTab : idleTab;
+        _page = Math.Clamp(page, 0, Pages.Length - 1);
+        for (int i = 0; i < Pages.Length; i++) Pages[i].SetActive(i == _page);
+        for (int i = 0; i < Tabs.Length; i++) Tabs[i].Color = i == _page ? SelectedTab : IdleTab;
         SetMessage("");
         if (_page == 2) ShowPlayer(_player);
     }
@@ -100,16 +100,16 @@ public sealed class OptionsMenu : Component
     {
         StopListening();
         _player = (player + 1 + 5 * 4) % 5 - 1;
-        groupBar?.SetActive(_player < 0);
-        playerHint?.Owner.SetActive(_player >= 0);
-        if (playerHint is not null && _player >= 0)
-            playerHint.Value = $"{PlayerBindings.PlayerName(_player)} in a local battle: these keys, or these controls on the pad they join with. Esc pauses everyone.";
+        GroupBar?.SetActive(_player < 0);
+        PlayerHint?.Owner.SetActive(_player >= 0);
+        if (PlayerHint is not null && _player >= 0)
+            PlayerHint.Value = $"{PlayerBindings.PlayerName(_player)} in a local battle: these keys, or these controls on the pad they join with. Esc pauses everyone.";
         if (_player < 0) { ShowGroup(_group); return; }
         var actions = PlayerBindings.Actions;
-        for (int i = 0; i < rows.Length; i++)
+        for (int i = 0; i < Rows.Length; i++)
         {
-            rows[i].Root.SetActive(i < actions.Count);
-            rows[i].Action = i < actions.Count ? actions[i] : null;
+            Rows[i].Root.SetActive(i < actions.Count);
+            Rows[i].Action = i < actions.Count ? actions[i] : null;
         }
     }
 
@@ -117,12 +117,12 @@ public sealed class OptionsMenu : Component
     {
         StopListening();
         _group = (group % Groups.Length + Groups.Length) % Groups.Length;
-        for (int i = 0; i < groupTabs.Length; i++) groupTabs[i].Color = i == _group ? selectedTab : idleTab;
+        for (int i = 0; i < GroupTabs.Length; i++) GroupTabs[i].Color = i == _group ? SelectedTab : IdleTab;
         var actions = ActionTable.All.Where(a => a.Group == Groups[_group]).ToArray();
-        for (int i = 0; i < rows.Length; i++)
+        for (int i = 0; i < Rows.Length; i++)
         {
-            rows[i].Root.SetActive(i < actions.Length);
-            rows[i].Action = i < actions.Length ? actions[i].Action : null;
+            Rows[i].Root.SetActive(i < actions.Length);
+            Rows[i].Action = i < actions.Length ? actions[i].Action : null;
         }
     }
 
@@ -160,7 +160,7 @@ public sealed class OptionsMenu : Component
     /// <summary>A key or gamepad cell was clicked: the next key (or control) goes to that slot.</summary>
     public void Listen(int row, int slot, bool pad)
     {
-        if (row < 0 || row >= rows.Length || rows[row].Action is not { } action) return;
+        if (row < 0 || row >= Rows.Length || Rows[row].Action is not { } action) return;
         _listen = (action, slot, pad, Runtime.Current.FramesRun);
         if (Ui is { } ui) ui.KeyboardCaptured = true;
         SetMessage(pad ? OptionsTexts.ListenPad(ActionTable.Info(action).Name) : OptionsTexts.ListenKey(ActionTable.Info(action).Name));
@@ -186,21 +186,21 @@ public sealed class OptionsMenu : Component
     /// <summary>A slider moved: a short click at the new volume, in the slider's category.</summary>
     public void Preview(SoundCategory category)
     {
-        if (click is null || Clock.RealTime - _lastPreview < 0.12) return;
+        if (Click is null || Clock.RealTime - _lastPreview < 0.12) return;
         _lastPreview = Clock.RealTime;
         var audio = Runtime.CurrentOrNull?.GetSystem<AudioSystem>();
         if (audio is null) return;
         audio.Apply(Options.Current);
         var source = GetComponent<AudioSource>() ?? Owner.AddComponent<AudioSource>();
         source.Category = category;
-        source.PlayOneShot(click);
+        source.PlayOneShot(Click);
     }
 
     private UiSystem? Ui => Runtime.CurrentOrNull?.GetSystem<UiSystem>();
 
     private void SetMessage(string text)
     {
-        if (message is not null) message.Value = text;
+        if (Message is not null) Message.Value = text;
     }
 
     private void StopListening()
@@ -212,7 +212,7 @@ public sealed class OptionsMenu : Component
 
     protected override void OnFrame()
     {
-        if (root is { ActiveSelf: false }) return;
+        if (Root is { ActiveSelf: false }) return;
         _open = this;
         if (_listen is { } l && Runtime.Current.FramesRun > l.Frame)
         {
@@ -239,14 +239,14 @@ public sealed class OptionsMenu : Component
                 Bind(l.Action, l.Slot, pad);
             }
         }
-        foreach (var (text, read) in values) text.Value = read();
-        foreach (var (button, read) in choices) button.Label = read();
+        foreach (var (text, read) in Values) text.Value = read();
+        foreach (var (button, read) in Choices) button.Label = read();
         var c = Options.Current.Controls;
         var players = Options.Current.Players;
-        if (playerChoice is not null) playerChoice.Label = "PLAYER:  <  " + PlayerLabel(_player) + "  >";
-        for (int i = 0; i < rows.Length; i++)
+        if (PlayerChoice is not null) PlayerChoice.Label = "PLAYER:  <  " + PlayerLabel(_player) + "  >";
+        for (int i = 0; i < Rows.Length; i++)
         {
-            var row = rows[i];
+            var row = Rows[i];
             if (row.Action is not { } a) continue;
             row.Name!.Value = ActionTable.Info(a).Name;
             for (int s = 0; s < 2; s++)

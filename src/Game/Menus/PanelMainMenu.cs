@@ -47,7 +47,7 @@ public class MainMenuScript : Component
     {
         loadingpanel?.SetActive(true);
         if (Gamesounds is not null) Gamesounds.Volume = 0f;
-        Runtime.Current.LoadScene(SceneNames.vehicleSelection);
+        Runtime.Current.LoadScene(SceneNames.VehicleSelection);
     }
 
     public void YesExit() => Runtime.Current.Quit();

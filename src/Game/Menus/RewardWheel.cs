@@ -41,9 +41,9 @@ public class RewardWheel : Component
 
     protected override void OnFirstFrame()
     {
-        if (Settings.GetInt(SettingKeys.first_time) == 0)
+        if (Settings.GetInt(SettingKeys.WheelFirstTime) == 0)
         {
-            Settings.SetInt(SettingKeys.first_time, 1);
+            Settings.SetInt(SettingKeys.WheelFirstTime, 1);
             if (ResultText is not null) ResultText.Value = FirstVisitGreeting;
         }
         ShowBalances();

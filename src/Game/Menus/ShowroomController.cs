@@ -9,25 +9,12 @@ namespace Bumperfield.Game.Menus;
 /// <summary>
 /// What both showrooms do: page through the cars, show the lock on those progress has not opened, and hand a Select
 /// to the level. Each showroom keeps its own process-wide index (its static fields) and its own lock, Back and
-/// opening rules.
+/// opening rules. The fields keep the names the game's description gives them (<c>DescribedFields.cs</c>).
 /// </summary>
-public abstract class ShowroomController : Component
+public abstract partial class ShowroomController : Component
 {
-    public AudioClip? buttonSound;
-    public SceneObject[] GOList = [];
-    public SceneObject[] Specifications = [];
-    public SceneObject[] Cars = [];
-    public int _currentID;
-    public SceneObject? nextbtn;
-    public SceneObject? prevbtn;
-    public int levelOpen;
-    public SceneObject? Selectbtn;
-    public SceneObject? manager;
-    public SceneObject? lockbutton;
-    public Text? textselect;
-    public Transform? GOLocationSpot;
-    public Text? locktext;
-    public bool isLocked;
+    /// <summary>The Previous button (its shortcut pages back).</summary>
+    public SceneObject? PrevButton { get; set; }
 
     /// <summary>The showroom's own <c>counter</c>: the car shown.</summary>
     protected abstract int Counter { get; set; }
@@ -64,9 +51,9 @@ public abstract class ShowroomController : Component
         // The arrows, d-pad and stick press Previous and Next (their shortcuts), the shoulders too; at either end of
         // the row they only sound.
         if (GameInput.ActionDown(InputAction.PageNext)) Page(nextbtn);
-        if (GameInput.ActionDown(InputAction.PagePrevious)) Page(prevbtn);
-        if (GameInput.ActionDown(InputAction.MenuRight) && nextbtn is not { ActiveInHierarchy: true }) click();
-        if (GameInput.ActionDown(InputAction.MenuLeft) && prevbtn is not { ActiveInHierarchy: true }) click();
+        if (GameInput.ActionDown(InputAction.PagePrevious)) Page(PrevButton);
+        if (GameInput.ActionDown(InputAction.MenuRight) && nextbtn is not { ActiveInHierarchy: true }) Click();
+        if (GameInput.ActionDown(InputAction.MenuLeft) && PrevButton is not { ActiveInHierarchy: true }) Click();
     }
 
     /// <summary>When the car shown changes (and on the first frame), before the lock display, with that car.</summary>
@@ -90,12 +77,12 @@ public abstract class ShowroomController : Component
         OnLocked(Counter);
     }
 
-    protected void click() => MenuSupport.Click(this, buttonSound);
+    protected void Click() => MenuSupport.Click(this, buttonSound);
 
     private void Page(SceneObject? button)
     {
         if (button is { ActiveInHierarchy: true } && button.GetComponent<Button>() is { } b) b.Click();
-        else click();
+        else Click();
     }
 
     public void Nextbtn()
@@ -123,16 +110,14 @@ public abstract class ShowroomController : Component
         // The showroom's choice is the car the level drives.
         HorseSelectionCH03.Choose(Counter);
         Selected = true;
-        click();
+        Click();
         CustomAnalytics.logLevelStarted("Select", "VehicleSelection");
         CallLater(nameof(loadernext), 0.5f);
     }
 
-    public void loadernext() => TransitionLoader.Instance.Load(SceneNames.Mission1);
-
     public void ButtonBack()
     {
-        click();
+        Click();
         OnBack();
         TransitionLoader.Instance.Load(SceneNames.MainMenu);
     }

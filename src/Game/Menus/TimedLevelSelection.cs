@@ -28,7 +28,7 @@ public abstract class TimedLevelSelection : LevelSelectionScreen
 
     public void OnBtnBack()
     {
-        click();
+        Click();
         Runtime.Current.LoadScene(Runtime.Current.Scene.BuildIndex - BackOffset);
     }
 }

@@ -8,9 +8,9 @@ public class permissionDialogue : Component
     /// <summary>An outside policy page, if a build has one; the policy shipped with the game is <see cref="privacyPanel"/>.</summary>
     public string privacyURL = "";
     public SceneObject? privacyPanel;
-    public string sceneName = SceneNames.init;
-    public string playerprefs = SettingKeys.result_gdpr;
-    public string alreadyAsked = SettingKeys.firstTime;
+    public string sceneName = SceneNames.Init;
+    public string playerprefs = SettingKeys.ResultGdpr;
+    public string alreadyAsked = SettingKeys.FirstTime;
     public Text? privacyText;
     public string consentMessageAccepted = MenuTexts.ConsentAccepted;
     public string consentMessageDisagreed = MenuTexts.ConsentRefused;

@@ -12,13 +12,13 @@ public static class BuildList
         [SceneNames.GamePlay] = GamePlay.GamePlayScene.Build,
         [SceneNames.Consent] = ConsentScene.Build,
         [SceneNames.SpinWheel] = SpinWheelScene.Build,
-        [SceneNames.init] = InitScene.Build,
+        [SceneNames.Init] = InitScene.Build,
         [SceneNames.MainMenu] = MainMenuScene.Build,
         [SceneNames.GunSelection] = GunSelectionScene.Build,
         [SceneNames.Mission1] = Mission1Scene.Build,
         [SceneNames.MissionSelection] = MissionSelectionScene.Build,
         [SceneNames.Mission2] = LevelSetScene.BuildMission2,
-        [SceneNames.vehicleSelection] = VehicleSelectionScene.Build,
+        [SceneNames.VehicleSelection] = VehicleSelectionScene.Build,
         [SceneNames.Mission3] = LevelSetScene.BuildMission3,
         [SceneNames.Mission4] = LevelSetScene.BuildMission4,
         [SceneNames.PanelMenu] = PanelMenuScene.Build,
@@ -51,7 +51,7 @@ public static class BuildList
     private static readonly HashSet<string> MenuScenes =
     [
         SceneNames.MainMenu, SceneNames.GunSelection, SceneNames.Mission1, SceneNames.MissionSelection, SceneNames.Mission2,
-        SceneNames.vehicleSelection, SceneNames.Mission3, SceneNames.Mission4, SceneNames.PanelMenu, SceneNames.SpinWheel,
+        SceneNames.VehicleSelection, SceneNames.Mission3, SceneNames.Mission4, SceneNames.PanelMenu, SceneNames.SpinWheel,
         SceneNames.Showcase,
     ];
 

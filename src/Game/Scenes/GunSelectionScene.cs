@@ -31,7 +31,7 @@ public static class GunSelectionScene
         c.Cars = cars;
         c.Specifications = ui.Specifications;
         c.nextbtn = ui.Next.Owner;
-        c.prevbtn = ui.Prev.Owner;
+        c.PrevButton = ui.Prev.Owner;
         c.Selectbtn = ui.Select.Owner;
         c.lockbutton = ui.LockBadge;
         c.locktext = ui.LockText;

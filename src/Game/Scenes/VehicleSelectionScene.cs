@@ -69,7 +69,7 @@ public static class VehicleSelectionScene
         c.Cars = highlights;
         c.Specifications = ui.Specifications;
         c.nextbtn = ui.Next.Owner;
-        c.prevbtn = ui.Prev.Owner;
+        c.PrevButton = ui.Prev.Owner;
         c.prev = ui.Prev.Owner;
         c.Selectbtn = ui.Select.Owner;
         c.lockbutton = ui.LockBadge;

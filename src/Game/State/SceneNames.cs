@@ -5,13 +5,13 @@ public static class SceneNames
 {
     public const string Consent = "Consent";
     public const string SpinWheel = "SpinWheel";
-    public const string init = "init";
+    public const string Init = "init";
     public const string MainMenu = "MainMenu";
     public const string GunSelection = "Gun Selection";
     public const string Mission1 = "Mission 1";
     public const string MissionSelection = "Mission Selection";
     public const string Mission2 = "Mission 2";
-    public const string vehicleSelection = "vehicleSelection";
+    public const string VehicleSelection = "vehicleSelection";
     public const string Mission3 = "Mission 3";
     public const string Mission4 = "Mission 4";
     public const string GamePlay = "GamePlay";
@@ -25,7 +25,7 @@ public static class SceneNames
     /// <summary>The build order; loads by index depend on it.</summary>
     public static readonly string[] BuildOrder =
     [
-        Consent, SpinWheel, init, MainMenu, GunSelection, Mission1, MissionSelection, Mission2, vehicleSelection,
+        Consent, SpinWheel, Init, MainMenu, GunSelection, Mission1, MissionSelection, Mission2, VehicleSelection,
         Mission3, Mission4, GamePlay, Parking, Skydive, Shooter, Showcase, AirCombat, PanelMenu,
     ];
 }

@@ -20,14 +20,16 @@ public static class SettingKeys
     public const string Rated = "Rated";
     public const string RateSeen = "RateSeen";
     public const string InventoryStoredToLoad = "InventoryStoredToLoad";
-    public const string onfail = "onfail";
-    public const string firstTime = "firstTime";
-    public const string result_gdpr = "result_gdpr";
+    /// <summary>The failure panels seen, counted 0-4 and round again.</summary>
+    public const string OnFail = "onfail";
+    /// <summary>1 once the consent dialog was answered (every later start skips it); the answer is "result_gdpr".</summary>
+    public const string FirstTime = "firstTime";
+    public const string ResultGdpr = "result_gdpr";
     // Spin-wheel balances and its first-visit flag.
     public const string Coins = "Coins";
     public const string Diamonds = "Diamonds";
     public const string Gems = "Gems";
-    public const string first_time = "first_time";
+    public const string WheelFirstTime = "first_time";
     // The showcase's purchases: bit k set when character k is bought; the driver picked there, as index + 1 (0: none).
     public const string ShowcaseOwned = "ShowcaseOwned";
     public const string ShowcaseChosen = "ShowcaseChosen";

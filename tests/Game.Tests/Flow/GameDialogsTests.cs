@@ -45,7 +45,7 @@ public class GameDialogsTests
         Assert.True(Obj("Failed").ActiveSelf);
         Assert.False(Obj("SkipLevel").ActiveSelf);
         Assert.Equal(3, Settings.GetInt(SettingKeys.Tank2));
-        Assert.Equal(1, Settings.GetInt(SettingKeys.onfail));
+        Assert.Equal(1, Settings.GetInt(SettingKeys.OnFail));
 
         Gm.OnTapRestart();
         f.Host.Frame();
@@ -53,7 +53,7 @@ public class GameDialogsTests
         Dia.Dia_Failed();
         Assert.True(Obj("SkipLevel").ActiveSelf);
         Assert.Equal(4, Settings.GetInt(SettingKeys.Tank2));
-        Assert.Equal(2, Settings.GetInt(SettingKeys.onfail));
+        Assert.Equal(2, Settings.GetInt(SettingKeys.OnFail));
     }
 
     [Fact]
@@ -69,7 +69,7 @@ public class GameDialogsTests
         Assert.False(Obj("Failed").ActiveSelf);
         Assert.Equal(2, GameDialogs.failCounter);
         Assert.Equal(2, f.Events("level_started_GP_Fail_0"));
-        Assert.Equal(0, Settings.GetInt(SettingKeys.onfail));
+        Assert.Equal(0, Settings.GetInt(SettingKeys.OnFail));
         Assert.Equal(2, Settings.GetInt(SettingKeys.Tank1));
     }
 
@@ -82,7 +82,7 @@ public class GameDialogsTests
         {
             Dia.diaCalled = false;
             Dia.Dia_Failed();
-            seen.Add(Settings.GetInt(SettingKeys.onfail));
+            seen.Add(Settings.GetInt(SettingKeys.OnFail));
         }
         Assert.Equal([1, 2, 3, 4, 0], seen);
     }

@@ -35,7 +35,7 @@ public sealed class CarChoiceTests : IDisposable
         m.Click("Extras");
         Assert.True(m.RunUntilScene(SceneNames.PanelMenu, 3f));
         m.Click("Play");
-        Assert.True(m.RunUntilScene(SceneNames.vehicleSelection, 3f));
+        Assert.True(m.RunUntilScene(SceneNames.VehicleSelection, 3f));
         Assert.Equal(3, VehicleSelection1_CH03.counter);
         m.Click("Previous");
         m.Click("Select");

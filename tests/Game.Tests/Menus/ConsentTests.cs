@@ -29,13 +29,13 @@ public sealed class ConsentTests : IDisposable
             Assert.True(m.Obj("Close").ActiveSelf);
             // Saved to disk before anything else asks for it.
             var onDisk = SettingsStore.Open(SettingsPath);
-            Assert.Equal(answer, onDisk.GetInt(SettingKeys.result_gdpr));
-            Assert.Equal(1, onDisk.GetInt(SettingKeys.firstTime));
+            Assert.Equal(answer, onDisk.GetInt(SettingKeys.ResultGdpr));
+            Assert.Equal(1, onDisk.GetInt(SettingKeys.FirstTime));
             m.Click("Close");
-            Assert.Equal(SceneNames.init, m.SceneName);
+            Assert.Equal(SceneNames.Init, m.SceneName);
         }
         using (var m = new MenuHost(SettingsStore.Open(SettingsPath)).Start(SceneNames.Consent))
-            Assert.Equal(SceneNames.init, m.SceneName);
+            Assert.Equal(SceneNames.Init, m.SceneName);
     }
 
     [Fact]
@@ -49,8 +49,8 @@ public sealed class ConsentTests : IDisposable
         Assert.True(m.Obj("QuitDialog").ActiveInHierarchy);
         m.Click("QuitYes");
         Assert.True(m.Host.Runtime.QuitRequested);
-        Assert.False(Settings.HasKey(SettingKeys.firstTime));
-        Assert.False(Settings.HasKey(SettingKeys.result_gdpr));
+        Assert.False(Settings.HasKey(SettingKeys.FirstTime));
+        Assert.False(Settings.HasKey(SettingKeys.ResultGdpr));
     }
 
     [Fact]
@@ -83,11 +83,11 @@ public sealed class ConsentTests : IDisposable
     [Fact]
     public void The_splash_makes_the_ad_object_once_and_fades_to_the_main_menu()
     {
-        using var m = new MenuHost().Start(SceneNames.init);
+        using var m = new MenuHost().Start(SceneNames.Init);
         Assert.NotNull(m.Scene.Find(SplashScreen.AdObjectName));
         Assert.True(m.RunUntilScene(SceneNames.MainMenu, 5f));
         Assert.NotNull(m.Scene.Find(SplashScreen.AdObjectName));
-        m.Host.Runtime.LoadScene(SceneNames.init);
+        m.Host.Runtime.LoadScene(SceneNames.Init);
         m.Frames(2);
         Assert.Single(m.Scene.AllObjects(), o => o.Name == SplashScreen.AdObjectName);
     }

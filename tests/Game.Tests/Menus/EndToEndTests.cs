@@ -22,7 +22,7 @@ public sealed class EndToEndTests : IDisposable
 
         m.Click("Accept");
         m.Click("Close");
-        Assert.Equal(SceneNames.init, m.SceneName);
+        Assert.Equal(SceneNames.Init, m.SceneName);
         Assert.True(m.RunUntilScene(SceneNames.MainMenu, 6f));
 
         m.Click("Play");
@@ -45,6 +45,6 @@ public sealed class EndToEndTests : IDisposable
         using var again = new MenuHost(SettingsStore.Open(path));
         again.Host.Start(0);
         again.Frames(1);
-        Assert.Equal(SceneNames.init, again.SceneName);
+        Assert.Equal(SceneNames.Init, again.SceneName);
     }
 }

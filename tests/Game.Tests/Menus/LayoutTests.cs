@@ -30,7 +30,7 @@ public class LayoutTests
         var canvas = CanvasScaler.CanvasSize(screen);
         // Buttons under an open dialog are covered on purpose: only the topmost canvas layer's live buttons count.
         var buttons = UiSystem.DrawOrder(m.Scene).OfType<Button>().Where(b => b.IsActiveAndEnabled && !UnderDialog(m, b)).ToList();
-        Assert.True(buttons.Count > 0 || name == Bumperfield.Game.State.SceneNames.init);
+        Assert.True(buttons.Count > 0 || name == Bumperfield.Game.State.SceneNames.Init);
         foreach (var b in buttons)
         {
             var centre = b.LayoutRect(canvas).Center * CanvasScaler.Scale(screen);

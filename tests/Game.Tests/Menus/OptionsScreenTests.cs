@@ -89,7 +89,7 @@ public sealed class OptionsScreenTests : IDisposable
         menu.Open();
         menu.ShowPage(2);
         h.Frames(1);
-        var row = menu.rows[0];
+        var row = menu.Rows[0];
         Assert.Equal(InputAction.Accelerate, row.Action);
         row.Keys[0].Click();
         h.Frames(1);
@@ -132,9 +132,9 @@ public sealed class OptionsScreenTests : IDisposable
         h.Frames(1);
         Assert.Equal((0, "PLAYER:  <  PLAYER 1  >"), (menu.Player, choice.Label));
         Assert.False(Obj("GroupBar").ActiveSelf);
-        var row = menu.rows[0];
+        var row = menu.Rows[0];
         Assert.Equal(("Drive", "W", "RT"), (row.Name!.Value, row.Keys[0].Label, row.Pads[0].Label));
-        Assert.Equal(PlayerBindings.Actions.Count, menu.rows.Count(r => r.Root.ActiveSelf));
+        Assert.Equal(PlayerBindings.Actions.Count, menu.Rows.Count(r => r.Root.ActiveSelf));
         row.Keys[0].Click();
         h.Frames(1);
         Press(h, Key.Up);
@@ -149,7 +149,7 @@ public sealed class OptionsScreenTests : IDisposable
         choice.Stepper!(-1);
         h.Frames(1);
         Assert.True(Obj("GroupBar").ActiveSelf);
-        Assert.Equal(InputAction.Accelerate, menu.rows[0].Action);
+        Assert.Equal(InputAction.Accelerate, menu.Rows[0].Action);
     }
 
     [Fact]

@@ -92,7 +92,7 @@ public class PanelMenuTests
             Assert.True(m.loadingpanel!.ActiveSelf);
             Assert.Equal(0f, m.Gamesounds!.Volume);
             h.Frames(1);
-            Assert.Equal(SceneNames.vehicleSelection, h.SceneName);
+            Assert.Equal(SceneNames.VehicleSelection, h.SceneName);
         }
         using (var h = new MenuHost().Start(SceneNames.PanelMenu))
         {

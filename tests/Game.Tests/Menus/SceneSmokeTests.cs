@@ -9,8 +9,8 @@ public class MenuScenesBuildTests
 {
     public static TheoryData<string> MenuScenes => new()
     {
-        SceneNames.Consent, SceneNames.SpinWheel, SceneNames.init, SceneNames.MainMenu, SceneNames.GunSelection, SceneNames.Mission1,
-        SceneNames.MissionSelection, SceneNames.Mission2, SceneNames.vehicleSelection, SceneNames.Mission3, SceneNames.Mission4,
+        SceneNames.Consent, SceneNames.SpinWheel, SceneNames.Init, SceneNames.MainMenu, SceneNames.GunSelection, SceneNames.Mission1,
+        SceneNames.MissionSelection, SceneNames.Mission2, SceneNames.VehicleSelection, SceneNames.Mission3, SceneNames.Mission4,
         SceneNames.PanelMenu,
     };
 

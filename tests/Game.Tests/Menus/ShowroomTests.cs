@@ -160,7 +160,7 @@ public class ShowroomTests
     {
         using var m = new MenuHost(settings: (SettingKeys.Tank1, tank1));
         VehicleSelection1_CH03.counter = 5;
-        m.Start(SceneNames.vehicleSelection);
+        m.Start(SceneNames.VehicleSelection);
         Assert.Equal(expected, VehicleSelection1_CH03.counter);
         var rig = m.Get<VehicleSelection1_CH03>().Transform;
         Assert.True(Vector3Near(rig.Position, m.Obj($"View{expected + 1}").Transform.Position));
@@ -171,7 +171,7 @@ public class ShowroomTests
     public void The_second_showroom_hides_Next_on_a_locked_last_car_and_logs_Back()
     {
         using var m = new MenuHost(settings: (SettingKeys.Tank1, 6));
-        m.Start(SceneNames.vehicleSelection);
+        m.Start(SceneNames.VehicleSelection);
         Assert.Equal(5, VehicleSelection1_CH03.counter);
         m.Click("Next");
         Assert.Equal(6, VehicleSelection1_CH03.counter);

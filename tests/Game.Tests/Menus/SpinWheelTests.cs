@@ -47,10 +47,10 @@ public class SpinWheelTests
     {
         using (var m = new MenuHost().Start(SceneNames.SpinWheel))
         {
-            Assert.Equal(1, Settings.GetInt(SettingKeys.first_time));
+            Assert.Equal(1, Settings.GetInt(SettingKeys.WheelFirstTime));
             Assert.Equal(RewardWheel.FirstVisitGreeting, m.Obj("Result").GetComponent<Text>()!.Value);
         }
-        using (var m = new MenuHost(settings: (SettingKeys.first_time, 1)).Start(SceneNames.SpinWheel))
+        using (var m = new MenuHost(settings: (SettingKeys.WheelFirstTime, 1)).Start(SceneNames.SpinWheel))
             Assert.NotEqual(RewardWheel.FirstVisitGreeting, m.Obj("Result").GetComponent<Text>()!.Value);
     }
 

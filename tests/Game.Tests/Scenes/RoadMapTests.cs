@@ -47,10 +47,10 @@ public class RoadMapTests(ITestOutputHelper output)
 
     private static (string Key, int Value)[] SettingsOf(string profile) => profile switch
     {
-        "mid-campaign" => [(SettingKeys.firstTime, 1), (SettingKeys.Tank1, 5), (SettingKeys.Tank2, 2), (SettingKeys.Coins, 800)],
+        "mid-campaign" => [(SettingKeys.FirstTime, 1), (SettingKeys.Tank1, 5), (SettingKeys.Tank2, 2), (SettingKeys.Coins, 800)],
         "everything unlocked" =>
         [
-            (SettingKeys.firstTime, 1), (SettingKeys.Tank1, 10), (SettingKeys.Tank2, 10), (SettingKeys.Tank3, 10), (SettingKeys.Tank4, 10),
+            (SettingKeys.FirstTime, 1), (SettingKeys.Tank1, 10), (SettingKeys.Tank2, 10), (SettingKeys.Tank3, 10), (SettingKeys.Tank4, 10),
             (SettingKeys.LevelOpen, 3), (SettingKeys.Coins, 99999),
         ],
         _ => [],

@@ -45,7 +45,7 @@ public static class LevelScreens
     {
         var hint = Ui.Label(loadingRoot, "SkipHint", Menus.LoadingSkip.HintText, Anchor.Center, new Vector2(0, 200), new Vector2(1400, 60), 40, Ui.Accent);
         var s = loadingRoot.AddComponent<Menus.LoadingSkip>();
-        s.hint = hint;
-        s.skip = skip;
+        s.Hint = hint;
+        s.Skip = skip;
     }
 }

@@ -23,22 +23,22 @@ public static class OptionsPanel
         var card = Ui.Panel(canvas, "OptionsCard", Anchor.Center, Vector2.Zero, new Vector2(1720, 1000), new Color(18, 22, 34, 255));
         Ui.Panel(card.Owner, "OptionsStripe", Anchor.Top, Vector2.Zero, new Vector2(1720, 12), Ui.Accent).CornerRadius = 6;
         var menu = canvas.AddComponent<OptionsMenu>();
-        menu.root = canvas;
-        menu.click = SoundBank.Get("click");
+        menu.Root = canvas;
+        menu.Click = SoundBank.Get("click");
         var c = card.Owner;
         Ui.Label(c, "OptionsTitle", Menus.OptionsTexts.Title, Anchor.Center, new Vector2(0, -445), new Vector2(800, 80), 64, Ui.Accent);
 
         string[] names = ["AUDIO", "DISPLAY", "CONTROLS", "GAMEPLAY"];
         string[] labels = [Menus.OptionsTexts.Audio, Menus.OptionsTexts.Display, Menus.OptionsTexts.Controls, Menus.OptionsTexts.Gameplay];
-        menu.tabs = new Button[names.Length];
+        menu.Tabs = new Button[names.Length];
         for (int i = 0; i < names.Length; i++)
         {
             int page = i;
-            menu.tabs[i] = Ui.Button(c, "Tab" + names[i], labels[i], Anchor.Center, new Vector2(-570 + 380 * i, -360), new Vector2(350, 76), () => menu.ShowPage(page), Tab, 36);
+            menu.Tabs[i] = Ui.Button(c, "Tab" + names[i], labels[i], Anchor.Center, new Vector2(-570 + 380 * i, -360), new Vector2(350, 76), () => menu.ShowPage(page), Tab, 36);
         }
-        menu.pages = [Audio(menu, c), Display(menu, c), Controls(menu, c), Gameplay(menu, c)];
+        menu.Pages = [Audio(menu, c), Display(menu, c), Controls(menu, c), Gameplay(menu, c)];
 
-        menu.message = Ui.Label(c, "OptionsMessage", "", Anchor.Center, new Vector2(0, 400), new Vector2(1600, 44), 30, new Color(255, 214, 90));
+        menu.Message = Ui.Label(c, "OptionsMessage", "", Anchor.Center, new Vector2(0, 400), new Vector2(1600, 44), 30, new Color(255, 214, 90));
         Ui.Button(c, "RestoreDefaults", Menus.OptionsTexts.RestoreDefaults, Anchor.Center, new Vector2(-560, 455), new Vector2(460, 70), menu.RestoreDefaults, new Color(70, 76, 96), 32);
         var back = Ui.Button(c, "OptionsBack", Menus.OptionsTexts.Back, Anchor.Center, new Vector2(620, 455), new Vector2(360, 70), menu.Close, Ui.ButtonGreen, 36);
         back.ShortcutAction = InputAction.Back;
@@ -77,7 +77,7 @@ public static class OptionsPanel
             if (preview is { } category) menu.Preview(category);
         });
         var value = Ui.Label(page, name + "Value", "", Anchor.Center, new Vector2(640, y), new Vector2(140, 60), 38, Ui.Accent);
-        menu.values.Add((value, () => name == "UiScale" ? Menus.OptionsTexts.Percent(read()) : read().ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        menu.Values.Add((value, () => name == "UiScale" ? Menus.OptionsTexts.Percent(read()) : read().ToString(System.Globalization.CultureInfo.InvariantCulture)));
         var sync = menu.SyncSliders;
         menu.SyncSliders = () => { sync?.Invoke(); slider.Value = read(); };
         return slider;
@@ -88,7 +88,7 @@ public static class OptionsPanel
         RowLabel(page, name, text, y);
         var b = Ui.Button(page, name, "", Anchor.Center, new Vector2(320, y), new Vector2(640, 70), () => step(1), Cell, 34);
         b.Stepper = step;
-        menu.choices.Add((b, () => Menus.OptionsTexts.Choice(read())));
+        menu.Choices.Add((b, () => Menus.OptionsTexts.Choice(read())));
         return b;
     }
 
@@ -161,7 +161,7 @@ public static class OptionsPanel
         ChoiceRow(menu, page, "Difficulty", Menus.OptionsTexts.Difficulty, -250, () => Menus.OptionsTexts.DifficultyName(Options.Current.Difficulty),
             by => Options.Current.Difficulty = Cycle(Options.Current.Difficulty, by));
         var hint = Ui.Label(page, "DifficultyHint", "", Anchor.Center, new Vector2(0, -180), new Vector2(1560, 44), 28, Muted);
-        menu.values.Add((hint, () => Options.Current.Difficulty switch
+        menu.Values.Add((hint, () => Options.Current.Difficulty switch
         {
             Difficulty.Easy => Menus.OptionsTexts.EasyHint,
             Difficulty.Hard => Menus.OptionsTexts.HardHint,
@@ -189,29 +189,29 @@ public static class OptionsPanel
     {
         var page = Page(card, "ControlsPage");
         var groups = OptionsMenu.GroupNames;
-        menu.groupTabs = new Button[groups.Count];
+        menu.GroupTabs = new Button[groups.Count];
         // The group tabs share the top line with the PLAYER choice at its right end.
         var bar = page.Scene!.Create("GroupBar", page);
-        menu.groupBar = bar;
+        menu.GroupBar = bar;
         float w = 1230f / groups.Count;
         for (int i = 0; i < groups.Count; i++)
         {
             int g = i;
-            menu.groupTabs[i] = Ui.Button(bar, "Group" + groups[i], groups[i].ToUpperInvariant(), Anchor.Center,
+            menu.GroupTabs[i] = Ui.Button(bar, "Group" + groups[i], groups[i].ToUpperInvariant(), Anchor.Center,
                 new Vector2(-820 + w * (i + 0.5f), -285), new Vector2(w - 12, 58), () => menu.ShowGroup(g), Tab, 24);
         }
-        menu.playerHint = Ui.Label(page, "PlayerHint", "", Anchor.Center, new Vector2(-205, -285), new Vector2(1230, 58), 24, Muted, TextAlign.Left);
-        menu.playerHint.Owner.SetActive(false);
+        menu.PlayerHint = Ui.Label(page, "PlayerHint", "", Anchor.Center, new Vector2(-205, -285), new Vector2(1230, 58), 24, Muted, TextAlign.Left);
+        menu.PlayerHint.Owner.SetActive(false);
         var player = Ui.Button(page, "PlayerChoice", "", Anchor.Center, new Vector2(630, -285), new Vector2(380, 58), () => menu.ShowPlayer(menu.Player + 1), Cell, 26);
         player.Stepper = by => menu.ShowPlayer(menu.Player + by);
-        menu.playerChoice = player;
+        menu.PlayerChoice = player;
         float[] x = [-570, -180, 80, 360, 660];
         float[] width = [460, 240, 240, 280, 280];
         string[] heads = [Menus.OptionsTexts.Action, Menus.OptionsTexts.Key1, Menus.OptionsTexts.Key2, Menus.OptionsTexts.Gamepad1, Menus.OptionsTexts.Gamepad2];
         for (int i = 0; i < heads.Length; i++)
             Ui.Label(page, "Head" + i, heads[i], Anchor.Center, new Vector2(x[i], -232), new Vector2(width[i], 40), 26, Muted, i == 0 ? TextAlign.Left : TextAlign.Center);
         int most = groups.Max(g => ActionTable.All.Count(a => a.Group == g));
-        menu.rows = new ControlRow[most];
+        menu.Rows = new ControlRow[most];
         for (int r = 0; r < most; r++)
         {
             float y = -188 + 44 * r;
@@ -226,7 +226,7 @@ public static class OptionsPanel
                 pads[s] = Ui.Button(rowRoot, "Pad" + (s + 1), "", Anchor.Center, new Vector2(x[3 + s], y), new Vector2(width[3 + s] - 12, 38), () => menu.Listen(row, slot, pad: true), Cell, 26);
                 keys[s].CornerRadius = pads[s].CornerRadius = 8;
             }
-            menu.rows[r] = new ControlRow { Root = rowRoot, Name = name, Keys = keys, Pads = pads };
+            menu.Rows[r] = new ControlRow { Root = rowRoot, Name = name, Keys = keys, Pads = pads };
         }
         SliderRow(menu, page, "DeadZone", Menus.OptionsTexts.DeadZone, 350, (int)(InputBindings.MinDeadZone * 100), (int)(InputBindings.MaxDeadZone * 100), 1,
             () => (int)MathF.Round(Options.Current.Controls.DeadZone * 100), v => Options.Current.Controls.DeadZone = v / 100f);
