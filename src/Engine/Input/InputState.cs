@@ -80,6 +80,9 @@ public sealed class InputState
         for (int i = 0; i < 64; i++) if ((c.Keys & (1UL << i)) != 0) _held.Add((Key)i);
         for (int i = 0; i < 3; i++) if ((c.Buttons & (1 << i)) != 0) _buttons.Add((PointerButton)i);
         for (int i = 0; i < 16; i++) if ((c.Pad & (1 << i)) != 0) _padHeld.Add((GamepadButton)i);
+        // The first pad's buttons as its controls too: a button held across is not pressed again by the next frame.
+        for (int i = 1; i < ControlCount; i++)
+            _padControlHeld[i] = Enum.TryParse<GamepadButton>(((PadControl)i).ToString(), out var button) && _padHeld.Contains(button);
         _lastPointer = c.LastPointer;
         _hadPointerSample = c.HadPointerSample;
         PointerLocked = c.PointerLocked;

@@ -598,6 +598,7 @@ public sealed class ReplaySystem : EngineSystem
 
     private void EndPlayback()
     {
+        if (Viewer is { } viewer) Runtime.Input.RestoreCarried(viewer.LiveHeld);
         Viewer?.Remove();
         Viewer = null;
         _play = null;

@@ -143,6 +143,10 @@ internal sealed class ReplayViewer
         return face;
     }
 
+    /// <summary>What the player's own devices held when the viewer last read them: the level gets them back when the
+    /// replay ends, so that the key or button that left it is not a fresh press on the screen that follows.</summary>
+    public InputState.Carried LiveHeld => new(_keysBefore, Math.Max(_buttonsBefore, 0), _padBefore, _pointerBefore, true, false, false);
+
     public void Remove()
     {
         if (_canvas.Scene?.CameraOverride == _camera) _canvas.Scene.CameraOverride = null;

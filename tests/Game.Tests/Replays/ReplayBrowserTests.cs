@@ -147,8 +147,22 @@ public sealed class ReplayBrowserTests : IDisposable
         Assert.True(m.RunUntilScene(SceneNames.GamePlay, 3f));
         var system = ReplaySystem.EnsureOn(m.Host.Runtime);
         m.Frames(30);
-        system.Leave();
-        Assert.True(m.RunUntilScene(SceneNames.PanelMenu, 3f));
+        // B leaves, held on into the menu: the press that left the replay must not also close the list there. The
+        // feed is written again each frame, as the window's device reader does (the replay puts its own over it).
+        var feed = m.Host.Runtime.Input.Feed;
+        for (int i = 0; i < 40 && m.SceneName != SceneNames.PanelMenu; i++)
+        {
+            feed.GamepadConnected = true;
+            feed.GamepadButtons.Add(GamepadButton.East);
+            m.Frames(1);
+        }
+        Assert.Equal(SceneNames.PanelMenu, m.SceneName);
+        for (int i = 0; i < 5; i++)
+        {
+            feed.GamepadButtons.Add(GamepadButton.East);
+            m.Frames(1);
+        }
+        feed.GamepadButtons.Remove(GamepadButton.East);
         m.Frames(2);
 
         browser = m.Get<ReplayBrowser>();
