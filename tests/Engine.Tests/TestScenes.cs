@@ -8,6 +8,9 @@ namespace Bumperfield.Engine.Tests;
 /// <summary>A headless host over a catalogue of scenes built by test code.</summary>
 internal static class TestScenes
 {
+    /// <summary>One scene, built by <paramref name="build"/>.</summary>
+    public static HeadlessHost Host(string name, Action<Scene> build) => Host((name, build));
+
     public static HeadlessHost Host(params (string Name, Action<Scene> Build)[] scenes)
     {
         var catalogue = new SceneCatalogue();

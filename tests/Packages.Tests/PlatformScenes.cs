@@ -5,6 +5,9 @@ namespace Bumperfield.Packages.Tests;
 /// <summary>A headless host over several named scenes, in a 1920×1080 window so pointer pixels equal canvas units.</summary>
 internal static class PlatformScenes
 {
+    /// <summary>One scene, built by <paramref name="build"/>.</summary>
+    public static HeadlessHost Host(string name, Action<Scene> build) => Host((name, build));
+
     public static HeadlessHost Host(params (string Name, Action<Scene> Build)[] scenes)
     {
         var catalogue = new SceneCatalogue();

@@ -128,18 +128,18 @@ public sealed class NavigationGrid
         float halfSide = s.CellSize * 0.5f + s.AgentRadius;
         float columnHeight = MathF.Max(s.AgentHeight - s.MaxClimb, 0.1f);
         for (int z = 0; z < Depth; z++)
-        for (int x = 0; x < Width; x++)
-        {
-            int i = z * Width + x;
-            var c = CellCenter(x, z);
-            _height[i] = float.NaN;
-            if (!world.StaticRaycast(new Vector3(c.X, top, c.Y), -Vector3.UnitY, drop, out float dist, out var normal)) continue;
-            if (normal.Y < s.MinNormalY) continue;
-            float ground = top - dist;
-            _height[i] = ground;
-            var column = new Vector3(c.X, ground + s.MaxClimb + columnHeight * 0.5f, c.Y);
-            _walkable[i] = !world.StaticBoxOverlaps(column, new Vector3(halfSide, columnHeight * 0.5f, halfSide));
-        }
+            for (int x = 0; x < Width; x++)
+            {
+                int i = z * Width + x;
+                var c = CellCenter(x, z);
+                _height[i] = float.NaN;
+                if (!world.StaticRaycast(new Vector3(c.X, top, c.Y), -Vector3.UnitY, drop, out float dist, out var normal)) continue;
+                if (normal.Y < s.MinNormalY) continue;
+                float ground = top - dist;
+                _height[i] = ground;
+                var column = new Vector3(c.X, ground + s.MaxClimb + columnHeight * 0.5f, c.Y);
+                _walkable[i] = !world.StaticBoxOverlaps(column, new Vector3(halfSide, columnHeight * 0.5f, halfSide));
+            }
     }
 
     private void LabelRegions()
@@ -213,16 +213,16 @@ public sealed class NavigationGrid
         for (int ring = 0; ring <= maxRings; ring++)
         {
             for (int dz = -ring; dz <= ring; dz++)
-            for (int dx = -ring; dx <= ring; dx++)
-            {
-                if (Math.Max(Math.Abs(dx), Math.Abs(dz)) != ring) continue;
-                int x = px + dx, z = pz + dz;
-                if (!IsWalkable(x, z)) continue;
-                if (!float.IsNaN(p.Y) && MathF.Abs(p.Y - _height[z * Width + x]) > Settings.AgentHeight + Settings.MaxClimb * ring) continue;
-                var c = CellCenter(x, z);
-                float dist = Vector2.DistanceSquared(c, new Vector2(p.X, p.Z));
-                if (dist < best) { best = dist; cx = x; cz = z; }
-            }
+                for (int dx = -ring; dx <= ring; dx++)
+                {
+                    if (Math.Max(Math.Abs(dx), Math.Abs(dz)) != ring) continue;
+                    int x = px + dx, z = pz + dz;
+                    if (!IsWalkable(x, z)) continue;
+                    if (!float.IsNaN(p.Y) && MathF.Abs(p.Y - _height[z * Width + x]) > Settings.AgentHeight + Settings.MaxClimb * ring) continue;
+                    var c = CellCenter(x, z);
+                    float dist = Vector2.DistanceSquared(c, new Vector2(p.X, p.Z));
+                    if (dist < best) { best = dist; cx = x; cz = z; }
+                }
             if (cx >= 0) return true;
         }
         return false;
@@ -332,24 +332,24 @@ public sealed class NavigationGrid
             if (h < bestH) { bestH = h; best = cur; }
             int cx = cur % Width, cz = cur / Width;
             for (int dz = -1; dz <= 1; dz++)
-            for (int dx = -1; dx <= 1; dx++)
-            {
-                if (dx == 0 && dz == 0) continue;
-                int nx = cx + dx, nz = cz + dz;
-                if (nx < 0 || nz < 0 || nx >= Width || nz >= Depth) continue;
-                int n = nz * Width + nx;
-                if (!Step(cur, n)) continue;
-                // No cutting corners past a blocked cell.
-                if (dx != 0 && dz != 0 && (!Step(cur, cz * Width + nx) || !Step(cur, nz * Width + cx))) continue;
-                s.Touch(n);
-                if (s.Closed[n]) continue;
-                float g = s.G[cur] + (dx != 0 && dz != 0 ? 1.41421356f : 1f);
-                if (g >= s.G[n]) continue;
-                s.G[n] = g;
-                s.Parent[n] = cur;
-                // A slightly greedy heuristic: far fewer cells opened on open ground, paths within a few per cent of the shortest.
-                s.Open.Enqueue(n, g + 1.3f * Heuristic(nx, nz, gx, gz));
-            }
+                for (int dx = -1; dx <= 1; dx++)
+                {
+                    if (dx == 0 && dz == 0) continue;
+                    int nx = cx + dx, nz = cz + dz;
+                    if (nx < 0 || nz < 0 || nx >= Width || nz >= Depth) continue;
+                    int n = nz * Width + nx;
+                    if (!Step(cur, n)) continue;
+                    // No cutting corners past a blocked cell.
+                    if (dx != 0 && dz != 0 && (!Step(cur, cz * Width + nx) || !Step(cur, nz * Width + cx))) continue;
+                    s.Touch(n);
+                    if (s.Closed[n]) continue;
+                    float g = s.G[cur] + (dx != 0 && dz != 0 ? 1.41421356f : 1f);
+                    if (g >= s.G[n]) continue;
+                    s.G[n] = g;
+                    s.Parent[n] = cur;
+                    // A slightly greedy heuristic: far fewer cells opened on open ground, paths within a few per cent of the shortest.
+                    s.Open.Enqueue(n, g + 1.3f * Heuristic(nx, nz, gx, gz));
+                }
         }
         return false;
     }

@@ -32,9 +32,15 @@ public abstract class UiElement : Component
             return new UiRect(parent.X + Margin.X, parent.Y + Margin.Y, parent.Width - Margin.X - Margin.Z, parent.Height - Margin.Y - Margin.W);
         var (ax, ay) = Anchor switch
         {
-            Anchor.TopLeft => (0f, 0f), Anchor.Top => (0.5f, 0f), Anchor.TopRight => (1f, 0f),
-            Anchor.Left => (0f, 0.5f), Anchor.Center => (0.5f, 0.5f), Anchor.Right => (1f, 0.5f),
-            Anchor.BottomLeft => (0f, 1f), Anchor.Bottom => (0.5f, 1f), _ => (1f, 1f),
+            Anchor.TopLeft => (0f, 0f),
+            Anchor.Top => (0.5f, 0f),
+            Anchor.TopRight => (1f, 0f),
+            Anchor.Left => (0f, 0.5f),
+            Anchor.Center => (0.5f, 0.5f),
+            Anchor.Right => (1f, 0.5f),
+            Anchor.BottomLeft => (0f, 1f),
+            Anchor.Bottom => (0.5f, 1f),
+            _ => (1f, 1f),
         };
         float px = parent.X + parent.Width * ax + Position.X;
         float py = parent.Y + parent.Height * ay + Position.Y;

@@ -50,7 +50,10 @@ public static class ShooterScene
         SceneLook.AddSun(scene, new Vector3(0.4f, -0.75f, 0.5f), Color.White, 1.1f);
         SceneLook.AddSky(scene, "Atmosphere", SceneLook.Sky.Day with
         {
-            Top = new Color(80, 135, 205), Horizon = new Color(215, 215, 200), Fog = new Color(205, 205, 190), FogDensity = 0.006f,
+            Top = new Color(80, 135, 205),
+            Horizon = new Color(215, 215, 200),
+            Fog = new Color(205, 205, 190),
+            FogDensity = 0.006f,
         });
     }
 

@@ -10,7 +10,7 @@ public class AnimationTests
     // "Run" slides the child "Legs" along x at 1 m/s (one-second passes, looping); "Idle" holds it at x = −1; "Die" (2 s, once) lifts it 1 m/s.
     private static (HeadlessHost Host, ClipPlayer Player, Transform Legs) Figure()
     {
-        var host = TestScenes.Host(("Anim", s =>
+        var host = TestScenes.Host("Anim", s =>
         {
             var man = s.Create("Man");
             s.Create("Legs", man);
@@ -18,7 +18,7 @@ public class AnimationTests
             player.AddClip(new AnimationClip("Run", 1f, true, new ClipChannel("Legs", t => new Vector3(t, 0, 0))));
             player.AddClip(AnimationClip.Hold("Idle", "Legs", new Vector3(-1, 0, 0), Quaternion.Identity));
             player.AddClip(new AnimationClip("Die", 2f, false, new ClipChannel("Legs", t => new Vector3(0, t, 0))));
-        }));
+        });
         var man = host.Scene.Find("Man")!;
         return (host, man.GetComponent<ClipPlayer>()!, host.Scene.Find("Legs")!.Transform);
     }

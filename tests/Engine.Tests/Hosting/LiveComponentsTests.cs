@@ -12,10 +12,10 @@ public class LiveComponentsTests
         protected internal override void OnDisabled() => Scene?.Runtime.GetSystem<LiveComponents<Beacon>>()?.Remove(this);
     }
 
-    private static HeadlessHost Host(int beacons) => TestScenes.Host(("Beacons", s =>
+    private static HeadlessHost Host(int beacons) => TestScenes.Host("Beacons", s =>
     {
         for (int i = 0; i < beacons; i++) s.Create("Beacon" + i).AddComponent<Beacon>();
-    }));
+    });
 
     [Fact]
     public void Each_runtime_lists_only_its_own_live_components_and_a_disabled_one_leaves_the_list()

@@ -150,9 +150,8 @@ public class BodyTests
     [Fact]
     public void Each_scene_gets_a_fresh_world_and_a_body_that_survives_the_load_keeps_falling()
     {
-        using var host = TestScenes.Host(
-            ("One", s => { Ground(s); Box(s, "Keeper", new Vector3(30, 10, 0), Vector3.One); }),
-            ("Two", s => Box(s, "Local", new Vector3(0, 10, 0), Vector3.One)));
+        void WithKeeper(Scene s) { Ground(s); Box(s, "Keeper", new Vector3(30, 10, 0), Vector3.One); }
+        using var host = TestScenes.Host(("One", WithKeeper), ("Two", s => Box(s, "Local", new Vector3(0, 10, 0), Vector3.One)));
         var keeper = host.Scene.Find("Keeper")!;
         keeper.MarkSurvivesLoads();
         host.Frames(5);

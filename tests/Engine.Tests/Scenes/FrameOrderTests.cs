@@ -55,7 +55,7 @@ public class SceneBuildTests
     {
         Recorder? early = null, late = null, hidden = null;
         bool createdDuringBuild = true;
-        using var host = TestScenes.Host(("A", s =>
+        using var host = TestScenes.Host("A", s =>
         {
             var a = s.Create("a", active: false);
             early = a.AddComponent<Recorder>();
@@ -63,7 +63,7 @@ public class SceneBuildTests
             late = s.Create("b", a).AddComponent<Recorder>();
             hidden = s.Create("c", active: false).AddComponent<Recorder>();
             createdDuringBuild = early.IsCreated || late.IsCreated;
-        }));
+        });
         Assert.False(createdDuringBuild);
         Assert.True(early!.IsCreated);
         Assert.True(late!.IsCreated);

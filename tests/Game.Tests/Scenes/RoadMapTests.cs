@@ -189,11 +189,16 @@ public class RoadMapTests(ITestOutputHelper output)
     {
         (GamepadAxis Axis, float Sign)? axis = control switch
         {
-            PadControl.LeftStickLeft => (GamepadAxis.LeftX, -1), PadControl.LeftStickRight => (GamepadAxis.LeftX, 1),
-            PadControl.LeftStickUp => (GamepadAxis.LeftY, -1), PadControl.LeftStickDown => (GamepadAxis.LeftY, 1),
-            PadControl.RightStickLeft => (GamepadAxis.RightX, -1), PadControl.RightStickRight => (GamepadAxis.RightX, 1),
-            PadControl.RightStickUp => (GamepadAxis.RightY, -1), PadControl.RightStickDown => (GamepadAxis.RightY, 1),
-            PadControl.LeftTrigger => (GamepadAxis.LeftTrigger, 1), PadControl.RightTrigger => (GamepadAxis.RightTrigger, 1),
+            PadControl.LeftStickLeft => (GamepadAxis.LeftX, -1),
+            PadControl.LeftStickRight => (GamepadAxis.LeftX, 1),
+            PadControl.LeftStickUp => (GamepadAxis.LeftY, -1),
+            PadControl.LeftStickDown => (GamepadAxis.LeftY, 1),
+            PadControl.RightStickLeft => (GamepadAxis.RightX, -1),
+            PadControl.RightStickRight => (GamepadAxis.RightX, 1),
+            PadControl.RightStickUp => (GamepadAxis.RightY, -1),
+            PadControl.RightStickDown => (GamepadAxis.RightY, 1),
+            PadControl.LeftTrigger => (GamepadAxis.LeftTrigger, 1),
+            PadControl.RightTrigger => (GamepadAxis.RightTrigger, 1),
             _ => null,
         };
         if (axis is { } a)

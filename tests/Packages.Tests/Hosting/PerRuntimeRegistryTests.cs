@@ -9,7 +9,7 @@ namespace Bumperfield.Packages.Tests.Hosting;
 /// <summary>Two runtimes at once, as two tests running side by side: neither sees the other's live components.</summary>
 public class PerRuntimeRegistryTests
 {
-    private static HeadlessHost Arena(string axis) => PlatformScenes.Host(("Arena", scene =>
+    private static HeadlessHost Arena(string axis) => PlatformScenes.Host("Arena", scene =>
     {
         scene.Create("Enemy").AddComponent<MinimapMarker>();
         scene.Create("Plane").AddComponent<HitPoints>();
@@ -17,7 +17,7 @@ public class PerRuntimeRegistryTests
         var canvas = scene.Create("Canvas");
         canvas.AddComponent<Engine.UI.Canvas>();
         scene.Create("Stick", canvas).AddComponent<VirtualStick>().HorizontalAxisName = axis;
-    }));
+    });
 
     [Fact]
     public void Markers_aircraft_driving_controls_and_virtual_axes_belong_to_their_own_runtime()

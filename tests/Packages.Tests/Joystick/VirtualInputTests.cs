@@ -16,7 +16,7 @@ public sealed class VirtualInputTests : IDisposable
     {
         Log.ClearRecent();
         VirtualStick.DragChanged = _drags.Add;
-        _host = PlatformScenes.Host(("Controls", scene =>
+        _host = PlatformScenes.Host("Controls", scene =>
         {
             var canvas = scene.Create("Canvas");
             canvas.AddComponent<Canvas>();
@@ -32,7 +32,7 @@ public sealed class VirtualInputTests : IDisposable
             _button.Position = new Vector2(1500, 700);
             _button.Size = new Vector2(200, 200);
             _button.ButtonName = "Fire1";
-        }));
+        });
     }
 
     public void Dispose()

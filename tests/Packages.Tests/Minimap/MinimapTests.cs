@@ -13,7 +13,7 @@ public sealed class MinimapTests : IDisposable
 
     public MinimapTests()
     {
-        _host = PlatformScenes.Host(("Arena", scene =>
+        _host = PlatformScenes.Host("Arena", scene =>
         {
             _player = scene.Create("Car");
             _player.Tag = "Player";
@@ -25,7 +25,7 @@ public sealed class MinimapTests : IDisposable
             _map = scene.Create("Minimap", canvas).AddComponent<Packages.Minimap.Minimap>();
             _map.Size = new Vector2(300, 300);
             _map.Range = 60f;
-        }));
+        });
     }
 
     public void Dispose() => _host.Dispose();
