@@ -44,8 +44,12 @@ public sealed class WorkerPool : IDisposable
 
     /// <param name="threads">Threads that run items, the calling one included.</param>
     /// <param name="name">What the pool's threads are called.</param>
-    public WorkerPool(int threads, string name)
+    public WorkerPool(int threads, string name) : this(threads, name, lastBatch: 0) { }
+
+    /// <summary>A pool whose batch numbers go on from <paramref name="lastBatch"/> (a test starts near their wrap).</summary>
+    internal WorkerPool(int threads, string name, int lastBatch)
     {
+        _batch = lastBatch & BatchMask;
         _threads = new Thread[Math.Max(0, threads - 1)];
         for (int i = 0; i < _threads.Length; i++)
         {
@@ -60,8 +64,12 @@ public sealed class WorkerPool : IDisposable
 
     public void Run(IParallelWork work, int count)
     {
+        // Stryker disable once Equality,Statement : a batch of no items claims none if it goes on as well
         if (count <= 0) return;
-        if (_threads.Length == 0 || count == 1 || count > CountMask || !Monitor.TryEnter(_busy))
+        // Stryker disable once Logical : the pool runs one item, or items with no thread to share them, as well; this only spares waking it
+        bool alone = _threads.Length == 0 || count == 1;
+        // A batch too big for the claim word runs here whole.
+        if (alone || count >= 1 << CountBits || !Monitor.TryEnter(_busy))
         {
             for (int i = 0; i < count; i++) work.Run(i, 0);
             return;
@@ -76,10 +84,11 @@ public sealed class WorkerPool : IDisposable
             Volatile.Write(ref _remaining, count);
             Interlocked.Exchange(ref _claims, ((long)batch << (2 * CountBits)) | ((long)count << CountBits));
             Interlocked.Exchange(ref _batch, batch);
-            if (Volatile.Read(ref _sleeping) > 0)
+            if (Volatile.Read(ref _sleeping) != 0)
                 lock (_gate) Monitor.PulseAll(_gate);
             Drain(batch, 0);
             var spin = new SpinWait();
+            // Stryker disable once Statement,Unary : how the caller waits for the last items (spinning or napping) changes only its speed
             while (Volatile.Read(ref _remaining) > 0) spin.SpinOnce(sleep1Threshold: -1);
             _work = null;
             if (_fault is { } e) throw new AggregateException("an item failed on a worker thread", e);
@@ -92,7 +101,9 @@ public sealed class WorkerPool : IDisposable
         while (true)
         {
             long claims = Volatile.Read(ref _claims);
-            if ((int)(claims >> (2 * CountBits)) != batch) return;
+            // Unsigned: from batch 2^23 on the batch's top bit is the word's sign bit.
+            // Stryker disable once Statement : the claim checks the whole word too; only a late thread's runtime state could differ, and a runtime has a pool of its own
+            if ((int)(claims >>> (2 * CountBits)) != batch) return;
             int i = (int)(claims & CountMask);
             if (i >= (int)((claims >> CountBits) & CountMask)) return;
             if (Interlocked.CompareExchange(ref _claims, claims + 1, claims) != claims) continue;
@@ -116,6 +127,7 @@ public sealed class WorkerPool : IDisposable
     /// <summary>Waits for a batch after <paramref name="seen"/>: watches a moment, then sleeps. −1 when stopping.</summary>
     private int NextBatch(int seen)
     {
+        // Stryker disable once Arithmetic : sleeping without watching first changes only how fast a batch is taken up
         long until = Stopwatch.GetTimestamp() + WatchTicks;
         while (true)
         {
@@ -124,15 +136,19 @@ public sealed class WorkerPool : IDisposable
             if (batch != seen) return batch;
             if (Stopwatch.GetTimestamp() < until)
             {
+                // Stryker disable once Statement : watching without a pause changes only the speed
                 Thread.SpinWait(20);
+                // Stryker disable once Statement : sleeping without watching first changes only the speed
                 continue;
             }
             lock (_gate)
             {
                 Interlocked.Increment(ref _sleeping);
                 while (Volatile.Read(ref _batch) == seen && !_stopping) Monitor.Wait(_gate);
+                // Stryker disable once Statement : a count of sleepers too high only makes the caller knock when no one sleeps
                 Interlocked.Decrement(ref _sleeping);
             }
+            // Stryker disable once Arithmetic : sleeping again without watching first changes only the speed
             until = Stopwatch.GetTimestamp() + WatchTicks;
         }
     }

@@ -72,7 +72,7 @@ public sealed class NavAgent : Component
     {
         get
         {
-            if (!HasPath || _corners.Count == 0) return Vector3.Zero;
+            if (_corners.Count == 0) return Vector3.Zero; // no path
             var p = Transform.Position;
             float reach = MathF.Max(Radius, (Grid?.CellSize ?? 1f) * 0.75f);
             while (_next < _corners.Count - 1 && Flat(_corners[_next] - p).Length() < reach) _next++;
@@ -89,7 +89,7 @@ public sealed class NavAgent : Component
     {
         get
         {
-            if (!HasPath || _corners.Count == 0) return 0f;
+            if (_corners.Count == 0) return 0f;
             float d = Flat(_corners[_next] - Transform.Position).Length();
             for (int i = _next + 1; i < _corners.Count; i++) d += Flat(_corners[i] - _corners[i - 1]).Length();
             return d;
@@ -102,10 +102,14 @@ public sealed class NavAgent : Component
     /// </summary>
     public bool SetDestination(Vector3 destination)
     {
+        bool due = ReplanDue(destination);
         Destination = destination;
-        bool due = !HasPath || Vector3.Distance(destination, _plannedFor) > ReplanDistance || Clock.GameTime - _plannedAt >= ReplanInterval;
         return !due || Plan();
     }
+
+    /// <summary>No path yet, the destination moved more than a metre, or half a second passed since the last plan.</summary>
+    private bool ReplanDue(Vector3 destination) =>
+        !HasPath || Vector3.Distance(destination, _plannedFor) > ReplanDistance || Clock.GameTime - _plannedAt >= ReplanInterval;
 
     /// <summary>
     /// Sets the destination and leaves the replan (same rule as <see cref="SetDestination"/>) to the agent's frame
@@ -113,9 +117,8 @@ public sealed class NavAgent : Component
     /// </summary>
     public void RequestDestination(Vector3 destination)
     {
+        if (ReplanDue(destination)) _requested = true;
         Destination = destination;
-        if (!HasPath || Vector3.Distance(destination, _plannedFor) > ReplanDistance || Clock.GameTime - _plannedAt >= ReplanInterval)
-            _requested = true;
     }
 
     public void ResetPath()

@@ -24,7 +24,7 @@ internal sealed class ContactTracker
     private long _memorySteps;
 
     /// <summary>The key of an unordered pair of entry ids.</summary>
-    public static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
+    public static long PairKey(int a, int b) => ((long)Math.Min(a, b) << 32) | (uint)Math.Max(a, b);
 
     /// <summary>Starts a step of <paramref name="step"/> seconds; pairs apart for up to <paramref name="memory"/> seconds still count as the same contact.</summary>
     public void BeginStep(float step, float memory)
@@ -91,12 +91,10 @@ internal sealed class ContactTracker
         var now = _touchingNext;
         var fresh = _fresh;
         fresh.Clear();
-        if (_candidates.Count > 0)
-        {
-            _candidates.Sort((x, y) => x.Key.CompareTo(y.Key));
-            foreach (var c in _candidates) if (IsFreshContact(before, c.Key)) fresh.Add(c);
-            foreach (var c in _candidates) now.Add(c.Key);
-        }
+        _candidates.Sort((x, y) => x.Key.CompareTo(y.Key));
+        foreach (var c in _candidates) if (IsFreshContact(before, c.Key)) fresh.Add(c);
+        // A contact that began and ended within the solve still touched in this step.
+        foreach (var c in _candidates) now.Add(c.Key);
         RememberContacts(now);
         _touching = now;
         _touchingNext = before;
@@ -105,17 +103,13 @@ internal sealed class ContactTracker
 
     private readonly List<CollisionCandidate> _fresh = new();
 
-    /// <summary>Forgets every pair (a new world).</summary>
+    /// <summary>Forgets every pair (a new world). Only what one step hands the next is cleared: the other sets are
+    /// emptied as each step's passes begin.</summary>
     public void Reset()
     {
         _overlaps.Clear();
-        _overlapsNext.Clear();
         _touching.Clear();
-        _touchingNext.Clear();
         _lastTouch.Clear();
-        _candidates.Clear();
-        _candidateKeys.Clear();
-        _fresh.Clear();
     }
 
     /// <summary>A pair is fresh unless it touched in the last step or within the contact memory.</summary>
@@ -124,10 +118,12 @@ internal sealed class ContactTracker
 
     private void RememberContacts(HashSet<long> now)
     {
-        if (_memorySteps <= 0) { _lastTouch.Clear(); return; }
         foreach (var key in now) _lastTouch[key] = _stepIndex;
+        // Pairs apart longer than the memory are forgotten only to keep the table small: they are fresh either way.
+        // Stryker disable once Equality,Boolean,Statement : it only skips a sweep that has nothing to forget
         if (_lastTouch.Count <= now.Count) return;
         foreach (var (key, last) in _lastTouch)
+            // Stryker disable once Equality,Statement : a pair kept one step longer, or for good, is fresh all the same
             if (_stepIndex - last > _memorySteps + 1) _lastTouch.Remove(key);
     }
 }

@@ -53,7 +53,6 @@ public sealed partial class PhysicsWorld
         _triggerEvents.Clear();
         _contacts.TriggerEvents(_triggerEvents);
         foreach (var ev in _triggerEvents) Deliver(ev.Trigger, ev.Other, ev.Phase);
-        _triggerEvents.Clear();
     }
 
     private static void Deliver(Collider trigger, Collider other, TriggerPhase phase)
@@ -100,6 +99,7 @@ public sealed partial class PhysicsWorld
         uint mask = (uint)data.UsageMask;
         Span<ContactPoint> contacts = stackalloc ContactPoint[ContactList.Capacity];
         int used = 0;
+        // Stryker disable once Equality : the mask has four bits
         for (int i = 0; i < 4; i++)
         {
             if ((mask & (1u << i)) == 0) continue;

@@ -99,8 +99,10 @@ public class NavAgentTests
         if (expected) Assert.True(agent.GetComponent<NavAgent>()!.IsOnNavMesh);
     }
 
-    [Fact]
-    public void A_walled_pen_gets_a_path_only_to_its_outside()
+    [Theory]
+    [InlineData("set")]
+    [InlineData("request")] // planned by the frame hook
+    public void A_walled_pen_gets_a_path_only_to_its_outside(string how)
     {
         using var host = Host(s =>
         {
@@ -112,13 +114,20 @@ public class NavAgentTests
             s.Create("Agent").AddComponent<NavAgent>();
         });
         var agent = host.Scene.Find("Agent")!.GetComponent<NavAgent>()!;
-        Assert.True(agent.SetDestination(new Vector3(20, 0, 20)));
+        bool Go(Vector3 destination)
+        {
+            if (how == "set") return agent.SetDestination(destination);
+            agent.RequestDestination(destination);
+            host.Frame();
+            return agent.HasPath;
+        }
+        Assert.True(Go(new Vector3(20, 0, 20)));
         Assert.False(agent.PathComplete);
         var end = agent.Path[^1];
         Assert.True(MathF.Max(MathF.Abs(end.X - 20), MathF.Abs(end.Z - 20)) is > 5f and < 8f, $"ends at {end}");
         var grid = NavigationGrid.For(host.Scene, 0.5f);
         Assert.False(grid.FindPath(Vector3.Zero, new Vector3(20, 0, 20), new List<Vector3>()));
-        Assert.True(agent.SetDestination(new Vector3(-20, 0, -20)));
+        Assert.True(Go(new Vector3(-20, 0, -20)));
         Assert.True(agent.PathComplete);
     }
 
@@ -130,6 +139,8 @@ public class NavAgentTests
         Assert.True(agent.IsOnNavMesh);
         Assert.True(agent.SetDestination(new Vector3(30, 0, 40)));
         Assert.Equal(new Vector3(1.2f, 0, 1.6f), agent.DesiredVelocity);
+        Assert.True(agent.SetDestination(new Vector3(-30, 0, 40)));
+        Assert.Equal(new Vector3(-1.2f, 0, 1.6f), agent.DesiredVelocity);
     }
 
     [Fact]
@@ -150,5 +161,94 @@ public class NavAgentTests
         host.Seconds(1.1f);
         nav.SetDestination(new Vector3(0, 0, 10.5f));
         Assert.True(nav.Path.Count >= 2, "the new wall was not baked in");
+    }
+
+    /// <summary>The arena's agent alone: the follower off, a second of play behind it.</summary>
+    private static (HeadlessHost Host, NavAgent Agent) StillAgent(float radius = 1f)
+    {
+        var host = Arena();
+        var o = host.Scene.Find("Agent")!;
+        o.GetComponent<Follower>()!.Enabled = false;
+        var agent = o.GetComponent<NavAgent>()!;
+        agent.Radius = radius;
+        host.Seconds(1f);
+        return (host, agent);
+    }
+
+    private static readonly Vector3 Goal = new(-1, 0, 10);
+
+    [Theory]
+    [InlineData("set", 0.5f, 0f, false)]    // moved half a metre at once: the path stays
+    [InlineData("set", 1f, 0f, false)]      // a metre exactly: still
+    [InlineData("set", 1.5f, 0f, true)]     // more: a new path
+    [InlineData("set", 0.5f, 0.3f, false)]
+    [InlineData("set", 0.5f, 0.6f, true)]   // half a second on: a new path however little it moved
+    [InlineData("request", 0.5f, 0f, false)]
+    [InlineData("request", 1.5f, 0f, true)]
+    public void A_destination_is_planned_for_again_once_it_moved_more_than_a_metre_or_half_a_second_passed(
+        string how, float moved, float later, bool replans)
+    {
+        var (host, agent) = StillAgent();
+        using var _ = host;
+        Assert.True(agent.SetDestination(Goal));
+        agent.Enabled = false; // no plan of its own every half second
+        host.Seconds(later);
+        var next = Goal + new Vector3(moved, 0, 0);
+        if (how == "set") Assert.True(agent.SetDestination(next));
+        else
+        {
+            agent.RequestDestination(next);
+            agent.Enabled = true;
+            host.Frame();
+        }
+        Assert.Equal(next, agent.Destination);
+        Assert.Equal(replans ? next.X : Goal.X, agent.Path[^1].X, 3);
+    }
+
+    [Theory]
+    [InlineData(0.3f, 1f)]   // within half a second: still the way round the wall's east end
+    [InlineData(0.6f, -1f)]  // after it: planned again from where it stands, round the west end
+    public void An_agent_moved_by_something_else_plans_again_from_where_it_stands_every_half_second(float seconds, float side)
+    {
+        var (host, agent) = StillAgent();
+        using var _ = host;
+        Assert.True(agent.SetDestination(Goal));
+        Assert.True(agent.Path[0].X > 10f, $"{string.Join(" ", agent.Path)}");
+        agent.Transform.Position = new Vector3(-10, 0.3f, -10);
+        host.Seconds(seconds);
+        Assert.Equal(side, MathF.Sign(agent.Path[0].X));
+    }
+
+    [Theory]
+    [InlineData(1f, 0.9f, true)]     // within its radius of the corner: on to the next
+    [InlineData(1f, 1.1f, false)]
+    [InlineData(0.25f, 0.7f, true)]  // a thin agent: within three quarters of a cell
+    [InlineData(0.25f, 0.8f, false)]
+    public void An_agent_heads_for_the_next_corner_once_within_reach_of_the_one_ahead(float radius, float off, bool onToNext)
+    {
+        var (host, agent) = StillAgent(radius);
+        using var _ = host;
+        Assert.True(agent.SetDestination(Goal));
+        var path = agent.Path;
+        Assert.True(path.Count >= 2, $"{string.Join(" ", path)}");
+        // Beside the first corner, on its side away from the second.
+        var away = Vector3.Normalize((path[0] - path[1]) with { Y = 0 });
+        agent.Transform.Position = path[0] + away * off;
+        var target = onToNext ? path[1] : path[0];
+        var towards = Vector3.Normalize((target - agent.Transform.Position) with { Y = 0 });
+        Assert.True(Vector3.Dot(Vector3.Normalize(agent.DesiredVelocity), towards) > 0.999f, $"{agent.DesiredVelocity} for {target}");
+    }
+
+    [Fact]
+    public void The_remaining_distance_runs_along_the_path_and_is_nothing_once_the_path_is_dropped()
+    {
+        var (host, agent) = StillAgent();
+        using var _ = host;
+        Assert.True(agent.SetDestination(new Vector3(-8, 0, -25)));
+        Assert.Equal(MathF.Sqrt(10 * 10 + 15 * 15), agent.RemainingDistance, 2); // straight across the open floor
+        Assert.True(agent.SetDestination(Goal));
+        Assert.InRange(agent.RemainingDistance, 40f, 44f); // round the east end of the wall grown by the agent: about 42 m
+        agent.ResetPath();
+        Assert.Equal((false, 0f, Vector3.Zero), (agent.HasPath, agent.RemainingDistance, agent.DesiredVelocity));
     }
 }

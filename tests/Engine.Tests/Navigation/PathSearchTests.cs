@@ -83,4 +83,29 @@ public class PathSearchTests
         float off = MathF.Max(MathF.Abs(end.X - nearX), MathF.Abs(end.Z - nearZ));
         Assert.InRange(off, minOff, maxOff);
     }
+
+    [Theory]
+    [InlineData(-29.5f, 29.5f)] // west edge to east edge
+    [InlineData(29.5f, -29.5f)] // and back
+    public void A_path_along_the_grids_edges_never_jumps_to_the_other_side(float fromX, float toX)
+    {
+        // A wall down the middle with its gap at the far north edge: the only way across runs along that edge.
+        using var host = Host(s =>
+        {
+            Ground(s);
+            Wall(s, "Wall", new Vector3(0, 1.5f, -1.5f), new Vector3(1, 3, 57));
+        });
+        var grid = NavigationGrid.Bake(host.Scene, new NavBakeSettings { AgentRadius = 0.25f });
+        var from = new Vector3(fromX, 0, -29.5f);
+        var corners = new List<Vector3>();
+        Assert.True(grid.FindPath(from, new Vector3(toX, 0, -29.5f), corners));
+        var prev = from;
+        foreach (var c in corners)
+        {
+            // A leg that changes sides must pass north of the wall's end (z = 27).
+            if (MathF.Sign(prev.X) != MathF.Sign(c.X))
+                Assert.True(prev.Z > 27f && c.Z > 27f, $"crossed from {prev} to {c} ({string.Join(" ", corners)})");
+            prev = c;
+        }
+    }
 }

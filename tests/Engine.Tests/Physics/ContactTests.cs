@@ -161,31 +161,37 @@ public class ContactTests
     }
 
     [Theory]
-    [InlineData(2, 1)]   // parted for two frames: the same shove
-    [InlineData(30, 2)]  // parted for half a second: a new hit
-    public void A_pair_that_parts_and_touches_again_is_a_new_collision_only_after_the_contact_memory(int framesApart, int enters)
+    [InlineData("body", 6, 2, 1)]        // parted for two frames: the same shove
+    [InlineData("body", 6, 30, 2)]       // parted for half a second: a new hit
+    [InlineData("body", 60, 2, 1)]       // a long push, parted for two frames: the memory runs from the last touch
+    [InlineData("wall", 60, 2, 1)]       // the same against a wall
+    public void A_pair_that_parts_and_touches_again_is_a_new_collision_only_after_the_contact_memory(
+        string partner, int framesTogether, int framesApart, int enters)
     {
         using var host = Host(s =>
         {
-            foreach (var (name, z) in new[] { ("A", 0f), ("B", 4.5f) })
-            {
-                var o = Box(s, name, new Vector3(0, 5, z), new Vector3(2, 1, 4), 1000f);
-                o.GetComponent<RigidBody>()!.UseGravity = false;
-                o.Tag = name;
-            }
-            s.Find("A")!.AddComponent<ContactLog>();
+            var o = Box(s, "A", new Vector3(0, 5, 0), new Vector3(2, 1, 4), 1000f);
+            o.GetComponent<RigidBody>()!.UseGravity = false;
+            o.AddComponent<ContactLog>();
+            if (partner == "body") Box(s, "B", new Vector3(0, 5, 4.5f), new Vector3(2, 1, 4), 1000f).GetComponent<RigidBody>()!.UseGravity = false;
+            if (partner == "wall") Wall(s, "B", new Vector3(0, 5, 4), new Vector3(2, 1, 4));
+            s.Find("B")!.Tag = "B";
         });
         var a = host.Scene.Find("A")!;
         var b = host.Scene.Find("B")!;
+        // A a gap short of B (which stands still), closing at 1 m/s: it stays against B as long as it is left there.
         void Place(float gap)
         {
-            a.Transform.Position = new Vector3(0, 5, 0);
-            b.Transform.Position = new Vector3(0, 5, 4 + gap);
-            a.GetComponent<RigidBody>()!.Velocity = Vector3.Zero;
-            b.GetComponent<RigidBody>()!.Velocity = new Vector3(0, 0, -1);
+            a.Transform.Position = new Vector3(0, 5, -gap);
+            a.GetComponent<RigidBody>()!.Velocity = new Vector3(0, 0, 1);
+            if (b.GetComponent<RigidBody>() is { } rb)
+            {
+                b.Transform.Position = new Vector3(0, 5, 4);
+                rb.Velocity = Vector3.Zero;
+            }
         }
         Place(0.05f);
-        host.Frames(6);
+        host.Frames(framesTogether);
         Place(3f);
         host.Frames(framesApart);
         Place(0.05f);
@@ -217,6 +223,108 @@ public class ContactTests
         Assert.Equal(1, front.Enters);
         Assert.Equal("enemycollider", front.LastOther!.Tag);
         Assert.Equal(1, car.Enters);
+    }
+
+    [Theory]
+    [InlineData("box")]
+    [InlineData("ball")]
+    public void Things_landing_side_by_side_in_one_step_each_report_where_they_touch_the_ground(string shape)
+    {
+        var places = new[] { ("Left", -4f), ("Right", 4f) };
+        using var host = Host(s =>
+        {
+            Ground(s);
+            foreach (var (name, x) in places)
+            {
+                var o = s.Create(name);
+                o.Transform.Position = new Vector3(x, 1f, 0);
+                if (shape == "box") o.AddComponent<BoxCollider>().Size = new Vector3(2, 1, 4);
+                else o.AddComponent<SphereCollider>().Radius = 0.5f;
+                o.AddComponent<RigidBody>().Mass = 100f;
+                o.AddComponent<ContactLog>();
+            }
+        });
+        host.Seconds(1.5f);
+        foreach (var (name, x) in places)
+        {
+            var log = host.Scene.Find(name)!.GetComponent<ContactLog>()!;
+            Assert.Equal(["hit:Ground"], log.Events);
+            var contacts = log.LastCollision!.Value.Contacts;
+            Assert.NotEmpty(contacts);
+            // On the ground under the thing, the normal up from the ground towards it, barely overlapping.
+            Assert.All(contacts, c => Assert.True(
+                MathF.Abs(c.Point.Y) < 0.1f && MathF.Abs(c.Point.X - x) <= 1.05f && MathF.Abs(c.Point.Z) <= 2.05f
+                && c.Normal.Y > 0.99f && MathF.Abs(c.Separation) < 0.05f, $"{name}: {c}"));
+            Assert.Equal(contacts.Count, contacts.Select(c => c.Point).Distinct().Count());
+            if (shape == "ball") Assert.True(contacts.Count == 1 && MathF.Abs(contacts[0].Point.X - x) < 0.05f, $"{name}: {string.Join(" ", contacts)}");
+        }
+    }
+
+    [Fact]
+    public void In_a_head_on_hit_both_cars_and_their_bumpers_get_the_hit_at_the_closing_speed()
+    {
+        using var host = Host(s =>
+        {
+            Ground(s);
+            foreach (var (name, z, ahead) in new[] { ("Car", 0f, 1f), ("Enemy", 12f, -1f) })
+            {
+                var car = Box(s, name, new Vector3(0, 0.5f, z), new Vector3(2, 1, 4), 1200f);
+                car.Tag = name;
+                car.AddComponent<ContactLog>();
+                var bumper = s.Create(name + " bumper", car);
+                bumper.Transform.LocalPosition = new Vector3(0, 0, 2.2f * ahead);
+                bumper.AddComponent<BoxCollider>().Size = new Vector3(2, 0.5f, 0.4f);
+                bumper.AddComponent<ContactLog>();
+            }
+        });
+        host.Frames(30); // settled on the ground
+        string[] names = ["Car", "Car bumper", "Enemy", "Enemy bumper"];
+        foreach (var n in names) host.Scene.Find(n)!.GetComponent<ContactLog>()!.Events.Clear();
+        host.Scene.Find("Car")!.GetComponent<RigidBody>()!.Velocity = new Vector3(0, 0, 15);
+        host.Scene.Find("Enemy")!.GetComponent<RigidBody>()!.Velocity = new Vector3(0, 0, -5);
+        host.Seconds(1f);
+        foreach (var n in names)
+        {
+            var log = host.Scene.Find(n)!.GetComponent<ContactLog>()!;
+            bool mine = n.StartsWith("Car", StringComparison.Ordinal);
+            Assert.Single(log.Events, mine ? "hit:Enemy" : "hit:Car");
+            var hit = log.LastCollision!.Value;
+            Assert.Equal(mine ? "Enemy bumper" : "Car bumper", hit.Collider.Name);
+            // The other car's velocity relative to this one: closing at about 20 m/s less the ground's friction.
+            Assert.InRange(hit.RelativeVelocity.Z * (mine ? -1 : 1), 12f, 21f);
+            // Bumper to bumper, the normal from the other car towards this one, overlapping by at most a step's
+            // closing (20 m/s for 20 ms).
+            Assert.All(hit.Contacts, c => Assert.True(
+                MathF.Abs(c.Separation) < 0.4f && c.Normal.Z * (mine ? -1 : 1) > 0.9f, $"{n}: {c}"));
+        }
+    }
+
+    [Fact]
+    public void A_collider_on_a_child_of_a_body_crossing_a_zone_reports_to_the_child_and_the_body()
+    {
+        using var host = Host(s =>
+        {
+            Zone(s, "Zone", new Vector3(0, 1, 10), new Vector3(10, 4, 2)).AddComponent<ContactLog>();
+            var car = s.Create("Car");
+            car.Transform.Position = new Vector3(0, 1, 0);
+            var rb = car.AddComponent<RigidBody>();
+            rb.UseGravity = false;
+            rb.Drag = 0;
+            car.AddComponent<ContactLog>();
+            var nose = s.Create("Nose", car);
+            nose.Transform.LocalPosition = new Vector3(0, 0, 1);
+            nose.AddComponent<BoxCollider>().Size = Vector3.One;
+            nose.AddComponent<ContactLog>();
+        });
+        host.Scene.Find("Car")!.GetComponent<RigidBody>()!.Velocity = new Vector3(0, 0, 5);
+        host.Seconds(4f);
+        var zone = host.Scene.Find("Zone")!.GetComponent<ContactLog>()!;
+        Assert.Equal((1, 1, "Nose"), (zone.Enters, zone.Exits, zone.LastOther!.Name));
+        foreach (var n in new[] { "Car", "Nose" })
+        {
+            var log = host.Scene.Find(n)!.GetComponent<ContactLog>()!;
+            Assert.Equal((1, 1, "Zone"), (log.Enters, log.Exits, log.LastOther!.Name));
+        }
     }
 
     [Fact]

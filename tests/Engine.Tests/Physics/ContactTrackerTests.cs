@@ -9,17 +9,18 @@ public class ContactTrackerTests
     private const float Step = 0.02f;
 
     private static readonly Collider Zone = new BoxCollider(), Car = new BoxCollider(), Crate = new BoxCollider();
+    private static readonly Collider[] Others = [.. Enumerable.Range(0, 10).Select(_ => new BoxCollider())];
 
     /// <summary>One step in which the given pairs overlap a trigger; returns the events as "phase:key".</summary>
     private static List<string> OverlapStep(ContactTracker t, params long[] keys)
     {
         t.BeginStep(Step, 0);
         t.BeginOverlaps();
-        foreach (var k in keys) t.AddOverlap(k, Zone, k == 1 ? Car : Crate);
+        foreach (var k in keys) t.AddOverlap(k, Zone, Others[k]);
         t.EndOverlaps();
         var events = new List<TriggerEvent>();
         t.TriggerEvents(events);
-        return events.Select(e => $"{e.Phase}:{(e.Other == Car ? 1 : 2)}").ToList();
+        return events.Select(e => $"{e.Phase}:{Array.IndexOf(Others, e.Other)}").ToList();
     }
 
     [Fact]
@@ -31,34 +32,41 @@ public class ContactTrackerTests
         Assert.Equal(["Stay:2", "Exit:1"], OverlapStep(t, 2));
         Assert.Equal(["Exit:2"], OverlapStep(t));
         Assert.Empty(OverlapStep(t));
+        Assert.Equal(["Enter:3", "Enter:5", "Enter:9"], OverlapStep(t, 9, 3, 5));
+        Assert.Equal(["Exit:3", "Exit:5", "Exit:9"], OverlapStep(t));
     }
 
-    /// <summary>One step of a pair that either touches (reported as a new contact by the solve) or is apart.</summary>
-    private static int TouchStep(ContactTracker t, bool touching, float memory, long key = 7)
+    /// <summary>Steps of one pair, each "hit" (its contact begins in the solve and holds), "brush" (begins and ends
+    /// within the solve), "on" (still touching) or "-" (apart); returns the fresh collisions of each step.</summary>
+    private static string TouchSteps(ContactTracker t, float memory, string script, long key = 7)
     {
-        t.BeginStep(Step, memory);
-        if (touching && t.IsNewCandidate(key))
+        var fresh = new List<int>();
+        foreach (var step in script.Split(' '))
         {
-            t.AddCandidate(new CollisionCandidate(key, Car, Crate, [], Vector3.Zero, Vector3.Zero));
-            Assert.False(t.IsNewCandidate(key)); // a second report of the pair in the same step is ignored
+            t.BeginStep(Step, memory);
+            if (step is "hit" or "brush" && t.IsNewCandidate(key))
+            {
+                t.AddCandidate(new CollisionCandidate(key, Car, Crate, [], Vector3.Zero, Vector3.Zero));
+                Assert.False(t.IsNewCandidate(key)); // a second report of the pair in the same step is ignored
+            }
+            t.BeginTouching();
+            if (step is "hit" or "on") t.AddTouching(key);
+            fresh.Add(t.EndTouching().Count);
         }
-        t.BeginTouching();
-        if (touching) t.AddTouching(key);
-        return t.EndTouching().Count;
+        return string.Join(" ", fresh);
     }
 
     [Theory]
-    [InlineData(0.1f, 2, 0)]  // apart for two steps, well inside 0.1 s: the same shove
-    [InlineData(0.1f, 5, 0)]  // apart for exactly the memory's five steps: still the same
-    [InlineData(0.1f, 6, 1)]  // one step longer: a new hit
-    [InlineData(0f, 1, 1)]    // no memory: any parting makes the next touch new
-    public void A_pair_that_touches_again_is_a_fresh_collision_only_once_apart_longer_than_the_memory(float memory, int stepsApart, int fresh)
+    [InlineData(0.1f, "hit on - - hit", "1 0 0 0 0")]                 // apart for two steps, well inside 0.1 s: the same shove
+    [InlineData(0.1f, "hit on - - - - - hit", "1 0 0 0 0 0 0 0")]     // apart for exactly the memory's five steps: still the same
+    [InlineData(0.1f, "hit on - - - - - - hit", "1 0 0 0 0 0 0 0 1")] // one step longer: a new hit
+    [InlineData(0.1f, "hit on on on on on on on on - - hit", "1 0 0 0 0 0 0 0 0 0 0 0")] // the memory runs from the last touch
+    [InlineData(0f, "hit on - hit", "1 0 0 1")]                        // no memory: any parting makes the next touch new
+    [InlineData(0f, "brush hit", "1 0")]                              // a touch within one solve, then held: one hit
+    [InlineData(0.1f, "brush - - brush", "1 0 0 0")]
+    public void A_pair_that_touches_again_is_a_fresh_collision_only_once_apart_longer_than_the_memory(float memory, string script, string fresh)
     {
-        var t = new ContactTracker();
-        Assert.Equal(1, TouchStep(t, true, memory));
-        Assert.Equal(0, TouchStep(t, true, memory)); // still touching
-        for (int i = 0; i < stepsApart; i++) Assert.Equal(0, TouchStep(t, false, memory));
-        Assert.Equal(fresh, TouchStep(t, true, memory));
+        Assert.Equal(fresh, TouchSteps(new ContactTracker(), memory, script));
     }
 
     [Fact]
@@ -70,18 +78,22 @@ public class ContactTrackerTests
         t.BeginTouching();
         Assert.Equal([3L, 5L, 9L], t.EndTouching().Select(c => c.Key));
         t.BeginOverlaps();
-        t.AddOverlap(1, Zone, Car);
+        t.AddOverlap(1, Zone, Others[1]);
         t.EndOverlaps();
 
         t.Reset();
-        Assert.Equal(1, TouchStep(t, true, 0.1f, key: 3));
+        Assert.Equal("1", TouchSteps(t, 0.1f, "hit", key: 3));
         Assert.Equal(["Enter:1"], OverlapStep(t, 1));
     }
 
-    [Fact]
-    public void The_pair_key_is_the_same_whichever_entry_comes_first()
+    [Theory]
+    [InlineData(1, 5, 2, 3)]      // by the entry made first
+    [InlineData(2, 3, 2, 4)]      // then by the other
+    [InlineData(4, 1, 70000, 3)]  // however large the other
+    public void A_pair_sorts_by_its_entries_whichever_is_named_first(int a1, int b1, int a2, int b2)
     {
-        Assert.Equal(ContactTracker.PairKey(3, 70000), ContactTracker.PairKey(70000, 3));
-        Assert.NotEqual(ContactTracker.PairKey(1, 2), ContactTracker.PairKey(1, 3));
+        // Events come out in this order, and recorded fights replay only if it stays the same.
+        Assert.Equal(ContactTracker.PairKey(a1, b1), ContactTracker.PairKey(b1, a1));
+        Assert.True(ContactTracker.PairKey(b1, a1) < ContactTracker.PairKey(b2, a2));
     }
 }
