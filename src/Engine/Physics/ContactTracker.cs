@@ -120,10 +120,10 @@ internal sealed class ContactTracker
     {
         foreach (var key in now) _lastTouch[key] = _stepIndex;
         // Pairs apart longer than the memory are forgotten only to keep the table small: they are fresh either way.
-        // Stryker disable once Equality,Boolean,Statement : it only skips a sweep that has nothing to forget
+        // Stryker disable once Equality,Boolean,Statement : sweeping more or less often changes only the table's size
         if (_lastTouch.Count <= now.Count) return;
         foreach (var (key, last) in _lastTouch)
-            // Stryker disable once Equality,Statement : a pair kept one step longer, or for good, is fresh all the same
+            // Stryker disable once Statement : a pair never forgotten is fresh all the same
             if (_stepIndex - last > _memorySteps + 1) _lastTouch.Remove(key);
     }
 }

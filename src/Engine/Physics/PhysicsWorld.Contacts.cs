@@ -99,7 +99,6 @@ public sealed partial class PhysicsWorld
         uint mask = (uint)data.UsageMask;
         Span<ContactPoint> contacts = stackalloc ContactPoint[ContactList.Capacity];
         int used = 0;
-        // Stryker disable once Equality : the mask has four bits
         for (int i = 0; i < 4; i++)
         {
             if ((mask & (1u << i)) == 0) continue;
@@ -121,6 +120,7 @@ public sealed partial class PhysicsWorld
         _contacts.BeginTouching();
         foreach (var e in _entries)
         {
+            // Stryker disable once Statement : a static collider's contacts are pairs its bodies list as well
             if (e.Kind is not (EntryKind.Body or EntryKind.Character)) continue;
             foreach (var arbiter in e.Body.Contacts)
             {

@@ -257,6 +257,8 @@ public class ContactTests
                 && c.Normal.Y > 0.99f && MathF.Abs(c.Separation) < 0.05f, $"{name}: {c}"));
             Assert.Equal(contacts.Count, contacts.Select(c => c.Point).Distinct().Count());
             if (shape == "ball") Assert.True(contacts.Count == 1 && MathF.Abs(contacts[0].Point.X - x) < 0.05f, $"{name}: {string.Join(" ", contacts)}");
+            else Assert.True(contacts.Count == 4 && contacts.All(c => MathF.Abs(MathF.Abs(c.Point.X - x) - 1f) < 0.05f && MathF.Abs(MathF.Abs(c.Point.Z) - 2f) < 0.05f),
+                $"{name}, landing flat, touches with its four corners: {string.Join(" ", contacts)}");
         }
     }
 
