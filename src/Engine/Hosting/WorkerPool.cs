@@ -49,7 +49,7 @@ public sealed class WorkerPool : IDisposable
     /// <summary>A pool whose batch numbers go on from <paramref name="lastBatch"/> (a test starts near their wrap).</summary>
     internal WorkerPool(int threads, string name, int lastBatch)
     {
-        _batch = lastBatch & BatchMask;
+        _batch = lastBatch;
         _threads = new Thread[Math.Max(0, threads - 1)];
         for (int i = 0; i < _threads.Length; i++)
         {
@@ -134,11 +134,10 @@ public sealed class WorkerPool : IDisposable
             if (_stopping) return -1;
             int batch = Volatile.Read(ref _batch);
             if (batch != seen) return batch;
+            // Stryker disable once all : how long an idle worker watches before it sleeps changes only the speed
             if (Stopwatch.GetTimestamp() < until)
             {
-                // Stryker disable once Statement : watching without a pause changes only the speed
                 Thread.SpinWait(20);
-                // Stryker disable once Statement : sleeping without watching first changes only the speed
                 continue;
             }
             lock (_gate)

@@ -104,6 +104,7 @@ public class WorkerPoolTests
     [Theory]
     [InlineData(2, 0)]
     [InlineData(4, 0)]
+    [InlineData(4, 1)]
     [InlineData(4, (1 << 23) - 2)] // past the batch number's top bit
     [InlineData(4, (1 << 24) - 3)] // past its wrap back to the first batch
     public void Every_thread_of_the_pool_takes_items_with_its_own_number_and_the_callers_runtime_state(int threads, int lastBatch)
