@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Runtime.Intrinsics;
 using Jitter2;
@@ -70,20 +71,16 @@ public sealed partial class PhysicsWorld
         int count = 0;
         if (min.X <= max.X)
         {
-            var candidates = batch.Candidates;
-            candidates.Clear();
-            _world.DynamicTree.Query(candidates, new JBoundingBox(min, max));
             batch.Lay(rays);
-            foreach (var proxy in candidates)
+            batch.BeginWalk(_world.DynamicTree, new JBoundingBox(min, max), rays.Length);
+            while (batch.NextShape(out var s, out var box))
             {
-                if (proxy is not RigidBodyShape s) continue;
-                var box = s.WorldBoundingBox;
                 // Most shapes near a car are off its rays: a loose test of eight rays at once turns those away, and
                 // only the rest take the exact tests below, so the answer stays the exact tests'.
                 ShapeInfo? info = null;
                 for (int chunk = 0; chunk < rays.Length; chunk += RayBatch.Lanes)
                 {
-                    uint may = batch.MayMeet(chunk, box);
+                    uint may = batch.MayMeet(chunk, box.Min, box.Max);
                     while (may != 0)
                     {
                         int i = chunk + BitOperations.TrailingZeroCount(may);
@@ -107,7 +104,6 @@ public sealed partial class PhysicsWorld
                 }
             nextShape:;
             }
-            candidates.Clear();
         }
         for (int i = 0; i < rays.Length; i++)
         {
@@ -216,7 +212,7 @@ public sealed partial class PhysicsWorld
         [ThreadStatic] private static RayBatch? _current;
         public const int Lanes = 8;
         private const float Slack = 1e-3f;
-        public readonly List<IDynamicTreeProxy> Candidates = new();
+        private int[] _stack = new int[64];
         public Vector3[] Dir = new Vector3[Lanes];
         // How far each ray may still reach, a lane each (the nearest hit so far shortens it); lanes past the last ray
         // and rays cast alone reach nowhere and never pass the loose test.
@@ -239,6 +235,55 @@ public sealed partial class PhysicsWorld
             return b;
         }
 
+        // The tree walked as its own box query walks it (the same nodes in the same order, so ties between equal hits
+        // go the same way), but a branch that none of the rays can meet is left at once: in a crowd the box round the
+        // whole fan holds many cars that lie between its rays.
+        private DynamicTree _tree = null!;
+        private JBoundingBox _fan;
+        private int _rays, _top;
+
+        public void BeginWalk(DynamicTree tree, in JBoundingBox fan, int rays)
+        {
+            _tree = tree;
+            _fan = fan;
+            _rays = rays;
+            _top = 0;
+            if (tree.Root != DynamicTree.NullNode) _stack[_top++] = tree.Root;
+        }
+
+        /// <summary>The next shape of the walk whose box overlaps the fan's box.</summary>
+        public bool NextShape([NotNullWhen(true)] out RigidBodyShape? shape, out JBoundingBox box)
+        {
+            var nodes = _tree.Nodes;
+            while (_top > 0)
+            {
+                ref readonly var node = ref nodes[_stack[--_top]];
+                if (!node.IsLeaf)
+                {
+                    if (_top + 2 > _stack.Length) Array.Resize(ref _stack, _stack.Length * 2);
+                    Push(nodes[node.Left].ExpandedBox, node.Left);
+                    Push(nodes[node.Right].ExpandedBox, node.Right);
+                    continue;
+                }
+                if (node.Proxy is not RigidBodyShape s) continue;
+                box = s.WorldBoundingBox;
+                if (JBoundingBox.Disjoint(box, _fan)) continue;
+                shape = s;
+                return true;
+            }
+            shape = null;
+            box = default;
+            return false;
+        }
+
+        private void Push(in TreeBox box, int index)
+        {
+            if (box.Max.X < _fan.Min.X || box.Min.X > _fan.Max.X || box.Max.Y < _fan.Min.Y || box.Min.Y > _fan.Max.Y ||
+                box.Max.Z < _fan.Min.Z || box.Min.Z > _fan.Max.Z) return;
+            for (int chunk = 0; chunk < _rays; chunk += Lanes)
+                if (MayMeet(chunk, box.Min, box.Max) != 0) { _stack[_top++] = index; return; }
+        }
+
         /// <summary>Fills the lanes from the rays, <see cref="Dir"/> and <see cref="Best"/>.</summary>
         public void Lay(ReadOnlySpan<RayQuery> rays)
         {
@@ -255,20 +300,20 @@ public sealed partial class PhysicsWorld
 
         /// <summary>Which of the eight rays from <paramref name="first"/> may meet the box grown by a millimetre (a
         /// bit each): a slab test with the reciprocal directions; never false where the exact test is true.</summary>
-        public uint MayMeet(int first, in JBoundingBox box)
+        public uint MayMeet(int first, in JVector min, in JVector max)
         {
             var ox = Vector256.Create(_ox, first); var oy = Vector256.Create(_oy, first); var oz = Vector256.Create(_oz, first);
             var ix = Vector256.Create(_ix, first); var iy = Vector256.Create(_iy, first); var iz = Vector256.Create(_iz, first);
-            var t0 = (Vector256.Create(box.Min.X - Slack) - ox) * ix;
-            var t1 = (Vector256.Create(box.Max.X + Slack) - ox) * ix;
+            var t0 = (Vector256.Create(min.X - Slack) - ox) * ix;
+            var t1 = (Vector256.Create(max.X + Slack) - ox) * ix;
             var near = Vector256.Min(t0, t1);
             var far = Vector256.Max(t0, t1);
-            t0 = (Vector256.Create(box.Min.Y - Slack) - oy) * iy;
-            t1 = (Vector256.Create(box.Max.Y + Slack) - oy) * iy;
+            t0 = (Vector256.Create(min.Y - Slack) - oy) * iy;
+            t1 = (Vector256.Create(max.Y + Slack) - oy) * iy;
             near = Vector256.Max(near, Vector256.Min(t0, t1));
             far = Vector256.Min(far, Vector256.Max(t0, t1));
-            t0 = (Vector256.Create(box.Min.Z - Slack) - oz) * iz;
-            t1 = (Vector256.Create(box.Max.Z + Slack) - oz) * iz;
+            t0 = (Vector256.Create(min.Z - Slack) - oz) * iz;
+            t1 = (Vector256.Create(max.Z + Slack) - oz) * iz;
             near = Vector256.Max(near, Vector256.Min(t0, t1));
             far = Vector256.Min(far, Vector256.Max(t0, t1));
             near = Vector256.Max(near, Vector256.Create(-Slack));

@@ -80,6 +80,56 @@ public class RaycastTests
         Assert.True(PhysicsWorld.Current.Raycast(new Vector3(crate.Transform.Position.X, 0, 15), Vector3.UnitZ, out var hit, 10f));
         Assert.Same(crate.GetComponent<RigidBody>(), hit.Body);
     }
+
+    // A crowd of crates turned every way on a floor, a wall and a trigger among them.
+    private static HeadlessHost Crowd() => Host(s =>
+    {
+        Ground(s);
+        Wall(s, "Wall", new Vector3(0, 1, 31), new Vector3(60, 2, 1));
+        Zone(s, "Zone", new Vector3(4.5f, 1, 4.5f), new Vector3(2, 2, 2));
+        for (int x = 0; x < 18; x++)
+            for (int z = 0; z < 18; z++)
+            {
+                var crate = Box(s, $"Crate {x} {z}", new Vector3(-26 + x * 3.1f, 0.8f, -26 + z * 3.1f), new Vector3(1.2f, 1.4f, 2.1f));
+                crate.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, (x * 7 + z * 13) % 10 * 0.31f);
+                crate.GetComponent<RigidBody>()!.UseGravity = false;
+            }
+    });
+
+    [Fact]
+    public void A_batch_of_rays_in_a_crowd_hits_what_each_ray_cast_alone_hits()
+    {
+        using var host = Crowd();
+        host.Frame();
+        var world = PhysicsWorld.Current;
+        var rays = new RayQuery[6];
+        var hits = new RaycastHit[6];
+        var found = new bool[6];
+        int met = 0;
+        for (int car = 0; car < 40; car++)
+        {
+            // A car's fan: two long rays either side of ahead, two close to it, two short ones to the sides.
+            var origin = new Vector3(-27.5f + car * 1.37f, 0.9f, -27.5f + (car * 17 % 40) * 1.4f);
+            float heading = car * 0.47f;
+            float[] angles = [0.44f, -0.44f, 0.12f, -0.12f, 1.57f, -1.57f];
+            for (int i = 0; i < 6; i++)
+            {
+                var dir = new Vector3(MathF.Sin(heading + angles[i]), 0, MathF.Cos(heading + angles[i]));
+                rays[i] = new RayQuery(origin, dir, i < 4 ? 20f : 3f);
+            }
+            world.Raycast(rays, hits, found, PhysicsWorld.AllLayers, TriggerQuery.Ignore);
+            for (int i = 0; i < 6; i++)
+            {
+                bool alone = world.Raycast(rays[i].Origin, rays[i].Direction, out var hit, rays[i].MaxDistance, PhysicsWorld.AllLayers, TriggerQuery.Ignore);
+                Assert.Equal(alone, found[i]);
+                if (!alone) continue;
+                met++;
+                Assert.Same(hit.Collider, hits[i].Collider);
+                Assert.Equal(hit.Distance, hits[i].Distance, 3);
+            }
+        }
+        Assert.True(met > 100, $"only {met} of 240 rays met anything");
+    }
 }
 
 public class MeshColliderTests
