@@ -71,10 +71,32 @@ internal static class Sim
             }
         }
 
-        // Stepped as the game's world steps: its solver, its continuous sweeps of the cars, its threads.
+        // Stepped as the game's world steps: its solver, its continuous sweeps of the cars. As the game runs
+        // (threads 0) the bare world's time is the better of one thread and Jitter's threads.
         var game = new PhysicsWorld();
-        var world = new World { AllowDeactivation = false, SolveMode = SolveMode.Deterministic, CcdVelocityThreshold = game.ContinuousFromSpeed };
-        bool multi = threads == 0 ? game.MultiThreaded && dynamics.Count >= game.MultiThreadedFrom : threads > 1;
+        var runs = threads == 0 ? new[] { false, true } : new[] { threads > 1 };
+        Dictionary<string, object>? best = null;
+        var each = new Dictionary<string, object>();
+        foreach (bool multi in runs)
+        {
+            var ms = Step(statics, dynamics, game.ContinuousFromSpeed, multi, seconds, warmup);
+            var r = Timing.Summary($"bare Jitter2 step, {cars} cars", ms, seconds);
+            each[multi ? "all_threads_ms_per_simulated_s" : "one_thread_ms_per_simulated_s"] = r["ms_per_simulated_s"];
+            r["multithreaded"] = multi;
+            if (best is null || (double)r["ms_per_simulated_s"] < (double)best["ms_per_simulated_s"]) best = r;
+        }
+        foreach (var (k, v) in each) best![k] = v;
+        best!["static_bodies"] = statics.Count;
+        best["dynamic_bodies"] = dynamics.Count;
+        best["warmup_s"] = Math.Max(1, warmup);
+        return best;
+    }
+
+    private static List<double> Step(List<(Vector3 Pos, Quaternion Rot, Vector3 Size)> statics,
+        List<(Vector3 Pos, Quaternion Rot, Vector3 Size, float Mass, bool Continuous)> dynamics, float continuousFrom,
+        bool multi, int seconds, int warmup)
+    {
+        var world = new World { AllowDeactivation = false, SolveMode = SolveMode.Deterministic, CcdVelocityThreshold = continuousFrom };
         foreach (var s in statics)
         {
             var b = world.CreateRigidBody();
@@ -110,7 +132,7 @@ internal static class Sim
                 {
                     // Swept only while fast, as the game's world does.
                     float speed = ((Vector3)b.Velocity).Length() + ((Vector3)b.AngularVelocity).Length() * reach[k];
-                    bool sweep = speed >= game.ContinuousFromSpeed * (b.EnableCcd ? 0.8f : 1f);
+                    bool sweep = speed >= continuousFrom * (b.EnableCcd ? 0.8f : 1f);
                     if (b.EnableCcd != sweep) b.EnableCcd = sweep;
                 }
                 Vector3 p = b.Position;
@@ -122,12 +144,7 @@ internal static class Sim
             if (i >= warmupSteps) ms.Add(Timing.Ms(Stopwatch.GetTimestamp() - t));
         }
         world.Dispose();
-        var r = Timing.Summary($"bare Jitter2 step, {cars} cars", ms, seconds);
-        r["static_bodies"] = statics.Count;
-        r["dynamic_bodies"] = dynamics.Count;
-        r["multithreaded"] = multi;
-        r["warmup_s"] = Math.Max(1, warmup);
-        return r;
+        return ms;
     }
 
     private static Vector3 Abs(Vector3 v) => new(MathF.Abs(v.X), MathF.Abs(v.Y), MathF.Abs(v.Z));

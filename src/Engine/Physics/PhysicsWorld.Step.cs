@@ -20,7 +20,7 @@ public sealed partial class PhysicsWorld
         Flush();
         PushPoses(step);
         _contacts.BeginStep(step, ContactMemory);
-        _world.Step(step, MultiThreaded && _bodies.Count >= MultiThreadedFrom);
+        JitterThreads.Step(_world, step, MultiThreaded && _bodies.Count >= MultiThreadedFrom);
         PullPoses();
         FindTriggerPairs();
         FindTouchingPairs();

@@ -72,11 +72,12 @@ public sealed partial class PhysicsWorld : Hosting.EngineSystem
     /// gives the same result on any number of threads when <see cref="Deterministic"/>). Off by default: a derby
     /// world steps in a fraction of a millisecond, and Jitter's threads then cost more than they save and crowd the
     /// runtime's own step threads (32 AI cars: 24–29 ms a simulated second with one thread for Jitter, 37–42 with
-    /// its threads; 100 AI cars: 42–57 against 48–67).</summary>
+    /// its threads; 100 AI cars: 42–57 against 48–67); on a machine busy with other work even 1000 AI cars lost by
+    /// them (load 65–75 on 15 cores: 984 ms a simulated second against 573 on one thread).</summary>
     public bool MultiThreaded { get; set; }
 
     /// <summary>Bodies from which the world steps on several threads; below it one thread is as fast.</summary>
-    public int MultiThreadedFrom { get; set; } = 32;
+    public int MultiThreadedFrom { get; set; } = 300;
 
     /// <summary>
     /// Speed (m/s, its surface's fastest point) from which a continuous body is swept between steps, and the least
