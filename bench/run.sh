@@ -3,7 +3,7 @@
 # them as orders of magnitude and compare the ratios.
 #   (a) the game's window (derby level 2 brought to 8 AI cars, autoplay, under a virtual X screen) against a bare
 #       raylib draw of the same meshes; then the same split into two and four views (--viewports), against the bare
-#       draw done once in each view;
+#       draw done once in each view; then 100 AI cars in one view;
 #   (b) the game's headless simulation with 8, 32, 100, 300 and 1000 AI cars against a bare Jitter2 step of the same bodies,
 #       in steady play (after 60 simulated seconds) and, for 100 cars, also from the start of the process;
 #   (c) managed allocation per frame in steady play;
@@ -51,6 +51,10 @@ if command -v xvfb-run >/dev/null; then
       --viewports "$v" --bench "$out/window$v.json" --settings "$out/settings.json" --log "$out/window$v.log"
     "${screen[@]}" dotnet "$bench" draw "$secs" "$v" > "$out/draw$v.json"
   done
+  # The crowd in the window: 100 AI cars, against the bare draw of the same meshes.
+  "${screen[@]}" dotnet "$game" --scene GamePlay --level 1 --env 0 --enemies 100 --autoplay --frames 1200 --size 1280x720 \
+    --bench "$out/window100.json" --settings "$out/settings.json" --log "$out/window100.log"
+  "${screen[@]}" dotnet "$bench" draw "$secs" 1 100 > "$out/draw100.json"
   # The start: the whole process to its first drawn frame (the game with --frames 1, in a fresh data folder; the bare
   # program opens the same window and draws one frame), five of each, interleaved: their medians.
   "${screen[@]}" python3 - "$game" "$bench" "$out" <<'PY'
@@ -86,6 +90,9 @@ row("window frame, 8 AI cars: p95 ms", w, dr, "p95_ms")
 for v in (2, 4):
     row(f"window frame, 8 AI cars, {v} viewports: median ms", load(f"window{v}"), load(f"draw{v}"), "median_ms")
     row(f"window frame, 8 AI cars, {v} viewports: p95 ms", load(f"window{v}"), load(f"draw{v}"), "p95_ms")
+w100, dr100 = load("window100"), load("draw100")
+row("window frame, 100 AI cars: median ms", w100, dr100, "median_ms")
+row("window frame, 100 AI cars: p95 ms", w100, dr100, "p95_ms")
 row("start to the first drawn frame, whole process: ms", load("start"), load("startbare"), "median_ms")
 for n in (8, 32, 100, 300, 1000):
     s, j = load(f"sim{n}"), load(f"jitter{n}")
@@ -101,11 +108,12 @@ print()
 print("allocation per frame in steady play (bytes):")
 for name, label in (("headless", "executable, --headless --autoplay, level 10"), ("sim8", "simulation, 8 AI cars"),
                     ("sim100", "simulation, 100 AI cars"), ("menu", "executable, --headless, main menu"),
-                    ("window", "window, 8 AI cars")):
+                    ("window", "window, 8 AI cars"), ("window100", "window, 100 AI cars")):
     x = load(name)
     if x: print(f"  {label:48} {x['alloc_bytes_per_frame']:>12,.0f}")
 print()
-for name, label in (("headless", "executable --headless --autoplay, level 10"), ("window", "window, 8 AI cars")):
+for name, label in (("headless", "executable --headless --autoplay, level 10"), ("window", "window, 8 AI cars"),
+                    ("window100", "window, 100 AI cars")):
     x = load(name)
     if x: print(f"{label} frame times (ms): median {x['median_ms']}, p95 {x['p95_ms']}, p99 {x['p99_ms']}, "
                 f"worst {x['worst_ms']}, worst after the first second {x.get('worst_after_1s_ms', '-')}")

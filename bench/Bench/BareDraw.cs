@@ -10,7 +10,7 @@ using RMesh = Raylib_cs.Mesh;
 namespace Bumperfield.Bench;
 
 /// <summary>
-/// The meshes the derby level draws (layout 10 with its 8 AI cars in the dirt bowl, after a few seconds of play),
+/// The meshes the derby level draws (the benchmarks' level with its N AI cars in the dirt bowl, after a few seconds of play),
 /// uploaded once and drawn with bare raylib calls from the game's camera: one draw call per mesh part, raylib's
 /// default shader, no UI. The game's own window run is the numerator of the ratio. With several views the window is
 /// split as the game splits it and the same meshes are drawn once in each, with the view's own aspect.
@@ -30,11 +30,11 @@ internal static unsafe class BareDraw
         return new Dictionary<string, object> { ["bench"] = "bare raylib start: a 1280x720 window, one frame drawn" };
     }
 
-    public static Dictionary<string, object> Run(int seconds, int views = 1)
+    public static Dictionary<string, object> Run(int seconds, int views = 1, int cars = 8)
     {
         var items = new List<(EngineMesh Mesh, Matrix4x4 World, Engine.Rendering.Color Color)>();
         Vector3 eye, look;
-        using (var host = Sim.Level(8))
+        using (var host = Sim.Level(cars))
         {
             host.Seconds(4f);
             foreach (var r in host.Scene.FindComponents<MeshRenderer>())

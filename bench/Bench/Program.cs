@@ -7,7 +7,7 @@ using Bumperfield.Bench;
 // raylib calls, and the game's own headless simulation timed per simulated second. One JSON object per run on stdout.
 if (args.Length < 1)
 {
-    Console.Error.WriteLine("usage: Bumperfield.Bench sim N SECONDS [THREADS] [WARMUP] | jitter N SECONDS [THREADS] [WARMUP] | draw SECONDS [VIEWS] | start | alloc N|menu SECONDS [frames [autoplay]] | replay SECONDS");
+    Console.Error.WriteLine("usage: Bumperfield.Bench sim N SECONDS [THREADS] [WARMUP] | jitter N SECONDS [THREADS] [WARMUP] | draw SECONDS [VIEWS [CARS]] | start | alloc N|menu SECONDS [frames [autoplay]] | replay SECONDS");
     return 1;
 }
 int Arg(int i, int fallback) => args.Length > i ? int.Parse(args[i], CultureInfo.InvariantCulture) : fallback;
@@ -15,7 +15,7 @@ var result = args[0] switch
 {
     "sim" => Sim.Game(Arg(1, 8), Arg(2, 20), Arg(3, 0), Arg(4, Sim.SteadyWarmup)),
     "jitter" => Sim.Bare(Arg(1, 8), Arg(2, 20), Arg(3, 0), Arg(4, Sim.SteadyWarmup)),
-    "draw" => BareDraw.Run(Arg(1, 20), Arg(2, 1)),
+    "draw" => BareDraw.Run(Arg(1, 20), Arg(2, 1), Arg(3, 8)),
     "start" => BareDraw.Start(),
     "alloc" when args.Length > 3 && args[3] == "frames" => AllocSample.Frames(args[1] == "menu" ? 0 : Arg(1, 8), Arg(2, 5), autoplay: args.Length > 4 && args[4] == "autoplay"),
     "alloc" when args.Length > 1 && args[1] == "menu" => AllocSample.Menu(Arg(2, 5)),
