@@ -19,7 +19,9 @@ public static class DerbyTexts
     public const string TimesUp = "Time's up: you were too late!";
     public static string Clock(int minutes, int seconds) => $"{minutes}:{seconds:00}";
 
-    // The gauges, banners and cameras.
+    // The HUD's pieces, gauges, banners and cameras.
+    public const string Health = "HEALTH", EnemiesLeft = "ENEMIES LEFT";
+    public static string IntroHint(float armingKmh) => $"Ram them with your bumpers above {armingKmh:0} km/h";
     public static readonly string[] CameraNames = ["Chase Camera", "Roof Camera", "Arena Camera", "Front Camera"];
     public const string Takedown = "WRECKED!";
     public const string FrontLive = "FRONT BUMPER LIVE", RearLive = "REAR BUMPER LIVE";

@@ -61,7 +61,7 @@ public sealed class OptionsMenu : Component
     public int Player => _player;
 
     /// <summary>The PLAYER choice as it reads.</summary>
-    public static string PlayerLabel(int player) => player < 0 ? "SOLO" : $"PLAYER {player + 1}";
+    public static string PlayerLabel(int player) => player < 0 ? OptionsTexts.Solo : OptionsTexts.Player(player + 1);
     public bool Listening => _listen is not null;
 
     public void Open(Action? closed = null)
@@ -103,7 +103,7 @@ public sealed class OptionsMenu : Component
         GroupBar?.SetActive(_player < 0);
         PlayerHint?.Owner.SetActive(_player >= 0);
         if (PlayerHint is not null && _player >= 0)
-            PlayerHint.Value = $"{PlayerBindings.PlayerName(_player)} in a local battle: these keys, or these controls on the pad they join with. Esc pauses everyone.";
+            PlayerHint.Value = OptionsTexts.PlayerHint(PlayerBindings.PlayerName(_player));
         if (_player < 0) { ShowGroup(_group); return; }
         var actions = PlayerBindings.Actions;
         for (int i = 0; i < Rows.Length; i++)
@@ -243,7 +243,7 @@ public sealed class OptionsMenu : Component
         foreach (var (button, read) in Choices) button.Label = read();
         var c = Options.Current.Controls;
         var players = Options.Current.Players;
-        if (PlayerChoice is not null) PlayerChoice.Label = "PLAYER:  <  " + PlayerLabel(_player) + "  >";
+        if (PlayerChoice is not null) PlayerChoice.Label = OptionsTexts.PlayerChoice(PlayerLabel(_player));
         for (int i = 0; i < Rows.Length; i++)
         {
             var row = Rows[i];

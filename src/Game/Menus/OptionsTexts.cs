@@ -41,6 +41,10 @@ public static class OptionsTexts
     // Controls.
     public const string Action = "ACTION", Key1 = "KEY 1", Key2 = "KEY 2", Gamepad1 = "GAMEPAD 1", Gamepad2 = "GAMEPAD 2", DeadZone = "STICK DEAD ZONE";
     public const string PressKey = "PRESS A KEY…", PressButton = "PRESS A BUTTON…";
+    public const string Solo = "SOLO";
+    public static string Player(int number) => $"PLAYER {number}";
+    public static string PlayerChoice(string player) => $"PLAYER: {Choice(player)}";
+    public static string PlayerHint(string player) => $"{player} in a local battle: these keys, or these controls on the pad they join with. Esc pauses everyone.";
     public const string DefaultsRestored = "Defaults restored.", Cancelled = "Cancelled.";
     public static string ListenPad(string action) => $"{action}: press a gamepad button or move a stick (Esc cancels)";
     public static string ListenKey(string action) => $"{action}: press a key (Esc cancels, Backspace clears)";

@@ -127,10 +127,10 @@ public sealed class OptionsScreenTests : IDisposable
         menu.ShowPage(2);
         h.Frames(1);
         var choice = Obj("PlayerChoice").GetComponent<Button>()!;
-        Assert.Equal("PLAYER:  <  SOLO  >", choice.Label);
+        Assert.Equal("PLAYER: <  SOLO  >", choice.Label);
         choice.Click();
         h.Frames(1);
-        Assert.Equal((0, "PLAYER:  <  PLAYER 1  >"), (menu.Player, choice.Label));
+        Assert.Equal((0, "PLAYER: <  PLAYER 1  >"), (menu.Player, choice.Label));
         Assert.False(Obj("GroupBar").ActiveSelf);
         var row = menu.Rows[0];
         Assert.Equal(("Drive", "W", "RT"), (row.Name!.Value, row.Keys[0].Label, row.Pads[0].Label));

@@ -21,7 +21,7 @@ namespace Bumperfield.Game.Tests.Scenes;
 /// </summary>
 public sealed partial class TextTablesTests : IDisposable
 {
-    [GeneratedRegex(@"  [·-]  |^<  +|  +>$")]
+    [GeneratedRegex(@"  [·-]  |(^|(?<=: ))<  +|  +>$")]
     private static partial Regex Padding();
 
     public void Dispose() => MenuHost.ResetStatics();
@@ -109,7 +109,7 @@ public sealed partial class TextTablesTests : IDisposable
         if (text.Length == 0) return "empty";
         if (text.Trim() != text) return "a space at an end";
         if (text.Contains(" \n", StringComparison.Ordinal) || text.Contains("\n ", StringComparison.Ordinal)) return "a space beside a line break";
-        if (Padding().Replace(text, " ").Contains("  ", StringComparison.Ordinal)) return "two spaces in a row";
+        if (Padding().Replace(text, m => m.Value.Trim() is "·" or "-" ? " " : "").Contains("  ", StringComparison.Ordinal)) return "two spaces in a row";
         if (text.Contains('{') || text.Contains('}')) return "a placeholder left";
         bool word = false;
         for (int i = 0; i + 1 < text.Length; i++) word |= char.IsLetter(text[i]) && char.IsLetter(text[i + 1]);

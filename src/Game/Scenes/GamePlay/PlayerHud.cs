@@ -126,7 +126,7 @@ public static class PlayerHud
         var introBanner = scene.Create("IntroBanner", pieces, active: false);
         var look = Ui.Panel(introBanner, "IntroBannerLook", Anchor.Center, new(0, -150), new(980, 150), Dark).Owner;
         Ui.Label(look, "IntroText", DialogTexts.GetReady, Anchor.Center, new(0, -18), new(940, 90), 82, Ui.Accent);
-        Ui.Label(look, "IntroHint", string.Create(CultureInfo.InvariantCulture, $"Ram them with your bumpers above {session.Rules.ArmingKmh:0} km/h"), Anchor.Center, new(0, 46), new(940, 40), 30, Muted);
+        Ui.Label(look, "IntroHint", DerbyTexts.IntroHint(session.Rules.ArmingKmh), Anchor.Center, new(0, 46), new(940, 40), 30, Muted);
 
         Text? clock = null;
         if (session.TimeLimit > 0)
@@ -163,7 +163,7 @@ public static class PlayerHud
         stack.Gap = 14f;
         var frame = Ui.Panel(topLeft.Owner, "HealthFrame", Anchor.TopLeft, Vector2.Zero, new Vector2(520, 74), Backing);
         frame.BlocksPointer = false;
-        Ui.Label(frame.Owner, "HealthLabel", "HEALTH", Anchor.TopLeft, new Vector2(18, 6), new Vector2(200, 28), 24, Ui.Accent, TextAlign.Left);
+        Ui.Label(frame.Owner, "HealthLabel", DerbyTexts.Health, Anchor.TopLeft, new Vector2(18, 6), new Vector2(200, 28), 24, Ui.Accent, TextAlign.Left);
         var track = Ui.Panel(frame.Owner, "HealthTrack", Anchor.TopLeft, new Vector2(16, 38), new Vector2(488, 24), new Color(60, 20, 20, 230));
         track.CornerRadius = 8;
         track.BlocksPointer = false;
@@ -186,7 +186,7 @@ public static class PlayerHud
 
         var panel = Ui.Panel(topLeft.Owner, "EnemyCounterPanel", Anchor.TopLeft, new Vector2(0, 88), new Vector2(300, 74), Backing);
         panel.BlocksPointer = false;
-        Ui.Label(panel.Owner, "EnemyCounterLabel", "ENEMIES LEFT", Anchor.Left, new Vector2(20, 0), new Vector2(200, 50), 28, Ui.Accent, TextAlign.Left);
+        Ui.Label(panel.Owner, "EnemyCounterLabel", DerbyTexts.EnemiesLeft, Anchor.Left, new Vector2(20, 0), new Vector2(200, 50), 28, Ui.Accent, TextAlign.Left);
         var counter = Ui.Label(panel.Owner, "EnemyCounter", "", Anchor.Right, new Vector2(-20, 0), new Vector2(70, 60), 48, Color.White, TextAlign.Right);
         var left = panel.Owner.AddComponent<EnemiesLeftView>();
         left.Counter = counter;
