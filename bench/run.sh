@@ -117,9 +117,9 @@ for name, label in (("headless", "executable --headless --autoplay, level 10"), 
     x = load(name)
     if x: print(f"{label} frame times (ms): median {x['median_ms']}, p95 {x['p95_ms']}, p99 {x['p99_ms']}, "
                 f"worst {x['worst_ms']}, worst after the first second {x.get('worst_after_1s_ms', '-')}")
-d = load("draw")
-if w and d: print(f"window: {1000 / w['median_ms']:.0f} fps median; bare draw {d.get('mesh_instances', '-')} instances, {d.get('triangles', '-')} triangles")
 for v in (2, 4):
     x = load(f"window{v}")
     if x: print(f"window, {v} viewports: {1000 / x['median_ms']:.0f} fps median")
+d = load("draw")
+if w and d: print(f"window: {1000 / w['median_ms']:.0f} fps median; bare draw {d.get('mesh_instances', '-')} instances, {d.get('triangles', '-')} triangles")
 PY
