@@ -223,7 +223,7 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         DrawShadows();
         DrawBillboards(t);
         foreach (var trail in _trails) DrawTrail(trail, cam.Position);
-        DrawParticles(cam);
+        DrawParticles(cam, view);
 
         Raylib.EndMode3D();
         Rlgl.SetCullFace(CullBack);
@@ -592,7 +592,7 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         : Vector3.DistanceSquared(_eye, b.Transform.Position).CompareTo(Vector3.DistanceSquared(_eye, a.Transform.Position));
     private static readonly Comparison<(float Depth, int Index)> DeepFirst = (a, b) => b.Depth.CompareTo(a.Depth);
 
-    private void DrawParticles(Camera3D cam)
+    private void DrawParticles(Camera3D cam, in ViewVolume view)
     {
         if (_effects.Count == 0) return;
         // Blended smoke and dust far to near, then additive fire and sparks (order-free).
@@ -604,8 +604,11 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IDisposable
         {
             var live = fx.Particles;
             _sort.Clear();
+            // Only those the view can see (each view of a split screen draws its own).
             for (int i = 0; i < live.Length; i++)
-                _sort.Add((fx.Additive ? 0 : Vector3.DistanceSquared(cam.Position, live[i].Position), i));
+                if (view.MaySee(live[i].Position, live[i].Size))
+                    _sort.Add((fx.Additive ? 0 : Vector3.DistanceSquared(cam.Position, live[i].Position), i));
+            if (_sort.Count == 0) continue;
             if (!fx.Additive) _sort.Sort(DeepFirst);
             Raylib.BeginBlendMode(fx.Additive ? BlendMode.Additive : BlendMode.Alpha);
             foreach (var (_, index) in _sort)
