@@ -106,7 +106,7 @@ internal static class ReplayBench
         var input = new Runtime(new SceneCatalogue()).Input;
         var frames = new InputFrame[file.FrameCount];
         var f = default(InputFrame);
-        for (int i = 0, at = 0; i < file.FrameCount; i++) { at = InputCodec.Read(file.FrameData, at, ref f); frames[i] = f; }
+        for (int i = 0, at = 0; i < file.FrameCount; i++) { at = InputCodec.Read(file.FrameData, at, ref f, file.Format); frames[i] = f; }
         var sink = new ByteSink(file.FrameData.Length * 2 + 1024);
         double feedOnly = double.MaxValue, withRecorder = double.MaxValue;
         long alloc = long.MaxValue;

@@ -55,6 +55,10 @@ public class AICarController : Component, IParallelPhysicsStep
     [NotCopied] private Rival[] _rivals = [];
     [NotCopied] private SceneObject?[] _rivalCars = [];
 
+    /// <summary>Where a fight other than a derby level (a local battle) hands the brain its rivals; null: the
+    /// level's player car and enemies.</summary>
+    public IRivalSource? RivalSource { get; set; }
+
     public EnemyBrain Brain => _brain is not null && _brain.Name == brain ? _brain : _brain = EnemyBrains.Of(brain);
 
     protected override void OnCreate()
@@ -89,6 +93,7 @@ public class AICarController : Component, IParallelPhysicsStep
     /// target, or go after another car.</summary>
     private void ChooseTarget()
     {
+        if (RivalSource is { } source) { ChooseFrom(source); return; }
         var level = enemyScript?.levelScript;
         var player = level?.selectedcar;
         if (player is null) return;
@@ -107,6 +112,20 @@ public class AICarController : Component, IParallelPhysicsStep
             _AIType = AIType.ChasePlayer;
             if (pick >= 0) targetz = _rivalCars[pick];
         }
+    }
+
+    private void ChooseFrom(IRivalSource source)
+    {
+        if (_rivals.Length < source.MaxRivals) { _rivals = new Rival[source.MaxRivals]; _rivalCars = new SceneObject?[source.MaxRivals]; }
+        var b = Brain;
+        int count = source.RivalsOf(Owner, b.WatchesEveryone, _rivalCars, _rivals);
+        int current = -1;
+        for (int i = 0; i < count; i++) if (_rivalCars[i] == targetz) current = i;
+        int pick = count == 0 ? EnemyBrain.Roam : b.Choose(Transform.Position, _rivals.AsSpan(0, count), current, Clock.FrameTime, source.Rules, ref memory);
+        if (pick == EnemyBrain.Roam) { _AIType = AIType.FollowWaypoints; return; }
+        _AIType = AIType.ChasePlayer;
+        // The chase driver goes after "the" target: the nearest player, which the source lists first.
+        targetz = _rivalCars[pick >= 0 ? pick : 0];
     }
 
     private void AddRival(SceneObject car, bool isPlayer, ref int count, ref int current)

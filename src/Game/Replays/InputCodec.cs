@@ -23,8 +23,22 @@ public struct InputFrame
     public int PadButtons;
     public float Axis0, Axis1, Axis2, Axis3, Axis4, Axis5;
     public Vector2 Screen;
+    /// <summary>The second to fourth pads (a local battle's players); replay format 2 on.</summary>
+    public PadFrame Pad1, Pad2, Pad3;
 
     public const int Unfocused = 0x80;
+
+    public readonly PadFrame OtherPad(int i) => i switch { 1 => Pad1, 2 => Pad2, _ => Pad3 };
+
+    public void SetOtherPad(int i, in PadFrame pad)
+    {
+        switch (i)
+        {
+            case 1: Pad1 = pad; break;
+            case 2: Pad2 = pad; break;
+            default: Pad3 = pad; break;
+        }
+    }
 
     public static InputFrame From(InputFeed feed, Vector2 screen, float seconds)
     {
@@ -36,6 +50,7 @@ public struct InputFrame
         f.PadConnected = feed.GamepadConnected;
         foreach (var b in feed.GamepadButtons) f.PadButtons |= 1 << (int)b;
         for (int a = 0; a < 6; a++) f.SetAxis(a, feed.GamepadAxes.TryGetValue((GamepadAxis)a, out var v) ? v : 0f);
+        for (int i = 1; i < InputFeed.MaxPads; i++) f.SetOtherPad(i, PadFrame.From(feed.Pads[i]));
         return f;
     }
 
@@ -60,6 +75,7 @@ public struct InputFrame
         feed.GamepadButtons.Clear();
         for (int i = 0; i < 16; i++) if ((PadButtons & (1 << i)) != 0) feed.GamepadButtons.Add((GamepadButton)i);
         for (int a = 0; a < 6; a++) feed.GamepadAxes[(GamepadAxis)a] = Axis(a);
+        for (int i = 1; i < InputFeed.MaxPads; i++) OtherPad(i).ApplyTo(feed.Pads[i]);
         input.ScreenSize = Screen;
     }
 
@@ -79,13 +95,56 @@ public struct InputFrame
     }
 }
 
-/// <summary>Writes and reads <see cref="InputFrame"/>s; floats are kept bit for bit.</summary>
+/// <summary>One of the further pads in a frame: connected, buttons, six axes.</summary>
+public struct PadFrame
+{
+    public bool Connected;
+    public int Buttons;
+    public float Axis0, Axis1, Axis2, Axis3, Axis4, Axis5;
+
+    public static PadFrame From(PadFeed pad)
+    {
+        var f = new PadFrame { Connected = pad.Connected };
+        foreach (var b in pad.Buttons) f.Buttons |= 1 << (int)b;
+        for (int a = 0; a < 6; a++) f.SetAxis(a, pad.Axes.TryGetValue((GamepadAxis)a, out var v) ? v : 0f);
+        return f;
+    }
+
+    public readonly void ApplyTo(PadFeed pad)
+    {
+        pad.Connected = Connected;
+        pad.Buttons.Clear();
+        for (int i = 0; i < 16; i++) if ((Buttons & (1 << i)) != 0) pad.Buttons.Add((GamepadButton)i);
+        for (int a = 0; a < 6; a++) pad.Axes[(GamepadAxis)a] = Axis(a);
+    }
+
+    public readonly float Axis(int a) => a switch { 0 => Axis0, 1 => Axis1, 2 => Axis2, 3 => Axis3, 4 => Axis4, _ => Axis5 };
+
+    public void SetAxis(int a, float v)
+    {
+        switch (a)
+        {
+            case 0: Axis0 = v; break;
+            case 1: Axis1 = v; break;
+            case 2: Axis2 = v; break;
+            case 3: Axis3 = v; break;
+            case 4: Axis4 = v; break;
+            default: Axis5 = v; break;
+        }
+    }
+}
+
+/// <summary>Writes and reads <see cref="InputFrame"/>s; floats are kept bit for bit. Format 1 holds the first pad;
+/// format 2 adds a byte a frame for the other three pads and what of them changed.</summary>
 public static class InputCodec
 {
+    /// <summary>The first format whose frames carry the second to fourth pads.</summary>
+    public const int FourPads = 2;
+
     private const byte FSeconds = 0x01, FKeys = 0x02, FTaps = 0x04, FPointer = 0x08, FButtons = 0x10, FMotion = 0x20, FPad = 0x40, FScreen = 0x80;
 
     /// <summary>Appends <paramref name="f"/> to <paramref name="sink"/>, against the frame before it.</summary>
-    public static void Write(ByteSink sink, in InputFrame f, in InputFrame before)
+    public static void Write(ByteSink sink, in InputFrame f, in InputFrame before, int format = ReplayFile.FormatVersion)
     {
         byte flags = 0;
         if (Bits(f.Seconds) != Bits(before.Seconds)) flags |= FSeconds;
@@ -114,11 +173,54 @@ public static class InputCodec
             for (int a = 0; a < 6; a++) if ((axes & (1 << a)) != 0) sink.Float(f.Axis(a));
         }
         if ((flags & FScreen) != 0) { sink.Float(f.Screen.X); sink.Float(f.Screen.Y); }
+        if (format >= FourPads) WriteOtherPads(sink, f, before);
+    }
+
+    private static void WriteOtherPads(ByteSink sink, in InputFrame f, in InputFrame before)
+    {
+        byte changed = 0;
+        for (int i = 1; i < InputFeed.MaxPads; i++)
+        {
+            var a = f.OtherPad(i);
+            var b = before.OtherPad(i);
+            bool same = a.Connected == b.Connected && a.Buttons == b.Buttons;
+            for (int x = 0; x < 6 && same; x++) same = Bits(a.Axis(x)) == Bits(b.Axis(x));
+            if (!same) changed |= (byte)(1 << i);
+        }
+        sink.Byte(changed);
+        for (int i = 1; i < InputFeed.MaxPads; i++)
+        {
+            if ((changed & (1 << i)) == 0) continue;
+            var a = f.OtherPad(i);
+            var b = before.OtherPad(i);
+            int axes = 0;
+            for (int x = 0; x < 6; x++) if (Bits(a.Axis(x)) != Bits(b.Axis(x))) axes |= 1 << x;
+            bool buttons = a.Buttons != b.Buttons;
+            sink.Byte((byte)((a.Connected ? 1 : 0) | (buttons ? 2 : 0) | axes << 2));
+            if (buttons) sink.UShort((ushort)a.Buttons);
+            for (int x = 0; x < 6; x++) if ((axes & (1 << x)) != 0) sink.Float(a.Axis(x));
+        }
+    }
+
+    private static int ReadOtherPads(ReadOnlySpan<byte> data, int offset, ref InputFrame f)
+    {
+        byte changed = data[offset++];
+        for (int i = 1; i < InputFeed.MaxPads; i++)
+        {
+            if ((changed & (1 << i)) == 0) continue;
+            var pad = f.OtherPad(i);
+            byte head = data[offset++];
+            pad.Connected = (head & 1) != 0;
+            if ((head & 2) != 0) { pad.Buttons = BinaryPrimitives.ReadUInt16LittleEndian(data[offset..]); offset += 2; }
+            for (int x = 0; x < 6; x++) if ((head & (4 << x)) != 0) pad.SetAxis(x, Float(data, ref offset));
+            f.SetOtherPad(i, pad);
+        }
+        return offset;
     }
 
     /// <summary>Reads the frame at <paramref name="offset"/> over <paramref name="f"/> (which holds the frame before);
     /// returns the offset after it.</summary>
-    public static int Read(ReadOnlySpan<byte> data, int offset, ref InputFrame f)
+    public static int Read(ReadOnlySpan<byte> data, int offset, ref InputFrame f, int format)
     {
         byte flags = data[offset++];
         if ((flags & FSeconds) != 0) f.Seconds = Float(data, ref offset);
@@ -140,18 +242,19 @@ public static class InputCodec
             for (int a = 0; a < 6; a++) if ((pad & (4 << a)) != 0) f.SetAxis(a, Float(data, ref offset));
         }
         if ((flags & FScreen) != 0) f.Screen = new Vector2(Float(data, ref offset), Float(data, ref offset));
+        if (format >= FourPads) offset = ReadOtherPads(data, offset, ref f);
         return offset;
     }
 
     /// <summary>Throws unless <paramref name="data"/> holds exactly <paramref name="frames"/> frames of sane values.</summary>
-    public static void Validate(byte[] data, int frames)
+    public static void Validate(byte[] data, int frames, int format)
     {
         var f = default(InputFrame);
         int at = 0;
         for (int i = 0; i < frames; i++)
         {
             if (at >= data.Length) throw new ReplayFileException($"the replay file is damaged (its inputs stop at frame {i} of {frames})");
-            try { at = Read(data, at, ref f); }
+            try { at = Read(data, at, ref f, format); }
             catch (ArgumentOutOfRangeException) { throw new ReplayFileException($"the replay file is damaged (its inputs stop inside frame {i} of {frames})"); }
             if (!float.IsFinite(f.Seconds) || f.Seconds < 0)
                 throw new ReplayFileException($"the replay file is damaged (frame {i} lasts {f.Seconds} s)");

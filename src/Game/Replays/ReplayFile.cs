@@ -27,7 +27,13 @@ public sealed class ReplayFile
 {
     public const string Extension = ".bfr";
     private static readonly byte[] Magic = "BFRP"u8.ToArray();
-    public const ushort FormatVersion = 1;
+    /// <summary>The format new recordings are written in: 2 adds the second to fourth pads to every frame (a local
+    /// battle's players) and a local battle's setup among the values; format 1 files still load.</summary>
+    public const ushort FormatVersion = 2;
+    public const ushort OldestFormat = 1;
+
+    /// <summary>The format this file's frames are encoded in.</summary>
+    public ushort Format { get; set; } = FormatVersion;
 
     public string GameVersion { get; set; } = Replays.GameVersion.Current;
     public int Level { get; set; }
@@ -77,7 +83,7 @@ public sealed class ReplayFile
         using (var w = new BinaryWriter(body, Encoding.UTF8, leaveOpen: true))
         {
             w.Write(Magic);
-            w.Write(FormatVersion);
+            w.Write(Format);
             w.Write(GameVersion);
             w.Write(Level); w.Write(Car); w.Write(Arena); w.Write(Difficulty); w.Write(Enemies); w.Write(Autoplay);
             w.Write(Seed);
@@ -185,10 +191,10 @@ public sealed class ReplayFile
             var r = new BinaryReader(new MemoryStream(bytes, Magic.Length, bytes.Length - Magic.Length), Encoding.UTF8);
             ushort format = r.ReadUInt16();
             string version = r.ReadString();
-            if (format != FormatVersion || !Replays.GameVersion.PlaysReplayOf(version))
+            if (format is < OldestFormat or > FormatVersion || !Replays.GameVersion.PlaysReplayOf(version))
                 throw new ReplayFileException($"this replay was recorded by Bumperfield {Echo.Of(version, 40)} (replay format {format}); this is Bumperfield {Replays.GameVersion.Current}, which plays only replays of its own major.minor version");
 
-            var f = new ReplayFile { GameVersion = version };
+            var f = new ReplayFile { GameVersion = version, Format = format };
             f.Level = r.ReadInt32(); f.Car = r.ReadInt32(); f.Arena = r.ReadInt32(); f.Difficulty = r.ReadInt32();
             f.Enemies = r.ReadInt32(); f.Autoplay = r.ReadBoolean();
             f.Seed = r.ReadInt32();
@@ -229,7 +235,7 @@ public sealed class ReplayFile
             if (f.Outcome > ReplayOutcome.Failure || f.EndFrame != f.FrameCount)
                 throw new ReplayFileException("the replay file is damaged (its result does not fit its frames)");
             // Every frame must decode, and nothing may follow the last one.
-            InputCodec.Validate(f.FrameData, f.FrameCount);
+            InputCodec.Validate(f.FrameData, f.FrameCount, f.Format);
             return f;
         }
         catch (Exception e) when (e is EndOfStreamException or InvalidDataException or ArgumentException or FormatException or OverflowException or DecoderFallbackException)

@@ -1,5 +1,6 @@
 using Bumperfield.Engine.Hosting;
 using Bumperfield.Engine.Physics;
+using Bumperfield.Game.Couch;
 using Bumperfield.Game.Derby;
 using Bumperfield.Game.Flow;
 using Bumperfield.Game.Menus;
@@ -118,7 +119,17 @@ public sealed class ReplaySystem : EngineSystem
         Seek(LeadInOf(_highlights[0]));
     }
 
-    /// <summary>Plays <paramref name="file"/> from the next build of "GamePlay" (load it, or start the host on it).</summary>
+
+    /// <summary>The scenes whose fights are recorded: the derby, and a local battle's rounds.</summary>
+    public static bool IsFightScene(string scene) => scene is SceneNames.GamePlay or SceneNames.Battle;
+
+    /// <summary>The scene a recording's fight plays in.</summary>
+    public static string SceneOf(ReplayFile file) => BattleSetup.InRecord(file.Context) ? SceneNames.Battle : SceneNames.GamePlay;
+
+    /// <summary>The car a watched replay's chase camera follows first, by name (a local battle's player); null: the player's.</summary>
+    public string? WatchFrom { get; set; }
+
+    /// <summary>Plays <paramref name="file"/> from the next build of its scene (load it, or start the host on it).</summary>
     public void Play(ReplayFile file)
     {
         _pending = file;
@@ -130,6 +141,7 @@ public sealed class ReplaySystem : EngineSystem
     public void Watch(ReplayFile file, bool load = true)
     {
         _liveContext = CrossSceneState.Now.Copy();
+        _liveBattle = BattleSetup.Now.Copy();
         _realStore ??= Settings.Store;
         _realOptions ??= Options.Store;
         _pending = file;
@@ -137,8 +149,11 @@ public sealed class ReplaySystem : EngineSystem
         _returnScene = null;
         Paused = false;
         Speed = 1;
-        if (load) Runtime.LoadScene(SceneNames.GamePlay);
+        if (load) Runtime.LoadScene(SceneOf(file));
     }
+
+    // The live local battle's setup while one of its rounds is watched.
+    private BattleSetup? _liveBattle;
 
     /// <summary>From the replay browser: plays a saved fight in the window; BACK (or Esc) loads
     /// <paramref name="scene"/> again, the player's settings and cross-scene values as they were.</summary>
@@ -159,7 +174,7 @@ public sealed class ReplaySystem : EngineSystem
         if (frame >= _playAt) { SeekTarget = frame; return; }
         _pending = _play;
         SeekTarget = frame;
-        Runtime.LoadScene(SceneNames.GamePlay);
+        Runtime.LoadScene(SceneOf(_play));
     }
 
     /// <summary>Goes <paramref name="seconds"/> of the fight's own time on (or back, when negative).</summary>
@@ -195,7 +210,7 @@ public sealed class ReplaySystem : EngineSystem
         for (int k = 0; k < file.FrameCount; k++)
         {
             _startsAt[k] = t;
-            at = InputCodec.Read(file.FrameData, at, ref frame);
+            at = InputCodec.Read(file.FrameData, at, ref frame, file.Format);
             t += Math.Clamp(frame.Seconds, 0f, Clock.MaxRealFrameTime);
         }
         _startsAt[file.FrameCount] = t;
@@ -226,13 +241,13 @@ public sealed class ReplaySystem : EngineSystem
     protected override void OnSceneBuilding(Scene scene)
     {
         // Back from a replay watched from a menu: the menu builds with the player's own settings and values.
-        if (scene.Name != SceneNames.GamePlay && _play is not null && _returnScene is not null)
+        if (!IsFightScene(scene.Name) && _play is not null && _returnScene is not null)
         {
             ReturnToLevel();
             return;
         }
         // What the builder reads (level, car, arena, progress) must be the recorded fight's before it builds.
-        if (scene.Name != SceneNames.GamePlay || _pending is not { } file) return;
+        if (!IsFightScene(scene.Name) || _pending is not { } file) return;
         _realStore ??= Settings.Store;
         _realOptions ??= Options.Store;
         var copy = new SettingsStore();
@@ -242,12 +257,13 @@ public sealed class ReplaySystem : EngineSystem
         Options.Store = OptionsStore.FromJson(file.OptionsJson);
         // Every cross-scene value as it stood when the fight began.
         CrossSceneState.Now.FromRecord(file.Context);
+        if (BattleSetup.InRecord(file.Context)) Runtime.State.SetShared(BattleSetup.FromRecord(file.Context));
     }
 
     protected override void OnSceneBuilt(Scene scene)
     {
         if (_rec is not null) Stop(ReplayOutcome.None);
-        if (scene.Name != SceneNames.GamePlay)
+        if (!IsFightScene(scene.Name))
         {
             if (_play is not null) EndPlayback();
             _pending = null;
@@ -300,7 +316,7 @@ public sealed class ReplaySystem : EngineSystem
         while (_playAt + n < _play.FrameCount && n < 64)
         {
             var next = frame;
-            int after = InputCodec.Read(_play.FrameData, at, ref next);
+            int after = InputCodec.Read(_play.FrameData, at, ref next, _play.Format);
             double seconds = Math.Clamp(next.Seconds, 0f, Clock.MaxRealFrameTime);
             if (seconds > _owed + 1e-6) break;
             _owed -= seconds;
@@ -334,7 +350,7 @@ public sealed class ReplaySystem : EngineSystem
             // A held frame still draws: keep the viewer's pointer off the level's widgets.
             return realSeconds;
         }
-        _playOffset = InputCodec.Read(_play.FrameData, _playOffset, ref _playFrame);
+        _playOffset = InputCodec.Read(_play.FrameData, _playOffset, ref _playFrame, _play.Format);
         _playFrame.ApplyTo(Runtime.Input);
         _playAt++;
         return _playFrame.Seconds;
@@ -377,6 +393,12 @@ public sealed class ReplaySystem : EngineSystem
         };
         foreach (var (k, v) in Settings.Store.Values) file.Settings[k] = v;
         foreach (var (k, v) in CrossSceneState.Now.ToRecord()) file.Context[k] = v;
+        if (Runtime.Scene.Name == SceneNames.Battle)
+        {
+            BattleSetup.Now.ToRecord(file.Context);
+            file.Arena = BattleSetup.Now.Arena;
+            file.Difficulty = (int)BattleSetup.Now.Difficulty;
+        }
         _rec = file;
         _sink.Clear();
         // The first frame is written against the screen the fight starts on.
@@ -435,7 +457,9 @@ public sealed class ReplaySystem : EngineSystem
         into.EndFrame = frames;
         into.EndStep = _steps;
         into.FightSeconds = _fightSeconds;
-        into.PlayerHealth = LevelManger.instance?.selectedcar?.GetComponent<playercar>()?.playerhealth ?? float.NaN;
+        into.PlayerHealth = Runtime.Scene.Name == SceneNames.Battle
+            ? Runtime.Scene.FindComponent<LocalBattle>() is { PlayerCars.Count: > 0 } battle ? battle.PlayerCars[0].Health : float.NaN
+            : LevelManger.instance?.selectedcar?.GetComponent<playercar>()?.playerhealth ?? float.NaN;
         into.EnemiesLeft = Runtime.Scene.FindAllWithTag("enemycar").Count;
         into.EndPoses.Clear();
         KnowBodies();
@@ -443,8 +467,10 @@ public sealed class ReplaySystem : EngineSystem
             if (!b.IsDestroyed) into.EndPoses.Add(new BodyPose(b.Owner.Name, b.Transform.Position, b.Transform.Rotation));
     }
 
-    private static ReplayOutcome? ResultShowing()
+    private ReplayOutcome? ResultShowing()
     {
+        if (Runtime.Scene.Name == SceneNames.Battle)
+            return Runtime.Scene.FindComponent<LocalBattle>() is { State: RoundState.Over } ? ReplayOutcome.Success : null;
         if (!GameDialogs.isGameOver || GameDialogs.instance is not { IsDestroyed: false } d) return null;
         if (d.successPanel is { ActiveInHierarchy: true }) return ReplayOutcome.Success;
         if (d.failedPanel is { ActiveInHierarchy: true }) return ReplayOutcome.Failure;
@@ -592,8 +618,10 @@ public sealed class ReplaySystem : EngineSystem
     private void ReturnToLevel()
     {
         var context = _liveContext;
+        var battle = _liveBattle;
         EndPlayback();
         if (context is not null) Runtime.State.SetShared(context);
+        if (battle is not null) Runtime.State.SetShared(battle);
     }
 
     private void EndPlayback()
@@ -613,5 +641,7 @@ public sealed class ReplaySystem : EngineSystem
         _realStore = null;
         _realOptions = null;
         _liveContext = null;
+        _liveBattle = null;
+        WatchFrom = null;
     }
 }

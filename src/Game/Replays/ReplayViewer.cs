@@ -252,7 +252,8 @@ internal sealed class ReplayViewer
     {
         if (_system.Playback is not { } file || _canvas.IsDestroyed) return;
         var cars = Cars();
-        var player = LevelManger.instance?.selectedcar is { IsDestroyed: false } p ? p : cars.FirstOrDefault();
+        var player = LevelManger.instance?.selectedcar is { IsDestroyed: false } p ? p
+            : (_system.WatchFrom is { } name ? cars.FirstOrDefault(c => c.Name == name) : null) ?? cars.FirstOrDefault();
         if (cars.Count > 0) _orbitCar = ((_orbitCar % cars.Count) + cars.Count) % cars.Count;
         var orbited = cars.Count > 0 ? cars[_orbitCar] : player;
         PlaceCamera(player, orbited);

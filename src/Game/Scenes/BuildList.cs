@@ -27,6 +27,8 @@ public static class BuildList
         [SceneNames.Skydive] = SkydiveScene.Build,
         [SceneNames.Showcase] = ShowcaseScene.Build,
         [SceneNames.AirCombat] = AirCombatScene.Build,
+        [SceneNames.LocalBattle] = LocalBattleScene.Build,
+        [SceneNames.Battle] = BattleScene.Build,
     };
 
     /// <summary>Developer scenes ("Demo", "TestTrack", ...), registered after the game's scenes.</summary>
@@ -52,7 +54,7 @@ public static class BuildList
     [
         SceneNames.MainMenu, SceneNames.GunSelection, SceneNames.Mission1, SceneNames.MissionSelection, SceneNames.Mission2,
         SceneNames.VehicleSelection, SceneNames.Mission3, SceneNames.Mission4, SceneNames.PanelMenu, SceneNames.SpinWheel,
-        SceneNames.Showcase,
+        SceneNames.Showcase, SceneNames.LocalBattle,
     ];
 
     private static Action<Scene> WithMusic(string name, Action<Scene> build) => scene =>

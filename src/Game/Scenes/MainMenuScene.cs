@@ -2,6 +2,7 @@ using Bumperfield.Engine.Audio;
 using Bumperfield.Engine.Input;
 using Bumperfield.Engine.Rendering;
 using Bumperfield.Engine.UI;
+using Bumperfield.Game.Couch;
 using Bumperfield.Game.Menus;
 using Bumperfield.Game.Scenes.Shared;
 using Bumperfield.Game.Flow;
@@ -46,6 +47,9 @@ public static class MainMenuScene
         Button Item(string name, string label, Action onClick, Color color, float h = 96, float size = 42) => column.Add(name, label, onClick, color, h, size);
         var play = Item("Play", MenuTexts.Play, controller.Play, Ui.ButtonGreen, 124, 60);
         play.ShortcutAction = InputAction.Confirm;
+        // Two to four players on this machine: the lobby.
+        var battle = Item("LocalBattle", BattleTexts.LocalBattle, () => MenuUi.ClickThenLoad(controller, menu, SceneNames.LocalBattle), MenuUi.Purple);
+        battle.Shortcut = Key.B;
         var cont = Item("Continue", MenuTexts.Continue, controller.Continue, Ui.ButtonBlue);
         cont.Shortcut = Key.C;
         cont.Size = new Vector2(250, 96);
@@ -58,7 +62,10 @@ public static class MainMenuScene
         // The ad wrapper's pages are bound by the buttons' own RateUS / MoreGames components on the first frame.
         var rate = Item("Rate", MenuTexts.Rate, controller.FeedBack, new Color(60, 66, 84));
         rate.Owner.AddComponent<RateUS>().Unavailable = () => notice!.Show();
-        var moreGames = Item("MoreGames", MenuTexts.MoreGames, controller.moreapps, new Color(60, 66, 84));
+        rate.Size = new Vector2(250, 96);
+        // More games shares the Rate row, in its right half.
+        var moreGames = Ui.Button(canvas, "MoreGames", MenuTexts.MoreGames, Anchor.TopLeft, new Vector2(366, column.LastTop), new Vector2(250, 96),
+            controller.moreapps, new Color(60, 66, 84), 34);
         moreGames.Owner.AddComponent<MoreGames>().Unavailable = () => notice!.Show();
         var extras = Item("Extras", MenuTexts.Extras, () => MenuUi.ClickThenLoad(controller, menu, SceneNames.PanelMenu),
             new Color(60, 66, 84));

@@ -21,11 +21,14 @@ public static class SceneNames
     public const string Showcase = "Showcase";
     public const string AirCombat = "AirCombat";
     public const string PanelMenu = "PanelMenu";
+    /// <summary>The local battle's lobby and its fight.</summary>
+    public const string LocalBattle = "LocalBattle";
+    public const string Battle = "Battle";
 
     /// <summary>The build order; loads by index depend on it.</summary>
     public static readonly string[] BuildOrder =
     [
         Consent, SpinWheel, Init, MainMenu, GunSelection, Mission1, MissionSelection, Mission2, VehicleSelection,
-        Mission3, Mission4, GamePlay, Parking, Skydive, Shooter, Showcase, AirCombat, PanelMenu,
+        Mission3, Mission4, GamePlay, Parking, Skydive, Shooter, Showcase, AirCombat, PanelMenu, LocalBattle, Battle,
     ];
 }

@@ -117,3 +117,14 @@ public static class EnemyBrains
         _ => Of(layoutBrain).Name,
     };
 }
+
+/// <summary>The cars an AI driver may go after in a fight that is not a derby level.</summary>
+public interface IRivalSource
+{
+    DerbyRules Rules { get; }
+    /// <summary>The most rivals <see cref="RivalsOf"/> ever lists.</summary>
+    int MaxRivals { get; }
+    /// <summary>Fills the rivals of <paramref name="self"/> (players first, nearest first; with
+    /// <paramref name="everyone"/> the AI rivals too); returns how many.</summary>
+    int RivalsOf(SceneObject self, bool everyone, SceneObject?[] cars, Span<Rival> rivals);
+}

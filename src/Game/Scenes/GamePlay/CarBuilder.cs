@@ -82,6 +82,31 @@ public static class CarBuilder
         return car;
     }
 
+    /// <summary>A car of a local battle in its player's paint (or an AI car's): body, bumpers that hurt any rival,
+    /// fire, the damage it shows and, for an AI car, the driver.</summary>
+    public static Couch.BattleCar BattleCar(Scene scene, SceneObject parent, string name, int model, Color paint, Vector3 position, float yaw, bool ai)
+    {
+        var car = scene.Create(name, parent);
+        Place(car, position, yaw);
+        var shape = CarModels.ShapeOf(model);
+        Chassis(scene, car, model, paint, null, out _, openCabin: !ai);
+        if (!ai) Drivers.InCar(car, shape, Drivers.ChosenIndex());
+        var battle = car.AddComponent<Couch.BattleCar>();
+        battle.Front = Bumper(scene, car, "Front Bumper Trigger", shape, +1, battleBumper: true);
+        battle.Back = Bumper(scene, car, "Back Bumper Trigger", shape, -1, battleBumper: true);
+        battle.Charred = Charred();
+        battle.Fire = Fire(scene, car, shape);
+        Feel(car, model, shape);
+        if (ai)
+        {
+            var driver = car.AddComponent<AICarController>();
+            driver.limitSpeed = true;
+            driver.obstacleLayers = DerbyLayers.Solid;
+            driver.nextWaypointPassRadius = 8;
+        }
+        return battle;
+    }
+
     /// <summary>Sound, damage, flash and smoke of a car; only reads the car.</summary>
     private static void Feel(SceneObject car, int model, CarShape shape)
     {
@@ -174,7 +199,7 @@ public static class CarBuilder
     /// <summary>How far (m) the body box reaches past the car's shape at each end.</summary>
     public const float BodyOverhang = 0.25f;
 
-    private static Collider Bumper(Scene scene, SceneObject car, string name, CarShape shape, int side)
+    private static Collider Bumper(Scene scene, SceneObject car, string name, CarShape shape, int side, bool battleBumper = false)
     {
         var o = scene.Create(name, car);
         o.Layer = DerbyLayers.Cars;
@@ -183,7 +208,8 @@ public static class CarBuilder
         box.IsTrigger = true;
         box.Size = new Vector3(shape.Width * 1.1f, 1.0f, BumperReach + BumperInset);
         box.Enabled = false;
-        o.AddComponent<collision>();
+        if (battleBumper) o.AddComponent<Couch.BattleBumper>();
+        else o.AddComponent<collision>();
         return box;
     }
 
