@@ -66,17 +66,19 @@ public class LocalBattleWindowTests(ITestOutputHelper output)
     }
 
     [WindowFact]
-    public void The_result_table_follows_the_round_a_pulled_pad_ended()
+    public void The_result_table_follows_the_round_a_pulled_pad_ended_and_its_replay_plays()
     {
         var folder = Executable.NewFolder("battle-result");
         var shot = Shot(folder, "result");
+        var watched = Shot(folder, "watched");
         // No AI cars (the count steps from 4 round to 0), keys A against the first pad; the pad is pulled out and its
         // player removed: the last car standing wins.
         var clicks = string.Join("; ", Enumerable.Range(0, 13).Select(i => $"{30 + 6 * i} click AiCars"));
         var log = RunScript(folder, "result", $"10 plug 1; 12 hold Space 3; 20 pad 1 South 3; 21 waitlog player 4 joined; {clicks}; 120 click Start; 125 wait BattleHud; "
-            + "150 unplug 1; 151 wait RemovePlayer; 160 click RemovePlayer; 165 wait ResultPanel; 200 shot " + shot + "; 210 quit");
+            + $"150 unplug 1; 151 wait RemovePlayer; 160 click RemovePlayer; 165 wait ResultPanel; 200 shot {shot}; 205 click WatchReplay; 210 wait ReplayBar; 240 shot {watched}; 250 quit");
         Assert.Contains("battle: round 1 over: player 1 wins the round", log);
-        output.WriteLine($"screenshot: {shot}");
+        output.WriteLine($"screenshots: {shot}, {watched}");
         NotFlat(shot);
+        NotFlat(watched);
     }
 }

@@ -37,6 +37,8 @@ public static class BattleScene
 
     public static void Build(Scene scene)
     {
+        // Every round is recorded, as a derby fight is: WATCH REPLAY plays it.
+        Replays.ReplaySystem.EnsureOn(scene.Runtime);
         var setup = BattleSetup.Now;
         // Started straight on the fight (--scene Battle): the two keyboard blocks and four AI cars.
         if (setup.Players.Count == 0)
@@ -123,17 +125,22 @@ public static class BattleScene
             var own = Ui.Canvas(scene, $"PlayerHud{i + 1}", sortOrder: 5);
             var c = own.GetComponent<Canvas>()!;
             c.Viewport = views[i];
-            c.ReferenceSize = new Vector2(Canvas.ReferenceWidth * views[i].Rect.Width, Canvas.ReferenceHeight * views[i].Rect.Height);
+            // A quadrant's HUD a little smaller, so that it leaves the view its car.
+            float room = views.Length > 2 ? 1.15f : 1f;
+            c.ReferenceSize = room * new Vector2(Canvas.ReferenceWidth * views[i].Rect.Width, Canvas.ReferenceHeight * views[i].Rect.Height);
             c.FocusKeys = FocusKeys.None;
             var colour = BattleSetup.Colours[battle.Setup.Players[i].Colour].Color;
-            var top = Clear(Ui.Panel(own, "Top", Anchor.TopLeft, new Vector2(24, 24), new Vector2(440, 92), new Color(10, 12, 20, 200)));
+            // On the views right of the middle the corner pieces stand at the right: the shared strip is between.
+            bool right = views[i].Rect.X >= 0.5f;
+            var corner = right ? Anchor.TopRight : Anchor.TopLeft;
+            var top = Clear(Ui.Panel(own, "Top", corner, new Vector2(right ? -24 : 24, 24), new Vector2(440, 92), new Color(10, 12, 20, 200)));
             Clear(Ui.Panel(top.Owner, "Paint", Anchor.TopLeft, new Vector2(12, 12), new Vector2(14, 68), colour)).CornerRadius = 6;
             var name = Ui.Label(top.Owner, "Name", "", Anchor.TopLeft, new Vector2(40, 6), new Vector2(390, 34), 26, Ui.Accent, TextAlign.Left);
             var fill = Ui.HealthBar(top.Owner, "HealthTrack", "HealthFill", Anchor.TopLeft, new Vector2(40, 50), new Vector2(384, 26));
-            var bottom = Clear(Ui.Panel(own, "Gauges", Anchor.Bottom, new Vector2(0, -24), new Vector2(420, 110), new Color(10, 12, 20, 200)));
-            var speed = Ui.Label(bottom.Owner, "Speed", "", Anchor.Top, new Vector2(0, 6), new Vector2(400, 50), 44, Color.White);
-            var bumper = Ui.Label(bottom.Owner, "Bumper", "", Anchor.Bottom, new Vector2(0, -8), new Vector2(400, 40), 30, Ui.Accent);
-            var others = Ui.Label(own, "Others", "", Anchor.TopLeft, new Vector2(28, 124), new Vector2(600, 36), 26, Color.White, TextAlign.Left);
+            var bottom = Clear(Ui.Panel(own, "Gauges", Anchor.Bottom, new Vector2(0, -20), new Vector2(320, 92), new Color(10, 12, 20, 200)));
+            var speed = Ui.Label(bottom.Owner, "Speed", "", Anchor.Top, new Vector2(0, 4), new Vector2(300, 44), 38, Color.White);
+            var bumper = Ui.Label(bottom.Owner, "Bumper", "", Anchor.Bottom, new Vector2(0, -6), new Vector2(300, 36), 26, Ui.Accent);
+            var others = Ui.Label(own, "Others", "", corner, new Vector2(right ? -28 : 28, 124), new Vector2(600, 36), 26, Color.White, right ? TextAlign.Right : TextAlign.Left);
             var watching = Ui.Label(own, "Watching", "", Anchor.Center, new Vector2(0, -60), new Vector2(800, 60), 40, new Color(255, 214, 90));
             parts[i] = new BattleHudParts { Name = name, HealthFill = fill, Speed = speed, Bumper = bumper, Others = others, Watching = watching };
         }
@@ -160,7 +167,7 @@ public static class BattleScene
 
         // The pause button: any player's pause or Esc presses it (the round reads those), the mouse clicks it.
         var hudCanvas = hud.Owner;
-        var pauseButton = Ui.Button(hudCanvas, "PauseBtn", "II", Anchor.TopRight, new Vector2(-24, 140), new Vector2(100, 80), battle.TogglePause, new Color(60, 66, 84), 40);
+        var pauseButton = Ui.Button(hudCanvas, "PauseBtn", "II", Anchor.BottomRight, new Vector2(-24, -24), new Vector2(100, 80), battle.TogglePause, new Color(60, 66, 84), 40);
         pauseButton.KeyFocus = false;
         pauseButton.ShortcutAction = InputAction.Pause;
 
