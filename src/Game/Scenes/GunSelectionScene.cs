@@ -25,17 +25,9 @@ public static class GunSelectionScene
         var manager = scene.Create("ShowroomManager");
         var c = manager.AddComponent<HorseSelectionCH03>();
         manager.AddComponent<AudioSource>();
-        var ui = ShowroomUi.Build(scene, Menus.ShowroomTexts.ChooseCar, shown, c.ButtonBack, c.Prevbtn, c.Nextbtn, c.ButtonNexLevel);
-        c.buttonSound = SoundBank.Get("click");
+        var ui = ShowroomUi.Build(scene, Menus.ShowroomTexts.ChooseCar, shown, c);
         c.GOList = spots;
         c.Cars = cars;
-        c.Specifications = ui.Specifications;
-        c.nextbtn = ui.Next.Owner;
-        c.PrevButton = ui.Prev.Owner;
-        c.Selectbtn = ui.Select.Owner;
-        c.lockbutton = ui.LockBadge;
-        c.locktext = ui.LockText;
-        c.manager = manager;
         c.GOLocationSpot = stand.Transform;
         // Paging sounds like every other button.
         ui.Prev.AddListener(() => MenuClick(manager));

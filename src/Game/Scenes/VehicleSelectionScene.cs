@@ -63,18 +63,10 @@ public static class VehicleSelectionScene
         glide.Spots = spots;
         glide.SpotIndex = () => VehicleSelection1_CH03.counter;
 
-        var ui = ShowroomUi.Build(scene, Menus.ShowroomTexts.Garage, shown, c.ButtonBack, c.Prevbtn, c.Nextbtn, c.ButtonNexLevel);
-        c.buttonSound = SoundBank.Get("click");
+        var ui = ShowroomUi.Build(scene, Menus.ShowroomTexts.Garage, shown, c);
         c.GOList = spots;
         c.Cars = highlights;
-        c.Specifications = ui.Specifications;
-        c.nextbtn = ui.Next.Owner;
-        c.PrevButton = ui.Prev.Owner;
         c.prev = ui.Prev.Owner;
-        c.Selectbtn = ui.Select.Owner;
-        c.lockbutton = ui.LockBadge;
-        c.locktext = ui.LockText;
-        c.manager = rig;
         // Paging one way makes the other way possible again.
         ui.Next.AddListener(() => { ui.Prev.Owner.SetActive(true); GunSelectionScene.MenuClick(rig); });
         ui.Prev.AddListener(() => { ui.Next.Owner.SetActive(true); GunSelectionScene.MenuClick(rig); });

@@ -33,11 +33,13 @@ public static class ShowroomUi
         Ui.Label(panel, name + "Value", figure, Anchor.TopLeft, pos + new Vector2(230, 34), new Vector2(290, 40), 28, Color.White, TextAlign.Right);
     }
 
-    public static Parts Build(Scene scene, string title, int shown, Action onBack, Action onPrev, Action onNext, Action onSelect)
+    /// <summary>The showroom's screen: its buttons call <paramref name="showroom"/>, which is handed the parts it shows
+    /// and hides (the specifications, the paging and Select buttons, the lock) and clicks with the menus' sound.</summary>
+    public static Parts Build(Scene scene, string title, int shown, Menus.ShowroomController showroom)
     {
         var canvas = Ui.Canvas(scene, "Canvas");
         MenuUi.Header(canvas, title, Menus.ShowroomTexts.Subtitle);
-        var back = MenuUi.Back(canvas, onBack);
+        var back = MenuUi.Back(canvas, showroom.ButtonBack);
 
         var specs = new SceneObject[CarModels.Count];
         for (int k = 0; k < CarModels.Count; k++)
@@ -57,15 +59,15 @@ public static class ShowroomUi
             specs[k] = p;
         }
 
-        var prev = Ui.Button(canvas, "Previous", Menus.ShowroomTexts.Previous, Anchor.Left, new Vector2(60, 40), new Vector2(120, 160), onPrev, new Color(255, 255, 255, 40), 80);
+        var prev = Ui.Button(canvas, "Previous", Menus.ShowroomTexts.Previous, Anchor.Left, new Vector2(60, 40), new Vector2(120, 160), showroom.Prevbtn, new Color(255, 255, 255, 40), 80);
         prev.Shortcut = Key.A;
         prev.ShortcutAction = InputAction.MenuLeft;
-        var next = Ui.Button(canvas, "Next", Menus.ShowroomTexts.Next, Anchor.Left, new Vector2(1080, 40), new Vector2(120, 160), onNext, new Color(255, 255, 255, 40), 80);
+        var next = Ui.Button(canvas, "Next", Menus.ShowroomTexts.Next, Anchor.Left, new Vector2(1080, 40), new Vector2(120, 160), showroom.Nextbtn, new Color(255, 255, 255, 40), 80);
         next.Shortcut = Key.D;
         next.ShortcutAction = InputAction.MenuRight;
         // Left and right page the cars; up and down move the focus.
         canvas.GetComponent<Canvas>()!.FocusKeys = FocusKeys.UpDown;
-        var select = Ui.Button(canvas, "Select", Menus.ShowroomTexts.Select, Anchor.Bottom, new Vector2(-300, -60), new Vector2(520, 120), onSelect, Ui.ButtonGreen, 56);
+        var select = Ui.Button(canvas, "Select", Menus.ShowroomTexts.Select, Anchor.Bottom, new Vector2(-300, -60), new Vector2(520, 120), showroom.ButtonNexLevel, Ui.ButtonGreen, 56);
         select.ShortcutAction = InputAction.Confirm;
 
         var badge = Ui.Panel(canvas, "LockBadge", Anchor.Bottom, new Vector2(-300, -60), new Vector2(820, 120), new Color(40, 20, 24, 235), active: false);
@@ -73,6 +75,14 @@ public static class ShowroomUi
         var lockText = Ui.Label(badge.Owner, "LockText", "", Anchor.Left, new Vector2(124, 0), new Vector2(670, 80), 38, Color.White, TextAlign.Left);
 
         Ui.Label(canvas, "Keys", Menus.ShowroomTexts.Keys, Anchor.Bottom, new Vector2(0, -14), new Vector2(1200, 36), 26, MenuUi.Muted);
+        showroom.buttonSound = SoundBank.Get("click");
+        showroom.Specifications = specs;
+        showroom.nextbtn = next.Owner;
+        showroom.PrevButton = prev.Owner;
+        showroom.Selectbtn = select.Owner;
+        showroom.lockbutton = badge.Owner;
+        showroom.locktext = lockText;
+        showroom.manager = showroom.Owner;
         return new Parts(canvas, specs, prev, next, select, badge.Owner, lockText, back);
     }
 }
