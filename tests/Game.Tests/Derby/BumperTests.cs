@@ -66,6 +66,25 @@ public class BumperTests
     }
 
     [Fact]
+    public void The_summary_credits_a_hit_with_the_health_it_took_and_our_speed()
+    {
+        using var d = new DerbyHost(level: 0); // bumper damage 30, enemy health 45
+        d.FrozenFrames(1);
+        var enemy = d.Enemies[0];
+        var body = DerbyHost.BodyOf(enemy);
+        var bumper = d.PlayerCar.front!.Owner;
+        DerbyHost.CarOf(d.Player).SpeedKmh = 52.4f;
+        Hooks.TriggerEnter(bumper, body);
+        DerbyHost.CarOf(d.Player).SpeedKmh = 38f;
+        Hooks.TriggerEnter(bumper, body);
+        var summary = d.World.Session!.Summary;
+        Assert.Equal(2, summary.HitsLanded);
+        Assert.Equal(45f, summary.DamageDealt); // the second hit took the 15 left, not 30
+        Assert.Equal(1, summary.WrecksCaused);
+        Assert.Equal(52.4f, summary.BiggestHitKmh);
+    }
+
+    [Fact]
     public void Every_entry_of_an_enemy_collider_deals_damage()
     {
         using var d = new DerbyHost(level: 5); // damage 30, enemy health 60

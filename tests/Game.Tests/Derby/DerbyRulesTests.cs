@@ -46,6 +46,12 @@ public class DerbyRulesTests
         Assert.Equal(mode, enemy.GetComponent<AICarController>()!._AIType);
     }
 
+    [Theory]
+    [InlineData(25f, 6.944f)]
+    [InlineData(36f, 10f)]
+    public void The_arming_speed_the_planner_drives_to_is_the_rules_speed_in_metres_a_second(float kmh, float metres) =>
+        Assert.Equal(metres, (DerbyRules.Standard with { ArmingKmh = kmh }).ArmingSpeed, 3);
+
     [Fact]
     public void A_bumper_throws_as_hard_as_the_rules_say()
     {

@@ -1,6 +1,8 @@
 using Bumperfield.Engine.Physics;
 using Bumperfield.Engine.Rendering;
 using Bumperfield.Game.Derby;
+using Bumperfield.Game.Derby.Brains;
+using Bumperfield.Game.Flow;
 using Xunit;
 
 namespace Bumperfield.Game.Tests.Derby;
@@ -118,6 +120,101 @@ public class EnemyCarTests
         Assert.True(ec.IsCallPending(nameof(enemycar.failcall)));
         d.Host.Seconds(0.3f);
         Assert.False(ec.IsCallPending(nameof(enemycar.failcall)));
+    }
+
+    [Fact]
+    public void A_ram_on_the_player_is_damage_taken_in_the_fights_summary()
+    {
+        using var d = new DerbyHost();
+        d.FrozenFrames(1);
+        var enemy = d.Enemies[0];
+        enemy.GetComponent<enemycar>()!.damage = 15;
+        DerbyHost.CarOf(enemy).SpeedKmh = 40;
+        Hooks.CollisionEnter(enemy, HitOn(d.Player));
+        Hooks.CollisionEnter(enemy, HitOn(d.Player));
+        var session = d.World.Session!;
+        Assert.Equal(70f, session.Health);
+        Assert.Equal(30f, session.Summary.DamageTaken);
+    }
+
+    // A fighting brain's rams hurt the other enemies too, under the same speed rule; a chasing brain's do not.
+    [Theory]
+    [InlineData("fight", 40f, 100f, 45f, 35f)]
+    [InlineData("fight", 25f, 100f, 45f, 45f)]
+    [InlineData("chase", 40f, 100f, 45f, 45f)]
+    [InlineData("fight", 40f, 0f, 45f, 45f)]    // a wreck rams nobody
+    [InlineData("fight", 40f, 100f, 0f, 0f)]    // nor is a wreck rammed again
+    public void A_fighting_brain_rams_its_rivals_above_the_ram_speed(string brain, float kmh, float ownHealth, float rivalHealth, float rivalAfter)
+    {
+        using var d = new DerbyHost();
+        d.FrozenFrames(1);
+        var (rammer, rival) = (d.Enemies[0], d.Enemies[1]);
+        Assert.Contains(brain, EnemyBrains.All.Select(b => b.Name));
+        rammer.GetComponent<AICarController>()!.brain = brain;
+        var own = rammer.GetComponent<enemycar>()!;
+        own.damage = 10;
+        own.enemyhealth = ownHealth;
+        var other = rival.GetComponent<enemycar>()!;
+        other.enemyhealth = rivalHealth;
+        DerbyHost.CarOf(rammer).SpeedKmh = kmh;
+        Hooks.CollisionEnter(rammer, new Collision { Collider = DerbyHost.BodyOf(rival), Contacts = [] });
+        Assert.Equal(rivalAfter, other.enemyhealth);
+        Assert.Equal(100f, d.PlayerCar.playerhealth);
+        Assert.False(other.fire!.ActiveSelf);
+        Assert.Equal("enemycar", rival.Tag);
+    }
+
+    [Fact]
+    public void A_rival_wrecked_by_a_ram_counts_for_the_objective_two_seconds_later_but_not_as_our_wreck()
+    {
+        using var d = new DerbyHost(env: 1);
+        d.FrozenFrames(1);
+        ObjectiveHandler.instance.InitObjeiveMech();
+        int enemies = ObjectiveHandler.instance.Enemies;
+        var (rammer, rival) = (d.Enemies[0], d.Enemies[1]);
+        foreach (var o in d.Enemies.Skip(2)) o.SetActive(false);
+        rammer.GetComponent<AICarController>()!.brain = EnemyBrains.Fight.Name;
+        DerbyHost.CarOf(rammer).ControlEnabled = false;
+        rammer.GetComponent<enemycar>()!.damage = 10;
+        var other = rival.GetComponent<enemycar>()!;
+        other.enemyhealth = 5;
+        rival.Transform.Position = rammer.Transform.Position + new Vector3(6, 0, 0);
+        rival.GetComponent<RigidBody>()!.Velocity = Vector3.Zero;
+        DerbyHost.CarOf(rammer).SpeedKmh = 40;
+        Hooks.CollisionEnter(rammer, new Collision { Collider = DerbyHost.BodyOf(rival), Contacts = [] });
+
+        Assert.True(other.fire!.ActiveSelf);
+        Assert.Equal("Untagged", rival.Tag);
+        Assert.False(DerbyHost.CarOf(rival).ControlEnabled);
+        d.Host.Frames(3);
+        // Thrown along the ram, away from the rammer.
+        Assert.True(rival.GetComponent<RigidBody>()!.Velocity.X > 1f, $"thrown at {rival.GetComponent<RigidBody>()!.Velocity}");
+        d.Host.Seconds(1.8f);
+        Assert.Equal(enemies, ObjectiveHandler.instance.Enemies);
+        d.Host.Seconds(0.4f);
+        Assert.Equal(enemies - 1, ObjectiveHandler.instance.Enemies);
+        Assert.Equal(0, d.World.Session!.Summary.WrecksCaused);
+    }
+
+    [Fact]
+    public void A_repaired_car_has_its_health_its_own_paint_and_no_fire()
+    {
+        using var d = new DerbyHost();
+        d.FrozenFrames(1);
+        var paint = d.PlayerCar.allparts.Select(r => r.Materials[0].Name).ToArray();
+        Assert.DoesNotContain("charred", paint);
+        var enemy = d.Enemies[0];
+        enemy.GetComponent<enemycar>()!.damage = 60;
+        DerbyHost.CarOf(enemy).SpeedKmh = 40;
+        Hooks.CollisionEnter(enemy, HitOn(d.Player));
+        Hooks.CollisionEnter(enemy, HitOn(d.Player));
+        Assert.True(d.PlayerCar.fire!.ActiveSelf);
+
+        d.PlayerCar.Repair(100f);
+        Assert.Equal(100f, d.PlayerCar.playerhealth);
+        Assert.Equal(100f, d.World.Session!.Health);
+        Assert.False(d.PlayerCar.fire.ActiveSelf);
+        Assert.Equal(paint, d.PlayerCar.allparts.Select(r => r.Materials[0].Name));
     }
 
     [Fact]

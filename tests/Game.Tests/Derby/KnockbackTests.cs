@@ -10,6 +10,26 @@ namespace Bumperfield.Game.Tests.Derby;
 
 public class KnockbackTests
 {
+    // Striker, struck and the fallback facing as x,y,z; the push's way on the ground.
+    [Theory]
+    [InlineData(new[] { 0f, 0, 0 }, new[] { 3f, 5, 4 }, new[] { 1f, 0, 0 }, new[] { 0.6f, 0, 0.8f })]      // along the hit, its height left out
+    [InlineData(new[] { 2f, 1, -1 }, new[] { -2f, 0, -4 }, new[] { 1f, 0, 0 }, new[] { -0.8f, 0, -0.6f })]
+    [InlineData(new[] { 1f, 0, 1 }, new[] { 1f, 2, 1 }, new[] { 0f, 0, -2 }, new[] { 0f, 0, -1 })]        // one above the other: the facing
+    [InlineData(new[] { 1f, 0, 1 }, new[] { 1.0005f, 0, 1 }, new[] { 3f, 7, 0 }, new[] { 1f, 0, 0 })]    // a millimetre apart: the facing, flattened
+    [InlineData(new[] { 0f, 0, 0 }, new[] { 0f, 0, 0 }, new[] { 0f, 1, 0 }, new[] { 0f, 0, 1 })]          // no facing on the ground either: straight on
+    public void The_throw_runs_from_the_striker_to_the_struck_car_on_the_ground(float[] striker, float[] struck, float[] facing, float[] way)
+    {
+        static Vector3 V(float[] v) => new(v[0], v[1], v[2]);
+        var d = Knockback.Direction(V(striker), V(struck), V(facing));
+        Assert.Equal(V(way).X, d.X, 4);
+        Assert.Equal(0f, d.Y);
+        Assert.Equal(V(way).Z, d.Z, 4);
+        var force = Knockback.Force(V(striker), V(struck), V(facing), push: 1000f, lift: 300f);
+        Assert.Equal(1000f * V(way).X, force.X, 1);
+        Assert.Equal(300f, force.Y, 3);
+        Assert.Equal(1000f * V(way).Z, force.Z, 1);
+    }
+
     [Theory]
     [InlineData(0f)]
     [InlineData(90f)]

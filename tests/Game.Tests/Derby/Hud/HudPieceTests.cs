@@ -33,6 +33,45 @@ public class HudPieceTests
     }
 
     [Fact]
+    public void A_piece_listens_to_the_session_it_is_bound_to_and_to_none_once_destroyed()
+    {
+        Image? bar = null;
+        HealthBarView? view = null;
+        using var s = new HandFedSession((scene, h) =>
+        {
+            bar = scene.Create("Fill", h.Canvas).AddComponent<Image>();
+            view = bar.Owner.AddComponent<HealthBarView>();
+            view.Fill = bar;
+            view.Session = h.Session;
+        });
+        s.Session.CarReady(100);
+        s.Session.PlayerHealth(80);
+        Assert.Equal(0.8f, bar!.FillAmount, 5);
+
+        // Bound to another session: it shows that one's health at once and follows it alone.
+        var other = s.Host.Scene.Create("Other Session").AddComponent<DerbyLevel>();
+        other.CarReady(200);
+        other.PlayerHealth(50);
+        view!.Bind(other);
+        Assert.Same(other, view.Session);
+        Assert.Equal(0.25f, bar.FillAmount, 5);
+        s.Session.PlayerHealth(10);
+        Assert.Equal(0.25f, bar.FillAmount, 5);
+        other.PlayerHealth(150);
+        Assert.Equal(0.75f, bar.FillAmount, 5);
+
+        // A session reporting no full health yet leaves the bar as it was.
+        other.CarReady(0);
+        Assert.Equal(0.75f, bar.FillAmount, 5);
+
+        bar.Owner.Destroy();
+        s.Host.Frame();
+        other.CarReady(100);
+        other.PlayerHealth(20);
+        Assert.Equal(0.75f, bar.FillAmount, 5);
+    }
+
+    [Fact]
     public void The_counter_counts_the_wrecks_the_session_reports_whoever_caused_them()
     {
         using var g = new GamePlayHost(level: 9);
