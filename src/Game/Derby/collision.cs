@@ -19,6 +19,7 @@ public class collision : Component
         var body = other.AttachedBody;
         if (body is not null) body.AddForce(ThrowOf(body.Transform.Position), ForceMode.Force);
         var enemy = temp?.GetComponent<enemycar>();
+        // Stryker disable once Statement : every collider tagged "enemycollider" is an enemy car's body
         if (enemy is null) return;
         float before = enemy.enemyhealth;
         enemy.enemyhealth -= damage;

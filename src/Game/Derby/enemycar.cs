@@ -42,6 +42,7 @@ public class enemycar : Component
     {
         if (healthbar is not null) healthbar.Transform.LocalScale = new Vector3(enemyhealth / totalhealth, 1, 1);
         var player = levelScript?.selectedcar;
+        // Stryker disable once Statement : an enemy is shown only in a level whose setup has chosen the player's car
         if (player is null) return;
         // How far off the player is; whether to chase is the brain's choice (AICarController).
         dist = Vector3.Distance(Transform.Position, player.Transform.Position);
@@ -55,6 +56,7 @@ public class enemycar : Component
         if (body is not null)
             body.AddForce(Knockback.Force(Transform.Position, body.Transform.Position, Transform.Forward, Rules.RamKnock.Push, Rules.RamKnock.Lift), ForceMode.Force);
         var player = collision.Other.GetComponent<playercar>();
+        // Stryker disable once Statement : the one car tagged "Player" is the player's car
         if (player is null) return;
         player.playerhealth -= damage;
         _session.Of(this)?.PlayerHealth(player.playerhealth);

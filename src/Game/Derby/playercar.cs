@@ -32,6 +32,7 @@ public class playercar : Component
     internal void GateBumpers()
     {
         _car ??= GetComponent<CarController>();
+        // Stryker disable once Statement : the player's car always has its controller
         if (_car is null) return;
         cardirection = _car.Direction;
         if (_car.SpeedKmh > Rules.ArmingKmh)
@@ -46,9 +47,11 @@ public class playercar : Component
     /// <summary>A continued level hands the car back whole: full health, no fire, its own paint.</summary>
     public void Repair(float health)
     {
+        // Stryker disable once Equality : the level hands back the health the car started with, never 0
         if (health > 0) playerhealth = health;
         DerbyLevel.Of(this)?.PlayerHealth(playerhealth);
         fire?.SetActive(false);
+        // Stryker disable once Logical : the paint is kept part for part, so the two lengths are one
         for (int i = 0; i < allparts.Length && i < _paint.Length; i++) allparts[i].Materials = _paint[i];
     }
 

@@ -177,7 +177,7 @@ public class EnemyCarTests
         DerbyHost.CarOf(rammer).ControlEnabled = false;
         rammer.GetComponent<enemycar>()!.damage = 10;
         var other = rival.GetComponent<enemycar>()!;
-        other.enemyhealth = 5;
+        other.enemyhealth = 10; // the ram's damage: none left
         rival.Transform.Position = rammer.Transform.Position + new Vector3(6, 0, 0);
         rival.GetComponent<RigidBody>()!.Velocity = Vector3.Zero;
         DerbyHost.CarOf(rammer).SpeedKmh = 40;
