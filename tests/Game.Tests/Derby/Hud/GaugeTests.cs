@@ -92,13 +92,13 @@ public sealed class GaugeTests
     {
         using var g = new Gauges();
         g.Drive(kmh, direction);
-        Assert.Equal(number, g.View.speedText!.Value);
-        Assert.Equal(Math.Min(kmh / DerbyGauges.ScaleKmh, 1f), g.View.speedFill!.FillAmount, 4);
-        Assert.Equal(fast, Green(g.View.speedFill.Color));
-        Assert.Equal(sign, g.View.bumperSign!.Value);
+        Assert.Equal(number, g.View.SpeedText!.Value);
+        Assert.Equal(Math.Min(kmh / DerbyGauges.ScaleKmh, 1f), g.View.SpeedFill!.FillAmount, 4);
+        Assert.Equal(fast, Green(g.View.SpeedFill.Color));
+        Assert.Equal(sign, g.View.BumperSign!.Value);
         bool live = sign != "BUMPERS OFF - GO PAST 25";
-        Assert.Equal(live, Green(g.View.bumperPlate!.Color));
-        Assert.Equal(live, g.View.bumperSign.Color == Color.White);
+        Assert.Equal(live, Green(g.View.BumperPlate!.Color));
+        Assert.Equal(live, g.View.BumperSign.Color == Color.White);
     }
 
     [Fact]
@@ -107,10 +107,10 @@ public sealed class GaugeTests
         using var g = new Gauges();
         g.Drive(40f);
         g.Drive(7.2f);
-        Assert.Equal("7", g.View.speedText!.Value);
-        Assert.False(Green(g.View.speedFill!.Color));
-        Assert.Equal("BUMPERS OFF - GO PAST 25", g.View.bumperSign!.Value);
-        Assert.False(Green(g.View.bumperPlate!.Color));
+        Assert.Equal("7", g.View.SpeedText!.Value);
+        Assert.False(Green(g.View.SpeedFill!.Color));
+        Assert.Equal("BUMPERS OFF - GO PAST 25", g.View.BumperSign!.Value);
+        Assert.False(Green(g.View.BumperPlate!.Color));
     }
 
     [Theory]
@@ -121,12 +121,12 @@ public sealed class GaugeTests
     {
         using var g = new Gauges();
         g.Drive(kmh, direction);
-        Assert.All(g.View.bumperIcons, i => Assert.False(i.Owner.ActiveSelf));
+        Assert.All(g.View.BumperIcons, i => Assert.False(i.Owner.ActiveSelf));
         // The option alone, the speed unchanged: the sign follows at once.
         Options.Current.ColourBlindSafe = true;
         g.Drive(kmh, direction);
-        Assert.NotEmpty(g.View.bumperIcons);
-        Assert.All(g.View.bumperIcons, i =>
+        Assert.NotEmpty(g.View.BumperIcons);
+        Assert.All(g.View.BumperIcons, i =>
         {
             Assert.True(i.Owner.ActiveSelf);
             Assert.Equal(icon, i.Texture);
@@ -142,10 +142,10 @@ public sealed class GaugeTests
     {
         using var g = new Gauges();
         g.PlaceEnemy(ahead: 14f, right: 2f, health01: health01);
-        var frame = g.View.barFrames[0];
-        var fill = g.View.barFills[0];
-        Assert.True(frame.Owner.ActiveSelf && g.View.barTracks[0].Owner.ActiveSelf && fill.Owner.ActiveSelf);
-        Assert.False(g.View.arrows[0].Owner.ActiveSelf);
+        var frame = g.View.BarFrames[0];
+        var fill = g.View.BarFills[0];
+        Assert.True(frame.Owner.ActiveSelf && g.View.BarTracks[0].Owner.ActiveSelf && fill.Owner.ActiveSelf);
+        Assert.False(g.View.Arrows[0].Owner.ActiveSelf);
         Assert.Equal(health01, fill.FillAmount, 3);
         // Centred on the car's bar point as drawn, the frame round the track.
         var screen = g.Game.Host.Runtime.Input.ScreenSize;
@@ -155,10 +155,10 @@ public sealed class GaugeTests
         Assert.Equal(over.X, fill.Position.X + fill.Size.X / 2, 0);
         Assert.Equal(over.Y, fill.Position.Y + fill.Size.Y / 2, 0);
         Assert.Equal(fill.Size + new Vector2(6), frame.Size);
-        Assert.Equal(fill.Size, g.View.barTracks[0].Size);
-        Assert.Equal(fill.Position, g.View.barTracks[0].Position);
+        Assert.Equal(fill.Size, g.View.BarTracks[0].Size);
+        Assert.Equal(fill.Position, g.View.BarTracks[0].Position);
         // No bar or arrow in the other slots.
-        Assert.All(g.View.barFrames.Skip(1).Concat(g.View.arrows.Skip(1)), e => Assert.False(e.Owner.ActiveSelf));
+        Assert.All(g.View.BarFrames.Skip(1).Concat(g.View.Arrows.Skip(1)), e => Assert.False(e.Owner.ActiveSelf));
     }
 
     [Fact]
@@ -168,12 +168,12 @@ public sealed class GaugeTests
         Color ColourAt(float health01, float ahead)
         {
             g.PlaceEnemy(ahead, health01: health01);
-            return g.View.barFills[0].Color;
+            return g.View.BarFills[0].Color;
         }
         var full = ColourAt(1f, 17f);
-        var (near, nearDistance) = (g.View.barFills[0].Size, g.BarDistance);
+        var (near, nearDistance) = (g.View.BarFills[0].Size, g.BarDistance);
         Assert.Equal(full, ColourAt(0.6f, 22f));
-        var (far, farDistance) = (g.View.barFills[0].Size, g.BarDistance);
+        var (far, farDistance) = (g.View.BarFills[0].Size, g.BarDistance);
         Assert.InRange(far.X, near.X * nearDistance / farDistance - 0.5f, near.X * nearDistance / farDistance + 0.5f);
         Assert.True(far.X < near.X && far.Y < near.Y, $"at {nearDistance} m {near}, at {farDistance} m {far}");
         var low = ColourAt(0.4f, 22f);
@@ -194,11 +194,11 @@ public sealed class GaugeTests
     {
         using var g = new Gauges();
         g.PlaceEnemy(ahead: 5f);
-        var size = g.View.barFills[0].Size;
+        var size = g.View.BarFills[0].Size;
         Assert.Equal(HealthBarSize.Max, size.X, 2);
         Assert.Equal(HealthBarSize.Max * 0.16f, size.Y, 2);
         g.PlaceEnemy(ahead: 40f);
-        size = g.View.barFills[0].Size;
+        size = g.View.BarFills[0].Size;
         Assert.Equal(HealthBarSize.Min, size.X, 2);
         Assert.Equal(12f, size.Y, 2);
     }
@@ -211,8 +211,8 @@ public sealed class GaugeTests
     {
         using var g = new Gauges();
         g.PlaceEnemy(ahead, right);
-        var arrow = g.View.arrows[0];
-        Assert.False(g.View.barFrames[0].Owner.ActiveSelf || g.View.barTracks[0].Owner.ActiveSelf || g.View.barFills[0].Owner.ActiveSelf);
+        var arrow = g.View.Arrows[0];
+        Assert.False(g.View.BarFrames[0].Owner.ActiveSelf || g.View.BarTracks[0].Owner.ActiveSelf || g.View.BarFills[0].Owner.ActiveSelf);
         Assert.True(arrow.Owner.ActiveSelf);
         Assert.Equal(alpha, arrow.Color.A / 255f, 2);
         var (at, turn) = DerbyGauges.EdgeArrow(g.Camera, g.BarPoint, g.Canvas, margin: 60f);
@@ -230,7 +230,7 @@ public sealed class GaugeTests
     {
         using var g = new Gauges();
         g.PlaceEnemy(ahead: 18f);
-        Assert.True(g.View.barFills[0].Owner.ActiveSelf);
+        Assert.True(g.View.BarFills[0].Owner.ActiveSelf);
         var eye = g.Camera.Transform.Position;
         var between = Vector3.Lerp(eye, g.BarPoint, 0.5f);
 
@@ -238,7 +238,7 @@ public sealed class GaugeTests
         var car = g.Others[0];
         car.SetActive(true);
         car.Transform.Position = between - new Vector3(0, 0.5f, 0);
-        int Bars() => g.View.barFills.Count(f => f.Owner.ActiveSelf);
+        int Bars() => g.View.BarFills.Count(f => f.Owner.ActiveSelf);
         g.Game.Host.Frames(2);
         Assert.Equal(2, Bars());
         car.GetComponent<RigidBody>()!.IsKinematic = true;
@@ -252,18 +252,18 @@ public sealed class GaugeTests
         wall.Transform.Rotation = g.Camera.Transform.Rotation;
         wall.AddComponent<BoxCollider>().Size = new Vector3(8, 8, 0.5f);
         g.Game.Host.Frames(2);
-        Assert.False(g.View.barFills[0].Owner.ActiveSelf || g.View.barFrames[0].Owner.ActiveSelf || g.View.barTracks[0].Owner.ActiveSelf);
-        Assert.False(g.View.arrows[0].Owner.ActiveSelf);
+        Assert.False(g.View.BarFills[0].Owner.ActiveSelf || g.View.BarFrames[0].Owner.ActiveSelf || g.View.BarTracks[0].Owner.ActiveSelf);
+        Assert.False(g.View.Arrows[0].Owner.ActiveSelf);
         wall.Destroy();
         g.Game.Host.Frames(2);
-        Assert.True(g.View.barFills[0].Owner.ActiveSelf);
+        Assert.True(g.View.BarFills[0].Owner.ActiveSelf);
 
         var crate = g.Game.Host.Scene.Create("Crate");
         crate.Transform.Position = between;
         crate.AddComponent<BoxCollider>().Size = new Vector3(3, 3, 3);
         crate.AddComponent<RigidBody>().IsKinematic = true;
         g.Game.Host.Frames(2);
-        Assert.False(g.View.barFills[0].Owner.ActiveSelf);
+        Assert.False(g.View.BarFills[0].Owner.ActiveSelf);
     }
 
     [Fact]
@@ -273,7 +273,7 @@ public sealed class GaugeTests
         g.PlaceEnemy(ahead: 14f);
         g.Enemy.GetComponent<enemycar>()!.damaged();
         g.Game.Host.Frames(2);
-        Assert.All(g.View.barFrames.Concat(g.View.barFills).Concat(g.View.arrows), e => Assert.False(e.Owner.ActiveSelf));
+        Assert.All(g.View.BarFrames.Concat(g.View.BarFills).Concat(g.View.Arrows), e => Assert.False(e.Owner.ActiveSelf));
     }
 
     [Theory]
