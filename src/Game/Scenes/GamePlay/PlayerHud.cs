@@ -41,7 +41,7 @@ public sealed class PlayerHudParts
 }
 
 /// <summary>
-/// The in-play HUD of "GamePlay": one canvas a player, built from that player's level session and view. The canvas
+/// The in-play HUD of "GamePlay": one canvas per player, built from that player's level session and view. The canvas
 /// holds, in drawing order, the marks drawn at world positions (damage vignette, enemy bars and edge arrows, damage
 /// numbers, takedown banner: not scaled) and the HUD's pieces, which the HUD scale sizes: health and enemy counter
 /// (top left), minimap, briefing, pause, camera button, the bottom centre's touch pad, speedometer, bumper sign and
