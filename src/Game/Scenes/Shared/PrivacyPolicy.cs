@@ -36,7 +36,7 @@ public static class PrivacyPolicy
         var (root, panel) = MenuUi.Dialog(canvas, "PrivacyPolicy", new Vector2(1400, 860), Title);
         var p = panel.Owner;
         Fill(p);
-        var close = Ui.Button(p, "PolicyClose", "CLOSE", Anchor.Bottom, new Vector2(0, -40), new Vector2(320, 90), () => { click?.Invoke(); root.SetActive(false); }, new Color(60, 66, 84), 36);
+        var close = Ui.Button(p, "PolicyClose", Menus.MenuTexts.Close, Anchor.Bottom, new Vector2(0, -40), new Vector2(320, 90), () => { click?.Invoke(); root.SetActive(false); }, new Color(60, 66, 84), 36);
         close.ShortcutAction = InputAction.Back;
         return root;
     }
