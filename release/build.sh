@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
 # Makes the release archives: linux-x64 (.tar.gz), win-x64 (.zip) and osx-arm64 (.zip holding Bumperfield.app).
-# Each is self-contained (no .NET needed), the game one compressed file with the native window library inside, and
+# Each is self-contained (no .NET needed), the game one file compiled ahead (ReadyToRun) with the native window library inside, and
 # holds LICENSE, THIRD-PARTY-NOTICES.txt, a README.txt for players and the game's font.
 #   release/build.sh [--only RID...] [--out DIR]     (default: all three into release/out)
 set -euo pipefail
@@ -23,8 +23,11 @@ work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
 
 publish() { # RID FOLDER
+  # Compiled ahead and not compressed inside (the archive compresses it): the start to the first frame took 0.57 s
+  # against 0.82 s compressed and compiled at start (whole process, median of 5 each, a loaded machine; bare raylib
+  # window 0.27-0.32 s).
   dotnet publish "$root/src/Bumperfield/Bumperfield.csproj" -c Release -r "$1" --self-contained -nologo -v q \
-    -p:PublishSingleFile=true -p:EnableCompressionInSingleFile=true -p:IncludeNativeLibrariesForSelfExtract=true \
+    -p:PublishSingleFile=true -p:PublishReadyToRun=true -p:EnableCompressionInSingleFile=false -p:IncludeNativeLibrariesForSelfExtract=true \
     -p:InvariantGlobalization=true -p:SatelliteResourceLanguages=en -p:DebugType=none -p:DebugSymbols=false \
     -o "$2" >"$work/publish-$1.log" 2>&1 || { cat "$work/publish-$1.log" >&2; echo "release/build.sh: publishing $1 failed" >&2; exit 1; }
 }
