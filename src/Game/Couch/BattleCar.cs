@@ -36,10 +36,14 @@ public sealed class BattleCar : Component
     [NotCopied] private CarController? _car;
     [NotCopied] private AICarController? _ai;
 
+    /// <summary>Below this height (m) a car has gone over an edge (the sky platform's drop): it is wrecked.</summary>
+    public const float FallenBelow = -6f;
+
     protected override void OnFrame()
     {
         var car = Car;
         if (car is null) return;
+        if (!Wrecked && Transform.Position.Y < FallenBelow) Battle?.Fell(this);
         bool live = !Wrecked && car.SpeedKmh > Rules.ArmingKmh;
         if (Front is not null) Front.Enabled = live && car.Direction == 1;
         if (Back is not null) Back.Enabled = live && car.Direction == -1;

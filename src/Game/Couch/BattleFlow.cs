@@ -83,7 +83,7 @@ public sealed class BattleFlow : Component
             ];
             for (int c = 0; c < Rows[i].Cells.Length && c < values.Length; c++) Rows[i].Cells[c].Value = values[c];
         }
-        if (AgainButton is not null) AgainButton.Label = battle.MoreRounds ? "NEXT ROUND" : "REMATCH";
+        if (AgainButton is not null) AgainButton.Label = battle.MoreRounds ? BattleTexts.NextRound : BattleTexts.Rematch;
         WatchButton?.Owner.SetActive(Owner.Scene?.Runtime.GetSystem<ReplaySystem>()?.LastFight is not null);
         WatchFromButton?.Owner.SetActive(WatchButton?.Owner.ActiveSelf == true);
         StepWatchFrom(0);

@@ -28,7 +28,30 @@ public sealed class BattleHud : Component
     public Text? Clock { get; set; }
     public Text? Scores { get; set; }
 
-    private static readonly string[] Arrows = ["↑", "↗", "→", "↘", "↓", "↙", "←", "↖"];
+    // The game's font has the four plain arrows.
+    private static readonly string[] Arrows = ["↑", "→", "↓", "←"];
+
+    /// <summary>The chase views a player's camera key steps through: distance and height behind the car.</summary>
+    public static readonly (string Name, float Distance, float Height)[] Views = [("CHASE", 7.5f, 2.8f), ("FAR", 12f, 5f), ("LOW", 5f, 1.6f)];
+
+    /// <summary>Each player's chase view (an index into <see cref="Views"/>).</summary>
+    public int[] View { get; private set; } = new int[BattleSetup.MaxPlayers];
+
+    // Each player's camera key steps their own view.
+    protected override void OnFrame()
+    {
+        if (Battle is not { Paused: false, State: RoundState.Playing } battle) return;
+        var input = Runtime.Current.Input;
+        var bindings = Options.Current.Players;
+        for (int i = 0; i < Cameras.Length && i < battle.Setup.Players.Count; i++)
+        {
+            var p = battle.Setup.Players[i];
+            if (!new Engine.Input.PlayerInput(input, bindings, p.Slot, p.Pad).Down(Engine.Input.InputAction.Camera)) continue;
+            View[i] = (View[i] + 1) % Views.Length;
+            Cameras[i].Distance = Views[View[i]].Distance;
+            Cameras[i].Height = Views[View[i]].Height;
+        }
+    }
 
     protected override void OnAfterFrame()
     {
@@ -44,15 +67,15 @@ public sealed class BattleHud : Component
             var hud = Players[i];
             var car = battle.PlayerCars[i];
             var setup = battle.Setup.Players[i];
-            hud.Name.Value = $"{setup.Name}  ·  {setup.Device}";
+            hud.Name.Value = $"{setup.Name}  ·  {setup.Device}" + (View[i] == 0 ? "" : $"  ·  {Views[View[i]].Name}");
             hud.HealthFill.FillAmount = Math.Clamp(car.Health / car.FullHealth, 0f, 1f);
             float kmh = car.Car?.SpeedKmh ?? 0f;
             hud.Speed.Value = $"{kmh:F0} KM/H";
             bool live = !car.Wrecked && kmh > rules.ArmingKmh;
-            hud.Bumper.Value = car.Wrecked ? "WRECKED" : live ? "BUMPER LIVE" : $"GO PAST {rules.ArmingKmh:F0}";
+            hud.Bumper.Value = car.Wrecked ? BattleTexts.Wrecked : live ? BattleTexts.BumperLive : BattleTexts.GoPast(rules.ArmingKmh);
             hud.Bumper.Color = live ? new Color(90, 230, 110) : car.Wrecked ? new Color(230, 70, 60) : new Color(255, 214, 90);
             var watched = battle.CameraTarget(i);
-            hud.Watching.Value = car.Wrecked && watched is not null && watched != car ? $"WATCHING {watched.Label}" : "";
+            hud.Watching.Value = car.Wrecked && watched is not null && watched != car ? BattleTexts.Watching(watched.Label) : "";
             hud.Others.Value = OthersSeenFrom(battle, car, i < Cameras.Length ? Cameras[i].Transform : car.Transform);
         }
         if (Clock is not null) Clock.Value = battle.Setup.Mode == BattleMode.MostWrecks || battle.TimeLeft < 60f
@@ -73,8 +96,8 @@ public sealed class BattleHud : Component
             if (other == self || other.Wrecked || !other.Owner.ActiveInHierarchy) continue;
             var d = other.Transform.Position - self.Transform.Position;
             float bearing = MathF.Atan2(d.X, d.Z) - heading;
-            // Clockwise from ahead, in eighths of a turn.
-            int sector = ((int)MathF.Round(-bearing / (MathF.PI / 4)) % 8 + 8) % 8;
+            // Clockwise from ahead, in quarters of a turn.
+            int sector = ((int)MathF.Round(-bearing / (MathF.PI / 2)) % 4 + 4) % 4;
             parts.Add($"{other.Label} {Arrows[sector]} {new Vector2(d.X, d.Z).Length():F0} m");
         }
         return string.Join("   ", parts);

@@ -148,6 +148,17 @@ public sealed class LocalBattle : Component, IRivalSource
         CheckEnd();
     }
 
+    /// <summary>A car over the edge: wrecked by nobody (no player's wreck), the round may end.</summary>
+    public void Fell(BattleCar car)
+    {
+        if (State != RoundState.Playing || car.Wrecked) return;
+        car.Health = 0;
+        car.Wreck();
+        if (car.IsPlayer) Stats[car.Player].Survived = false;
+        CarWrecked?.Invoke(car, null);
+        CheckEnd();
+    }
+
     /// <summary>The car a player's camera follows: their own, or once wrecked the leader's.</summary>
     public BattleCar? CameraTarget(int player)
     {
@@ -179,9 +190,9 @@ public sealed class LocalBattle : Component, IRivalSource
         if (missing != PadMissing)
         {
             PadMissing = missing;
-            if (missing >= 0) SetPaused(true, $"{Setup.Players[missing].Name}'S PAD IS UNPLUGGED: PLUG IT IN, OR REMOVE THE PLAYER");
+            if (missing >= 0) SetPaused(true, BattleTexts.PadUnplugged(Setup.Players[missing].Name));
             else if (!_pausedByPlayer) SetPaused(false, "");
-            else SetPaused(true, "PAUSED");
+            else SetPaused(true, BattleTexts.Paused);
         }
         if (PadMissing >= 0) return;
         bool pause = input.KeyDown(Key.Escape);
@@ -203,7 +214,7 @@ public sealed class LocalBattle : Component, IRivalSource
         if (frame == _toggledAt) return;
         _toggledAt = frame;
         _pausedByPlayer = !Paused;
-        SetPaused(!Paused, "PAUSED");
+        SetPaused(!Paused, BattleTexts.Paused);
     }
 
     private void SetPaused(bool paused, string message)

@@ -106,7 +106,21 @@ public static class BattleScene
             views[i] = scene.Viewports.Add(setup.Players[i].Name, rects[i], camera);
         }
 
-        var hud = BuildHud(scene, battle, views, ViewportLayout.CentreStrip(n, split), cameras);
+        // Three players leave a quadrant: it shows the whole arena from above.
+        if (ViewportLayout.FreeQuadrant(n) is { } free)
+        {
+            var overview = scene.Create("Overview Camera");
+            overview.Transform.Position = new Vector3(0, 78, -52);
+            overview.Transform.LookAt(Vector3.Zero);
+            var camera = overview.AddComponent<Camera>();
+            camera.FieldOfView = 55f;
+            camera.Depth = -10;
+            scene.Viewports.Add("Overview", free, camera);
+        }
+
+        // Two stacked views keep their gauges at the bottom middle: the strip goes to the right where they meet.
+        var strip = n == 2 && split == TwoPlayerSplit.Stacked ? new ViewRect(0.77f, 0.44f, 0.22f, 0.12f) : ViewportLayout.CentreStrip(n, split);
+        var hud = BuildHud(scene, battle, views, strip, cameras);
         BuildPanels(scene, battle, hud);
     }
 
@@ -173,19 +187,19 @@ public static class BattleScene
 
         var pause = Ui.Canvas(scene, "BattlePause", sortOrder: 60, active: false);
         pause.GetComponent<Canvas>()!.Modal = true;
-        var (_, box) = MenuUi.Dialog(pause, "PausedPanel", new Vector2(1000, 620), "PAUSED", active: true);
+        var (_, box) = MenuUi.Dialog(pause, "PausedPanel", new Vector2(1000, 620), BattleTexts.Paused, active: true);
         flow.PauseText = Ui.Label(box.Owner, "PauseMessage", "", Anchor.Center, new Vector2(0, -130), new Vector2(920, 90), 32, Color.White);
-        flow.ResumeButton = Ui.Button(box.Owner, "Resume", "RESUME", Anchor.Center, new Vector2(0, -30), new Vector2(460, 96), flow.Resume, Ui.ButtonGreen, 42);
-        flow.RemoveButton = Ui.Button(box.Owner, "RemovePlayer", "REMOVE PLAYER", Anchor.Center, new Vector2(0, 90), new Vector2(460, 96), flow.RemoveMissing, Ui.ButtonRed, 40);
-        Ui.Button(box.Owner, "Menu", "MENU", Anchor.Center, new Vector2(0, 210), new Vector2(460, 96), flow.Menu, new Color(60, 66, 84), 42);
+        flow.ResumeButton = Ui.Button(box.Owner, "Resume", BattleTexts.Resume, Anchor.Center, new Vector2(0, -30), new Vector2(460, 96), flow.Resume, Ui.ButtonGreen, 42);
+        flow.RemoveButton = Ui.Button(box.Owner, "RemovePlayer", BattleTexts.RemovePlayer, Anchor.Center, new Vector2(0, 90), new Vector2(460, 96), flow.RemoveMissing, Ui.ButtonRed, 40);
+        Ui.Button(box.Owner, "Menu", BattleTexts.Menu, Anchor.Center, new Vector2(0, 210), new Vector2(460, 96), flow.Menu, new Color(60, 66, 84), 42);
         flow.PausePanel = pause;
 
         var result = Ui.Canvas(scene, "BattleResult", sortOrder: 70, active: false);
         result.GetComponent<Canvas>()!.Modal = true;
-        var (_, card) = MenuUi.Dialog(result, "ResultPanel", new Vector2(1640, 900), "ROUND OVER", active: true);
+        var (_, card) = MenuUi.Dialog(result, "ResultPanel", new Vector2(1640, 900), BattleTexts.RoundOver, active: true);
         flow.Headline = Ui.Label(card.Owner, "Headline", "", Anchor.Center, new Vector2(0, -300), new Vector2(1500, 70), 52, Ui.Accent);
         flow.MatchLine = Ui.Label(card.Owner, "MatchLine", "", Anchor.Center, new Vector2(0, -240), new Vector2(1500, 44), 30, MenuUi.Muted);
-        string[] heads = ["PLAYER", "WRECKS", "HITS", "DEALT", "TAKEN", "BIGGEST HIT", "ROUNDS"];
+        string[] heads = BattleTexts.ResultColumns;
         float[] xs = [-560, -300, -140, 20, 180, 400, 620];
         float[] ws = [360, 160, 160, 160, 160, 260, 160];
         for (int c = 0; c < heads.Length; c++)
@@ -199,11 +213,11 @@ public static class BattleScene
                 cells[c] = Ui.Label(row, "Cell" + c, "", Anchor.Center, new Vector2(xs[c], -110 + 64 * r), new Vector2(ws[c], 50), 34, Color.White, c == 0 ? TextAlign.Left : TextAlign.Center);
             flow.Rows[r] = new ResultRow { Root = row, Cells = cells };
         }
-        flow.AgainButton = Ui.Button(card.Owner, "Again", "REMATCH", Anchor.Center, new Vector2(-520, 330), new Vector2(420, 96), flow.Again, Ui.ButtonGreen, 40);
-        flow.WatchButton = Ui.Button(card.Owner, "WatchReplay", "WATCH REPLAY", Anchor.Center, new Vector2(-40, 330), new Vector2(420, 96), flow.Watch, Ui.ButtonBlue, 40);
+        flow.AgainButton = Ui.Button(card.Owner, "Again", BattleTexts.Rematch, Anchor.Center, new Vector2(-520, 330), new Vector2(420, 96), flow.Again, Ui.ButtonGreen, 40);
+        flow.WatchButton = Ui.Button(card.Owner, "WatchReplay", BattleTexts.WatchReplay, Anchor.Center, new Vector2(-40, 330), new Vector2(420, 96), flow.Watch, Ui.ButtonBlue, 40);
         flow.WatchFromButton = Ui.Button(card.Owner, "WatchFrom", "", Anchor.Center, new Vector2(-40, 222), new Vector2(560, 70), () => flow.StepWatchFrom(1), new Color(50, 56, 74), 28);
         flow.WatchFromButton.Stepper = flow.StepWatchFrom;
-        Ui.Button(card.Owner, "Menu", "MENU", Anchor.Center, new Vector2(460, 330), new Vector2(360, 96), flow.Menu, new Color(60, 66, 84), 40);
+        Ui.Button(card.Owner, "Menu", BattleTexts.Menu, Anchor.Center, new Vector2(460, 330), new Vector2(360, 96), flow.Menu, new Color(60, 66, 84), 40);
         flow.ResultPanel = result;
     }
 }

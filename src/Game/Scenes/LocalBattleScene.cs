@@ -19,7 +19,7 @@ public static class LocalBattleScene
         var shade = MenuUi.Card(canvas, "Shade", Anchor.Stretch, Vector2.Zero, Vector2.Zero, new Color(8, 10, 20, 185));
         shade.CornerRadius = 0;
         shade.BlocksPointer = false;
-        MenuUi.Header(canvas, "LOCAL BATTLE", "Two to four players: join with A on a pad, SPACE (keys A) or RIGHT CTRL (keys B)");
+        MenuUi.Header(canvas, BattleTexts.LocalBattle, BattleTexts.LobbySubtitle);
         var lobby = canvas.AddComponent<BattleLobby>();
         MenuUi.Back(canvas, () => Runtime.Current.LoadScene(SceneNames.MainMenu));
 
@@ -37,7 +37,7 @@ public static class LocalBattleScene
             var swatch = Ui.Panel(card.Owner, "Swatch", Anchor.Top, new Vector2(170, 266), new Vector2(52, 52), Color.White);
             swatch.BlocksPointer = false;
             swatch.CornerRadius = 10;
-            var leave = Ui.Button(card.Owner, "Leave", "LEAVE", Anchor.Top, new Vector2(0, 350), new Vector2(240, 64), () => lobby.Leave(slot), Ui.ButtonRed, 30);
+            var leave = Ui.Button(card.Owner, "Leave", BattleTexts.Leave, Anchor.Top, new Vector2(0, 350), new Vector2(240, 64), () => lobby.Leave(slot), Ui.ButtonRed, 30);
             cards[i] = new LobbyCard { Title = title, Status = status, Car = car, Colour = colour, Swatch = swatch, Leave = leave };
         }
         lobby.Cards = cards;
@@ -46,12 +46,12 @@ public static class LocalBattleScene
         var setup = lobby.Setup;
         var choices = new (string Name, string Label, Func<string> Read, Action<int> Step)[]
         {
-            ("Mode", "MODE", () => BattleLobby.ModeName(setup.Mode), lobby.StepMode),
-            ("AiCars", "AI CARS", () => setup.AiCars.ToString(System.Globalization.CultureInfo.InvariantCulture), lobby.StepAi),
-            ("Difficulty", "AI DIFFICULTY", () => setup.Difficulty.ToString().ToUpperInvariant(), lobby.StepDifficulty),
-            ("Arena", "ARENA", () => (ArenaCatalogue.Find(setup.Arena) ?? ArenaCatalogue.All[0]).MenuName, lobby.StepArena),
-            ("Rounds", "ROUNDS", () => setup.Rounds.ToString(System.Globalization.CultureInfo.InvariantCulture), lobby.StepRounds),
-            ("TimeLimit", "ROUND CLOCK", () => $"{setup.TimeLimit / 60}:{setup.TimeLimit % 60:00}", lobby.StepTime),
+            ("Mode", BattleTexts.Mode, () => BattleLobby.ModeName(setup.Mode), lobby.StepMode),
+            ("AiCars", BattleTexts.AiCars, () => setup.AiCars.ToString(System.Globalization.CultureInfo.InvariantCulture), lobby.StepAi),
+            ("Difficulty", BattleTexts.AiDifficulty, () => setup.Difficulty.ToString().ToUpperInvariant(), lobby.StepDifficulty),
+            ("Arena", BattleTexts.Arena, () => (ArenaCatalogue.Find(setup.Arena) ?? ArenaCatalogue.All[0]).MenuName, lobby.StepArena),
+            ("Rounds", BattleTexts.Rounds, () => setup.Rounds.ToString(System.Globalization.CultureInfo.InvariantCulture), lobby.StepRounds),
+            ("TimeLimit", BattleTexts.RoundClock, () => $"{setup.TimeLimit / 60}:{setup.TimeLimit % 60:00}", lobby.StepTime),
         };
         var labels = canvas.AddComponent<ChoiceLabels>();
         for (int i = 0; i < choices.Length; i++)
@@ -65,9 +65,9 @@ public static class LocalBattleScene
             labels.Add(b, read);
         }
         lobby.Message = Ui.Label(canvas, "LobbyMessage", "", Anchor.Bottom, new Vector2(-200, -150), new Vector2(1300, 50), 30, new Color(255, 214, 90));
-        var start = Ui.Button(canvas, "Start", "START", Anchor.BottomRight, new Vector2(-80, -50), new Vector2(420, 110), lobby.Begin, Ui.ButtonGreen, 52);
+        var start = Ui.Button(canvas, "Start", BattleTexts.Start, Anchor.BottomRight, new Vector2(-80, -50), new Vector2(420, 110), lobby.Begin, Ui.ButtonGreen, 52);
         lobby.StartButton = start;
-        Ui.Label(canvas, "LobbyHint", "Pads past the first: left / right picks the car, Y the paint, View leaves. Keys per player: OPTIONS → CONTROLS → PLAYER.",
+        Ui.Label(canvas, "LobbyHint", BattleTexts.LobbyHint,
             Anchor.Bottom, new Vector2(-200, -90), new Vector2(1400, 40), 24, MenuUi.Muted);
     }
 }

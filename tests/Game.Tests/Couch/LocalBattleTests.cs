@@ -210,6 +210,36 @@ public sealed class LocalBattleTests : IDisposable
     }
 
     [Fact]
+    public void Each_players_camera_key_steps_only_their_own_view_and_a_car_over_the_edge_is_wrecked()
+    {
+        using var host = NewHost();
+        TwoPlayers(host, ai: 1);
+        host.Start(SceneNames.Battle);
+        var battle = BattleOf(host);
+        var hud = host.Scene.FindComponent<BattleHud>()!;
+        host.Frames(5);
+        var feed = host.Runtime.Input.Feed;
+        feed.Press(Key.LeftShift);
+        host.Frames(2);
+        feed.Release(Key.LeftShift);
+        host.Frames(2);
+        Assert.Equal((1, 0), (hud.View[0], hud.View[1]));
+        Assert.Equal(BattleHud.Views[1].Distance, hud.Cameras[0].Distance);
+        feed.Pads[1].Buttons.Add(GamepadButton.North);
+        host.Frames(2);
+        feed.Pads[1].Buttons.Clear();
+        host.Frames(2);
+        Assert.Equal((1, 1), (hud.View[0], hud.View[1]));
+
+        var p2 = battle.PlayerCars[1];
+        p2.Transform.Position = new Vector3(0, BattleCar.FallenBelow - 4, 0);
+        host.Frames(2);
+        Assert.True(p2.Wrecked);
+        Assert.False(battle.Stats[1].Survived);
+        Assert.Equal(0, battle.Stats[0].Wrecks);
+    }
+
+    [Fact]
     public void A_setup_goes_into_a_recordings_values_and_comes_back_whole()
     {
         var setup = new BattleSetup { Mode = BattleMode.TwoTeams, AiCars = 16, Difficulty = Difficulty.Hard, Arena = 4, TimeLimit = 300, Rounds = 5 };
