@@ -19,7 +19,7 @@ public sealed class LobbyCard
 /// <summary>
 /// The LOCAL BATTLE lobby: players join with A on a pad or a keyboard block's handbrake key (Space, Right Ctrl),
 /// up to four, and leave with the Back (view) button of their pad or the card's LEAVE; each picks an open car and a paint (a player on a
-/// pad past the first may step them with the pad's left and right); the battle's mode, AI cars, difficulty, arena,
+/// pad past the first steps them with the pad's left, right and Y, keys A's player with A, D and Left Shift); the battle's mode, AI cars, difficulty, arena,
 /// rounds and clock are chosen below, and START loads the fight. A pad unplugged in the lobby takes its player out.
 /// </summary>
 public sealed class BattleLobby : Component
@@ -66,7 +66,16 @@ public sealed class BattleLobby : Component
         {
             var key1 = bindings.GetKey(slot, InputAction.Handbrake, 0);
             var key2 = bindings.GetKey(slot, InputAction.Handbrake, 1);
-            if (InSlot(slot) is null && (input.KeyDown(key1) || input.KeyDown(key2))) JoinKeys(slot);
+            var seated = InSlot(slot);
+            if (seated is null && (input.KeyDown(key1) || input.KeyDown(key2))) JoinKeys(slot);
+            else if (seated is { Pad: < 0 })
+            {
+                // A keyboard player steps their own car and paint with their steering and camera keys, where those
+                // keys do not also move the menu's focus (keys B's arrows and Enter do).
+                if (OwnKeyDown(input, bindings, slot, InputAction.SteerRight)) StepCar(slot, 1);
+                if (OwnKeyDown(input, bindings, slot, InputAction.SteerLeft)) StepCar(slot, -1);
+                if (OwnKeyDown(input, bindings, slot, InputAction.Camera)) StepColour(slot, 1);
+            }
         }
         HoldFirstPadsConfirm(input);
         Refresh();
@@ -92,6 +101,21 @@ public sealed class BattleLobby : Component
     protected override void OnDestroyed()
     {
         if (_swapped && Scene?.Runtime is { } runtime) runtime.Input.BindingsOverride = _ownBindings;
+    }
+
+    private static bool OwnKeyDown(InputState input, PlayerBindings bindings, int slot, InputAction action)
+    {
+        var menu = input.Bindings;
+        for (int k = 0; k < 2; k++)
+        {
+            var key = bindings.GetKey(slot, action, k);
+            if (key == Key.None || !input.KeyDown(key)) continue;
+            bool menuKey = false;
+            foreach (var a in (ReadOnlySpan<InputAction>)[InputAction.MenuLeft, InputAction.MenuRight, InputAction.MenuUp, InputAction.MenuDown, InputAction.Confirm, InputAction.Back])
+                menuKey |= menu.GetKey(a, 0) == key || menu.GetKey(a, 1) == key;
+            if (!menuKey) return true;
+        }
+        return false;
     }
 
     /// <summary>A keyboard block's player joins in its own slot.</summary>

@@ -195,7 +195,8 @@ public sealed class LocalBattle : Component, IRivalSource
             else SetPaused(true, BattleTexts.Paused);
         }
         if (PadMissing >= 0) return;
-        bool pause = input.KeyDown(Key.Escape);
+        // The window gone to the back pauses, as every mode with a pause panel does (and stays paused on return).
+        bool pause = input.KeyDown(Key.Escape) || (input.FocusLost && Options.Current.PauseOnFocusLoss && !Paused);
         var bindings = Options.Current.Players;
         for (int i = 0; i < Setup.Players.Count && !pause; i++)
         {

@@ -308,7 +308,9 @@ internal sealed class ReplayViewer
         _ => ReplayTexts.FreeOrbit,
     };
 
-    private static string CarName(SceneObject car, SceneObject? player) => car == player ? ReplayTexts.YourCar : car.Name.ToUpperInvariant();
+    // A local battle's cars are every player's: each goes by its name ("PLAYER 2").
+    private static string CarName(SceneObject car, SceneObject? player) =>
+        car == player && car.GetComponent<Couch.BattleCar>() is null ? ReplayTexts.YourCar : car.Name.ToUpperInvariant();
 
     private List<SceneObject> Cars()
     {

@@ -203,6 +203,7 @@ public sealed class LocalBattleTests : IDisposable
         Press();
         Assert.True(battle.Paused);
         Assert.Equal("PAUSED", battle.PauseMessage);
+        Assert.True(host.Scene.Find("BattlePause")!.ActiveSelf);
         Assert.Equal(0f, Clock.TimeScale);
         Press();
         Assert.False(battle.Paused);
@@ -237,6 +238,22 @@ public sealed class LocalBattleTests : IDisposable
         Assert.True(p2.Wrecked);
         Assert.False(battle.Stats[1].Survived);
         Assert.Equal(0, battle.Stats[0].Wrecks);
+    }
+
+    [Fact]
+    public void The_window_going_to_the_back_pauses_the_round_and_coming_back_does_not_resume_it()
+    {
+        using var host = NewHost();
+        TwoPlayers(host);
+        host.Start(SceneNames.Battle);
+        var battle = BattleOf(host);
+        host.Frames(10);
+        host.Runtime.Input.Feed.WindowFocused = false;
+        host.Frames(2);
+        host.Runtime.Input.Feed.WindowFocused = true;
+        host.Frames(5);
+        Assert.True(battle.Paused);
+        Assert.Equal(0f, Clock.TimeScale);
     }
 
     [Fact]
