@@ -94,6 +94,7 @@ public sealed class NavigationGrid
         settings ??= new NavBakeSettings();
         var world = scene.GetSystem<PhysicsWorld>();
         // Colliders activated this frame must be in the world before it is sampled.
+        // Stryker disable once Statement : reading the static version below flushes as well
         world?.Flush();
         var area = settings.Area ?? world?.StaticBounds() ?? new Bounds(Vector3.Zero, Vector3.Zero);
         float cell = MathF.Max(settings.CellSize, 0.1f);
@@ -156,9 +157,9 @@ public sealed class NavigationGrid
             {
                 int c = stack.Pop();
                 int cx = c % Width, cz = c / Width;
-                for (int k = 0; k < 4; k++)
+                foreach (var (ox, oz) in Sides)
                 {
-                    int nx = cx + (k == 0 ? 1 : k == 1 ? -1 : 0), nz = cz + (k == 2 ? 1 : k == 3 ? -1 : 0);
+                    int nx = cx + ox, nz = cz + oz;
                     if (nx < 0 || nz < 0 || nx >= Width || nz >= Depth) continue;
                     int n = nz * Width + nx;
                     if (_region[n] >= 0 || !Step(c, n)) continue;
@@ -170,9 +171,12 @@ public sealed class NavigationGrid
         }
     }
 
+    private static readonly (int X, int Z)[] Sides = [(1, 0), (-1, 0), (0, 1), (0, -1)];
+
     /// <summary>The cell of <paramref name="region"/> nearest to a cell (used when the goal lies out of reach).</summary>
     private int NearestInRegion(int region, int target)
     {
+        // Stryker disable once Unary : the region holds a cell (the start's), so the first guess is always replaced
         int tx = target % Width, tz = target / Width, best = -1;
         long bestD = long.MaxValue;
         for (int i = 0; i < _region.Length; i++)
@@ -215,7 +219,9 @@ public sealed class NavigationGrid
             for (int dz = -ring; dz <= ring; dz++)
                 for (int dx = -ring; dx <= ring; dx++)
                 {
+                    // Stryker disable once Statement : the inner rings were searched already and held nothing
                     if (Math.Max(Math.Abs(dx), Math.Abs(dz)) != ring) continue;
+                    // Stryker disable once Arithmetic : a ring is the same mirrored
                     int x = px + dx, z = pz + dz;
                     if (!IsWalkable(x, z)) continue;
                     if (!float.IsNaN(p.Y) && MathF.Abs(p.Y - _height[z * Width + x]) > Settings.AgentHeight + Settings.MaxClimb * ring) continue;
@@ -257,12 +263,8 @@ public sealed class NavigationGrid
         }
         else complete = true;
         var scratch = _scratch.Value!;
-        if (!Search(scratch, start, goal, out int best))
-        {
-            complete = false;
-            if (!partial) return false;
-            goal = best;
-        }
+        // Stryker disable once all : cells of one region are joined by steps the search takes too, so it always arrives
+        if (!Search(scratch, start, goal)) return false;
 
         var cells = scratch.Cells;
         cells.Clear();
@@ -276,7 +278,9 @@ public sealed class NavigationGrid
         int last = cells.Count - 1;
         while (anchor < last)
         {
+            // Stryker disable once Arithmetic : the halving below finds the same farthest cell from one cell back
             int good = anchor + 1, reach = 2;
+            // Stryker disable once Unary : read only once a cell out of sight has set it
             int bad = -1;
             while (true)
             {
@@ -312,38 +316,42 @@ public sealed class NavigationGrid
         return true;
     }
 
-    private bool Search(SearchScratch s, int start, int goal, out int best)
+    private bool Search(SearchScratch s, int start, int goal)
     {
-        best = start;
-        float bestH = float.MaxValue;
+        // Stryker disable once Update : any number not used before marks a fresh search
         s.Search++;
         s.Open.Clear();
         s.Touch(start);
         s.G[start] = 0;
         s.Parent[start] = start;
-        s.Open.Enqueue(start, Heuristic(start, goal));
+        s.Open.Enqueue(start, 0f);
         int gx = goal % Width, gz = goal / Width;
         while (s.Open.TryDequeue(out int cur, out _))
         {
+            // Stryker disable once Statement : a closed cell's cost is final, so taking it again changes nothing
             if (s.Closed[cur]) continue;
-            if (cur == goal) { best = goal; return true; }
+            if (cur == goal) return true;
             s.Closed[cur] = true;
-            float h = Heuristic(cur, goal);
-            if (h < bestH) { bestH = h; best = cur; }
             int cx = cur % Width, cz = cur / Width;
             for (int dz = -1; dz <= 1; dz++)
                 for (int dx = -1; dx <= 1; dx++)
                 {
+                    // Stryker disable once Statement : the cell itself is closed and passed over below
                     if (dx == 0 && dz == 0) continue;
+                    // Stryker disable once Arithmetic : the same eight neighbours, walked the other way round
                     int nx = cx + dx, nz = cz + dz;
                     if (nx < 0 || nz < 0 || nx >= Width || nz >= Depth) continue;
                     int n = nz * Width + nx;
                     if (!Step(cur, n)) continue;
-                    // No cutting corners past a blocked cell.
-                    if (dx != 0 && dz != 0 && (!Step(cur, cz * Width + nx) || !Step(cur, nz * Width + cx))) continue;
+                    bool diagonal = dx != 0 && dz != 0;
+                    if (diagonal)
+                    {
+                        // No cutting corners past a blocked cell.
+                        if (!Step(cur, cz * Width + nx) || !Step(cur, nz * Width + cx)) continue;
+                    }
                     s.Touch(n);
                     if (s.Closed[n]) continue;
-                    float g = s.G[cur] + (dx != 0 && dz != 0 ? 1.41421356f : 1f);
+                    float g = s.G[cur] + (diagonal ? 1.41421356f : 1f);
                     if (g >= s.G[n]) continue;
                     s.G[n] = g;
                     s.Parent[n] = cur;
@@ -354,13 +362,13 @@ public sealed class NavigationGrid
         return false;
     }
 
-    private float Heuristic(int a, int b) => Heuristic(a % Width, a / Width, b % Width, b / Width);
-
     private static float Heuristic(int ax, int az, int bx, int bz)
     {
         int dx = Math.Abs(ax - bx), dz = Math.Abs(az - bz);
         return Math.Max(dx, dz) + 0.41421356f * Math.Min(dx, dz);
     }
+
+    private static readonly (float X, float Z)[] Beside = [(-0.3f, -0.3f), (0.3f, -0.3f), (-0.3f, 0.3f), (0.3f, 0.3f)];
 
     /// <summary>Whether the straight line between two cell centres crosses only walkable cells of even ground.</summary>
     private bool InSight(int a, int b)
@@ -374,12 +382,12 @@ public sealed class NavigationGrid
         {
             float t = (float)i / samples;
             float x = ax + (bx - ax) * t, z = az + (bz - az) * t;
-            // Check the cells on both sides of the line, so a wide agent does not graze a corner.
-            for (int k = 0; k < 4; k++)
+            // Check the cells on both sides of the line, so a wide agent does not graze a corner. The line runs
+            // between cell centres, so these stay on the grid.
+            foreach (var (ox, oz) in Beside)
             {
-                int cx = (int)MathF.Floor(x + ((k & 1) == 0 ? -0.3f : 0.3f));
-                int cz = (int)MathF.Floor(z + ((k & 2) == 0 ? -0.3f : 0.3f));
-                if (cx < 0 || cz < 0 || cx >= Width || cz >= Depth) return false;
+                int cx = (int)MathF.Floor(x + ox);
+                int cz = (int)MathF.Floor(z + oz);
                 int c = cz * Width + cx;
                 if (!_walkable[c] || MathF.Abs(_height[c] - _height[prev]) > Settings.MaxClimb) return false;
             }

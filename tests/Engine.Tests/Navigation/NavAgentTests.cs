@@ -231,9 +231,9 @@ public class NavAgentTests
         Assert.True(agent.SetDestination(Goal));
         var path = agent.Path;
         Assert.True(path.Count >= 2, $"{string.Join(" ", path)}");
-        // Beside the first corner, on its side away from the second.
-        var away = Vector3.Normalize((path[0] - path[1]) with { Y = 0 });
-        agent.Transform.Position = path[0] + away * off;
+        // Beside the first corner, square to the way on to the second.
+        var on = Vector3.Normalize((path[1] - path[0]) with { Y = 0 });
+        agent.Transform.Position = path[0] + new Vector3(-on.Z, 0, on.X) * off;
         var target = onToNext ? path[1] : path[0];
         var towards = Vector3.Normalize((target - agent.Transform.Position) with { Y = 0 });
         Assert.True(Vector3.Dot(Vector3.Normalize(agent.DesiredVelocity), towards) > 0.999f, $"{agent.DesiredVelocity} for {target}");
@@ -250,5 +250,18 @@ public class NavAgentTests
         Assert.InRange(agent.RemainingDistance, 40f, 44f); // round the east end of the wall grown by the agent: about 42 m
         agent.ResetPath();
         Assert.Equal((false, 0f, Vector3.Zero), (agent.HasPath, agent.RemainingDistance, agent.DesiredVelocity));
+    }
+
+    [Fact]
+    public void An_agent_made_wider_plans_at_once_on_the_grid_of_its_new_size()
+    {
+        var (host, agent) = StillAgent();
+        using var _ = host;
+        Assert.True(agent.SetDestination(Goal));
+        float narrow = agent.Path[0].X;
+        agent.Radius = 3f;
+        Assert.True(agent.SetDestination(Goal + new Vector3(0, 0, 5)));
+        // Round the wall's east end (x = 15) a radius and a half cell clear of it.
+        Assert.True(narrow < 18f && agent.Path[0].X > 19f, $"{narrow} then {string.Join(" ", agent.Path)}");
     }
 }

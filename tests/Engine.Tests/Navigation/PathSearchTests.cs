@@ -60,11 +60,15 @@ public class PathSearchTests
     }
 
     [Theory]
-    [InlineData(20f, 20f, 20f, 20f, 5f, 8f)]        // inside a closed pen: to the pen's outside
-    [InlineData(100f, 0f, 29.5f, 0f, 0f, 1f)]       // off the floor: to its edge straight across
-    [InlineData(100f, -100f, 29.5f, -29.5f, 0f, 1f)] // off the floor's corner: to the corner
+    [InlineData(20f, 20f, 20f, 20f, 5f, 8f, 1f)]        // inside a closed pen: to the pen's outside
+    [InlineData(100f, 0f, 29.5f, 0f, 0f, 1f, 1f)]       // off the floor: to its edge straight across
+    [InlineData(100f, -100f, 29.5f, -29.5f, 0f, 1f, 1f)] // off the floor's corner: to the corner
+    [InlineData(10f, 100f, 10f, 29.5f, 0f, 1f, 1f)]     // off its north edge
+    [InlineData(20f, 20f, 20f, 20f, 5f, 8f, 0.5f)]      // the same in half-metre cells
+    [InlineData(10f, 100f, 10f, 29.75f, 0f, 0.5f, 0.5f)]
+    [InlineData(-100f, -10f, -29.75f, -10f, 0f, 0.5f, 0.5f)]
     public void An_unreachable_goal_gives_a_path_to_the_reachable_place_nearest_to_it(
-        float goalX, float goalZ, float nearX, float nearZ, float minOff, float maxOff)
+        float goalX, float goalZ, float nearX, float nearZ, float minOff, float maxOff, float cell)
     {
         using var host = Host(s =>
         {
@@ -74,7 +78,7 @@ public class PathSearchTests
             Wall(s, "E", new Vector3(25, 1.5f, 20), new Vector3(0.5f, 3, 10));
             Wall(s, "W", new Vector3(15, 1.5f, 20), new Vector3(0.5f, 3, 10));
         });
-        var grid = NavigationGrid.Bake(host.Scene, new NavBakeSettings { AgentRadius = 0.5f });
+        var grid = NavigationGrid.Bake(host.Scene, new NavBakeSettings { AgentRadius = 0.5f, CellSize = cell });
         var goal = new Vector3(goalX, 0, goalZ);
         var corners = new List<Vector3>();
         Assert.False(grid.FindPath(Vector3.Zero, goal, corners), "a whole path to a place out of reach");
@@ -107,5 +111,45 @@ public class PathSearchTests
                 Assert.True(prev.Z > 27f && c.Z > 27f, $"crossed from {prev} to {c} ({string.Join(" ", corners)})");
             prev = c;
         }
+    }
+
+    [Theory]
+    [InlineData("across", -10f, -10f, -5f, 10f, "west")]   // the way round the west end is the shorter
+    [InlineData("across", 10f, -10f, 5f, 10f, "east")]
+    [InlineData("along", -10f, 10f, 10f, 5f, "north")]
+    [InlineData("along", -10f, -10f, 10f, -5f, "south")]
+    [InlineData("across, east gap", -20f, -10f, -20f, 10f, "east")] // the only way through
+    public void A_path_goes_through_the_gap_a_wall_leaves_on_the_shorter_way(string wall, float fromX, float fromZ, float toX, float toZ, string way)
+    {
+        // A wall across the floor (along x at z = 0) or along it (along z at x = 0), each end a cell's width short
+        // of the floor's edge for a quarter-metre agent; or across from the west edge, open at the east end only.
+        using var host = Host(s =>
+        {
+            Ground(s);
+            if (wall == "across") Wall(s, "Wall", new Vector3(0, 1.5f, 0), new Vector3(56, 3, 1));
+            else if (wall == "along") Wall(s, "Wall", new Vector3(0, 1.5f, 0), new Vector3(1, 3, 56));
+            else Wall(s, "Wall", new Vector3(-1, 1.5f, 0), new Vector3(58, 3, 1));
+        });
+        var grid = NavigationGrid.Bake(host.Scene, new NavBakeSettings { AgentRadius = 0.25f });
+        var from = new Vector3(fromX, 0, fromZ);
+        var corners = new List<Vector3>();
+        Assert.True(grid.FindPath(from, new Vector3(toX, 0, toZ), corners), "no whole path");
+        bool across = wall != "along";
+        var prev = from;
+        int crossings = 0;
+        foreach (var c in corners)
+        {
+            // Where a leg crosses the wall's line, it is past the wall's end on the expected side.
+            float a = across ? prev.Z : prev.X, b = across ? c.Z : c.X;
+            if (MathF.Sign(a) != MathF.Sign(b))
+            {
+                var cross = Vector3.Lerp(prev, c, a / (a - b));
+                float along = across ? cross.X : cross.Z;
+                Assert.True(way is "west" or "south" ? along < -28f : along > 28f, $"crossed at {cross} ({string.Join(" ", corners)})");
+                crossings++;
+            }
+            prev = c;
+        }
+        Assert.Equal(1, crossings);
     }
 }
