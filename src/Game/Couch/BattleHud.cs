@@ -67,7 +67,8 @@ public sealed class BattleHud : Component
             var hud = Players[i];
             var car = battle.PlayerCars[i];
             var setup = battle.Setup.Players[i];
-            hud.Name.Value = $"{setup.Name}  ·  {setup.Device}" + (View[i] == 0 ? "" : $"  ·  {Views[View[i]].Name}");
+            hud.Name.Value = $"{setup.Name}  ·  {setup.Device}" + (battle.Setup.Mode == BattleMode.TwoTeams ? $"  ·  {BattleTexts.Team(car.Team)}" : "")
+                + (View[i] == 0 ? "" : $"  ·  {Views[View[i]].Name}");
             hud.HealthFill.FillAmount = Math.Clamp(car.Health / car.FullHealth, 0f, 1f);
             float kmh = car.Car?.SpeedKmh ?? 0f;
             hud.Speed.Value = $"{kmh:F0} KM/H";

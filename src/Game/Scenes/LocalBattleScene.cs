@@ -68,6 +68,6 @@ public static class LocalBattleScene
         var start = Ui.Button(canvas, "Start", BattleTexts.Start, Anchor.BottomRight, new Vector2(-80, -50), new Vector2(420, 110), lobby.Begin, Ui.ButtonGreen, 52);
         lobby.StartButton = start;
         Ui.Label(canvas, "LobbyHint", BattleTexts.LobbyHint,
-            Anchor.Bottom, new Vector2(-200, -90), new Vector2(1400, 40), 24, MenuUi.Muted);
+            Anchor.Bottom, new Vector2(-250, -90), new Vector2(1300, 40), 24, MenuUi.Muted);
     }
 }

@@ -257,6 +257,23 @@ public sealed class LocalBattleTests : IDisposable
     }
 
     [Fact]
+    public void The_ai_cars_hunt_the_players_and_ram_them_by_the_derby_rule()
+    {
+        using var host = NewHost();
+        TwoPlayers(host, ai: 4, mode: BattleMode.PlayersVsAi);
+        host.Start(SceneNames.Battle);
+        var battle = BattleOf(host);
+        var rams = new List<(BattleCar By, BattleCar Victim)>();
+        battle.HitLanded += (by, victim, _) => { if (!by.IsPlayer) rams.Add((by, victim)); };
+        Assert.True(host.RunUntil(() => rams.Count > 0, 60f), "no AI car rammed a player in a minute");
+        Assert.True(rams[0].Victim.IsPlayer);
+        Assert.True(battle.Stats.Sum(s => s.DamageTaken) > 0);
+        // Teammates never hurt each other: the AI cars are one team, the players the other.
+        Assert.All(battle.Cars.Where(c => !c.IsPlayer), c => Assert.Equal(1, c.Team));
+        Assert.False(battle.PlayerCars[0].Rival(battle.PlayerCars[1]));
+    }
+
+    [Fact]
     public void A_setup_goes_into_a_recordings_values_and_comes_back_whole()
     {
         var setup = new BattleSetup { Mode = BattleMode.TwoTeams, AiCars = 16, Difficulty = Difficulty.Hard, Arena = 4, TimeLimit = 300, Rounds = 5 };
