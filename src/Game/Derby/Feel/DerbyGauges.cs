@@ -117,7 +117,8 @@ public sealed class DerbyGauges : Component
     private void Enemies(IReadOnlyList<CarFeel> cars, Camera? cam)
     {
         var screen = Scene!.Runtime.Input.ScreenSize;
-        var canvas = CanvasScaler.CanvasSize(screen);
+        // The marks stand on the HUD's canvas: the whole window, or the player's view of a shared screen.
+        var space = BarFrames.Length > 0 ? CanvasSpace.Of(BarFrames[0], screen) : CanvasSpace.Window(screen);
         int slot = 0;
         if (cam is not null)
             for (int i = 0; i < cars.Count; i++)
@@ -126,24 +127,26 @@ public sealed class DerbyGauges : Component
                 if (slot >= BarFrames.Length) break;
                 if (car.IsPlayer || car.Enemy is not { } enemy || !car.Alive || !car.Owner.ActiveInHierarchy) continue;
                 var world = enemy.healthbar?.Transform.Position ?? car.Transform.Position + new Vector3(0, 2.2f, 0);
-                Place(slot++, car, world, cam, screen, canvas);
+                Place(slot++, car, world, cam, screen, space);
             }
         for (; slot < BarFrames.Length; slot++) Hide(slot, bar: true, arrow: true);
     }
 
-    private void Place(int slot, CarFeel car, Vector3 world, Camera cam, Vector2 screen, Vector2 canvas)
+    private void Place(int slot, CarFeel car, Vector3 world, Camera cam, Vector2 screen, CanvasSpace space)
     {
+        var canvas = space.Size;
         var eye = cam.Transform.Position;
         float distance = Vector3.Distance(eye, world);
         var px = ScreenPoint(cam, world, screen);
-        bool onScreen = px is { } p && p.X >= 0 && p.X <= screen.X && p.Y >= 0 && p.Y <= screen.Y;
+        var (from, to) = (space.Origin, space.Origin + space.Pixels);
+        bool onScreen = px is { } p && p.X >= from.X && p.X <= to.X && p.Y >= from.Y && p.Y <= to.Y;
         if (onScreen)
         {
             Hide(slot, bar: false, arrow: true);
             if (Blocked(eye, world, distance, car)) { Hide(slot, bar: true, arrow: false); return; }
             float w = HealthBarSize.Width(distance, cam.FieldOfView, canvas.Y);
             float h = MathF.Max(12f, w * 0.16f);
-            var c = CanvasScaler.ToCanvas(px!.Value, screen);
+            var c = space.ToCanvas(px!.Value);
             var frame = BarFrames[slot];
             var track = BarTracks[slot];
             var fill = BarFills[slot];

@@ -3,6 +3,7 @@ using Bumperfield.Engine.Rendering;
 using Bumperfield.Engine.UI;
 using Bumperfield.Game.Derby;
 using Bumperfield.Game.Flow;
+using Bumperfield.Game.Scenes.GamePlay;
 using Bumperfield.Game.Tests.Flow;
 using Bumperfield.Packages.Vehicles;
 using Xunit;
@@ -78,6 +79,24 @@ public sealed class GaugeTests
     }
 
     private static bool Green(Color c) => c.G > c.R + 60 && c.G > c.B + 60;
+
+    [Fact]
+    public void With_the_HUD_in_the_players_view_of_a_shared_screen_an_enemys_bar_stands_over_it_in_that_view()
+    {
+        using var g = new Gauges();
+        var scene = g.Game.Host.Scene;
+        var view = scene.Viewports.Add("Player 2", ViewportLayout.For(2)[1], g.Camera);
+        scene.Find(PlayerHud.CanvasName)!.GetComponent<Canvas>()!.Viewport = view;
+        g.PlaceEnemy(ahead: 14f, right: 1f);
+        var screen = g.Game.Host.Runtime.Input.ScreenSize;
+        var over = DerbyGauges.ScreenPoint(g.Camera, g.BarPoint, screen)!.Value;
+        Assert.InRange(over.X, screen.X / 2, screen.X);
+        var frame = g.View.BarFrames[0];
+        Assert.True(frame.Owner.ActiveSelf);
+        var drawn = frame.ScreenRect(screen);
+        Assert.Equal(over.X, drawn.Center.X, 0);
+        Assert.Equal(over.Y, drawn.Center.Y, 0);
+    }
 
     [Theory]
     [InlineData(0f, 1, "0", false, "BUMPERS OFF - GO PAST 25")]
