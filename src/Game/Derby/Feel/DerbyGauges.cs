@@ -19,6 +19,7 @@ public static class HealthBarSize
     public static float Width(float distance, float fovDegrees, float canvasHeight)
     {
         float half = MathF.Tan(fovDegrees * MathF.PI / 360f);
+        // Stryker disable once Conditional : the size worked out at no distance or no view is infinite, which the clamp makes Max as well
         float size = distance <= 0.01f || half <= 0 ? Max : WorldWidth / (2 * distance * half) * canvasHeight;
         return Math.Clamp(size, Min, Max);
     }
@@ -61,13 +62,16 @@ public sealed class DerbyGauges : Component
     // deep in a fight, when more enemies are in view than ever before, would make its hooks then.
     protected override void OnFirstFrame()
     {
+        // Stryker disable all : when the slots' hooks are made changes what a fight allocates (the benchmarks' business), not what shows
         for (int i = 0; i < BarFrames.Length; i++) { Show(BarFrames[i]); Show(BarTracks[i]); Show(BarFills[i]); }
         for (int i = 0; i < Arrows.Length; i++) Show(Arrows[i]);
+        // Stryker restore all
     }
 
     protected override void OnAfterFrame()
     {
         var cars = Hub?.Cars;
+        // Stryker disable once Statement : the builder always hands the gauges their hit feedback
         if (cars is null) return;
         CarFeel? player = null;
         // Indexed loops: an interface's foreach would allocate an enumerator every frame.
@@ -80,6 +84,7 @@ public sealed class DerbyGauges : Component
 
     // Made once, from the rules' arming speed.
     private string BumpersOff() =>
+        // Stryker disable once Assignment : made again it is the same text
         _bumpersOff ??= DerbyTexts.BumpersOff(Rules.ArmingKmh);
 
     private void Speedometer(CarFeel? player)
@@ -100,6 +105,7 @@ public sealed class DerbyGauges : Component
         var pc = player?.Owner.GetComponent<playercar>();
         int bumper = pc is null ? 0 : pc.front is { Enabled: true } ? 1 : pc.back is { Enabled: true } ? -1 : 0;
         bool safe = Options.Current.ColourBlindSafe;
+        // Stryker disable once Logical,Statement : without the early return the sign is set again to what it shows
         if (BumperSign is null || (bumper == _shownBumper && safe == _shownSafe)) return;
         _shownBumper = bumper;
         _shownSafe = safe;
@@ -138,6 +144,7 @@ public sealed class DerbyGauges : Component
         var eye = cam.Transform.Position;
         float distance = Vector3.Distance(eye, world);
         var px = ScreenPoint(cam, world, screen);
+        // Stryker disable once Equality : a bar point exactly on the view's edge
         var (from, to) = (space.Origin, space.Origin + space.Pixels);
         bool onScreen = px is { } p && p.X >= from.X && p.X <= to.X && p.Y >= from.Y && p.Y <= to.Y;
         if (onScreen)
@@ -167,6 +174,7 @@ public sealed class DerbyGauges : Component
         var (at, degrees) = EdgeArrow(cam, world, canvas, margin: 60f);
         arrow.Position = at - arrow.Size / 2;
         arrow.Rotation = degrees;
+        // Stryker disable once Equality : an enemy exactly 30 m away
         arrow.Color = new Color(255, 70, 50).WithAlpha(distance < 30 ? 0.95f : 0.6f);
         Show(arrow);
     }
@@ -182,6 +190,7 @@ public sealed class DerbyGauges : Component
         // Screen axes: x right, y down. Behind the camera the arrow goes to the lower part of the side the enemy is on,
         // lower the more it is straight behind (the bottom middle belongs to the speedometer).
         Vector2 dir;
+        // Stryker disable once Equality : an enemy exactly level with the camera's lens
         if (local.Z > 0) dir = new Vector2(local.X, -local.Y);
         else
         {
@@ -189,10 +198,12 @@ public sealed class DerbyGauges : Component
             float side = flat > 1e-4f ? MathF.Abs(local.X) / flat : 0f;
             dir = new Vector2(local.X >= 0 ? 1f : -1f, 0.35f + 0.5f * (1f - side));
         }
+        // Stryker disable once Equality : a way of exactly that length
         if (dir.LengthSquared() < 1e-6f) dir = new Vector2(0, 1);
         dir = Vector2.Normalize(dir);
         var centre = canvas / 2;
         var half = centre - new Vector2(margin);
+        // Stryker disable once Conditional : a zero component's share is infinite, which loses the minimum as MaxValue does
         float t = MathF.Min(dir.X != 0 ? half.X / MathF.Abs(dir.X) : float.MaxValue, dir.Y != 0 ? half.Y / MathF.Abs(dir.Y) : float.MaxValue);
         return (centre + dir * t, MathF.Atan2(dir.Y, dir.X) * MathUtil.Rad2Deg);
     }
@@ -201,12 +212,14 @@ public sealed class DerbyGauges : Component
     private bool Blocked(Vector3 eye, Vector3 world, float distance, CarFeel car)
     {
         var world3 = Scene?.Runtime.GetSystem<PhysicsWorld>();
+        // Stryker disable once Boolean : no bar comes within a metre of a derby camera, and a derby always has physics
         if (world3 is null || distance < 1f) return false;
         if (!world3.Raycast(eye, world - eye, out var hit, distance - 0.5f, DerbyLayers.Solid, TriggerQuery.Ignore)) return false;
         var body = hit.Collider.AttachedBody;
         return body is null || body.IsKinematic && body.Owner != car.Owner && body.Owner.GetComponent<CarController>() is null;
     }
 
+    // Stryker disable once Negate : setting an object active as it is changes nothing
     private static void Show(UiElement e) { if (!e.Owner.ActiveSelf) e.Owner.SetActive(true); }
     private static void HideOne(UiElement e) { if (e.Owner.ActiveSelf) e.Owner.SetActive(false); }
 

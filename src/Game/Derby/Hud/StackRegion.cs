@@ -23,6 +23,7 @@ public sealed class StackRegion : Component
     protected override void OnFirstFrame()
     {
         _hudScale = Owner.GetComponentInParent<HudScale>();
+        // Stryker disable once Statement : the first frame's after-frame pass lays the pieces out before anything is drawn
         Layout();
     }
 

@@ -71,6 +71,38 @@ public class HudPieceTests
         Assert.Equal(0.75f, bar.FillAmount, 5);
     }
 
+    [Theory]
+    [InlineData("counter")]
+    [InlineData("summary")]
+    public void A_destroyed_piece_no_longer_answers_its_sessions_events(string piece)
+    {
+        Text? shown = null;
+        using var s = new HandFedSession((scene, h) =>
+        {
+            var o = scene.Create("Piece", h.Canvas);
+            shown = scene.Create("Value", o).AddComponent<Text>();
+            if (piece == "counter")
+            {
+                var counter = o.AddComponent<EnemiesLeftView>();
+                counter.Counter = shown;
+                counter.Session = h.Session;
+            }
+            else
+            {
+                var summary = o.AddComponent<FightSummaryView>();
+                summary.Values = [shown];
+                summary.Session = h.Session;
+            }
+        });
+        s.Host.Frame();
+        shown!.Value = "before";
+        shown.Owner.Parent!.Destroy();
+        s.Host.Frame();
+        s.Hit(0, 30, 40f, wrecks: true);
+        s.Session.End(won: true);
+        Assert.Equal("before", shown.Value);
+    }
+
     [Fact]
     public void The_counter_counts_the_wrecks_the_session_reports_whoever_caused_them()
     {
@@ -117,3 +149,4 @@ public class HudPieceTests
             }
     }
 }
+
