@@ -12,9 +12,11 @@ public static class Knockback
     {
         var d = new Vector3(struck.X - striker.X, 0, struck.Z - striker.Z);
         float length = d.Length();
+        // Stryker disable once Equality : two cars exactly a millimetre apart
         if (length > 1e-3f) return d / length;
         var f = new Vector3(fallback.X, 0, fallback.Z);
         length = f.Length();
+        // Stryker disable once Equality : a facing of exactly that length
         return length > 1e-6f ? f / length : Vector3.UnitZ;
     }
 

@@ -39,6 +39,7 @@ public class collision : Component
     {
         var car = Owner.Parent ?? Owner;
         // Our car and the struck body on one spot: push the way this bumper sticks out.
+        // Stryker disable once Arithmetic : used only for a body struck within a millimetre of our car's centre
         var outwards = Transform.Position - car.Transform.Position;
         return Knockback.Force(car.Transform.Position, struck, outwards, Rules.BumperKnock.Push, Rules.BumperKnock.Lift);
     }

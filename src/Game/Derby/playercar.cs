@@ -31,6 +31,7 @@ public class playercar : Component
     /// <summary>Only the bumper facing the direction of travel is live, and only above the arming speed.</summary>
     internal void GateBumpers()
     {
+        // Stryker disable once Assignment : looked up again it is the same controller
         _car ??= GetComponent<CarController>();
         // Stryker disable once Statement : the player's car always has its controller
         if (_car is null) return;
@@ -51,7 +52,7 @@ public class playercar : Component
         if (health > 0) playerhealth = health;
         DerbyLevel.Of(this)?.PlayerHealth(playerhealth);
         fire?.SetActive(false);
-        // Stryker disable once Logical : the paint is kept part for part, so the two lengths are one
+        // Stryker disable once Logical,Equality : the paint is kept part for part, so the two lengths are one
         for (int i = 0; i < allparts.Length && i < _paint.Length; i++) allparts[i].Materials = _paint[i];
     }
 

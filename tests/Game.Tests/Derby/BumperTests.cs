@@ -25,6 +25,23 @@ public class BumperTests
         Assert.Equal(back, d.PlayerCar.back!.Enabled);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(-1)]
+    public void Slowing_to_25_or_below_disarms_the_live_bumper(int direction)
+    {
+        using var d = new DerbyHost();
+        var car = DerbyHost.CarOf(d.Player);
+        car.Direction = direction;
+        car.SpeedKmh = 40;
+        d.PlayerCar.GateBumpers();
+        Assert.True((direction == 1 ? d.PlayerCar.front : d.PlayerCar.back)!.Enabled);
+        car.SpeedKmh = 25;
+        d.PlayerCar.GateBumpers();
+        Assert.False(d.PlayerCar.front!.Enabled);
+        Assert.False(d.PlayerCar.back!.Enabled);
+    }
+
     [Fact]
     public void A_live_bumper_keeps_the_other_bumpers_state()
     {

@@ -202,6 +202,7 @@ public class EnemyCarTests
         using var d = new DerbyHost();
         d.FrozenFrames(1);
         var paint = d.PlayerCar.allparts.Select(r => r.Materials[0].Name).ToArray();
+        Assert.NotEmpty(paint);
         Assert.DoesNotContain("charred", paint);
         var enemy = d.Enemies[0];
         enemy.GetComponent<enemycar>()!.damage = 60;
