@@ -144,8 +144,8 @@ public sealed class DerbyGauges : Component
         var eye = cam.Transform.Position;
         float distance = Vector3.Distance(eye, world);
         var px = ScreenPoint(cam, world, screen);
-        // Stryker disable once Equality : a bar point exactly on the view's edge
         var (from, to) = (space.Origin, space.Origin + space.Pixels);
+        // Stryker disable once Equality : a bar point exactly on the view's edge
         bool onScreen = px is { } p && p.X >= from.X && p.X <= to.X && p.Y >= from.Y && p.Y <= to.Y;
         if (onScreen)
         {
