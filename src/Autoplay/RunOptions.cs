@@ -41,8 +41,13 @@ public static class EnemyCrowd
         if (layout is null) return;
         var enemies = layout.Transform.Children.Select(c => c.Owner).Where(o => o.Tag == "enemycar").ToList();
         if (enemies.Count == 0) return;
-        // Too many: the extra originals stay home.
-        for (int k = count; k < enemies.Count; k++) enemies[k].SetActive(false);
+        // Too many: the extra originals stay home, untagged so that nothing counts them as the fight's cars (the
+        // ENEMIES LEFT counter counts the hidden later waves, which are inactive too).
+        for (int k = count; k < enemies.Count; k++)
+        {
+            enemies[k].SetActive(false);
+            enemies[k].Tag = "Untagged";
+        }
         // The whole crowd is on the floor from the start: one wave.
         if (scene.FindComponent<DerbyLevel>(includeInactive: true) is { } session) session.WaveSize = Math.Max(count, 1);
         int have = Math.Min(count, enemies.Count);

@@ -15,11 +15,12 @@ public sealed class GamePlayHost : IDisposable
     /// <summary>The autoplay run, when the driver was asked for.</summary>
     public AutoplaySession? Session { get; }
 
-    public GamePlayHost(int level, int car = 0, int env = 0, bool autoplay = false, int retries = 0)
+    /// <param name="enemies">The command line's crowd option: the level's layout brought to that many AI cars.</param>
+    public GamePlayHost(int level, int car = 0, int env = 0, bool autoplay = false, int retries = 0, int? enemies = null)
     {
         ResetStatics();
         Session = autoplay ? new AutoplaySession(retries) : null;
-        Host = new HeadlessHost(Session is not null ? RunOptions.Wrap(BuildList.Create(), Session) : BuildList.Create());
+        Host = new HeadlessHost(Session is not null || enemies is not null ? RunOptions.Wrap(BuildList.Create(), Session, enemies) : BuildList.Create());
         GamePlayOptions.Apply(level, car, env);
         Host.Start(SceneNames.GamePlay);
     }

@@ -126,4 +126,24 @@ public class LevelEndingTests
         Assert.Equal("0", Counter);
         Assert.Equal(0, f.Runtime.HookFaults);
     }
+
+    [Theory]
+    [InlineData(0, 0, 1)]   // fewer cars than the layout has: the ones left home are not in the fight
+    [InlineData(9, 3, 5)]   // a layout in waves, cut to one wave
+    [InlineData(0, 0, 7)]   // more: the copies count
+    [InlineData(10, 4, 1)]  // the free battle's layout in the harbour
+    public void The_counter_counts_the_cars_the_crowd_option_put_in_the_fight(int level, int env, int enemies)
+    {
+        using var g = new GamePlayHost(level, env: env, enemies: enemies);
+        var f = g.Host;
+        f.Seconds(0.6f);
+        Assert.Equal(enemies.ToString(System.Globalization.CultureInfo.InvariantCulture), Counter);
+        Started(g);
+        var inPlay = f.Scene.FindComponents<enemycar>().Where(e => e.Owner.ActiveInHierarchy).ToArray();
+        Assert.Equal(enemies, inPlay.Length);
+        inPlay[0].damaged();
+        f.Frame();
+        Assert.Equal((enemies - 1).ToString(System.Globalization.CultureInfo.InvariantCulture), Counter);
+        Assert.Equal(0, f.Runtime.HookFaults);
+    }
 }
