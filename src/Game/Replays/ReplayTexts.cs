@@ -12,6 +12,8 @@ public static class ReplayTexts
     public static string CarIs(string car) => $"CAR: {car}";
     public const string Chase = "CHASE", Grandstand = "GRANDSTAND", Tower = "TOWER", Overhead = "OVERHEAD", FreeOrbit = "FREE ORBIT";
     public const string NextHighlight = "HIGHLIGHT >>";
+    /// <summary>The legend of the timeline's marks: red, a car your bumpers wrecked; white, the fight's biggest hit.</summary>
+    public const string WreckMarkLegend = "WRECKED BY YOU", HitMarkLegend = "BIGGEST HIT";
     public const string Seeking = "Seeking...", Ended = "End of the fight", Paused = "Paused";
     /// <summary>The hint strip: what the replay is doing, then its controls.</summary>
     public static string Hint(string state, string controls) => $"{state}  ·  {controls}";

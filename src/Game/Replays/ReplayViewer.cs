@@ -27,7 +27,10 @@ internal sealed class ReplayViewer
     // The timeline's marks: our wrecks, and the biggest hit.
     private static readonly Color WreckMark = new(235, 64, 48);
     private static readonly Color HitMark = new(255, 255, 255);
-    private const float TimelineWidth = 1060;
+    // The timeline; with marks on it, the legend of the marks takes its left end.
+    private const float TimelineLeft = 540, TimelineWidth = 1060, LegendWidth = 200, LegendGap = 10;
+    // The hint strip: under the level's top row, or where it covers none of the level's open panels.
+    private const float HintTop = 300, HintHeight = 50, HintWidth = 1500, HintGap = 8;
 
     private readonly ReplaySystem _system;
     private SceneObject _canvas = null!;
@@ -35,7 +38,11 @@ internal sealed class ReplayViewer
     private Camera _camera = null!;
     private Text _time = null!;
     private Text _status = null!;
-    private Image _track = null!, _fill = null!, _bar = null!, _nextHighlight = null!;
+    private Image _track = null!, _fill = null!, _bar = null!, _nextHighlight = null!, _hint = null!;
+    private SceneObject _legend = null!, _wreckLegend = null!, _hitLegend = null!;
+    // The level's dialogs and cards (a result panel, the Play overlay), which the hint strip keeps clear of.
+    private readonly List<UiElement> _panels = new();
+    private Vector2 _screen = new(1280, 720);
     private readonly List<(Image Face, Text Label, Action Act, Func<bool> On)> _buttons = new();
     private readonly List<SceneObject> _marks = new();
     private int _marksShown = -1;
@@ -85,14 +92,18 @@ internal sealed class ReplayViewer
         Plain(Ui.Panel(bar.Owner, "ReplayStripe", Anchor.Top, Vector2.Zero, new(1880, 6), Lit)).CornerRadius = 3;
         Ui.Label(bar.Owner, "ReplayTitle", ReplayTexts.Title, Anchor.TopLeft, new(28, 12), new(170, 46), 36, Lit, TextAlign.Left);
         _time = Ui.Label(bar.Owner, "ReplayTime", "", Anchor.TopLeft, new(196, 14), new(330, 46), 32, Color.White, TextAlign.Left);
-        _track = Plain(Ui.Panel(bar.Owner, "ReplayTimeline", Anchor.TopLeft, new(540, 22), new(TimelineWidth, 26), Idle));
+        // What the marks on the timeline mean, shown with the marks.
+        _legend = Plain(Ui.Panel(bar.Owner, "ReplayLegend", Anchor.TopLeft, new(TimelineLeft, 10), new(LegendWidth, 50), new Color(0, 0, 0, 0))).Owner;
+        _wreckLegend = LegendRow("ReplayLegendWreck", WreckMark, ReplayTexts.WreckMarkLegend, 1);
+        _hitLegend = LegendRow("ReplayLegendHit", HitMark, ReplayTexts.HitMarkLegend, 26);
+        _track = Plain(Ui.Panel(bar.Owner, "ReplayTimeline", Anchor.TopLeft, new(TimelineLeft, 22), new(TimelineWidth, 26), Idle));
         _track.CornerRadius = 10;
         _fill = Plain(Ui.Panel(_track.Owner, "ReplayTimelineFill", Anchor.Left, Vector2.Zero, new(TimelineWidth, 26), Lit));
         _fill.CornerRadius = 10;
         _fill.FillMethod = FillMethod.Horizontal;
 
         // Beside the timeline that marks them: on to the next highlight.
-        _nextHighlight = Add(bar, "ReplayHighlight", ReplayTexts.NextHighlight, new(540 + TimelineWidth + 16, 10), new(1852 - 556 - TimelineWidth, 50), _system.NextHighlight, () => false, 26);
+        _nextHighlight = Add(bar, "ReplayHighlight", ReplayTexts.NextHighlight, new(TimelineLeft + TimelineWidth + 16, 10), new(1852 - TimelineLeft - 16 - TimelineWidth, 50), _system.NextHighlight, () => false, 26);
         float x = 28;
         Add(bar, "ReplayBack", ReplayTexts.Back5, ref x, 150, () => _system.Skip(-SkipSeconds), () => false);
         Add(bar, "ReplayPause", ReplayTexts.Pause, ref x, 190, () => _system.Paused = !_system.Paused, () => _system.Paused);
@@ -105,11 +116,49 @@ internal sealed class ReplayViewer
         Add(bar, "ReplayCar", ReplayTexts.Car, ref x, 320, NextCar, () => Mode == ReplayCamera.Orbit);
         x += 20;
         Add(bar, "ReplayLeave", ReplayTexts.Leave, ref x, 180, _system.Leave, () => false);
-        var hint = Plain(Ui.Panel(_canvas, "ReplayHintStrip", Anchor.Top, new(0, 300), new(1500, 50), Bar));
+        var hint = _hint = Plain(Ui.Panel(_canvas, "ReplayHintStrip", Anchor.Top, new(0, HintTop), new(HintWidth, HintHeight), Bar));
         hint.CornerRadius = 12;
-        _status = Ui.Label(hint.Owner, "ReplayHint", "", Anchor.Center, Vector2.Zero, new(1470, 46), 27, new Color(230, 234, 244), TextAlign.Center);
+        _status = Ui.Label(hint.Owner, "ReplayHint", "", Anchor.Center, Vector2.Zero, new(HintWidth - 30, HintHeight - 4), 27, new Color(230, 234, 244), TextAlign.Center);
+        foreach (var canvas in scene.FindComponents<Canvas>(includeInactive: true))
+        {
+            if (canvas.Owner == _canvas || canvas.SortOrder < 30) continue;
+            foreach (var child in canvas.Owner.Transform.Children)
+                if (child.Owner.GetComponent<UiElement>() is { Anchor: not Anchor.Stretch } piece) _panels.Add(piece);
+        }
         AfterFrame();
     }
+
+    // One of the legend's two rows: a swatch of a mark's colour and what it means.
+    private SceneObject LegendRow(string name, Color color, string text, float y)
+    {
+        var row = Plain(Ui.Panel(_legend, name, Anchor.TopLeft, new(0, y), new(LegendWidth, 24), new Color(0, 0, 0, 0))).Owner;
+        Plain(Ui.Panel(row, name + "Swatch", Anchor.Left, Vector2.Zero, new(8, 20), color)).CornerRadius = 2;
+        Ui.Label(row, name + "Label", text, Anchor.Left, new(16, 0), new(LegendWidth - 16, 24), 20, new Color(230, 234, 244), TextAlign.Left);
+        return row;
+    }
+
+    /// <summary>The hint strip where it covers none of the level's open panels: under the level's top row, else just
+    /// above the bar, else at the top edge; hidden when none of them is clear.</summary>
+    private void PlaceHint()
+    {
+        var canvas = CanvasScaler.CanvasSize(_screen);
+        float aboveBar = _bar.LayoutRect(canvas).Y - HintGap - HintHeight;
+        float top = -1;
+        foreach (float y in (ReadOnlySpan<float>)[HintTop, aboveBar, HintGap])
+            if (HintClearAt(y, canvas)) { top = y; break; }
+        if (top >= 0) _hint.Position = new(0, top);
+        if (_hint.Owner.ActiveSelf != top >= 0) _hint.Owner.SetActive(top >= 0);
+    }
+
+    private bool HintClearAt(float y, Vector2 canvas)
+    {
+        var strip = new UiRect((canvas.X - HintWidth) / 2, y, HintWidth, HintHeight);
+        foreach (var panel in _panels)
+            if (panel.Owner.ActiveInHierarchy && Overlap(strip, panel.LayoutRect(canvas))) return false;
+        return true;
+    }
+
+    private static bool Overlap(UiRect a, UiRect b) => a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
 
     // The level's pieces the replay covers, shown again when the level is handed back.
     private readonly List<SceneObject> _hidden = new();
@@ -169,6 +218,7 @@ internal sealed class ReplayViewer
         int pad = 0;
         foreach (var b in feed.GamepadButtons) pad |= 1 << (int)b;
         _padConnected = feed.GamepadConnected;
+        _screen = input.ScreenSize;
         var pointer = feed.PointerPosition;
         if (_buttonsBefore < 0) { _buttonsBefore = buttons; _keysBefore = keys; _pointerBefore = pointer; _padBefore = pad; }
         ulong down = keys & ~_keysBefore;
@@ -270,6 +320,7 @@ internal sealed class ReplayViewer
         }
         string state = _system.SeekTarget >= 0 ? ReplayTexts.Seeking : _system.PlayedFrames >= file.FrameCount ? ReplayTexts.Ended : _system.Paused ? ReplayTexts.Paused : ReplayTexts.Speed(_system.Speed);
         _status.Value = ReplayTexts.Hint(state, _padConnected ? ReplayTexts.PadKeys : ReplayTexts.Keys);
+        PlaceHint();
     }
 
     /// <summary>A mark on the timeline where each highlight happened (made again only when they change).</summary>
@@ -278,13 +329,26 @@ internal sealed class ReplayViewer
         _marksShown = _system.HighlightsVersion;
         // Shown only with somewhere to go.
         _nextHighlight.Owner.SetActive(_system.Highlights.Count > 0);
+        bool legend = _system.Highlights.Count > 0;
+        _legend.SetActive(legend);
+        bool wrecks = false, hits = false;
+        foreach (var h in _system.Highlights)
+            if (h.What == FightSummary.Wreck) wrecks = true; else hits = true;
+        _wreckLegend.SetActive(wrecks);
+        _hitLegend.SetActive(hits);
+        // One row alone stands level with the timeline.
+        _wreckLegend.GetComponent<Image>()!.Position = new(0, hits ? 1 : 13);
+        _hitLegend.GetComponent<Image>()!.Position = new(0, wrecks ? 26 : 13);
+        float shift = legend ? LegendWidth + LegendGap : 0;
+        _track.Position = new(TimelineLeft + shift, _track.Position.Y);
+        _track.Size = _fill.Size = new(TimelineWidth - shift, _track.Size.Y);
         var runtime = Runtime.Current;
         foreach (var m in _marks) if (!m.IsDestroyed) runtime.Destroy(m);
         _marks.Clear();
         if (total <= 0) return;
         foreach (var h in _system.Highlights)
         {
-            float at = (float)(_system.SecondsAt(h.Frame) / total) * TimelineWidth;
+            float at = (float)(_system.SecondsAt(h.Frame) / total) * _track.Size.X;
             bool wreck = h.What == FightSummary.Wreck;
             var mark = Plain(Ui.Panel(_track.Owner, "ReplayMark", Anchor.Left, new(at - 4, 0), new(8, wreck ? 40 : 48), wreck ? WreckMark : HitMark));
             mark.CornerRadius = 3;

@@ -2,6 +2,7 @@ using Bumperfield.Engine.Input;
 using Bumperfield.Engine.Rendering;
 using Bumperfield.Engine.UI;
 using Bumperfield.Autoplay;
+using Bumperfield.Game.Derby;
 using Bumperfield.Game.Flow;
 using Bumperfield.Game.Replays;
 using Bumperfield.Game.Scenes;
@@ -176,4 +177,59 @@ public sealed class ReplayViewerTests : IDisposable
         Assert.True(host.Scene.Find("CameraBtn")!.ActiveSelf);
         Assert.True(host.Scene.Find("CameraName")!.ActiveSelf);
     }
+
+    [Theory]
+    [InlineData(1280, 720, 100)]
+    [InlineData(800, 600, 100)]
+    [InlineData(1280, 720, 150)]
+    public void At_the_end_of_a_won_fight_the_hint_strip_leaves_the_success_panel_clear_and_the_bar_names_its_marks(int width, int height, int hudScale)
+    {
+        Options.Current.UiScale = hudScale;
+        try
+        {
+            using var host = ReplayTests.HostFor(autoplay: true);
+            var screen = new Vector2(width, height);
+            host.Runtime.Input.ScreenSize = screen;
+            GlobalScripts.CurrLevelIndex = 0;
+            host.Start(SceneNames.GamePlay);
+            var system = ReplaySystem.EnsureOn(host.Runtime);
+            Assert.True(host.RunUntil(() => system.LastFight is { Outcome: ReplayOutcome.Success }, 300f), "the driver did not win level 1");
+            var fight = system.LastFight!;
+            system.Watch(fight);
+            host.Frames(2);
+            system.Speed = 4;
+            Assert.True(host.RunUntil(() => system.PlayedFrames >= fight.FrameCount && GameObject("PrizeLine").ActiveInHierarchy, 120f));
+            host.Frames(3);
+            Assert.Equal(screen, host.Runtime.Input.ScreenSize);
+
+            var canvas = CanvasScaler.CanvasSize(screen);
+            UiRect Rect(string name) => GameObject(name).GetComponent<UiElement>()!.LayoutRect(canvas);
+            Assert.StartsWith("+", GameObject("PrizeLine").GetComponent<Text>()!.Value);
+            Assert.True(GameObject("ReplayHintStrip").ActiveInHierarchy);
+            Assert.StartsWith(ReplayTexts.Ended, GameObject("ReplayHint").GetComponent<Text>()!.Value);
+            var strip = Rect("ReplayHintStrip");
+            Assert.False(Overlap(strip, Rect("SuccessPanelBox")), $"the hint strip {strip} covers the success panel {Rect("SuccessPanelBox")}");
+            Assert.False(Overlap(strip, Rect("ReplayBar")));
+            Assert.True(strip.Y >= 0 && strip.Y + strip.Height <= canvas.Y);
+
+            // The fight's wrecks are marked; the legend says what red means, beside the timeline, inside the bar.
+            Assert.Contains(system.Highlights, h => h.What == FightSummary.Wreck);
+            Assert.True(GameObject("ReplayLegendWreck").ActiveInHierarchy);
+            Assert.Equal(ReplayTexts.WreckMarkLegend, GameObject("ReplayLegendWreckLabel").GetComponent<Text>()!.Value);
+            Assert.Equal(system.Highlights.Any(h => h.What == FightSummary.BiggestHit), GameObject("ReplayLegendHit").ActiveInHierarchy);
+            var legend = Rect("ReplayLegend");
+            var bar = Rect("ReplayBar");
+            Assert.True(legend.X >= bar.X && legend.Y >= bar.Y && legend.X + legend.Width <= bar.X + bar.Width && legend.Y + legend.Height <= bar.Y + bar.Height);
+            foreach (var other in new[] { "ReplayTimeline", "ReplayTime", "ReplayHighlight", "ReplayBack", "ReplayPause" })
+                Assert.False(Overlap(legend, Rect(other)), $"the legend covers {other}");
+
+            SceneObject GameObject(string name) => host.Scene.AllObjects().First(o => o.Name == name);
+        }
+        finally
+        {
+            Options.Current.UiScale = 100;
+        }
+    }
+
+    private static bool Overlap(UiRect a, UiRect b) => a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
 }
