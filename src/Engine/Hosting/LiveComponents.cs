@@ -20,4 +20,12 @@ public sealed class LiveComponents<T> : EngineSystem where T : Component
     /// <summary>Adds <paramref name="component"/> at the end unless it is already in.</summary>
     public void Add(T component) { if (!_items.Contains(component)) _items.Add(component); }
     public void Remove(T component) => _items.Remove(component);
+
+    /// <summary>The first registered component of <paramref name="scene"/> that is active and enabled: a scene's
+    /// one-of-a-kind component found without walking the scene (a crowd's cars each look theirs up).</summary>
+    public T? FirstIn(Scene scene)
+    {
+        foreach (var c in _items) if (c.Scene == scene && c.IsActiveAndEnabled) return c;
+        return null;
+    }
 }

@@ -46,7 +46,7 @@ public sealed class CarDamage : Component
     protected override void OnFirstFrame()
     {
         _feel = GetComponent<CarFeel>();
-        _pool = Scene?.FindComponent<LooseParts>();
+        _pool = Scene is { } scene ? LooseParts.Of(scene) : null;
         _parts = Owner.GetComponentsInChildren<CarPart>(includeInactive: true).ToArray();
         var panels = new List<MeshRenderer>();
         if (_feel?.Paint is { Mesh: not null } paint) panels.Add(paint);

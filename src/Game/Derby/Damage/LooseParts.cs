@@ -1,3 +1,4 @@
+using Bumperfield.Engine.Hosting;
 using Bumperfield.Engine.Physics;
 using Bumperfield.Engine.Rendering;
 
@@ -9,6 +10,12 @@ namespace Bumperfield.Game.Derby;
 /// </summary>
 public sealed class LooseParts : Component
 {
+    /// <summary>The scene's LooseParts, if it has one (kept in a registry: each car of a crowd asks once).</summary>
+    public static LooseParts? Of(Scene scene) => LiveComponents<LooseParts>.For(scene.Runtime).FirstIn(scene);
+
+    protected override void OnEnabled() => LiveComponents<LooseParts>.For(Scene!.Runtime).Add(this);
+    protected override void OnDisabled() => Scene?.Runtime.GetSystem<LiveComponents<LooseParts>>()?.Remove(this);
+
     /// <summary>Parts at most in the arena at once.</summary>
     public const int Capacity = 32;
     /// <summary>A loose part's collider is at least this thick (m), so a thin door does not sink through the floor.</summary>

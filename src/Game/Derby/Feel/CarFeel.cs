@@ -91,7 +91,7 @@ public sealed class CarFeel : Component
         _body = GetComponent<RigidBody>();
         _enemy = GetComponent<enemycar>();
         _player = GetComponent<playercar>();
-        _hub = Scene?.FindComponent<HitFeedback>();
+        _hub = Scene is { } scene ? HitFeedback.Of(scene) : null;
         _hub?.Register(this);
         _damage = GetComponent<CarDamage>();
         if (Paint?.Mesh is not null)

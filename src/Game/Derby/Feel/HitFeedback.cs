@@ -1,4 +1,5 @@
 using Bumperfield.Engine.Audio;
+using Bumperfield.Engine.Hosting;
 using Bumperfield.Engine.Rendering;
 using Bumperfield.Engine.UI;
 
@@ -12,6 +13,12 @@ namespace Bumperfield.Game.Derby;
 /// </summary>
 public sealed class HitFeedback : Component
 {
+    /// <summary>The scene's HitFeedback, if it has one (kept in a registry: each car of a crowd asks once).</summary>
+    public static HitFeedback? Of(Scene scene) => LiveComponents<HitFeedback>.For(scene.Runtime).FirstIn(scene);
+
+    protected override void OnEnabled() => LiveComponents<HitFeedback>.For(Scene!.Runtime).Add(this);
+    protected override void OnDisabled() => Scene?.Runtime.GetSystem<LiveComponents<HitFeedback>>()?.Remove(this);
+
     /// <summary>Burst effects at contacts, used in turn.</summary>
     public ParticleEffect[] Sparks { get; set; } = [];
     public ParticleEffect[] DustEffects { get; set; } = [];
