@@ -95,7 +95,8 @@ internal static class HeadlessRun
         using var host = new HeadlessHost(catalogue, new SettingsStore());
         var system = ReplaySystem.EnsureOn(host.Runtime);
         system.Play(file);
-        host.Start(Bumperfield.Game.State.SceneNames.GamePlay);
+        // A derby fight plays in "GamePlay", a local battle's round in "Battle".
+        host.Start(ReplaySystem.SceneOf(file));
         for (long i = 0; i <= file.FrameCount && system.Matched is null && !host.Runtime.QuitRequested; i++) host.Frame();
         var seen = system.PlayedSoFar();
         string? line = session is not null ? Result(session) : null;

@@ -61,7 +61,7 @@ int RunGame(ParseResult parse)
     }
     bool noWindow = parse.GetValue(line.Headless);
     if (!ReplayCommands.TryWatch(parse.GetValue(line.Watch), noWindow, out var watched)) return 1;
-    if (watched is not null) start = catalogue.IndexOf(Bumperfield.Game.State.SceneNames.GamePlay);
+    if (watched is not null) start = catalogue.IndexOf(Bumperfield.Game.Replays.ReplaySystem.SceneOf(watched));
     string? settingsPath = parse.GetValue(line.Settings), logPath = parse.GetValue(line.Log), dataPath = parse.GetValue(line.DataDir);
     var pathProblem = PathChecks.Folder("--data-dir", dataPath)
         ?? PathChecks.File("--settings", settingsPath, PathChecks.Existing.RegularOnly)

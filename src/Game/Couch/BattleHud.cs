@@ -67,7 +67,7 @@ public sealed class BattleHud : Component
             var hud = Players[i];
             var car = battle.PlayerCars[i];
             var setup = battle.Setup.Players[i];
-            hud.Name.Value = $"{setup.Name}  ·  {setup.Device}" + (battle.Setup.Mode == BattleMode.TwoTeams ? $"  ·  {BattleTexts.Team(car.Team)}" : "")
+            hud.Name.Value = $"{setup.Name}  ·  {setup.Device}" + (battle.Setup.Mode == BattleMode.TwoTeams ? $"  ·  {BattleTexts.Teams[Math.Clamp(car.Team, 0, 1)]}" : "")
                 + (View[i] == 0 ? "" : $"  ·  {Views[View[i]].Name}");
             hud.HealthFill.FillAmount = Math.Clamp(car.Health / car.FullHealth, 0f, 1f);
             float kmh = car.Car?.SpeedKmh ?? 0f;

@@ -16,7 +16,8 @@ public static class BattleTexts
     public const string Wrecked = "WRECKED", BumperLive = "BUMPER LIVE";
     public static string GoPast(float armingKmh) => $"GO PAST {armingKmh:F0}";
     public static string Watching(string car) => $"WATCHING {car}";
-    public static string Team(int team) => team == 0 ? "TEAM ONE" : "TEAM TWO";
+    /// <summary>The two teams' names, by team.</summary>
+    public static readonly string[] Teams = ["TEAM ONE", "TEAM TWO"];
     public const string Paused = "PAUSED", Resume = "RESUME", RemovePlayer = "REMOVE PLAYER", Menu = "MENU";
     public static string PadUnplugged(string player) => $"{player}'S PAD IS UNPLUGGED: PLUG IT IN, OR REMOVE THE PLAYER";
 

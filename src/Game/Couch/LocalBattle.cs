@@ -304,7 +304,7 @@ public sealed class LocalBattle : Component, IRivalSource
                 }
                 else
                 {
-                    Headline = WinningTeam < 0 ? "NOBODY WINS THE ROUND" : $"{BattleTexts.Team(WinningTeam)} WINS THE ROUND";
+                    Headline = WinningTeam < 0 ? "NOBODY WINS THE ROUND" : $"{BattleTexts.Teams[WinningTeam]} WINS THE ROUND";
                     for (int i = 0; i < Stats.Length; i++) if (WinningTeam >= 0 && Setup.TeamOfPlayer(i) == WinningTeam) match.RoundsWon[i]++;
                 }
                 break;
