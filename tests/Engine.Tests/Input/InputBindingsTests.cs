@@ -76,4 +76,67 @@ public sealed class InputBindingsTests
         Assert.True(input.ActionDown(InputAction.SteerLeft));
         Assert.Equal(PadControl.LeftStickLeft, input.FirstPadDown());
     }
+
+    [Fact]
+    public void Every_key_and_control_has_a_name_of_its_own_on_the_controls_screen()
+    {
+        var keys = Enum.GetValues<Key>().Select(ActionTable.KeyName).ToList();
+        var pads = Enum.GetValues<PadControl>().Select(ActionTable.PadName).ToList();
+        Assert.Equal(keys.Count, keys.Distinct().Count());
+        Assert.Equal(pads.Count, pads.Distinct().Count());
+        Assert.All(keys.Concat(pads), n => Assert.False(string.IsNullOrWhiteSpace(n)));
+        Assert.Equal(["—", "0", "9", "Left Ctrl"], new[] { Key.None, Key.Digit0, Key.Digit9, Key.LeftControl }.Select(ActionTable.KeyName));
+        Assert.Equal(["—", "A / Cross", "RT", "L stick ←"], new[] { PadControl.None, PadControl.South, PadControl.RightTrigger, PadControl.LeftStickLeft }.Select(ActionTable.PadName));
+    }
+
+    [Theory]
+    [InlineData(-1, -1, "W / ↑", "RT, A / Cross")]      // both of each
+    [InlineData(0, 0, "↑", "A / Cross")]               // the first of each cleared: the second alone
+    [InlineData(1, 1, "W", "RT")]                      // the second cleared
+    [InlineData(2, 2, "—", "—")]                       // both cleared
+    public void An_actions_keys_and_controls_read_as_the_player_sees_them(int clearKey, int clearPad, string keys, string pads)
+    {
+        var b = new InputBindings();
+        static int[] Slots(int clear) => clear == 2 ? [0, 1] : clear >= 0 ? [clear] : [];
+        foreach (int slot in Slots(clearKey)) Assert.Null(b.TrySetKey(InputAction.Accelerate, slot, Key.None));
+        foreach (int slot in Slots(clearPad)) Assert.Null(b.TrySetPad(InputAction.Accelerate, slot, PadControl.None));
+        Assert.Equal((keys, pads), (b.KeyNames(InputAction.Accelerate), b.PadNames(InputAction.Accelerate)));
+    }
+
+    [Fact]
+    public void A_change_is_told_once_a_slot_out_of_range_is_refused_and_a_copy_takes_everything()
+    {
+        var b = new InputBindings();
+        int changes = 0;
+        b.Changed += () => changes++;
+        Assert.Equal("There are two key slots per action.", b.TrySetKey(InputAction.Camera, 2, Key.X));
+        Assert.Equal("There are two key slots per action.", b.TrySetKey(InputAction.Camera, -1, Key.X));
+        Assert.Equal("There are two gamepad slots per action.", b.TrySetPad(InputAction.Camera, 2, PadControl.Back));
+        Assert.Equal("There are two gamepad slots per action.", b.TrySetPad(InputAction.Camera, -1, PadControl.Back));
+        Assert.Null(b.TrySetKey(InputAction.Camera, 0, Key.C)); // already C: nothing changes
+        b.DeadZone = InputBindings.DefaultDeadZone;
+        Assert.Equal(0, changes);
+        Assert.Null(b.TrySetKey(InputAction.Camera, 1, Key.X));
+        Assert.Null(b.TrySetPad(InputAction.Camera, 1, PadControl.LeftStickUp));
+        b.DeadZone = 0.01f;
+        Assert.Equal((3, InputBindings.MinDeadZone), (changes, b.DeadZone));
+
+        var copy = new InputBindings();
+        copy.Changed += () => changes++;
+        copy.CopyFrom(b);
+        Assert.Equal((4, Key.X, PadControl.LeftStickUp, InputBindings.MinDeadZone), (changes, copy.GetKey(InputAction.Camera, 1), copy.GetPad(InputAction.Camera, 1), copy.DeadZone));
+        copy.RestoreDefaults();
+        Assert.Equal(5, changes);
+    }
+
+    [Theory]
+    [InlineData(true, "C is bound to both Handbrake and Camera")]
+    [InlineData(false, "Y / Triangle is bound to both Handbrake and Camera")]
+    public void A_clash_edited_into_a_file_is_found_and_named(bool key, string message)
+    {
+        var b = new InputBindings();
+        if (key) b.SetRaw(InputAction.Handbrake, 1, Key.C);
+        else b.SetRaw(InputAction.Handbrake, 1, PadControl.North);
+        Assert.Equal(message, b.FirstConflict());
+    }
 }
