@@ -82,6 +82,19 @@ public class GridBakeTests
     }
 
     [Theory]
+    [InlineData(8.5f, 10.5f, 11.5f, 11.5f)]   // across the step's top
+    [InlineData(10.5f, -6.5f, 10.5f, -13.5f)] // up the gentle ramp
+    [InlineData(-25f, 25f, -25f, -25f)]        // down the open floor's west side
+    public void A_straight_way_over_even_ground_is_one_leg(float fromX, float fromZ, float toX, float toZ)
+    {
+        using var host = Course();
+        var grid = NavigationGrid.Bake(host.Scene, new NavBakeSettings { AgentRadius = 0.25f });
+        var corners = new List<Vector3>();
+        Assert.True(grid.FindPath(new Vector3(fromX, 0, fromZ), new Vector3(toX, 0, toZ), corners));
+        Assert.True(corners.Count == 1, string.Join(" ", corners));
+    }
+
+    [Theory]
     [InlineData(0.3f, float.NaN, -9.9f, 0, -1)]   // in the post's cells: nothing walkable at its own cell
     [InlineData(0.3f, float.NaN, -9.9f, 1, 1)]    // one ring out
     [InlineData(5.5f, float.NaN, 5.5f, 4, 0)]     // open floor, height not given
