@@ -134,6 +134,7 @@ public sealed class NavigationGrid
                 int i = z * Width + x;
                 var c = CellCenter(x, z);
                 _height[i] = float.NaN;
+                // Stryker disable once Statement : a ray that hits nothing gives an upward part of 0, which the slope test refuses too
                 if (!world.StaticRaycast(new Vector3(c.X, top, c.Y), -Vector3.UnitY, drop, out float dist, out var normal)) continue;
                 if (normal.Y < s.MinNormalY) continue;
                 float ground = top - dist;
@@ -159,6 +160,7 @@ public sealed class NavigationGrid
                 int cx = c % Width, cz = c / Width;
                 foreach (var (ox, oz) in Sides)
                 {
+                    // Stryker disable once Arithmetic : the four sides mirrored are the same four
                     int nx = cx + ox, nz = cz + oz;
                     if (nx < 0 || nz < 0 || nx >= Width || nz >= Depth) continue;
                     int n = nz * Width + nx;
@@ -359,6 +361,7 @@ public sealed class NavigationGrid
                     s.Open.Enqueue(n, g + 1.3f * Heuristic(nx, nz, gx, gz));
                 }
         }
+        // Stryker disable once Boolean : cells of one region always meet, so the search never runs dry
         return false;
     }
 
@@ -386,7 +389,9 @@ public sealed class NavigationGrid
             // between cell centres, so these stay on the grid.
             foreach (var (ox, oz) in Beside)
             {
+                // Stryker disable once Arithmetic : the four samples mirrored are the same four
                 int cx = (int)MathF.Floor(x + ox);
+                // Stryker disable once Arithmetic : the four samples mirrored are the same four
                 int cz = (int)MathF.Floor(z + oz);
                 int c = cz * Width + cx;
                 if (!_walkable[c] || MathF.Abs(_height[c] - _height[prev]) > Settings.MaxClimb) return false;

@@ -69,6 +69,7 @@ public class GridBakeTests
     [InlineData(10.5f, -12.5f, true)]    // up the ramp from its low end
     [InlineData(-9.5f, 10.5f, false)]    // onto the ledge: too high to climb
     [InlineData(0.5f, -14.5f, true)]     // past the post
+    [InlineData(-29.5f, 0.5f, true)]     // to the floor's west edge
     [InlineData(0f, -10f, true)]         // into the post: to the walkable cell beside it
     public void Only_what_can_be_climbed_is_reached(float x, float z, bool reached)
     {
