@@ -52,8 +52,11 @@ public sealed class DrivingControls : Component
     {
         var input = Scene?.Runtime.Input;
         if (input is null) return false;
+        // The driving actions as bound (a pad's A for the gas, its d-pad to steer), besides the move axes and triggers.
         return input.GetAxis("Horizontal") != 0 || input.GetAxis("Vertical") != 0 ||
-               input.GamepadAxisValue(GamepadAxis.LeftTrigger) > 0.1f || input.GamepadAxisValue(GamepadAxis.RightTrigger) > 0.1f;
+               input.GamepadAxisValue(GamepadAxis.LeftTrigger) > 0.1f || input.GamepadAxisValue(GamepadAxis.RightTrigger) > 0.1f ||
+               input.ActionHeld(InputAction.Accelerate) || input.ActionHeld(InputAction.BrakeReverse) ||
+               input.ActionHeld(InputAction.SteerLeft) || input.ActionHeld(InputAction.SteerRight);
     }
 
     private void Fade(bool faded)

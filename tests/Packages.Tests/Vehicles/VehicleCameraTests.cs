@@ -160,6 +160,22 @@ public class DrivingControlsTests
         Assert.False(controls.Faded);
     }
 
+    [Theory]
+    [InlineData(GamepadButton.South)]     // the gas
+    [InlineData(GamepadButton.West)]      // the brake
+    [InlineData(GamepadButton.DPadLeft)]  // steering
+    public void A_gamepad_driving_by_its_buttons_fades_them(GamepadButton button)
+    {
+        DrivingControls controls = null!;
+        using var host = TestHost.Start(scene => controls = DrivingControls.Build(scene));
+        host.Frames(2);
+        Assert.False(controls.Faded);
+        host.Runtime.Input.Feed.GamepadConnected = true;
+        host.Runtime.Input.Feed.GamepadButtons.Add(button);
+        host.Frames(3);
+        Assert.True(controls.Faded);
+    }
+
     [Fact]
     public void A_gamepad_fades_them_too_and_the_pedals_option_can_keep_them_shown_or_hidden()
     {
