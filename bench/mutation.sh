@@ -35,6 +35,7 @@ targets=(
   "Game/Flow|tests/Game.Tests|Game.csproj|**/Flow/**/*.cs|$game_tests"
   "Game/Replays|tests/Game.Tests|Game.csproj|**/Replays/**/*.cs|$game_tests"
   "Game/Derby rules|tests/Game.Tests|Game.csproj|**/Derby/DerbyRules.cs;**/Derby/Knockback.cs;**/Derby/collision.cs;**/Derby/enemycar.cs;**/Derby/playercar.cs|$game_tests"
+  "Command line|tests/Bumperfield.Tests|Bumperfield.csproj|**/Bumperfield/CommandLine.cs;**/Bumperfield/PathChecks.cs"
   "Game/HUD gauges|tests/Game.Tests|Game.csproj|**/Derby/Feel/DerbyGauges.cs;**/Derby/Hud/*.cs|$game_tests"
 )
 

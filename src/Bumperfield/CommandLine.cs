@@ -80,11 +80,11 @@ internal sealed class CommandLine
         return null;
     }
 
-    /// <summary>Whether <paramref name="args"/> ask for help: it is printed here, in the game's own words.</summary>
-    public bool PrintedHelp(string[] args)
+    /// <summary>The help that <paramref name="args"/> ask for, in the game's own words, or null.</summary>
+    public string? HelpText(string[] args)
     {
         bool all = args.Contains(HelpAll);
-        if (!all && !args.Any(a => a is "--help" or "-h" or "-?")) return false;
+        if (!all && !args.Any(a => a is "--help" or "-h" or "-?")) return null;
         var text = new StringBuilder();
         text.AppendLine("Bumperfield: an arcade bumper-car derby.").AppendLine()
             .AppendLine("Usage: bumperfield [options]").AppendLine()
@@ -96,8 +96,16 @@ internal sealed class CommandLine
             text.AppendLine().AppendLine("Developer options (tests, benchmarks, the autoplay driver):");
             Append(text, Developer);
         }
-        Console.Out.Write(text.ToString());
-        return true;
+        return text.ToString();
+    }
+
+    /// <summary>The window size of --size (1280x720 without it), or why it does not read.</summary>
+    public string? SizeProblem(ParseResult parse, out int width, out int height)
+    {
+        (width, height) = (1280, 720);
+        return parse.GetValue(Size) is not { } text || PathChecks.TryParseSize(text, out width, out height)
+            ? null
+            : $"--size wants WxH (for example 1280x720), not '{Echo.Of(text)}'";
     }
 
     private static void Append(StringBuilder text, IEnumerable<Option> options) =>

@@ -8,7 +8,11 @@ using Bumperfield;
 
 GameProcess.AttachConsole();
 var line = new CommandLine();
-if (line.PrintedHelp(args)) return 0;
+if (line.HelpText(args) is { } help)
+{
+    Console.Out.Write(help);
+    return 0;
+}
 GameProcess.Listen();
 line.Root.SetAction(parse =>
 {
@@ -28,10 +32,9 @@ int RunGame(ParseResult parse)
         return 0;
     }
 
-    int width = 1280, height = 720;
-    if (parse.GetValue(line.Size) is { } sizeText && !PathChecks.TryParseSize(sizeText, out width, out height))
+    if (line.SizeProblem(parse, out int width, out int height) is { } sizeProblem)
     {
-        Console.Error.WriteLine($"bumperfield: --size wants WxH (for example 1280x720), not '{Echo.Of(sizeText)}'");
+        Console.Error.WriteLine($"bumperfield: {sizeProblem}");
         return 1;
     }
     int start = 0;
