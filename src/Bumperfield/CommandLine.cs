@@ -43,6 +43,7 @@ internal sealed class CommandLine
 
     public CommandLine()
     {
+        // Stryker disable once String : the help printed is the game's own (HelpText); this one is never shown
         Root = new RootCommand("Bumperfield: an arcade bumper-car derby.");
         foreach (var option in Player.Concat(Developer)) Root.Options.Add(option);
     }
@@ -54,14 +55,19 @@ internal sealed class CommandLine
     private IEnumerable<Option> Developer =>
         [Scene, Level, Car, Env, Frames, Screenshot, ListScenes, Script, Headless, Autoplay, Retries, Bench, Enemies, Viewports, Stacked, Record];
 
-    /// <summary>Parses <paramref name="args"/>; a value that does not read is one line on stderr and exit code 1.</summary>
-    public int Invoke(string[] args)
+    /// <summary>Parses <paramref name="args"/>; a value that does not read is one line on <paramref name="errors"/>
+    /// and exit code 1.</summary>
+    public int Invoke(string[] args, TextWriter errors)
     {
         var parse = Root.Parse(args);
-        if (parse.Errors.Count == 0) return parse.Invoke();
-        Console.Error.WriteLine($"bumperfield: {parse.Errors[0].Message.TrimEnd('.')} (--help lists the options)");
+        if (ParseProblem(parse) is not { } problem) return parse.Invoke();
+        errors.WriteLine(problem);
         return 1;
     }
+
+    /// <summary>The one line that says why the command line does not read, or null.</summary>
+    public static string? ParseProblem(ParseResult parse) =>
+        parse.Errors.Count == 0 ? null : $"bumperfield: {parse.Errors[0].Message.TrimEnd('.')} (--help lists the options)";
 
     /// <summary>Why the counts and the fight's choice cannot be used, or null.</summary>
     /// <param name="gamePlay">Whether the run starts in the derby scene (named by --scene).</param>
@@ -69,7 +75,7 @@ internal sealed class CommandLine
     {
         if (parse.GetValue(Frames) is < 1) return "--frames wants a count of at least 1";
         if (Game.Scenes.GamePlay.GamePlayOptions.Problem(parse.GetValue(Level), parse.GetValue(Car), parse.GetValue(Env)) is { } problem) return problem;
-        if ((parse.GetValue(Level) ?? parse.GetValue(Car) ?? parse.GetValue(Env)) is not null && (parse.GetValue(Scene) is null || !gamePlay))
+        if ((parse.GetValue(Level) is not null || parse.GetValue(Car) is not null || parse.GetValue(Env) is not null) && (parse.GetValue(Scene) is null || !gamePlay))
             return "--level, --car and --env choose a derby fight to start in: give them with --scene GamePlay";
         if (parse.GetValue(Enemies) is < 0 or > ReplayCommands.MaxEnemies) return $"--enemies wants a count from 0 to {ReplayCommands.MaxEnemies}";
         if (parse.GetValue(Retries) < 0) return "--retries wants a count of at least 0";
@@ -109,7 +115,7 @@ internal sealed class CommandLine
     }
 
     private static void Append(StringBuilder text, IEnumerable<Option> options) =>
-        Append(text, options.Select(o => (o.HelpName is { } value ? $"{o.Name} {value}" : o.Name, o.Description ?? "")));
+        Append(text, options.Select(o => (o.HelpName is { } value ? $"{o.Name} {value}" : o.Name, o.Description!)));
 
     private static void Append(StringBuilder text, IEnumerable<(string Name, string Description)> rows)
     {
@@ -123,6 +129,7 @@ internal sealed class CommandLine
         Description = description,
         CustomParser = result =>
         {
+            // Stryker disable once String : an option of one value is parsed only with its one token (without it the parser says the value is missing)
             var text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
             if (long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value)
                 && (typeof(T) == typeof(long) || typeof(T) == typeof(long?) || value is >= int.MinValue and <= int.MaxValue))

@@ -25,7 +25,9 @@ internal static class PathChecks
         if (value.Contains('\0')) return $"{option}: '{value}' is not a valid path";
         string full;
         try { full = Path.GetFullPath(value); }
+        // Stryker disable once all : on Linux only a NUL makes a path invalid, refused before
         catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException) { return $"{option}: '{value}' is not a valid path ({e.Message})"; }
+        // Stryker disable once Logical : one and the same character on Linux; Windows takes either
         if (value.EndsWith('/') || value.EndsWith(Path.DirectorySeparatorChar)) return $"{option} wants a file, not the folder '{value}'";
         switch (FileKind.Of(full))
         {
@@ -65,6 +67,7 @@ internal static class PathChecks
         if (string.IsNullOrWhiteSpace(value)) return $"{option} wants a folder path, not an empty one";
         string full;
         try { full = Path.GetFullPath(value); }
+        // Stryker disable once all : on Linux only a NUL makes a path invalid, refused before
         catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException) { return $"{option}: '{value}' is not a valid path ({e.Message})"; }
         return FileKind.Of(full) is FileKind.Kind.Missing or FileKind.Kind.Directory
             ? FolderProblem(option, full, value)

@@ -20,7 +20,7 @@ line.Root.SetAction(parse =>
     catch (Exception e) { return GameProcess.Crashed(e); }
 });
 
-return line.Invoke(args);
+return line.Invoke(args, Console.Error);
 
 int RunGame(ParseResult parse)
 {

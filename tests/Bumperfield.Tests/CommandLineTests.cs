@@ -26,12 +26,25 @@ public class CommandLineTests
     public void A_number_that_does_not_read_is_refused_with_what_was_wanted(string args, string? message)
     {
         var (_, parse) = Parse(args);
-        Assert.Equal(message, parse.Errors.FirstOrDefault()?.Message);
+        Assert.Equal(message is null ? null : $"bumperfield: {message.TrimEnd('.')} (--help lists the options)", CommandLine.ParseProblem(parse));
+    }
+
+    [Theory]
+    [InlineData("--frames abc")]
+    [InlineData("--size 800x600 --level x")]
+    [InlineData("--no-such-option")]
+    public void A_command_line_that_does_not_read_ends_the_run_with_its_one_line(string args)
+    {
+        var (line, parse) = Parse(args);
+        var errors = new StringWriter();
+        Assert.Equal(1, line.Invoke(args.Split(' '), errors));
+        Assert.Equal(CommandLine.ParseProblem(parse) + Environment.NewLine, errors.ToString());
     }
 
     [Theory]
     [InlineData("--frames 99999999999", 99999999999L)]
     [InlineData("--car -2147483648", -2147483648L)]
+    [InlineData("--car 2147483647", 2147483647L)]
     [InlineData("--level +3", 3L)]
     [InlineData("--retries 7", 7L)]
     [InlineData("--enemies 0", 0L)]

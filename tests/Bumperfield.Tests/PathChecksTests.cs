@@ -10,6 +10,7 @@ namespace Bumperfield.Tests;
 public sealed class ScratchPaths : IDisposable
 {
     private readonly ReadOnlyFolder _locked;
+    private readonly FileStream _held;
 
     public ScratchPaths()
     {
@@ -18,6 +19,8 @@ public sealed class ScratchPaths : IDisposable
         File.WriteAllText(Path.Combine(Root, "file"), "{}");
         if (Mkfifo(Path.Combine(Root, "fifo"), 0b110_100_100) != 0) throw new IOException("mkfifo failed");
         File.CreateSymbolicLink(Path.Combine(Root, "dev"), "/dev/null");
+        // Open elsewhere (a second game's log, a viewer's screenshot): still a file the game may write.
+        _held = new FileStream(Path.Combine(Root, "held"), FileMode.Create, FileAccess.ReadWrite, FileShare.ReadWrite | FileShare.Delete);
         _locked = ReadOnlyFolder.Make(Path.Combine(Root, "ro"), ("file", "{}"));
     }
 
@@ -28,6 +31,7 @@ public sealed class ScratchPaths : IDisposable
     public void Dispose()
     {
         _locked.Dispose();
+        _held.Dispose();
         Directory.Delete(Root, recursive: true);
     }
 
@@ -63,6 +67,8 @@ public class PathChecksTests(ScratchPaths paths) : IClassFixture<ScratchPaths>
     [InlineData(Output, "{tmp}/ro/new.log", "--x: '{tmp}/ro/new.log' cannot be written: the folder '{tmp}/ro' does not take new files")]
     [InlineData(Output, "{tmp}/ro/a/b.log", "--x: '{tmp}/ro/a/b.log' cannot be written: the folder '{tmp}/ro' does not take new files")]
     [InlineData(Settings, "{tmp}/file/inner.json", "--x: '{tmp}/file/inner.json' cannot be made: '{tmp}/file' is not a folder")]
+    [InlineData(Output, "{tmp}/ro/file/x.log", "--x: '{tmp}/ro/file/x.log' cannot be made: '{tmp}/ro/file' is not a folder")]
+    [InlineData(Output, "{tmp}/held", null)]
     [InlineData(Output, "{tmp}/file/a/b.log", "--x: '{tmp}/file/a/b.log' cannot be made: '{tmp}/file' is not a folder")]
     public void A_file_option_takes_what_it_can_use(string kind, string? value, string? problem)
     {
