@@ -16,6 +16,18 @@ public sealed class FrameStats
     private long _allocStart = -1;
     private long _allocEnd;
     private int _steadyFrames;
+    // Per scene in the order they came (a scene entered again is a row again), sized up front for the same reason.
+    private readonly List<SceneFrames> _scenes = new(256);
+
+    /// <summary>One scene's frames: the one its load happened in (<see cref="FirstMs"/>), the one that drew it first
+    /// (<see cref="SecondMs"/>) and the slowest of all of them.</summary>
+    public readonly record struct SceneFrames(string Scene, int Frames, double FirstMs, double SecondMs, double WorstMs, int WorstAt);
+
+    public IReadOnlyList<SceneFrames> Scenes => _scenes;
+
+    /// <summary>The frames that end from now on are <paramref name="scene"/>'s (the one under way included: it
+    /// holds the load).</summary>
+    public void EnterScene(string scene) => _scenes.Add(new SceneFrames(scene, 0, 0, 0, 0, 0));
 
     public int WarmupFrames { get; init; } = 120;
     public int Frames => _frameMs.Count;
@@ -29,7 +41,20 @@ public sealed class FrameStats
     public void EndFrame()
     {
         _watch.Stop();
-        _frameMs.Add(_watch.Elapsed.TotalMilliseconds);
+        double ms = _watch.Elapsed.TotalMilliseconds;
+        _frameMs.Add(ms);
+        if (_scenes.Count > 0)
+        {
+            var s = _scenes[^1];
+            _scenes[^1] = s with
+            {
+                Frames = s.Frames + 1,
+                FirstMs = s.Frames == 0 ? ms : s.FirstMs,
+                SecondMs = s.Frames == 1 ? ms : s.SecondMs,
+                WorstMs = Math.Max(s.WorstMs, ms),
+                WorstAt = ms > s.WorstMs ? s.Frames : s.WorstAt,
+            };
+        }
         if (_allocStart >= 0) { _allocEnd = GC.GetTotalAllocatedBytes(precise: true); _steadyFrames++; }
     }
 
@@ -64,6 +89,12 @@ public sealed class FrameStats
         ["worst_after_1s_ms"] = Math.Round(WorstAfter(60), 4),
         ["slow_frames"] = SlowFrames().Select(f => new[] { f.Frame, f.Ms }).ToArray(),
         ["alloc_bytes_per_frame"] = Math.Round(AllocBytesPerFrame, 1),
+        ["scenes"] = _scenes.Select(s => new Dictionary<string, object>
+        {
+            ["scene"] = s.Scene, ["frames"] = s.Frames, ["first_ms"] = Math.Round(s.FirstMs, 1), ["second_ms"] = Math.Round(s.SecondMs, 1),
+            ["worst_ms"] = Math.Round(s.WorstMs, 1), ["worst_at"] = s.WorstAt,
+        }).ToArray(),
+        ["peak_working_set_mb"] = Math.Round(Process.GetCurrentProcess().PeakWorkingSet64 / 1048576.0, 1),
     });
 
     public void Write(string path)
