@@ -22,20 +22,20 @@ internal static class PathChecks
     {
         if (value is null) return null;
         if (string.IsNullOrWhiteSpace(value)) return $"{option} wants a file path, not an empty one";
-        if (value.Contains('\0')) return $"{option}: '{value}' is not a valid path";
+        if (value.Contains('\0')) return $"{option}: '{Echo.Of(value)}' is not a valid path";
         string full;
         try { full = Path.GetFullPath(value); }
         // Stryker disable once all : on Linux only a NUL makes a path invalid, refused before
-        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException) { return $"{option}: '{value}' is not a valid path ({e.Message})"; }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException) { return $"{option}: '{Echo.Of(value)}' is not a valid path ({e.Message})"; }
         // Stryker disable once Logical : one and the same character on Linux; Windows takes either
-        if (value.EndsWith('/') || value.EndsWith(Path.DirectorySeparatorChar)) return $"{option} wants a file, not the folder '{value}'";
+        if (value.EndsWith('/') || value.EndsWith(Path.DirectorySeparatorChar)) return $"{option} wants a file, not the folder '{Echo.Of(value)}'";
         switch (FileKind.Of(full))
         {
-            case FileKind.Kind.Directory: return $"{option} wants a file, not the folder '{value}'";
+            case FileKind.Kind.Directory: return $"{option} wants a file, not the folder '{Echo.Of(value)}'";
             case FileKind.Kind.Device when existing == Existing.RegularOnly:
-            case FileKind.Kind.Other: return $"{option} wants a regular file; '{value}' is not one";
+            case FileKind.Kind.Other: return $"{option} wants a regular file; '{Echo.Of(value)}' is not one";
             case FileKind.Kind.Device: return null;
-            case FileKind.Kind.Regular: return existing == Existing.RegularOnly || Writable(full) ? null : $"{option}: '{value}' cannot be written";
+            case FileKind.Kind.Regular: return existing == Existing.RegularOnly || Writable(full) ? null : $"{option}: '{Echo.Of(value)}' cannot be written";
         }
         return FolderProblem(option, Path.GetDirectoryName(full)!, value)
             ?? (existing == Existing.Output ? UnwritableFolder(option, Path.GetDirectoryName(full)!, value) : null);
@@ -68,10 +68,10 @@ internal static class PathChecks
         string full;
         try { full = Path.GetFullPath(value); }
         // Stryker disable once all : on Linux only a NUL makes a path invalid, refused before
-        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException) { return $"{option}: '{value}' is not a valid path ({e.Message})"; }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException) { return $"{option}: '{Echo.Of(value)}' is not a valid path ({e.Message})"; }
         return FileKind.Of(full) is FileKind.Kind.Missing or FileKind.Kind.Directory
             ? FolderProblem(option, full, value)
-            : $"{option} wants a folder; '{value}' is a file";
+            : $"{option} wants a folder; '{Echo.Of(value)}' is a file";
     }
 
     /// <summary>The folder exists or can be made (the nearest existing ancestor is a folder).</summary>
@@ -83,7 +83,7 @@ internal static class PathChecks
             {
                 case FileKind.Kind.Missing: continue;
                 case FileKind.Kind.Directory: return null;
-                default: return $"{option}: '{value}' cannot be made: '{dir}' is not a folder";
+                default: return $"{option}: '{Echo.Of(value)}' cannot be made: '{Echo.Of(dir)}' is not a folder";
             }
         }
         return null;

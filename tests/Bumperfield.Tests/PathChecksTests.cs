@@ -48,7 +48,8 @@ public class PathChecksTests(ScratchPaths paths) : IClassFixture<ScratchPaths>
     [InlineData(Settings, null, null)]
     [InlineData(Settings, "", "--x wants a file path, not an empty one")]
     [InlineData(Output, "  ", "--x wants a file path, not an empty one")]
-    [InlineData(Output, "{tmp}/a\0b", "--x: '{tmp}/a\0b' is not a valid path")]
+    [InlineData(Output, "{tmp}/a\0b", "--x: '{tmp}/a\\x00b' is not a valid path")]
+    [InlineData(Output, "{tmp}/\u001b[2J/", "--x wants a file, not the folder '{tmp}/\\x1b[2J/'")]
     [InlineData(Settings, "{tmp}/sub", "--x wants a file, not the folder '{tmp}/sub'")]
     [InlineData(Output, "{tmp}/sub/", "--x wants a file, not the folder '{tmp}/sub/'")]
     [InlineData(Output, "{tmp}/new/", "--x wants a file, not the folder '{tmp}/new/'")]
@@ -76,6 +77,23 @@ public class PathChecksTests(ScratchPaths paths) : IClassFixture<ScratchPaths>
         Assert.Equal(problem is null ? null : paths.Fill(problem), PathChecks.File("--x", value is null ? null : paths.Fill(value), existing));
         Assert.Empty(Directory.GetFiles(Path.Combine(paths.Root, "ro"), ".bumperfield-*"));
         Assert.False(Directory.Exists(Path.Combine(paths.Root, "a")), "a check makes no folder");
+    }
+
+    [Theory]
+    [InlineData("{tmp}/file/\u001b[2J\n{long}/x")]
+    [InlineData("{tmp}/sub/{long}/")]
+    [InlineData("{tmp}/file/{long}")]
+    [InlineData("{tmp}/ro/{long}")]
+    public void A_hostile_path_is_shown_short_and_without_control_characters(string value)
+    {
+        value = paths.Fill(value).Replace("{long}", new string('x', 200), StringComparison.Ordinal);
+        string?[] problems = [PathChecks.File("--x", value, PathChecks.Existing.Output), PathChecks.File("--x", value, PathChecks.Existing.RegularOnly), PathChecks.Folder("--x", value)];
+        Assert.NotEmpty(problems.OfType<string>());
+        Assert.All(problems.OfType<string>(), p =>
+        {
+            Assert.InRange(p.Length, 1, 300);
+            Assert.DoesNotContain(p, char.IsControl);
+        });
     }
 
     [Theory]
