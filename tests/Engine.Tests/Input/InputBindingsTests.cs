@@ -78,6 +78,17 @@ public sealed class InputBindingsTests
     }
 
     [Fact]
+    public void Every_action_has_a_name_of_its_own_under_one_of_the_controls_screens_groups()
+    {
+        var names = ActionTable.All.Select(a => a.Name).ToList();
+        Assert.Equal(names.Count, names.Distinct().Count());
+        Assert.All(names, n => Assert.False(string.IsNullOrWhiteSpace(n)));
+        Assert.Equal(["Driving", "General", "Parking", "On foot", "Skydive", "Air combat"], ActionTable.All.Select(a => a.Group).Distinct());
+        Assert.All(ActionTable.All, a => Assert.Same(a, ActionTable.Info(a.Action)));
+        Assert.Equal(("Drive", "Open parachute"), (ActionTable.Info(InputAction.Accelerate).Name, ActionTable.Info(InputAction.Parachute).Name));
+    }
+
+    [Fact]
     public void Every_key_and_control_has_a_name_of_its_own_on_the_controls_screen()
     {
         var keys = Enum.GetValues<Key>().Select(ActionTable.KeyName).ToList();
