@@ -67,19 +67,26 @@ public sealed class InputState
     public Carried CaptureCarried()
     {
         ulong keys = 0;
+        // Stryker disable once Assignment : each held key sets its own bit once
         foreach (var k in _held) keys |= 1UL << (int)k;
         int buttons = 0, pad = 0;
+        // Stryker disable once Assignment : each held button sets its own bit once
         foreach (var b in _buttons) buttons |= 1 << (int)b;
+        // Stryker disable once Assignment : each held pad button sets its own bit once
         foreach (var b in _padHeld) pad |= 1 << (int)b;
         return new Carried(keys, buttons, pad, _lastPointer, _hadPointerSample, PointerLocked, PointerCapturedByUi, _focused);
     }
 
+    private static readonly Key[] AllKeys = Enum.GetValues<Key>();
+    private static readonly PointerButton[] AllButtons = Enum.GetValues<PointerButton>();
+    private static readonly GamepadButton[] AllPadButtons = Enum.GetValues<GamepadButton>();
+
     public void RestoreCarried(Carried c)
     {
         _held.Clear(); _buttons.Clear(); _padHeld.Clear();
-        for (int i = 0; i < 64; i++) if ((c.Keys & (1UL << i)) != 0) _held.Add((Key)i);
-        for (int i = 0; i < 3; i++) if ((c.Buttons & (1 << i)) != 0) _buttons.Add((PointerButton)i);
-        for (int i = 0; i < 16; i++) if ((c.Pad & (1 << i)) != 0) _padHeld.Add((GamepadButton)i);
+        foreach (var k in AllKeys) if ((c.Keys & (1UL << (int)k)) != 0) _held.Add(k);
+        foreach (var b in AllButtons) if ((c.Buttons & (1 << (int)b)) != 0) _buttons.Add(b);
+        foreach (var b in AllPadButtons) if ((c.Pad & (1 << (int)b)) != 0) _padHeld.Add(b);
         // The first pad's buttons as its controls too: a button held across is not pressed again by the next frame.
         for (int i = 1; i < ControlCount; i++)
             _padControlHeld[i] = Enum.TryParse<GamepadButton>(((PadControl)i).ToString(), out var button) && _padHeld.Contains(button);
@@ -132,6 +139,7 @@ public sealed class InputState
         _hadPointerSample = true;
         WheelDelta = Feed.WheelDelta;
         Feed.WheelDelta = 0;
+        // Stryker disable once Conditional : an empty text reads the same; this only spares a string a frame
         TypedText = Feed.TypedText.Length == 0 ? "" : Feed.TypedText.ToString();
         Feed.TypedText.Clear();
         PointerOverUi = false;
@@ -221,6 +229,7 @@ public sealed class InputState
         var buttons = Feed.Pads[index].Buttons;
         float Axis(GamepadAxis a, float sign)
         {
+            // Stryker disable once Arithmetic : the sign is 1 or -1
             float v = GamepadAxisValue(index, a) * sign;
             return v >= Bindings.DeadZone ? v : 0f;
         }

@@ -54,7 +54,12 @@ public sealed class InputStateTests
             return $"{input.TouchCount} {t.Phase} {t.Position} {t.DeltaPosition + Vector2.Zero} {input.WorldPointerDown}{input.WorldPointerHeld}{input.WorldPointerUp}";
         }
         input.Feed.PointerDown(new Vector2(100, 50));
+        input.PointerOverUi = true;
         Assert.Equal("1 Began <100, 550> <0, 0> TrueTrueFalse", Frame());
+        // The first sample moves nothing; the UI says anew each frame whether the pointer is over it; the press is "Fire1".
+        Assert.Equal(Vector2.Zero, input.PointerDelta);
+        Assert.False(input.PointerOverUi);
+        Assert.True(input.GetButton("Fire1") && input.GetButtonDown("Fire1"));
         Assert.Equal("1 Stationary <100, 550> <0, 0> FalseTrueFalse", Frame());
         input.Feed.PointerPosition = new Vector2(110, 40);
         Assert.Equal("1 Moved <110, 560> <10, 10> FalseTrueFalse", Frame());
@@ -102,7 +107,8 @@ public sealed class InputStateTests
         var pad = input.Feed.Pads[2];
         pad.Buttons.Add(GamepadButton.North);
         pad.Axes[GamepadAxis.LeftY] = -0.7f;
-        pad.Axes[GamepadAxis.RightX] = 0.1f;
+        pad.Axes[GamepadAxis.RightX] = -0.1f;
+        pad.Axes[GamepadAxis.RightY] = -0.8f;
         pad.Axes[GamepadAxis.LeftTrigger] = 0.4f;
         host.Frame();
         Assert.Equal(0f, input.PadValue(2, PadControl.North)); // not plugged in
@@ -111,11 +117,13 @@ public sealed class InputStateTests
         host.Frame();
         Assert.True(input.PadConnected(2));
         Assert.Equal((1f, 0.7f, 0f, 0f, 0.4f), (input.PadValue(2, PadControl.North), input.PadValue(2, PadControl.LeftStickUp),
-            input.PadValue(2, PadControl.LeftStickDown), input.PadValue(2, PadControl.RightStickRight), input.PadValue(2, PadControl.LeftTrigger)));
+            input.PadValue(2, PadControl.LeftStickDown), input.PadValue(2, PadControl.RightStickLeft), input.PadValue(2, PadControl.LeftTrigger)));
+        Assert.Equal((0.8f, 0f), (input.PadValue(2, PadControl.RightStickUp), input.PadValue(2, PadControl.RightStickDown)));
         // Held past half its travel: the trigger at 0.4 is not.
         Assert.True(input.PadHeld(2, PadControl.North) && input.PadDown(2, PadControl.North) && input.PadHeld(2, PadControl.LeftStickUp));
         Assert.False(input.PadHeld(2, PadControl.LeftTrigger) || input.PadHeld(1, PadControl.North) || input.PadHeld(4, PadControl.North) || input.PadHeld(-1, PadControl.North));
         Assert.Equal((0f, 0f), (input.GamepadAxisValue(4, GamepadAxis.LeftY), input.GamepadAxisValue(-1, GamepadAxis.LeftY)));
+        Assert.False(input.PadConnected(4) || input.PadConnected(-1) || input.PadDown(4, PadControl.North) || input.PadDown(-1, PadControl.North));
         Assert.Equal(PadControl.North, input.FirstPadDown());
         host.Frame();
         Assert.True(input.PadHeld(2, PadControl.North) && !input.PadDown(2, PadControl.North));
@@ -149,7 +157,11 @@ public sealed class InputStateTests
         host.Frame();
         Assert.True(input.ActionDown(InputAction.SteerLeft) && input.ActionHeld(InputAction.SteerLeft));
         Assert.Equal(-1f, input.ActionAxis(InputAction.SteerLeft, InputAction.SteerRight));
-        Assert.True(input.GamepadHeld(GamepadButton.DPadLeft) == (control == PadControl.DPadLeft));
+        bool button = control == PadControl.DPadLeft;
+        Assert.Equal((button, button), (input.GamepadHeld(GamepadButton.DPadLeft), input.GamepadDown(GamepadButton.DPadLeft)));
+        host.Frame();
+        Assert.Equal((button, false), (input.GamepadHeld(GamepadButton.DPadLeft), input.GamepadDown(GamepadButton.DPadLeft)));
+        Assert.False(input.ActionDown(InputAction.SteerLeft));
     }
 
     [Fact]
@@ -190,15 +202,27 @@ public sealed class InputStateTests
 
         var (other, copy) = Start();
         using var __ = other;
+        // What the other input held itself goes: the carried state replaces it.
+        copy.Feed.Press(Key.Q);
+        copy.Feed.PointerDown(Vector2.Zero, PointerButton.Right);
+        copy.Feed.GamepadButtons.Add(GamepadButton.South);
+        other.Frame();
+        copy.Feed.ReleaseAll();
         copy.RestoreCarried(carried);
+        Assert.False(copy.KeyHeld(Key.Q) || copy.ButtonHeld(PointerButton.Right) || copy.GamepadHeld(GamepadButton.South));
         Assert.Equal(carried, copy.CaptureCarried());
         Assert.True(copy.KeyHeld(Key.F12) && copy.ButtonHeld(PointerButton.Middle) && copy.GamepadHeld(GamepadButton.DPadRight));
         Assert.True(copy.PointerLocked && copy.PointerCapturedByUi && !copy.WindowFocused);
         // The next frame's edges are measured against what was carried: W still held is no new press, F12 let go is.
         copy.Feed.Press(Key.W);
         copy.Feed.WindowFocused = false;
+        copy.Feed.GamepadConnected = true;
+        copy.Feed.GamepadButtons.Add(GamepadButton.DPadRight);
+        copy.Feed.GamepadButtons.Add(GamepadButton.South);
         other.Frame();
         Assert.True(copy.KeyHeld(Key.W) && !copy.KeyDown(Key.W) && copy.KeyUp(Key.F12) && copy.ButtonUp(PointerButton.Middle));
         Assert.False(copy.FocusLost);
+        // So with the pad: the d-pad held across is no new press; A pressed now is.
+        Assert.True(copy.PadHeld(0, PadControl.DPadRight) && !copy.PadDown(0, PadControl.DPadRight) && copy.PadDown(0, PadControl.South));
     }
 }
