@@ -19,6 +19,8 @@ internal sealed class ReadOnlyFolder : IDisposable
         foreach (var (name, text) in files) File.WriteAllText(System.IO.Path.Combine(path, name), text);
         if (Environment.UserName != "root")
         {
+            // Its files too, as on a read-only mount.
+            foreach (var (name, _) in files) File.SetUnixFileMode(System.IO.Path.Combine(path, name), UnixFileMode.UserRead);
             File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserExecute);
             return new ReadOnlyFolder(path, mounted: false);
         }
