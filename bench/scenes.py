@@ -2,11 +2,10 @@
 """The slowest drawn frame of each scene along the road map, in the window (run under xvfb-run).
 
 Clicks the road's buttons in a cycle (a click whose button is not on screen is skipped, so the road does not depend
-on the frame rate), lets the autoplay driver play the derby levels, and ends the run with SIGTERM (the game saves
+on the frame rate), and ends the run with SIGTERM (the game saves
 and writes its --bench figures) once the log shows the last scene of the road loaded and drawn.
   scenes.py GAME_DLL OUT_DIR ROAD
-ROAD is "campaign" (a fresh install: consent, menus, showroom, mode and level selection into the first level) or "next"
-(the first level played by the autoplay driver, its result, NEXT into the second level). Prints one line a scene: frames, its loading frame, its first drawn frame and
+ROAD is "campaign" (a fresh install: consent, menus, showroom, mode and level selection into the first level). Prints one line a scene: frames, its loading frame, its first drawn frame and
 its slowest frame (ms), then the process's peak working set.
 """
 import json, os, signal, subprocess, sys, time
@@ -15,7 +14,6 @@ game, out, road = sys.argv[1:4]
 ROADS = {
     # Where the run starts, the clicks, and how many drawn loads of which scene end it.
     "campaign": ([], ["Accept", "Close", "Play", "Select", "Mode1", "Level1"], ("GamePlay", 1)),
-    "next": (["--scene", "GamePlay", "--level", "0"], ["Next"], ("GamePlay", 2)),
 }
 start, clicks, (last, loads) = ROADS[road]
 os.makedirs(out, exist_ok=True)
