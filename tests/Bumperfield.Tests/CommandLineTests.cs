@@ -154,12 +154,15 @@ public class CommandLineTests
     [InlineData("--size 800x600 --help-all", true)]
     public void Help_lists_the_players_options_and_the_developers_only_when_asked(string args, bool all)
     {
-        var text = new CommandLine().HelpText(args.Split(' '))!;
+        var line = new CommandLine();
+        var text = line.HelpText(args.Split(' '))!;
         Assert.StartsWith("Bumperfield: an arcade bumper-car derby.\n\nUsage: bumperfield [options]\n\nOptions:\n", text.ReplaceLineEndings("\n"), StringComparison.Ordinal);
         var names = Rows(text).Select(r => r.Name.Split(' ')[0]).ToList();
         Assert.Equal(["--size", "--fullscreen", "--data-dir", "--settings", "--log", "--verbose", "--watch", "--replay", "--version", "-h,", "--help-all"], names.Take(11));
         Assert.Equal(all, text.Contains("\nDeveloper options (tests, benchmarks, the autoplay driver):", StringComparison.Ordinal));
-        Assert.Equal(all ? 27 : 11, names.Count);
+        // The player's help is those rows alone; the whole help lists every option the game takes, once.
+        if (all) Assert.Equal(line.Root.Options.Select(o => o.Name).Except(["--help"]).Order(), names.Where(n => n.StartsWith("--", StringComparison.Ordinal)).Except(["--help-all"]).Order());
+        else Assert.Equal(11, names.Count);
         Assert.Equal(all, names.Contains("--autoplay"));
         // Every row says in words what it does, in one column.
         Assert.All(Rows(text), r => Assert.Matches(@"^[A-Z(].{12,}\.$", r.Description));
