@@ -70,6 +70,7 @@ internal sealed class ReplayViewer
         {
             v.Mode = before.Mode; v._orbitCar = before._orbitCar; v._yaw = before._yaw; v._pitch = before._pitch; v._distance = before._distance;
             v._keysBefore = before._keysBefore; v._buttonsBefore = before._buttonsBefore; v._padBefore = before._padBefore;
+            v._screen = before._screen;
         }
         v.BuildUi(scene);
         return v;
