@@ -87,6 +87,9 @@ public sealed class InputStateTests
     {
         var (host, input) = Start();
         using var _ = host;
+        Assert.Equal("", new InputState().TypedText);
+        host.Frame();
+        Assert.Equal((false, true), (input.FocusLost, input.WindowFocused)); // a host without a window has the focus
         input.Feed.WheelDelta = 2;
         input.Feed.TypedText.Append("ab");
         input.Feed.WindowFocused = false;
@@ -107,7 +110,7 @@ public sealed class InputStateTests
         var pad = input.Feed.Pads[2];
         pad.Buttons.Add(GamepadButton.North);
         pad.Axes[GamepadAxis.LeftY] = -0.7f;
-        pad.Axes[GamepadAxis.RightX] = -0.1f;
+        pad.Axes[GamepadAxis.RightX] = -0.6f;
         pad.Axes[GamepadAxis.RightY] = -0.8f;
         pad.Axes[GamepadAxis.LeftTrigger] = 0.4f;
         host.Frame();
@@ -117,7 +120,8 @@ public sealed class InputStateTests
         host.Frame();
         Assert.True(input.PadConnected(2));
         Assert.Equal((1f, 0.7f, 0f, 0f, 0.4f), (input.PadValue(2, PadControl.North), input.PadValue(2, PadControl.LeftStickUp),
-            input.PadValue(2, PadControl.LeftStickDown), input.PadValue(2, PadControl.RightStickLeft), input.PadValue(2, PadControl.LeftTrigger)));
+            input.PadValue(2, PadControl.LeftStickDown), input.PadValue(2, PadControl.RightStickRight), input.PadValue(2, PadControl.LeftTrigger)));
+        Assert.Equal(0.6f, input.PadValue(2, PadControl.RightStickLeft));
         Assert.Equal((0.8f, 0f), (input.PadValue(2, PadControl.RightStickUp), input.PadValue(2, PadControl.RightStickDown)));
         // Held past half its travel: the trigger at 0.4 is not.
         Assert.True(input.PadHeld(2, PadControl.North) && input.PadDown(2, PadControl.North) && input.PadHeld(2, PadControl.LeftStickUp));
@@ -224,5 +228,38 @@ public sealed class InputStateTests
         Assert.False(copy.FocusLost);
         // So with the pad: the d-pad held across is no new press; A pressed now is.
         Assert.True(copy.PadHeld(0, PadControl.DPadRight) && !copy.PadDown(0, PadControl.DPadRight) && copy.PadDown(0, PadControl.South));
+    }
+
+    [Fact]
+    public void Letting_go_of_everything_lets_go_of_keys_buttons_and_every_pads_buttons_and_sticks()
+    {
+        var (host, input) = Start();
+        using var _ = host;
+        input.Feed.Press(Key.W);
+        input.Feed.PointerDown(Vector2.One, PointerButton.Right);
+        foreach (var pad in input.Feed.Pads)
+        {
+            pad.Connected = true;
+            pad.Buttons.Add(GamepadButton.East);
+            pad.Axes[GamepadAxis.LeftX] = 1f;
+        }
+        host.Frame();
+        Assert.True(input.KeyHeld(Key.W) && input.ButtonHeld(PointerButton.Right) && input.PadHeld(3, PadControl.East) && input.PadHeld(3, PadControl.LeftStickRight));
+        input.Feed.ReleaseAll();
+        host.Frame();
+        Assert.False(input.KeyHeld(Key.W) || input.ButtonHeld(PointerButton.Right));
+        Assert.All(Enumerable.Range(0, InputFeed.MaxPads), p => Assert.False(input.PadHeld(p, PadControl.East) || input.PadHeld(p, PadControl.LeftStickRight)));
+    }
+
+    [Fact]
+    public void Bindings_set_in_place_of_the_options_own_are_the_ones_read()
+    {
+        var (host, input) = Start();
+        using var _ = host;
+        Assert.Null(input.Bindings.TrySetKey(InputAction.Camera, 0, Key.X));
+        Assert.Same(input.Bindings, input.BindingsOverride);
+        input.Feed.Press(Key.X);
+        host.Frame();
+        Assert.True(input.ActionDown(InputAction.Camera));
     }
 }

@@ -99,6 +99,7 @@ public sealed class PlayerKeysTests
         var pad = new PlayerInput(input, b, 2, 3);
         Assert.Null(b.TrySetKey(1, InputAction.Handbrake, 1, Key.Backspace));
         input.Feed.Press(b.GetKey(1, InputAction.Handbrake, slot));
+        input.Feed.Press(b.GetKey(0, InputAction.Handbrake, 0)); // the first player's, who drives with the first pad below
         input.Feed.Pads[3].Connected = true;
         var control = b.GetPad(2, InputAction.SteerLeft, slot);
         if (control == PadControl.LeftStickLeft) input.Feed.Pads[3].Axes[GamepadAxis.LeftX] = -0.9f;
@@ -109,6 +110,9 @@ public sealed class PlayerKeysTests
         Assert.True(pad.Held(InputAction.SteerLeft) && pad.Down(InputAction.SteerLeft) && pad.Connected);
         Assert.Equal(control == PadControl.LeftStickLeft ? 0.9f : 1f, pad.Value(InputAction.SteerLeft), 3);
         Assert.Equal((1, -1, 2, 3), (keys.Player, keys.Pad, pad.Player, pad.Pad));
+        // The first pad is a pad like the others: its player reads no keys.
+        var first = new PlayerInput(input, b, 0, 0);
+        Assert.Equal((false, false, false, 0f), (first.Connected, first.Held(InputAction.Handbrake), first.Down(InputAction.Handbrake), first.Value(InputAction.Handbrake)));
         host.Frame();
         Assert.False(keys.Down(InputAction.Handbrake) || pad.Down(InputAction.SteerLeft));
     }
