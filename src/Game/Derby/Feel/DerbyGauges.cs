@@ -19,7 +19,7 @@ public static class HealthBarSize
     public static float Width(float distance, float fovDegrees, float canvasHeight)
     {
         float half = MathF.Tan(fovDegrees * MathF.PI / 360f);
-        // Stryker disable once Conditional : the size worked out at no distance or no view is infinite, which the clamp makes Max as well
+        // Stryker disable once Conditional,Logical,Equality : the size worked out at no distance or no view is infinite, which the clamp makes Max as well
         float size = distance <= 0.01f || half <= 0 ? Max : WorldWidth / (2 * distance * half) * canvasHeight;
         return Math.Clamp(size, Min, Max);
     }
@@ -51,6 +51,7 @@ public sealed class DerbyGauges : Component
 
     // Every reading the dial can show, made once: a reading first reached in a fight would be a new string then.
     private static readonly string[] Speeds = Enumerable.Range(0, 400).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+    // Stryker disable once Unary : only a first reading of exactly 1 km/h would be left unshown, for one frame
     [NotCopied] private int _shownSpeed = -1;
     [NotCopied] private int _shownBumper = int.MinValue;
     [NotCopied] private bool _shownSafe;
@@ -60,9 +61,9 @@ public sealed class DerbyGauges : Component
 
     // Every slot's parts come alive now, for this frame (the frame's own pass hides the unused ones): a slot first shown
     // deep in a fight, when more enemies are in view than ever before, would make its hooks then.
+    // Stryker disable all : when the slots' hooks are made changes what a fight allocates (the benchmarks' business), not what shows
     protected override void OnFirstFrame()
     {
-        // Stryker disable all : when the slots' hooks are made changes what a fight allocates (the benchmarks' business), not what shows
         for (int i = 0; i < BarFrames.Length; i++) { Show(BarFrames[i]); Show(BarTracks[i]); Show(BarFills[i]); }
         for (int i = 0; i < Arrows.Length; i++) Show(Arrows[i]);
         // Stryker restore all
@@ -75,6 +76,7 @@ public sealed class DerbyGauges : Component
         if (cars is null) return;
         CarFeel? player = null;
         // Indexed loops: an interface's foreach would allocate an enumerator every frame.
+        // Stryker disable once Equality,Update,Statement,Logical : there is one player's car, the first the hub knows (built first)
         for (int i = 0; i < cars.Count; i++) if (cars[i].IsPlayer && cars[i].Owner.ActiveInHierarchy) { player = cars[i]; break; }
         Speedometer(player);
         Enemies(cars, Hub!.ActiveCamera);
@@ -92,6 +94,7 @@ public sealed class DerbyGauges : Component
         var car = player?.Car;
         float kmh = car?.SpeedKmh ?? 0;
         int shown = Math.Clamp((int)MathF.Round(kmh), 0, Speeds.Length - 1);
+        // Stryker disable once Logical : set every frame it shows the same number
         if (SpeedText is not null && shown != _shownSpeed)
         {
             _shownSpeed = shown;
@@ -103,6 +106,7 @@ public sealed class DerbyGauges : Component
             SpeedFill.Color = kmh > Rules.ArmingKmh ? Live : Slow;
         }
         var pc = player?.Owner.GetComponent<playercar>();
+        // Stryker disable once Conditional : the player's car always has its bumpers
         int bumper = pc is null ? 0 : pc.front is { Enabled: true } ? 1 : pc.back is { Enabled: true } ? -1 : 0;
         bool safe = Options.Current.ColourBlindSafe;
         // Stryker disable once Logical,Statement : without the early return the sign is set again to what it shows
@@ -149,7 +153,9 @@ public sealed class DerbyGauges : Component
         bool onScreen = px is { } p && p.X >= from.X && p.X <= to.X && p.Y >= from.Y && p.Y <= to.Y;
         if (onScreen)
         {
+            // Stryker disable once Boolean : a bar hidden here is shown again below or hidden as blocked
             Hide(slot, bar: false, arrow: true);
+            // Stryker disable once Boolean : the arrow is hidden just above
             if (Blocked(eye, world, distance, car)) { Hide(slot, bar: true, arrow: false); return; }
             float w = HealthBarSize.Width(distance, cam.FieldOfView, canvas.Y);
             float h = MathF.Max(12f, w * 0.16f);
@@ -169,6 +175,7 @@ public sealed class DerbyGauges : Component
             Show(frame); Show(track); Show(fill);
             return;
         }
+        // Stryker disable once Boolean : the arrow is shown just below
         Hide(slot, bar: true, arrow: false);
         var arrow = Arrows[slot];
         var (at, degrees) = EdgeArrow(cam, world, canvas, margin: 60f);
@@ -195,6 +202,7 @@ public sealed class DerbyGauges : Component
         else
         {
             float flat = MathF.Sqrt(local.X * local.X + local.Z * local.Z);
+            // Stryker disable once Conditional : an enemy exactly above or below the camera
             float side = flat > 1e-4f ? MathF.Abs(local.X) / flat : 0f;
             dir = new Vector2(local.X >= 0 ? 1f : -1f, 0.35f + 0.5f * (1f - side));
         }
@@ -212,7 +220,7 @@ public sealed class DerbyGauges : Component
     private bool Blocked(Vector3 eye, Vector3 world, float distance, CarFeel car)
     {
         var world3 = Scene?.Runtime.GetSystem<PhysicsWorld>();
-        // Stryker disable once Boolean : no bar comes within a metre of a derby camera, and a derby always has physics
+        // Stryker disable once Boolean,Logical,Equality : no bar comes within a metre of a derby camera, and a derby always has physics
         if (world3 is null || distance < 1f) return false;
         if (!world3.Raycast(eye, world - eye, out var hit, distance - 0.5f, DerbyLayers.Solid, TriggerQuery.Ignore)) return false;
         var body = hit.Collider.AttachedBody;

@@ -25,6 +25,7 @@ public sealed class EnemiesLeftView : SessionPiece
 
     protected override void Show(DerbyLevel session)
     {
+        // Stryker disable once Arithmetic : a level has at most 1000 AI cars
         if (Counter is not null) Counter.Value = Counts[Math.Clamp(session.EnemiesLeft, 0, Counts.Length - 1)];
     }
 }

@@ -160,6 +160,9 @@ public sealed class GaugeTests
     public void An_enemy_in_view_has_its_bar_over_it_filled_to_its_health(float health01)
     {
         using var g = new Gauges();
+        // Out of view first: its arrow shows, then the bar takes over.
+        g.PlaceEnemy(ahead: -20f);
+        Assert.True(g.View.Arrows[0].Owner.ActiveSelf);
         g.PlaceEnemy(ahead: 14f, right: 2f, health01: health01);
         var frame = g.View.BarFrames[0];
         var fill = g.View.BarFills[0];
@@ -197,12 +200,15 @@ public sealed class GaugeTests
         Assert.True(far.X < near.X && far.Y < near.Y, $"at {nearDistance} m {near}, at {farDistance} m {far}");
         var low = ColourAt(0.4f, 22f);
         Assert.NotEqual(full, low);
+        Assert.True(low.G > full.G + 50, $"below half {low}, above {full}: red turns orange");
         Assert.Equal(low, ColourAt(0.1f, 22f));
+        Assert.Equal(low, ColourAt(0.5f, 22f)); // half is no longer above half
 
         // Colour-blind safe: the change is one of lightness, dark below half.
         Options.Current.ColourBlindSafe = true;
         var safeFull = ColourAt(1f, 22f);
         var safeLow = ColourAt(0.4f, 22f);
+        Assert.Equal(safeLow, ColourAt(0.5f, 22f));
         Assert.NotEqual(full, safeFull);
         Assert.NotEqual(low, safeLow);
         Assert.True(safeFull.R + safeFull.G + safeFull.B > 2 * (safeLow.R + safeLow.G + safeLow.B), $"{safeFull} against {safeLow}");
@@ -277,10 +283,23 @@ public sealed class GaugeTests
         g.Game.Host.Frames(2);
         Assert.True(g.View.BarFills[0].Owner.ActiveSelf);
 
+        // A wall just behind the bar's point is not between.
+        var behind = g.Game.Host.Scene.Create("Wall Behind");
+        behind.Transform.Position = g.BarPoint + 0.25f * Vector3.Normalize(g.BarPoint - eye);
+        behind.Transform.Rotation = g.Camera.Transform.Rotation;
+        behind.AddComponent<BoxCollider>().Size = new Vector3(8, 8, 0.1f);
+        g.Game.Host.Frames(2);
+        Assert.True(g.View.BarFills[0].Owner.ActiveSelf);
+        behind.Destroy();
+
+        // A loose thing rolling between does not hide it; scenery that moves (kinematic) does.
         var crate = g.Game.Host.Scene.Create("Crate");
         crate.Transform.Position = between;
         crate.AddComponent<BoxCollider>().Size = new Vector3(3, 3, 3);
-        crate.AddComponent<RigidBody>().IsKinematic = true;
+        var crateBody = crate.AddComponent<RigidBody>();
+        g.Game.Host.Frames(2);
+        Assert.True(g.View.BarFills[0].Owner.ActiveSelf);
+        crateBody.IsKinematic = true;
         g.Game.Host.Frames(2);
         Assert.False(g.View.BarFills[0].Owner.ActiveSelf);
     }
@@ -315,7 +334,9 @@ public sealed class GaugeTests
             // Behind: on the lower half, lower the more it is straight behind; the arrow leans down.
             Assert.InRange(at.Y, 560f, 1020f);
             var straighter = DerbyGauges.EdgeArrow(cam, cam.Transform.TransformPoint(new Vector3(x / 5, 0, z)), canvas, 60f);
+            var straightest = DerbyGauges.EdgeArrow(cam, cam.Transform.TransformPoint(new Vector3(x / 30, 0, z)), canvas, 60f);
             Assert.True(straighter.At.Y > at.Y + 50f, $"{straighter.At} against {at}");
+            Assert.True(straightest.At.Y > straighter.At.Y + 20f || straightest.At.X != straighter.At.X, $"{straightest.At} against {straighter.At}");
             Assert.True(side > 0 ? turn is > 0 and < 90 : turn is > 90 and < 180, $"turned {turn}");
             return;
         }
