@@ -222,10 +222,17 @@ internal sealed class ReplayViewer
         _screen = input.ScreenSize;
         var pointer = feed.PointerPosition;
         if (_buttonsBefore < 0) { _buttonsBefore = buttons; _keysBefore = keys; _pointerBefore = pointer; _padBefore = pad; }
-        ulong down = keys & ~_keysBefore;
-        int padDown = pad & ~_padBefore;
         bool pressed = (buttons & 1) != 0 && (_buttonsBefore & 1) == 0;
         bool held = (buttons & 1) != 0;
+        ulong keysDown = keys & ~_keysBefore;
+        int padDown = pad & ~_padBefore;
+        var moved = pointer - _pointerBefore;
+        // Taken before anything acts: leaving at the end hands the level these at once, and the press that left
+        // must not be a fresh one on the real panel.
+        _keysBefore = keys;
+        _buttonsBefore = buttons;
+        _padBefore = pad;
+        _pointerBefore = pointer;
         var screen = input.ScreenSize;
         var canvas = CanvasScaler.CanvasSize(screen);
         var at = CanvasScaler.ToCanvas(pointer, screen);
@@ -245,11 +252,14 @@ internal sealed class ReplayViewer
                 _system.Seek(_system.FrameAt((at.X - track.X) / track.Width * _system.TotalSeconds));
                 hit = true;
             }
+            // The replayed result panel's buttons are the fight's, fed the recorded input: a click on one takes the
+            // player to the real panel, as BACK does.
+            if (!hit && LevelButtonAt(canvas, at)) { _system.Leave(); hit = true; }
             if (!hit && !_bar.LayoutRect(canvas).Contains(at)) _dragging = true;
         }
         if (held && _dragging)
         {
-            var d = pointer - _pointerBefore;
+            var d = moved;
             if (d != Vector2.Zero && Mode != ReplayCamera.Orbit) Mode = ReplayCamera.Orbit;
             _yaw += d.X * 0.35f;
             _pitch = Math.Clamp(_pitch + d.Y * 0.25f, 4f, 82f);
@@ -261,9 +271,16 @@ internal sealed class ReplayViewer
             _distance = Math.Clamp(_distance * (1f - feed.WheelDelta * 0.12f), 3f, 80f);
         }
 
+        Shortcuts(keysDown, padDown, canvas);
+    }
+
+    private void Shortcuts(ulong down, int padDown, Vector2 canvas)
+    {
         // The live devices, not the player's bindings (those are the fight's, being replayed): keys and a gamepad alike.
         if (Down(Key.Escape) || Pad(GamepadButton.East) || Pad(GamepadButton.Start)) _system.Leave();
-        if (Down(Key.Space) || Pad(GamepadButton.South)) _system.Paused = !_system.Paused;
+        // At the end, with the result panel up, the confirm a player gives its focused button leaves to the real one.
+        if ((Down(Key.Enter) || Pad(GamepadButton.South)) && LevelButtonAt(canvas, null)) _system.Leave();
+        else if (Down(Key.Space) || Pad(GamepadButton.South)) _system.Paused = !_system.Paused;
         if (Down(Key.Digit1)) SetSpeed(1);
         if (Down(Key.Digit2)) SetSpeed(2);
         if (Down(Key.Digit4)) SetSpeed(4);
@@ -275,13 +292,21 @@ internal sealed class ReplayViewer
         if (Down(Key.Tab) || Pad(GamepadButton.West)) NextCar();
         if (Down(Key.H) || Pad(GamepadButton.DPadUp)) _system.NextHighlight();
 
-        _keysBefore = keys;
-        _buttonsBefore = buttons;
-        _padBefore = pad;
-        _pointerBefore = pointer;
-
         bool Down(Key k) => (down & (1UL << (int)k)) != 0;
         bool Pad(GamepadButton b) => (padDown & (1 << (int)b)) != 0;
+    }
+
+    /// <summary>Whether the replay has ended on a result panel showing a button (under <paramref name="at"/>, when
+    /// given). The level's dialogs are the canvases above its HUD.</summary>
+    private bool LevelButtonAt(Vector2 canvas, Vector2? at)
+    {
+        if (_system.Playback is not { } file || _system.PlayedFrames < file.FrameCount || _system.SeekTarget >= 0) return false;
+        foreach (var button in _canvas.Scene!.FindComponents<Button>())
+        {
+            if (!button.IsActiveAndEnabled || button.Owner.GetComponentInParent<Canvas>() is not { SortOrder: >= 30 } c || c.Owner == _canvas) continue;
+            if (at is not { } point || button.LayoutRect(canvas).Contains(point)) return true;
+        }
+        return false;
     }
 
     private void SetSpeed(int speed)

@@ -231,5 +231,60 @@ public sealed class ReplayViewerTests : IDisposable
         }
     }
 
+    public enum Confirm { PadA, Enter, ClickRestart }
+
+    [Theory]
+    [InlineData(Confirm.PadA)]
+    [InlineData(Confirm.Enter)]
+    [InlineData(Confirm.ClickRestart)]
+    public void At_the_end_of_a_replay_the_replayed_result_panels_buttons_lead_to_the_real_panel_as_back_does(Confirm how)
+    {
+        using var host = ReplayTests.HostFor(autoplay: true);
+        var screen = new Vector2(1280, 720);
+        host.Runtime.Input.ScreenSize = screen;
+        GlobalScripts.CurrLevelIndex = 0;
+        host.Start(SceneNames.GamePlay);
+        var system = ReplaySystem.EnsureOn(host.Runtime);
+        Assert.True(host.RunUntil(() => system.LastFight is { Outcome: ReplayOutcome.Success }, 300f), "the driver did not win level 1");
+        var fight = system.LastFight!;
+        system.Watch(fight);
+        host.Frames(2);
+        system.Speed = 4;
+        Assert.True(host.RunUntil(() => system.PlayedFrames >= fight.FrameCount && Find("Restart").ActiveInHierarchy, 120f));
+        host.Frames(3);
+        Assert.True(system.Playing);
+
+        var feed = host.Runtime.Input.Feed;
+        // As the window's device reader does before every frame (the replay writes its recorded input over the feed).
+        var restart = CanvasScaler.ToScreen(Find("Restart").GetComponent<UiElement>()!.LayoutRect(CanvasScaler.CanvasSize(screen)), screen);
+        var centre = new Vector2(restart.X + restart.Width / 2, restart.Y + restart.Height / 2);
+        for (int down = 1; down >= 0; down--)
+        {
+            feed.GamepadConnected = how == Confirm.PadA;
+            feed.PointerPosition = centre;
+            if (down == 1)
+            {
+                if (how == Confirm.PadA) feed.GamepadButtons.Add(GamepadButton.South);
+                if (how == Confirm.Enter) feed.Press(Key.Enter);
+                if (how == Confirm.ClickRestart) feed.PointerDown(centre);
+            }
+            else
+            {
+                feed.GamepadButtons.Remove(GamepadButton.South);
+                feed.Release(Key.Enter);
+                feed.PointerUp();
+            }
+            host.Frame();
+        }
+        Assert.True(host.RunUntil(() => !system.Playing, 10f), "the replayed panel's button did nothing");
+        Assert.False(system.Paused);
+        // The real panel, whose buttons are the player's: the same click now restarts the level.
+        Assert.True(Find("Restart").ActiveInHierarchy);
+        Find("Restart").GetComponent<Button>()!.Click();
+        Assert.True(host.RunUntil(() => host.Runtime.IsLoadPending || !Find("Restart").ActiveInHierarchy, 5f), "the real panel's RESTART did nothing");
+
+        SceneObject Find(string name) => host.Scene.AllObjects().First(o => o.Name == name);
+    }
+
     private static bool Overlap(UiRect a, UiRect b) => a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
 }
