@@ -24,6 +24,8 @@ public sealed class ReplayBrowser : Component
     public Button? PreviousButton { get; set; }
     public Button? NextButton { get; set; }
     public Button? CloseButton { get; set; }
+    /// <summary>The menu's button that opens the list: the focus goes back to it when the list closes.</summary>
+    public Button? OpenedBy { get; set; }
     /// <summary>Where the folder comes from; the library's own by default (tests give theirs).</summary>
     public Func<string?> Folder { get; set; } = ReplayLibrary.Folder;
 
@@ -50,6 +52,7 @@ public sealed class ReplayBrowser : Component
     {
         StopTyping();
         Root?.SetActive(false);
+        if (OpenedBy is { IsDestroyed: false } opener && Runtime.Current.GetSystem<UiSystem>() is { } ui) ui.Focus(opener);
     }
 
     private void Reload()

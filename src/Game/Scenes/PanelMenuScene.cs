@@ -53,7 +53,7 @@ public static class PanelMenuScene
         Item("RateUs", MenuTexts.RateUs, () => { Click(); m.RateUs(); }, Dark);
         Item("MoreApps", MenuTexts.MoreApps, () => { Click(); m.MoreApps(); }, Dark);
         Item("Shop", MenuTexts.FreeSpinVideo, () => { Click(); m.shop(); }, Dark);
-        Item("Replays", MenuTexts.Replays, () => { Click(); replays.Open(); }, Dark);
+        replays.OpenedBy = Item("Replays", MenuTexts.Replays, () => { Click(); replays.Open(); }, Dark);
         Item("Settings", MenuTexts.Settings, () => { Click(); m.EnableMenu(settings.Root); }, Dark);
         Item("Privacy", MenuTexts.Privacy, () => { Click(); m.PrivacyPolicy(); m.EnableMenu(privacy.Root); }, Dark);
         Item("Exit", MenuTexts.Exit, () => { Click(); m.EnableMenu(exit.Root); }, Ui.ButtonRed);

@@ -58,6 +58,35 @@ public sealed class ReplayBrowserTests : IDisposable
     }
 
     [Fact]
+    public void Closed_with_the_pads_b_the_list_gives_the_focus_back_to_replays()
+    {
+        using var m = new MenuHost(SettingsStore.Open(Path.Combine(_dir, "settings.json")));
+        m.Start(SceneNames.PanelMenu);
+        var feed = m.Host.Runtime.Input.Feed;
+        var ui = m.Host.Runtime.GetSystem<UiSystem>()!;
+        void Tap(GamepadButton b)
+        {
+            feed.GamepadConnected = true;
+            feed.GamepadButtons.Add(b);
+            m.Frames(1);
+            feed.GamepadButtons.Remove(b);
+            m.Frames(1);
+        }
+        m.Frames(2);
+        for (int i = 0; i < 12 && ui.Focused != m.Button("Replays"); i++) Tap(GamepadButton.DPadDown);
+        Assert.Same(m.Button("Replays"), ui.Focused);
+        // A clicks the focus once the menu has stood a moment (it is the pad's gas too).
+        m.Seconds(1f);
+        Tap(GamepadButton.South);
+        Assert.True(m.Obj("ReplaysPanel").ActiveInHierarchy);
+        m.Seconds(1f);
+        Tap(GamepadButton.East);
+        Assert.False(m.Obj("ReplaysPanel").ActiveInHierarchy);
+        m.Frames(2);
+        Assert.Same(m.Button("Replays"), ui.Focused);
+    }
+
+    [Fact]
     public void A_replay_is_renamed_by_typing_its_name_and_a_name_in_use_or_without_letters_is_refused()
     {
         using var m = Open();
