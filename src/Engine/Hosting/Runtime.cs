@@ -155,6 +155,7 @@ public sealed class Runtime : IDisposable
         UnloadOpenScene();
         // A new scene starts with a free pointer; its game code locks it again when it wants mouse look.
         Input.PointerLocked = false;
+        Input.PadReachesMenu = null; // and every pad reaches its menus until the scene says otherwise
         var scene = new Scene(Catalogue.NameAt(buildIndex), buildIndex, this) { Building = true };
         Scene = scene;
         foreach (var p in _persistent.ToArray())

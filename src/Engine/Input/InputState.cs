@@ -202,6 +202,22 @@ public sealed class InputState
             || PadDown(0, b.GetPad(action, 0)) || PadDown(0, b.GetPad(action, 1));
     }
 
+    /// <summary>Set by a screen where some pads' controls mean something else (a lobby's join button): false keeps
+    /// that pad's control of that menu action from the menus. Pads without a filter all reach them.</summary>
+    public Func<int, InputAction, bool>? PadReachesMenu { get; set; }
+
+    /// <summary>A menu action gone down this frame from its keys, the first pad (as <see cref="ActionDown"/>) or
+    /// any other connected pad by the same pad controls: every pad moves and presses the menus.</summary>
+    public bool MenuActionDown(InputAction action)
+    {
+        var b = Bindings;
+        if (KeyDown(b.GetKey(action, 0)) || KeyDown(b.GetKey(action, 1))) return true;
+        var filter = PadReachesMenu;
+        for (int p = 0; p < InputFeed.MaxPads; p++)
+            if ((PadDown(p, b.GetPad(action, 0)) || PadDown(p, b.GetPad(action, 1))) && (filter is null || filter(p, action))) return true;
+        return false;
+    }
+
     /// <summary><paramref name="positive"/>'s value less <paramref name="negative"/>'s, −1..1.</summary>
     public float ActionAxis(InputAction negative, InputAction positive) => Math.Clamp(ActionValue(positive) - ActionValue(negative), -1f, 1f);
 

@@ -10,7 +10,7 @@ namespace Bumperfield.Engine.UI;
 /// button and is released on it), slider and scroll-bar drags, shortcut keys. A press that begins over a widget or a
 /// blocking image belongs to the UI until it is released: the world does not see it. From the keyboard or a gamepad,
 /// Tab, the arrows, the d-pad and the left stick move a focus over the buttons a player can see (on a modal canvas,
-/// over its own); a screen that opens puts the focus on its default; Confirm (Enter, A) clicks the focused one; moving
+/// over its own); a screen that opens puts the focus on its default; Confirm (Enter, A) clicks the focused one (every connected pad moves and presses the menus); moving
 /// the mouse drops the focus when it clicks or moves onto a button or slider. The wheel over a scroll bar scrolls it.
 /// </summary>
 public sealed class UiSystem : EngineSystem
@@ -176,7 +176,7 @@ public sealed class UiSystem : EngineSystem
         {
             if (e is not Button sb) continue;
             if (sb.Shortcut != Key.None && input.KeyDown(sb.Shortcut) && !(enterUsed && sb.Shortcut == Key.Enter)) sb.Click();
-            else if (sb.ShortcutAction is { } action && input.ActionDown(action) && !(enterUsed && action == InputAction.Confirm)) sb.Click();
+            else if (sb.ShortcutAction is { } action && Down(input, action) && !(enterUsed && action == InputAction.Confirm)) sb.Click();
         }
     }
 
@@ -237,10 +237,10 @@ public sealed class UiSystem : EngineSystem
 
         int move = 0;
         if (input.KeyDown(Key.Tab)) move = input.KeyHeld(Key.LeftShift) || input.KeyHeld(Key.RightShift) ? -1 : 1;
-        if (input.ActionDown(InputAction.MenuDown)) move = 1;
-        if (input.ActionDown(InputAction.MenuUp)) move = -1;
+        if (input.MenuActionDown(InputAction.MenuDown)) move = 1;
+        if (input.MenuActionDown(InputAction.MenuUp)) move = -1;
         bool sideways = (_focused ?? first)!.Owner.GetComponentInParent<Canvas>() is not { FocusKeys: FocusKeys.UpDown };
-        int side = !sideways ? 0 : input.ActionDown(InputAction.MenuRight) ? 1 : input.ActionDown(InputAction.MenuLeft) ? -1 : 0;
+        int side = !sideways ? 0 : input.MenuActionDown(InputAction.MenuRight) ? 1 : input.MenuActionDown(InputAction.MenuLeft) ? -1 : 0;
         if (side != 0)
         {
             switch (_focused)
@@ -264,13 +264,18 @@ public sealed class UiSystem : EngineSystem
             _focusByDefault = false;
         }
         // A is also the pad's gas: a panel that opens under a player still driving is not passed unseen.
-        if (_focused is Button focused && input.ActionDown(InputAction.Confirm) && _screenAge >= ConfirmArmSeconds)
+        if (_focused is Button focused && input.MenuActionDown(InputAction.Confirm) && _screenAge >= ConfirmArmSeconds)
         {
             focused.Click();
             return true;
         }
         return false;
     }
+
+    // The menus' own actions come from every pad; the others (pause) from the first pad's bindings as the modes read them.
+    private static bool Down(InputState input, InputAction action) => action is InputAction.Confirm or InputAction.Back
+        or InputAction.MenuUp or InputAction.MenuDown or InputAction.MenuLeft or InputAction.MenuRight
+        or InputAction.PagePrevious or InputAction.PageNext ? input.MenuActionDown(action) : input.ActionDown(action);
 
     private static bool Focusable(UiElement e) => e switch
     {

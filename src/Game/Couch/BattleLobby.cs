@@ -33,13 +33,11 @@ public sealed class BattleLobby : Component
     /// <summary>The player sitting in each card (by slot), or null.</summary>
     public BattlePlayer? InSlot(int slot) => Setup.Players.FirstOrDefault(p => p.Slot == slot);
 
-    [NotCopied] private InputBindings? _ownBindings;
-    [NotCopied] private InputBindings? _noPadConfirm;
-    [NotCopied] private bool _swapped;
+    [NotCopied] private Func<int, InputAction, bool>? _padReaches;
 
     protected override void OnFirstFrame()
     {
-        _ownBindings = Runtime.Current.Input.BindingsOverride;
+        Runtime.Current.Input.PadReachesMenu = _padReaches = PadReachesMenu;
         // A pad that left while the menus were open is not in the lobby.
         Setup.Players.RemoveAll(p => p.Pad >= 0 && !Runtime.Current.Input.PadConnected(p.Pad));
         Refresh();
@@ -77,30 +75,21 @@ public sealed class BattleLobby : Component
                 if (OwnKeyDown(input, bindings, slot, InputAction.Camera)) StepColour(slot, 1);
             }
         }
-        HoldFirstPadsConfirm(input);
         Refresh();
-    }
-
-    /// <summary>While the first pad has not joined, its A joins and presses no menu button (its B still goes back).</summary>
-    private void HoldFirstPadsConfirm(InputState input)
-    {
-        bool free = Setup.Players.All(p => p.Pad != 0);
-        if (free == _swapped) return;
-        _swapped = free;
-        if (free)
-        {
-            _noPadConfirm ??= new InputBindings();
-            _noPadConfirm.CopyFrom(_ownBindings ?? Options.Current.Controls);
-            _noPadConfirm.TrySetPad(InputAction.Confirm, 0, PadControl.None);
-            _noPadConfirm.TrySetPad(InputAction.Confirm, 1, PadControl.None);
-            input.BindingsOverride = _noPadConfirm;
-        }
-        else input.BindingsOverride = _ownBindings;
     }
 
     protected override void OnDestroyed()
     {
-        if (_swapped && Scene?.Runtime is { } runtime) runtime.Input.BindingsOverride = _ownBindings;
+        if (Scene?.Runtime is { } r && r.Input.PadReachesMenu == _padReaches) r.Input.PadReachesMenu = null;
+    }
+
+    /// <summary>Every pad moves and presses the menus, except where its control is a card's: a pad not yet in
+    /// the lobby joins with A (and presses nothing), a joined pad past the first steps its car with left and right.</summary>
+    public bool PadReachesMenu(int pad, InputAction action)
+    {
+        var seated = Setup.Players.FirstOrDefault(p => p.Pad == pad);
+        if (seated is null) return action != InputAction.Confirm;
+        return pad == 0 || action is not (InputAction.MenuLeft or InputAction.MenuRight);
     }
 
     private static bool OwnKeyDown(InputState input, PlayerBindings bindings, int slot, InputAction action)
@@ -126,19 +115,25 @@ public sealed class BattleLobby : Component
         return true;
     }
 
-    /// <summary>A pad's player joins in the first slot without keys of its own (then any free slot).</summary>
+    /// <summary>A pad's player joins in the lowest free slot without keys of its own (pads fill those in the order
+    /// they join, leaving the keyboard blocks theirs), then in the lowest free slot.</summary>
     public bool JoinPad(int pad)
     {
         if (Setup.Players.Count >= BattleSetup.MaxPlayers || Setup.Players.Any(p => p.Pad == pad)) return false;
-        var bindings = Options.Current.Players;
-        int slot = -1;
-        for (int s = PlayerBindings.Slots - 1; s >= 0 && slot < 0; s--)
-            if (InSlot(s) is null && bindings.GetKey(s, InputAction.Handbrake, 0) == Key.None && bindings.GetKey(s, InputAction.Accelerate, 0) == Key.None) slot = s;
-        for (int s = PlayerBindings.Slots - 1; s >= 0 && slot < 0; s--)
+        int slot = FreePadOnlySlot();
+        for (int s = 0; s < PlayerBindings.Slots && slot < 0; s++)
             if (InSlot(s) is null) slot = s;
         if (slot < 0) return false;
         Add(new BattlePlayer(slot, pad, FirstOpenCar(), FreeColour(slot)));
         return true;
+    }
+
+    private int FreePadOnlySlot()
+    {
+        var bindings = Options.Current.Players;
+        for (int s = 0; s < PlayerBindings.Slots; s++)
+            if (InSlot(s) is null && bindings.GetKey(s, InputAction.Handbrake, 0) == Key.None && bindings.GetKey(s, InputAction.Accelerate, 0) == Key.None) return s;
+        return -1;
     }
 
     private void Add(BattlePlayer p)
@@ -252,6 +247,8 @@ public sealed class BattleLobby : Component
     public void Refresh()
     {
         var bindings = Options.Current.Players;
+        // A keyed card takes a pad only once the pad-only cards are full.
+        bool padCardFree = FreePadOnlySlot() >= 0;
         for (int slot = 0; slot < Cards.Length; slot++)
         {
             var card = Cards[slot];
@@ -259,7 +256,7 @@ public sealed class BattleLobby : Component
             bool keys = bindings.GetKey(slot, InputAction.Handbrake, 0) != Key.None;
             card.Title.Value = $"PLAYER {slot + 1}";
             card.Status.Value = p is not null ? p.Device
-                : keys ? $"PRESS {bindings.KeyNames(slot, InputAction.Handbrake).ToUpperInvariant()} OR A ON A PAD" : "PRESS A ON A PAD";
+                : keys ? $"PRESS {bindings.KeyNames(slot, InputAction.Handbrake).ToUpperInvariant()}{(padCardFree ? "" : " OR A ON A PAD")}" : "PRESS A ON A PAD";
             card.Car.Owner.SetActive(p is not null);
             card.Colour.Owner.SetActive(p is not null);
             card.Swatch.Owner.SetActive(p is not null);

@@ -181,6 +181,42 @@ public sealed class LocalBattleTests : IDisposable
         Assert.Equal(battle.PlayerCars[0], battle.CameraTarget(1));
     }
 
+    [Fact]
+    public void The_second_pad_moves_and_presses_the_pause_panel_and_the_result_screen()
+    {
+        using var host = NewHost();
+        TwoPlayers(host);
+        BattleSetup.Now.TimeLimit = 3;
+        host.Start(SceneNames.Battle);
+        var battle = BattleOf(host);
+        var ui = host.Runtime.GetSystem<Engine.UI.UiSystem>()!;
+        var feed = host.Runtime.Input.Feed;
+        void Pad(GamepadButton b) { feed.Pads[1].Buttons.Add(b); host.Frames(2); feed.Pads[1].Buttons.Remove(b); host.Frames(2); }
+        string? Focus() => ui.Focused?.Owner.Name;
+        host.Frames(10);
+
+        Pad(GamepadButton.Start);
+        Assert.True(battle.Paused);
+        host.Seconds(1f);
+        Assert.Equal("Resume", Focus());
+        Pad(GamepadButton.DPadDown);
+        Assert.Equal("Menu", Focus());
+        Pad(GamepadButton.DPadUp);
+        Pad(GamepadButton.South);
+        Assert.False(battle.Paused);
+
+        var result = host.Scene.Find("BattleResult")!;
+        Assert.True(host.RunUntil(() => result.ActiveSelf, 15f), "the result never showed");
+        host.Seconds(1f);
+        Assert.Equal("Again", Focus());
+        Pad(GamepadButton.DPadRight);
+        Assert.NotEqual("Again", Focus());
+        ui.Focus(host.Scene.Find("ResultPanel")!.FindChild("Menu")!.GetComponent<Engine.UI.Button>());
+        Pad(GamepadButton.South);
+        host.Frames(3);
+        Assert.Equal(SceneNames.MainMenu, host.Scene.Name);
+    }
+
     [Theory]
     [InlineData("Esc")]
     [InlineData("pad Start")]
