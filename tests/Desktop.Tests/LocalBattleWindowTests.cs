@@ -9,7 +9,7 @@ namespace Bumperfield.Desktop.Tests;
 public class LocalBattleWindowTests(ITestOutputHelper output)
 {
     // Keys A and keys B join, then the pads 1 (and 2); START once the lobby logs the last one.
-    private const string JoinThree = "10 plug 1; 20 hold Space 3; 30 hold RightControl 3; 40 pad 1 South 3; 41 waitlog player 4 joined";
+    private const string JoinThree = "10 plug 1; 20 hold Space 3; 30 hold RightControl 3; 40 pad 1 South 3; 41 waitlog player 3 joined";
 
     private static string Shot(string folder, string name) => Path.Combine(folder, name + ".png");
 
@@ -45,7 +45,7 @@ public class LocalBattleWindowTests(ITestOutputHelper output)
         var log = RunScript(folder, "lobby", $"{JoinThree}; 60 shot {shotPath}; 70 quit");
         Assert.Contains("lobby: player 1 joined on keys a", log);
         Assert.Contains("lobby: player 2 joined on keys b", log);
-        Assert.Contains("lobby: player 4 joined on pad 2", log);
+        Assert.Contains("lobby: player 3 joined on pad 2", log);
         output.WriteLine($"screenshot: {shotPath}");
         NotFlat(shotPath);
     }
@@ -58,7 +58,7 @@ public class LocalBattleWindowTests(ITestOutputHelper output)
         var folder = Executable.NewFolder($"battle-fight-{players}");
         var shot = Shot(folder, $"fight-{players}");
         string join = players == 2 ? "10 hold Space 3; 20 hold RightControl 3; 21 waitlog player 2 joined"
-            : $"{JoinThree}; 50 plug 2; 60 pad 2 South 3; 61 waitlog player 3 joined";
+            : $"{JoinThree}; 50 plug 2; 60 pad 2 South 3; 61 waitlog player 4 joined";
         var log = RunScript(folder, $"fight-{players}", $"{join}; 70 click Start; 75 wait BattleHud; 80 hold W 120; 80 hold Up 120; 180 shot {shot}; 190 quit");
         Assert.Contains($"lobby: start: {players} players", log);
         output.WriteLine($"screenshot: {shot}");
@@ -74,7 +74,7 @@ public class LocalBattleWindowTests(ITestOutputHelper output)
         // No AI cars (the count steps from 4 round to 0), keys A against the first pad; the pad is pulled out and its
         // player removed: the last car standing wins.
         var clicks = string.Join("; ", Enumerable.Range(0, 13).Select(i => $"{30 + 6 * i} click AiCars"));
-        var log = RunScript(folder, "result", $"10 plug 1; 12 hold Space 3; 20 pad 1 South 3; 21 waitlog player 4 joined; {clicks}; 120 click Start; 125 wait BattleHud; "
+        var log = RunScript(folder, "result", $"10 plug 1; 12 hold Space 3; 20 pad 1 South 3; 21 waitlog player 3 joined; {clicks}; 120 click Start; 125 wait BattleHud; "
             + $"150 unplug 1; 151 wait RemovePlayer; 160 click RemovePlayer; 165 wait ResultPanel; 200 shot {shot}; 205 click WatchReplay; 210 wait ReplayBar; 240 shot {watched}; 250 quit");
         Assert.Contains("battle: round 1 over: player 1 wins the round", log);
         output.WriteLine($"screenshots: {shot}, {watched}");
