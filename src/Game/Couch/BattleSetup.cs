@@ -46,6 +46,9 @@ public sealed class BattleSetup
     /// <summary>Seconds of a round with the clock (most wrecks; every mode stops here at the latest).</summary>
     public int TimeLimit { get; set; } = 120;
     public int Rounds { get; set; } = 3;
+    /// <summary>Each car's health at the start of a round: full unless a short round is set up (a scripted one).</summary>
+    public int CarHealth { get; set; } = MaxCarHealth;
+    public const int MinCarHealth = 10, MaxCarHealth = (int)LocalBattle.CarHealth;
 
     /// <summary>The paints a player may pick, by name.</summary>
     public static readonly (string Name, Color Color)[] Colours =
@@ -84,7 +87,7 @@ public sealed class BattleSetup
 
     public BattleSetup Copy()
     {
-        var s = new BattleSetup { Mode = Mode, AiCars = AiCars, Difficulty = Difficulty, Arena = Arena, TimeLimit = TimeLimit, Rounds = Rounds };
+        var s = new BattleSetup { Mode = Mode, AiCars = AiCars, Difficulty = Difficulty, Arena = Arena, TimeLimit = TimeLimit, Rounds = Rounds, CarHealth = CarHealth };
         s.Players.AddRange(Players);
         return s;
     }
@@ -101,6 +104,7 @@ public sealed class BattleSetup
         into[RecordPrefix + "arena"] = Arena;
         into[RecordPrefix + "time"] = TimeLimit;
         into[RecordPrefix + "rounds"] = Rounds;
+        into[RecordPrefix + "health"] = CarHealth;
         for (int i = 0; i < Players.Count; i++)
         {
             var p = Players[i];
@@ -126,6 +130,7 @@ public sealed class BattleSetup
             Arena = Get("arena", 0),
             TimeLimit = Math.Clamp(Get("time", 120), MinTimeLimit, MaxTimeLimit),
             Rounds = Math.Clamp(Get("rounds", 1), 1, MaxRounds),
+            CarHealth = Math.Clamp(Get("health", MaxCarHealth), MinCarHealth, MaxCarHealth),
         };
         int n = Math.Clamp(Get("players", 0), 0, MaxPlayers);
         for (int i = 0; i < n; i++)

@@ -95,7 +95,8 @@ public sealed class LocalBattle : Component, IRivalSource
         _players.Clear();
         _players.AddRange(Cars.Where(c => c.IsPlayer).OrderBy(c => c.Player));
         Stats = [.. setup.Players.Select(_ => new PlayerStats())];
-        foreach (var c in Cars) c.Battle = this;
+        float health = Math.Clamp(setup.CarHealth, BattleSetup.MinCarHealth, BattleSetup.MaxCarHealth);
+        foreach (var c in Cars) { c.Battle = this; c.FullHealth = c.Health = health; }
         TimeLeft = setup.TimeLimit;
         State = RoundState.Playing;
         // A round starts running, whatever the scene before left the clock at.

@@ -31,10 +31,15 @@ public sealed class LocalBattleTests : IDisposable
         setup.Arena = 0;
         setup.TimeLimit = 120;
         setup.Rounds = 3;
+        setup.CarHealth = BattleSetup.MaxCarHealth;
         host.Runtime.Input.Feed.Pads[1].Connected = true;
     }
 
     private static LocalBattle BattleOf(HeadlessHost host) => host.Scene.FindComponent<LocalBattle>()!;
+
+    /// <summary>The result screen's rows as a player reads them, cell by cell.</summary>
+    private static string[][] ScoreTable(HeadlessHost host, int rows) =>
+        [.. Enumerable.Range(1, rows).Select(r => host.Scene.Find("Row" + r)!.GetComponentsInChildren<Engine.UI.Text>().Select(t => t.Value).ToArray())];
 
     /// <summary>Player 1 drives at player 2 with keys A (W, A, D; S backs off for a run-up when they stand locked
     /// together); player 2, on the second pad, holds its handbrake (B) and is rammed.</summary>
@@ -62,14 +67,18 @@ public sealed class LocalBattleTests : IDisposable
     }
 
     [Fact]
-    public void A_scripted_two_player_round_plays_to_a_result_counts_every_hit_and_replays_bit_for_bit()
+    public void A_scripted_two_player_round_ends_in_a_wreck_counts_every_hit_shows_the_score_table_and_replays_bit_for_bit()
     {
         ReplayFile fight;
         PlayerStats[] stats;
+        string[][] table;
+        const int health = 40;
         using (var host = NewHost())
         {
             TwoPlayers(host, mode: BattleMode.MostWrecks);
             BattleSetup.Now.TimeLimit = 40;
+            // A short round: player 1's rams wreck player 2 before the clock runs out.
+            BattleSetup.Now.CarHealth = health;
             var system = ReplaySystem.EnsureOn(host.Runtime);
             host.Start(SceneNames.Battle);
             var battle = BattleOf(host);
@@ -78,15 +87,23 @@ public sealed class LocalBattleTests : IDisposable
             battle.HitLanded += (by, victim, damage) => seen.Add((by.Label, victim.Label, damage));
             int frame = 0, backUntil = 0;
             Assert.True(host.RunUntil(() => { Script(host, battle, frame++, ref backUntil); return battle.State == RoundState.Over; }, 60f), "the round never ended");
-            host.Frames(3);
+            Assert.True(host.RunUntil(() => host.Scene.Find("BattleResult")!.ActiveSelf, 5f), "the result never showed");
             stats = battle.Stats;
+            Assert.True(battle.PlayerCars[1].Wrecked, "player 2 was not wrecked");
+            Assert.False(battle.PlayerCars[0].Wrecked);
+            Assert.Equal((1, 0), (stats[0].Wrecks, stats[1].Wrecks));
+            Assert.Equal(0, battle.Winner);
+            table = ScoreTable(host, 2);
+            Assert.Equal([["PLAYER 1  ★", "1"], ["PLAYER 2", "0"]], table.Select(r => r[..2]));
+            Assert.Equal([stats[0].Hits.ToString(), stats[1].Hits.ToString()], table.Select(r => r[2]));
+            Assert.Equal(stats[1].DamageTaken.ToString("F0", System.Globalization.CultureInfo.InvariantCulture), table[1][4]);
+            Assert.True(stats[1].DamageTaken >= health);
             Assert.NotEmpty(seen);
             Assert.True(stats[0].Hits > 0, "player 1 landed no hit");
             Assert.Equal(seen.Count(h => h.By == "P1"), stats[0].Hits);
             Assert.Equal(seen.Count(h => h.By == "P2"), stats[1].Hits);
             Assert.Equal(seen.Where(h => h.By == "P1").Sum(h => h.Damage), stats[0].DamageDealt, 3);
             Assert.Equal(seen.Where(h => h.Victim == "P2").Sum(h => h.Damage), stats[1].DamageTaken, 3);
-            Assert.Equal(LocalBattle.CarHealth - stats[1].DamageTaken, battle.PlayerCars[1].Health, 3);
             Assert.True(stats[0].BiggestHitKmh > LocalBattle.Rules.ArmingKmh);
             Assert.NotEqual("", battle.Headline);
             fight = system.LastFight!;
@@ -108,6 +125,7 @@ public sealed class LocalBattleTests : IDisposable
         var replayed = BattleOf(again);
         Assert.Equal(RoundState.Over, replayed.State);
         Assert.Equal(stats.Select(s => (s.Wrecks, s.Hits, s.DamageDealt, s.DamageTaken)), replayed.Stats.Select(s => (s.Wrecks, s.Hits, s.DamageDealt, s.DamageTaken)));
+        Assert.True(replayed.PlayerCars[1].Wrecked);
         // The watched round counts into no live match.
         Assert.Equal(wonBefore, BattleMatch.Now.RoundsWon[0]);
     }
