@@ -21,7 +21,7 @@ public struct InputFrame
     public Vector2 RawDelta;
     public bool PadConnected;
     public int PadButtons;
-    public float Axis0, Axis1, Axis2, Axis3, Axis4, Axis5;
+    public PadAxes Axes;
     public Vector2 Screen;
     /// <summary>The second to fourth pads (a local battle's players); replay format 2 on.</summary>
     public PadFrame Pad1, Pad2, Pad3;
@@ -79,20 +79,16 @@ public struct InputFrame
         input.ScreenSize = Screen;
     }
 
-    public readonly float Axis(int a) => a switch { 0 => Axis0, 1 => Axis1, 2 => Axis2, 3 => Axis3, 4 => Axis4, _ => Axis5 };
+    public readonly float Axis(int a) => Axes[a];
 
-    public void SetAxis(int a, float v)
-    {
-        switch (a)
-        {
-            case 0: Axis0 = v; break;
-            case 1: Axis1 = v; break;
-            case 2: Axis2 = v; break;
-            case 3: Axis3 = v; break;
-            case 4: Axis4 = v; break;
-            default: Axis5 = v; break;
-        }
-    }
+    public void SetAxis(int a, float v) => Axes[a] = v;
+}
+
+/// <summary>A pad's six axes (by <see cref="GamepadAxis"/>), as a frame keeps them.</summary>
+[System.Runtime.CompilerServices.InlineArray(6)]
+public struct PadAxes
+{
+    private float _first;
 }
 
 /// <summary>One of the further pads in a frame: connected, buttons, six axes.</summary>
@@ -100,7 +96,7 @@ public struct PadFrame
 {
     public bool Connected;
     public int Buttons;
-    public float Axis0, Axis1, Axis2, Axis3, Axis4, Axis5;
+    public PadAxes Axes;
 
     public static PadFrame From(PadFeed pad)
     {
@@ -118,20 +114,9 @@ public struct PadFrame
         for (int a = 0; a < 6; a++) pad.Axes[(GamepadAxis)a] = Axis(a);
     }
 
-    public readonly float Axis(int a) => a switch { 0 => Axis0, 1 => Axis1, 2 => Axis2, 3 => Axis3, 4 => Axis4, _ => Axis5 };
+    public readonly float Axis(int a) => Axes[a];
 
-    public void SetAxis(int a, float v)
-    {
-        switch (a)
-        {
-            case 0: Axis0 = v; break;
-            case 1: Axis1 = v; break;
-            case 2: Axis2 = v; break;
-            case 3: Axis3 = v; break;
-            case 4: Axis4 = v; break;
-            default: Axis5 = v; break;
-        }
-    }
+    public void SetAxis(int a, float v) => Axes[a] = v;
 }
 
 /// <summary>Writes and reads <see cref="InputFrame"/>s; floats are kept bit for bit. Format 1 holds the first pad;
