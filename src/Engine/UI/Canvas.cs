@@ -14,6 +14,9 @@ public sealed class Canvas : Component
     public bool Modal { get; set; }
     /// <summary>Which menu keys move the focus over this canvas's buttons (see <see cref="UI.FocusKeys"/>).</summary>
     public FocusKeys FocusKeys { get; set; } = FocusKeys.All;
+    /// <summary>The direction keys move the focus to the nearest button that way (a screen laid out in blocks and
+    /// columns), rather than on in reading order; Tab keeps reading order.</summary>
+    public bool FocusByPlace { get; set; }
     /// <summary>The viewport the canvas is laid out in: its anchors and its reference size resolve inside that
     /// rectangle, it draws and takes the pointer there only, and only while the viewport is shown. Null: the whole
     /// window. Bound canvases draw before (under) the window's own.</summary>

@@ -237,8 +237,9 @@ public sealed class UiSystem : EngineSystem
 
         int move = 0;
         if (input.KeyDown(Key.Tab)) move = input.KeyHeld(Key.LeftShift) || input.KeyHeld(Key.RightShift) ? -1 : 1;
-        if (input.MenuActionDown(InputAction.MenuDown)) move = 1;
-        if (input.MenuActionDown(InputAction.MenuUp)) move = -1;
+        var toward = Vector2.Zero;
+        if (input.MenuActionDown(InputAction.MenuDown)) { move = 1; toward = Vector2.UnitY; }
+        if (input.MenuActionDown(InputAction.MenuUp)) { move = -1; toward = -Vector2.UnitY; }
         bool sideways = (_focused ?? first)!.Owner.GetComponentInParent<Canvas>() is not { FocusKeys: FocusKeys.UpDown };
         int side = !sideways ? 0 : input.MenuActionDown(InputAction.MenuRight) ? 1 : input.MenuActionDown(InputAction.MenuLeft) ? -1 : 0;
         if (side != 0)
@@ -253,13 +254,18 @@ public sealed class UiSystem : EngineSystem
                     break;
                 default:
                     move = side;
+                    toward = new Vector2(side, 0);
                     break;
             }
         }
         if (move != 0)
         {
             int at = _focused is null ? -1 : candidates.IndexOf(_focused);
-            at = at < 0 ? (move < 0 ? candidates.Count - 1 : 0) : (at + move + candidates.Count) % candidates.Count;
+            // The d-pad and arrows go to the nearest button that way; with none that way (the end of a column, a
+            // row under up and down), on in reading order as Tab does.
+            bool byPlace = at >= 0 && toward != Vector2.Zero && _focused!.Owner.GetComponentInParent<Canvas>() is { FocusByPlace: true };
+            int near = byPlace ? Nearest(at, toward) : -1;
+            at = near >= 0 ? near : at < 0 ? (move < 0 ? candidates.Count - 1 : 0) : (at + move + candidates.Count) % candidates.Count;
             _focused = candidates[at];
             _focusByDefault = false;
         }
@@ -277,6 +283,26 @@ public sealed class UiSystem : EngineSystem
         or InputAction.MenuUp or InputAction.MenuDown or InputAction.MenuLeft or InputAction.MenuRight
         or InputAction.PagePrevious or InputAction.PageNext ? input.MenuActionDown(action) : input.ActionDown(action);
 
+    /// <summary>The candidate nearest the one at <paramref name="from"/> in the direction <paramref name="toward"/>
+    /// (window pixels): the most ahead for its distance, so that a button straight that way beats a nearer one off
+    /// to the side; or −1.</summary>
+    private int Nearest(int from, Vector2 toward)
+    {
+        var centres = _centres;
+        int best = -1;
+        float bestScore = 0f;
+        for (int i = 0; i < centres.Count; i++)
+        {
+            if (i == from) continue;
+            var d = centres[i] - centres[from];
+            float along = Vector2.Dot(d, toward);
+            if (along < 1f) continue;
+            float score = along / d.LengthSquared();
+            if (score > bestScore) { bestScore = score; best = i; }
+        }
+        return best;
+    }
+
     private static bool Focusable(UiElement e) => e switch
     {
         Button b => b.Interactable && b.KeyFocus,
@@ -287,6 +313,8 @@ public sealed class UiSystem : EngineSystem
     // The focus's road: lists kept between frames (the UI runs every frame and must not allocate).
     private readonly List<UiElement> _candidates = new();
     private readonly List<UiRect> _rects = new();
+    // Each candidate's centre in window pixels, for the direction keys.
+    private readonly List<Vector2> _centres = new();
     private UiElement? _screenFirst;
     private int _screenCount = -1;
     private UiElement? _pointerTargetBefore;
@@ -301,6 +329,7 @@ public sealed class UiSystem : EngineSystem
     private void FocusCandidates(List<UiElement> order, List<CanvasSpace> spaces, bool modal, List<UiElement> into)
     {
         into.Clear();
+        _centres.Clear();
         var rects = _rects;
         rects.Clear();
         for (int i = 0; i < order.Count; i++) rects.Add(TakesPointer(order[i]) ? order[i].LayoutRect(spaces[i].Size) : default);
@@ -311,6 +340,8 @@ public sealed class UiSystem : EngineSystem
             if (e.Owner.GetComponentInParent<Canvas>() is not { } canvas || canvas.FocusKeys == FocusKeys.None) continue;
             if (!modal && !OnTop(order, rects, spaces, i)) continue;
             into.Add(e);
+            var r = e.LayoutRect(spaces[i].Size);
+            _centres.Add(spaces[i].ToScreen(new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2)));
         }
     }
 

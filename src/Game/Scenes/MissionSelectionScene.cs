@@ -32,6 +32,8 @@ public static class MissionSelectionScene
         MenuStage.Camera(scene, new Vector3(0, 12, -26), Vector3.Zero, 55, pivot);
 
         var canvas = Ui.Canvas(scene, "Canvas");
+        // Two blocks of cards and a grid of buttons beside them: the d-pad goes where it points.
+        canvas.GetComponent<Canvas>()!.FocusByPlace = true;
         var obj = scene.Create("ModeSelection", canvas);
         obj.AddComponent<AudioSource>();
         var c = obj.AddComponent<MissionSelection>();

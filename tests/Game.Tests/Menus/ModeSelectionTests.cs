@@ -1,4 +1,5 @@
 using Bumperfield.Engine;
+using Bumperfield.Engine.Input;
 using Bumperfield.Engine.UI;
 using Bumperfield.Game.Menus;
 using Bumperfield.Game.State;
@@ -24,6 +25,28 @@ public class ModeSelectionTests
         var sets = new[] { "Set2", "Set3", "Set4" }.Select(n => m.Button(n).Interactable).ToArray();
         Assert.Equal(open, sets.Count(x => x));
         Assert.True(sets.Take(open).All(x => x));
+    }
+
+    [Theory]
+    [InlineData("FreeBattle", GamepadButton.DPadDown, "ArenaPick")]
+    [InlineData("FreeBattle", GamepadButton.DPadUp, "Missions")]
+    [InlineData("Missions", GamepadButton.DPadDown, "FreeBattle")]
+    [InlineData("FreeBattle", GamepadButton.DPadRight, "Challenge4")]
+    [InlineData("Challenge4", GamepadButton.DPadLeft, "FreeBattle")]
+    [InlineData("Challenge1", GamepadButton.DPadDown, "Challenge4")]
+    public void The_d_pad_moves_the_focus_to_the_nearest_button_that_way(string from, GamepadButton press, string to)
+    {
+        using var m = new MenuHost().Start(SceneNames.MissionSelection);
+        var ui = m.Host.Runtime.GetSystem<UiSystem>()!;
+        var feed = m.Host.Runtime.Input.Feed;
+        m.Frames(2);
+        ui.Focus(m.Button(from));
+        feed.GamepadConnected = true;
+        feed.GamepadButtons.Add(press);
+        m.Frames(1);
+        feed.GamepadButtons.Remove(press);
+        m.Frames(1);
+        Assert.Equal(to, ui.Focused?.Owner.Name);
     }
 
     [Fact]

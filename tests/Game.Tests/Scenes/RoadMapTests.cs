@@ -176,11 +176,22 @@ public class RoadMapTests(ITestOutputHelper output)
         for (int step = 0; step < 80 && ui.FocusedElement != b; step++)
         {
             if (b.IsDestroyed || !b.IsActiveAndEnabled) return false;
-            Tap(m, pad ? Pad(PadControl.DPadDown) : Keys(Key.Tab));
+            Tap(m, pad ? Pad(step < 40 ? Toward(ui.FocusedElement, b) : PadControl.DPadDown) : Keys(Key.Tab));
         }
         if (ui.FocusedElement != b) return false;
         if (press) Tap(m, pad ? Pad(PadControl.South) : Keys(Key.Enter));
         return true;
+    }
+
+    /// <summary>On a screen whose d-pad goes where it points, the way from the focus to the button, as a player
+    /// presses it; elsewhere down, on in reading order.</summary>
+    private static PadControl Toward(UiElement? focus, Button target)
+    {
+        if (focus is null || focus.Owner.GetComponentInParent<Canvas>() is not { FocusByPlace: true }) return PadControl.DPadDown;
+        var canvas = CanvasScaler.CanvasSize(Runtime.Current.Input.ScreenSize);
+        UiRect a = focus.LayoutRect(canvas), b = target.LayoutRect(canvas);
+        float dx = b.X + b.Width / 2 - (a.X + a.Width / 2), dy = b.Y + b.Height / 2 - (a.Y + a.Height / 2);
+        return MathF.Abs(dy) >= MathF.Abs(dx) ? (dy > 0 ? PadControl.DPadDown : PadControl.DPadUp) : (dx > 0 ? PadControl.DPadRight : PadControl.DPadLeft);
     }
 
     private static Action<InputFeed, bool> Keys(Key key) => (feed, down) => { if (down) feed.Press(key); else feed.Release(key); };
