@@ -187,19 +187,9 @@ public sealed class ReplayViewerTests : IDisposable
         Options.Current.UiScale = hudScale;
         try
         {
-            using var host = ReplayTests.HostFor(autoplay: true);
             var screen = new Vector2(width, height);
-            host.Runtime.Input.ScreenSize = screen;
-            GlobalScripts.CurrLevelIndex = 0;
-            host.Start(SceneNames.GamePlay);
-            var system = ReplaySystem.EnsureOn(host.Runtime);
-            Assert.True(host.RunUntil(() => system.LastFight is { Outcome: ReplayOutcome.Success }, 300f), "the driver did not win level 1");
-            var fight = system.LastFight!;
-            system.Watch(fight);
-            host.Frames(2);
-            system.Speed = 4;
-            Assert.True(host.RunUntil(() => system.PlayedFrames >= fight.FrameCount && GameObject("PrizeLine").ActiveInHierarchy, 120f));
-            host.Frames(3);
+            var (host, system) = WatchAWonFightToItsEnd(screen, "PrizeLine");
+            using var __ = host;
             Assert.Equal(screen, host.Runtime.Input.ScreenSize);
 
             var canvas = CanvasScaler.CanvasSize(screen);
@@ -231,16 +221,10 @@ public sealed class ReplayViewerTests : IDisposable
         }
     }
 
-    public enum Confirm { PadA, Enter, ClickRestart }
-
-    [Theory]
-    [InlineData(Confirm.PadA)]
-    [InlineData(Confirm.Enter)]
-    [InlineData(Confirm.ClickRestart)]
-    public void At_the_end_of_a_replay_the_replayed_result_panels_buttons_lead_to_the_real_panel_as_back_does(Confirm how)
+    /// <summary>Level 1 won by the driver, then watched at 4x to its last frame, where <paramref name="shown"/> stands.</summary>
+    private static (HeadlessHost Host, ReplaySystem System) WatchAWonFightToItsEnd(Vector2 screen, string shown)
     {
-        using var host = ReplayTests.HostFor(autoplay: true);
-        var screen = new Vector2(1280, 720);
+        var host = ReplayTests.HostFor(autoplay: true);
         host.Runtime.Input.ScreenSize = screen;
         GlobalScripts.CurrLevelIndex = 0;
         host.Start(SceneNames.GamePlay);
@@ -250,8 +234,22 @@ public sealed class ReplayViewerTests : IDisposable
         system.Watch(fight);
         host.Frames(2);
         system.Speed = 4;
-        Assert.True(host.RunUntil(() => system.PlayedFrames >= fight.FrameCount && Find("Restart").ActiveInHierarchy, 120f));
+        Assert.True(host.RunUntil(() => system.PlayedFrames >= fight.FrameCount && host.Scene.AllObjects().First(o => o.Name == shown).ActiveInHierarchy, 120f));
         host.Frames(3);
+        return (host, system);
+    }
+
+    public enum Confirm { PadA, Enter, ClickRestart }
+
+    [Theory]
+    [InlineData(Confirm.PadA)]
+    [InlineData(Confirm.Enter)]
+    [InlineData(Confirm.ClickRestart)]
+    public void At_the_end_of_a_replay_the_replayed_result_panels_buttons_lead_to_the_real_panel_as_back_does(Confirm how)
+    {
+        var screen = new Vector2(1280, 720);
+        var (host, system) = WatchAWonFightToItsEnd(screen, "Restart");
+        using var __ = host;
         Assert.True(system.Playing);
 
         var feed = host.Runtime.Input.Feed;
