@@ -8,7 +8,7 @@ namespace Bumperfield.Game.Derby;
 /// <summary>
 /// One derby level as a session: it starts the level in named steps, in this order, when the level object becomes
 /// active (<see cref="StartSteps"/>), keeps the <see cref="FightSummary"/> and raises the fight's events, to which the
-/// HUD's pieces bind. The Parts' components report to it (<see cref="Of"/>); a world without a session plays as
+/// HUD's pieces bind. The level's components report to it (<see cref="Of"/>); a world without a session plays as
 /// before, with nobody listening.
 /// </summary>
 public sealed class DerbyLevel : Component
@@ -146,7 +146,7 @@ public sealed class DerbyLevel : Component
         Summary.Tick(Clock.PhysicsStep, _car is null ? 0f : MathF.Abs(_car.SpeedKmh));
     }
 
-    // ----- what the Parts' components report -----
+    // ----- what the level's components report -----
 
     /// <summary>PLAY was pressed: the fight's clock runs from here.</summary>
     public void Started() => Playing = true;

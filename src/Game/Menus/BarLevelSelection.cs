@@ -1,7 +1,7 @@
 namespace Bumperfield.Game.Menus;
 
 /// <summary>A level selection whose loading look is a bar that fills in ten seconds, then loads the level (its fields:
-/// <c>DescribedFields.cs</c>).</summary>
+/// <c>KeptNameFields.cs</c>).</summary>
 public abstract partial class BarLevelSelection : LevelSelectionScreen
 {
     protected override void OnFrame()

@@ -3,7 +3,7 @@ namespace Bumperfield.Game.Menus;
 /// <summary>
 /// What every level selection does: open the buttons its progress allows, and on a level button click, show the
 /// loading look and set the level index. Each screen keeps its own loading look, Back and opening rules. Its fields
-/// keep the names the game's description gives them (<c>DescribedFields.cs</c>).
+/// keep the names they were first written with (<c>KeptNameFields.cs</c>).
 /// </summary>
 public abstract partial class LevelSelectionScreen : Component
 {

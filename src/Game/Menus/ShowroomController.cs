@@ -9,7 +9,7 @@ namespace Bumperfield.Game.Menus;
 /// <summary>
 /// What both showrooms do: page through the cars, show the lock on those progress has not opened, and hand a Select
 /// to the level. Each showroom keeps its own process-wide index (its static fields) and its own lock, Back and
-/// opening rules. The fields keep the names the game's description gives them (<c>DescribedFields.cs</c>).
+/// opening rules. The fields keep the names they were first written with (<c>KeptNameFields.cs</c>).
 /// </summary>
 public abstract partial class ShowroomController : Component
 {
@@ -18,7 +18,7 @@ public abstract partial class ShowroomController : Component
 
     /// <summary>The showroom's own <c>counter</c>: the car shown.</summary>
     protected abstract int Counter { get; set; }
-    /// <summary>The showroom's own <c>activeObjectIdx</c>: the car whose specification and model are shown.</summary>
+    /// <summary>The showroom's own <c>activeObjectIdx</c>: the car whose stat panel and model are shown.</summary>
     protected abstract int ActiveIndex { get; set; }
     /// <summary>The showroom's own <c>btnCheck</c>: set by Select.</summary>
     protected abstract bool Selected { get; set; }

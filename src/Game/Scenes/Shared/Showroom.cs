@@ -22,7 +22,7 @@ public static class ShowroomData
     public static readonly Stats[] Cars = Enumerable.Range(0, CarModels.Count).Select(Of).ToArray();
 }
 
-/// <summary>The showrooms' 2D layer: specification panels, Previous/Next, Select and the lock badge.</summary>
+/// <summary>The showrooms' 2D layer: the cars' stat panels, Previous/Next, Select and the lock badge.</summary>
 public static class ShowroomUi
 {
     public sealed record Parts(SceneObject Canvas, SceneObject[] Specifications, Button Prev, Button Next, Button Select, SceneObject LockBadge, Text LockText, Button Back);
@@ -34,7 +34,7 @@ public static class ShowroomUi
     }
 
     /// <summary>The showroom's screen: its buttons call <paramref name="showroom"/>, which is handed the parts it shows
-    /// and hides (the specifications, the paging and Select buttons, the lock) and clicks with the menus' sound.</summary>
+    /// and hides (the cars' stat panels, the paging and Select buttons, the lock) and clicks with the menus' sound.</summary>
     public static Parts Build(Scene scene, string title, int shown, Menus.ShowroomController showroom)
     {
         var canvas = Ui.Canvas(scene, "Canvas");

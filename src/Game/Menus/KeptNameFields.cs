@@ -4,8 +4,8 @@ using Bumperfield.Packages.Transition;
 
 namespace Bumperfield.Game.Menus;
 
-// The fields (and the one delayed call) the game's description gives the level selections and the showrooms, declared
-// once on the bases those classes share. They keep the description's names; the rest of each base is in the style.
+// The fields (and the one delayed call) of the level selections and the showrooms that keep the names they were first
+// written with, declared once on the bases those classes share; the rest of each base is in the style.
 
 public abstract partial class LevelSelectionScreen
 {
